@@ -1,0 +1,96 @@
+using Valet.Engine.Core;
+
+namespace Valet.Game.Util;
+
+/// <summary>
+/// Hands out instances of templates and takes them back by hiding them, never destroying them.
+/// Instances live under the pool's object in creation order; a free one is one whose own active
+/// flag is off, and the first free one in creation order is handed out next.
+/// </summary>
+public sealed class ObjectPool : Component
+{
+    public Template? prefab;
+    public float timeExist = -1f;
+    private readonly Dictionary<Template, List<SceneObject>> pool = new();
+
+    public SceneObject Spawn() => Spawn(prefab ?? throw new InvalidOperationException($"pool '{Name}' has no template"));
+
+    public SceneObject Spawn(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        SceneObject? obj = GetInactiveObj(template);
+        if (obj == null)
+        {
+            obj = SceneObject.Instantiate(template, Transform);
+            if (!pool.TryGetValue(template, out List<SceneObject>? list))
+            {
+                list = new List<SceneObject>();
+                pool[template] = list;
+            }
+
+            list.Add(obj);
+        }
+
+        obj.SetActive(true);
+        if (timeExist > 0f)
+        {
+            StartRoutine(DespawnLater(obj, timeExist));
+        }
+
+        return obj;
+    }
+
+    public T? Spawn<T>()
+        where T : class => Spawn().GetComponent<T>();
+
+    public T? Spawn<T>(Template template)
+        where T : class => Spawn(template).GetComponent<T>();
+
+    public void Despawn(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!obj.IsDestroyed)
+        {
+            obj.SetActive(false);
+        }
+    }
+
+    public void DespawnAll()
+    {
+        foreach (List<SceneObject> list in pool.Values)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                Despawn(list[i]);
+            }
+        }
+    }
+
+    /// <summary>Instances made so far for a template, in creation order.</summary>
+    public IReadOnlyList<SceneObject> InstancesOf(Template template) =>
+        pool.TryGetValue(template, out List<SceneObject>? list) ? list : Array.Empty<SceneObject>();
+
+    private SceneObject? GetInactiveObj(Template template)
+    {
+        if (!pool.TryGetValue(template, out List<SceneObject>? list))
+        {
+            return null;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].ActiveSelf && !list[i].IsDestroyed)
+            {
+                return list[i];
+            }
+        }
+
+        return null;
+    }
+
+    private IEnumerator<Wait> DespawnLater(SceneObject obj, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Despawn(obj);
+    }
+}

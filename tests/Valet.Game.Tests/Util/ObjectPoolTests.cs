@@ -1,0 +1,73 @@
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Game.Util;
+
+namespace Valet.Game.Tests.Util;
+
+public sealed class ObjectPoolTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly ObjectPool pool;
+    private readonly Template spark = new("Spark", _ => { });
+    private readonly Template item = new("Item", _ => { });
+
+    public ObjectPoolTests()
+    {
+        Runtime.Reset();
+        host = new HeadlessHost();
+        host.Open();
+        pool = new SceneObject("Pool").AddComponent<ObjectPool>();
+        pool.prefab = spark;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_returned_instance_is_handed_out_again()
+    {
+        SceneObject first = pool.Spawn();
+        Assert.Same(pool.Transform, first.Transform.Parent);
+        pool.Despawn(first);
+        Assert.False(first.ActiveSelf);
+        Assert.Same(first, pool.Spawn());
+        Assert.Single(pool.InstancesOf(spark));
+    }
+
+    [Fact]
+    public void DespawnAll_then_spawns_reuse_the_first_instances_in_creation_order()
+    {
+        SceneObject a = pool.Spawn();
+        SceneObject b = pool.Spawn();
+        SceneObject c = pool.Spawn();
+        pool.DespawnAll();
+        Assert.Same(a, pool.Spawn());
+        Assert.Same(b, pool.Spawn());
+        Assert.False(c.ActiveSelf);
+    }
+
+    [Fact]
+    public void Templates_keep_separate_lists()
+    {
+        SceneObject s = pool.Spawn(spark);
+        pool.Despawn(s);
+        SceneObject i = pool.Spawn(item);
+        Assert.NotSame(s, i);
+        Assert.Same(s, pool.Spawn(spark));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 29, true)]
+    [InlineData(0.5f, 31, false)]
+    [InlineData(-1f, 600, true)]
+    public void A_lifetime_returns_instances_by_itself(float timeExist, int frames, bool stillActive)
+    {
+        pool.timeExist = timeExist;
+        SceneObject s = pool.Spawn();
+        host.Step(frames);
+        Assert.Equal(stillActive, s.ActiveSelf);
+        if (!stillActive)
+        {
+            Assert.Same(s, pool.Spawn());
+        }
+    }
+}
