@@ -9,7 +9,10 @@ public interface IKeyValueStore
     /// <summary>The stored value of <paramref name="key"/>, or null when there is none.</summary>
     string? Get(string key);
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing what was there.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>, replacing what was there. Keys and values are
+    /// text: a lone UTF-16 surrogate, which no text encoding can carry, may come back as U+FFFD.
+    /// </summary>
     void Set(string key, string value);
 
     bool Has(string key);
