@@ -1,0 +1,17 @@
+namespace Valet.Engine.Core;
+
+/// <summary>Where a component is in its life; it only moves forward.</summary>
+public enum ComponentState
+{
+    /// <summary>Attached, but its object has not yet been active after building.</summary>
+    Attached,
+
+    /// <summary><c>OnCreate</c> has run.</summary>
+    Created,
+
+    /// <summary><c>OnStart</c> has run.</summary>
+    Started,
+
+    /// <summary><c>OnDestroy</c> has run; the component is dead.</summary>
+    Destroyed,
+}

@@ -1,0 +1,8 @@
+namespace Valet.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,25 @@
+namespace Valet.Engine.Core;
+
+/// <summary>
+/// A named builder of an object tree — the engine's prefab. <see cref="SceneObject.Instantiate"/>
+/// creates the root, lets the builder add components and children, and only when the whole tree
+/// exists runs the creation and enable callbacks, parents first; so references the builder sets
+/// are in place before any callback reads them. A template is also the key of an object pool.
+/// </summary>
+public sealed class Template
+{
+    private readonly Action<SceneObject> build;
+
+    public Template(string name, Action<SceneObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    internal void Build(SceneObject root) => build(root);
+
+    public override string ToString() => Name;
+}

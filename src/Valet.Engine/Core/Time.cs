@@ -1,0 +1,59 @@
+namespace Valet.Engine.Core;
+
+/// <summary>
+/// The engine's clocks. The game clock advances by the (clamped) frame time and never scales;
+/// the real clock advances by the unclamped wall time between frames. During a fixed step
+/// <see cref="DeltaTime"/> and <see cref="GameTime"/> read the fixed step's values, so physics code
+/// can use the same names as frame code.
+/// </summary>
+public static class Time
+{
+    /// <summary>Longest frame the game clock accepts, so a stall does not make the world jump.</summary>
+    public const float MaximumDeltaTime = 0.25f;
+
+    private static float frameDelta;
+    private static double frameTime;
+
+    /// <summary>Frames completed since start-up; frame 0 is the first frame.</summary>
+    public static int FrameCount { get; internal set; }
+
+    /// <summary>Game time of this frame (or of this fixed step, inside one).</summary>
+    public static float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
+
+    /// <summary>Wall time between this frame and the last.</summary>
+    public static float RealDeltaTime { get; internal set; }
+
+    /// <summary>Game clock in seconds (the fixed clock inside a fixed step).</summary>
+    public static double GameTime => InFixedStep ? FixedTime : frameTime;
+
+    /// <summary>Real clock in seconds since start-up.</summary>
+    public static double RealTime { get; internal set; }
+
+    /// <summary>Length of one physics step.</summary>
+    public static float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Game time at the start of the current or last fixed step.</summary>
+    public static double FixedTime { get; internal set; }
+
+    public static bool InFixedStep { get; internal set; }
+
+    internal static void BeginFrame(float dt, float realDt)
+    {
+        frameDelta = Math.Clamp(dt, 0f, MaximumDeltaTime);
+        RealDeltaTime = Math.Max(realDt, 0f);
+        frameTime += frameDelta;
+        RealTime += RealDeltaTime;
+    }
+
+    internal static void Reset()
+    {
+        FrameCount = 0;
+        frameDelta = 0f;
+        frameTime = 0;
+        RealDeltaTime = 0f;
+        RealTime = 0;
+        FixedTime = 0;
+        FixedDeltaTime = 0.02f;
+        InFixedStep = false;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Valet.Engine.Core;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    RealSeconds,
+    Until,
+    Nested,
+}

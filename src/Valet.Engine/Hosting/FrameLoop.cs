@@ -1,0 +1,67 @@
+using Valet.Engine.Core;
+
+namespace Valet.Engine.Hosting;
+
+/// <summary>
+/// Runs one frame, the same way under every host. The order is the engine's contract:
+/// <list type="number">
+/// <item>Devices are read and the interface's pointer events are delivered (systems' <c>BeforeFrame</c>).</item>
+/// <item>Fixed steps, as many as the accumulated game time holds: every <c>OnFixedUpdate</c>, then the
+/// systems' <c>FixedStep</c> (physics step, contact callbacks queued in the step and delivered right
+/// after it, body poses written to transforms).</item>
+/// <item><c>OnStart</c> for components that have not started, then <c>OnUpdate</c>.</item>
+/// <item>Routines resume; then the systems' <c>AfterRoutines</c> (tweens on game and real time).</item>
+/// <item><c>OnLateUpdate</c>; the systems' <c>Layout</c>; then <c>Draw</c> (world through the camera,
+/// canvases, platform overlays).</item>
+/// <item>End of frame: pending destroys, then a pending scene load, then <c>EndOfFrame</c>;
+/// the frame counter advances.</item>
+/// </list>
+/// </summary>
+public sealed class FrameLoop
+{
+    /// <summary>At most this many fixed steps per frame, so a slow frame cannot snowball.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private double accumulator;
+
+    /// <summary>Runs one frame with the given game and real frame times.</summary>
+    public void RunFrame(float dt, float realDt)
+    {
+        Runtime rt = Runtime.Current;
+        Time.BeginFrame(dt, realDt);
+
+        rt.BeforeFrame();
+
+        accumulator += Time.DeltaTime;
+        int steps = 0;
+        float fixedDt = Time.FixedDeltaTime;
+        while (accumulator >= fixedDt - 1e-7 && steps < MaxFixedStepsPerFrame)
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                rt.FixedUpdate(fixedDt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            Time.FixedTime += fixedDt;
+            accumulator -= fixedDt;
+            steps++;
+        }
+
+        if (steps == MaxFixedStepsPerFrame)
+        {
+            accumulator = 0;
+        }
+
+        rt.Update();
+        rt.ResumeRoutines();
+        rt.LateUpdate();
+        rt.Draw();
+        rt.EndFrame();
+        Time.FrameCount++;
+    }
+}

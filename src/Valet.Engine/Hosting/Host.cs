@@ -1,0 +1,66 @@
+using Valet.Engine.Core;
+using Valet.Engine.Input;
+using Valet.Engine.Rendering;
+
+namespace Valet.Engine.Hosting;
+
+/// <summary>
+/// Owns the run: opens the platform (a window or nothing), installs the core systems and drives
+/// <see cref="FrameLoop"/> until asked to stop or until a frame limit.
+/// </summary>
+public abstract class Host : IDisposable
+{
+    private static volatile bool quitRequested;
+
+    protected Host()
+    {
+        quitRequested = false;
+    }
+
+    public FrameLoop Loop { get; } = new();
+
+    /// <summary>Stop after this many frames (0 for no limit).</summary>
+    public int MaxFrames { get; set; }
+
+    public abstract bool HasWindow { get; }
+
+    /// <summary>Raised after each frame, with the number of frames completed.</summary>
+    public event Action<int>? FrameEnded;
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public static void RequestQuit() => quitRequested = true;
+
+    public static bool QuitRequested => quitRequested;
+
+    /// <summary>Opens the platform and installs input and rendering. Call once, before building scenes.</summary>
+    public virtual void Open()
+    {
+        Runtime rt = Runtime.Current;
+        if (rt.GetSystem<InputSystem>() == null)
+        {
+            rt.AddSystem(new InputSystem());
+        }
+
+        if (rt.GetSystem<RenderSystem>() == null)
+        {
+            rt.AddSystem(new RenderSystem());
+        }
+    }
+
+    /// <summary>Runs frames until the limit, a quit request or the window closing. Returns the process exit code.</summary>
+    public abstract int Run();
+
+    public virtual void Dispose()
+    {
+        foreach (EngineSystem s in Runtime.Current.Systems)
+        {
+            s.Shutdown();
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    protected void OnFrameEnded() => FrameEnded?.Invoke(Time.FrameCount);
+
+    protected bool LimitReached => quitRequested || (MaxFrames > 0 && Time.FrameCount >= MaxFrames);
+}

@@ -1,0 +1,35 @@
+namespace Valet.Engine.Input;
+
+/// <summary>Keyboard keys the game and its interface read.</summary>
+public enum Key
+{
+    None,
+    Up,
+    Down,
+    Left,
+    Right,
+    W,
+    A,
+    S,
+    D,
+    P,
+    C,
+    V,
+    X,
+    Z,
+    Escape,
+    Enter,
+    Space,
+    Tab,
+    Backspace,
+    Delete,
+    Home,
+    End,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    F11,
+    F12,
+    Count,
+}

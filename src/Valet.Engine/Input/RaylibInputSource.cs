@@ -1,0 +1,89 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Valet.Engine.Input;
+
+/// <summary>Keyboard, mouse and the first gamepad through the window's event queue.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly KeyboardKey[] Map = BuildMap();
+
+    public void Read(InputSnapshot into)
+    {
+        for (int i = 1; i < Map.Length; i++)
+        {
+            if (Map[i] != KeyboardKey.Null && Raylib.IsKeyDown(Map[i]))
+            {
+                into.Keys[i] = true;
+            }
+        }
+
+        into.PointerPosition = Raylib.GetMousePosition();
+        into.PointerDown |= Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.Wheel += Raylib.GetMouseWheelMove();
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            into.Chars.Add(ch);
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            into.GamepadAvailable = true;
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            into.LeftStick = stick;
+            SetPad(into, GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp);
+            SetPad(into, GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown);
+            SetPad(into, GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft);
+            SetPad(into, GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight);
+            SetPad(into, GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown);
+            SetPad(into, GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight);
+            SetPad(into, GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft);
+            SetPad(into, GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp);
+            SetPad(into, GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight);
+            SetPad(into, GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft);
+            SetPad(into, GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2);
+            SetPad(into, GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2);
+        }
+    }
+
+    private static void SetPad(InputSnapshot into, GamepadButton ours, Raylib_cs.GamepadButton theirs)
+    {
+        if (Raylib.IsGamepadButtonDown(0, theirs))
+        {
+            into.GamepadButtons[(int)ours] = true;
+        }
+    }
+
+    private static KeyboardKey[] BuildMap()
+    {
+        var m = new KeyboardKey[(int)Key.Count];
+        m[(int)Key.Up] = KeyboardKey.Up;
+        m[(int)Key.Down] = KeyboardKey.Down;
+        m[(int)Key.Left] = KeyboardKey.Left;
+        m[(int)Key.Right] = KeyboardKey.Right;
+        m[(int)Key.W] = KeyboardKey.W;
+        m[(int)Key.A] = KeyboardKey.A;
+        m[(int)Key.S] = KeyboardKey.S;
+        m[(int)Key.D] = KeyboardKey.D;
+        m[(int)Key.P] = KeyboardKey.P;
+        m[(int)Key.C] = KeyboardKey.C;
+        m[(int)Key.V] = KeyboardKey.V;
+        m[(int)Key.X] = KeyboardKey.X;
+        m[(int)Key.Z] = KeyboardKey.Z;
+        m[(int)Key.Escape] = KeyboardKey.Escape;
+        m[(int)Key.Enter] = KeyboardKey.Enter;
+        m[(int)Key.Space] = KeyboardKey.Space;
+        m[(int)Key.Tab] = KeyboardKey.Tab;
+        m[(int)Key.Backspace] = KeyboardKey.Backspace;
+        m[(int)Key.Delete] = KeyboardKey.Delete;
+        m[(int)Key.Home] = KeyboardKey.Home;
+        m[(int)Key.End] = KeyboardKey.End;
+        m[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        m[(int)Key.RightShift] = KeyboardKey.RightShift;
+        m[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        m[(int)Key.RightControl] = KeyboardKey.RightControl;
+        m[(int)Key.F11] = KeyboardKey.F11;
+        m[(int)Key.F12] = KeyboardKey.F12;
+        return m;
+    }
+}

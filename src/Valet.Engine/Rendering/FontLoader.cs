@@ -1,0 +1,105 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Valet.Engine.Rendering;
+
+/// <summary>Loads TrueType fonts through raylib; glyph metrics are read on the CPU, so this works without a window.</summary>
+internal static unsafe class FontLoader
+{
+    public static Font Load(string path, int baseSize, ReadOnlySpan<int> codepoints, bool sdf, bool withTexture)
+    {
+        if (!File.Exists(path))
+        {
+            return default;
+        }
+
+        byte[] bytes = File.ReadAllBytes(path);
+        int[] cps = codepoints.Length > 0 ? codepoints.ToArray() : AsciiCodepoints();
+        Font f = default;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, cp, cps.Length, sdf ? FontType.Sdf : FontType.Default);
+            if (glyphs == null)
+            {
+                return default;
+            }
+
+            f.BaseSize = baseSize;
+            f.GlyphCount = cps.Length;
+            f.GlyphPadding = sdf ? 4 : 2;
+            f.Glyphs = glyphs;
+            if (withTexture)
+            {
+                Raylib_cs.Rectangle* recs = null;
+                Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, f.GlyphPadding, sdf ? 1 : 0);
+                f.Recs = recs;
+                f.Texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                if (!sdf)
+                {
+                    Raylib.GenTextureMipmaps(ref f.Texture);
+                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                }
+                else
+                {
+                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                }
+            }
+            else
+            {
+                // Glyph rectangles are only needed to draw; metrics come from the glyph data.
+                f.Recs = (Raylib_cs.Rectangle*)NativeMemory.AllocZeroed((nuint)(cps.Length * sizeof(Raylib_cs.Rectangle)));
+                for (int i = 0; i < cps.Length; i++)
+                {
+                    f.Recs[i] = new Raylib_cs.Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
+                }
+            }
+        }
+
+        return f;
+    }
+
+    public static int[] AsciiCodepoints()
+    {
+        var cps = new int[95];
+        for (int i = 0; i < cps.Length; i++)
+        {
+            cps[i] = 32 + i;
+        }
+
+        return cps;
+    }
+
+    /// <summary>The usual TrueType fonts of each desktop OS, most wanted first.</summary>
+    public static IEnumerable<string> SystemFontCandidates()
+    {
+        string[] names =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+            "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
+            "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+            "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+            "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+            "/System/Library/Fonts/Supplemental/Arial.ttf",
+            "/Library/Fonts/Arial.ttf",
+        ];
+        foreach (string n in names)
+        {
+            yield return n;
+        }
+
+        string win = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        if (!string.IsNullOrEmpty(win))
+        {
+            yield return System.IO.Path.Combine(win, "arialbd.ttf");
+            yield return System.IO.Path.Combine(win, "segoeuib.ttf");
+            yield return System.IO.Path.Combine(win, "arial.ttf");
+        }
+    }
+}

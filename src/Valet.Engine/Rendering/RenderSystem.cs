@@ -1,0 +1,87 @@
+using Valet.Engine.Core;
+
+namespace Valet.Engine.Rendering;
+
+/// <summary>
+/// Draws the frame: layers in ascending order — the world through the camera
+/// (<see cref="WorldBand"/>), then canvases (<see cref="CanvasBand"/>), then platform overlays
+/// (<see cref="OverlayBand"/>). Equal orders draw in the order they were added.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    public const int WorldBand = 0;
+    public const int CanvasBand = 10_000;
+    public const int OverlayBand = 20_000;
+
+    private readonly List<IRenderLayer> layers = new();
+    private readonly List<IRenderLayer> sorted = new();
+    private bool dirty;
+
+    public RenderSystem()
+    {
+        Current = this;
+    }
+
+    public static RenderSystem? Current { get; private set; }
+
+    public override int Order => 1000;
+
+    public Color ClearColor { get; set; } = new(0.16f, 0.17f, 0.19f);
+
+    /// <summary>Raised after everything is drawn and before the frame is shown (screenshots).</summary>
+    public event Action<IGraphicsDevice>? BeforePresent;
+
+    public void Add(IRenderLayer layer)
+    {
+        layers.Add(layer);
+        dirty = true;
+    }
+
+    public void Remove(IRenderLayer layer)
+    {
+        if (layers.Remove(layer))
+        {
+            dirty = true;
+        }
+    }
+
+    /// <summary>Call when a layer's order changed.</summary>
+    public void MarkOrderChanged() => dirty = true;
+
+    public override void Draw()
+    {
+        IGraphicsDevice device = Graphics.Device;
+        if (dirty)
+        {
+            sorted.Clear();
+            sorted.AddRange(layers);
+
+            // List.Sort is not stable; the index in the add order breaks ties.
+            sorted.Sort(CompareLayers);
+            dirty = false;
+        }
+
+        device.BeginFrame(ClearColor);
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            sorted[i].Draw(device);
+        }
+
+        BeforePresent?.Invoke(device);
+        device.EndFrame();
+    }
+
+    public override void Shutdown()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private int CompareLayers(IRenderLayer a, IRenderLayer b)
+    {
+        int c = a.RenderOrder.CompareTo(b.RenderOrder);
+        return c != 0 ? c : layers.IndexOf(a).CompareTo(layers.IndexOf(b));
+    }
+}

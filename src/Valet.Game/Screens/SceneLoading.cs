@@ -1,0 +1,28 @@
+using Valet.Engine.Core;
+
+namespace Valet.Game.Screens;
+
+/// <summary>The loading scene: a bar fills over <see cref="loadingTime"/> seconds, then the menu loads.</summary>
+public sealed class SceneLoading : Component
+{
+    public float loadingTime = 2f;
+
+    /// <summary>Fill of the progress bar, 0..1 (the bar's image reads it).</summary>
+    public float Progress { get; private set; }
+
+    protected override void OnStart() => StartRoutine(RunLoading());
+
+    private IEnumerator<Wait> RunLoading()
+    {
+        Progress = 0f;
+        float t = 0f;
+        while (t <= loadingTime)
+        {
+            Progress = Math.Clamp(t / loadingTime, 0f, 1f);
+            t += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        Scenes.Load((int)SceneIdEnum.Menu);
+    }
+}

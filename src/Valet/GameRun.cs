@@ -1,0 +1,132 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Input;
+using Valet.Game;
+
+namespace Valet;
+
+/// <summary>
+/// One run of the game from parsed options: picks the host, builds the game, plays the script,
+/// runs the frames and writes the report. Tests call it in process.
+/// </summary>
+public static class GameRun
+{
+    public static int Execute(Options options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Runtime.Reset();
+        RunRecorder.Clear();
+        ScriptedInput.VirtualKeyHandler = null;
+        if (options.Seed is int seed)
+        {
+            GameRandom.UseSeed(seed);
+        }
+
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        Action<LogLevel, string> recordErrors = static (level, text) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                RunRecorder.Event("error", ("message", text));
+            }
+        };
+        Log.Message += recordErrors;
+        Scenes.Loaded += static index => RunRecorder.Event("scene", ("index", index), ("name", Scenes.NameOf(index)));
+
+        IReadOnlyList<ScriptEvent>? script = null;
+        if (options.ScriptPath != null && !TryLoadScript(options.ScriptPath, out script))
+        {
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
+        Host host;
+        if (options.Headless)
+        {
+            host = new HeadlessHost();
+        }
+        else
+        {
+            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose };
+            if (options.ScreenshotPath != null)
+            {
+                window.ScreenshotAt(options.ScreenshotFrame, options.ScreenshotPath);
+            }
+
+            host = window;
+        }
+
+        using (host)
+        {
+            try
+            {
+                host.Open();
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine($"valet: cannot open a window: {ex.Message}.");
+                Console.Error.WriteLine("valet: run with --headless to play without a display.");
+                Log.Message -= recordErrors;
+                return 1;
+            }
+
+            host.MaxFrames = options.Frames;
+            if (script != null)
+            {
+                Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
+            }
+
+            GameSetup.RegisterScenes();
+            GameSetup.Start(options.Start);
+            Runtime.Current.ApplyPendingSceneLoad();
+
+            int code = host.Run();
+            if (options.ReportPath != null)
+            {
+                WriteReport(options.ReportPath);
+            }
+
+            Log.Message -= recordErrors;
+            return code;
+        }
+    }
+
+    private static bool TryLoadScript(string path, out IReadOnlyList<ScriptEvent>? script)
+    {
+        script = null;
+        try
+        {
+            script = ScriptTimeline.Parse(File.ReadAllText(path));
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Console.Error.WriteLine($"valet: cannot read the script \"{path}\": {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Console.Error.WriteLine($"valet: cannot read the script \"{path}\": {ex.Message}");
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine($"valet: the script \"{path}\" is broken: {ex.Message}");
+        }
+
+        return false;
+    }
+
+    private static void WriteReport(string path)
+    {
+        JsonObject report = RunRecorder.BuildReport();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+}
