@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Valet.Engine.Core;
 
 namespace Valet.Engine.Storage;
 
@@ -154,7 +155,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Close();
     }
 
-    private static void Report(string message) => Console.Error.WriteLine("Save store: " + message);
+    private static void Report(string message) => Log.Error("save store: " + message);
 
     private static bool IsDamage(SqliteException e)
     {

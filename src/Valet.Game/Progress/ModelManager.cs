@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valet.Engine.Core;
 using Valet.Engine.Storage;
 using Valet.Game.Input;
 using Valet.Game.Services;
@@ -6,11 +7,12 @@ using Valet.Game.Services;
 namespace Valet.Game.Progress;
 
 /// <summary>
-/// Owns the one instance of every saved model for the whole run. The models are loaded from the save store once,
-/// before the first frame; from then on the instances are the truth and the store only receives writes. Each
-/// model is saved under the simple name of its type.
+/// Owns the one instance of every saved model for the whole run. It publishes itself at creation and loads the
+/// models from <see cref="KeyValueStore"/> once, before its first frame (so start-up sets the store right after
+/// adding the component); from then on the instances are the truth and the store only receives writes. Each
+/// model is saved under the simple name of its type. It belongs on an object that survives scene loads.
 /// </summary>
-public sealed class ModelManager
+public sealed class ModelManager : Component
 {
     private readonly Dictionary<Type, BaseModel> dicModel = [];
     private readonly List<Type> modelTypes = [];
@@ -25,7 +27,6 @@ public sealed class ModelManager
         Register(new RoguelikeModeModel());
         Register(new SoundCfgModel());
         Register(new ControlCfgModel());
-        Instance = this;
     }
 
     public static ModelManager? Instance { get; private set; }
@@ -81,7 +82,8 @@ public sealed class ModelManager
     public string ToJson(Type type, bool indented) => ModelJson.Serialize(dicModel[type], indented);
 
     /// <summary>
-    /// Reads every model from the save store, in registration order; a model without an entry starts as for a
+    /// Reads every model from the save store, in registration order, as the component's start step does;
+    /// tools without a frame loop call it themselves. a model without an entry starts as for a
     /// new player. An entry that cannot be read is kept under a "corrupt" key of its own, reported, and the model
     /// starts as for a new player. Runs once; later calls do nothing.
     /// </summary>
@@ -116,6 +118,10 @@ public sealed class ModelManager
         }
     }
 
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart() => LoadModels();
+
     private static string SetAside(IKeyValueStore store, string key, string text)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -137,7 +143,7 @@ public sealed class ModelManager
         return new MemoryKeyValueStore();
     }
 
-    private static void Report(string message) => Console.Error.WriteLine("Progress: " + message);
+    private static void Report(string message) => Log.Error("progress: " + message);
 
     private void Register(BaseModel model)
     {

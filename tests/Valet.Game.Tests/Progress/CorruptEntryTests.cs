@@ -90,7 +90,7 @@ public class CorruptEntryTests
             using (var store = new SqliteKeyValueStore(folder))
             {
                 store.Set("ControlCfgModel", "{\"controlMode\":{\"val\":\"wheel\"}}");
-                var manager = new ModelManager { KeyValueStore = store };
+                var manager = ProgressHarness.NewManager(store);
                 manager.LoadModels();
                 Assert.Equal(ControlMode.Buttons, manager.GetModel<ControlCfgModel>().controlMode.Val);
             }
@@ -101,7 +101,7 @@ public class CorruptEntryTests
                 string aside = Assert.Single(store.Keys, k => k.StartsWith("ControlCfgModel.corrupt-", StringComparison.Ordinal));
                 Assert.Equal("{\"controlMode\":{\"val\":\"wheel\"}}", store.Get(aside));
                 Assert.False(store.Has("ControlCfgModel"));
-                new ModelManager { KeyValueStore = store }.LoadModels();
+                ProgressHarness.NewManager(store).LoadModels();
             }
 
             Assert.Contains("ControlCfgModel", firstRun, StringComparison.Ordinal);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
 using Valet.Engine.Storage;
 using Valet.Game.Input;
 using Valet.Game.Progress;
@@ -25,6 +27,29 @@ public class ModelManagerTests
         Assert.Same(h.Manager.GetModel<ClassicModeModel>(), h.Manager.GetModel<ClassicModeModel>());
         Assert.NotSame(h.Manager.GetModel<ClassicModeModel>(), h.Manager.GetModel<TimerModeModel>());
         Assert.IsType<ClassicModeModel>(h.Manager.GetModel<ClassicModeModel>(), exactMatch: true);
+    }
+
+    [Fact]
+    public void The_component_publishes_itself_at_creation_and_loads_in_its_start_step()
+    {
+        Runtime.Reset();
+        using var host = new HeadlessHost();
+        host.Open();
+        var store = new MemoryKeyValueStore();
+        store.Set("SoundCfgModel", "{\"enableMusic\":false,\"enableSound\":true}");
+
+        ModelManager manager = ProgressHarness.NewManager(store);
+        Assert.Same(manager, ModelManager.Instance);
+        Assert.False(manager.GetModel<SoundCfgModel>().enableSound);
+        Assert.Null(store.Get("ClassicModeModel"));
+
+        host.Step();
+
+        Assert.True(manager.GetModel<SoundCfgModel>().enableSound);
+        Assert.Equal("{\"listLevelStar\":[0],\"collectedStars\":0}", store.Get("ClassicModeModel"));
+        store.Set("SoundCfgModel", "{\"enableMusic\":true,\"enableSound\":false}");
+        host.Step();
+        Assert.True(manager.GetModel<SoundCfgModel>().enableSound);
     }
 
     [Theory]
@@ -238,7 +263,7 @@ public class ModelManagerTests
         {
             using (var store = new SqliteKeyValueStore(folder))
             {
-                var first = new ModelManager { KeyValueStore = store };
+                var first = ProgressHarness.NewManager(store);
                 first.LoadModels();
                 first.GetModel<ClassicModeModel>().SetLvlStar(1, 5);
                 first.GetModel<ClassicModeModel>().UnlockNextLvl(2);
@@ -249,7 +274,7 @@ public class ModelManagerTests
 
             using (var store = new SqliteKeyValueStore(folder))
             {
-                var second = new ModelManager { KeyValueStore = store };
+                var second = ProgressHarness.NewManager(store);
                 second.LoadModels();
                 Assert.Equal("{\"listLevelStar\":[5,0],\"collectedStars\":5}", store.Get("ClassicModeModel"));
                 Assert.Equal([5, 0], second.GetModel<ClassicModeModel>().listLevelStar);

@@ -1,3 +1,4 @@
+using Valet.Engine.Core;
 using Valet.Engine.Storage;
 using Valet.Game.Progress;
 using Valet.Game.Services;
@@ -13,6 +14,7 @@ internal sealed class ProgressHarness : IDisposable
     public ProgressHarness(bool signedIn = true, IEnumerable<(string key, string value)>? entries = null, bool load = true)
     {
         Console.SetError(error);
+        Runtime.Reset();
         foreach ((string key, string value) in entries ?? [])
         {
             Store.Set(key, value);
@@ -20,7 +22,7 @@ internal sealed class ProgressHarness : IDisposable
 
         Store.ResetCounts();
         Play = new MyPlayServices { SignedIn = signedIn };
-        Manager = new ModelManager { KeyValueStore = Store };
+        Manager = NewManager(Store);
         if (load)
         {
             Manager.LoadModels();
@@ -42,6 +44,16 @@ internal sealed class ProgressHarness : IDisposable
     public RoguelikeModeModel Roguelike => Manager.GetModel<RoguelikeModeModel>();
 
     public string? Entry<T>() => Store.Get(typeof(T).Name);
+
+    /// <summary>A model store made the way the game makes it: a component on a surviving object.</summary>
+    public static ModelManager NewManager(IKeyValueStore store)
+    {
+        var obj = new SceneObject("ModelManager");
+        SceneObject.DontDestroyOnLoad(obj);
+        ModelManager manager = obj.AddComponent<ModelManager>();
+        manager.KeyValueStore = store;
+        return manager;
+    }
 
     public void Dispose()
     {
