@@ -66,7 +66,7 @@ public sealed class Routine
                 continue;
             }
 
-            earliestFrame = Time.FrameCount + 1;
+            earliestFrame = Owner.Owner.Runtime.InFrame ? Time.FrameCount + 1 : Time.FrameCount;
             resumeAt = current.Kind switch
             {
                 WaitKind.Seconds => Time.GameTime + current.Duration,

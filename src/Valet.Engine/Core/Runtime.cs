@@ -47,6 +47,9 @@ public sealed class Runtime
 
     public int RoutineCount => routines.Count;
 
+    /// <summary>True while a frame runs; between frames <see cref="Time.FrameCount"/> already names the next one.</summary>
+    public bool InFrame { get; internal set; }
+
     internal event Action<int>? SceneLoaded;
 
     /// <summary>Ends every system and starts an empty engine with fresh clocks.</summary>
@@ -423,7 +426,9 @@ public sealed class Runtime
         for (int i = 0; i < count; i++)
         {
             Component c = live[i];
-            if (c.IsActiveAndEnabled)
+
+            // Physics code may rely on what OnStart set up, so unstarted components sit out the steps.
+            if (c.IsActiveAndEnabled && c.State == ComponentState.Started)
             {
                 c.RunFixedUpdate();
             }

@@ -28,6 +28,7 @@ public sealed class FrameLoop
     public void RunFrame(float dt, float realDt)
     {
         Runtime rt = Runtime.Current;
+        rt.InFrame = true;
         Time.BeginFrame(dt, realDt);
 
         rt.BeforeFrame();
@@ -62,6 +63,7 @@ public sealed class FrameLoop
         rt.LateUpdate();
         rt.Draw();
         rt.EndFrame();
+        rt.InFrame = false;
         Time.FrameCount++;
     }
 }

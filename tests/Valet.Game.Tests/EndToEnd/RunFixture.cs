@@ -1,0 +1,52 @@
+using System.Text.Json.Nodes;
+
+namespace Valet.Game.Tests.EndToEnd;
+
+/// <summary>Runs the real game in process through its command-line entry and reads the report.</summary>
+public abstract class RunFixture : IDisposable
+{
+    protected RunFixture()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "valet-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+    }
+
+    protected string Dir { get; }
+
+    protected (int Code, JsonObject Report) Run(params string[] args)
+    {
+        string report = Path.Combine(Dir, "report.json");
+        File.Delete(report);
+        var all = new List<string>(args) { "--report", report };
+        if (!args.Contains("--data-dir"))
+        {
+            all.Add("--data-dir");
+            all.Add(Path.Combine(Dir, "data"));
+        }
+
+        int code = Program.Main(all.ToArray());
+        JsonObject parsed = File.Exists(report) ? JsonNode.Parse(File.ReadAllText(report))!.AsObject() : new JsonObject();
+        return (code, parsed);
+    }
+
+    protected string WriteFile(string name, string text)
+    {
+        string path = Path.Combine(Dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
