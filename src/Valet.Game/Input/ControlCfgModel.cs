@@ -1,0 +1,72 @@
+using System.Numerics;
+using Valet.Game.Progress;
+
+namespace Valet.Game.Input;
+
+/// <summary>
+/// The player's control layout: the scheme, the sizes and where each control sits. The on-screen controls listen
+/// to every property and follow each change at once. Field order is the order of the saved keys.
+/// </summary>
+public class ControlCfgModel : BaseModel
+{
+    public readonly EventProperty<ControlMode> controlMode = new();
+    public readonly EventProperty<float> scaleButtons = new();
+    public readonly EventProperty<float> scaleSlider = new();
+    public readonly EventProperty<float> scaleWheel = new();
+    public readonly EventProperty<Vector2> btnUpPos = new();
+    public readonly EventProperty<Vector2> btnDownPos = new();
+    public readonly EventProperty<Vector2> btnLeftPos = new();
+    public readonly EventProperty<Vector2> btnRightPos = new();
+    public readonly EventProperty<Vector2> sliderMovePos = new();
+    public readonly EventProperty<Vector2> wheelPos = new();
+
+    public override void InitBeginData()
+    {
+        controlMode.Val = ControlMode.Buttons;
+        scaleButtons.Val = 1f;
+        scaleSlider.Val = 1f;
+        scaleWheel.Val = 1f;
+        btnUpPos.Val = new Vector2(307f, 412f);
+        btnDownPos.Val = new Vector2(307f, 215f);
+        btnLeftPos.Val = new Vector2(-449f, 286f);
+        btnRightPos.Val = new Vector2(-254f, 286f);
+        sliderMovePos.Val = new Vector2(308f, 302f);
+        wheelPos.Val = new Vector2(-357f, 284f);
+    }
+
+    /// <summary>A snapshot with the same values and no listeners; not known to the model store.</summary>
+    public ControlCfgModel Clone()
+    {
+        var clone = new ControlCfgModel();
+        CloneInto(controlMode, clone.controlMode);
+        CloneInto(scaleButtons, clone.scaleButtons);
+        CloneInto(scaleSlider, clone.scaleSlider);
+        CloneInto(scaleWheel, clone.scaleWheel);
+        CloneInto(btnUpPos, clone.btnUpPos);
+        CloneInto(btnDownPos, clone.btnDownPos);
+        CloneInto(btnLeftPos, clone.btnLeftPos);
+        CloneInto(btnRightPos, clone.btnRightPos);
+        CloneInto(sliderMovePos, clone.sliderMovePos);
+        CloneInto(wheelPos, clone.wheelPos);
+        return clone;
+    }
+
+    /// <summary>Writes every property from <paramref name="other"/> through <c>Val</c>, so this model's listeners all run.</summary>
+    public void Copy(ControlCfgModel other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        controlMode.Val = other.controlMode.Val;
+        scaleButtons.Val = other.scaleButtons.Val;
+        scaleSlider.Val = other.scaleSlider.Val;
+        scaleWheel.Val = other.scaleWheel.Val;
+        btnUpPos.Val = other.btnUpPos.Val;
+        btnDownPos.Val = other.btnDownPos.Val;
+        btnLeftPos.Val = other.btnLeftPos.Val;
+        btnRightPos.Val = other.btnRightPos.Val;
+        sliderMovePos.Val = other.sliderMovePos.Val;
+        wheelPos.Val = other.wheelPos.Val;
+    }
+
+    // The fresh model's properties have no listeners yet, so setting them quietly equals a clone.
+    private static void CloneInto<T>(EventProperty<T> from, EventProperty<T> to) => to.Val = from.Val;
+}

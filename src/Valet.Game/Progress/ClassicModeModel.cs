@@ -1,0 +1,74 @@
+using Valet.Game.Services;
+
+namespace Valet.Game.Progress;
+
+/// <summary>
+/// Classic-mode progress: the best stars of every unlocked level and every star ever earned. Star values are half
+/// stars; level n sits at position n - 1. Progress only grows.
+/// </summary>
+public class ClassicModeModel : BaseModel
+{
+    public List<int> listLevelStar = [];
+    public int collectedStars;
+
+    /// <summary>A new player has level 1 unlocked, which is saved and posted at once.</summary>
+    public override void InitBeginData() => SetLvlStar(1, 0);
+
+    /// <summary>
+    /// Records a result: every star counts towards the total, replays included; the level keeps its best. A level
+    /// past the end of the list takes the next free place.
+    /// </summary>
+    public void SetLvlStar(int lvlId, int star)
+    {
+        collectedStars += star;
+        int i = lvlId - 1;
+        if (i < listLevelStar.Count)
+        {
+            if (listLevelStar[i] < star)
+            {
+                listLevelStar[i] = star;
+            }
+        }
+        else
+        {
+            listLevelStar.Add(star);
+        }
+
+        WriteModel();
+        PostLeaderboard();
+    }
+
+    /// <summary>The best stars of the level, or -1 while it is locked.</summary>
+    public int GetLvlStar(int lvlId)
+    {
+        int i = lvlId - 1;
+        return i >= 0 && i < listLevelStar.Count ? listLevelStar[i] : -1;
+    }
+
+    /// <summary>The sum of the best results, which unlocks further modes.</summary>
+    public int GetTotalStars()
+    {
+        int total = 0;
+        foreach (int star in listLevelStar)
+        {
+            total += star;
+        }
+
+        return total;
+    }
+
+    /// <summary>Unlocks the level after <paramref name="lvlId"/> when it is not yet; writes only then.</summary>
+    public void UnlockNextLvl(int lvlId)
+    {
+        if (listLevelStar.Count < lvlId)
+        {
+            listLevelStar.Add(0);
+            WriteModel();
+        }
+    }
+
+    protected virtual void WriteModel() => ModelManager.Instance?.WriteModel<ClassicModeModel>();
+
+    protected virtual void PostLeaderboard() =>
+        MyPlayServices.Instance?.PostScore(GPGSIds.leaderboard_classic_stars, collectedStars);
+}

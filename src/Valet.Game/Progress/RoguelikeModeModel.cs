@@ -1,0 +1,109 @@
+using Valet.Game.Services;
+
+namespace Valet.Game.Progress;
+
+/// <summary>
+/// The roguelike run in progress and the bests over all runs. Lives are half stars; -1 means no best yet, and a
+/// stored best time of 0 counts as none too.
+/// </summary>
+public class RoguelikeModeModel : BaseModel
+{
+    public const int MAX_LIVES = 6;
+    public const int REVIVE_LIVES = 4;
+
+    public int currentLevel;
+    public int currentLives;
+    public int currentTime;
+    public bool currentRevived;
+    public int bestLevel;
+    public int bestTime;
+
+    /// <summary>
+    /// The number of levels of the mode being played, supplied by the game mode controller. Without it a run
+    /// never reaches its last level.
+    /// </summary>
+    public static Func<int>? CurrentModeLevelCount { get; set; }
+
+    public override void InitBeginData()
+    {
+        ResetCurrentRun();
+        bestLevel = -1;
+        bestTime = -1;
+    }
+
+    public void SetLives(int lives)
+    {
+        currentLives = lives;
+        WriteModel();
+    }
+
+    /// <summary>Starts a new run at once; a failed run changes neither best.</summary>
+    public void FailRun()
+    {
+        ResetCurrentRun();
+        WriteModel();
+    }
+
+    /// <summary>Brings the run back with the revive lives; a run gets one revive.</summary>
+    public void Revive()
+    {
+        currentRevived = true;
+        currentLives = REVIVE_LIVES;
+        WriteModel();
+    }
+
+    /// <summary>Passes the current level of the run, counting the levels of the mode being played.</summary>
+    public void PassALevel() => PassALevel(CurrentModeLevelCount?.Invoke() ?? int.MaxValue);
+
+    /// <summary>
+    /// Raises the best level, then moves on, or, after level <paramref name="levelCount"/>, records the run's time
+    /// as the best when it is lower (or there is none), posts it and begins a new run.
+    /// </summary>
+    public void PassALevel(int levelCount)
+    {
+        bestLevel = Math.Max(bestLevel, currentLevel);
+        if (currentLevel < levelCount)
+        {
+            currentLevel++;
+        }
+        else
+        {
+            int score = bestTime > 0 ? Math.Min(bestTime, currentTime) : currentTime;
+            bestTime = score;
+            ResetCurrentRun();
+            MyPlayServices.Instance?.PostScore(GPGSIds.leaderboard_roguelike_time, score);
+        }
+
+        WriteModel();
+    }
+
+    /// <summary>A copy of the run and bests, kept aside for a revive; not known to the model store.</summary>
+    public RoguelikeModeModel Clone()
+    {
+        var clone = new RoguelikeModeModel();
+        clone.Copy(this);
+        return clone;
+    }
+
+    /// <summary>Takes over the run and bests of <paramref name="other"/>; writes nothing.</summary>
+    public void Copy(RoguelikeModeModel other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        currentLevel = other.currentLevel;
+        currentLives = other.currentLives;
+        currentTime = other.currentTime;
+        currentRevived = other.currentRevived;
+        bestLevel = other.bestLevel;
+        bestTime = other.bestTime;
+    }
+
+    private void ResetCurrentRun()
+    {
+        currentTime = 0;
+        currentRevived = false;
+        currentLevel = 1;
+        currentLives = MAX_LIVES;
+    }
+
+    private static void WriteModel() => ModelManager.Instance?.WriteModel<RoguelikeModeModel>();
+}

@@ -1,0 +1,35 @@
+using Valet.Engine.Core;
+using Valet.Engine.Storage;
+using Valet.Game.Progress;
+
+namespace Valet.StoreCrash;
+
+/// <summary>
+/// Opens the save store, loads the models as the game does, then saves all five over and over, each round
+/// changing every model. A line "KEY ROUND" is printed only after that save has been committed.
+/// </summary>
+internal static class Writer
+{
+    public static int Run(string dir)
+    {
+        using var store = new SqliteKeyValueStore(dir);
+        var obj = new SceneObject("ModelManager");
+        ModelManager manager = obj.AddComponent<ModelManager>();
+        manager.KeyValueStore = store;
+        manager.LoadModels();
+
+        int round = Math.Max(0, manager.GetModel<ClassicModeModel>().collectedStars);
+        TextWriter output = Console.Out;
+        output.WriteLine("start " + round);
+        while (true)
+        {
+            round++;
+            SaveRound.Fill(manager, round);
+            foreach (Type type in manager.ModelTypes)
+            {
+                manager.WriteModel(type);
+                output.WriteLine(type.Name + " " + round);
+            }
+        }
+    }
+}
