@@ -1,4 +1,8 @@
+using System.Text.Json.Nodes;
 using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Storage;
+using Valet.Game.Progress;
 using Valet.Game.Screens;
 
 namespace Valet.Game;
@@ -13,6 +17,22 @@ public static class GameSetup
         Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
     }
 
+    /// <summary>
+    /// Makes the services that serve every scene, once, on an object that survives scene loads.
+    /// The model store loads its models before the first frame.
+    /// </summary>
+    public static SceneObject CreateServices(IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var services = new SceneObject("Services");
+        SceneObject.DontDestroyOnLoad(services);
+        ModelManager models = services.AddComponent<ModelManager>();
+        models.KeyValueStore = store;
+        models.LoadModels();
+        RunRecorder.Value("store", () => StoreReport(store));
+        return services;
+    }
+
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
     public static void Start(string? start)
     {
@@ -22,6 +42,21 @@ public static class GameSetup
         }
 
         Scenes.Load((int)SceneIdEnum.Loading);
+    }
+
+    private static JsonObject StoreReport(IKeyValueStore store)
+    {
+        var o = new JsonObject();
+        foreach (Type t in ModelManager.Instance?.ModelTypes ?? [])
+        {
+            string key = ModelManager.StorageKey(t);
+            if (store.Get(key) is string text)
+            {
+                o[key] = text;
+            }
+        }
+
+        return o;
     }
 
     private static void BuildLoading()

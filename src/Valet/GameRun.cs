@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Storage;
 using Valet.Game;
 
 namespace Valet;
@@ -78,6 +79,8 @@ public static class GameRun
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
             }
 
+            using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+            GameSetup.CreateServices(store);
             GameSetup.RegisterScenes();
             GameSetup.Start(options.Start);
             Runtime.Current.ApplyPendingSceneLoad();
@@ -127,6 +130,6 @@ public static class GameRun
             Directory.CreateDirectory(dir);
         }
 
-        File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
     }
 }
