@@ -50,9 +50,13 @@ public sealed class Sequence
         float[] mix = synth.CreateBuffer(LengthSeconds);
         float[]? send = Echo is null ? null : new float[mix.Length];
         var trackBuffer = new float[mix.Length];
+
+        // Loops repeat the same notes over and over; each distinct one is synthesized once and copied in.
+        var rendered = new Dictionary<(float Pitch, float Gate, float Velocity), float[]>();
         foreach (SequenceTrack track in _tracks)
         {
             Array.Clear(trackBuffer);
+            rendered.Clear();
             foreach (Note note in track.Notes)
             {
                 int start = synth.Frames(note.Step * StepSeconds);
@@ -62,7 +66,13 @@ public sealed class Sequence
                 }
 
                 float gate = (float)(note.LengthSteps * StepSeconds * track.GateFraction);
-                synth.RenderNote(trackBuffer, start % mix.Length, track.Instrument, Pitch.ToFrequency(note.Pitch), gate, note.Velocity, loop);
+                if (!rendered.TryGetValue((note.Pitch, gate, note.Velocity), out float[]? samples))
+                {
+                    samples = synth.RenderNote(track.Instrument, Pitch.ToFrequency(note.Pitch), gate, note.Velocity);
+                    rendered.Add((note.Pitch, gate, note.Velocity), samples);
+                }
+
+                SampleMath.MixInto(trackBuffer, samples, start % mix.Length, 1f, loop);
             }
 
             for (int i = 0; i < mix.Length; i++)

@@ -21,7 +21,7 @@ public sealed class SequenceTrack
     public float EchoSend { get; }
 
     /// <summary>Fraction of each note's step length actually held (below 1 gives detached notes).</summary>
-    public float GateFraction { get; init; } = 1f;
+    public float GateFraction { get; set; } = 1f;
 
     public List<Note> Notes { get; } = [];
 
@@ -32,12 +32,12 @@ public sealed class SequenceTrack
     }
 
     /// <summary>Adds a <see cref="StepPattern"/> at <paramref name="startStep"/>, <paramref name="repeat"/> times back to back; returns the step after it.</summary>
-    public int AddPattern(string pattern, int startStep = 0, int repeat = 1, int transpose = 0, float defaultPitch = 60f)
+    public int AddPattern(string pattern, int startStep = 0, int repeat = 1, int transpose = 0, float defaultPitch = 60f, int stepsPerToken = 1)
     {
         int step = startStep;
         for (int r = 0; r < repeat; r++)
         {
-            step += StepPattern.Parse(pattern, step, Notes, defaultPitch, transpose);
+            step += StepPattern.Parse(pattern, step, Notes, defaultPitch, transpose, stepsPerToken);
         }
 
         return step;

@@ -4,14 +4,16 @@ namespace Valet.Engine.Audio;
 /// A compact way to write notes, one token per step, separated by spaces:
 /// a note name ("c4", "f#3", "bb5"), a chord ("c4+e4+g4"), "x" for the track's default pitch, "." for a rest,
 /// "-" to hold the notes before it one more step. A ":" suffix sets the velocity ("c4:0.6"). "|" marks bars and takes no step.
+/// With <c>stepsPerToken</c> above 1 every token spans that many steps, so a melody can be written in eighths on a sixteenth grid.
 /// </summary>
 public static class StepPattern
 {
     /// <summary>Adds the pattern's notes to <paramref name="notes"/> starting at <paramref name="startStep"/>; returns the steps it spans.</summary>
-    public static int Parse(string pattern, int startStep, ICollection<Note> notes, float defaultPitch = 60f, int transpose = 0)
+    public static int Parse(string pattern, int startStep, ICollection<Note> notes, float defaultPitch = 60f, int transpose = 0, int stepsPerToken = 1)
     {
         ArgumentNullException.ThrowIfNull(pattern);
         ArgumentNullException.ThrowIfNull(notes);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(stepsPerToken);
         var open = new List<Note>();
         int step = startStep;
         foreach (string token in pattern.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
@@ -25,27 +27,27 @@ public static class StepPattern
             {
                 for (int i = 0; i < open.Count; i++)
                 {
-                    open[i] = open[i] with { LengthSteps = open[i].LengthSteps + 1 };
+                    open[i] = open[i] with { LengthSteps = open[i].LengthSteps + stepsPerToken };
                 }
 
-                step++;
+                step += stepsPerToken;
                 continue;
             }
 
             Flush(open, notes);
             if (token != ".")
             {
-                ParseChord(token, step, defaultPitch, transpose, open, pattern);
+                ParseChord(token, step, stepsPerToken, defaultPitch, transpose, open, pattern);
             }
 
-            step++;
+            step += stepsPerToken;
         }
 
         Flush(open, notes);
         return step - startStep;
     }
 
-    private static void ParseChord(string token, int step, float defaultPitch, int transpose, List<Note> open, string pattern)
+    private static void ParseChord(string token, int step, int length, float defaultPitch, int transpose, List<Note> open, string pattern)
     {
         float velocity = 1f;
         string body = token;
@@ -76,7 +78,7 @@ public static class StepPattern
                 throw new FormatException($"'{part}' in pattern \"{pattern}\" is not a note, 'x', '.', '-' or '|'.");
             }
 
-            open.Add(new Note(step, 1f, pitch, velocity));
+            open.Add(new Note(step, length, pitch, velocity));
         }
     }
 

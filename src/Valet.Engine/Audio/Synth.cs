@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Valet.Engine.Audio;
 
 /// <summary>
@@ -8,8 +10,8 @@ public sealed class Synth
 {
     private const float TwoPi = MathF.PI * 2f;
 
-    /// <summary>Cutoffs that follow the envelope are recomputed this often, in samples.</summary>
-    private const int FilterUpdateInterval = 16;
+    /// <summary>Envelope, vibrato and filter sweeps are recomputed this often, in samples (0.36 ms at 44.1 kHz).</summary>
+    private const int ControlInterval = 16;
 
     private uint _notesRendered;
 
@@ -49,6 +51,7 @@ public sealed class Synth
     /// Adds one note into <paramref name="target"/> from <paramref name="startFrame"/>. With <paramref name="wrap"/> the
     /// part past the end continues at the start, which is how a loop's last notes ring on into its first beat.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RenderNote(Span<float> target, int startFrame, Instrument instrument, float frequency, float gateSeconds, float velocity = 1f, bool wrap = false)
     {
         ArgumentNullException.ThrowIfNull(instrument);
@@ -58,78 +61,117 @@ public sealed class Synth
             return;
         }
 
+        // Everything the loop needs is read into locals once: a note is tens of thousands of samples.
         NoiseGenerator noise = CreateNoise();
         Envelope env = instrument.Amplitude;
         int frames = Frames(env.Length(gateSeconds));
-        float dt = 1f / SampleRate;
+        float rate = SampleRate;
+        float dt = 1f / rate;
         float gain = instrument.Gain * velocity;
+        Waveform wave = instrument.Wave;
+        Waveform wave2 = instrument.SecondWave;
         float pulseWidth = Math.Clamp(instrument.PulseWidth, 0.05f, 0.95f);
-        float secondRatio = instrument.SecondRatio * MathF.Pow(2f, instrument.SecondDetuneCents / 1200f);
+        float mix2 = instrument.SecondMix;
+        float ratio2 = instrument.SecondRatio * MathF.Pow(2f, instrument.SecondDetuneCents / 1200f);
+        float noiseMix = instrument.NoiseMix;
         float vibratoDepth = MathF.Pow(2f, instrument.VibratoCents / 1200f) - 1f;
-        float dropRatio = MathF.Pow(2f, instrument.PitchDropSemitones / 12f) - 1f;
+        float vibratoRate = instrument.VibratoRate;
+        float vibratoDelay = instrument.VibratoDelay;
+        float drop = MathF.Pow(2f, instrument.PitchDropSemitones / 12f) - 1f;
+        float dropFactor = MathF.Exp(-dt / Math.Max(1e-4f, instrument.PitchDropTime));
+        float fmIndex = instrument.FmIndex;
+        float fmRatio = instrument.FmRatio;
+        float fmFactor = instrument.FmDecay > 0f ? MathF.Exp(-dt / instrument.FmDecay) : 1f;
         bool lowPass = instrument.LowPassHz > 0f;
         bool highPass = instrument.HighPassHz > 0f;
-        OnePoleFilter lp = OnePoleFilter.LowPass(instrument.LowPassHz + instrument.LowPassEnvelopeHz, SampleRate);
-        OnePoleFilter hp = OnePoleFilter.HighPass(Math.Max(1f, instrument.HighPassHz), SampleRate);
+        float lowPassHz = instrument.LowPassHz;
+        float lowPassEnvHz = instrument.LowPassEnvelopeHz;
+        float lpCoefficient = OnePoleCoefficient(lowPassHz + lowPassEnvHz, rate);
+        float hpCoefficient = OnePoleCoefficient(Math.Max(1f, instrument.HighPassHz), rate);
+        float lpState = 0f;
+        float hpState = 0f;
         float phase = 0f;
         float phase2 = 0f;
         float modPhase = 0f;
 
+        // Slow-moving controls (envelope, vibrato, filter sweep) are computed every few samples and
+        // interpolated between; the envelope is exact at each of those points, so its ends stay exact.
+        float levelFrom = 0f;
+        float levelStep = 0f;
+        float vibrato = 1f;
+
         for (int i = 0; i < frames; i++)
         {
-            float t = i * dt;
-            float level = env.Level(t, gateSeconds);
-
-            float f = frequency;
-            if (dropRatio != 0f)
+            if (i % ControlInterval == 0)
             {
-                f *= 1f + (dropRatio * MathF.Exp(-t / Math.Max(1e-4f, instrument.PitchDropTime)));
+                float t0 = i * dt;
+                levelFrom = env.Level(t0, gateSeconds);
+                float levelTo = env.Level((i + ControlInterval) * dt, gateSeconds);
+                levelStep = (levelTo - levelFrom) / ControlInterval;
+                if (vibratoDepth != 0f && t0 > vibratoDelay)
+                {
+                    float fadeIn = Math.Min(1f, (t0 - vibratoDelay) / 0.3f);
+                    vibrato = 1f + (vibratoDepth * fadeIn * SineTable.Sin01(vibratoRate * t0));
+                }
+
+                if (lowPass && lowPassEnvHz != 0f)
+                {
+                    lpCoefficient = OnePoleCoefficient(lowPassHz + (lowPassEnvHz * levelFrom), rate);
+                }
             }
 
-            if (vibratoDepth != 0f && t > instrument.VibratoDelay)
+            float level = levelFrom + (levelStep * (i % ControlInterval));
+            float f = frequency * vibrato;
+            if (drop != 0f)
             {
-                float fadeIn = Math.Min(1f, (t - instrument.VibratoDelay) / 0.3f);
-                f *= 1f + (vibratoDepth * fadeIn * MathF.Sin(TwoPi * instrument.VibratoRate * t));
-            }
-
-            float phaseOffset = 0f;
-            if (instrument.FmIndex != 0f)
-            {
-                float index = instrument.FmDecay > 0f ? instrument.FmIndex * MathF.Exp(-t / instrument.FmDecay) : instrument.FmIndex;
-                phaseOffset = index * MathF.Sin(TwoPi * modPhase) / TwoPi;
-                modPhase = Wrap01(modPhase + (f * instrument.FmRatio * dt));
+                f *= 1f + drop;
+                drop *= dropFactor;
             }
 
             float increment = f * dt;
-            float sample = Oscillate(instrument.Wave, Wrap01(phase + phaseOffset), increment, pulseWidth, ref noise);
-            phase = Wrap01(phase + increment);
-
-            if (instrument.SecondMix != 0f)
+            float sample;
+            if (fmIndex != 0f)
             {
-                float increment2 = increment * secondRatio;
-                float second = Oscillate(instrument.SecondWave, phase2, increment2, pulseWidth, ref noise);
-                phase2 = Wrap01(phase2 + increment2);
-                sample += instrument.SecondMix * second;
+                float offset = fmIndex * SineTable.Sin01(modPhase) * (1f / TwoPi);
+                modPhase += increment * fmRatio;
+                modPhase -= MathF.Floor(modPhase);
+                fmIndex *= fmFactor;
+                sample = Oscillate(wave, Wrap01(phase + offset), increment, pulseWidth, ref noise);
+            }
+            else
+            {
+                sample = Oscillate(wave, phase, increment, pulseWidth, ref noise);
             }
 
-            if (instrument.NoiseMix != 0f)
+            phase += increment;
+            if (phase >= 1f)
             {
-                sample += instrument.NoiseMix * noise.Next();
+                phase -= 1f;
+            }
+
+            if (mix2 != 0f)
+            {
+                float increment2 = increment * ratio2;
+                sample += mix2 * Oscillate(wave2, phase2, increment2, pulseWidth, ref noise);
+                phase2 += increment2;
+                phase2 -= MathF.Floor(phase2);
+            }
+
+            if (noiseMix != 0f)
+            {
+                sample += noiseMix * noise.Next();
             }
 
             if (lowPass)
             {
-                if (instrument.LowPassEnvelopeHz != 0f && i % FilterUpdateInterval == 0)
-                {
-                    lp.SetCutoff(instrument.LowPassHz + (instrument.LowPassEnvelopeHz * level), SampleRate);
-                }
-
-                sample = lp.Process(sample);
+                lpState += lpCoefficient * (sample - lpState);
+                sample = lpState;
             }
 
             if (highPass)
             {
-                sample = hp.Process(sample);
+                hpState += hpCoefficient * (sample - hpState);
+                sample -= hpState;
             }
 
             int j = startFrame + i;
@@ -147,6 +189,9 @@ public sealed class Synth
         }
     }
 
+    private static float OnePoleCoefficient(float cutoffHz, float rate) =>
+        1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(cutoffHz, 1f, rate * 0.5f) / rate);
+
     private static float Wrap01(float x) => x - MathF.Floor(x);
 
     private static float Oscillate(Waveform wave, float phase, float increment, float pulseWidth, ref NoiseGenerator noise)
@@ -154,7 +199,7 @@ public sealed class Synth
         switch (wave)
         {
             case Waveform.Sine:
-                return MathF.Sin(TwoPi * phase);
+                return SineTable.Sin01(phase);
             case Waveform.Square:
             {
                 float s = phase < pulseWidth ? 1f : -1f;

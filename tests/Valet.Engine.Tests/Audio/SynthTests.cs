@@ -110,6 +110,10 @@ public sealed class SynthTests
             [new Note(8, 2, 60), new Note(11, 1, 64, 0.5f), new Note(11, 1, 67, 0.5f), new Note(12, 3, 36)],
             notes);
         Assert.Throws<FormatException>(() => StepPattern.Parse("c4 q9", 0, notes));
+
+        notes.Clear();
+        Assert.Equal(8, StepPattern.Parse("g4 - . a4", 0, notes, stepsPerToken: 2));
+        Assert.Equal([new Note(0, 4, 67), new Note(6, 2, 69)], notes);
     }
 
     [Fact]
@@ -137,6 +141,33 @@ public sealed class SynthTests
 
         Assert.True(nearby > 0.001f);
         Assert.True(join <= nearby * 1.05f, $"join jump {join}, nearby steps up to {nearby}");
+    }
+
+    [Fact]
+    public void A_looped_render_is_what_the_second_time_round_of_a_repeating_sequence_sounds_like()
+    {
+        var synth = new Synth();
+        var ring = new Instrument { Wave = Waveform.Triangle, Amplitude = new Envelope(0.005f, 0.3f, 0.4f, 0.6f), LowPassHz = 3000f };
+        const string pattern = "c4 - e4 . g4 - - . c5 - - - . . b4 -";
+        var once = new Sequence(140, 4, 16) { Echo = new Echo(0.2f, 0.5f) };
+        once.AddTrack("ring", ring, echoSend: 0.6f).AddPattern(pattern);
+        var twice = new Sequence(140, 4, 32) { Echo = new Echo(0.2f, 0.5f) };
+        twice.AddTrack("ring", ring, echoSend: 0.6f).AddPattern(pattern, repeat: 2);
+
+        float[] looped = once.Render(synth, loop: true);
+        float[] played = twice.Render(synth, loop: false);
+
+        // The same step grid rounds to frames the same way in both, so the second time round lines up exactly.
+        int offset = played.Length - looped.Length;
+        Assert.Equal(synth.Frames(once.LengthSeconds), offset);
+        float worst = 0f;
+        for (int i = 0; i < looped.Length; i++)
+        {
+            worst = MathF.Max(worst, MathF.Abs(looped[i] - played[offset + i]));
+        }
+
+        Assert.True(SampleMath.Peak(looped) > 0.3f);
+        Assert.True(worst < 0.01f, $"largest difference {worst}");
     }
 
     [Fact]
