@@ -205,7 +205,9 @@ public sealed class Synth
                 float s = phase < pulseWidth ? 1f : -1f;
                 s += PolyBlep(phase, increment);
                 s -= PolyBlep(Wrap01(phase - pulseWidth + 1f), increment);
-                return s;
+
+                // A pulse narrower than half has a DC offset; removing it keeps mixes centred.
+                return s - ((2f * pulseWidth) - 1f);
             }
 
             case Waveform.Saw:

@@ -29,12 +29,12 @@ internal static class IngameMusic
             EchoLevel = 0.45f,
         };
 
-        SequenceTrack kick = seq.AddTrack("kick", SoundPalette.Kick, gain: 0.55f);
+        SequenceTrack kick = seq.AddTrack("kick", SoundPalette.Kick, gain: 0.6f);
         SequenceTrack rim = seq.AddTrack("rim", SoundPalette.Rim, echoSend: 0.3f);
         SequenceTrack shaker = seq.AddTrack("shaker", SoundPalette.Shaker);
         SequenceTrack bass = seq.AddTrack("bass", SoundPalette.SoftBass);
         SequenceTrack keys = seq.AddTrack("keys", SoundPalette.ElectricPiano, echoSend: 0.2f);
-        SequenceTrack mallet = seq.AddTrack("mallet", SoundPalette.Mallet, gain: 0.8f, echoSend: 0.6f);
+        SequenceTrack mallet = seq.AddTrack("mallet", SoundPalette.Mallet, gain: 0.9f, echoSend: 0.6f);
         bass.GateFraction = 0.9f;
 
         for (int bar = 0; bar < Bars; bar++)
@@ -44,9 +44,9 @@ internal static class IngameMusic
             kick.AddPattern("x . . . . . . . . . x:0.7 . . . . .", start, defaultPitch: 33);
             rim.AddPattern(". . . . . . . . x . . . . . . .", start, defaultPitch: 62);
             shaker.AddPattern("x:0.5 . x . x:0.5 . x . x:0.5 . x . x:0.5 . x x:0.4", start);
-            bass.AddPattern($"{s_roots[chord]} - - . {s_fifths[chord]} - {s_roots[chord]} .", start, stepsPerToken: 2);
+            bass.AddPattern($"{s_roots[chord]} - - . {s_fifths[chord]} - {s_roots[chord]} {s_fifths[chord]}:0.6", start, stepsPerToken: 2);
             string c = s_chords[chord];
-            keys.AddPattern($"{c} - - {c}:0.7 - - - .", start, stepsPerToken: 2);
+            keys.AddPattern($"{c} - - {c}:0.7 - - - -", start, stepsPerToken: 2);
         }
 
         mallet.AddPattern(Melody, 0, stepsPerToken: 2);

@@ -42,7 +42,7 @@ internal static class MenuMusic
         SequenceTrack pad = seq.AddTrack("pad", SoundPalette.Pad);
         SequenceTrack lead = seq.AddTrack("lead", SoundPalette.Lead, echoSend: 0.45f);
         lead.GateFraction = 0.8f;
-        SequenceTrack glock = seq.AddTrack("glock", SoundPalette.Glock, gain: 0.5f, echoSend: 0.5f);
+        SequenceTrack glock = seq.AddTrack("glock", SoundPalette.Glock, gain: 0.8f, echoSend: 0.5f);
 
         for (int bar = 0; bar < Bars; bar++)
         {

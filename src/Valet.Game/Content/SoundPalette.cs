@@ -11,7 +11,7 @@ internal static class SoundPalette
         Amplitude = Envelope.Percussive(0.001f, 0.28f),
         PitchDropSemitones = 24f,
         PitchDropTime = 0.025f,
-        Gain = 0.9f,
+        Gain = 0.75f,
     };
 
     public static readonly Instrument Clap = new()
@@ -23,7 +23,7 @@ internal static class SoundPalette
         PitchDropTime = 0.02f,
         HighPassHz = 700f,
         LowPassHz = 6000f,
-        Gain = 0.35f,
+        Gain = 0.7f,
     };
 
     public static readonly Instrument Hat = new()
@@ -31,7 +31,7 @@ internal static class SoundPalette
         Wave = Waveform.Noise,
         Amplitude = Envelope.Percussive(0.001f, 0.045f),
         HighPassHz = 7000f,
-        Gain = 0.22f,
+        Gain = 0.6f,
     };
 
     public static readonly Instrument Shaker = new()
@@ -40,7 +40,7 @@ internal static class SoundPalette
         Amplitude = Envelope.Percussive(0.012f, 0.06f),
         HighPassHz = 5500f,
         LowPassHz = 11000f,
-        Gain = 0.12f,
+        Gain = 0.38f,
     };
 
     public static readonly Instrument Rim = new()
@@ -49,7 +49,7 @@ internal static class SoundPalette
         NoiseMix = 0.5f,
         Amplitude = Envelope.Percussive(0.001f, 0.07f),
         HighPassHz = 400f,
-        Gain = 0.22f,
+        Gain = 0.6f,
     };
 
     public static readonly Instrument BouncyBass = new()
@@ -61,7 +61,7 @@ internal static class SoundPalette
         Amplitude = new Envelope(0.004f, 0.14f, 0.55f, 0.05f),
         LowPassHz = 500f,
         LowPassEnvelopeHz = 1400f,
-        Gain = 0.7f,
+        Gain = 0.44f,
     };
 
     public static readonly Instrument SoftBass = new()
@@ -72,7 +72,7 @@ internal static class SoundPalette
         SecondRatio = 2f,
         Amplitude = new Envelope(0.01f, 0.3f, 0.7f, 0.12f),
         LowPassHz = 700f,
-        Gain = 0.75f,
+        Gain = 0.32f,
     };
 
     public static readonly Instrument Pluck = new()
@@ -84,7 +84,7 @@ internal static class SoundPalette
         Amplitude = new Envelope(0.004f, 0.22f, 0.2f, 0.12f),
         LowPassHz = 900f,
         LowPassEnvelopeHz = 2600f,
-        Gain = 0.16f,
+        Gain = 0.19f,
     };
 
     public static readonly Instrument Pad = new()
@@ -134,7 +134,7 @@ internal static class SoundPalette
         SecondMix = 0.15f,
         SecondRatio = 2f,
         Amplitude = new Envelope(0.006f, 1.6f, 0.25f, 0.5f),
-        Gain = 0.16f,
+        Gain = 0.21f,
     };
 
     public static readonly Instrument Mallet = new()
@@ -149,6 +149,6 @@ internal static class SoundPalette
         VibratoCents = 6f,
         VibratoRate = 4.5f,
         VibratoDelay = 0.25f,
-        Gain = 0.3f,
+        Gain = 0.6f,
     };
 }
