@@ -103,6 +103,19 @@ internal sealed class ArtCanvas
         return m;
     }
 
+    /// <summary>A line of the given width (in drawing units) along every contour of a path.</summary>
+    public void Outline(PathBuilder path, float width, Paint paint)
+    {
+        var stroke = new PathBuilder();
+        for (int i = 0; i < path.ContourCount; i++)
+        {
+            Vector2[] points = [.. path.GetContour(i)];
+            stroke.AddStroke(points, width * Scale, closed: true);
+        }
+
+        Image.Fill(stroke, paint);
+    }
+
     /// <summary>Centred rectangle in drawing units.</summary>
     public static Rect Centered(float cx, float cy, float w, float h) => new(cx - (w * 0.5f), cy - (h * 0.5f), w, h);
 }

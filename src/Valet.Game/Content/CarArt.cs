@@ -36,17 +36,23 @@ internal static class CarArt
         PathBuilder shell = BodyOutline(c, hw, hl, model.FrontRadius, model.RearRadius, model.IsVan ? 0.03f : 0.07f);
         CoverageMask shellMask = c.Mask(shell);
 
-        // Paint, lit from the upper left of the screen.
-        c.Fill(shellMask, c.Linear(-hw, 0f, hw, 0f, Palette.Lighten(body, 0.08f), Palette.Darken(body, 0.1f)));
-        c.Fill(shellMask, c.Radial(new Vector2(-hw * 0.3f, hl * 0.35f), hl * 1.1f, bodyLight.WithAlpha(0.35f), bodyLight.WithAlpha(0f)));
-        c.InnerShade(shellMask, 0.26f, bodyDark, 0.55f);
-        c.InnerShade(shellMask, 0.07f, Palette.Darken(body, 0.5f), 0.7f);
-        c.Rim(shellMask, new Vector2(0.05f, -0.05f), 0.02f, Palette.Lighten(body, 0.6f), 0.55f);
+        // Paint, lit from the upper left of the screen: the flanks curve away and darken, the
+        // shoulders and bonnet catch a soft sheen.
+        c.Fill(shellMask, body);
+        c.Fill(shellMask, c.Linear(-hw, 0f, -hw * 0.35f, 0f, Palette.Darken(body, 0.12f), Palette.Darken(body, 0.12f).WithAlpha(0f)));
+        c.Fill(shellMask, c.Linear(hw, 0f, hw * 0.3f, 0f, Palette.Darken(body, 0.3f), Palette.Darken(body, 0.3f).WithAlpha(0f)));
+        c.Fill(shellMask, c.Radial(new Vector2(-hw * 0.35f, hl * 0.45f), hl * 0.9f, bodyLight.WithAlpha(0.4f), bodyLight.WithAlpha(0f)));
+        c.InnerShade(shellMask, 0.2f, bodyDark, 0.5f);
+        c.Rim(shellMask, new Vector2(0.05f, -0.05f), 0.02f, Palette.Lighten(body, 0.65f), 0.6f);
+        c.Outline(shell, 0.035f, Palette.Darken(body, 0.55f));
 
-        // A soft crease down the bonnet and boot catches the light.
-        PathBuilder crease = c.Path().AddRoundedRect(ArtCanvas.Centered(-0.12f, (hl + model.WindscreenBase) * 0.5f, 0.14f, hl - model.WindscreenBase - 0.35f), 0.07f);
-        CoverageMask creaseMask = c.Mask(crease).Blur(0.05f * ppm);
-        c.Fill(creaseMask, bodyLight, 0.35f);
+        // Soft creases down the bonnet catch the light.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            PathBuilder crease = c.Path().AddRoundedRect(ArtCanvas.Centered(side * hw * 0.42f, (hl + model.WindscreenBase) * 0.5f, 0.08f, hl - model.WindscreenBase - 0.3f), 0.04f);
+            CoverageMask creaseMask = c.Mask(crease).Blur(0.035f * ppm);
+            c.Fill(creaseMask, side < 0 ? bodyLight : Palette.Darken(body, 0.12f), side < 0 ? 0.4f : 0.25f);
+        }
 
         DrawLamps(c, model, body, parked);
         DrawGreenhouse(c, model, body, bodyLight, bodyDark);
@@ -131,7 +137,7 @@ internal static class CarArt
         float back = model.RearGlassEnd;
         float wf = hw - 0.2f;
         float wr = hw - (model.IsVan ? 0.12f : 0.24f);
-        float wm = hw - 0.13f;
+        float wm = hw - 0.12f;
 
         PathBuilder glass = c.Path();
         glass.MoveTo(-wf, front - 0.06f)
@@ -144,14 +150,8 @@ internal static class CarArt
             .Close();
         CoverageMask glassMask = c.Mask(glass);
 
-        // Pillars and window rubbers: a dark frame just outside the glass.
-        CoverageMask frame = glassMask.Clone().Blur(0.035f * c.Scale);
-        for (int i = 0; i < frame.Values.Length; i++)
-        {
-            frame.Values[i] = Math.Clamp(frame.Values[i] * 3f, 0f, 1f);
-        }
-
-        c.Fill(frame, Palette.Darken(body, 0.55f), 0.9f);
+        // Pillars and window rubbers: a dark frame around the glass.
+        c.Outline(glass, 0.07f, Palette.Darken(body, 0.5f));
         c.Fill(glassMask, c.Linear(0f, front, 0f, back, Palette.GlassLight, Palette.Glass));
         c.InnerShade(glassMask, 0.12f, Palette.Darken(Palette.Glass, 0.4f), 0.6f);
 
@@ -172,9 +172,20 @@ internal static class CarArt
         }
 
         // Roof panel in the body colour, standing proud of the glass.
-        float roofW = hw - (model.IsVan ? 0.14f : 0.2f);
-        PathBuilder roof = c.Path().AddRoundedRect(
-            new Rect(-roofW, model.RoofRear, roofW * 2f, model.RoofFront - model.RoofRear), model.IsVan ? 0.12f : 0.22f);
+        float roofW = hw - (model.IsVan ? 0.14f : 0.19f);
+        float roofFrontW = roofW - (model.IsVan ? 0.03f : 0.08f);
+        float rr = model.IsVan ? 0.12f : 0.2f;
+        PathBuilder roof = c.Path();
+        roof.MoveTo(-roofW, model.RoofRear + rr)
+            .LineTo(-roofFrontW, model.RoofFront - rr)
+            .QuadTo(new Vector2(-roofFrontW, model.RoofFront), new Vector2(-roofFrontW + rr, model.RoofFront + 0.01f))
+            .QuadTo(new Vector2(0f, model.RoofFront + 0.05f), new Vector2(roofFrontW - rr, model.RoofFront + 0.01f))
+            .QuadTo(new Vector2(roofFrontW, model.RoofFront), new Vector2(roofFrontW, model.RoofFront - rr))
+            .LineTo(roofW, model.RoofRear + rr)
+            .QuadTo(new Vector2(roofW, model.RoofRear), new Vector2(roofW - rr, model.RoofRear))
+            .LineTo(-roofW + rr, model.RoofRear)
+            .QuadTo(new Vector2(-roofW, model.RoofRear), new Vector2(-roofW, model.RoofRear + rr))
+            .Close();
         CoverageMask roofMask = c.Mask(roof);
         c.Shadow(roofMask, Palette.Shadow, 0.04f, new Vector2(0.03f, -0.04f));
         c.Fill(roofMask, c.Linear(-roofW, model.RoofFront, roofW, model.RoofRear, Palette.Lighten(body, 0.14f), Palette.Darken(body, 0.04f)));
@@ -183,19 +194,24 @@ internal static class CarArt
 
         if (model.IsVan)
         {
-            for (float y = model.RoofRear + 0.45f; y < model.RoofFront - 0.3f; y += 0.42f)
+            float len = model.RoofFront - model.RoofRear;
+            for (int k = 1; k <= 4; k++)
             {
-                PathBuilder rib = c.Path().AddRoundedRect(ArtCanvas.Centered(0f, y, roofW * 1.55f, 0.07f), 0.035f);
-                c.Shadow(c.Mask(rib), Palette.Shadow, 0.02f, new Vector2(0.02f, -0.03f));
-                c.Fill(rib, Palette.Lighten(body, 0.22f));
+                float y = model.RoofRear + (len * k / 5f);
+                PathBuilder rib = c.Path().AddRoundedRect(ArtCanvas.Centered(0f, y, roofW * 1.5f, 0.06f), 0.03f);
+                c.Shadow(c.Mask(rib), Palette.ShadowSoft, 0.02f, new Vector2(0.015f, -0.025f));
+                c.Fill(rib, Palette.Lighten(body, 0.12f));
             }
         }
         else
         {
-            PathBuilder sun = c.Path().AddRoundedRect(
-                ArtCanvas.Centered(0f, (model.RoofFront * 0.6f) + (model.RoofRear * 0.4f), roofW * 1.2f, (model.RoofFront - model.RoofRear) * 0.35f), 0.1f);
-            c.Fill(sun, Palette.Darken(body, 0.08f).WithAlpha(0.45f));
+            // A sheen across the front of the roof.
+            PathBuilder sheen = c.Path().AddRoundedRect(
+                ArtCanvas.Centered(-0.05f, model.RoofFront - 0.22f, roofFrontW * 1.3f, 0.16f), 0.08f);
+            c.Fill(c.Mask(sheen).Blur(0.05f * c.Scale), Color.White, 0.22f);
         }
+
+        c.Outline(roof, 0.02f, Palette.Darken(body, 0.4f).WithAlpha(0.6f));
     }
 
     /// <summary>One tyre seen from above, tread across it; the game turns the front ones.</summary>

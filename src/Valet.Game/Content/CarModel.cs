@@ -23,13 +23,13 @@ public sealed record CarModel(
     bool IsVan)
 {
     public static readonly CarModel Small = new(
-        "small", new Vector2(1.7f, 3.6f), 0.78f, 0.55f, 0.5f, 0.8f, 0.2f, -1.05f, -1.45f, new Vector2(0.2f, 0.54f), 1.12f, -1.18f, false);
+        "small", new Vector2(1.7f, 3.6f), 0.78f, 0.55f, 0.5f, 0.75f, 0.3f, -1.1f, -1.45f, new Vector2(0.2f, 0.54f), 1.12f, -1.18f, false);
 
     public static readonly CarModel Standard = new(
-        "standard", new Vector2(1.9f, 4.4f), 0.87f, 0.55f, 0.45f, 0.95f, 0.3f, -0.95f, -1.5f, new Vector2(0.23f, 0.62f), 1.35f, -1.4f, false);
+        "standard", new Vector2(1.9f, 4.4f), 0.87f, 0.55f, 0.45f, 0.95f, 0.42f, -1.1f, -1.55f, new Vector2(0.23f, 0.62f), 1.35f, -1.4f, false);
 
     public static readonly CarModel Long = new(
-        "long", new Vector2(2.0f, 5.4f), 0.93f, 0.5f, 0.22f, 1.55f, 1.05f, -2.5f, -2.62f, new Vector2(0.25f, 0.68f), 1.85f, -1.85f, true);
+        "long", new Vector2(2.0f, 5.4f), 0.93f, 0.5f, 0.22f, 1.55f, 1.08f, -2.4f, -2.56f, new Vector2(0.25f, 0.68f), 1.85f, -1.85f, true);
 
     public static readonly IReadOnlyList<CarModel> All = [Small, Standard, Long];
 

@@ -9,9 +9,9 @@ namespace Valet.Game.Content;
 public static class Palette
 {
     // Ground.
-    public static readonly Color Asphalt = Hex("#5B5A5E");
-    public static readonly Color AsphaltDark = Hex("#4A494E");
-    public static readonly Color AsphaltLight = Hex("#6D6B6F");
+    public static readonly Color Asphalt = Hex("#5F5C5A");
+    public static readonly Color AsphaltDark = Hex("#4B4846");
+    public static readonly Color AsphaltLight = Hex("#77736E");
     public static readonly Color PaintWhite = Hex("#F4F1EA");
     public static readonly Color PaintYellow = Hex("#FFCC33");
 
