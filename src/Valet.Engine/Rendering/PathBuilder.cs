@@ -239,6 +239,8 @@ public sealed class PathBuilder
     /// Adds, as filled outlines, a stroke of the given width along the open polyline <paramref name="points"/>
     /// (closed when <paramref name="closed"/>), with round joins and caps. Fill the result with
     /// <see cref="FillRule.NonZero"/>: its pieces all wind the same way, so their overlaps merge.
+    /// Keep a stroke in a path of its own (or union masks) when it overlaps other contours, whose
+    /// winding may run the other way and cancel it.
     /// </summary>
     public PathBuilder AddStroke(ReadOnlySpan<Vector2> points, float width, bool closed = false, bool roundCaps = true)
     {

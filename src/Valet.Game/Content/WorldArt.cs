@@ -48,7 +48,7 @@ internal static class WorldArt
             {
                 float u = (float)x / w;
                 float v = (float)y / h;
-                float n = (broad.Fractal(u * 4f, v * 4f, 3) - 0.5f) * 0.09f;
+                float n = (broad.Fractal(u * 4f, v * 4f, 3) - 0.5f) * 0.065f;
                 n += (mid.Fractal(u * 16f, v * 16f, 2) - 0.5f) * 0.05f;
                 n += (Hash(x, y, 7) - 0.5f) * 0.05f;
                 Color col = Palette.Asphalt;

@@ -168,4 +168,20 @@ public class RasterizerTests
         m.Add(new PathBuilder().AddRect(new Rect(100, 100, 20, 20)));
         Assert.Equal(0f, m[15, 15]);
     }
+
+    [Fact]
+    public void Stroked_rounded_rect_and_arc_are_hollow_bands()
+    {
+        var img = new PixelImage(64, 64);
+        img.StrokeRoundedRect(new Rect(8, 8, 48, 48), 10f, 4f, Color.White);
+        Assert.Equal(0, img.GetPixel(32, 32).A8);
+        Assert.Equal(255, img.GetPixel(32, 8).A8);
+        Assert.Equal(0, img.GetPixel(7, 7).A8);
+
+        var arc = new PixelImage(64, 64);
+        arc.StrokeArc(new Vector2(32, 32), 20f, 0f, MathF.PI, 6f, Color.White);
+        Assert.Equal(255, arc.GetPixel(32, 52).A8);
+        Assert.Equal(0, arc.GetPixel(32, 12).A8);
+        Assert.Equal(0, arc.GetPixel(32, 32).A8);
+    }
 }
