@@ -1,3 +1,4 @@
+using Valet.Engine.Audio;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
@@ -44,6 +45,13 @@ public abstract class Host : IDisposable
         if (rt.GetSystem<RenderSystem>() == null)
         {
             rt.AddSystem(new RenderSystem());
+        }
+
+        if (rt.GetSystem<AudioFrameSystem>() == null)
+        {
+            AudioSystem.Initialize(allowDevice: HasWindow);
+            Log.Info("audio: " + AudioSystem.Status);
+            rt.AddSystem(new AudioFrameSystem());
         }
     }
 
