@@ -43,6 +43,7 @@ public static class GameRun
             return 2;
         }
 
+        using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
         Host host;
         if (options.Headless)
         {
@@ -50,7 +51,7 @@ public static class GameRun
         }
         else
         {
-            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose };
+            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store };
             if (options.ScreenshotPath != null)
             {
                 window.ScreenshotAt(options.ScreenshotFrame, options.ScreenshotPath);
@@ -79,7 +80,6 @@ public static class GameRun
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
             }
 
-            using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
             GameSetup.CreateServices(store);
             GameSetup.RegisterScenes();
             GameSetup.Start(options.Start);

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
+using Valet.Engine.Storage;
 
 namespace Valet.Engine.Hosting;
 
@@ -13,6 +14,9 @@ public sealed class WindowHost : Host
     private readonly Stopwatch clock = new();
     private RaylibGraphicsDevice? device;
     private bool opened;
+    private bool fullscreen;
+    private int windowedWidth;
+    private int windowedHeight;
     private int screenshotFrame = -1;
     private string? screenshotPath;
 
@@ -32,6 +36,12 @@ public sealed class WindowHost : Host
     /// <summary>Whether raylib's INFO lines reach the console.</summary>
     public bool VerboseNativeLog { get; set; }
 
+    /// <summary>Where the window's size and fullscreen state are kept between runs (optional).</summary>
+    public IKeyValueStore? SettingsStore { get; set; }
+
+    /// <summary>The store key of the window settings; not one of the game's own entries.</summary>
+    public const string SettingsKey = "Window";
+
     /// <summary>Writes a PNG of what frame <paramref name="frame"/> shows (frames count from 0).</summary>
     public void ScreenshotAt(int frame, string path)
     {
@@ -48,8 +58,14 @@ public sealed class WindowHost : Host
 
         Raylib.SetTraceLogLevel(VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(InitialWidth, InitialHeight, title);
+        WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
+        Raylib.InitWindow(saved.Width > 0 ? saved.Width : InitialWidth, saved.Height > 0 ? saved.Height : InitialHeight, title);
         opened = true;
+        if (saved.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(270, 480);
@@ -76,10 +92,16 @@ public sealed class WindowHost : Host
                 real = dt;
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen();
+            }
+
             Loop.RunFrame(dt, real);
             OnFrameEnded();
         }
 
+        SaveSettings();
         return 0;
     }
 
@@ -93,6 +115,35 @@ public sealed class WindowHost : Host
             Raylib.CloseWindow();
             opened = false;
         }
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, and back to the size it had.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        if (!fullscreen && windowedWidth > 0)
+        {
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    private void SaveSettings()
+    {
+        if (SettingsStore == null || !opened)
+        {
+            return;
+        }
+
+        int w = fullscreen ? windowedWidth : Raylib.GetScreenWidth();
+        int h = fullscreen ? windowedHeight : Raylib.GetScreenHeight();
+        SettingsStore.Set(SettingsKey, new WindowSettings(w, h, fullscreen).ToJson());
     }
 
     private void TakeScreenshotIfDue(IGraphicsDevice d)
