@@ -223,6 +223,8 @@ public class SequenceTests
         Tween late = Tween.To(() => y, v => y = v, 5f, 0.25f);
         s.Append(late);
         Assert.Equal(0.25f, s.Duration);
-        Assert.False(late.IsActive && late.Elapsed > 0);
+        world.Step(Frame, 2);
+        Assert.Equal(5f, y); // left out of the sequence, it ran on its own
+        Assert.True(running.IsActive);
     }
 }
