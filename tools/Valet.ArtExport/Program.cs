@@ -66,6 +66,7 @@ foreach (ArtSprite s in kit.Sprites)
 
 PixelImage sheet = ContactSheet.Build(kit.Sprites, sheetWidth);
 sheet.SavePng(Path.Combine(output, "contact-sheet.png"));
+ScenePreview.Build(kit).SavePng(Path.Combine(output, "scene-preview.png"));
 Console.WriteLine($"{kit.Sprites.Count} pictures, {pixels / 1e6:F2} Mpx, written to {Path.GetFullPath(output)} in {single.ElapsedMilliseconds} ms");
 foreach (ArtSprite s in kit.Sprites)
 {

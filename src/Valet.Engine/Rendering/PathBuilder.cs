@@ -111,10 +111,11 @@ public sealed class PathBuilder
         float r = MathF.Max(radiusX, radiusY) * scale;
         float sweep = endRadians - startRadians;
         int n = ArcSegments(r, MathF.Abs(sweep));
+        float k = AreaKeepingScale(sweep / n);
         for (int i = 0; i <= n; i++)
         {
             float a = startRadians + (sweep * i / n);
-            Vector2 p = new(center.X + (radiusX * MathF.Cos(a)), center.Y + (radiusY * MathF.Sin(a)));
+            Vector2 p = new(center.X + (radiusX * k * MathF.Cos(a)), center.Y + (radiusY * k * MathF.Sin(a)));
             if (i == 0 && current is null)
             {
                 MoveTo(p);
@@ -187,10 +188,11 @@ public sealed class PathBuilder
         Close();
         float scale = TransformScale();
         int n = ArcSegments(MathF.Max(radiusX, radiusY) * scale, MathF.Tau);
+        float k = AreaKeepingScale(MathF.Tau / n);
         for (int i = 0; i < n; i++)
         {
             float a = MathF.Tau * i / n;
-            LineTo(new Vector2(center.X + (radiusX * MathF.Cos(a)), center.Y + (radiusY * MathF.Sin(a))));
+            LineTo(new Vector2(center.X + (radiusX * k * MathF.Cos(a)), center.Y + (radiusY * k * MathF.Sin(a))));
         }
 
         return Close();
@@ -205,10 +207,11 @@ public sealed class PathBuilder
         Close();
         float scale = TransformScale();
         int n = ArcSegments(innerRadius * scale, MathF.Tau);
+        float k = AreaKeepingScale(MathF.Tau / n);
         for (int i = 0; i < n; i++)
         {
             float a = -MathF.Tau * i / n;
-            LineTo(new Vector2(center.X + (innerRadius * MathF.Cos(a)), center.Y + (innerRadius * MathF.Sin(a))));
+            LineTo(new Vector2(center.X + (innerRadius * k * MathF.Cos(a)), center.Y + (innerRadius * k * MathF.Sin(a))));
         }
 
         return Close();
@@ -236,6 +239,8 @@ public sealed class PathBuilder
     /// Adds, as filled outlines, a stroke of the given width along the open polyline <paramref name="points"/>
     /// (closed when <paramref name="closed"/>), with round joins and caps. Fill the result with
     /// <see cref="FillRule.NonZero"/>: its pieces all wind the same way, so their overlaps merge.
+    /// Keep a stroke in a path of its own (or union masks) when it overlaps other contours, whose
+    /// winding may run the other way and cancel it.
     /// </summary>
     public PathBuilder AddStroke(ReadOnlySpan<Vector2> points, float width, bool closed = false, bool roundCaps = true)
     {
@@ -328,6 +333,16 @@ public sealed class PathBuilder
         }
 
         ArcTo(center, radius, radius, start, end);
+    }
+
+    /// <summary>
+    /// Chords cut inside a curve; pushing the vertices out by this factor makes the flattened
+    /// shape enclose the same area as the true one, so small circles do not come out thin.
+    /// </summary>
+    private static float AreaKeepingScale(float step)
+    {
+        float s = MathF.Sin(MathF.Abs(step));
+        return s <= 1e-6f ? 1f : MathF.Sqrt(MathF.Abs(step) / s);
     }
 
     private float TransformScale()

@@ -179,7 +179,10 @@ public sealed partial class PixelImage
     }
 
     /// <summary>Blends <paramref name="source"/> over this image with its top-left corner at (x, y).</summary>
-    public PixelImage DrawImage(PixelImage source, int x, int y, float opacity = 1f)
+    public PixelImage DrawImage(PixelImage source, int x, int y, float opacity = 1f) => DrawImage(source, x, y, Color.White.WithAlpha(opacity));
+
+    /// <summary>Blends <paramref name="source"/> multiplied by <paramref name="tint"/> over this image, its top-left corner at (x, y).</summary>
+    public PixelImage DrawImage(PixelImage source, int x, int y, Color tint)
     {
         ArgumentNullException.ThrowIfNull(source);
         int sx0 = Math.Max(0, -x);
@@ -197,8 +200,8 @@ public sealed partial class PixelImage
                     continue;
                 }
 
-                var c = Color.FromBytes(source.Pixels[i], source.Pixels[i + 1], source.Pixels[i + 2], a);
-                BlendPixel(sx + x, sy + y, c, opacity);
+                var c = Color.FromBytes(source.Pixels[i], source.Pixels[i + 1], source.Pixels[i + 2], a) * tint;
+                BlendPixel(sx + x, sy + y, c, 1f);
             }
         }
 

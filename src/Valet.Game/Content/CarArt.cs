@@ -281,9 +281,9 @@ internal static class CarArt
     public static PixelImage Shadow(CarModel model, float ppm)
     {
         ArtCanvas c = ArtCanvas.World(model.ShadowSize, ppm);
-        PathBuilder shell = BodyOutline(c, model.ShellHalfWidth + 0.04f, model.HalfLength + 0.02f, model.FrontRadius, model.RearRadius, 0.05f);
-        CoverageMask m = c.Mask(shell).Blur(0.09f * ppm);
-        c.Fill(m, Palette.Shadow.WithAlpha(0.5f));
+        PathBuilder shell = BodyOutline(c, model.ShellHalfWidth + 0.08f, model.HalfLength + 0.06f, model.FrontRadius, model.RearRadius, 0.05f);
+        CoverageMask m = c.Mask(shell).Blur(0.1f * ppm);
+        c.Fill(m, Palette.Shadow.WithAlpha(0.6f));
         return c.Image;
     }
 

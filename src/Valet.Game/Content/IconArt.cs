@@ -43,6 +43,14 @@ internal static class IconArt
         void Cut(PathBuilder p) => m.Add(p, FillRule.NonZero, MaskOp.Subtract);
         void Line(float w, params Vector2[] pts) => Add(P().AddStroke(pts, w));
 
+        // A polygon with its corners rounded by a stroke; two separate unions, so the polygon's own
+        // winding cannot cancel the stroke's.
+        void Rounded(float w, Vector2[] pts)
+        {
+            Add(P().AddPolygon(pts));
+            Add(P().AddStroke(pts, w, closed: true));
+        }
+
         switch (name)
         {
             case "pause":
@@ -50,14 +58,14 @@ internal static class IconArt
                 Add(P().AddRoundedRect(new Rect(37f, 12f, 11f, 38f), 4f));
                 break;
             case "play":
-                Add(P().AddPolygon([new(21f, 14f), new(49f, 31f), new(21f, 48f)]).AddStroke([new(21f, 14f), new(49f, 31f), new(21f, 48f)], 7f, closed: true));
+                Rounded(7f, [new(21f, 14f), new(49f, 31f), new(21f, 48f)]);
                 break;
             case "restart":
             {
                 var o = new Vector2(32f, 32f);
                 Vector2[] arc = Arc(o, 17f, -MathF.PI * 0.35f, MathF.PI * 1.35f);
                 Line(8f, arc);
-                Add(P().AddPolygon([new(36f, 4f), new(50f, 15f), new(34f, 22f)]).AddStroke([new(36f, 4f), new(50f, 15f), new(34f, 22f)], 3f, closed: true));
+                Rounded(3f, [new(36f, 4f), new(50f, 15f), new(34f, 22f)]);
                 break;
             }
 
@@ -68,7 +76,7 @@ internal static class IconArt
                 Cut(P().AddRoundedRect(new Rect(27f, 37f, 10f, 15f), 2f));
                 break;
             case "next":
-                Add(P().AddPolygon([new(14f, 15f), new(38f, 31f), new(14f, 47f)]).AddStroke([new(14f, 15f), new(38f, 31f), new(14f, 47f)], 6f, closed: true));
+                Rounded(6f, [new(14f, 15f), new(38f, 31f), new(14f, 47f)]);
                 Add(P().AddRoundedRect(new Rect(42f, 13f, 9f, 36f), 3f));
                 break;
             case "settings":
@@ -91,7 +99,7 @@ internal static class IconArt
 
             case "sound-on":
             case "sound-off":
-                Add(P().AddPolygon([new(8f, 24f), new(18f, 24f), new(31f, 12f), new(31f, 52f), new(18f, 40f), new(8f, 40f)]).AddStroke([new(8f, 24f), new(18f, 24f), new(31f, 12f), new(31f, 52f), new(18f, 40f), new(8f, 40f)], 3f, closed: true));
+                Rounded(3f, [new(8f, 24f), new(18f, 24f), new(31f, 12f), new(31f, 52f), new(18f, 40f), new(8f, 40f)]);
                 if (name == "sound-on")
                 {
                     Line(5f, Arc(new Vector2(31f, 32f), 10f, -0.8f, 0.8f));
@@ -143,12 +151,11 @@ internal static class IconArt
                 break;
             case "video":
                 Add(P().AddRoundedRect(new Rect(6f, 17f, 36f, 30f), 6f));
-                Add(P().AddPolygon([new(44f, 28f), new(58f, 19f), new(58f, 45f), new(44f, 36f)]).AddStroke([new(44f, 28f), new(58f, 19f), new(58f, 45f), new(44f, 36f)], 3f, closed: true));
+                Rounded(3f, [new(44f, 28f), new(58f, 19f), new(58f, 45f), new(44f, 36f)]);
                 Cut(P().AddPolygon([new(19f, 24f), new(31f, 32f), new(19f, 40f)]));
                 break;
             case "lightning":
-                Add(P().AddPolygon([new(37f, 5f), new(15f, 36f), new(30f, 36f), new(26f, 59f), new(49f, 26f), new(34f, 26f)])
-                    .AddStroke([new(37f, 5f), new(15f, 36f), new(30f, 36f), new(26f, 59f), new(49f, 26f), new(34f, 26f)], 3f, closed: true));
+                Rounded(3f, [new(37f, 5f), new(15f, 36f), new(30f, 36f), new(26f, 59f), new(49f, 26f), new(34f, 26f)]);
                 break;
             case "close":
                 Line(10f, new(17f, 17f), new(47f, 47f));

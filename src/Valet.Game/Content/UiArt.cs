@@ -120,13 +120,12 @@ internal static class UiArt
         Vector2[] points = StarPoints(centre, 38f, 18.5f);
         PathBuilder star = c.Path().AddPolygon(points);
         CoverageMask body = c.Mask(star);
-        var outlinePath = c.Path().AddPolygon(points).AddStroke(points, 14f, closed: true);
-        CoverageMask outline = c.Mask(outlinePath);
+        CoverageMask outline = c.Mask(star).Combine(c.Mask(c.Path().AddStroke(points, 14f, closed: true)), MaskOp.Union);
         c.Shadow(outline, Palette.ShadowSoft, 2f, new Vector2(0f, 3f));
         c.Fill(outline, fill == 0 ? Palette.SocketDark : Palette.GoldOutline);
 
         // Body slightly rounded by a thin stroke of the same colour.
-        CoverageMask face = c.Mask(c.Path().AddPolygon(points).AddStroke(points, 4f, closed: true));
+        CoverageMask face = body.Combine(c.Mask(c.Path().AddStroke(points, 4f, closed: true)), MaskOp.Union);
         c.Fill(face, c.Linear(0f, 14f, 0f, 88f, Palette.Socket, Palette.SocketDark));
         c.Rim(face, new Vector2(0f, -3f), 1f, Palette.Darken(Palette.SocketDark, 0.3f), 0.6f);
         if (fill > 0)

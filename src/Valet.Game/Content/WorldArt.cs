@@ -48,7 +48,7 @@ internal static class WorldArt
             {
                 float u = (float)x / w;
                 float v = (float)y / h;
-                float n = (broad.Fractal(u * 4f, v * 4f, 3) - 0.5f) * 0.09f;
+                float n = (broad.Fractal(u * 4f, v * 4f, 3) - 0.5f) * 0.065f;
                 n += (mid.Fractal(u * 16f, v * 16f, 2) - 0.5f) * 0.05f;
                 n += (Hash(x, y, 7) - 0.5f) * 0.05f;
                 Color col = Palette.Asphalt;
@@ -93,7 +93,7 @@ internal static class WorldArt
                 float edge = MathF.Min(x + 0.5f, w - x - 0.5f);
                 float a = Math.Clamp(edge / 1.2f, 0f, 1f);
                 float n = wear.Fractal((float)y / h * 6f, x * 0.35f, 3);
-                float worn = n < 0.3f ? 0.55f : 0.92f;
+                float worn = n < 0.3f ? 0.78f : 0.95f;
                 float grain = 0.94f + (Hash(x, y, seed) * 0.06f);
                 img.SetPixel(x, y, new Color(paint.R * grain, paint.G * grain, paint.B * grain, a * worn));
             }
