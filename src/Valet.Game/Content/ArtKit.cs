@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Numerics;
+using Valet.Engine.Rendering;
+
+namespace Valet.Game.Content;
+
+/// <summary>
+/// Draws every picture of the game at start-up, at a chosen sharpness: world pictures at
+/// <see cref="PixelsPerMetre"/>, interface pictures at <see cref="UiScale"/> pixels per interface unit.
+/// The same settings always give the same pixels.
+/// </summary>
+public sealed class ArtKit
+{
+    public const float DefaultPixelsPerMetre = 64f;
+
+    private readonly Dictionary<string, ArtSprite> byName = new(StringComparer.Ordinal);
+    private readonly List<ArtSprite> sprites = [];
+
+    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f)
+    {
+        if (!(pixelsPerMetre >= 4f && pixelsPerMetre <= 512f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerMetre), pixelsPerMetre, "Pixels per metre must be between 4 and 512.");
+        }
+
+        if (!(uiScale >= 0.25f && uiScale <= 8f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(uiScale), uiScale, "Interface scale must be between 0.25 and 8.");
+        }
+
+        PixelsPerMetre = pixelsPerMetre;
+        UiScale = uiScale;
+        var clock = Stopwatch.StartNew();
+        List<Func<ArtSprite>> jobs = [];
+        AddCarJobs(jobs);
+        WorldArt.AddJobs(jobs, pixelsPerMetre);
+        UiArt.AddJobs(jobs, uiScale);
+
+        // Each picture is independent, so they are drawn side by side; the list keeps their order.
+        var results = new ArtSprite[jobs.Count];
+        Parallel.For(0, jobs.Count, i => results[i] = Finish(jobs[i]()));
+        foreach (ArtSprite s in results)
+        {
+            if (!byName.TryAdd(s.Name, s))
+            {
+                throw new InvalidOperationException($"Two pictures are both named '{s.Name}'.");
+            }
+
+            sprites.Add(s);
+        }
+
+        BuildTime = clock.Elapsed;
+    }
+
+    public float PixelsPerMetre { get; }
+
+    public float UiScale { get; }
+
+    /// <summary>How long drawing everything took.</summary>
+    public TimeSpan BuildTime { get; }
+
+    /// <summary>Every picture, in a stable order (cars, world, interface).</summary>
+    public IReadOnlyList<ArtSprite> Sprites => sprites;
+
+    public ArtSprite this[string name] =>
+        byName.TryGetValue(name, out ArtSprite? s) ? s : throw new KeyNotFoundException($"No picture is named '{name}'.");
+
+    public bool TryGet(string name, out ArtSprite? sprite) => byName.TryGetValue(name, out sprite);
+
+    public static string CarName(CarModel model, CarColor color) => $"car-{model.Name}-{color.Name}";
+
+    public static string ParkedCarName(CarModel model, CarColor color) => $"parked-{model.Name}-{color.Name}";
+
+    public static string WheelName(CarModel model) => $"wheel-{model.Name}";
+
+    public static string ShadowName(CarModel model) => $"shadow-{model.Name}";
+
+    /// <summary>Light sprite names: <paramref name="which"/> is front-left, front-right, rear-left, rear-right, reverse or beam.</summary>
+    public static string LightName(CarModel model, string which) => $"light-{model.Name}-{which}";
+
+    private void AddCarJobs(List<Func<ArtSprite>> jobs)
+    {
+        float ppm = PixelsPerMetre;
+        foreach (CarModel model in CarModel.All)
+        {
+            foreach (CarColor color in CarColor.Driven)
+            {
+                jobs.Add(() => World(CarName(model, color), CarArt.Body(model, color.Body, ppm, false), model.Size));
+            }
+
+            foreach (CarColor color in CarColor.Parked)
+            {
+                jobs.Add(() => World(ParkedCarName(model, color), CarArt.Body(model, color.Body, ppm, true), model.Size));
+            }
+
+            jobs.Add(() => World(WheelName(model), CarArt.Wheel(model, ppm), model.WheelSize));
+            jobs.Add(() => World(ShadowName(model), CarArt.Shadow(model, ppm), model.ShadowSize));
+            jobs.Add(() => World(LightName(model, "front-left"), CarArt.Glow(model.FrontGlowSize, ppm, -1, 1, 1f), model.FrontGlowSize));
+            jobs.Add(() => World(LightName(model, "front-right"), CarArt.Glow(model.FrontGlowSize, ppm, 1, 1, 1f), model.FrontGlowSize));
+            jobs.Add(() => World(LightName(model, "rear-left"), CarArt.Glow(model.RearGlowSize, ppm, -1, -1, 0.8f), model.RearGlowSize));
+            jobs.Add(() => World(LightName(model, "rear-right"), CarArt.Glow(model.RearGlowSize, ppm, 1, -1, 0.8f), model.RearGlowSize));
+            jobs.Add(() => World(LightName(model, "reverse"), CarArt.ReverseGlow(model, ppm), model.ReverseGlowSize));
+            jobs.Add(() => World(LightName(model, "beam"), CarArt.HeadlightBeam(model, ppm), model.BeamSize));
+        }
+
+        jobs.Add(() => World("trailer", CarArt.Trailer(ppm), TrailerSize));
+    }
+
+    /// <summary>World size of the trailer picture, tow bar included.</summary>
+    public static readonly Vector2 TrailerSize = new(1.9f, 3.0f);
+
+    /// <summary>Where the trailer's coupling sits in its own picture, in metres from its centre.</summary>
+    public static readonly Vector2 TrailerCoupling = new(0f, 1.36f);
+
+    internal static ArtSprite World(string name, PixelImage image, Vector2 size) => new(name, image, size, true);
+
+    internal static ArtSprite Ui(string name, PixelImage image, Vector2 size, SliceBorders slice = default) => new(name, image, size, false, slice);
+
+    private static ArtSprite Finish(ArtSprite sprite)
+    {
+        sprite.Image.BleedTransparentColors(2);
+        return sprite;
+    }
+}
