@@ -71,25 +71,41 @@ public abstract class Graphic : Component, IColorTarget
     protected void DrawLocalQuad(in UiDrawContext ctx, TextureHandle texture, float x0, float y0, float x1, float y1, float u0, float vTop, float u1, float vBottom, Color tint)
     {
         Matrix3x2 m = Transform.WorldMatrix;
-        var corners = new Quad(
-            ctx.ToDevice(Vector2.Transform(new Vector2(x0, y1), m)),
-            ctx.ToDevice(Vector2.Transform(new Vector2(x0, y0), m)),
-            ctx.ToDevice(Vector2.Transform(new Vector2(x1, y0), m)),
-            ctx.ToDevice(Vector2.Transform(new Vector2(x1, y1), m)));
-        var uvs = new Quad(new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop));
-        ctx.Device.DrawQuad(texture, corners, uvs, tint);
+        Vector2 tl = ctx.ToDevice(Vector2.Transform(new Vector2(x0, y1), m));
+        Vector2 bl = ctx.ToDevice(Vector2.Transform(new Vector2(x0, y0), m));
+        Vector2 br = ctx.ToDevice(Vector2.Transform(new Vector2(x1, y0), m));
+        Vector2 tr = ctx.ToDevice(Vector2.Transform(new Vector2(x1, y1), m));
+        var uvTl = new Vector2(u0, vTop);
+        var uvBl = new Vector2(u0, vBottom);
+        var uvBr = new Vector2(u1, vBottom);
+        var uvTr = new Vector2(u1, vTop);
+
+        // The device culls back faces: a mirrored rectangle is sent in the opposite order.
+        if (m.GetDeterminant() < 0f)
+        {
+            ctx.Device.DrawQuad(texture, new Quad(tr, br, bl, tl), new Quad(uvTr, uvBr, uvBl, uvTl), tint);
+            return;
+        }
+
+        ctx.Device.DrawQuad(texture, new Quad(tl, bl, br, tr), new Quad(uvTl, uvBl, uvBr, uvTr), tint);
     }
 
-    /// <summary>Draws a triangle in local space with texture coordinates (a degenerate quad).</summary>
+    /// <summary>Draws a triangle in local space with texture coordinates (a degenerate quad), in either winding.</summary>
     protected void DrawLocalTriangle(in UiDrawContext ctx, TextureHandle texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color tint)
     {
         Matrix3x2 m = Transform.WorldMatrix;
-        var corners = new Quad(
-            ctx.ToDevice(Vector2.Transform(a, m)),
-            ctx.ToDevice(Vector2.Transform(b, m)),
-            ctx.ToDevice(Vector2.Transform(c, m)),
-            ctx.ToDevice(Vector2.Transform(c, m)));
-        var uvs = new Quad(uvA, uvB, uvC, uvC);
-        ctx.Device.DrawQuad(texture, corners, uvs, tint);
+        Vector2 pa = ctx.ToDevice(Vector2.Transform(a, m));
+        Vector2 pb = ctx.ToDevice(Vector2.Transform(b, m));
+        Vector2 pc = ctx.ToDevice(Vector2.Transform(c, m));
+
+        // Same facing as a rectangle's top-left, bottom-left, bottom-right on the device (y down).
+        float cross = ((pb.X - pa.X) * (pc.Y - pa.Y)) - ((pb.Y - pa.Y) * (pc.X - pa.X));
+        if (cross > 0f)
+        {
+            (pb, pc) = (pc, pb);
+            (uvB, uvC) = (uvC, uvB);
+        }
+
+        ctx.Device.DrawQuad(texture, new Quad(pa, pb, pc, pc), new Quad(uvA, uvB, uvC, uvC), tint);
     }
 }
