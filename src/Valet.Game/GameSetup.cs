@@ -13,12 +13,16 @@ public static class GameSetup
     /// <summary>The developer scene showing the world's art; far from the game's own scene indices.</summary>
     public const int SandboxIndex = 100;
 
+    /// <summary>Developer scene showing every interface widget (<c>--start gallery</c>).</summary>
+    public const int GalleryIndex = 101;
+
     public static void RegisterScenes()
     {
         Scenes.Register((int)SceneIdEnum.Loading, "Loading", BuildLoading);
         Scenes.Register((int)SceneIdEnum.Menu, "Menu", BuildMenu);
         Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
         Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
+        Scenes.Register(GalleryIndex, "Gallery", GalleryScene.Build);
     }
 
     /// <summary>
@@ -43,6 +47,12 @@ public static class GameSetup
         if (start == "sandbox")
         {
             Scenes.Load(SandboxIndex);
+            return;
+        }
+
+        if (start == "gallery")
+        {
+            Scenes.Load(GalleryIndex);
             return;
         }
 

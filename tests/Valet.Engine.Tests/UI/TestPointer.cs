@@ -1,0 +1,22 @@
+using System.Numerics;
+using Valet.Engine.Input;
+
+namespace Valet.Engine.Tests.UI;
+
+/// <summary>A pointer a test moves by hand, in device pixels (y down) like the real mouse.</summary>
+internal sealed class TestPointer : IInputSource
+{
+    public Vector2 Position { get; set; }
+
+    public bool Down { get; set; }
+
+    public float Wheel { get; set; }
+
+    public void Read(InputSnapshot into)
+    {
+        into.PointerPosition = Position;
+        into.PointerDown |= Down;
+        into.Wheel += Wheel;
+        Wheel = 0f;
+    }
+}
