@@ -32,6 +32,12 @@ public sealed class HeadlessHost : Host
         return 0;
     }
 
+    public override void Dispose()
+    {
+        base.Dispose();
+        Graphics.Release(Device);
+    }
+
     /// <summary>Runs exactly one frame (tests drive the loop with this).</summary>
     public void Step()
     {

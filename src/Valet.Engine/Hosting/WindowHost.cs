@@ -108,8 +108,13 @@ public sealed class WindowHost : Host
     public override void Dispose()
     {
         base.Dispose();
-        device?.Dispose();
-        device = null;
+        if (device != null)
+        {
+            Graphics.Release(device);
+            device.Dispose();
+            device = null;
+        }
+
         if (opened)
         {
             Raylib.CloseWindow();

@@ -10,4 +10,13 @@ public static class Graphics
     public static bool HasWindow => device?.HasWindow ?? false;
 
     public static void Use(IGraphicsDevice graphicsDevice) => device = graphicsDevice;
+
+    /// <summary>Forgets a device that is going away, so nothing draws through it after its window closed.</summary>
+    public static void Release(IGraphicsDevice graphicsDevice)
+    {
+        if (device == graphicsDevice)
+        {
+            device = null;
+        }
+    }
 }
