@@ -54,7 +54,7 @@ internal static class HouseAdArt
         VerticalGradient(device, whole, Deep, Night);
         Rect col = l.Column;
         float u = l.U;
-        DrawGlow(device, new Vector2(col.Center.X, l.Height * 0.45f), col.Width * 0.55f, Accent.WithAlpha(0.05f));
+        DrawGlow(device, new Vector2(col.Center.X, l.Height * 0.45f), col.Width * 0.55f, Accent.WithAlpha(0.03f));
 
         AdBadge(device, new Vector2(l.Badge.X, l.Badge.Y), l.Badge.Height);
         OverlayText.DrawLeft(device, "Sponsored", l.Badge.X + (l.Badge.Height * 2.2f), l.Badge.Center.Y, l.Badge.Height * 0.6f, Muted);

@@ -36,7 +36,7 @@ internal sealed class LeaderboardScreen
                 if (mine)
                 {
                     card.RankText = "#" + e.Rank.ToString(CultureInfo.InvariantCulture);
-                    card.BestText = FormatScore(board, e.Score);
+                    card.BestText = "Best " + FormatScore(board, e.Score);
                 }
 
                 if (card.Rows.Count < TopRows)
