@@ -1,9 +1,14 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Services.Ads;
+using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
+using Valet.Game.Content;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
+using Valet.Game.Services;
+using Valet.Game.Util;
 
 namespace Valet.Game;
 
@@ -37,7 +42,20 @@ public static class GameSetup
         ModelManager models = services.AddComponent<ModelManager>();
         models.KeyValueStore = store;
         models.LoadModels();
+
+        // Audio reads its switches from the loaded models; ads and leaderboards only need their services.
+        MyAudioManager audio = services.AddComponent<MyAudioManager>();
+        audio.cfgAudio = AudioContent.Build(AudioContent.Sounds);
+        audio.sourceMusic.Loop = true;
+        audio.sourceMusic.Volume = 0.7f;
+        audio.sourceSound.Volume = 0.9f;
+
+        services.AddComponent<MyAdmob>().AdService = LocalAdService.Install(AdsConfig.Current.Service.Clone());
+        LocalGamesService games = LocalGamesService.Install(store, GamesConfig.Current.Service, MyUtils.RandomUserName);
+        services.AddComponent<MyPlayServices>().GamesService = games;
+
         RunRecorder.Value("store", () => StoreReport(store));
+        RunRecorder.Value("services", ServicesReport.Build);
         return services;
     }
 
@@ -53,6 +71,13 @@ public static class GameSetup
         if (start == "gallery")
         {
             Scenes.Load(GalleryIndex);
+            return;
+        }
+
+        if (start != null && start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
+        {
+            ServicesShowcase.Request(start[ServicesShowcase.StartPrefix.Length..]);
+            Scenes.Load((int)SceneIdEnum.Menu);
             return;
         }
 
@@ -90,11 +115,16 @@ public static class GameSetup
     {
         var root = new SceneObject("SceneMenu");
         root.AddComponent<PlaceholderScreen>().subtitle = "Park it perfectly";
+        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_MENU);
+        MyAdmob.Instance?.ShowBannerAds();
+        ServicesShowcase.AddIfRequested(root);
     }
 
     private static void BuildGameplay()
     {
         var root = new SceneObject("SceneGameplay");
         root.AddComponent<PlaceholderScreen>().subtitle = "Gameplay";
+        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_INGAME);
+        MyAdmob.Instance?.HideBannerAds();
     }
 }

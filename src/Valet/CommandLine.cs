@@ -10,7 +10,8 @@ public static class CommandLine
 
           --data-dir DIR         where the save file (valet.db) lives
           --start WHAT           go straight to a level (classic:3, timer:1, roguelike:1)
-                                 or to a developer scene (sandbox, gallery)
+                                 or to a developer scene (sandbox, gallery, services:banner,
+                                 services:interstitial, services:video, services:leaderboard)
           --headless             no window, no GPU, no audio device; fixed 1/60 s frames
           --frames N             stop after N frames
           --script FILE          play an input timeline (JSON)
@@ -59,7 +60,7 @@ public static class CommandLine
 
                     if (!IsValidStart(start!))
                     {
-                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), sandbox or gallery";
+                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), sandbox, gallery or services:SCREEN";
                         return false;
                     }
 
@@ -152,7 +153,8 @@ public static class CommandLine
     }
 
     private static bool IsValidStart(string start) =>
-        start is "sandbox" or "gallery" || TryParseLevelStart(start, out _, out _);
+        start is "sandbox" or "gallery" or "services:banner" or "services:interstitial" or "services:video" or "services:leaderboard"
+        || TryParseLevelStart(start, out _, out _);
 
     private static bool TakeValue(string[] args, ref int i, string name, out string? value, ref string error)
     {

@@ -1,9 +1,11 @@
 namespace Valet.Game.Services;
 
-/// <summary>The identifiers of the games service's leaderboards.</summary>
+/// <summary>The identifiers of the games service's leaderboards, settings of the build (assets/config/games.json).</summary>
 public static class GPGSIds
 {
-    public const string leaderboard_classic_stars = "leaderboard_classic_stars";
-    public const string leaderboard_timer_stars = "leaderboard_timer_stars";
-    public const string leaderboard_roguelike_time = "leaderboard_roguelike_time";
+    public static string leaderboard_classic_stars => GamesConfig.Current.ClassicStarsId;
+
+    public static string leaderboard_timer_stars => GamesConfig.Current.TimerStarsId;
+
+    public static string leaderboard_roguelike_time => GamesConfig.Current.RoguelikeTimeId;
 }

@@ -21,7 +21,8 @@ internal sealed class ProgressHarness : IDisposable
         }
 
         Store.ResetCounts();
-        Play = new MyPlayServices { SignedIn = signedIn };
+        Play = new SceneObject("PlayServices").AddComponent<MyPlayServices>();
+        Play.SignedIn = signedIn;
         Manager = NewManager(Store);
         if (load)
         {

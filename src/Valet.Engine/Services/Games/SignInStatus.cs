@@ -1,0 +1,9 @@
+namespace Valet.Engine.Services.Games;
+
+/// <summary>The result of a sign-in.</summary>
+public enum SignInStatus
+{
+    Success,
+    Canceled,
+    Failed,
+}

@@ -1,0 +1,14 @@
+namespace Valet.Game.Services;
+
+/// <summary>Every piece of music and every effect of the game.</summary>
+public enum AudioKey
+{
+    NONE = -1,
+    MUSIC_MENU = 0,
+    MUSIC_INGAME = 1,
+    SOUND_BTN = 2,
+    SOUND_ENGINE = 3,
+    SOUND_HIT = 4,
+    SOUND_CHECK = 5,
+    SOUND_STAR = 6,
+}

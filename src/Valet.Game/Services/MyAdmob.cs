@@ -1,0 +1,190 @@
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Services.Ads;
+
+namespace Valet.Game.Services;
+
+/// <summary>
+/// The game's one contact with the advertising service: it keeps a banner, an interstitial and a rewarded video
+/// loaded or loading at all times, retries a failed load 5 seconds later, and never makes the game wait — an
+/// interstitial that is not ready is skipped through its callback at once, a video that is not ready cannot start.
+/// It lives on the surviving services object.
+/// </summary>
+public sealed class MyAdmob : Component
+{
+    private const float RetrySeconds = 5f;
+
+    private BannerView? m_bannerAdInstance;
+    private InterstitialAd? m_interstitialAdInstance;
+    private RewardedAd? m_rewardedAdInstance;
+    private LocalAdService? ads;
+
+    public static string BANNER_AD_ID => AdsConfig.Current.BannerId;
+
+    public static string INTERSTITIAL_AD_ID => AdsConfig.Current.InterstitialId;
+
+    public static string VIDEO_AD_ID => AdsConfig.Current.VideoId;
+
+    public static MyAdmob? Instance { get; private set; }
+
+    /// <summary>The service to use; start-up sets it, otherwise the installed one is taken.</summary>
+    public LocalAdService? AdService { get; set; }
+
+    public Action? OnCloseInterstitialCallback { get; private set; }
+
+    public Action? OnRewardVideoAdCallback { get; private set; }
+
+    public Action? OnCloseVideoAdCallback { get; private set; }
+
+    /// <summary>A banner is on screen now.</summary>
+    public bool IsBannerVisible => m_bannerAdInstance is { IsVisible: true };
+
+    public bool IsInterstitialReady => m_interstitialAdInstance is { IsLoaded: true };
+
+    public void ShowBannerAds() => m_bannerAdInstance?.Show();
+
+    public void HideBannerAds() => m_bannerAdInstance?.Hide();
+
+    /// <summary>Shows an interstitial if one is ready; <paramref name="closeCallback"/> runs when it has closed, or at once if none was ready.</summary>
+    public void ShowInterstitialAds(Action? closeCallback)
+    {
+        if (m_interstitialAdInstance is { IsLoaded: true } ad)
+        {
+            OnCloseInterstitialCallback = closeCallback;
+            RunRecorder.Event("adShown", ("kind", "interstitial"), ("unit", ad.UnitId));
+            ad.Show();
+            return;
+        }
+
+        closeCallback?.Invoke();
+    }
+
+    public bool IsVideoAdsAvailable() => m_rewardedAdInstance is { IsLoaded: true };
+
+    /// <summary>Shows the rewarded video if one is ready; otherwise nothing happens and neither callback ever runs.</summary>
+    public void ShowVideoAds(Action? rewardCallback, Action? closeCallback)
+    {
+        if (m_rewardedAdInstance is not { IsLoaded: true } ad)
+        {
+            return;
+        }
+
+        OnRewardVideoAdCallback = rewardCallback;
+        OnCloseVideoAdCallback = closeCallback;
+        RunRecorder.Event("adShown", ("kind", "video"), ("unit", ad.UnitId));
+        ad.Show();
+    }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart()
+    {
+        ads = AdService ?? LocalAdService.Current ?? LocalAdService.Install(AdsConfig.Current.Service);
+        ads.Initialize(static () => { });
+        RequestBannerAds();
+        RequestInterstitialAds();
+        RequestVideoAds();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void RequestBannerAds()
+    {
+        if (ads == null)
+        {
+            return;
+        }
+
+        m_bannerAdInstance?.Destroy();
+        m_bannerAdInstance = ads.CreateBanner(BANNER_AD_ID);
+        m_bannerAdInstance.LoadFailed += OnBannerAdsLoadFailed;
+        m_bannerAdInstance.Load();
+    }
+
+    private void RequestInterstitialAds()
+    {
+        if (ads == null)
+        {
+            return;
+        }
+
+        m_interstitialAdInstance?.Destroy();
+        m_interstitialAdInstance = ads.CreateInterstitial(INTERSTITIAL_AD_ID);
+        m_interstitialAdInstance.Closed += OnInterstitialAdsClosed;
+        m_interstitialAdInstance.LoadFailed += OnInterstitialLoadFailed;
+        m_interstitialAdInstance.Load();
+    }
+
+    private void RequestVideoAds()
+    {
+        if (ads == null)
+        {
+            return;
+        }
+
+        m_rewardedAdInstance?.Destroy();
+        m_rewardedAdInstance = ads.CreateRewarded(VIDEO_AD_ID);
+        m_rewardedAdInstance.Rewarded += OnVideoAdsRewarded;
+        m_rewardedAdInstance.Closed += OnVideoAdsClosed;
+        m_rewardedAdInstance.LoadFailed += OnVideoAdsLoadFailed;
+        m_rewardedAdInstance.Load();
+    }
+
+    private void OnBannerAdsLoadFailed(AdError error) => StartRoutine(WaitRequestBannerAds());
+
+    private void OnInterstitialLoadFailed(AdError error) => StartRoutine(WaitRequestInterstitialAds());
+
+    private void OnVideoAdsLoadFailed(AdError error) => StartRoutine(WaitRequestVideoAds());
+
+    private void OnInterstitialAdsClosed()
+    {
+        RunRecorder.Event("adClosed", ("kind", "interstitial"));
+
+        // The callback stays set; the next show replaces it.
+        OnCloseInterstitialCallback?.Invoke();
+        RequestInterstitialAds();
+    }
+
+    private void OnVideoAdsRewarded(AdReward reward)
+    {
+        RunRecorder.Event("reward", ("rewardType", reward.Type), ("amount", reward.Amount));
+        Action? callback = OnRewardVideoAdCallback;
+        OnRewardVideoAdCallback = null;
+        callback?.Invoke();
+    }
+
+    private void OnVideoAdsClosed()
+    {
+        RunRecorder.Event("adClosed", ("kind", "video"));
+
+        // The next video is asked for first, so the close callback sees none ready until it has loaded.
+        RequestVideoAds();
+        Action? callback = OnCloseVideoAdCallback;
+        OnCloseVideoAdCallback = null;
+        callback?.Invoke();
+    }
+
+    private IEnumerator<Wait> WaitRequestBannerAds()
+    {
+        yield return Wait.Seconds(RetrySeconds);
+        RequestBannerAds();
+    }
+
+    private IEnumerator<Wait> WaitRequestInterstitialAds()
+    {
+        yield return Wait.Seconds(RetrySeconds);
+        RequestInterstitialAds();
+    }
+
+    private IEnumerator<Wait> WaitRequestVideoAds()
+    {
+        yield return Wait.Seconds(RetrySeconds);
+        RequestVideoAds();
+    }
+}
