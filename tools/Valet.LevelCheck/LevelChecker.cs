@@ -58,6 +58,7 @@ public static class LevelChecker
             LevelSlot slot = level.Slots[i];
             string carName = Name("car", car.Id, car.Name) + $" (order {car.Order})";
             string slotName = Name("slot", slot.Id, slot.Name) + $" (order {slot.Order})";
+            int before = problems.Count;
             foreach ((string what, IReadOnlyList<Vector2> shape) in solid)
             {
                 if (LevelGeometry.ConvexOverlap(car.Corners, shape))
@@ -123,8 +124,10 @@ public static class LevelChecker
                 Problem($"{slotName}: too small: {F(slot.Size.X)} × {F(slot.Size.Y)} m, but a {car.Model.Name} car ({F(car.Size.X)} × {F(car.Size.Y)} m) needs at least {F(need.X)} × {F(need.Y)} m");
             }
 
-            if (!searchPaths)
+            // A slot that is blocked or too small has been reported; searching a way into it would only take long.
+            if (!searchPaths || problems.Count > before)
             {
+                paths.Add(new PathResult(false, [], 0f, 0, 0));
                 continue;
             }
 
@@ -150,6 +153,13 @@ public static class LevelChecker
             if (!search.IsClear(car.Position, car.Rotation, car.Rotation))
             {
                 Problem($"{carName}: less than {F(PathSearch.Clearance)} m of room around its start");
+                paths.Add(new PathResult(false, [], 0f, 0, 0));
+                continue;
+            }
+
+            if (!grid.Connects(car.Position, slot.Center))
+            {
+                Problem($"{carName}: no way found: walls or obstacles cut its start off from {slotName}");
                 paths.Add(new PathResult(false, [], 0f, 0, 0));
                 continue;
             }

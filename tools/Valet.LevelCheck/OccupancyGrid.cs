@@ -71,7 +71,12 @@ public sealed class OccupancyGrid
     /// Whether the open floor reachable from <paramref name="start"/> reaches the map's edge: then the
     /// walls do not close the lot and a car could leave it.
     /// </summary>
-    public bool LeaksToEdge(Vector2 start)
+    public bool LeaksToEdge(Vector2 start) => Flood(start, null);
+
+    /// <summary>Whether open floor joins the two points at all: a quick answer before any search for a drivable way.</summary>
+    public bool Connects(Vector2 from, Vector2 to) => Flood(from, to);
+
+    private bool Flood(Vector2 start, Vector2? target)
     {
         int sx = (int)MathF.Floor(start.X / Cell);
         int sy = (int)MathF.Floor(start.Y / Cell);
@@ -87,7 +92,7 @@ public sealed class OccupancyGrid
         while (queue.Count > 0)
         {
             (int x, int y) = queue.Dequeue();
-            if (x == 0 || y == 0 || x == Columns - 1 || y == Rows - 1)
+            if (target is { } t ? (x == (int)MathF.Floor(t.X / Cell) && y == (int)MathF.Floor(t.Y / Cell)) : (x == 0 || y == 0 || x == Columns - 1 || y == Rows - 1))
             {
                 return true;
             }
