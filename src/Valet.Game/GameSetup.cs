@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Storage;
+using Valet.Game.Level;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
 
@@ -46,6 +47,14 @@ public static class GameSetup
             return;
         }
 
+        if (start != null && LevelStart.TryParse(start, out string mode, out int level, out _))
+        {
+            LevelStart.Mode = mode;
+            LevelStart.Level = level;
+            Scenes.Load((int)SceneIdEnum.Gameplay);
+            return;
+        }
+
         if (start != null)
         {
             Log.Warning($"--start {start}: that place is not in this build yet; starting normally");
@@ -82,9 +91,5 @@ public static class GameSetup
         root.AddComponent<PlaceholderScreen>().subtitle = "Park it perfectly";
     }
 
-    private static void BuildGameplay()
-    {
-        var root = new SceneObject("SceneGameplay");
-        root.AddComponent<PlaceholderScreen>().subtitle = "Gameplay";
-    }
+    private static void BuildGameplay() => GameplayScene.Build();
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Rendering;
+using Valet.Game.Content;
+using Valet.Game.Screens;
+
+namespace Valet.Game.Level;
+
+/// <summary>
+/// Builds the gameplay scene: its light, the camera rig (a follower carrying the sized, shaking camera)
+/// and the level chosen in <see cref="LevelStart"/>. A level that cannot be read or built leaves a short
+/// message naming the file and the problem, and the menu comes back.
+/// </summary>
+public static class GameplayScene
+{
+    /// <summary>Half the visible height at the reference portrait screen, in metres: a lot about 16 m wide fits across.</summary>
+    public const float ViewHalfHeight = 14.2f;
+
+    private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
+    private static LevelCatalog? catalog;
+
+    /// <summary>The level files the scene plays; the shipped folder unless a test or tool points elsewhere.</summary>
+    public static LevelCatalog Catalog
+    {
+        get => catalog ??= LevelCatalog.Shipped();
+        set => catalog = value;
+    }
+
+    public static void Build()
+    {
+        var root = new SceneObject("SceneGameplay");
+        SceneGameplay scene = root.AddComponent<SceneGameplay>();
+        var lightObject = new SceneObject("Global Light", root.Transform);
+        GlobalLight2D light = lightObject.AddComponent<GlobalLight2D>();
+        light.Color = Daylight;
+        light.Intensity = 1.02f;
+        scene.lightGlobal = light;
+
+        BuildCamera(root.Transform);
+
+        RunRecorder.Value("mode", static () => JsonValue.Create(LevelStart.Mode));
+        RunRecorder.Value("level", static () => JsonValue.Create(LevelStart.Level));
+
+        int number = LevelStart.Level;
+        LevelData? data = Catalog.TryGet(number, out string? error);
+        if (data == null)
+        {
+            Fail(root, error ?? $"level {number} could not be read");
+            return;
+        }
+
+        try
+        {
+            TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
+            SceneObject.Instantiate(LevelBuilder.Build(data, art), root.Transform);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            Fail(root, $"{data.FileName}: the level cannot be built: {ex.Message}");
+            return;
+        }
+
+        if (data.LightColor is { } c)
+        {
+            scene.SetLight(c, data.LightIntensity ?? light.Intensity);
+        }
+        else if (data.LightIntensity is { } i)
+        {
+            scene.SetLight(light.Color, i);
+        }
+    }
+
+    private static void BuildCamera(Transform parent)
+    {
+        var rig = new SceneObject("Camera Rig", parent);
+        CameraFollow follow = rig.AddComponent<CameraFollow>();
+        follow.config = new CameraFollowConfig { targetOffset = Vector2.Zero, moveToTargetSpeed = 0.08f };
+
+        var cameraObject = new SceneObject("Main Camera", rig.Transform);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.FromBytes(28, 30, 34);
+        CameraResize resize = cameraObject.AddComponent<CameraResize>();
+        resize.mainCamera = camera;
+        resize.refResolution = new Vector2(1080f, 1920f);
+        resize.refSize = ViewHalfHeight;
+    }
+
+    private static void Fail(SceneObject root, string message)
+    {
+        Log.Error($"level {LevelStart.Level} is not playable: {message}");
+        var screen = new SceneObject("Level Failure", root.Transform);
+        PlaceholderScreen text = screen.AddComponent<PlaceholderScreen>();
+        text.title = "Level unavailable";
+        text.subtitle = message.Length > 90 ? message[..87] + "..." : message;
+        screen.AddComponent<LevelLoadFailure>();
+    }
+}
