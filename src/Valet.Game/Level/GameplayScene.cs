@@ -21,12 +21,11 @@ public static class GameplayScene
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
 
-    /// <summary>The level files the scene plays; the shipped folder unless a test or tool points elsewhere.</summary>
-    public static LevelCatalog Catalog
-    {
-        get => catalog ??= LevelCatalog.Shipped();
-        set => catalog = value;
-    }
+    /// <summary>The level files the scene plays; the shipped folder unless <see cref="UseCatalog"/> pointed elsewhere.</summary>
+    public static LevelCatalog Catalog => catalog ??= LevelCatalog.Shipped();
+
+    /// <summary>Plays the levels of another catalogue (a test's or a tool's); null goes back to the shipped levels.</summary>
+    public static void UseCatalog(LevelCatalog? levels) => catalog = levels;
 
     public static void Build()
     {
