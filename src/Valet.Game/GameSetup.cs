@@ -10,11 +10,15 @@ namespace Valet.Game;
 /// <summary>Registers the game's scenes and asks for the first one. The host builds it before frame 0.</summary>
 public static class GameSetup
 {
+    /// <summary>The developer scene showing the world's art; far from the game's own scene indices.</summary>
+    public const int SandboxIndex = 100;
+
     public static void RegisterScenes()
     {
         Scenes.Register((int)SceneIdEnum.Loading, "Loading", BuildLoading);
         Scenes.Register((int)SceneIdEnum.Menu, "Menu", BuildMenu);
         Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
+        Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
     }
 
     /// <summary>
@@ -36,6 +40,12 @@ public static class GameSetup
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
     public static void Start(string? start)
     {
+        if (start == "sandbox")
+        {
+            Scenes.Load(SandboxIndex);
+            return;
+        }
+
         if (start != null)
         {
             Log.Warning($"--start {start}: that place is not in this build yet; starting normally");

@@ -1,0 +1,263 @@
+using nkast.Aether.Physics2D.Dynamics;
+using Valet.Engine.Core;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Valet.Engine.Physics;
+
+/// <summary>
+/// A shape that collides. It belongs to the nearest <see cref="Rigidbody2D"/> on its own object or
+/// its ancestors, placed by its local placement relative to that body's object; with no body above
+/// it, it gets a static body of its own that follows its transform when code moves it. Disabling the
+/// component (or deactivating the object) takes its shapes out of the world; destroying it removes them.
+/// The placement relative to a parent body is read when the collider is enabled or its geometry changes.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private readonly List<Fixture> fixtures = new(1);
+    private NVector2 offset;
+    private bool isTrigger;
+    private float friction = 0.4f;
+    private float bounciness;
+    private Rigidbody2D? attached;
+    private Body? ownBody;
+    private PhysicsSystem? system;
+
+    /// <summary>Shift of the shape in the collider object's local space.</summary>
+    public NVector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>A trigger reports contacts but pushes nothing (and has no contact points).</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                fixtures[i].IsSensor = value;
+            }
+
+            attached?.RefreshMass();
+        }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                fixtures[i].Friction = value;
+            }
+        }
+    }
+
+    /// <summary>Restitution: 0 stops dead, 1 bounces back fully.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = value;
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                fixtures[i].Restitution = value;
+            }
+        }
+    }
+
+    /// <summary>The body this collider belongs to; null while it is not in the world or has a static body of its own.</summary>
+    public Rigidbody2D? AttachedRigidbody => attached;
+
+    /// <summary>True while the collider's shapes are in the world.</summary>
+    public bool IsInWorld => fixtures.Count > 0;
+
+    internal List<Fixture> Fixtures => fixtures;
+
+    internal Body? OwnBody => ownBody;
+
+    internal int FilterLayer { get; private set; }
+
+    /// <summary>Whether a world point lies inside this collider.</summary>
+    public bool OverlapPoint(NVector2 worldPoint)
+    {
+        nkast.Aether.Physics2D.Common.Vector2 p = PhysicsUnits.ToPhysics(worldPoint);
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            if (fixtures[i].TestPoint(ref p))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Adds this collider's outline through the builder, in the collider object's local space.</summary>
+    internal abstract void BuildShapes(ColliderShapeBuilder builder);
+
+    protected override void OnEnable() => Attach();
+
+    protected override void OnDisable() => Detach();
+
+    protected override void OnDestroy()
+    {
+        Detach();
+        if (ownBody != null)
+        {
+            if (ownBody.World != null)
+            {
+                ownBody.World.Remove(ownBody);
+            }
+
+            ownBody = null;
+        }
+    }
+
+    /// <summary>Rebuilds the shapes after a change of geometry, if the collider is in the world.</summary>
+    protected void Rebuild()
+    {
+        if (IsActiveAndEnabled)
+        {
+            Detach();
+            Attach();
+        }
+    }
+
+    /// <summary>Finds its body afresh (a body appeared above it or went away).</summary>
+    internal void Rebind() => Rebuild();
+
+    /// <summary>Forgets shapes that went with a body removed from the world.</summary>
+    internal void DropFixtures()
+    {
+        if (fixtures.Count > 0)
+        {
+            fixtures.Clear();
+            system?.UnregisterCollider(this);
+        }
+
+        attached = null;
+    }
+
+    internal void Attach()
+    {
+        if (IsDestroyed || fixtures.Count > 0)
+        {
+            return;
+        }
+
+        system = PhysicsSystem.Current;
+        Rigidbody2D? rb = GetComponentInParent<Rigidbody2D>();
+        Body body;
+        Core.Transform frame;
+        if (rb != null)
+        {
+            body = rb.EnsureBody();
+            frame = rb.Transform;
+            attached = rb;
+            if (ownBody != null)
+            {
+                // A body appeared above this collider: its own static body is no longer needed.
+                ownBody.World?.Remove(ownBody);
+                ownBody = null;
+            }
+        }
+        else
+        {
+            if (ownBody == null)
+            {
+                ownBody = system.CreateStaticBody(this);
+            }
+            else
+            {
+                PhysicsSystem.PlaceStaticBody(this);
+                ownBody.Enabled = true;
+            }
+
+            body = ownBody;
+            frame = Transform;
+        }
+
+        ColliderShapeBuilder builder = system.ShapeBuilder;
+        builder.Begin(body, frame, Transform, fixtures);
+        try
+        {
+            BuildShapes(builder);
+        }
+        finally
+        {
+            builder.End();
+        }
+
+        FilterLayer = Owner.Layer;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            Fixture f = fixtures[i];
+            f.Tag = this;
+            f.IsSensor = isTrigger;
+            f.Friction = friction;
+            f.Restitution = bounciness;
+        }
+
+        system.RegisterCollider(this);
+        if (rb != null)
+        {
+            rb.AddCollider(this);
+        }
+    }
+
+    internal void Detach()
+    {
+        if (fixtures.Count > 0)
+        {
+            Body body = fixtures[0].Body;
+            if (body != null && body.World != null)
+            {
+                for (int i = 0; i < fixtures.Count; i++)
+                {
+                    body.Remove(fixtures[i]);
+                }
+            }
+
+            fixtures.Clear();
+            system?.UnregisterCollider(this);
+        }
+
+        if (attached != null)
+        {
+            Rigidbody2D rb = attached;
+            attached = null;
+            rb.RemoveCollider(this);
+        }
+
+        if (ownBody != null)
+        {
+            ownBody.Enabled = false;
+        }
+    }
+
+    /// <summary>Refilters after the object's layer changed.</summary>
+    internal void RefreshFilterIfLayerChanged()
+    {
+        if (FilterLayer == Owner.Layer)
+        {
+            return;
+        }
+
+        FilterLayer = Owner.Layer;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            PhysicsSystem.Refilter(fixtures[i]);
+        }
+    }
+}
