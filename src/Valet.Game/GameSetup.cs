@@ -4,6 +4,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Storage;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game;
 
@@ -20,6 +21,10 @@ public static class GameSetup
         Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
         Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
     }
+
+    /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
+    public static void LoadConfiguration(string? folder = null) =>
+        CarConfigs.Loaded = CarConfigLoader.Load(folder ?? CarConfigLoader.DefaultFolder);
 
     /// <summary>
     /// Makes the services that serve every scene, once, on an object that survives scene loads.
