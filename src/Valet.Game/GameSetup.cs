@@ -5,6 +5,7 @@ using Valet.Engine.Storage;
 using Valet.Game.Level;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game;
 
@@ -21,6 +22,10 @@ public static class GameSetup
         Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
         Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
     }
+
+    /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
+    public static void LoadConfiguration(string? folder = null) =>
+        CarConfigs.Loaded = CarConfigLoader.Load(folder ?? CarConfigLoader.DefaultFolder);
 
     /// <summary>
     /// Makes the services that serve every scene, once, on an object that survives scene loads.
@@ -41,6 +46,7 @@ public static class GameSetup
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
     public static void Start(string? start)
     {
+        HitTally.Reset();
         if (start == "sandbox")
         {
             Scenes.Load(SandboxIndex);

@@ -4,7 +4,10 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
+using Valet.Game.Input;
 using Valet.Game.Screens;
+using Valet.Game.Util;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game.Level;
 
@@ -37,10 +40,15 @@ public static class GameplayScene
         light.Intensity = 1.02f;
         scene.lightGlobal = light;
 
-        BuildCamera(root.Transform);
+        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
+        var carTemplates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
+        BuildCamera(root.Transform, configs);
+        BuildServices(root.Transform, carTemplates);
 
         RunRecorder.Value("mode", static () => JsonValue.Create(LevelStart.Mode));
         RunRecorder.Value("level", static () => JsonValue.Create(LevelStart.Level));
+        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
 
         int number = LevelStart.Level;
         LevelData? data = Catalog.TryGet(number, out string? error);
@@ -52,8 +60,7 @@ public static class GameplayScene
 
         try
         {
-            TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
-            SceneObject.Instantiate(LevelBuilder.Build(data, art), root.Transform);
+            SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
         {
@@ -71,7 +78,25 @@ public static class GameplayScene
         }
     }
 
-    private static void BuildCamera(Transform parent)
+    /// <summary>The virtual keys (pressed by the keyboard, a gamepad and scripts) and the spark pool the cars' hits draw from.</summary>
+    private static void BuildServices(Transform parent, CarTemplates carTemplates)
+    {
+        var input = new SceneObject("Input", parent);
+        input.AddComponent<MyInput>();
+        input.AddComponent<KeyboardDriver>();
+
+        var pools = new SceneObject("Pools", parent);
+        var sparks = new SceneObject("Sparks", pools.Transform);
+        ObjectPool sparkPool = sparks.AddComponent<ObjectPool>();
+        sparkPool.prefab = carTemplates.Spark();
+        sparkPool.timeExist = GOSpark.Lifetime;
+        pools.AddComponent<GOPool>().poolEffectSpark = sparkPool;
+
+        GOCar.HitCounted -= HitTally.Add;
+        GOCar.HitCounted += HitTally.Add;
+    }
+
+    private static void BuildCamera(Transform parent, CarConfigs configs)
     {
         var rig = new SceneObject("Camera Rig", parent);
         CameraFollow follow = rig.AddComponent<CameraFollow>();
@@ -84,6 +109,7 @@ public static class GameplayScene
         resize.mainCamera = camera;
         resize.refResolution = new Vector2(1080f, 1920f);
         resize.refSize = ViewHalfHeight;
+        cameraObject.AddComponent<CameraShake>().config = configs.CameraShake;
     }
 
     private static void Fail(SceneObject root, string message)

@@ -31,17 +31,15 @@ public static class LevelBuilder
     /// <summary>Outside the lot the same ground lies in shade, so the walls read as its edge.</summary>
     public static readonly Color VergeColor = new(0.42f, 0.44f, 0.48f);
 
-    /// <summary>Makes the cars of a level; the vehicle code supplies the real one, with its body, wheels and lights.</summary>
-    public static Func<LevelCar, TextureAtlas, Transform, GOCar>? CarFactory { get; set; }
-
-    public static Template Build(LevelData data, TextureAtlas art)
+    public static Template Build(LevelData data, TextureAtlas art, CarTemplates carTemplates)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(art);
-        return new Template("Level " + data.Name, root => Fill(root, data, art));
+        ArgumentNullException.ThrowIfNull(carTemplates);
+        return new Template("Level " + data.Name, root => Fill(root, data, art, carTemplates));
     }
 
-    private static void Fill(SceneObject root, LevelData data, TextureAtlas art)
+    private static void Fill(SceneObject root, LevelData data, TextureAtlas art, CarTemplates carTemplates)
     {
         GOLevel level = root.AddComponent<GOLevel>();
         Transform t = root.Transform;
@@ -58,8 +56,7 @@ public static class LevelBuilder
         for (int i = 0; i < count; i++)
         {
             LevelCar car = data.Cars[i];
-            cars[i] = (CarFactory ?? PlainCar)(car, art, carsRoot.Transform);
-            cars[i].Owner.Name = $"Car {car.Order}";
+            cars[i] = BuildCar(carsRoot.Transform, car, carTemplates);
             directs[i] = BuildMark(marksRoot.Transform, data.Slots[i], art);
         }
 
@@ -247,17 +244,16 @@ public static class LevelBuilder
         return mark;
     }
 
-    /// <summary>A car standing in for the vehicle code's own: pictures, a body and an outline, but no driving.</summary>
-    private static GOCar PlainCar(LevelCar car, TextureAtlas art, Transform parent)
+    /// <summary>A driven car at its start pose; a towing car's trailer starts straight behind it.</summary>
+    private static GOCar BuildCar(Transform parent, LevelCar car, CarTemplates carTemplates)
     {
-        Transform t = CarPicture(art, parent, "Car", car.Model, ArtKit.CarName(car.Model, car.Color), car.Position, car.Rotation, parked: false);
-        Rigidbody2D body = t.Owner.AddComponent<Rigidbody2D>();
-        body.Mass = 1200f;
-        body.LinearDrag = 4f;
-        body.AngularDrag = 4f;
-        Vector2 h = car.Model.Size * 0.5f;
-        t.Owner.AddComponent<PolygonCollider2D>().Points = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        return t.Owner.AddComponent<GOCar>();
+        var holder = new SceneObject($"Car {car.Order}", parent);
+        holder.Transform.LocalPosition = new Vector3(car.Position, 0f);
+        holder.Transform.LocalRotation = car.Rotation;
+        Template template = car.HasTrailer ? carTemplates.CarWithTrailer(car.Model, car.Color) : carTemplates.Car(car.Model, car.Color);
+        SceneObject made = SceneObject.Instantiate(template, holder.Transform);
+        return made.GetComponentInChildren<GOCar>()
+            ?? throw new InvalidOperationException($"car template '{template.Name}' has no car component");
     }
 
     /// <summary>A car as the game shows one: soft shadow, wheels under the body, the body on top.</summary>

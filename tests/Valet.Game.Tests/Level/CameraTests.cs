@@ -92,4 +92,42 @@ public sealed class CameraTests
         host.Step(5);
         Assert.Equal(new Vector3(1f, 2f, 0f), follow.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(0.3f, 0.5f)]
+    [InlineData(0f, 0.5f)]
+    public void A_shake_lasts_its_time_in_frames_and_ends_exactly_where_it_began(float duration, float amount)
+    {
+        Runtime.Reset();
+        using var host = new HeadlessHost();
+        host.Open();
+        var rig = new SceneObject("Rig");
+        rig.Transform.Position = new Vector3(4f, 5f, 0f);
+        var cam = new SceneObject("Main Camera", rig.Transform);
+        cam.Transform.LocalPosition = new Vector3(0.25f, -0.5f, -10f);
+        CameraShake shake = cam.AddComponent<CameraShake>();
+        shake.config = new CameraShakeConfig { shakeDuration = duration, shakeAmount = amount };
+        Assert.Same(shake, CameraShake.Instance);
+        host.Step();
+
+        Vector3 rest = cam.Transform.LocalPosition;
+        shake.Shake();
+
+        // As many frames as the frame times take to add up to the duration.
+        int frames = 0;
+        for (float d = duration; d > 0f; d -= HeadlessHost.FrameTime)
+        {
+            frames++;
+        }
+
+        for (int i = 0; i < frames; i++)
+        {
+            Assert.True(Vector3.Distance(rest, cam.Transform.LocalPosition) <= amount + 1e-5f);
+            host.Step();
+        }
+
+        Assert.Equal(rest, cam.Transform.LocalPosition);
+        host.Step(3);
+        Assert.Equal(rest, cam.Transform.LocalPosition);
+    }
 }

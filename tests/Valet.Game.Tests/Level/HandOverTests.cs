@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Game.Content;
 using Valet.Game.Level;
 using Valet.Game.Vehicle;
 
@@ -137,6 +138,8 @@ public sealed class HandOverTests : IDisposable
     /// <summary>A bare level: cars and marks with slots, every mark hidden before its turn.</summary>
     private GOLevel Build(int count)
     {
+        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        var cars = new CarTemplates(configs);
         var template = new Template("Test Level", root =>
         {
             GOLevel level = root.AddComponent<GOLevel>();
@@ -144,8 +147,9 @@ public sealed class HandOverTests : IDisposable
             level.directs = new SceneObject[count];
             for (int i = 0; i < count; i++)
             {
-                var car = new SceneObject($"Car {i}", root.Transform);
-                GOCar c = car.AddComponent<GOCar>();
+                var holder = new SceneObject($"Car {i}", root.Transform);
+                holder.Transform.LocalPosition = new System.Numerics.Vector3(i * 4f, 0f, 0f);
+                GOCar c = SceneObject.Instantiate(cars.Car(CarModel.Small, CarColor.Driven[i]), holder.Transform).GetComponent<GOCar>()!;
                 int idx = i;
                 c.OnChangeActive += on => activity.Add($"{idx} {(on ? "on" : "off")}");
                 level.cars[i] = c;

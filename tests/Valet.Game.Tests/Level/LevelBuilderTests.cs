@@ -5,6 +5,7 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
 using Valet.Game.Level;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Level;
 
@@ -39,7 +40,10 @@ public sealed class LevelBuilderTests
         LevelData data = LevelCatalog.Shipped().Get(number);
         var rig = new SceneObject("Rig");
         CameraFollow follow = rig.AddComponent<CameraFollow>();
-        SceneObject root = SceneObject.Instantiate(LevelBuilder.Build(data, WorldAtlas.Get(GameplayScene.ViewHalfHeight)));
+        TextureAtlas art = WorldAtlas.Get(GameplayScene.ViewHalfHeight);
+        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
+        SceneObject root = SceneObject.Instantiate(LevelBuilder.Build(data, art, templates));
         GOLevel level = root.GetComponent<GOLevel>()!;
 
         Assert.Same(level, GOLevel.Instance);
