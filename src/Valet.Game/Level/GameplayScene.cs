@@ -18,8 +18,8 @@ namespace Valet.Game.Level;
 /// </summary>
 public static class GameplayScene
 {
-    /// <summary>Half the visible height at the reference portrait screen, in metres: a lot about 16 m wide fits across.</summary>
-    public const float ViewHalfHeight = 14.2f;
+    /// <summary>Half the visible height at the reference portrait screen, in metres: a lot 18 m wide fits across.</summary>
+    public const float ViewHalfHeight = 16f;
 
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
@@ -96,9 +96,12 @@ public static class GameplayScene
         GOCar.HitCounted += HitTally.Add;
     }
 
-    private static void BuildCamera(Transform parent, CarConfigs configs)
+    /// <summary>The rig is a template so the camera's sizer has its settings before it is created.</summary>
+    private static void BuildCamera(Transform parent, CarConfigs configs) =>
+        SceneObject.Instantiate(new Template("Camera Rig", rig => FillCamera(rig, configs)), parent);
+
+    private static void FillCamera(SceneObject rig, CarConfigs configs)
     {
-        var rig = new SceneObject("Camera Rig", parent);
         CameraFollow follow = rig.AddComponent<CameraFollow>();
         follow.config = new CameraFollowConfig { targetOffset = Vector2.Zero, moveToTargetSpeed = 0.08f };
 
