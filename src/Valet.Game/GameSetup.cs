@@ -5,10 +5,12 @@ using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
 using Valet.Game.Content;
+using Valet.Game.Level;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
 using Valet.Game.Services;
 using Valet.Game.Util;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game;
 
@@ -29,6 +31,10 @@ public static class GameSetup
         Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
         Scenes.Register(GalleryIndex, "Gallery", GalleryScene.Build);
     }
+
+    /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
+    public static void LoadConfiguration(string? folder = null) =>
+        CarConfigs.Loaded = CarConfigLoader.Load(folder ?? CarConfigLoader.DefaultFolder);
 
     /// <summary>
     /// Makes the services that serve every scene, once, on an object that survives scene loads.
@@ -62,6 +68,7 @@ public static class GameSetup
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
     public static void Start(string? start)
     {
+        HitTally.Reset();
         if (start == "sandbox")
         {
             Scenes.Load(SandboxIndex);
@@ -78,6 +85,14 @@ public static class GameSetup
         {
             ServicesShowcase.Request(start[ServicesShowcase.StartPrefix.Length..]);
             Scenes.Load((int)SceneIdEnum.Menu);
+            return;
+        }
+
+        if (start != null && LevelStart.TryParse(start, out string mode, out int level, out _))
+        {
+            LevelStart.Mode = mode;
+            LevelStart.Level = level;
+            Scenes.Load((int)SceneIdEnum.Gameplay);
             return;
         }
 
@@ -122,8 +137,7 @@ public static class GameSetup
 
     private static void BuildGameplay()
     {
-        var root = new SceneObject("SceneGameplay");
-        root.AddComponent<PlaceholderScreen>().subtitle = "Gameplay";
+        GameplayScene.Build();
         MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_INGAME);
         MyAdmob.Instance?.HideBannerAds();
     }

@@ -43,6 +43,17 @@ public static class GameRun
             return 2;
         }
 
+        try
+        {
+            GameSetup.LoadConfiguration();
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine($"valet: a configuration file is broken: {ex.Message}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
         Host host;
         if (options.Headless)

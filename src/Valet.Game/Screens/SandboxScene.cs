@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
 
@@ -45,7 +46,7 @@ public static class SandboxScene
 
         BuildGround(art, root.Transform);
         BuildCarRows(art, root.Transform);
-        BuildLowerLot(art, root.Transform);
+        BuildLowerLot(art, root.Transform, cameraObject.Transform);
     }
 
     private static void BuildGround(TextureAtlas art, Transform parent)
@@ -72,6 +73,7 @@ public static class SandboxScene
         SpriteRenderer wall = Place(art, parent, name, "wall", position, rotation, PropOrder);
         wall.DrawMode = SpriteDrawMode.Tiled;
         wall.Size = size;
+        Solid(wall, size);
     }
 
     /// <summary>Three rows, one per model, each with every paint a driven car comes in, in painted bays.</summary>
@@ -112,7 +114,7 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildLowerLot(TextureAtlas art, Transform parent)
+    private static void BuildLowerLot(TextureAtlas art, Transform parent, Transform camera)
     {
         var lot = new SceneObject("Lower Lot", parent);
         Transform t = lot.Transform;
@@ -127,16 +129,8 @@ public static class SandboxScene
         arrow.Color = Color.FromBytes(120, 230, 120);
         Place(art, mark.Transform, "Arrow 2", "arrow", new Vector2(0f, -0.6f), 0f, PaintOrder + 1).Color = Color.FromBytes(120, 230, 120, 150);
 
-        // The player's car with its trailer, headlights on and reversing.
-        CarModel towing = CarModel.Standard;
-        var carPos = new Vector2(-0.6f, -3.4f);
-        Transform car = Car(art, t, towing, CarColor.Driven[5], false, carPos, -12f);
-        Lights(art, car, towing, Palette.LightNormal, front: true, rear: true, beam: true);
-        Vector2 hitch = car.TransformPoint(towing.TowHitch);
-        const float TrailerAngle = -2f;
-        Vector2 coupling = Rotate(ArtKit.TrailerCoupling, TrailerAngle);
-        SpriteRenderer trailer = Place(art, t, "Trailer", "trailer", hitch - coupling, TrailerAngle, BodyOrder - 1);
-        _ = trailer;
+        // The cars the player drives, one towing a trailer.
+        SandboxDrive.Build(art, t, camera, slot, new Vector2(-0.6f, -3.4f), -12f);
 
         // Parked cars in their muted paints.
         for (int i = 0; i < CarColor.Parked.Count; i++)
@@ -160,16 +154,18 @@ public static class SandboxScene
         }
 
         // Street furniture.
-        Place(art, t, "Planter", "planter", new Vector2(-6.3f, -13.6f), 0f, PropOrder);
-        Place(art, t, "Planter", "planter", new Vector2(-6.8f, -10.9f), 90f, PropOrder);
-        Place(art, t, "Planter", "planter", new Vector2(6.3f, -13.6f), 0f, PropOrder);
-        Place(art, t, "Barrier", "barrier", new Vector2(-1.2f, -10.8f), 0f, PropOrder);
-        Place(art, t, "Barrier", "barrier", new Vector2(1.2f, -13.2f), 25f, PropOrder);
-        Place(art, t, "Barrier", "barrier", new Vector2(-2.6f, -13.8f), -10f, PropOrder);
+        var planter = new Vector2(1.9f, 0.9f);
+        var barrier = new Vector2(1.9f, 0.4f);
+        Solid(Place(art, t, "Planter", "planter", new Vector2(-6.3f, -13.6f), 0f, PropOrder), planter);
+        Solid(Place(art, t, "Planter", "planter", new Vector2(-6.8f, -10.9f), 90f, PropOrder), planter);
+        Solid(Place(art, t, "Planter", "planter", new Vector2(6.3f, -13.6f), 0f, PropOrder), planter);
+        Solid(Place(art, t, "Barrier", "barrier", new Vector2(-1.2f, -10.8f), 0f, PropOrder), barrier);
+        Solid(Place(art, t, "Barrier", "barrier", new Vector2(1.2f, -13.2f), 25f, PropOrder), barrier);
+        Solid(Place(art, t, "Barrier", "barrier", new Vector2(-2.6f, -13.8f), -10f, PropOrder), barrier);
         Vector2[] cones = [new(-3.4f, -9.4f), new(-2.4f, -8.9f), new(1.4f, -9.6f), new(2.5f, -10.9f), new(3.2f, -12.6f), new(-0.2f, -12.2f), new(4.4f, -14.2f)];
         for (int i = 0; i < cones.Length; i++)
         {
-            Place(art, t, "Cone", "cone", cones[i], i * 23f, PropOrder);
+            Place(art, t, "Cone", "cone", cones[i], i * 23f, PropOrder).Owner.AddComponent<CircleCollider2D>().Radius = 0.22f;
         }
 
         // Bay lines between the parked cars.
@@ -194,7 +190,7 @@ public static class SandboxScene
         Place(art, car.Transform, "Wheel RL", wheel, model.RearLeftWheel, 0f, WheelOrder);
         Place(art, car.Transform, "Wheel RR", wheel, model.RearRightWheel, 0f, WheelOrder);
         string body = parked ? ArtKit.ParkedCarName(model, color) : ArtKit.CarName(model, color);
-        Place(art, car.Transform, "Body", body, Vector2.Zero, 0f, BodyOrder);
+        Solid(Place(art, car.Transform, "Body", body, Vector2.Zero, 0f, BodyOrder), new Vector2(model.ShellHalfWidth * 2f, model.Size.Y));
         return car.Transform;
     }
 
@@ -230,11 +226,8 @@ public static class SandboxScene
         return r;
     }
 
-    private static Vector2 Rotate(Vector2 v, float degrees)
-    {
-        (float s, float c) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector2((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c));
-    }
+    /// <summary>Makes a picture something the driven cars bump into.</summary>
+    private static void Solid(SpriteRenderer picture, Vector2 size) => picture.Owner.AddComponent<BoxCollider2D>().Size = size;
 
     /// <summary>The world's pictures, drawn at the screen's own pixels per metre and packed into a few textures.</summary>
     private static TextureAtlas Atlas()

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Valet.Engine.Core;
+
+namespace Valet.Game.Level;
+
+/// <summary>Jolts its object for a moment when a hit counts; shakes started together run side by side.</summary>
+public sealed class CameraShake : Component
+{
+    public CameraShakeConfig config = new();
+
+    public static CameraShake? Instance { get; private set; }
+
+    /// <summary>Starts one shake; the first offset is applied at once.</summary>
+    public void Shake() => StartRoutine(ShakeRoutine());
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private static Vector3 RandomInsideUnitSphere()
+    {
+        while (true)
+        {
+            var p = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
+            if (p.LengthSquared() <= 1f)
+            {
+                return p;
+            }
+        }
+    }
+
+    private IEnumerator<Wait> ShakeRoutine()
+    {
+        float d = config.shakeDuration;
+        Vector3 rest = Transform.LocalPosition;
+        while (d > 0f)
+        {
+            Transform.LocalPosition = rest + (RandomInsideUnitSphere() * config.shakeAmount);
+            d -= Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        Transform.LocalPosition = rest;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Valet.Engine.Tweening;
+using Valet.Game.Content;
+using Valet.Game.Level;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>
+/// Reads the cars' configuration assets from JSON: one file per car model (<c>car-small.json</c>, …),
+/// <c>trailer.json</c> and <c>camera-shake.json</c>. Each JSON key is a field of the asset, every field
+/// must be present, numbers must be finite and not negative (a mass above 0), easing curves are
+/// named. A file that breaks a rule is refused with a message naming the file and the field.
+/// </summary>
+public static class CarConfigLoader
+{
+    public const string TrailerFile = "trailer.json";
+    public const string CameraShakeFile = "camera-shake.json";
+
+    /// <summary>The configuration folder beside the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "config");
+
+    public static string CarFile(CarModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        return $"car-{model.Name}.json";
+    }
+
+    /// <summary>Loads every car asset from <paramref name="folder"/>.</summary>
+    /// <exception cref="FormatException">A file is missing, is not JSON, or breaks a rule; the message names file and field.</exception>
+    public static CarConfigs Load(string folder)
+    {
+        var byModel = new Dictionary<string, CfgCar>(StringComparer.Ordinal);
+        foreach (CarModel model in CarModel.All)
+        {
+            byModel[model.Name] = LoadFile<CfgCar>(folder, CarFile(model));
+        }
+
+        return new CarConfigs(byModel, LoadFile<CfgTrailer>(folder, TrailerFile), LoadFile<CameraShakeConfig>(folder, CameraShakeFile));
+    }
+
+    /// <summary>Reads one asset from a file.</summary>
+    public static T LoadFile<T>(string folder, string file)
+        where T : class, new()
+    {
+        string path = Path.Combine(folder, file);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{file}: cannot be read ({ex.Message})", ex);
+        }
+
+        return Parse<T>(text, file);
+    }
+
+    /// <summary>Reads one asset from JSON text; <paramref name="file"/> names it in messages.</summary>
+    public static T Parse<T>(string json, string file)
+        where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"{file}: not valid JSON ({ex.Message})", ex);
+        }
+
+        using (doc)
+        {
+            var target = new T();
+            Fill(target, doc.RootElement, file, string.Empty);
+            return target;
+        }
+    }
+
+    private static void Fill(object target, JsonElement element, string file, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw Fault(file, path, "must be an object");
+        }
+
+        FieldInfo[] fields = target.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public);
+        foreach (JsonProperty p in element.EnumerateObject())
+        {
+            if (Array.FindIndex(fields, f => f.Name == p.Name) < 0)
+            {
+                throw Fault(file, Join(path, p.Name), "is not a known field");
+            }
+        }
+
+        foreach (FieldInfo field in fields)
+        {
+            string at = Join(path, field.Name);
+            if (!element.TryGetProperty(field.Name, out JsonElement value))
+            {
+                throw Fault(file, at, "is missing");
+            }
+
+            field.SetValue(target, Read(field, value, file, at));
+        }
+    }
+
+    private static object Read(FieldInfo field, JsonElement value, string file, string at)
+    {
+        Type type = field.FieldType;
+        if (type == typeof(float))
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+            {
+                throw Fault(file, at, "must be a number");
+            }
+
+            float f = (float)d;
+            if (f < 0f)
+            {
+                throw Fault(file, at, "must not be negative");
+            }
+
+            if (field.Name == "mass" && f <= 0f)
+            {
+                throw Fault(file, at, "must be above 0");
+            }
+
+            if (field.Name == "minAlpha" && f > 1f)
+            {
+                throw Fault(file, at, "must be between 0 and 1");
+            }
+
+            return f;
+        }
+
+        if (type == typeof(int))
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
+            {
+                throw Fault(file, at, "must be a whole number");
+            }
+
+            return i >= 0 ? i : throw Fault(file, at, "must not be negative");
+        }
+
+        if (type == typeof(Ease))
+        {
+            if (value.ValueKind != JsonValueKind.String || !Enum.TryParse(value.GetString(), ignoreCase: false, out Ease ease) || !Enum.IsDefined(ease))
+            {
+                throw Fault(file, at, "must name an easing curve such as \"Linear\", \"OutQuad\" or \"InOutSine\"");
+            }
+
+            return ease;
+        }
+
+        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            object nested = Activator.CreateInstance(type)!;
+            Fill(nested, value, file, at);
+            return nested;
+        }
+
+        throw Fault(file, at, $"has a type ({type.Name}) that configuration files cannot hold");
+    }
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+
+    private static FormatException Fault(string file, string at, string problem) =>
+        new(string.Format(CultureInfo.InvariantCulture, "{0}: {1} {2}", file, at.Length == 0 ? "the file" : at, problem));
+}

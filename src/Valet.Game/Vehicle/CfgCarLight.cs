@@ -1,0 +1,10 @@
+using Valet.Game.Widgets;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>Timing of a car's lights: how long the reverse lights take to fade, and the blink that greets a newly driven car.</summary>
+public sealed class CfgCarLight
+{
+    public float timeFadeoutReverseLight;
+    public BlinkObjConfig blinkCfg = new();
+}

@@ -1,0 +1,9 @@
+namespace Valet.Game.Vehicle;
+
+/// <summary>A trailer's body settings while its car is driven and once it is parked, and how far it may swing either way (degrees).</summary>
+public sealed class CfgTrailer
+{
+    public CfgCarRigidbody bodyActive = new();
+    public CfgCarRigidbody bodyInActive = new();
+    public float swingLimit;
+}

@@ -1,0 +1,500 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Physics;
+using Valet.Engine.Rendering;
+using Valet.Engine.Tweening;
+using Valet.Game.Input;
+using Valet.Game.Level;
+using Valet.Game.Util;
+using Valet.Game.Widgets;
+
+namespace Valet.Game.Vehicle;
+
+/// <summary>
+/// A car of the level. The player's car reads the virtual keys, keeps a forward and a backward speed
+/// and a turn speed, and writes them straight into its body every physics step; each frame it turns
+/// its pictured wheels, checks whether it has come to rest in its slot, drives its lights and plays
+/// its engine. Every contact of the player's car (or its trailer) is a hit, rate-limited so one bump
+/// counts once. Every other car is an inert body the player's car can push.
+/// </summary>
+public sealed class GOCar : Component, IContactHandler
+{
+    /// <summary>Least gap between the beginnings of two contacts that both count, seconds.</summary>
+    public const float TIME_BETWEEN_TWO_HITS = 0.1f;
+
+    /// <summary>Period of repeated hits while the player keeps pushing against something, seconds.</summary>
+    public const float TIME_STAY_HIT = 0.8f;
+
+    /// <summary>
+    /// The physics clock advances in float-rounded steps, so a gap of exactly a limit can come out a
+    /// hair short; this much slack lets it count.
+    /// </summary>
+    private const float ClockSlack = 1e-4f;
+
+    public CfgCarMovement cfgCarMovement = null!;
+    public CfgCarMovement cfgCarMovementBuff = null!;
+    public CfgCarRigidbody cfgBodyActive = null!;
+    public CfgCarRigidbody cfgBodyInActive = null!;
+    public List<Transform> objWheels = [];
+    public Rigidbody2D rb2D = null!;
+    public PolygonCollider2D polygonCollider = null!;
+    public Color colorStartLight = Color.White;
+    public Color colorReverseLight = Color.White;
+    public Color colorNormalLight = Color.White;
+    public SpriteRenderer sprFrontLeftLight = null!;
+    public SpriteRenderer sprFrontRightLight = null!;
+    public SpriteRenderer sprRearLeftLight = null!;
+    public SpriteRenderer sprRearRightLight = null!;
+    public CfgCarLight cfgCarLight = null!;
+    public bool isRearWheel;
+    public SceneObject? objLight;
+    public SceneObject? objLightBack;
+
+    private bool isPlayerCar;
+    private float forwardSpeed;
+    private float backwardSpeed;
+    private float wheelAngle;
+    private float carTurnSpeed;
+    private int isTurningWheelLeft = -1;
+    private bool isTurningCarLeft;
+    private bool prevIsMoving;
+    private float lastTimeHitObstacle = -1f;
+    private float lastTimeOnHit = -1f;
+    private Routine? routineWaitHit;
+    private Tween fadeRearLeft;
+    private Tween fadeRearRight;
+    private Action? onBlinkDone;
+    private Action? onRearFadeDone;
+
+    /// <summary>Raised at the end of every <see cref="SetIsActive"/> with the new state; a trailer follows it.</summary>
+    public event Action<bool>? OnChangeActive;
+
+    /// <summary>Set by the game mode: called for every counted hit (the mode charges a star or a life).</summary>
+    public static Action? HitCounted { get; set; }
+
+    /// <summary>Set by the audio player: plays a car's sound once. Unset, the car is silent.</summary>
+    public static Action<CarSound>? SoundPlayer { get; set; }
+
+    /// <summary>Set by the game mode: seconds of speed buff left. Unset, or 0 and below, the car drives normally.</summary>
+    public static Func<float>? BuffTimeLeft { get; set; }
+
+    internal bool IsPlayerCar => isPlayerCar;
+
+    internal float ForwardSpeed => forwardSpeed;
+
+    internal float BackwardSpeed => backwardSpeed;
+
+    internal float CarTurnSpeed => carTurnSpeed;
+
+    internal float WheelAngle => wheelAngle;
+
+    internal bool IsMoving => MathF.Abs(forwardSpeed) + MathF.Abs(backwardSpeed) > 0f;
+
+    internal bool IsMovingForward => MathF.Abs(forwardSpeed) > MathF.Abs(backwardSpeed) && IsMoving;
+
+    internal bool IsMovingBackward => MathF.Abs(forwardSpeed) < MathF.Abs(backwardSpeed) && IsMoving;
+
+    /// <summary>A throttle key was held in the latest physics step.</summary>
+    internal bool IsPressMoving { get; private set; }
+
+    /// <summary>The driving configuration in force now: the buffed one while the speed buff runs.</summary>
+    internal CfgCarMovement CfgCarMovement => BuffTimeLeft != null && BuffTimeLeft() > 0f ? cfgCarMovementBuff : cfgCarMovement;
+
+    /// <summary>Makes this the player's car, or takes that role away.</summary>
+    public void SetIsActive(bool isActive)
+    {
+        if (isActive)
+        {
+            if (CameraFollow.Instance != null)
+            {
+                CameraFollow.Instance.Target = Transform;
+            }
+
+            BlinkLight();
+            objLight?.SetActive(true);
+            isPlayerCar = true;
+            cfgBodyActive.ApplyToRigidbody(rb2D);
+        }
+        else
+        {
+            isPlayerCar = false;
+            cfgBodyInActive.ApplyToRigidbody(rb2D);
+        }
+
+        OnChangeActive?.Invoke(isActive);
+    }
+
+    public void OnContactBegin(Contact2D contact)
+    {
+        if (isPlayerCar)
+        {
+            BeginHitObstacle(contact);
+        }
+    }
+
+    public void OnContactStay(Contact2D contact)
+    {
+        if (isPlayerCar)
+        {
+            StayHitObstacle(contact);
+        }
+    }
+
+    public void OnContactEnd(Contact2D contact)
+    {
+        if (isPlayerCar)
+        {
+            EndHitObstacle(contact);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        onBlinkDone = OnBlinkDone;
+        onRearFadeDone = OnRearFadeDone;
+        string? missing = MissingReference();
+        if (missing != null)
+        {
+            Log.Error($"car '{Owner.Path}' has no {missing}; it will not drive");
+            Enabled = false;
+            return;
+        }
+
+        TurnAllLight(false);
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (!isPlayerCar)
+        {
+            return;
+        }
+
+        Move();
+        RotateLight();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isPlayerCar)
+        {
+            return;
+        }
+
+        TurnTheWheels();
+        CheckCarStop();
+        CheckLight();
+        PlaySound();
+    }
+
+    private static bool GetKey(VirtualKey key) => MyInput.Instance is { } input && input.GetKey(key);
+
+    private static bool GetKeyDown(VirtualKey key) => MyInput.Instance is { } input && input.GetKeyDown(key);
+
+    private static bool GetKeyUp(VirtualKey key) => MyInput.Instance is { } input && input.GetKeyUp(key);
+
+    private string? MissingReference()
+    {
+        if (cfgCarMovement == null || cfgCarMovementBuff == null)
+        {
+            return "driving configuration";
+        }
+
+        if (cfgBodyActive == null || cfgBodyInActive == null)
+        {
+            return "body settings";
+        }
+
+        if (rb2D == null || polygonCollider == null)
+        {
+            return "body or outline";
+        }
+
+        if (sprFrontLeftLight == null || sprFrontRightLight == null || sprRearLeftLight == null || sprRearRightLight == null)
+        {
+            return "light sprites";
+        }
+
+        return cfgCarLight == null ? "light configuration" : null;
+    }
+
+    // ---- driving ----
+
+    private void Move()
+    {
+        CfgCarMovement cfg = CfgCarMovement;
+        float dt = Time.DeltaTime;
+        IsPressMoving = false;
+        if (GetKey(VirtualKey.Up))
+        {
+            forwardSpeed += cfg.forwardAcceleration * dt;
+            IsPressMoving = true;
+        }
+        else
+        {
+            forwardSpeed -= cfg.forwardDeceleration * dt;
+        }
+
+        forwardSpeed = Math.Clamp(forwardSpeed, 0f, cfg.maxForwardSpeed);
+        if (GetKey(VirtualKey.Down))
+        {
+            backwardSpeed += cfg.backwardAcceleration * dt;
+            IsPressMoving = true;
+        }
+        else
+        {
+            backwardSpeed -= cfg.backwardDeceleration * dt;
+        }
+
+        backwardSpeed = Math.Clamp(backwardSpeed, 0f, cfg.maxBackwardSpeed);
+        TurnTheCar(cfg, dt);
+        rb2D.Velocity = (forwardSpeed - backwardSpeed) * Transform.Up;
+    }
+
+    /// <summary>
+    /// Left turns the car counter-clockwise going forward and clockwise going backward, as a real
+    /// car's nose swings; a tie of the two speeds counts as backward. The rate does not depend on the
+    /// speed, only on whether the car moves at all.
+    /// </summary>
+    private void TurnTheCar(CfgCarMovement cfg, float dt)
+    {
+        bool isMoving = MathF.Abs(forwardSpeed) + MathF.Abs(backwardSpeed) > 0f;
+        bool forward = MathF.Abs(forwardSpeed) > MathF.Abs(backwardSpeed);
+        bool left = GetKey(VirtualKey.Left);
+        bool right = !left && GetKey(VirtualKey.Right);
+        if (left && isMoving)
+        {
+            isTurningCarLeft = forward;
+            carTurnSpeed += (forward ? 1f : -1f) * cfg.turnCarAcceleration * dt;
+        }
+        else if (right && isMoving)
+        {
+            isTurningCarLeft = !forward;
+            carTurnSpeed += (forward ? -1f : 1f) * cfg.turnCarAcceleration * dt;
+        }
+
+        if ((!left && !right) || !IsPressMoving)
+        {
+            carTurnSpeed += (isTurningCarLeft ? -1f : 1f) * cfg.turnCarDeceleration * dt;
+        }
+
+        float max = cfg.carMaxTurnSpeed;
+        carTurnSpeed = isTurningCarLeft ? Math.Clamp(carTurnSpeed, 0f, max) : Math.Clamp(carTurnSpeed, -max, 0f);
+        rb2D.AngularVelocity = carTurnSpeed;
+    }
+
+    /// <summary>The pictured steered wheels follow the keys, even at a standstill; they change nothing in the motion.</summary>
+    private void TurnTheWheels()
+    {
+        CfgCarMovement cfg = CfgCarMovement;
+        float dt = Time.DeltaTime;
+        int s = isRearWheel ? -1 : 1;
+        if (GetKey(VirtualKey.Left))
+        {
+            isTurningWheelLeft = s;
+            wheelAngle += cfg.turnWheelAcceleration * s * dt;
+        }
+        else if (GetKey(VirtualKey.Right))
+        {
+            isTurningWheelLeft = -s;
+            wheelAngle -= cfg.turnWheelAcceleration * s * dt;
+        }
+        else if (isTurningWheelLeft == 1)
+        {
+            wheelAngle -= cfg.turnWheelDeceleration * dt;
+        }
+        else
+        {
+            wheelAngle += cfg.turnWheelDeceleration * dt;
+        }
+
+        float limit = cfg.wheelAngleLimit;
+        wheelAngle = isTurningWheelLeft == 1 ? Math.Clamp(wheelAngle, 0f, limit) : Math.Clamp(wheelAngle, -limit, 0f);
+        for (int i = 0; i < objWheels.Count; i++)
+        {
+            objWheels[i].LocalRotation = wheelAngle;
+        }
+    }
+
+    /// <summary>The parking test runs once, at the moment both speeds reach 0 after the car was moving.</summary>
+    private void CheckCarStop()
+    {
+        bool moving = IsMoving;
+        if (!moving && prevIsMoving && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider))
+        {
+            level.ChangeActiveCar();
+            if (objLight != null)
+            {
+                objLight.SetActive(false);
+                TurnFrontLight(false);
+            }
+        }
+
+        prevIsMoving = moving;
+    }
+
+    // ---- hits ----
+
+    private void BeginHitObstacle(Contact2D collision)
+    {
+        float now = (float)Time.GameTime;
+        if (now - lastTimeHitObstacle >= TIME_BETWEEN_TWO_HITS - ClockSlack)
+        {
+            routineWaitHit = StartRoutine(OnHit(0f, collision, true));
+        }
+
+        lastTimeHitObstacle = now;
+    }
+
+    private void StayHitObstacle(Contact2D collision)
+    {
+        float now = (float)Time.GameTime;
+        float gap = TIME_STAY_HIT * 0.5f;
+        if (now - lastTimeOnHit >= gap - ClockSlack && (routineWaitHit == null || routineWaitHit.IsDone))
+        {
+            routineWaitHit = StartRoutine(OnHit(gap, collision, false));
+        }
+    }
+
+    private void EndHitObstacle(Contact2D collision)
+    {
+        _ = collision;
+        if (routineWaitHit != null)
+        {
+            StopRoutine(routineWaitHit);
+            routineWaitHit = null;
+        }
+    }
+
+    private IEnumerator<Wait> OnHit(float time, Contact2D collision, bool noNeedCheckInput)
+    {
+        yield return Wait.Seconds(time);
+        if (noNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down))
+        {
+            Vector2 at = collision.PointCount > 0 ? collision.GetPoint(0) : Transform.TransformPoint(Vector2.Zero);
+            if (collision.PointCount > 0 && GOPool.Instance?.poolEffectSpark is { } sparks)
+            {
+                sparks.Spawn().Transform.Position = new Vector3(at.X, at.Y, 0f);
+            }
+
+            CameraShake.Instance?.Shake();
+            RunRecorder.Event("hit", ("car", Owner.Name), ("x", at.X), ("y", at.Y), ("other", collision.OtherObject.Name));
+            HitCounted?.Invoke();
+            SoundPlayer?.Invoke(CarSound.Hit);
+        }
+
+        routineWaitHit = null;
+        lastTimeOnHit = (float)Time.GameTime;
+    }
+
+    // ---- lights and sound ----
+
+    private void TurnAllLight(bool isOn)
+    {
+        sprFrontLeftLight.Owner.SetActive(isOn);
+        sprFrontRightLight.Owner.SetActive(isOn);
+        sprRearLeftLight.Owner.SetActive(isOn);
+        sprRearRightLight.Owner.SetActive(isOn);
+    }
+
+    private void TurnFrontLight(bool isOn)
+    {
+        sprFrontLeftLight.Owner.SetActive(isOn);
+        sprFrontRightLight.Owner.SetActive(isOn);
+        if (isOn)
+        {
+            sprFrontLeftLight.Color = colorNormalLight;
+            sprFrontRightLight.Color = colorNormalLight;
+        }
+    }
+
+    private void TurnRearLight(bool isOn)
+    {
+        if (isOn)
+        {
+            // A fade still running from the last release would otherwise hide the lights while reversing.
+            fadeRearLeft.Kill();
+            fadeRearRight.Kill();
+            sprRearLeftLight.Owner.SetActive(true);
+            sprRearRightLight.Owner.SetActive(true);
+            sprRearLeftLight.Color = colorReverseLight;
+            sprRearRightLight.Color = colorReverseLight;
+            objLightBack?.SetActive(true);
+            return;
+        }
+
+        objLightBack?.SetActive(false);
+        float t = cfgCarLight.timeFadeoutReverseLight;
+        fadeRearLeft = sprRearLeftLight.DOFade(0f, t);
+        fadeRearRight = sprRearRightLight.DOFade(0f, t).OnComplete(onRearFadeDone);
+    }
+
+    private void OnRearFadeDone()
+    {
+        sprRearLeftLight.Owner.SetActive(false);
+        sprRearRightLight.Owner.SetActive(false);
+    }
+
+    /// <summary>A newly driven car greets the player by blinking all four lights.</summary>
+    private void BlinkLight()
+    {
+        TurnAllLight(true);
+        sprFrontLeftLight.Color = colorStartLight;
+        sprFrontRightLight.Color = colorStartLight;
+        sprRearLeftLight.Color = colorStartLight;
+        sprRearRightLight.Color = colorStartLight;
+        BlinkObjConfig blink = cfgCarLight.blinkCfg;
+        MyTween.BlinkSprite(sprFrontLeftLight, blink);
+        MyTween.BlinkSprite(sprFrontRightLight, blink);
+        MyTween.BlinkSprite(sprRearLeftLight, blink);
+        MyTween.BlinkSprite(sprRearRightLight, blink, onBlinkDone);
+    }
+
+    private void OnBlinkDone()
+    {
+        TurnAllLight(false);
+        if (objLight != null)
+        {
+            TurnFrontLight(true);
+        }
+    }
+
+    private void CheckLight()
+    {
+        if (GetKeyDown(VirtualKey.Down))
+        {
+            TurnRearLight(true);
+        }
+
+        if (GetKeyUp(VirtualKey.Down))
+        {
+            TurnRearLight(false);
+        }
+    }
+
+    /// <summary>Light glows stay upright on screen whatever the car's heading.</summary>
+    private void RotateLight()
+    {
+        KeepUpright(sprFrontLeftLight);
+        KeepUpright(sprFrontRightLight);
+        KeepUpright(sprRearLeftLight);
+        KeepUpright(sprRearRightLight);
+    }
+
+    private static void KeepUpright(SpriteRenderer light)
+    {
+        if (light.Owner.ActiveSelf)
+        {
+            light.Transform.Rotation = 0f;
+        }
+    }
+
+    private void PlaySound()
+    {
+        if ((GetKeyDown(VirtualKey.Down) || GetKeyDown(VirtualKey.Up)) && SoundPlayer != null)
+        {
+            SoundPlayer(CarSound.Engine);
+        }
+    }
+}
