@@ -339,6 +339,22 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Destroys every object now, surviving ones included (the run is ending).</summary>
+    public void DestroyAllObjects()
+    {
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count)
+            {
+                DestroyNow(roots[i]);
+            }
+        }
+
+        CompactLive();
+    }
+
     // ----- routines -----
     internal Routine StartRoutine(Component owner, IEnumerator<Wait> body)
     {

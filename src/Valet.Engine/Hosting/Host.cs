@@ -60,6 +60,9 @@ public abstract class Host : IDisposable
 
     public virtual void Dispose()
     {
+        // Components publish themselves as services; ending every object lets them withdraw
+        // before the systems and the save store they stand on go away.
+        Runtime.Current.DestroyAllObjects();
         foreach (EngineSystem s in Runtime.Current.Systems)
         {
             s.Shutdown();

@@ -120,6 +120,14 @@ public sealed class ModelManager : Component
 
     protected override void OnCreate() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     protected override void OnStart() => LoadModels();
 
     private static string SetAside(IKeyValueStore store, string key, string text)
