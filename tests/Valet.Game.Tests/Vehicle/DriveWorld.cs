@@ -97,7 +97,7 @@ internal sealed class DriveWorld : IDisposable
             light = new CfgCarLight
             {
                 timeFadeoutReverseLight = 0.3f,
-                blinkCfg = new Widgets.BlinkObjConfig { duration = 0.6f, numBlinks = 3, minAlpha = 0.2f },
+                blinkCfg = new Valet.Game.Widgets.BlinkObjConfig { duration = 0.6f, numBlinks = 3, minAlpha = 0.2f },
             },
         };
         var byModel = new Dictionary<string, CfgCar>();
