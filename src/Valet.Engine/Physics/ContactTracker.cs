@@ -122,7 +122,7 @@ internal sealed class ContactTracker
             }
 
             Contact c = pair.Contact!;
-            if (!c.IsTouching || (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake))
+            if (!c.IsTouching)
             {
                 continue;
             }

@@ -7,7 +7,7 @@ namespace Valet.Engine.Physics;
 /// <list type="bullet">
 /// <item><c>OnContactBegin</c> in the step the two colliders start touching;</item>
 /// <item><c>OnContactStay</c> in every later step while they still touch (not in the step they
-/// began, nor in the step they part; not while both bodies sleep);</item>
+/// began, nor in the step they part; also while the bodies sleep);</item>
 /// <item><c>OnContactEnd</c> in the step they part. A contact that begins and ends within one step
 /// gets both. A contact ended by a disable or destroy outside the step is reported after the next
 /// step.</item>

@@ -63,7 +63,7 @@ internal sealed class PhysicsQueries
 
     private bool OnPointFixture(Fixture f)
     {
-        if (f.Tag is Collider2D c && system.LayerInMask(c.FilterLayer, mask) && f.Body.Enabled && f.TestPoint(ref point))
+        if (f.Tag is Collider2D c && system.LayerInMask(c.Owner.Layer, mask) && f.Body.Enabled && f.TestPoint(ref point))
         {
             found = c;
             return false;
@@ -74,7 +74,7 @@ internal sealed class PhysicsQueries
 
     private float OnRayFixture(Fixture f, AVector2 p, AVector2 normal, float fraction)
     {
-        if (f.Tag is not Collider2D c || !system.LayerInMask(c.FilterLayer, mask))
+        if (f.Tag is not Collider2D c || !system.LayerInMask(c.Owner.Layer, mask))
         {
             // Go on as if this fixture were not there.
             return -1f;

@@ -32,6 +32,7 @@ public sealed class PhysicsSystem : EngineSystem
     private Body? ground;
     private int hierarchyVersion = -1;
     private bool bodiesDirty;
+    private bool sweepStatic;
 
     private PhysicsSystem(Runtime runtime)
     {
@@ -57,6 +58,32 @@ public sealed class PhysicsSystem : EngineSystem
             }
 
             return Install();
+        }
+    }
+
+    /// <summary>
+    /// Whether moving bodies are swept against static ones so they cannot pass through thin walls
+    /// at speed. Off by default: the sweep allocates on every step, and the discrete solver holds a
+    /// car against any wall thicker than the distance the car moves in one step (speed × step).
+    /// </summary>
+    public bool SweepStaticBodies
+    {
+        get => sweepStatic;
+        set
+        {
+            sweepStatic = value;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i].OwnBody is Body own)
+                {
+                    own.IgnoreCCD = !value;
+                }
+            }
+
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].ApplySweepSetting();
+            }
         }
     }
 
@@ -210,9 +237,7 @@ public sealed class PhysicsSystem : EngineSystem
         System.Numerics.Vector3 p = t.Position;
         Body body = World.CreateBody(new AVector2(p.X, p.Y), PhysicsUnits.ToRadians(t.Rotation), BodyType.Static);
 
-        // Walls never need the sweep test: cars are held by the discrete solver at driving speeds,
-        // and the sweep against static bodies allocates on every step.
-        body.IgnoreCCD = true;
+        body.IgnoreCCD = !sweepStatic;
         return body;
     }
 

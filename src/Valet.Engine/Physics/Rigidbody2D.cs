@@ -179,7 +179,10 @@ public sealed class Rigidbody2D : Component
 
     public void Sleep() => EnsureBody().Awake = false;
 
-    /// <summary>Moves the body to a position over the next step, with the velocity that takes (kinematic bodies).</summary>
+    /// <summary>
+    /// Moves the body to a position over the next step, with the velocity that takes (meant for
+    /// kinematic bodies); the world moves a body at most 2 m in one step.
+    /// </summary>
     public void MovePosition(NVector2 position)
     {
         moveTarget = position;
@@ -432,7 +435,15 @@ public sealed class Rigidbody2D : Component
             RigidbodyType2D.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
             _ => nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic,
         };
-        b.IgnoreCCD = bodyType == RigidbodyType2D.Static;
+        b.IgnoreCCD = bodyType == RigidbodyType2D.Static && !(system?.SweepStaticBodies ?? false);
+    }
+
+    internal void ApplySweepSetting()
+    {
+        if (body != null)
+        {
+            ApplyBodyType(body);
+        }
     }
 
     /// <summary>Colliders below that were made before this body existed move onto it.</summary>
