@@ -126,6 +126,13 @@ internal sealed class TweenNode
             return;
         }
 
+        if (IsDead())
+        {
+            // Its target is gone: nothing to write to, nobody to tell.
+            Die(false);
+            return;
+        }
+
         if (complete)
         {
             double end = Total;
