@@ -86,7 +86,7 @@ public class TweenKillTests
         SceneObject o = TweenWorld.Make();
         FakeSprite sprite = o.AddComponent<FakeSprite>();
         Tween axis = o.Transform.DOLocalMoveY(5f, 1f);
-        Tween colour = sprite.DOColor(Rendering.Color.Red, 1f);
+        Tween colour = sprite.DOColor(Valet.Engine.Rendering.Color.Red, 1f);
         Tween scale = o.Transform.DOScale(2f, 1f);
         world.Step(Frame);
 
