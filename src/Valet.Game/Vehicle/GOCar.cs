@@ -73,6 +73,9 @@ public sealed class GOCar : Component, IContactHandler
     /// <summary>Set by the game mode: called for every counted hit (the mode charges a star or a life).</summary>
     public static Action? HitCounted { get; set; }
 
+    /// <summary>Raised when a car comes to rest wholly inside the level's slot, just before the level hears of it.</summary>
+    public static event Action<GOCar>? CameToRestInSlot;
+
     /// <summary>Set by the audio player: plays a car's sound once. Unset, the car is silent.</summary>
     public static Action<CarSound>? SoundPlayer { get; set; }
 
@@ -323,6 +326,7 @@ public sealed class GOCar : Component, IContactHandler
         bool moving = IsMoving;
         if (!moving && prevIsMoving && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider))
         {
+            CameToRestInSlot?.Invoke(this);
             level.ChangeActiveCar();
             if (objLight != null)
             {

@@ -23,6 +23,7 @@ internal sealed class DriveWorld : IDisposable
         Runtime.Reset();
         RunRecorder.Clear();
         GOCar.HitCounted = () => Hits++;
+        GOCar.CameToRestInSlot += CountPark;
         GOCar.SoundPlayer = s => Sounds.Add(s);
         GOCar.BuffTimeLeft = () => BuffLeft;
         MyInput.IsPopupOpen = null;
@@ -168,26 +169,20 @@ internal sealed class DriveWorld : IDisposable
     /// <summary>Runs frames for about <paramref name="seconds"/> of game time.</summary>
     public void Seconds(float seconds) => Host.Step((int)MathF.Round(seconds * 60f));
 
-    public int ParkedEvents()
-    {
-        int n = 0;
-        foreach (System.Text.Json.Nodes.JsonObject e in RunRecorder.Events)
-        {
-            if ((string?)e["type"] == "parked")
-            {
-                n++;
-            }
-        }
+    /// <summary>Times the driven car came to rest inside the level's slot.</summary>
+    public int ParkedEvents() => parks;
 
-        return n;
-    }
+    private int parks;
 
     public void Dispose()
     {
+        GOCar.CameToRestInSlot -= CountPark;
         GOCar.HitCounted = null;
         GOCar.SoundPlayer = null;
         GOCar.BuffTimeLeft = null;
         Time.FixedDeltaTime = 0.02f;
         Host.Dispose();
     }
+
+    private void CountPark(GOCar car) => parks++;
 }
