@@ -21,6 +21,9 @@ public static class GameplayScene
     /// <summary>Half the visible height at the reference portrait screen, in metres: a lot 18 m wide fits across.</summary>
     public const float ViewHalfHeight = 16f;
 
+    /// <summary>How much ground beyond the map's edge the camera may show.</summary>
+    private const float LotMargin = 0.5f;
+
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
 
@@ -56,6 +59,11 @@ public static class GameplayScene
         {
             Fail(root, error ?? $"level {number} could not be read");
             return;
+        }
+
+        if (CameraFollow.Instance is { } follow)
+        {
+            follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
         }
 
         try

@@ -130,4 +130,28 @@ public sealed class CameraTests
         host.Step(3);
         Assert.Equal(rest, cam.Transform.LocalPosition);
     }
+
+    [Theory]
+    [InlineData(2f, 30f, 9f, 30f)]     // a lot as wide as the view: centred across, free along
+    [InlineData(9f, -5f, 9f, 16f)]     // below the lot: the view stops at its bottom edge
+    [InlineData(30f, 20f, 21f, 20f)]   // a wide lot: the view follows until its edge
+    public void The_view_stays_over_the_lot(float targetX, float targetY, float expectedX, float expectedY)
+    {
+        Runtime.Reset();
+        using var host = new HeadlessHost(540, 960);
+        host.Open();
+        var camObject = new SceneObject("Main Camera");
+        camObject.AddComponent<Camera>().OrthographicSize = 16f;
+        var target = new SceneObject("Car");
+        target.Transform.Position = new Vector3(targetX, targetY, 0f);
+        CameraFollow follow = new SceneObject("Rig").AddComponent<CameraFollow>();
+        follow.config = new CameraFollowConfig { moveToTargetSpeed = 1f };
+        bool wide = targetX > 20f;
+        follow.Limits = new Rect(0f, 0f, wide ? 30f : 18f, 60f);
+        follow.Target = target.Transform;
+        host.Step(3);
+
+        Assert.Equal(expectedX, follow.Transform.Position.X, 3);
+        Assert.Equal(expectedY, follow.Transform.Position.Y, 3);
+    }
 }
