@@ -768,6 +768,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitialize
             next.Y = MathF.Max(0f, scroll.Y + d);
         }
 
+        // Rounding through the transforms leaves crumbs near the start; the start is exactly no scroll.
+        next = new Vector2(next.X < 0.01f ? 0f : next.X, next.Y < 0.01f ? 0f : next.Y);
         if (next != scroll)
         {
             scroll = next;
