@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Valet.Engine.Core;
+using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 
@@ -13,7 +14,7 @@ namespace Valet.Engine.UI;
 /// sideways to keep the caret in view; many lines wrap and scroll up and down inside the mask of the
 /// text's parent. Enter ends a one-line edit (a new line in a multi-line field); Escape ends any edit.
 /// </summary>
-public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScriptClickable
 {
     private const double RepeatDelay = 0.4;
     private const double RepeatInterval = 1.0 / 30.0;
@@ -238,6 +239,18 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitialize
         {
             es.SetSelected(null);
         }
+    }
+
+    /// <summary>A scripted click focuses the field as a real one would (the caret goes to the end).</summary>
+    public bool ScriptClick()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable())
+        {
+            return false;
+        }
+
+        ActivateInputField();
+        return true;
     }
 
     public override void OnSelect(BaseEventData eventData)
