@@ -17,6 +17,7 @@ public sealed class Text : Graphic
     private readonly List<RichChar> chars = new();
     private readonly List<LaidGlyph> glyphs = new();
     private readonly List<(int Start, int End, float Width)> lines = new();
+    private readonly List<LineBox> lineBoxes = new();
     private string text = string.Empty;
     private float fontSize = 36f;
     private TextAnchor alignment = TextAnchor.UpperLeft;
@@ -229,6 +230,82 @@ public sealed class Text : Graphic
         return false;
     }
 
+    /// <summary>Distance between the tops of two lines at the drawn size, in interface units.</summary>
+    public float LineStep
+    {
+        get
+        {
+            EnsureLayout(Graphics.Device);
+            return resolvedSize * LineGap * lineSpacing;
+        }
+    }
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> (0 to <see cref="VisibleCharCount"/>) stands, in local
+    /// space: x and the top of its line box (y up), and the line it is on. At a wrap the caret goes to the next line.
+    /// </summary>
+    public Vector2 GetCaretPosition(int index, out int line)
+    {
+        EnsureLayout(Graphics.Device);
+        index = Math.Clamp(index, 0, chars.Count);
+        line = LineOfCaret(index);
+        return CaretOnLine(index, line);
+    }
+
+    /// <summary>The caret index nearest a local point (y up): the line under it, then the nearest gap between glyphs.</summary>
+    public int GetCaretIndexAt(Vector2 localPoint)
+    {
+        EnsureLayout(Graphics.Device);
+        if (lineBoxes.Count == 0)
+        {
+            return 0;
+        }
+
+        float step = resolvedSize * LineGap * lineSpacing;
+        float top = lineBoxes[0].Y;
+        int line = step <= 0f ? 0 : (int)MathF.Floor((top - localPoint.Y) / step);
+        return GetCaretIndexOnLine(Math.Clamp(line, 0, lineBoxes.Count - 1), localPoint.X);
+    }
+
+    /// <summary>The first character of a line and the index just past its last one (a breaking space or line break included).</summary>
+    public void GetLineRange(int line, out int start, out int end)
+    {
+        EnsureLayout(Graphics.Device);
+        if (lines.Count == 0)
+        {
+            start = 0;
+            end = 0;
+            return;
+        }
+
+        (start, end, _) = lines[Math.Clamp(line, 0, lines.Count - 1)];
+    }
+
+    /// <summary>The caret index on a line nearest a local x (far left gives the line's start, far right its end).</summary>
+    public int GetCaretIndexOnLine(int line, float localX)
+    {
+        EnsureLayout(Graphics.Device);
+        if (lineBoxes.Count == 0)
+        {
+            return 0;
+        }
+
+        line = Math.Clamp(line, 0, lineBoxes.Count - 1);
+        (int start, int end, _) = lines[line];
+        int first = lineBoxes[line].FirstGlyph;
+        for (int i = start; i < end; i++)
+        {
+            LaidGlyph g = glyphs[first + (i - start)];
+            if (localX < g.X + (g.Advance * 0.5f))
+            {
+                return i;
+            }
+        }
+
+        // The last line owns the very end; a wrapped line ends on the space (or glyph) that broke it.
+        return end;
+    }
+
     /// <summary>Forces a new layout at the next draw (after changing the font on the system, say).</summary>
     public void SetLayoutDirty() => layoutDirty = true;
 
@@ -436,13 +513,47 @@ public sealed class Text : Graphic
         lines.Add((start, end, w));
     }
 
+    private int LineOfCaret(int index)
+    {
+        for (int li = 0; li < lines.Count; li++)
+        {
+            (int start, int end, _) = lines[li];
+            if (index < end || (index == end && (li == lines.Count - 1 || lines[li + 1].Start > index)) || index < start)
+            {
+                return li;
+            }
+        }
+
+        return Math.Max(0, lines.Count - 1);
+    }
+
+    private Vector2 CaretOnLine(int index, int line)
+    {
+        if (line >= lineBoxes.Count)
+        {
+            return Vector2.Zero;
+        }
+
+        LineBox box = lineBoxes[line];
+        (int start, int end, _) = lines[line];
+        if (index <= start || end == start)
+        {
+            return new Vector2(box.X, box.Y);
+        }
+
+        if (index < end)
+        {
+            return new Vector2(glyphs[box.FirstGlyph + (index - start)].X, box.Y);
+        }
+
+        LaidGlyph last = glyphs[box.FirstGlyph + (end - start) - 1];
+        return new Vector2(last.X + last.Advance, box.Y);
+    }
+
     private void PlaceGlyphs(IGraphicsDevice device, FontHandle font, float size, Rect r)
     {
         glyphs.Clear();
-        if (chars.Count == 0)
-        {
-            return;
-        }
+        lineBoxes.Clear();
 
         float k = size / Math.Max(1, font.BaseSize);
         float lineStep = size * LineGap * lineSpacing;
@@ -466,6 +577,7 @@ public sealed class Text : Graphic
                 _ => r.XMax - width,
             };
             float y = top - (li * lineStep);
+            lineBoxes.Add(new LineBox(x, y, glyphs.Count));
             for (int i = start; i < end; i++)
             {
                 RichChar ch = chars[i];
@@ -488,6 +600,8 @@ public sealed class Text : Graphic
     }
 
     private static int Visible(IGraphicsDevice device, FontHandle font, int cp) => device.GetGlyph(font, cp).Found ? cp : '?';
+
+    private readonly record struct LineBox(float X, float Y, int FirstGlyph);
 
     private readonly record struct LaidGlyph(int Codepoint, float X, float Y, float Advance, int CharIndex, int Line, Color TagColor, bool HasTagColor);
 }

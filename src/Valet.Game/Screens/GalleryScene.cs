@@ -9,7 +9,7 @@ namespace Valet.Game.Screens;
 /// <summary>
 /// The developer scene that shows every interface widget in its states, made from the game's own art:
 /// buttons (normal, disabled, round with icons), stars and fills, toggles and a toggle group, sliders
-/// and the steering wheel, texts with colour tags, a scrolling grid of levels and a faded group.
+/// and the steering wheel, texts with colour tags, text fields, a scrolling grid of levels and a faded group.
 /// </summary>
 public static class GalleryScene
 {
@@ -54,12 +54,13 @@ public static class GalleryScene
         BuildToggles(art, column, ref y, status);
         BuildSliders(art, column, ref y, status, motion);
         BuildTexts(art, column, ref y);
+        BuildFields(art, column, ref y, status);
         BuildLevels(art, column, ref y, status);
     }
 
     private static void BuildButtons(Art art, SceneObject column, ref float y, Text status)
     {
-        SceneObject panel = Panel(art, column, "Buttons", ref y, 290f);
+        SceneObject panel = Panel(art, column, "Buttons", ref y, 276f);
         SceneObject row = Row(panel, "Row", -102f, 96f, 14f);
         string[] names = ["PLAY", "SHOP", "RETRY", "QUIT"];
         string[] skins = ["button-green", "button-yellow", "button-blue", "button-red"];
@@ -85,7 +86,7 @@ public static class GalleryScene
 
     private static void BuildStars(Art art, SceneObject column, ref float y, GalleryMotion motion)
     {
-        SceneObject panel = Panel(art, column, "Stars and fills", ref y, 240f);
+        SceneObject panel = Panel(art, column, "Stars and fills", ref y, 224f);
         string[] stars = ["star-empty", "star-half", "star-full"];
         for (int i = 0; i < 3; i++)
         {
@@ -131,7 +132,7 @@ public static class GalleryScene
 
     private static void BuildToggles(Art art, SceneObject column, ref float y, Text status)
     {
-        SceneObject panel = Panel(art, column, "Toggles and groups", ref y, 260f);
+        SceneObject panel = Panel(art, column, "Toggles and groups", ref y, 244f);
         SceneObject holder = UiObject.Create("Scheme", panel.Transform);
         holder.Rect().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(480f, 100f), new Vector2(40f, -70f));
         ToggleGroup group = holder.AddComponent<ToggleGroup>();
@@ -239,9 +240,33 @@ public static class GalleryScene
         }
     }
 
+    private static void BuildFields(Art art, SceneObject column, ref float y, Text status)
+    {
+        SceneObject panel = Panel(art, column, "Input", ref y, 130f);
+        InputField name = Field(panel, "Name", "Your name", new Vector2(190f, -18f), new Vector2(370f, 68f), LineType.SingleLine);
+        name.CharacterLimit = 16;
+        name.OnEndEdit.AddListener(v => status.Value = v.Length == 0 ? "No name yet" : $"Hello, <color=yellow>{v}</color>");
+        InputField notes = Field(panel, "Notes", "Notes: a few lines, Enter for a new one", new Vector2(580f, -14f), new Vector2(440f, 102f), LineType.MultiLineNewline);
+        notes.OnEndEdit.AddListener(v => status.Value = $"Notes: {v.Length} characters");
+    }
+
+    private static InputField Field(SceneObject panel, string name, string hint, Vector2 topLeft, Vector2 size, LineType lineType)
+    {
+        InputField field = InputField.Create(name, panel.Transform, size, 30f, lineType);
+        field.Owner.Rect().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), size, topLeft);
+        Image back = field.Owner.GetComponent<Image>()!;
+        back.Color = new Color(1f, 1f, 1f, 0.96f);
+        back.CornerRadius = 16f;
+        field.TextComponent!.Color = Palette.Ink;
+        field.Placeholder!.Value = hint;
+        field.Placeholder.Color = Palette.Ink.WithAlpha(0.45f);
+        field.SelectionColor = Palette.Gold.WithAlpha(0.55f);
+        return field;
+    }
+
     private static void BuildLevels(Art art, SceneObject column, ref float y, Text status)
     {
-        SceneObject panel = Panel(art, column, "Levels (scroll)", ref y, 356f);
+        SceneObject panel = Panel(art, column, "Levels (scroll)", ref y, 276f);
         SceneObject view = UiObject.Create("Viewport", panel.Transform);
         view.Rect().Stretch(30f, 28f, 30f, 72f);
         Image viewImage = view.AddComponent<Image>();
