@@ -19,6 +19,7 @@ public static class GameRun
         ArgumentNullException.ThrowIfNull(options);
         Runtime.Reset();
         RunRecorder.Clear();
+        RunRecorder.Enabled = options.ReportPath != null;
         ScriptedInput.VirtualKeyHandler = null;
         if (options.Seed is int seed)
         {

@@ -15,9 +15,17 @@ public static class RunRecorder
 
     public static IReadOnlyList<JsonObject> Events => EventList;
 
+    /// <summary>Whether events are kept; a run that writes no report keeps none, so play allocates nothing for them.</summary>
+    public static bool Enabled { get; set; } = true;
+
     /// <summary>Records an event; <paramref name="fields"/> are alternating names and values.</summary>
     public static void Event(string type, params (string Name, JsonNode? Value)[] fields)
     {
+        if (!Enabled)
+        {
+            return;
+        }
+
         var e = new JsonObject { ["frame"] = Time.FrameCount, ["type"] = type };
         foreach ((string name, JsonNode? value) in fields)
         {
