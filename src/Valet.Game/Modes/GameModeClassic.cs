@@ -57,6 +57,7 @@ public class GameModeClassic : BaseGameMode
         }
 
         starsBar.SetValue(starsBar.Value - 1, StarsBar.EffectType.PlayLastStar, false);
+        RunRecorder.Event("stars", ("value", starsBar.Value));
         if (starsBar.Value <= 0)
         {
             OnFailedLevel(ReasonFail.OutOfLife);

@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Game.Level;
 using Valet.Game.Screens;
 
 namespace Valet.Game.Modes;
@@ -97,7 +98,8 @@ public sealed class GameModeController : Component
         Template? template = testLevelPrefab ?? cfgLevels.GetLevel(currentMode, currentLvl);
         if (template == null)
         {
-            Log.Error($"game modes: {currentMode} has no level {currentLvl} (it has {cfgLevels.LevelCount(currentMode)})");
+            LevelLoadFailure.Show(null, $"level {currentLvl} is not playable: there is no level {currentLvl} in {currentMode}, which has {cfgLevels.LevelCount(currentMode)}");
+            CurrentModeController?.Owner.SetActive(false);
         }
         else
         {

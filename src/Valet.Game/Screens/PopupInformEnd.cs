@@ -52,7 +52,7 @@ public sealed class PopupInformEnd : PopupBase
     {
         this.closeCallback = closeCallback;
         Type = type;
-        RunRecorder.Event("inform", ("type", type.ToString()));
+        RunRecorder.Event("inform", ("kind", type.ToString()));
         for (int i = 0; i < typeCfgs.Count; i++)
         {
             InformTypeCfg cfg = typeCfgs[i];
