@@ -40,11 +40,23 @@ public abstract class BaseGameMode : Component
     /// <summary>The pause button.</summary>
     public void OnBtnClicked_pause() => PopupManager.Instance?.ShowPopup<PopupPause>();
 
+    private int lastFrameWithPopup = -1;
+
     protected override void OnUpdate()
     {
-        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P)) && PopupManager.Instance is { } popups && popups.IsNoPopup())
+        // A key that just closed a popup (Escape on its back button) must not open the pause menu as well.
+        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P)) && PopupManager.Instance is { } popups
+            && popups.IsNoPopup() && lastFrameWithPopup < Time.FrameCount - 1)
         {
             OnBtnClicked_pause();
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (PopupManager.IsAnyOpen)
+        {
+            lastFrameWithPopup = Time.FrameCount;
         }
     }
 }

@@ -35,13 +35,13 @@ public static class IngamePopups
     private static void Pause(SceneObject root, UiKit kit)
     {
         PopupPause popup = root.AddComponent<PopupPause>();
-        Transform panel = Frame(root, popup, kit, new Vector2(820f, 1000f));
-        Ribbon(kit, panel, "button-blue", "PAUSED", 500f);
+        Transform panel = Frame(root, popup, kit, new Vector2(820f, 780f));
+        Ribbon(kit, panel, "button-blue", "PAUSED", 390f);
 
-        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 820f), new Vector2(0f, -40f), "PageMain", "PageControls");
+        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 660f), new Vector2(0f, -40f), "PageMain", "PageControls");
         popup.slideSwitch = slide;
 
-        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 200f), "play");
+        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 170f), "play");
         resume.OnClick.AddListener(popup.OnBtnClicked_resume);
         popup.mainButton = resume;
         popup.backButton = resume;
@@ -59,16 +59,16 @@ public static class IngamePopups
         popup.btnRestart = restart;
         kit.TextButton(grid.Transform, "BtnHome", "MENU", "button-blue", Half, Vector2.Zero, "home").OnClick.AddListener(popup.OnBtnClicked_home);
 
-        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -180f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
+        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -150f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
 
         // The control settings page; its panel arrives with the control settings.
-        Text heading = UiKit.Title(controls, "Heading", "CONTROLS", 64f, new Vector2(700f, 90f), new Vector2(0f, 240f));
+        Text heading = UiKit.Title(controls, "Heading", "CONTROLS", 64f, new Vector2(700f, 90f), new Vector2(0f, 230f));
         heading.Color = Palette.GoldLight;
-        kit.Picture(controls, "Wheel", "steering-wheel", new Vector2(220f, 220f), new Vector2(-150f, 40f));
-        kit.Picture(controls, "Arrows", "arrow-up", new Vector2(150f, 150f), new Vector2(150f, 40f));
-        Text note = UiKit.Label(controls, "Note", "Wheel or arrow buttons:\nchoose in the <color=yellow>next update</color>", 38f, new Vector2(700f, 120f), new Vector2(0f, -150f));
+        kit.Picture(controls, "Wheel", "steering-wheel", new Vector2(200f, 200f), new Vector2(-130f, 60f));
+        kit.Picture(controls, "Arrows", "arrow-up", new Vector2(140f, 140f), new Vector2(130f, 60f));
+        Text note = UiKit.Label(controls, "Note", "Wheel or arrow buttons:\nchoose in the <color=#E8961A>next update</color>", 38f, new Vector2(700f, 110f), new Vector2(0f, -110f));
         note.Color = Palette.Ink;
-        Button back = kit.TextButton(controls, "BtnBack", "BACK", "button-blue", Wide, new Vector2(0f, -300f), "close");
+        Button back = kit.TextButton(controls, "BtnBack", "BACK", "button-blue", Wide, new Vector2(0f, -250f), "close");
         back.OnClick.AddListener(popup.OnBtnClick_controlBack);
         popup.btnControlBack = back;
     }
@@ -130,7 +130,7 @@ public static class IngamePopups
 
         kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
         kit.Picture(main, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, 240f));
-        Text line = UiKit.Label(main, "Message", "Too many bumps! Take a video\nbreak for <color=yellow>one more star</color>.", 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));
+        Text line = UiKit.Label(main, "Message", "Too many bumps! Take a video\nbreak for <color=#E8961A>one more star</color>.", 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));
         line.Color = Palette.Ink;
 
         Button revive = kit.TextButton(main, "BtnRevive", "REVIVE", "button-green", Wide, new Vector2(0f, -110f), "video");
@@ -156,7 +156,7 @@ public static class IngamePopups
         page.AddComponent<CanvasGroup>();
         Transform main = page.Transform;
         kit.Picture(main, "Trophy", "icon-trophy", new Vector2(240f, 240f), new Vector2(0f, 230f));
-        Text line = UiKit.Label(main, "Message", "The run goes on. Keep your <color=yellow>lives</color>!", 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
+        Text line = UiKit.Label(main, "Message", "The run goes on. Keep your <color=#E8961A>lives</color>!", 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
         line.Color = Palette.Ink;
         Button next = kit.TextButton(main, "BtnNext", "NEXT", "button-green", Wide, new Vector2(0f, -120f), "next");
         next.OnClick.AddListener(popup.OnBtnClicked_next);
@@ -253,9 +253,12 @@ public static class IngamePopups
 
     private static void Glow(UiKit kit, Transform panel, Vector2 pos)
     {
-        Image glow = kit.Sliced(panel, "Glow", "panel-dark", new Vector2(720f, 260f), pos);
-        glow.Color = new Color(1f, 1f, 1f, 0.35f);
+        SceneObject o = UiKit.Node(panel, "Glow", new Vector2(720f, 260f), pos);
+        Image glow = o.AddComponent<Image>();
+        glow.Color = Palette.PanelEdge.WithAlpha(0.5f);
+        glow.CornerRadius = 48f;
         glow.RaycastTarget = false;
+        _ = kit;
     }
 
     private static Transform Row(Transform parent, Vector2 pos)

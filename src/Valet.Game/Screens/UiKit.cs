@@ -128,16 +128,22 @@ public sealed class UiKit
         Image face = Sliced(parent, name, skin, size, pos);
         float fontSize = MathF.Min(size.Y * 0.42f, 52f);
         float textX = 0f;
+        float textWidth = size.X - 32f;
         if (icon != null)
         {
-            float iconSize = size.Y * 0.56f;
-            Picture(face.Transform, "Icon", "icon-" + icon, new Vector2(iconSize, iconSize), new Vector2((-size.X * 0.5f) + (size.Y * 0.55f), 4f));
-            textX = size.Y * 0.28f;
+            // The icon takes a square at the left; the caption centres in what is left.
+            float iconSize = size.Y * 0.5f;
+            float iconBox = size.Y * 0.85f;
+            Picture(face.Transform, "Icon", "icon-" + icon, new Vector2(iconSize, iconSize), new Vector2((-size.X * 0.5f) + (iconBox * 0.5f) + 14f, 4f));
+            textWidth = size.X - iconBox - 30f;
+            textX = (iconBox - 2f) * 0.5f;
         }
 
-        Text t = Label(face.Transform, "Label", caption, fontSize, new Vector2(size.X - 20f, size.Y), new Vector2(textX, 5f));
+        Text t = Label(face.Transform, "Label", caption, fontSize, new Vector2(textWidth, size.Y * 0.7f), new Vector2(textX, 5f));
         t.OutlineWidth = fontSize * 0.07f;
         t.OutlineColor = Palette.Ink.WithAlpha(0.75f);
+        t.BestFit = true;
+        t.MinFontSize = 22f;
         return MakeButton(face);
     }
 
