@@ -24,6 +24,9 @@ public static class GameSetup
     /// <summary>Developer scene showing every interface widget (<c>--start gallery</c>).</summary>
     public const int GalleryIndex = 101;
 
+    /// <summary>Developer scene showing the popups, the star bar and the page slide (<c>--start popups</c>).</summary>
+    public const int PopupsIndex = 102;
+
     public static void RegisterScenes()
     {
         Scenes.Register((int)SceneIdEnum.Loading, "Loading", BuildLoading);
@@ -31,6 +34,7 @@ public static class GameSetup
         Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
         Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
         Scenes.Register(GalleryIndex, "Gallery", GalleryScene.Build);
+        Scenes.Register(PopupsIndex, "Popups", PopupsScene.Build);
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
@@ -80,6 +84,12 @@ public static class GameSetup
         if (start == "gallery")
         {
             Scenes.Load(GalleryIndex);
+            return;
+        }
+
+        if (start == "popups")
+        {
+            Scenes.Load(PopupsIndex);
             return;
         }
 

@@ -60,7 +60,7 @@ public static class CommandLine
 
                     if (!IsValidStart(start!))
                     {
-                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), sandbox, gallery or services:SCREEN";
+                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), sandbox, gallery, popups or services:SCREEN";
                         return false;
                     }
 
@@ -153,7 +153,7 @@ public static class CommandLine
     }
 
     private static bool IsValidStart(string start) =>
-        start is "sandbox" or "gallery" or "services:banner" or "services:interstitial" or "services:video" or "services:leaderboard"
+        start is "sandbox" or "gallery" or "popups" or "services:banner" or "services:interstitial" or "services:video" or "services:leaderboard"
         || TryParseLevelStart(start, out _, out _);
 
     private static bool TakeValue(string[] args, ref int i, string name, out string? value, ref string error)

@@ -123,7 +123,7 @@ public sealed class Runtime
         SceneObject root;
         try
         {
-            root = new SceneObject(template.Name, parent) { Template = template };
+            root = new SceneObject(template.Name, parent, template.MakeTransform) { Template = template };
             template.Build(root);
         }
         finally

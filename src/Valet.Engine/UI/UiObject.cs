@@ -20,4 +20,15 @@ public static class UiObject
         ((RectTransform)obj.Transform).Set(anchorMin, anchorMax, new System.Numerics.Vector2(0.5f, 0.5f), size, anchoredPosition);
         return obj;
     }
+
+    /// <summary>A template whose root is an interface object, laid out in its parent's rectangle before the builder runs.</summary>
+    public static Template CreateTemplate(string name, Action<SceneObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return new Template(name, root =>
+        {
+            ((RectTransform)root.Transform).EnsureLayout();
+            build(root);
+        }, static o => new RectTransform(o));
+    }
 }
