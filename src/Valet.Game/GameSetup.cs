@@ -6,6 +6,7 @@ using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
 using Valet.Game.Content;
 using Valet.Game.Level;
+using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
 using Valet.Game.Services;
@@ -73,6 +74,7 @@ public static class GameSetup
     public static void Start(string? start)
     {
         HitTally.Reset();
+        GameModeController.ResetStatics();
         if (start == "sandbox")
         {
             Scenes.Load(SandboxIndex);
@@ -98,11 +100,9 @@ public static class GameSetup
             return;
         }
 
-        if (start != null && LevelStart.TryParse(start, out string mode, out int level, out _))
+        if (start != null && TryParseStart(start, out GameMode mode, out int level, out _))
         {
-            LevelStart.Mode = mode;
-            LevelStart.Level = level;
-            Scenes.Load((int)SceneIdEnum.Gameplay);
+            GameModeController.StartMode(mode, level);
             return;
         }
 
@@ -112,6 +112,46 @@ public static class GameSetup
         }
 
         Scenes.Load((int)SceneIdEnum.Loading);
+    }
+
+    /// <summary>Reads "mode:level" (classic:3); false with the reason when it is not one.</summary>
+    public static bool TryParseStart(string text, out GameMode mode, out int level, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        mode = GameMode.Classic;
+        level = 0;
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0)
+        {
+            error = $"\"{text}\" is not MODE:LEVEL";
+            return false;
+        }
+
+        string name = text[..colon].ToLowerInvariant();
+        switch (name)
+        {
+            case "classic":
+                mode = GameMode.Classic;
+                break;
+            case "timer":
+                mode = GameMode.Timer;
+                break;
+            case "roguelike":
+                mode = GameMode.Roguelike;
+                break;
+            default:
+                error = $"\"{name}\" is not a mode (classic, timer or roguelike)";
+                return false;
+        }
+
+        if (!int.TryParse(text.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level) || level < 1)
+        {
+            error = $"\"{text[(colon + 1)..]}\" is not a level number (1 or more)";
+            return false;
+        }
+
+        error = null;
+        return true;
     }
 
     private static JsonObject StoreReport(IKeyValueStore store)

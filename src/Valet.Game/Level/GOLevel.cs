@@ -128,7 +128,7 @@ public sealed class GOLevel : Component
         }
         else
         {
-            RunRecorder.Event("levelPassed", ("level", LevelStart.Level));
+            RunRecorder.Event("levelPassed", ("level", Modes.GameModeController.currentLvl));
         }
     }
 }

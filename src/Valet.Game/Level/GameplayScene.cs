@@ -3,9 +3,13 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
+using Valet.Engine.UI;
 using Valet.Game.Content;
 using Valet.Game.Input;
+using Valet.Game.Modes;
+using Valet.Game.Progress;
 using Valet.Game.Screens;
+using Valet.Game.Services;
 using Valet.Game.Util;
 using Valet.Game.Vehicle;
 
@@ -13,8 +17,8 @@ namespace Valet.Game.Level;
 
 /// <summary>
 /// Builds the gameplay scene: its light, the camera rig (a follower carrying the sized, shaking camera)
-/// and the level chosen in <see cref="LevelStart"/>. A level that cannot be read or built leaves a short
-/// message naming the file and the problem, and the menu comes back.
+/// the interface and popups, and the game mode controller, which makes the chosen mode and level. A level
+/// that cannot be read or built leaves a short message naming the file and the problem, and the menu comes back.
 /// </summary>
 public static class GameplayScene
 {
@@ -24,6 +28,7 @@ public static class GameplayScene
     /// <summary>How much ground beyond the map's edge the camera may show.</summary>
     private const float LotMargin = 0.5f;
 
+    private const float DaylightIntensity = 1.02f;
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
 
@@ -40,7 +45,7 @@ public static class GameplayScene
         var lightObject = new SceneObject("Global Light", root.Transform);
         GlobalLight2D light = lightObject.AddComponent<GlobalLight2D>();
         light.Color = Daylight;
-        light.Intensity = 1.02f;
+        light.Intensity = DaylightIntensity;
         scene.lightGlobal = light;
 
         CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
@@ -48,43 +53,91 @@ public static class GameplayScene
         var carTemplates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
         BuildCamera(root.Transform, configs);
         BuildServices(root.Transform, carTemplates);
+        InstallHooks();
 
-        RunRecorder.Value("mode", static () => JsonValue.Create(LevelStart.Mode));
-        RunRecorder.Value("level", static () => JsonValue.Create(LevelStart.Level));
-        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
+        UiKit kit = UiKit.Get();
+        SceneObject gameCanvas = UiObject.Create("GameCanvas");
+        gameCanvas.AddComponent<Canvas>().SortOrder = 0;
+        SceneObject popupCanvas = UiObject.Create("PopupCanvas");
+        popupCanvas.AddComponent<Canvas>().SortOrder = 10;
+        popupCanvas.AddComponent<PopupManager>().config = IngamePopups.Config(kit);
 
-        int number = LevelStart.Level;
-        LevelData? data = Catalog.TryGet(number, out string? error);
-        if (data == null)
-        {
-            Fail(root, error ?? $"level {number} could not be read");
-            return;
-        }
-
-        if (CameraFollow.Instance is { } follow)
-        {
-            follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
-        }
-
-        try
-        {
-            SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
-        {
-            Fail(root, $"{data.FileName}: the level cannot be built: {ex.Message}");
-            return;
-        }
-
-        if (data.LightColor is { } c)
-        {
-            scene.SetLight(c, data.LightIntensity ?? light.Intensity);
-        }
-        else if (data.LightIntensity is { } i)
-        {
-            scene.SetLight(light.Color, i);
-        }
+        var controllerObject = new SceneObject("GameModeController", root.Transform);
+        GameModeController controller = controllerObject.AddComponent<GameModeController>();
+        LevelCatalog levels = Catalog;
+        controller.cfgLevels = CfgLevels.FromCatalog(levels, n => LevelTemplate(levels, n, art, carTemplates));
+        controller.uIPrefabModes = [new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) }];
+        controller.objUIParent = gameCanvas.Transform;
+        RegisterReport();
     }
+
+    /// <summary>The report's view of the game being played.</summary>
+    public static void RegisterReport()
+    {
+        RunRecorder.Value("mode", static () => JsonValue.Create(GameModeController.currentMode.ToString()));
+        RunRecorder.Value("level", static () => JsonValue.Create(GameModeController.currentLvl));
+        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
+        RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
+        RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
+        RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
+        RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
+    }
+
+    /// <summary>
+    /// Connects the cars and the level to the game mode, the popups and the audio player. Every hook
+    /// skips its work when its receiver is not there, so cars driven elsewhere stay unaffected.
+    /// </summary>
+    public static void InstallHooks()
+    {
+        GOCar.HitCounted -= HitTally.Add;
+        GOCar.HitCounted += HitTally.Add;
+        GOCar.HitCounted -= ChargeHit;
+        GOCar.HitCounted += ChargeHit;
+        GOCar.BuffTimeLeft = static () => GameModeController.timeBuffLeft;
+        GOCar.SoundPlayer = static sound => MyAudioManager.Instance?.PlaySound(sound == CarSound.Engine ? AudioKey.SOUND_ENGINE : AudioKey.SOUND_HIT);
+        GOLevel.ShowEndOfCarMessage = static (cleared, then) => PopupInformEnd.ShowPopup(cleared ? InformType.LevelCleared : InformType.MissionComplete, then);
+        GOLevel.PassLevelHandler = static () => GameModeController.Instance?.CurrentModeController?.OnPassLevel();
+        MyInput.IsPopupOpen = static () => PopupManager.IsAnyOpen;
+        RoguelikeModeModel.CurrentModeLevelCount = static () => GameModeController.Instance?.CurrentModeLevelCount ?? int.MaxValue;
+    }
+
+    private static void ChargeHit() => GameModeController.Instance?.CurrentModeController?.OnHitObstacle();
+
+    /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>
+    private static Template LevelTemplate(LevelCatalog levels, int number, TextureAtlas art, CarTemplates carTemplates) =>
+        new($"Level{number}", root =>
+        {
+            LevelData? data = levels.TryGet(number, out string? error);
+            if (data == null)
+            {
+                Fail(root, number, error ?? $"level {number} could not be read");
+                return;
+            }
+
+            if (CameraFollow.Instance is { } follow)
+            {
+                follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
+            }
+
+            try
+            {
+                SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+            {
+                Fail(root, number, $"{data.FileName}: the level cannot be built: {ex.Message}");
+                return;
+            }
+
+            SceneGameplay? scene = SceneGameplay.Instance;
+            if (scene == null)
+            {
+                return;
+            }
+
+            // Each level brings its own light or the day's, so a dusk level does not darken the next.
+            scene.SetLight(data.LightColor ?? Daylight, data.LightIntensity ?? DaylightIntensity);
+        });
 
     /// <summary>The virtual keys (pressed by the keyboard, a gamepad and scripts) and the spark pool the cars' hits draw from.</summary>
     private static void BuildServices(Transform parent, CarTemplates carTemplates)
@@ -123,13 +176,10 @@ public static class GameplayScene
         cameraObject.AddComponent<CameraShake>().config = configs.CameraShake;
     }
 
-    private static void Fail(SceneObject root, string message)
+    private static void Fail(SceneObject root, int number, string message)
     {
-        Log.Error($"level {LevelStart.Level} is not playable: {message}");
-        var screen = new SceneObject("Level Failure", root.Transform);
-        PlaceholderScreen text = screen.AddComponent<PlaceholderScreen>();
-        text.title = "Level unavailable";
-        text.subtitle = message.Length > 90 ? message[..87] + "..." : message;
-        screen.AddComponent<LevelLoadFailure>();
+        // The mode's bar and buttons would sit over the message, and there is nothing to play.
+        GameModeController.Instance?.CurrentModeController?.Owner.SetActive(false);
+        LevelLoadFailure.Show(root.Transform, $"level {number} is not playable: {message}");
     }
 }

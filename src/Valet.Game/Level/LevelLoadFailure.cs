@@ -8,6 +8,18 @@ public sealed class LevelLoadFailure : Component
 {
     public float showTime = 4f;
 
+    /// <summary>Logs why a level cannot be played and puts the reason on screen under <paramref name="parent"/>.</summary>
+    public static void Show(Transform? parent, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        Log.Error(message);
+        var screen = new SceneObject("Level Failure", parent);
+        PlaceholderScreen text = screen.AddComponent<PlaceholderScreen>();
+        text.title = "Level unavailable";
+        text.subtitle = message.Length > 90 ? message[..87] + "..." : message;
+        screen.AddComponent<LevelLoadFailure>();
+    }
+
     protected override void OnStart() => StartRoutine(BackToMenu());
 
     private IEnumerator<Wait> BackToMenu()

@@ -1,0 +1,62 @@
+using Valet.Engine.Core;
+using Valet.Engine.Input;
+using Valet.Game.Screens;
+
+namespace Valet.Game.Modes;
+
+/// <summary>
+/// The rules of one mode, on the root of the mode's interface. The controller and the rest of the game
+/// speak to the mode being played only through these operations. Escape and P open the pause menu.
+/// </summary>
+public abstract class BaseGameMode : Component
+{
+    /// <summary>Where the on-screen driving controls live inside the mode's interface.</summary>
+    public SceneObject? objController;
+
+    /// <summary>The mode's stars or lives bar, for the run's report; null when the mode shows none.</summary>
+    public virtual StarsBar? ReportedStarsBar => null;
+
+    /// <summary>The mode's clock in seconds, for the run's report; null when the mode has none.</summary>
+    public virtual float? ReportedTimer => null;
+
+    /// <summary>Once per gameplay scene, right after the mode's interface is made.</summary>
+    public abstract void OnStartGame();
+
+    /// <summary>Right after each level instance is made: first start, restart and next level.</summary>
+    public abstract void OnStartLevel();
+
+    /// <summary>Each counted hit of the player's car.</summary>
+    public abstract void OnHitObstacle();
+
+    /// <summary>The last car is parked and its message has closed.</summary>
+    public abstract void OnPassLevel();
+
+    /// <summary>The player watched the video that buys a second chance, and the fail popup has closed.</summary>
+    public abstract void OnRevive();
+
+    /// <summary>Whether the fail popup may offer a second chance.</summary>
+    public abstract bool CanRevive();
+
+    /// <summary>The pause button.</summary>
+    public void OnBtnClicked_pause() => PopupManager.Instance?.ShowPopup<PopupPause>();
+
+    private int lastFrameWithPopup = -1;
+
+    protected override void OnUpdate()
+    {
+        // A key that just closed a popup (Escape on its back button) must not open the pause menu as well.
+        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P)) && PopupManager.Instance is { } popups
+            && popups.IsNoPopup() && lastFrameWithPopup < Time.FrameCount - 1)
+        {
+            OnBtnClicked_pause();
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (PopupManager.IsAnyOpen)
+        {
+            lastFrameWithPopup = Time.FrameCount;
+        }
+    }
+}

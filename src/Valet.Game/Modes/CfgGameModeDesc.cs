@@ -1,0 +1,53 @@
+namespace Valet.Game.Modes;
+
+/// <summary>The mode chooser's cards: what each mode is about and how many classic stars open it.</summary>
+public sealed class CfgGameModeDesc
+{
+    public List<ModeDesc> descs = [];
+
+    /// <summary>
+    /// The shipped cards. Eight levels give at most 24 classic stars: the clock opens once a player has
+    /// shown some care on the lot, the long run once most levels are passed cleanly.
+    /// </summary>
+    public static CfgGameModeDesc Default { get; } = new()
+    {
+        descs =
+        [
+            new ModeDesc
+            {
+                gameMode = GameMode.Classic,
+                desc = "Park every car in its bay. Each bump costs <color=yellow>half a star</color>; lose all three and the level is over.",
+                sprBg = "button-green",
+                starsToUnlock = 0,
+            },
+            new ModeDesc
+            {
+                gameMode = GameMode.Timer,
+                desc = "The classic rules against the clock: park within <color=yellow>105 seconds</color>. Opens at <color=yellow>10</color> classic stars.",
+                sprBg = "button-blue",
+                starsToUnlock = 10,
+            },
+            new ModeDesc
+            {
+                gameMode = GameMode.Roguelike,
+                desc = "One run through every level on <color=yellow>3 lives</color>. Every bump costs half a life. Opens at <color=yellow>18</color> classic stars.",
+                sprBg = "button-red",
+                starsToUnlock = 18,
+            },
+        ],
+    };
+
+    /// <summary>The first card of the mode, or null.</summary>
+    public ModeDesc? GetCfg(GameMode gameMode)
+    {
+        for (int i = 0; i < descs.Count; i++)
+        {
+            if (descs[i].gameMode == gameMode)
+            {
+                return descs[i];
+            }
+        }
+
+        return null;
+    }
+}

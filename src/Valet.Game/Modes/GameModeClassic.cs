@@ -1,0 +1,100 @@
+using Valet.Engine.Hosting;
+using Valet.Engine.UI;
+using Valet.Game.Progress;
+using Valet.Game.Screens;
+
+namespace Valet.Game.Modes;
+
+/// <summary>
+/// Classic rules: a level starts on a full bar of stars and every bump takes half a star; an empty bar
+/// loses the level, with one video-bought revive per attempt worth a full star. Parking every car records
+/// the stars left as the level's result and opens the next level.
+/// </summary>
+public class GameModeClassic : BaseGameMode
+{
+    /// <summary>Half stars given back by a revive: one full star.</summary>
+    protected const int reviveLife = 2;
+
+    /// <summary>The stars left, in half stars.</summary>
+    public StarsBar? starsBar;
+
+    /// <summary>Shows which level is being played.</summary>
+    public Text? txtLevel;
+
+    /// <summary>This attempt has used its revive.</summary>
+    protected bool isRevived;
+
+    /// <summary>Why the level was lost last.</summary>
+    protected ReasonFail reasonFail;
+
+    private Action? showFailPopup;
+
+    public override StarsBar? ReportedStarsBar => starsBar;
+
+    public override void OnStartGame()
+    {
+    }
+
+    public override void OnStartLevel()
+    {
+        isRevived = false;
+        if (starsBar != null)
+        {
+            starsBar.SetValue(starsBar.MaxNStars, StarsBar.EffectType.None, false);
+        }
+
+        if (txtLevel != null)
+        {
+            txtLevel.Value = $"LEVEL <color=yellow>{GameModeController.currentLvl}</color>";
+        }
+    }
+
+    public override void OnHitObstacle()
+    {
+        if (starsBar == null)
+        {
+            return;
+        }
+
+        starsBar.SetValue(starsBar.Value - 1, StarsBar.EffectType.PlayLastStar, false);
+        RunRecorder.Event("stars", ("value", starsBar.Value));
+        if (starsBar.Value <= 0)
+        {
+            OnFailedLevel(ReasonFail.OutOfLife);
+        }
+    }
+
+    public override void OnPassLevel()
+    {
+        int stars = starsBar?.Value ?? 0;
+        int lvl = GameModeController.currentLvl;
+        RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars));
+        ClassicModeModel? model = GetModel();
+        model?.SetLvlStar(lvl, stars);
+        model?.UnlockNextLvl(lvl + 1);
+        int levelCount = GameModeController.Instance?.CurrentModeLevelCount ?? 0;
+        PopupPass.ShowPopup(stars, model?.collectedStars ?? stars, lvl < levelCount);
+    }
+
+    public override void OnRevive()
+    {
+        isRevived = true;
+        starsBar?.SetValue(reviveLife, StarsBar.EffectType.PlayAllStars, false);
+    }
+
+    public override bool CanRevive() => !isRevived;
+
+    /// <summary>Announces the loss, then opens the fail popup.</summary>
+    protected virtual void OnFailedLevel(ReasonFail reasonFail)
+    {
+        this.reasonFail = reasonFail;
+        RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()));
+        showFailPopup ??= ShowFailPopup;
+        PopupInformEnd.ShowPopup(InformType.LevelFailed, showFailPopup);
+    }
+
+    /// <summary>Where this mode's results are kept.</summary>
+    protected virtual ClassicModeModel? GetModel() => ModelManager.Instance?.GetModel<ClassicModeModel>();
+
+    private static void ShowFailPopup() => PopupManager.Instance?.ShowPopup<PopupFail>();
+}

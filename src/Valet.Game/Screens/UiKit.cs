@@ -1,0 +1,192 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Rendering;
+using Valet.Engine.UI;
+using Valet.Game.Content;
+using Valet.Game.Modes;
+using Valet.Game.Services;
+
+namespace Valet.Game.Screens;
+
+/// <summary>
+/// The art kit's interface pictures as sprites, packed and uploaded once per device and sharpness, with the
+/// building blocks the in-level interface is made of: cards, labels, buttons and star rows in the game's look.
+/// Positions are in interface units of the 1080 × 1920 reference screen, y up.
+/// </summary>
+public sealed class UiKit
+{
+    private static readonly Dictionary<float, ArtKit> Kits = [];
+    private static UiKit? current;
+
+    private readonly TextureAtlas atlas;
+
+    private UiKit(TextureAtlas atlas, IGraphicsDevice device, float scale)
+    {
+        this.atlas = atlas;
+        Device = device;
+        Scale = scale;
+    }
+
+    public IGraphicsDevice Device { get; }
+
+    public float Scale { get; }
+
+    /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
+    public static UiKit Get()
+    {
+        IGraphicsDevice device = Graphics.Device;
+        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height);
+        float scale = Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+        if (current != null && current.Device == device && current.Scale == scale)
+        {
+            return current;
+        }
+
+        if (!Kits.TryGetValue(scale, out ArtKit? kit))
+        {
+            kit = new ArtKit(uiScale: scale);
+            Kits[scale] = kit;
+        }
+
+        var atlas = new TextureAtlas();
+        foreach (ArtSprite s in kit.Sprites)
+        {
+            if (!s.IsWorld)
+            {
+                SliceBorders b = s.Slice;
+                atlas.Add(s.Name, s.Image, Image.ReferencePixelsPerUnit * scale, null, new Vector4(b.Left, b.Bottom, b.Right, b.Top));
+            }
+        }
+
+        atlas.Build(device);
+        current = new UiKit(atlas, device, scale);
+        return current;
+    }
+
+    public Sprite this[string name] => atlas[name];
+
+    /// <summary>An interface object placed by one anchor point: <paramref name="anchor"/> and pivot are the same fraction.</summary>
+    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 pos)
+    {
+        SceneObject o = UiObject.Create(name, parent);
+        o.Rect().Set(anchor, anchor, anchor, size, pos);
+        return o;
+    }
+
+    /// <summary>A centred interface object.</summary>
+    public static SceneObject Node(Transform parent, string name, Vector2 size, Vector2 pos) =>
+        Node(parent, name, new Vector2(0.5f, 0.5f), size, pos);
+
+    /// <summary>A stretchable picture (card, strip, button face).</summary>
+    public Image Sliced(Transform parent, string name, string sprite, Vector2 size, Vector2 pos)
+    {
+        SceneObject o = Node(parent, name, size, pos);
+        Image img = o.AddComponent<Image>();
+        img.Sprite = this[sprite];
+        img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    /// <summary>A picture kept in proportion.</summary>
+    public Image Picture(Transform parent, string name, string sprite, Vector2 size, Vector2 pos)
+    {
+        SceneObject o = Node(parent, name, size, pos);
+        Image img = o.AddComponent<Image>();
+        img.Sprite = this[sprite];
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A line of text; white with a dark outline unless told otherwise.</summary>
+    public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 box, Vector2 pos, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        SceneObject o = Node(parent, name, box, pos);
+        Text t = o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Alignment = align;
+        t.Color = Color.White;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A heading in the game's chunky style: white, thick outline, a drop shadow.</summary>
+    public static Text Title(Transform parent, string name, string text, float fontSize, Vector2 box, Vector2 pos)
+    {
+        Text t = Label(parent, name, text, fontSize, box, pos);
+        t.OutlineWidth = fontSize * 0.08f;
+        t.OutlineColor = Palette.Ink;
+        t.ShadowColor = Palette.Ink.WithAlpha(0.45f);
+        t.ShadowOffset = new Vector2(0f, -fontSize * 0.09f);
+        return t;
+    }
+
+    /// <summary>A wide button with a caption and, when given, an icon before it.</summary>
+    public Button TextButton(Transform parent, string name, string caption, string skin, Vector2 size, Vector2 pos, string? icon = null)
+    {
+        Image face = Sliced(parent, name, skin, size, pos);
+        float fontSize = MathF.Min(size.Y * 0.42f, 52f);
+        float textX = 0f;
+        float textWidth = size.X - 32f;
+        if (icon != null)
+        {
+            // The icon takes a square at the left; the caption centres in what is left.
+            float iconSize = size.Y * 0.5f;
+            float iconBox = size.Y * 0.85f;
+            Picture(face.Transform, "Icon", "icon-" + icon, new Vector2(iconSize, iconSize), new Vector2((-size.X * 0.5f) + (iconBox * 0.5f) + 14f, 4f));
+            textWidth = size.X - iconBox - 30f;
+            textX = (iconBox - 2f) * 0.5f;
+        }
+
+        Text t = Label(face.Transform, "Label", caption, fontSize, new Vector2(textWidth, size.Y * 0.7f), new Vector2(textX, 5f));
+        t.OutlineWidth = fontSize * 0.07f;
+        t.OutlineColor = Palette.Ink.WithAlpha(0.75f);
+        t.BestFit = true;
+        t.MinFontSize = 22f;
+        return MakeButton(face);
+    }
+
+    /// <summary>A round button holding an icon.</summary>
+    public Button IconButton(Transform parent, string name, string skin, string icon, float size, Vector2 pos)
+    {
+        SceneObject o = Node(parent, name, new Vector2(size, size), pos);
+        Image face = o.AddComponent<Image>();
+        face.Sprite = this[skin];
+        face.PreserveAspect = true;
+        Picture(o.Transform, "Icon", "icon-" + icon, new Vector2(size * 0.56f, size * 0.56f), new Vector2(0f, size * 0.03f));
+        return MakeButton(face);
+    }
+
+    /// <summary>A row of <paramref name="count"/> stars that shows a value in half stars; the middle one sits higher when <paramref name="arc"/>.</summary>
+    public StarsBar Stars(Transform parent, string name, int count, float starSize, float spacing, Vector2 pos, bool arc = false)
+    {
+        float width = (count * starSize) + ((count - 1) * spacing);
+        SceneObject row = Node(parent, name, new Vector2(width, starSize * (arc ? 1.25f : 1f)), pos);
+        for (int i = 0; i < count; i++)
+        {
+            float x = (-width * 0.5f) + (starSize * 0.5f) + (i * (starSize + spacing));
+            bool middle = arc && count == 3 && i == 1;
+            float size = middle ? starSize * 1.18f : starSize;
+            float y = arc ? (middle ? starSize * 0.14f : -starSize * 0.08f) : 0f;
+            Image star = Picture(row.Transform, "Star" + (i + 1), "star-empty", new Vector2(size, size), new Vector2(x, y));
+            star.RaycastTarget = false;
+        }
+
+        StarsBar bar = row.AddComponent<StarsBar>();
+        bar.sprEmptyStar = this["star-empty"];
+        bar.sprHalfStar = this["star-half"];
+        bar.sprFullStar = this["star-full"];
+        return bar;
+    }
+
+    private static Button MakeButton(Image face)
+    {
+        Button b = face.Owner.AddComponent<Button>();
+        b.TargetGraphic = face;
+        b.OnClick.AddListener(PlayClick);
+        return b;
+    }
+
+    private static void PlayClick() => MyAudioManager.Instance?.PlaySound(AudioKey.SOUND_BTN);
+}

@@ -1,0 +1,89 @@
+using System.Text.Json.Nodes;
+
+namespace Valet.Game.Tests.EndToEnd;
+
+/// <summary>Classic level 1 played headless through the command line: bumps, parking, failing and the popups' buttons.</summary>
+public sealed class ClassicRunTests : RunFixture
+{
+    private static string Script(string name)
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Directory.Build.props")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        Assert.NotNull(dir);
+        return Path.Combine(dir, "tests", "Valet.Game.Tests", "EndToEnd", name);
+    }
+
+    private static JsonNode[] Events(JsonObject report) => report["events"]!.AsArray().ToArray()!;
+
+    private static string[] Sequence(JsonObject report, params string[] types) =>
+        Events(report).Where(e => types.Contains((string)e["type"]!)).Select(e => (string)e["type"]! + ":" + (string?)(e["kind"] ?? e["popup"] ?? e["value"]?.ToString())).ToArray();
+
+    [Fact]
+    public void Two_bumps_cost_a_star_and_the_parked_car_clears_the_level_into_the_pass_popup()
+    {
+        (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "700", "--script", Script("bump-and-park-level1.json"));
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(Events(report), e => (string)e["type"]! == "error");
+        Assert.Equal("Classic", (string)report["mode"]!);
+        Assert.Equal(1, (int)report["level"]!);
+        Assert.Equal(
+            ["stars:5", "stars:4", "popupOpened:PopupInformEnd", "inform:LevelCleared", "popupClosed:PopupInformEnd", "levelPassed:", "popupOpened:PopupPass"],
+            Sequence(report, "stars", "inform", "popupOpened", "popupClosed", "levelPassed"));
+        Assert.Equal(["PopupPass"], report["popups"]!.AsArray().Select(p => (string)p!));
+        Assert.Equal(4, (int)report["starsBar"]!);
+        Assert.Equal(4, (int)report["popupStars"]!);
+        Assert.Null(report["timer"]);
+        Assert.Equal("""{"listLevelStar":[4,0],"collectedStars":4}""", (string)report["store"]!["ClassicModeModel"]!);
+    }
+
+    [Fact]
+    public void Six_bumps_fail_the_level_and_the_fail_popup_follows_the_message()
+    {
+        (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "520", "--script", Script("reverse-into-wall-level1.json"));
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            ["stars:5", "stars:4", "stars:3", "stars:2", "stars:1", "stars:0", "levelFailed:", "popupOpened:PopupInformEnd", "inform:LevelFailed", "popupClosed:PopupInformEnd", "popupOpened:PopupFail"],
+            Sequence(report, "stars", "levelFailed", "inform", "popupOpened", "popupClosed"));
+        Assert.Equal(0, (int)report["starsBar"]!);
+        Assert.Equal(["PopupFail"], report["popups"]!.AsArray().Select(p => (string)p!));
+    }
+
+    [Fact]
+    public void Clicks_by_path_go_on_to_the_next_level_and_keys_pause_and_resume()
+    {
+        // The pass popup's interstitial holds the keyboard until Escape closes it after its countdown.
+        string script = WriteFile("next.json", """
+            [
+              {"frame": 5, "key": "Down", "down": true},
+              {"frame": 180, "key": "Down", "down": false},
+              {"frame": 200, "key": "Up", "down": true},
+              {"frame": 360, "key": "Up", "down": false},
+              {"frame": 560, "click": "PopupCanvas/PopupPass/Panel/Buttons/BtnNext"},
+              {"frame": 690, "keyboard": "Escape", "down": true},
+              {"frame": 691, "keyboard": "Escape", "down": false},
+              {"frame": 720, "keyboard": "P", "down": true},
+              {"frame": 721, "keyboard": "P", "down": false},
+              {"frame": 760, "keyboard": "Escape", "down": true},
+              {"frame": 761, "keyboard": "Escape", "down": false},
+              {"frame": 800, "click": "GameCanvas/ModeClassic/Hud/TopBar/BtnPause"},
+              {"frame": 840, "click": "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnRestart"}
+            ]
+            """);
+        (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "900", "--script", script);
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(Events(report), e => (string)e["type"]! == "error");
+        Assert.Equal(2, (int)report["level"]!);
+        Assert.Equal(6, (int)report["starsBar"]!);
+        Assert.Empty(report["popups"]!.AsArray());
+        Assert.Equal(
+            ["popupClosed:PopupPass", "popupOpened:PopupPause", "popupClosed:PopupPause", "popupOpened:PopupPause", "popupClosed:PopupPause"],
+            Sequence(report, "popupOpened", "popupClosed").SkipWhile(s => s != "popupClosed:PopupPass"));
+    }
+}

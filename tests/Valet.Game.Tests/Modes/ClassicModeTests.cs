@@ -1,0 +1,183 @@
+using Valet.Engine.Core;
+using Valet.Game.Modes;
+using Valet.Game.Screens;
+
+namespace Valet.Game.Tests.Modes;
+
+/// <summary>Classic rules on the real gameplay scene: stars per bump, failing, reviving, passing and what is stored.</summary>
+public sealed class ClassicModeTests
+{
+    [Theory]
+    [InlineData(0, 6, false)]
+    [InlineData(1, 5, false)]
+    [InlineData(4, 2, false)]
+    [InlineData(5, 1, false)]
+    [InlineData(6, 0, true)]
+    public void Each_bump_takes_half_a_star_and_the_sixth_fails_a_three_star_level(int hits, int left, bool failed)
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        Assert.Equal(6, h.Classic.starsBar!.MaxNStars);
+        for (int i = 0; i < hits; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        Assert.Equal(left, h.Classic.starsBar.Value);
+        Assert.Equal(failed, h.EventTypes.Contains("levelFailed"));
+        Assert.Equal(failed ? ["PopupInformEnd"] : Array.Empty<string>(), h.Open);
+        if (failed)
+        {
+            Assert.Equal(["LevelFailed"], h.Informs);
+
+            // The message plays, closes itself and hands over to the fail popup.
+            h.Seconds(1.7f);
+            Assert.Equal(["PopupFail"], h.Open);
+        }
+    }
+
+    [Fact]
+    public void A_revive_gives_one_full_star_once_per_attempt_and_a_restart_gives_it_back()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 2);
+        for (int i = 0; i < 6; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        Assert.True(h.Classic.CanRevive());
+        h.Classic.OnRevive();
+        h.Seconds(1f);
+        Assert.Equal(2, h.Classic.starsBar!.Value);
+        Assert.False(h.Classic.CanRevive());
+
+        h.Controller.RestartLevel();
+        h.Host.Step();
+        Assert.True(h.Classic.CanRevive());
+        Assert.Equal(6, h.Classic.starsBar.Value);
+        Assert.Equal(2, GameModeController.currentLvl);
+    }
+
+    [Theory]
+    [InlineData(2, 6, 6)]
+    [InlineData(6, 3, 6)]
+    [InlineData(0, 1, 1)]
+    public void A_pass_keeps_the_best_adds_every_star_to_the_total_and_unlocks_the_next_level(int storedBest, int bumpsLeft, int best)
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.ClassicModel.listLevelStar[0] = storedBest;
+        h.ClassicModel.collectedStars = 10;
+        for (int i = 0; i < 6 - bumpsLeft; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        h.Classic.OnPassLevel();
+
+        Assert.Equal(best, h.ClassicModel.GetLvlStar(1));
+        Assert.Equal(10 + bumpsLeft, h.ClassicModel.collectedStars);
+        Assert.Equal(0, h.ClassicModel.GetLvlStar(2));
+        Assert.Contains("\"collectedStars\":" + (10 + bumpsLeft), h.Store.Get("ClassicModeModel"), StringComparison.Ordinal);
+
+        var pass = (PopupPass)h.Popups.TopPopup!;
+        Assert.Equal((10 + bumpsLeft).ToString(System.Globalization.CultureInfo.InvariantCulture), pass.txtTotalStars!.Value);
+        Assert.True(pass.btnNextLvl!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pass_popups_stars_start_empty_and_fill_only_after_it_has_arrived()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.Classic.OnHitObstacle();
+        h.Classic.OnPassLevel();
+        var pass = (PopupPass)h.Popups.TopPopup!;
+        Assert.Equal(5, pass.stars);
+        Assert.True(pass.IsAnimating);
+        Assert.Equal(0, pass.starsBar!.Value);
+
+        h.Host.Step(5);
+        Assert.True(pass.IsAnimating);
+        Assert.Equal(0, pass.starsBar.Value);
+
+        h.Seconds(0.3f);
+        Assert.False(pass.IsAnimating);
+        Assert.InRange(pass.starsBar.Value, 2, 5);
+        h.Seconds(2f);
+        Assert.Equal(5, pass.starsBar.Value);
+    }
+
+    [Fact]
+    public void The_last_level_hides_next_and_still_unlocks_an_entry_after_it()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 8);
+        Assert.Equal(8, h.Controller.CurrentModeLevelCount);
+        h.Classic.OnPassLevel();
+
+        var pass = (PopupPass)h.Popups.TopPopup!;
+        Assert.False(pass.btnNextLvl!.ActiveSelf);
+        Assert.Same(pass.btnRestart, pass.MainButton);
+        // A new player holds level 1 only, so the result and the unlocked entry are appended after it.
+        Assert.Equal([0, 6, 0], h.ClassicModel.listLevelStar);
+    }
+
+    [Fact]
+    public void Next_level_raises_the_level_and_replaces_only_the_level()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        SceneObject first = h.Controller.CurrentMap!;
+        BaseGameMode mode = h.Controller.CurrentModeController!;
+        h.Classic.OnHitObstacle();
+
+        h.Controller.NextLevel();
+        h.Host.Step();
+
+        Assert.Equal(2, GameModeController.currentLvl);
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, h.Controller.CurrentMap);
+        Assert.Same(mode, h.Controller.CurrentModeController);
+        Assert.Equal(6, h.Classic.starsBar!.Value);
+        Assert.Equal("LEVEL <color=yellow>2</color>", h.Classic.txtLevel!.Value);
+    }
+
+    [Fact]
+    public void A_test_level_is_made_for_start_restart_and_next_while_the_number_still_counts()
+    {
+        int made = 0;
+        var test = new Template("TestLot", _ => made++);
+        using var h = new GameplayHarness(GameMode.Classic, 3, beforeFirstFrame: () => GameModeController.Instance!.testLevelPrefab = test);
+        Assert.Equal(1, made);
+        Assert.Equal("TestLot", h.Controller.CurrentMap!.Name);
+
+        h.Controller.RestartLevel();
+        h.Controller.NextLevel();
+        Assert.Equal(3, made);
+        Assert.Equal(4, GameModeController.currentLvl);
+
+        h.Classic.OnPassLevel();
+        Assert.Equal(4, (int)Valet.Engine.Hosting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelPassed")["level"]!);
+    }
+
+    [Fact]
+    public void The_speed_buff_runs_down_under_the_pause_menu_and_survives_the_scene()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        GameModeController.timeBuffLeft = 2f;
+        Assert.True(GameModeController.HasBuff);
+        h.Classic.OnBtnClicked_pause();
+        Assert.Equal(["PopupPause"], h.Open);
+
+        h.Seconds(1f);
+        Assert.InRange(GameModeController.timeBuffLeft, 0.95f, 1.05f);
+        h.Seconds(1.5f);
+        Assert.Equal(0f, GameModeController.timeBuffLeft);
+        Assert.False(GameModeController.HasBuff);
+
+        GameModeController.timeBuffLeft = 30f;
+        Scenes.Load((int)SceneIdEnum.Menu);
+        h.Host.Step();
+        float left = GameModeController.timeBuffLeft;
+        Assert.InRange(left, 29.9f, 30f);
+        h.Seconds(1f);
+        Assert.Null(GameModeController.Instance);
+        Assert.Equal(left, GameModeController.timeBuffLeft);
+    }
+}

@@ -1,0 +1,82 @@
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Services.Ads;
+using Valet.Engine.Storage;
+using Valet.Game.Level;
+using Valet.Game.Modes;
+using Valet.Game.Progress;
+using Valet.Game.Screens;
+using Valet.Game.Services;
+
+namespace Valet.Game.Tests.Modes;
+
+/// <summary>The real gameplay scene on the headless host, with a model store in memory and advertisements that load at once.</summary>
+internal sealed class GameplayHarness : IDisposable
+{
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null)
+    {
+        Runtime.Reset();
+        RunRecorder.Clear();
+        GameModeController.ResetStatics();
+        HitTally.Reset();
+        Host = new HeadlessHost();
+        Host.Open();
+        var services = new SceneObject("Services");
+        SceneObject.DontDestroyOnLoad(services);
+        Models = services.AddComponent<ModelManager>();
+        Models.KeyValueStore = Store;
+        Models.LoadModels();
+        Ads = services.AddComponent<MyAdmob>();
+        Ads.AdService = LocalAdService.Install(ads ?? new AdSettings { Instant = true, FailureRate = 0f });
+        GameSetup.RegisterScenes();
+        GameModeController.StartMode(mode, level);
+        Runtime.Current.ApplyPendingSceneLoad();
+        beforeFirstFrame?.Invoke();
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MemoryKeyValueStore Store { get; } = new();
+
+    public ModelManager Models { get; }
+
+    public MyAdmob Ads { get; }
+
+    public GameModeController Controller => GameModeController.Instance!;
+
+    public GameModeClassic Classic => (GameModeClassic)Controller.CurrentModeController!;
+
+    public PopupManager Popups => PopupManager.Instance!;
+
+    public ClassicModeModel ClassicModel => Models.GetModel<ClassicModeModel>();
+
+    /// <summary>Class names of the open popups, bottom to top.</summary>
+    public string[] Open => Popups.ActivePopups.Select(p => p.GetType().Name).ToArray();
+
+    public string[] EventTypes => RunRecorder.Events.Select(e => (string)e["type"]!).ToArray();
+
+    public IEnumerable<string> Informs => RunRecorder.Events.Where(e => (string)e["type"]! == "inform").Select(e => (string)e["kind"]!);
+
+    public void Seconds(float seconds) => Host.Step((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>Closes a shown interstitial the way the player would, once its countdown allows.</summary>
+    public void CloseInterstitial()
+    {
+        LocalAdService ads = LocalAdService.Current!;
+        if (ads.FullScreenAd is InterstitialAd)
+        {
+            Seconds(ads.Settings.InterstitialCountdown + 0.1f);
+            ads.PressClose();
+            Host.Step(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameModeController.ResetStatics();
+        RunRecorder.Clear();
+        Runtime.Reset();
+    }
+}
