@@ -180,6 +180,7 @@ public static class GameSetup
     {
         var root = new SceneObject("SceneMenu");
         root.AddComponent<PlaceholderScreen>().subtitle = "Park it perfectly";
+        MenuPlaceholder.Build(root);
         MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_MENU);
         MyAdmob.Instance?.ShowBannerAds();
         ServicesShowcase.AddIfRequested(root);
