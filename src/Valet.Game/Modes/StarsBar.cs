@@ -4,6 +4,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 using Valet.Game.Services;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Modes;
 
@@ -18,13 +19,18 @@ public sealed class StarsBar : Component
     public Sprite? sprHalfStar;
     public Sprite? sprFullStar;
 
-    /// <summary>The scale factors a shaken star visits in turn, each measured from its resting scale.</summary>
-    public float[] shakeScales = [1.45f, 0.82f, 1.12f, 1f];
-
-    /// <summary>Seconds to reach each of <see cref="shakeScales"/> from the one before.</summary>
-    public float[] shakeTimes = [0.1f, 0.09f, 0.08f, 0.07f];
-
-    public Ease shakeEase = Ease.OutQuad;
+    /// <summary>The shake played on a star: a pop through scale points, measured from the star's resting scale.</summary>
+    public ShakeObjConfig shakeStarCfg = new()
+    {
+        type = ShakeObjType.Scale,
+        lEndPoints =
+        [
+            new ShakeObjConfig.EndPoint { amount = 1.45f, time = 0.1f, ease = Ease.OutQuad },
+            new ShakeObjConfig.EndPoint { amount = 0.82f, time = 0.09f, ease = Ease.OutQuad },
+            new ShakeObjConfig.EndPoint { amount = 1.12f, time = 0.08f, ease = Ease.OutQuad },
+            new ShakeObjConfig.EndPoint { amount = 1f, time = 0.07f, ease = Ease.OutQuad },
+        ],
+    };
 
     /// <summary>Shown when a fill has finished; hidden again by every <see cref="SetValue"/>.</summary>
     public SceneObject? effectEndIncrease;
@@ -53,20 +59,7 @@ public sealed class StarsBar : Component
     public int MaxNStars => ListImgStars.Count * 2;
 
     /// <summary>Seconds one star's shake lasts; the fill waits this long between stars.</summary>
-    public float ShakeTime
-    {
-        get
-        {
-            float total = 0f;
-            int n = Math.Min(shakeScales.Length, shakeTimes.Length);
-            for (int i = 0; i < n; i++)
-            {
-                total += shakeTimes[i];
-            }
-
-            return total;
-        }
-    }
+    public float ShakeTime => shakeStarCfg.GetEffectTime();
 
     /// <summary>The star pictures, in child order: gathered once, on first use.</summary>
     private List<Image> ListImgStars
@@ -174,30 +167,13 @@ public sealed class StarsBar : Component
         ShakeStar(index, doneCallback);
     }
 
-    /// <summary>Pops a star through the shake's scale points, always measured from its resting scale.</summary>
+    /// <summary>Shakes a star from its resting scale, so quick repeated hits never leave it drifting bigger or smaller.</summary>
     private void ShakeStar(int index, Action? doneCallback)
     {
         Transform star = ListImgStars[index].Transform;
-        Vector3 rest = restScales[index];
         star.DOKill();
-        star.LocalScale = rest;
-        int n = Math.Min(shakeScales.Length, shakeTimes.Length);
-        if (n == 0)
-        {
-            return;
-        }
-
-        Sequence sequence = Tween.Sequence();
-        for (int i = 0; i < n; i++)
-        {
-            Tween leg = star.DOScale(rest * shakeScales[i], shakeTimes[i]).SetEase(shakeEase);
-            if (i == n - 1 && doneCallback != null)
-            {
-                leg = leg.OnComplete(doneCallback);
-            }
-
-            sequence = sequence.Append(leg);
-        }
+        star.LocalScale = restScales[index];
+        MyTween.ShakeObj(star, shakeStarCfg, doneCallback);
     }
 
     private void ShowEndEffect() => effectEndIncrease?.SetActive(true);

@@ -6,6 +6,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Game.Modes;
 using Valet.Game.Services;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -42,8 +43,11 @@ public sealed class StarsBarTests : IDisposable
         bar.sprEmptyStar = empty;
         bar.sprHalfStar = half;
         bar.sprFullStar = full;
-        bar.shakeScales = [1.5f, 1f];
-        bar.shakeTimes = [0.1f, 0.1f];
+        bar.shakeStarCfg = new ShakeObjConfig
+        {
+            type = ShakeObjType.Scale,
+            lEndPoints = [new ShakeObjConfig.EndPoint { amount = 1.5f, time = 0.1f }, new ShakeObjConfig.EndPoint { amount = 1f, time = 0.1f }],
+        };
         bar.effectEndIncrease = endEffect;
 
         // The star sound lasts long enough that every one played is still sounding when counted.
