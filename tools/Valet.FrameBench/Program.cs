@@ -29,7 +29,9 @@ Runtime.Current.ApplyPendingSceneLoad();
 
 bool idle = args.Contains("--idle");
 driver.Idle = idle;
+using var ticks = args.Contains("--types") ? new Valet.FrameBench.AllocationTicks() : null;
 host.Step(warmup);
+ticks?.Start();
 int hitsBefore = Valet.Game.Level.HitTally.Count;
 var times = new double[frames];
 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -48,6 +50,19 @@ double mean = times.Average();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame bench: {start}, {frames} frames after {warmup} warm-up, scene {Scenes.ActiveIndex}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  time per frame: mean {mean:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  hits while measured: {Valet.Game.Level.HitTally.Count - hitsBefore}{(idle ? ", idle" : ", driving")}"));
+if (ticks != null)
+{
+    foreach (KeyValuePair<string, int> t in ticks.Counts.OrderByDescending(p => p.Value))
+    {
+        Console.WriteLine($"  sampled allocation: {t.Value,4} × {t.Key}");
+    }
+}
+
+if (RunRecorder.Enabled)
+{
+    Console.WriteLine("  report: " + RunRecorder.BuildReport().ToJsonString());
+}
+
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated: {bytes} B in total, {(double)bytes / frames:0.00} B/frame; gen0 collections {GC.CollectionCount(0) - gen0}"));
 
 /// <summary>Drives in circles: throttle held, steering switched every two seconds, reverse now and then.</summary>

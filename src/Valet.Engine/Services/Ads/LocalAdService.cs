@@ -293,21 +293,28 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
 
             loads.RemoveAt(i);
             i--;
-            if (load.Unit is { } unit)
+            PostCompletion(load);
+        }
+    }
+
+    // Kept out of the loop above: a lambda's captured variables would otherwise be allocated on every
+    // pass over every pending load, not only when one completes.
+    private void PostCompletion(PendingLoad load)
+    {
+        if (load.Unit is { } unit)
+        {
+            int ticket = load.Ticket;
+            AdError? error = load.Error;
+            Post(() => unit.CompleteLoad(ticket, error));
+        }
+        else
+        {
+            Action? done = load.Done;
+            Post(() =>
             {
-                int ticket = load.Ticket;
-                AdError? error = load.Error;
-                Post(() => unit.CompleteLoad(ticket, error));
-            }
-            else
-            {
-                Action? done = load.Done;
-                Post(() =>
-                {
-                    initialized = true;
-                    done?.Invoke();
-                });
-            }
+                initialized = true;
+                done?.Invoke();
+            });
         }
     }
 
@@ -331,9 +338,7 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
         fullScreenElapsed += dt;
         if (fullScreen is RewardedAd video && !rewardGranted && fullScreenElapsed >= fullScreenLength)
         {
-            rewardGranted = true;
-            var reward = new AdReward(Settings.RewardType, Settings.RewardAmount);
-            Post(() => video.RaiseRewarded(reward));
+            GrantReward(video);
         }
 
         bool closeAsked = (CloseAvailable && input.Clicked(layout.Close)) || (input.EscapePressed && CloseAvailable);
@@ -350,6 +355,14 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
         }
 
         CloseFullScreen();
+    }
+
+    // A method of its own: the lambda's captures would otherwise be allocated on every frame an ad shows.
+    private void GrantReward(RewardedAd video)
+    {
+        rewardGranted = true;
+        var reward = new AdReward(Settings.RewardType, Settings.RewardAmount);
+        Post(() => video.RaiseRewarded(reward));
     }
 
     private void CloseFullScreen()
