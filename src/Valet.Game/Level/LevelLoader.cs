@@ -362,11 +362,7 @@ public static class LevelLoader
 
             RequireRectangle(o, "a wall");
             RequireArea(o);
-            Vector2 center = RectCenter(o);
-            Vector2 size = RectSize(o);
-            float rotation = WorldRotation(o);
-            Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
-            CheckInside(o, corners);
+            (Vector2 center, Vector2 size, float rotation, Vector2[] corners) = PlaceRect(o);
             Array.Reverse(corners);
             walls.Add(new LevelWall
             {
@@ -533,11 +529,7 @@ public static class LevelLoader
 
         private LevelSlot BuildSlot(TiledObject o, TiledObject? arrow)
         {
-            Vector2 center = RectCenter(o);
-            Vector2 size = RectSize(o);
-            float rotation = WorldRotation(o);
-            Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
-            CheckInside(o, corners);
+            (Vector2 center, Vector2 size, float rotation, Vector2[] corners) = PlaceRect(o);
             Vector2 arrowPos = center;
             float arrowRot = rotation;
             if (arrow is not null)
@@ -574,11 +566,7 @@ public static class LevelLoader
             {
                 RequireRectangle(o, "a bay");
                 RequireArea(o);
-                Vector2 center = RectCenter(o);
-                Vector2 size = RectSize(o);
-                float rotation = WorldRotation(o);
-                Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
-                CheckInside(o, corners);
+                (Vector2 center, Vector2 size, float rotation, Vector2[] corners) = PlaceRect(o);
                 markings.Add(new LevelMarking
                 {
                     Id = o.Id,
@@ -762,6 +750,17 @@ public static class LevelLoader
         }
 
         private Vector2 RectSize(TiledObject o) => new(o.Width / ppm, o.Height / ppm);
+
+        /// <summary>A rectangle's place in the world, its corners checked to lie on the map.</summary>
+        private (Vector2 Center, Vector2 Size, float Rotation, Vector2[] Corners) PlaceRect(TiledObject o)
+        {
+            Vector2 center = RectCenter(o);
+            Vector2 size = RectSize(o);
+            float rotation = WorldRotation(o);
+            Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
+            CheckInside(o, corners);
+            return (center, size, rotation, corners);
+        }
 
         private static float WorldRotation(TiledObject o) => NormalizeAngle(-o.Rotation);
 
