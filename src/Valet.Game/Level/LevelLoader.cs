@@ -446,11 +446,7 @@ public static class LevelLoader
 
             CarModel model = RequireModel(o);
             CarColor color = RequireColor(o, CarColor.Driven, "car paint");
-            int order = RequireInt(o, "order");
-            if (order < 1)
-            {
-                throw Fail($"{o.Describe()}: order {order} is out of range; orders start at 1");
-            }
+            int order = RequireOrder(o);
 
             if (cars.TryGetValue(order, out var other))
             {
@@ -513,11 +509,7 @@ public static class LevelLoader
 
             RequireRectangle(o, "a slot");
             RequireArea(o);
-            int order = RequireInt(o, "order");
-            if (order < 1)
-            {
-                throw Fail($"{o.Describe()}: order {order} is out of range; orders start at 1");
-            }
+            int order = RequireOrder(o);
 
             if (slots.TryGetValue(order, out TiledObject? other))
             {
@@ -700,6 +692,13 @@ public static class LevelLoader
                     + $"{Format(model.Size.X)} × {Format(model.Size.Y)} m ({Format(model.Size.X * ppm)} × {Format(model.Size.Y * ppm)} px, nose at the top); "
                     + "fix the size or use a point");
             }
+        }
+
+        /// <summary>The order a car or slot is parked in; orders start at 1.</summary>
+        private int RequireOrder(TiledObject o)
+        {
+            int order = RequireInt(o, "order");
+            return order >= 1 ? order : throw Fail($"{o.Describe()}: order {order} is out of range; orders start at 1");
         }
 
         private int RequireInt(TiledObject o, string name) =>
