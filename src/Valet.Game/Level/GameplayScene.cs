@@ -139,9 +139,18 @@ public static class GameplayScene
             scene.SetLight(data.LightColor ?? Daylight, data.LightIntensity ?? DaylightIntensity);
         });
 
-    /// <summary>The virtual keys (pressed by the keyboard, a gamepad and scripts) and the spark pool the cars' hits draw from.</summary>
+    /// <summary>What driving needs, with the hits counted towards the level's stars.</summary>
     private static void BuildServices(Transform parent, CarTemplates carTemplates)
     {
+        BuildInputAndPools(parent, carTemplates);
+        GOCar.HitCounted -= HitTally.Add;
+        GOCar.HitCounted += HitTally.Add;
+    }
+
+    /// <summary>The virtual keys (pressed by the keyboard, a gamepad and scripts) and the spark pool the cars' hits draw from.</summary>
+    public static void BuildInputAndPools(Transform parent, CarTemplates carTemplates)
+    {
+        ArgumentNullException.ThrowIfNull(carTemplates);
         var input = new SceneObject("Input", parent);
         input.AddComponent<MyInput>();
         input.AddComponent<KeyboardDriver>();
@@ -152,9 +161,6 @@ public static class GameplayScene
         sparkPool.prefab = carTemplates.Spark();
         sparkPool.timeExist = GOSpark.Lifetime;
         pools.AddComponent<GOPool>().poolEffectSpark = sparkPool;
-
-        GOCar.HitCounted -= HitTally.Add;
-        GOCar.HitCounted += HitTally.Add;
     }
 
     /// <summary>The rig is a template so the camera's sizer has its settings before it is created.</summary>

@@ -274,8 +274,10 @@ public static class LevelBuilder
         return car.Transform;
     }
 
-    private static SpriteRenderer Place(TextureAtlas art, Transform parent, string name, string sprite, Vector2 position, float rotation, int order)
+    /// <summary>One picture of the world at its place under <paramref name="parent"/>, drawn in layer <paramref name="order"/>.</summary>
+    public static SpriteRenderer Place(TextureAtlas art, Transform parent, string name, string sprite, Vector2 position, float rotation, int order)
     {
+        ArgumentNullException.ThrowIfNull(art);
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(position, 0f);
         obj.Transform.LocalRotation = rotation;

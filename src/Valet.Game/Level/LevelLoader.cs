@@ -362,11 +362,7 @@ public static class LevelLoader
 
             RequireRectangle(o, "a wall");
             RequireArea(o);
-            Vector2 center = RectCenter(o);
-            Vector2 size = RectSize(o);
-            float rotation = WorldRotation(o);
-            Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
-            CheckInside(o, corners);
+            (Vector2 center, Vector2 size, float rotation, Vector2[] corners) = PlaceRect(o);
             Array.Reverse(corners);
             walls.Add(new LevelWall
             {
@@ -450,11 +446,7 @@ public static class LevelLoader
 
             CarModel model = RequireModel(o);
             CarColor color = RequireColor(o, CarColor.Driven, "car paint");
-            int order = RequireInt(o, "order");
-            if (order < 1)
-            {
-                throw Fail($"{o.Describe()}: order {order} is out of range; orders start at 1");
-            }
+            int order = RequireOrder(o);
 
             if (cars.TryGetValue(order, out var other))
             {
@@ -517,11 +509,7 @@ public static class LevelLoader
 
             RequireRectangle(o, "a slot");
             RequireArea(o);
-            int order = RequireInt(o, "order");
-            if (order < 1)
-            {
-                throw Fail($"{o.Describe()}: order {order} is out of range; orders start at 1");
-            }
+            int order = RequireOrder(o);
 
             if (slots.TryGetValue(order, out TiledObject? other))
             {
@@ -533,11 +521,7 @@ public static class LevelLoader
 
         private LevelSlot BuildSlot(TiledObject o, TiledObject? arrow)
         {
-            Vector2 center = RectCenter(o);
-            Vector2 size = RectSize(o);
-            float rotation = WorldRotation(o);
-            Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
-            CheckInside(o, corners);
+            (Vector2 center, Vector2 size, float rotation, Vector2[] corners) = PlaceRect(o);
             Vector2 arrowPos = center;
             float arrowRot = rotation;
             if (arrow is not null)
@@ -574,11 +558,7 @@ public static class LevelLoader
             {
                 RequireRectangle(o, "a bay");
                 RequireArea(o);
-                Vector2 center = RectCenter(o);
-                Vector2 size = RectSize(o);
-                float rotation = WorldRotation(o);
-                Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
-                CheckInside(o, corners);
+                (Vector2 center, Vector2 size, float rotation, Vector2[] corners) = PlaceRect(o);
                 markings.Add(new LevelMarking
                 {
                     Id = o.Id,
@@ -714,6 +694,13 @@ public static class LevelLoader
             }
         }
 
+        /// <summary>The order a car or slot is parked in; orders start at 1.</summary>
+        private int RequireOrder(TiledObject o)
+        {
+            int order = RequireInt(o, "order");
+            return order >= 1 ? order : throw Fail($"{o.Describe()}: order {order} is out of range; orders start at 1");
+        }
+
         private int RequireInt(TiledObject o, string name) =>
             PropInt(o.Properties, o.Describe(), name) ?? throw Fail($"{o.Describe()}: missing property '{name}' (an int)");
 
@@ -762,6 +749,17 @@ public static class LevelLoader
         }
 
         private Vector2 RectSize(TiledObject o) => new(o.Width / ppm, o.Height / ppm);
+
+        /// <summary>A rectangle's place in the world, its corners checked to lie on the map.</summary>
+        private (Vector2 Center, Vector2 Size, float Rotation, Vector2[] Corners) PlaceRect(TiledObject o)
+        {
+            Vector2 center = RectCenter(o);
+            Vector2 size = RectSize(o);
+            float rotation = WorldRotation(o);
+            Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
+            CheckInside(o, corners);
+            return (center, size, rotation, corners);
+        }
 
         private static float WorldRotation(TiledObject o) => NormalizeAngle(-o.Rotation);
 

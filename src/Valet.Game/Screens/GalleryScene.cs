@@ -19,9 +19,7 @@ public static class GalleryScene
 
     public static void Build()
     {
-        IGraphicsDevice device = Graphics.Device;
-        float uiScale = Math.Clamp(Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height), 0.25f, 8f);
-        var art = new Art(new ArtKit(uiScale: uiScale));
+        UiKit art = UiKit.Get();
 
         SceneObject canvasObj = UiObject.Create("GalleryCanvas");
         canvasObj.AddComponent<Canvas>();
@@ -58,7 +56,7 @@ public static class GalleryScene
         BuildLevels(art, column, ref y, status);
     }
 
-    private static void BuildButtons(Art art, SceneObject column, ref float y, Text status)
+    private static void BuildButtons(UiKit art, SceneObject column, ref float y, Text status)
     {
         SceneObject panel = Panel(art, column, "Buttons", ref y, 276f);
         SceneObject row = Row(panel, "Row", -102f, 96f, 14f);
@@ -84,7 +82,7 @@ public static class GalleryScene
         }
     }
 
-    private static void BuildStars(Art art, SceneObject column, ref float y, GalleryMotion motion)
+    private static void BuildStars(UiKit art, SceneObject column, ref float y, GalleryMotion motion)
     {
         SceneObject panel = Panel(art, column, "Stars and fills", ref y, 224f);
         string[] stars = ["star-empty", "star-half", "star-full"];
@@ -130,7 +128,7 @@ public static class GalleryScene
         motion.verticalFill = vImage;
     }
 
-    private static void BuildToggles(Art art, SceneObject column, ref float y, Text status)
+    private static void BuildToggles(UiKit art, SceneObject column, ref float y, Text status)
     {
         SceneObject panel = Panel(art, column, "Toggles and groups", ref y, 244f);
         SceneObject holder = UiObject.Create("Scheme", panel.Transform);
@@ -186,7 +184,7 @@ public static class GalleryScene
         TextButton(art, holderBtn, "INSIDE", "button-yellow", new Vector2(200f, 76f), 30f).Owner.Rect().AnchoredPosition = Vector2.Zero;
     }
 
-    private static void BuildSliders(Art art, SceneObject column, ref float y, Text status, GalleryMotion motion)
+    private static void BuildSliders(UiKit art, SceneObject column, ref float y, Text status, GalleryMotion motion)
     {
         SceneObject panel = Panel(art, column, "Sliders and wheel", ref y, 300f);
         Slider size = HorizontalSlider(art, panel, "Size", new Vector2(60f, -120f), 520f);
@@ -219,7 +217,7 @@ public static class GalleryScene
         throttle.OnValueChanged.AddListener(v => status.Value = v > 0.5f ? "Throttle <color=#9CF27A>forward</color>" : v < 0.5f ? "Throttle <color=#FF8A80>reverse</color>" : "Throttle idle");
     }
 
-    private static void BuildTexts(Art art, SceneObject column, ref float y)
+    private static void BuildTexts(UiKit art, SceneObject column, ref float y)
     {
         SceneObject panel = Panel(art, column, "Texts", ref y, 230f);
         Text rich = Label(panel, "Rich", "Park the <color=yellow>yellow</color> car in <color=#58C545>3 moves</color> <color=#E8961A>★★★</color>", 34f, TextAnchor.UpperLeft, new Vector2(40f, -72f), new Vector2(640f, 50f), anchorLeft: true);
@@ -240,7 +238,7 @@ public static class GalleryScene
         }
     }
 
-    private static void BuildFields(Art art, SceneObject column, ref float y, Text status)
+    private static void BuildFields(UiKit art, SceneObject column, ref float y, Text status)
     {
         SceneObject panel = Panel(art, column, "Input", ref y, 130f);
         InputField name = Field(panel, "Name", "Your name", new Vector2(190f, -18f), new Vector2(370f, 68f), LineType.SingleLine);
@@ -264,7 +262,7 @@ public static class GalleryScene
         return field;
     }
 
-    private static void BuildLevels(Art art, SceneObject column, ref float y, Text status)
+    private static void BuildLevels(UiKit art, SceneObject column, ref float y, Text status)
     {
         SceneObject panel = Panel(art, column, "Levels (scroll)", ref y, 276f);
         SceneObject view = UiObject.Create("Viewport", panel.Transform);
@@ -321,7 +319,7 @@ public static class GalleryScene
     }
 
     // ----- building blocks -----
-    private static SceneObject Panel(Art art, SceneObject column, string title, ref float y, float height)
+    private static SceneObject Panel(UiKit art, SceneObject column, string title, ref float y, float height)
     {
         SceneObject panel = UiObject.Create(title, column.Transform);
         panel.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1060f, height), new Vector2(0f, y));
@@ -344,7 +342,7 @@ public static class GalleryScene
         return row;
     }
 
-    private static Button TextButton(Art art, SceneObject parent, string label, string skin, Vector2 size, float fontSize)
+    private static Button TextButton(UiKit art, SceneObject parent, string label, string skin, Vector2 size, float fontSize)
     {
         SceneObject o = Sliced(art, parent, label, skin, Vector2.Zero, size);
         Text t = Label(o, "Label", label, fontSize, TextAnchor.MiddleCenter, new Vector2(0f, 4f), size);
@@ -355,7 +353,7 @@ public static class GalleryScene
         return b;
     }
 
-    private static Button IconButton(Art art, SceneObject parent, string name, string skin, string icon)
+    private static Button IconButton(UiKit art, SceneObject parent, string name, string skin, string icon)
     {
         SceneObject o = Picture(art, parent, name, skin, Vector2.Zero, new Vector2(112f, 112f));
         SceneObject ic = Picture(art, o, "Icon", "icon-" + icon, new Vector2(0f, 4f), new Vector2(64f, 64f));
@@ -365,7 +363,7 @@ public static class GalleryScene
         return b;
     }
 
-    private static Slider HorizontalSlider(Art art, SceneObject parent, string name, Vector2 leftCentre, float width)
+    private static Slider HorizontalSlider(UiKit art, SceneObject parent, string name, Vector2 leftCentre, float width)
     {
         SceneObject track = Sliced(art, parent, name, "panel-dark", leftCentre, new Vector2(width, 44f), anchorLeft: true);
         track.Rect().Pivot = new Vector2(0f, 0.5f);
@@ -409,7 +407,7 @@ public static class GalleryScene
         return t;
     }
 
-    private static SceneObject Picture(Art art, SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size)
+    private static SceneObject Picture(UiKit art, SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size)
     {
         SceneObject o = UiObject.Create(name, parent.Transform);
         bool top = parent.Rect().Rect.Height > 200f && pos.Y < 0f;
@@ -421,7 +419,7 @@ public static class GalleryScene
         return o;
     }
 
-    private static SceneObject Sliced(Art art, SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size, bool anchorLeft = false)
+    private static SceneObject Sliced(UiKit art, SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size, bool anchorLeft = false)
     {
         SceneObject o = UiObject.Create(name, parent.Transform);
         Vector2 a = anchorLeft ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f);
@@ -430,29 +428,5 @@ public static class GalleryScene
         img.Sprite = art[sprite];
         img.Type = ImageType.Sliced;
         return o;
-    }
-
-    /// <summary>The art kit's interface pictures as sprites, each uploaded once.</summary>
-    private sealed class Art(ArtKit kit)
-    {
-        private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
-
-        public Sprite this[string name]
-        {
-            get
-            {
-                if (sprites.TryGetValue(name, out Sprite? s))
-                {
-                    return s;
-                }
-
-                ArtSprite a = kit[name];
-                TextureHandle tex = Graphics.Device.CreateTexture(a.Image);
-                var border = new Vector4(a.Slice.Left, a.Slice.Bottom, a.Slice.Right, a.Slice.Top);
-                s = new Sprite(name, tex, Image.ReferencePixelsPerUnit * kit.UiScale, null, border);
-                sprites[name] = s;
-                return s;
-            }
-        }
     }
 }

@@ -20,11 +20,12 @@ public static class PopupsScene
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    // The smallest car fills its 300-unit bay, so the lot is as sharp as a view this many metres high each way.
+    private static readonly float LotViewHalfHeight = Canvas.DefaultReferenceResolution.Y * 0.5f * CarModel.Small.Size.Y / 300f;
+
     public static void Build()
     {
-        IGraphicsDevice device = Graphics.Device;
-        float uiScale = Math.Clamp(Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height), 0.25f, 8f);
-        var art = new ShowcaseSprites(new ArtKit(uiScale: uiScale));
+        UiKit art = UiKit.Get();
 
         // A level's own screens keep the banner away; so does this one.
         MyAdmob.Instance?.HideBannerAds();
@@ -32,7 +33,7 @@ public static class PopupsScene
         SceneObject hud = UiObject.Create("LevelCanvas");
         hud.AddComponent<Canvas>();
         PopupsDemo demo = hud.AddComponent<PopupsDemo>();
-        BuildLot(art, hud);
+        BuildLot(hud);
         BuildHud(art, hud, demo);
 
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
@@ -45,8 +46,9 @@ public static class PopupsScene
             .Add<PopupShowcaseInfo>(InfoTemplate(art));
     }
 
-    private static void BuildLot(ShowcaseSprites art, SceneObject canvas)
+    private static void BuildLot(SceneObject canvas)
     {
+        TextureAtlas world = WorldAtlas.Get(LotViewHalfHeight);
         SceneObject ground = UiObject.Create("Asphalt", canvas.Transform);
         ground.Rect().Stretch();
         Image g = ground.AddComponent<Image>();
@@ -86,19 +88,19 @@ public static class PopupsScene
 
                 int k = Math.Abs((i * 7) + (row * 5));
                 string car = ArtKit.ParkedCarName(models[k % models.Length], colours[k % colours.Count]);
-                SceneObject c = Picture(art, canvas, "Car" + row + i, car, new Vector2(i * 230f, y), new Vector2(160f, 300f));
+                SceneObject c = Picture(canvas, "Car" + row + i, world[car], new Vector2(i * 230f, y), new Vector2(160f, 300f));
                 c.Transform.LocalRotation = row == 0 ? 0f : 180f;
                 c.GetComponent<Image>()!.RaycastTarget = false;
             }
         }
 
         string driven = ArtKit.CarName(CarModel.Standard, CarColor.Driven[0]);
-        SceneObject player = Picture(art, canvas, "PlayerCar", driven, new Vector2(-80f, -40f), new Vector2(170f, 320f));
+        SceneObject player = Picture(canvas, "PlayerCar", world[driven], new Vector2(-80f, -40f), new Vector2(170f, 320f));
         player.Transform.LocalRotation = -90f;
         player.GetComponent<Image>()!.RaycastTarget = false;
     }
 
-    private static void BuildHud(ShowcaseSprites art, SceneObject canvas, PopupsDemo demo)
+    private static void BuildHud(UiKit art, SceneObject canvas, PopupsDemo demo)
     {
         SceneObject bar = UiObject.Create("TopBar", canvas.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 190f), Vector2.Zero);
         bar.Rect().Pivot = Top;
@@ -125,7 +127,7 @@ public static class PopupsScene
         show.OnClick.AddListener(demo.OpenResult);
     }
 
-    private static Template ResultTemplate(ShowcaseSprites art, PopupsDemo demo) => UiObject.CreateTemplate("PopupShowcase", root =>
+    private static Template ResultTemplate(UiKit art, PopupsDemo demo) => UiObject.CreateTemplate("PopupShowcase", root =>
     {
         root.Rect().Stretch();
         PopupShowcase popup = root.AddComponent<PopupShowcase>();
@@ -168,7 +170,7 @@ public static class PopupsScene
         SceneObject first = UiObject.Create("Main", pages.Transform, Centre, Centre, new Vector2(820f, 520f), Vector2.Zero);
         slide.panel_1 = first.AddComponent<CanvasGroup>();
         Label(first, "TotalLabel", "TOTAL STARS", 40f, new Vector2(0f, 200f), new Vector2(700f, 60f), Palette.PanelOutline);
-        Picture(art, first, "TotalStar", "star-full", new Vector2(-80f, 100f), new Vector2(100f, 100f));
+        Picture(first, "TotalStar", art["star-full"], new Vector2(-80f, 100f), new Vector2(100f, 100f));
         popup.txtTotalStars = Label(first, "Total", "37", 86f, new Vector2(50f, 96f), new Vector2(200f, 110f), Palette.Ink);
         Button details = TextButton(art, first, "Details", "DETAILS", "button-blue", new Vector2(-190f, -120f), new Vector2(360f, 130f));
         details.OnClick.AddListener(popup.OnBtnClicked_details);
@@ -190,7 +192,7 @@ public static class PopupsScene
         popup.btnDetailsBack = back;
     });
 
-    private static Template InfoTemplate(ShowcaseSprites art) => UiObject.CreateTemplate("PopupShowcaseInfo", root =>
+    private static Template InfoTemplate(UiKit art) => UiObject.CreateTemplate("PopupShowcaseInfo", root =>
     {
         root.Rect().Stretch();
         PopupShowcaseInfo popup = root.AddComponent<PopupShowcaseInfo>();
@@ -204,8 +206,8 @@ public static class PopupsScene
 
         SceneObject content = Sliced(art, root, "Content", "panel", new Vector2(0f, 60f), new Vector2(780f, 560f));
         popup.content = content.Transform;
-        SceneObject badge = Picture(art, content, "Badge", "button-round-green", new Vector2(0f, 270f), new Vector2(170f, 170f));
-        Picture(art, badge, "Check", "icon-check", new Vector2(0f, 6f), new Vector2(100f, 100f));
+        SceneObject badge = Picture(content, "Badge", art["button-round-green"], new Vector2(0f, 270f), new Vector2(170f, 170f));
+        Picture(badge, "Check", art["icon-check"], new Vector2(0f, 6f), new Vector2(100f, 100f));
         Label(content, "Title", "Car parked!", 68f, new Vector2(0f, 100f), new Vector2(720f, 90f), Palette.Ink);
         Label(content, "Message", "Two more cars to go", 42f, new Vector2(0f, 20f), new Vector2(720f, 60f), Palette.PanelOutline);
         Button ok = TextButton(art, content, "Ok", "OK", "button-green", new Vector2(0f, -150f), new Vector2(320f, 130f));
@@ -224,14 +226,14 @@ public static class PopupsScene
     }
 
     /// <summary>Three stars in a slight arc, the middle one larger and raised.</summary>
-    private static StarsBar Stars(ShowcaseSprites art, SceneObject parent, string name, Vector2 size, float starSize, float spacing, float lift, float tilt)
+    private static StarsBar Stars(UiKit art, SceneObject parent, string name, Vector2 size, float starSize, float spacing, float lift, float tilt)
     {
         SceneObject row = UiObject.Create(name, parent.Transform, Centre, Centre, size, Vector2.Zero);
         for (int i = 0; i < 3; i++)
         {
             bool middle = i == 1;
             float s = middle && lift > 0f ? starSize * 1.18f : starSize;
-            SceneObject star = Picture(art, row, "Star" + i, "star-empty", new Vector2((i - 1) * spacing, middle ? lift : 0f), new Vector2(s, s));
+            SceneObject star = Picture(row, "Star" + i, art["star-empty"], new Vector2((i - 1) * spacing, middle ? lift : 0f), new Vector2(s, s));
             star.Transform.LocalRotation = (1 - i) * tilt;
             star.GetComponent<Image>()!.RaycastTarget = false;
         }
@@ -264,17 +266,17 @@ public static class PopupsScene
         return t;
     }
 
-    private static SceneObject Picture(ShowcaseSprites art, SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size)
+    private static SceneObject Picture(SceneObject parent, string name, Sprite sprite, Vector2 pos, Vector2 size)
     {
         SceneObject o = UiObject.Create(name, parent.Transform, Centre, Centre, size, pos);
         Image img = o.AddComponent<Image>();
-        img.Sprite = art[sprite];
+        img.Sprite = sprite;
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         return o;
     }
 
-    private static SceneObject Sliced(ShowcaseSprites art, SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size, Vector2? anchor = null)
+    private static SceneObject Sliced(UiKit art, SceneObject parent, string name, string sprite, Vector2 pos, Vector2 size, Vector2? anchor = null)
     {
         Vector2 a = anchor ?? Centre;
         SceneObject o = UiObject.Create(name, parent.Transform, a, a, size, pos);
@@ -284,7 +286,7 @@ public static class PopupsScene
         return o;
     }
 
-    private static Button TextButton(ShowcaseSprites art, SceneObject parent, string name, string label, string skin, Vector2 pos, Vector2 size, Vector2? anchor = null)
+    private static Button TextButton(UiKit art, SceneObject parent, string name, string label, string skin, Vector2 pos, Vector2 size, Vector2? anchor = null)
     {
         SceneObject o = Sliced(art, parent, name, skin, pos, size, anchor);
         Text t = Label(o, "Label", label, size.Y * 0.38f, new Vector2(0f, 5f), size, Color.White);
@@ -295,13 +297,13 @@ public static class PopupsScene
         return b;
     }
 
-    private static Button IconButton(ShowcaseSprites art, SceneObject parent, string name, string icon, string skin, Vector2 pos, Vector2 size)
+    private static Button IconButton(UiKit art, SceneObject parent, string name, string icon, string skin, Vector2 pos, Vector2 size)
     {
         SceneObject o = UiObject.Create(name, parent.Transform, Centre, Centre, size, pos);
         Image img = o.AddComponent<Image>();
         img.Sprite = art[skin];
         img.PreserveAspect = true;
-        Picture(art, o, "Icon", "icon-" + icon, new Vector2(0f, 4f), size * 0.56f);
+        Picture(o, "Icon", art["icon-" + icon], new Vector2(0f, 4f), size * 0.56f);
         Button b = o.AddComponent<Button>();
         b.TargetGraphic = img;
         return b;

@@ -3,9 +3,7 @@ using Valet.Engine.Audio;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Input;
 using Valet.Game.Level;
-using Valet.Game.Util;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Screens;
@@ -30,16 +28,7 @@ public static class SandboxDrive
         CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
         var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
 
-        var input = new SceneObject("Input", parent);
-        input.AddComponent<MyInput>();
-        input.AddComponent<KeyboardDriver>();
-
-        var pools = new SceneObject("Pools", parent);
-        var sparks = new SceneObject("Sparks", pools.Transform);
-        ObjectPool sparkPool = sparks.AddComponent<ObjectPool>();
-        sparkPool.prefab = templates.Spark();
-        sparkPool.timeExist = GOSpark.Lifetime;
-        pools.AddComponent<GOPool>().poolEffectSpark = sparkPool;
+        GameplayScene.BuildInputAndPools(parent, templates);
 
         camera.Owner.AddComponent<CameraShake>().config = configs.CameraShake;
 

@@ -3,6 +3,8 @@ using Valet.Engine.Core;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
+using Valet.Game.Level;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game.Screens;
 
@@ -18,20 +20,18 @@ public static class SandboxScene
     /// <summary>Half the visible height, in metres.</summary>
     public const float ViewHalfHeight = 16f;
 
-    private const int GroundOrder = -100;
-    private const int PaintOrder = -90;
-    private const int ShadowOrder = -10;
-    private const int WheelOrder = 0;
-    private const int BodyOrder = 10;
-    private const int LightOrder = 20;
-    private const int PropOrder = 5;
-
-    private static TextureAtlas? atlas;
-    private static IGraphicsDevice? atlasDevice;
+    // The car park is drawn in the same layers as a level, with the lights where the cars carry theirs.
+    private const int GroundOrder = LevelBuilder.GroundOrder;
+    private const int PaintOrder = LevelBuilder.PaintOrder;
+    private const int ShadowOrder = LevelBuilder.ShadowOrder;
+    private const int WheelOrder = LevelBuilder.WheelOrder;
+    private const int BodyOrder = LevelBuilder.BodyOrder;
+    private const int LightOrder = CarTemplates.LightOrder;
+    private const int PropOrder = LevelBuilder.PropOrder;
 
     public static void Build()
     {
-        TextureAtlas art = Atlas();
+        TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
         var root = new SceneObject("SceneSandbox");
 
         var cameraObject = new SceneObject("Main Camera", root.Transform);
@@ -52,7 +52,7 @@ public static class SandboxScene
     private static void BuildGround(TextureAtlas art, Transform parent)
     {
         var ground = new SceneObject("Ground", parent);
-        SpriteRenderer asphalt = Place(art, ground.Transform, "Asphalt", "asphalt", Vector2.Zero, 0f, GroundOrder);
+        SpriteRenderer asphalt = LevelBuilder.Place(art, ground.Transform, "Asphalt", "asphalt", Vector2.Zero, 0f, GroundOrder);
         asphalt.DrawMode = SpriteDrawMode.Tiled;
         asphalt.Size = new Vector2(20f, 34f);
 
@@ -63,14 +63,14 @@ public static class SandboxScene
         Wall(art, ground.Transform, "Wall Right", new Vector2(8.5f, 0f), new Vector2(30f, 1f), -90f);
 
         // A yellow lane line between the rows of cars and the lower lot.
-        SpriteRenderer lane = Place(art, ground.Transform, "Lane", "line-yellow", new Vector2(0f, -1.2f), 90f, PaintOrder);
+        SpriteRenderer lane = LevelBuilder.Place(art, ground.Transform, "Lane", "line-yellow", new Vector2(0f, -1.2f), 90f, PaintOrder);
         lane.DrawMode = SpriteDrawMode.Tiled;
         lane.Size = new Vector2(0.14f, 15.6f);
     }
 
     private static void Wall(TextureAtlas art, Transform parent, string name, Vector2 position, Vector2 size, float rotation)
     {
-        SpriteRenderer wall = Place(art, parent, name, "wall", position, rotation, PropOrder);
+        SpriteRenderer wall = LevelBuilder.Place(art, parent, name, "wall", position, rotation, PropOrder);
         wall.DrawMode = SpriteDrawMode.Tiled;
         wall.Size = size;
         Solid(wall, size);
@@ -105,7 +105,7 @@ public static class SandboxScene
             for (int c = 0; c <= count; c++)
             {
                 float x = (c - (count * 0.5f)) * Spacing;
-                SpriteRenderer line = Place(art, rows.Transform, "Bay Line", "line-white", new Vector2(x, y), 0f, PaintOrder);
+                SpriteRenderer line = LevelBuilder.Place(art, rows.Transform, "Bay Line", "line-white", new Vector2(x, y), 0f, PaintOrder);
                 line.DrawMode = SpriteDrawMode.Tiled;
                 line.Size = new Vector2(0.14f, model.Size.Y + 0.3f);
             }
@@ -123,11 +123,11 @@ public static class SandboxScene
         var mark = new SceneObject("Slot Mark", t);
         mark.Transform.LocalPosition = new Vector3(-5.4f, -6.2f, 0f);
         mark.Transform.LocalRotation = 8f;
-        SpriteRenderer slot = Place(art, mark.Transform, "Slot", "slot", Vector2.Zero, 0f, PaintOrder);
+        SpriteRenderer slot = LevelBuilder.Place(art, mark.Transform, "Slot", "slot", Vector2.Zero, 0f, PaintOrder);
         slot.Color = Color.FromBytes(120, 230, 120);
-        SpriteRenderer arrow = Place(art, mark.Transform, "Arrow", "arrow", new Vector2(0f, 0.4f), 0f, PaintOrder + 1);
+        SpriteRenderer arrow = LevelBuilder.Place(art, mark.Transform, "Arrow", "arrow", new Vector2(0f, 0.4f), 0f, PaintOrder + 1);
         arrow.Color = Color.FromBytes(120, 230, 120);
-        Place(art, mark.Transform, "Arrow 2", "arrow", new Vector2(0f, -0.6f), 0f, PaintOrder + 1).Color = Color.FromBytes(120, 230, 120, 150);
+        LevelBuilder.Place(art, mark.Transform, "Arrow 2", "arrow", new Vector2(0f, -0.6f), 0f, PaintOrder + 1).Color = Color.FromBytes(120, 230, 120, 150);
 
         // The cars the player drives, one towing a trailer.
         SandboxDrive.Build(art, t, camera, slot, new Vector2(-0.6f, -3.4f), -12f);
@@ -156,22 +156,22 @@ public static class SandboxScene
         // Street furniture.
         var planter = new Vector2(1.9f, 0.9f);
         var barrier = new Vector2(1.9f, 0.4f);
-        Solid(Place(art, t, "Planter", "planter", new Vector2(-6.3f, -13.6f), 0f, PropOrder), planter);
-        Solid(Place(art, t, "Planter", "planter", new Vector2(-6.8f, -10.9f), 90f, PropOrder), planter);
-        Solid(Place(art, t, "Planter", "planter", new Vector2(6.3f, -13.6f), 0f, PropOrder), planter);
-        Solid(Place(art, t, "Barrier", "barrier", new Vector2(-1.2f, -10.8f), 0f, PropOrder), barrier);
-        Solid(Place(art, t, "Barrier", "barrier", new Vector2(1.2f, -13.2f), 25f, PropOrder), barrier);
-        Solid(Place(art, t, "Barrier", "barrier", new Vector2(-2.6f, -13.8f), -10f, PropOrder), barrier);
+        Solid(LevelBuilder.Place(art, t, "Planter", "planter", new Vector2(-6.3f, -13.6f), 0f, PropOrder), planter);
+        Solid(LevelBuilder.Place(art, t, "Planter", "planter", new Vector2(-6.8f, -10.9f), 90f, PropOrder), planter);
+        Solid(LevelBuilder.Place(art, t, "Planter", "planter", new Vector2(6.3f, -13.6f), 0f, PropOrder), planter);
+        Solid(LevelBuilder.Place(art, t, "Barrier", "barrier", new Vector2(-1.2f, -10.8f), 0f, PropOrder), barrier);
+        Solid(LevelBuilder.Place(art, t, "Barrier", "barrier", new Vector2(1.2f, -13.2f), 25f, PropOrder), barrier);
+        Solid(LevelBuilder.Place(art, t, "Barrier", "barrier", new Vector2(-2.6f, -13.8f), -10f, PropOrder), barrier);
         Vector2[] cones = [new(-3.4f, -9.4f), new(-2.4f, -8.9f), new(1.4f, -9.6f), new(2.5f, -10.9f), new(3.2f, -12.6f), new(-0.2f, -12.2f), new(4.4f, -14.2f)];
         for (int i = 0; i < cones.Length; i++)
         {
-            Place(art, t, "Cone", "cone", cones[i], i * 23f, PropOrder).Owner.AddComponent<CircleCollider2D>().Radius = 0.22f;
+            LevelBuilder.Place(art, t, "Cone", "cone", cones[i], i * 23f, PropOrder).Owner.AddComponent<CircleCollider2D>().Radius = 0.22f;
         }
 
         // Bay lines between the parked cars.
         for (int i = 0; i <= CarColor.Parked.Count; i++)
         {
-            SpriteRenderer line = Place(art, t, "Bay Line", "line-white", new Vector2(2.0f + (i * 2.2f), -4.6f), 0f, PaintOrder);
+            SpriteRenderer line = LevelBuilder.Place(art, t, "Bay Line", "line-white", new Vector2(2.0f + (i * 2.2f), -4.6f), 0f, PaintOrder);
             line.DrawMode = SpriteDrawMode.Tiled;
             line.Size = new Vector2(0.14f, 5.6f);
         }
@@ -183,14 +183,14 @@ public static class SandboxScene
         var car = new SceneObject($"Car {model.Name} {color.Name}", parent);
         car.Transform.LocalPosition = new Vector3(position, 0f);
         car.Transform.LocalRotation = rotation;
-        Place(art, car.Transform, "Shadow", ArtKit.ShadowName(model), new Vector2(0.08f, -0.12f), 0f, ShadowOrder);
+        LevelBuilder.Place(art, car.Transform, "Shadow", ArtKit.ShadowName(model), new Vector2(0.08f, -0.12f), 0f, ShadowOrder);
         string wheel = ArtKit.WheelName(model);
-        Place(art, car.Transform, "Wheel FL", wheel, model.FrontLeftWheel, parked ? 0f : 6f, WheelOrder);
-        Place(art, car.Transform, "Wheel FR", wheel, model.FrontRightWheel, parked ? 0f : 6f, WheelOrder);
-        Place(art, car.Transform, "Wheel RL", wheel, model.RearLeftWheel, 0f, WheelOrder);
-        Place(art, car.Transform, "Wheel RR", wheel, model.RearRightWheel, 0f, WheelOrder);
+        LevelBuilder.Place(art, car.Transform, "Wheel FL", wheel, model.FrontLeftWheel, parked ? 0f : 6f, WheelOrder);
+        LevelBuilder.Place(art, car.Transform, "Wheel FR", wheel, model.FrontRightWheel, parked ? 0f : 6f, WheelOrder);
+        LevelBuilder.Place(art, car.Transform, "Wheel RL", wheel, model.RearLeftWheel, 0f, WheelOrder);
+        LevelBuilder.Place(art, car.Transform, "Wheel RR", wheel, model.RearRightWheel, 0f, WheelOrder);
         string body = parked ? ArtKit.ParkedCarName(model, color) : ArtKit.CarName(model, color);
-        Solid(Place(art, car.Transform, "Body", body, Vector2.Zero, 0f, BodyOrder), new Vector2(model.ShellHalfWidth * 2f, model.Size.Y));
+        Solid(LevelBuilder.Place(art, car.Transform, "Body", body, Vector2.Zero, 0f, BodyOrder), new Vector2(model.ShellHalfWidth * 2f, model.Size.Y));
         return car.Transform;
     }
 
@@ -198,63 +198,23 @@ public static class SandboxScene
     {
         if (front)
         {
-            Place(art, car, "Light FL", ArtKit.LightName(model, "front-left"), model.FrontLeftLight, 0f, LightOrder).Color = frontColor;
-            Place(art, car, "Light FR", ArtKit.LightName(model, "front-right"), model.FrontRightLight, 0f, LightOrder).Color = frontColor;
+            LevelBuilder.Place(art, car, "Light FL", ArtKit.LightName(model, "front-left"), model.FrontLeftLight, 0f, LightOrder).Color = frontColor;
+            LevelBuilder.Place(art, car, "Light FR", ArtKit.LightName(model, "front-right"), model.FrontRightLight, 0f, LightOrder).Color = frontColor;
         }
 
         if (rear)
         {
-            Place(art, car, "Light RL", ArtKit.LightName(model, "rear-left"), model.RearLeftLight, 0f, LightOrder).Color = Palette.LightTail;
-            Place(art, car, "Light RR", ArtKit.LightName(model, "rear-right"), model.RearRightLight, 0f, LightOrder).Color = Palette.LightTail;
-            Place(art, car, "Reverse", ArtKit.LightName(model, "reverse"), model.ReverseGlowCenter, 0f, LightOrder - 1).Color = Palette.LightReverse.WithAlpha(0.8f);
+            LevelBuilder.Place(art, car, "Light RL", ArtKit.LightName(model, "rear-left"), model.RearLeftLight, 0f, LightOrder).Color = Palette.LightTail;
+            LevelBuilder.Place(art, car, "Light RR", ArtKit.LightName(model, "rear-right"), model.RearRightLight, 0f, LightOrder).Color = Palette.LightTail;
+            LevelBuilder.Place(art, car, "Reverse", ArtKit.LightName(model, "reverse"), model.ReverseGlowCenter, 0f, LightOrder - 1).Color = Palette.LightReverse.WithAlpha(0.8f);
         }
 
         if (beam)
         {
-            Place(art, car, "Beam", ArtKit.LightName(model, "beam"), model.BeamCenter, 0f, LightOrder - 1).Color = Palette.LightNormal.WithAlpha(0.7f);
+            LevelBuilder.Place(art, car, "Beam", ArtKit.LightName(model, "beam"), model.BeamCenter, 0f, LightOrder - 1).Color = Palette.LightNormal.WithAlpha(0.7f);
         }
-    }
-
-    private static SpriteRenderer Place(TextureAtlas art, Transform parent, string name, string sprite, Vector2 position, float rotation, int order)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = new Vector3(position, 0f);
-        obj.Transform.LocalRotation = rotation;
-        SpriteRenderer r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = art[sprite];
-        r.SortingOrder = order;
-        return r;
     }
 
     /// <summary>Makes a picture something the driven cars bump into.</summary>
     private static void Solid(SpriteRenderer picture, Vector2 size) => picture.Owner.AddComponent<BoxCollider2D>().Size = size;
-
-    /// <summary>The world's pictures, drawn at the screen's own pixels per metre and packed into a few textures.</summary>
-    private static TextureAtlas Atlas()
-    {
-        IGraphicsDevice device = Graphics.Device;
-        if (atlas != null && atlasDevice == device)
-        {
-            return atlas;
-        }
-
-        float screenPpm = Math.Max(1, device.Height) / (2f * ViewHalfHeight);
-        float ppm = Math.Clamp(MathF.Ceiling(screenPpm), 16f, 128f);
-        var kit = new ArtKit(ppm);
-        var built = new TextureAtlas();
-        foreach (ArtSprite s in kit.Sprites)
-        {
-            if (s.IsWorld)
-            {
-                SliceBorders b = s.Slice;
-                built.Add(s.Name, s.Image, ppm, null, new Vector4(b.Left, b.Bottom, b.Right, b.Top));
-            }
-        }
-
-        built.Build(device);
-        Log.Info($"sandbox art: {built.Sprites.Count} pictures at {ppm} px/m on {built.Pages.Count} textures, drawn in {kit.BuildTime.TotalMilliseconds:0} ms");
-        atlas = built;
-        atlasDevice = device;
-        return built;
-    }
 }

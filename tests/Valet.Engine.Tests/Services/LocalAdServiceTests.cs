@@ -3,13 +3,14 @@ using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Tests.Core;
+using Valet.Engine.Tests.Input;
 
 namespace Valet.Engine.Tests.Services;
 
 public sealed class LocalAdServiceTests : EngineFixture
 {
     private readonly LocalAdService ads;
-    private readonly PointerScript pointer = new();
+    private readonly TestPointer pointer = new();
 
     public LocalAdServiceTests()
     {

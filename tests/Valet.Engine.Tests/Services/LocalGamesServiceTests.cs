@@ -3,13 +3,14 @@ using Valet.Engine.Input;
 using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
 using Valet.Engine.Tests.Core;
+using Valet.Engine.Tests.Input;
 
 namespace Valet.Engine.Tests.Services;
 
 public sealed class LocalGamesServiceTests : EngineFixture
 {
     private readonly MemoryKeyValueStore store = new();
-    private readonly PointerScript keys = new();
+    private readonly TestPointer keys = new();
 
     private LocalGamesService NewService(SignInStatus result = SignInStatus.Success)
     {

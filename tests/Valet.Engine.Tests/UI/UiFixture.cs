@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Tests.Input;
 using Valet.Engine.UI;
 
 namespace Valet.Engine.Tests.UI;
