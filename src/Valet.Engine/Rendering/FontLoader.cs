@@ -71,9 +71,16 @@ internal static unsafe class FontLoader
         return cps;
     }
 
-    /// <summary>The usual TrueType fonts of each desktop OS, most wanted first.</summary>
+    private static string[]? fontconfigMatches;
+
+    /// <summary>The usual TrueType fonts of each desktop OS, most wanted first: what fontconfig picks, then known paths.</summary>
     public static IEnumerable<string> SystemFontCandidates()
     {
+        foreach (string match in FontconfigMatches())
+        {
+            yield return match;
+        }
+
         string[] names =
         [
             "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -100,6 +107,69 @@ internal static unsafe class FontLoader
             yield return System.IO.Path.Combine(win, "arialbd.ttf");
             yield return System.IO.Path.Combine(win, "segoeuib.ttf");
             yield return System.IO.Path.Combine(win, "arial.ttf");
+        }
+    }
+
+    /// <summary>The files fontconfig would use for a bold and a regular sans face (asked once; none where it is absent).</summary>
+    private static string[] FontconfigMatches()
+    {
+        if (fontconfigMatches != null)
+        {
+            return fontconfigMatches;
+        }
+
+        var found = new List<string>(2);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            foreach (string pattern in new[] { "sans:bold", "sans" })
+            {
+                string? file = AskFontconfig(pattern);
+                if (file != null && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !found.Contains(file))
+                {
+                    found.Add(file);
+                }
+            }
+        }
+
+        fontconfigMatches = found.ToArray();
+        return fontconfigMatches;
+    }
+
+    private static string? AskFontconfig(string pattern)
+    {
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("fc-match")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = System.Diagnostics.Process.Start(info);
+            if (process == null)
+            {
+                return null;
+            }
+
+            string output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(2000) || process.ExitCode != 0)
+            {
+                return null;
+            }
+
+            string path = output.Trim();
+            return path.Length > 0 && File.Exists(path) ? path : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 }
