@@ -5,8 +5,10 @@ using Valet.Engine.Rendering;
 namespace Valet.Game.Level;
 
 /// <summary>
-/// Sizes the camera once so that every screen sees the width the levels were laid out for;
-/// taller screens simply see more of the car park above and below.
+/// Sizes the camera so that every screen sees the width the levels were laid out for; taller screens
+/// simply see more of the car park above and below. A desktop window can be wider than a phone, and
+/// can be resized at any time: a wide window keeps the reference height rather than shrinking the view
+/// to a strip, and the size follows the window when it changes.
 /// </summary>
 public sealed class CameraResize : Component
 {
@@ -22,15 +24,38 @@ public sealed class CameraResize : Component
     public static float SizeFor(float screenWidth, float screenHeight, Vector2 refResolution, float refSize) =>
         screenHeight / screenWidth * refSize / (refResolution.Y / refResolution.X);
 
+    private Camera? sized;
+    private float sizedWidth;
+    private float sizedHeight;
+
+    /// <summary>The size for a screen: the reference width, but never less than the reference height.</summary>
+    public static float FitFor(float screenWidth, float screenHeight, Vector2 refResolution, float refSize) =>
+        MathF.Max(SizeFor(screenWidth, screenHeight, refResolution, refSize), refSize);
+
     protected override void OnCreate()
     {
-        Camera? cam = mainCamera ?? GetComponent<Camera>();
-        if (cam == null)
+        sized = mainCamera ?? GetComponent<Camera>();
+        if (sized == null)
         {
             Log.Warning($"{Owner.Path}: no camera to size");
             return;
         }
 
-        cam.OrthographicSize = SizeFor(Camera.ScreenWidth, Camera.ScreenHeight, refResolution, refSize);
+        Apply();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (sized != null && (Camera.ScreenWidth != sizedWidth || Camera.ScreenHeight != sizedHeight))
+        {
+            Apply();
+        }
+    }
+
+    private void Apply()
+    {
+        sizedWidth = Camera.ScreenWidth;
+        sizedHeight = Camera.ScreenHeight;
+        sized!.OrthographicSize = FitFor(sizedWidth, sizedHeight, refResolution, refSize);
     }
 }

@@ -13,8 +13,9 @@ public sealed class CameraTests
     [InlineData(1080, 2340, 12.1875f)]
     [InlineData(1080, 1920, 10f)]
     [InlineData(540, 960, 10f)]
-    [InlineData(1920, 1080, 3.1640625f)]
-    public void The_camera_keeps_the_reference_width_on_any_screen(int width, int height, float expected)
+    [InlineData(1920, 1080, 10f)]
+    [InlineData(1080, 1440, 10f)]
+    public void The_camera_keeps_the_reference_width_and_never_less_than_the_reference_height(int width, int height, float expected)
     {
         Runtime.Reset();
         using var host = new HeadlessHost(width, height);
@@ -31,8 +32,31 @@ public sealed class CameraTests
         }));
 
         Assert.Equal(expected, camera.OrthographicSize, 4);
-        Assert.Equal(expected, CameraResize.SizeFor(width, height, new Vector2(1080f, 1920f), 10f), 4);
+        Assert.Equal(expected, CameraResize.FitFor(width, height, new Vector2(1080f, 1920f), 10f), 4);
         Assert.NotNull(sized);
+    }
+
+    [Fact]
+    public void The_camera_follows_a_window_resize()
+    {
+        Runtime.Reset();
+        using var host = new HeadlessHost(540, 960);
+        host.Open();
+        var obj = new SceneObject("Main Camera");
+        Camera camera = obj.AddComponent<Camera>();
+        SceneObject.Instantiate(new Template("Sized", root =>
+        {
+            CameraResize r = root.AddComponent<CameraResize>();
+            r.mainCamera = camera;
+            r.refSize = 10f;
+        }));
+        host.Step();
+        Assert.Equal(10f, camera.OrthographicSize, 4);
+
+        host.Device.Width = 540;
+        host.Device.Height = 1170;
+        host.Step();
+        Assert.Equal(12.1875f, camera.OrthographicSize, 4);
     }
 
     [Theory]
