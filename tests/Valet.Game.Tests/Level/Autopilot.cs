@@ -19,6 +19,7 @@ internal sealed class Autopilot
     private const float Braking = 1.6f;
     private const float SpeedBand = 0.15f;
     private const float LegDone = 0.35f;
+    private const float StillSpeed = 0.1f;
 
     private readonly List<AutopilotLeg>[] ways;
     private readonly bool[] held = new bool[4];
@@ -36,6 +37,9 @@ internal sealed class Autopilot
             ways[i] = AutopilotLeg.Split(report.Paths[i].Path, car.Rotation, report.Level.Slots[i]);
         }
     }
+
+    /// <summary>When set, one line per frame of what the autopilot saw and pressed, for a failure's message.</summary>
+    public List<string>? Trace { get; set; }
 
     /// <summary>Which leg of the current car's way is being driven (for messages).</summary>
     public string Where => carIdx < 0 ? "not started" : $"car {carIdx + 1}, leg {legIdx + 1} of {ways[Math.Min(carIdx, ways.Length - 1)].Count}";
@@ -98,14 +102,21 @@ internal sealed class Autopilot
         float speedRef = MathF.Max(MathF.Abs(v), 0.6f);
         float wantTurn = Math.Clamp(speedRef * curvature * (180f / MathF.PI), -90f, 90f);
 
-        // Speed: cruise, then slow so the car can be let go to roll onto the leg's end.
-        float wantSpeed = remaining <= 0f ? 0f : Math.Clamp(MathF.Sqrt(2f * Braking * remaining), CreepSpeed, CruiseSpeed);
+        // Speed: cruise, slow down near the end, and brake with the other pedal (which keeps the steering
+        // alive) just in time to come to rest on the leg's end.
+        float wantSpeed = Math.Clamp(MathF.Sqrt(2f * Braking * MathF.Max(remaining, 0f)), CreepSpeed, CruiseSpeed);
         CfgCarMovement cfg = car.CfgCarMovement;
-        bool letGo = remaining <= 0f || RollOut(f, b, cfg) * d >= remaining;
+        bool stop = remaining <= 0f || StopDistance(f, b, d, cfg) >= remaining;
         bool steerNeeded = MathF.Abs(wantTurn) > 3f;
         bool up = false;
         bool down = false;
-        if (!letGo)
+        if (stop)
+        {
+            bool brake = along > StillSpeed;
+            up = brake && d < 0;
+            down = brake && d > 0;
+        }
+        else
         {
             bool ahead = along < wantSpeed - SpeedBand;
             bool behind = along > wantSpeed + SpeedBand;
@@ -133,19 +144,33 @@ internal sealed class Autopilot
             }
         }
 
+        Trace?.Add(FormattableString.Invariant($"{Valet.Engine.Core.Time.FrameCount}: car {carIdx + 1} leg {legIdx + 1} pos ({pos.X:0.00}, {pos.Y:0.00}) h {heading:0.0} v {v:0.00} (f {f:0.00} b {b:0.00}) turn {turn:0.0}/{wantTurn:0.0} s {progress:0.00}/{leg.Length:0.00} keys {(up ? "U" : "")}{(down ? "D" : "")}{(left ? "L" : "")}{(right ? "R" : "")}"));
         Press(input, up, down, left, right);
     }
 
-    /// <summary>How far (signed, forward positive) the car rolls with every key let go from these pedal speeds.</summary>
-    private static float RollOut(float f, float b, CfgCarMovement cfg)
+    /// <summary>
+    /// How far along <paramref name="d"/> the car still goes from these pedal speeds when it brakes now with
+    /// the other pedal until it is nearly still and then lets every key go.
+    /// </summary>
+    private static float StopDistance(float f, float b, int d, CfgCarMovement cfg)
     {
         const float dt = 0.02f;
         float distance = 0f;
         for (int i = 0; i < 400 && (f > 0f || b > 0f); i++)
         {
-            f = MathF.Max(0f, f - (cfg.forwardDeceleration * dt));
-            b = MathF.Max(0f, b - (cfg.backwardDeceleration * dt));
-            distance += (f - b) * dt;
+            bool brake = d * (f - b) > StillSpeed;
+            if (d > 0)
+            {
+                f = MathF.Max(0f, f - (cfg.forwardDeceleration * dt));
+                b = brake ? MathF.Min(cfg.maxBackwardSpeed, b + (cfg.backwardAcceleration * dt)) : MathF.Max(0f, b - (cfg.backwardDeceleration * dt));
+            }
+            else
+            {
+                b = MathF.Max(0f, b - (cfg.backwardDeceleration * dt));
+                f = brake ? MathF.Min(cfg.maxForwardSpeed, f + (cfg.forwardAcceleration * dt)) : MathF.Max(0f, f - (cfg.forwardDeceleration * dt));
+            }
+
+            distance += d * (f - b) * dt;
         }
 
         return distance;

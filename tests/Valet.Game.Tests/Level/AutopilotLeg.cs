@@ -73,15 +73,14 @@ internal sealed class AutopilotLeg
             current.Add(way[i]);
         }
 
-        // Straight on along the final heading to the slot's middle, when that lies ahead.
-        Vector2 axis = direction * LevelGeometry.Up(heading);
-        float ahead = Vector2.Dot(slot.Center - current[^1], axis);
-        if (ahead > 0.05f)
+        // On to the slot's middle, then straight on along the slot's axis, the way the car already faces.
+        float slotHeading = MathF.Abs(Wrap(slot.Rotation - heading)) <= 90f ? slot.Rotation : Wrap(slot.Rotation + 180f);
+        if (Vector2.Dot(slot.Center - current[^1], direction * LevelGeometry.Up(heading)) > 0.05f)
         {
-            current.Add(current[^1] + (axis * ahead));
+            current.Add(slot.Center);
         }
 
-        legs.Add(new AutopilotLeg(current, direction, heading));
+        legs.Add(new AutopilotLeg(current, direction, slotHeading));
         return legs;
     }
 

@@ -33,7 +33,7 @@ public sealed class EveryLevelCanBeParkedTests(ITestOutputHelper output)
         LevelData data = new LevelCatalog(Folder).Get(number);
         LevelReport report = LevelChecker.Check(data);
         Assert.All(report.Paths, p => Assert.True(p.Found));
-        var pilot = new Autopilot(report);
+        var pilot = new Autopilot(report) { Trace = [] };
 
         using var game = new GameplayHarness(GameMode.Classic, number);
         int frames = 0;
@@ -48,6 +48,13 @@ public sealed class EveryLevelCanBeParkedTests(ITestOutputHelper output)
         int hits = RunRecorder.Events.Count(e => (string)e["type"]! == "hit");
         string hitList = string.Join("; ", RunRecorder.Events.Where(e => (string)e["type"]! == "hit").Select(Describe));
         output.WriteLine($"level {number} '{data.Name}': {parked} of {data.Cars.Count} parked, {hits} hit(s), {frames} frames, {pilot.Where}{(hits > 0 ? " — " + hitList : "")}");
+
+        if (!Passed() || hits > 2)
+        {
+            string trace = Path.Combine(Path.GetTempPath(), $"autopilot-level-{number:00}.txt");
+            File.WriteAllLines(trace, pilot.Trace!);
+            output.WriteLine($"trace: {trace}");
+        }
 
         Assert.True(Passed(), $"level {number}: {parked} of {data.Cars.Count} cars parked after {frames} frames, stuck at {pilot.Where}, {hits} hit(s) {hitList}");
         Assert.Equal(data.Cars.Count, parked);
