@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Game.Level;
 using Valet.Game.Modes;
@@ -37,29 +39,51 @@ public sealed class EveryLevelCanBeParkedTests(ITestOutputHelper output)
 
         using var game = new GameplayHarness(GameMode.Classic, number);
         int frames = 0;
+        int turn = 0;
+        var rests = new List<string>();
         while (frames < MaxFrames && !Passed())
         {
             pilot.Drive();
             game.Host.Step();
             frames++;
+            if (GOLevel.Instance is { } level && level.ActiveCarIdx > turn)
+            {
+                rests.Add(Rest(data, level, turn, frames));
+                turn = level.ActiveCarIdx;
+            }
         }
 
         int parked = RunRecorder.Events.Count(e => (string)e["type"]! == "parked");
         int hits = RunRecorder.Events.Count(e => (string)e["type"]! == "hit");
         string hitList = string.Join("; ", RunRecorder.Events.Where(e => (string)e["type"]! == "hit").Select(Describe));
-        output.WriteLine($"level {number} '{data.Name}': {parked} of {data.Cars.Count} parked, {hits} hit(s), {frames} frames, {pilot.Where}{(hits > 0 ? " — " + hitList : "")}");
-
+        output.WriteLine($"level {number} '{data.Name}': {parked} of {data.Cars.Count} parked, {hits} hit(s), {frames} frames; {string.Join("; ", rests)}{(hits > 0 ? " — hits: " + hitList : "")}");
         if (!Passed() || hits > 2)
         {
-            string trace = Path.Combine(Path.GetTempPath(), $"autopilot-level-{number:00}.txt");
-            File.WriteAllLines(trace, pilot.Trace!);
-            output.WriteLine($"trace: {trace}");
+            // What the autopilot saw and pressed, every tenth frame, to tell a bad level from a bad driver.
+            for (int i = 0; i < pilot.Trace!.Count; i += 10)
+            {
+                output.WriteLine(pilot.Trace[i]);
+            }
         }
 
         Assert.True(Passed(), $"level {number}: {parked} of {data.Cars.Count} cars parked after {frames} frames, stuck at {pilot.Where}, {hits} hit(s) {hitList}");
         Assert.Equal(data.Cars.Count, parked);
         Assert.Equal(data.Cars.Count, GOLevel.Instance!.ActiveCarIdx);
         Assert.True(hits <= 2, $"level {number}: {hits} hits: {hitList}");
+    }
+
+    /// <summary>Where the car just parked came to rest: its frame, heading against the slot's and how far its corners stay inside.</summary>
+    private static string Rest(LevelData data, GOLevel level, int car, int frame)
+    {
+        Transform t = level.cars[car].Transform;
+        LevelSlot slot = data.Slots[car];
+        Vector2 centre = new(t.Position.X, t.Position.Y);
+        float margin = LevelGeometry.InsideMargin(slot.Corners, LevelGeometry.RectCorners(centre, data.Cars[car].Size, t.Rotation));
+        float off = (t.Rotation - slot.Rotation) % 360f;
+        off = off > 180f ? off - 360f : off <= -180f ? off + 360f : off;
+        string way = MathF.Abs(off) <= 90f ? "nose along the arrow" : "nose against the arrow";
+        off = MathF.Abs(off) <= 90f ? off : off - (MathF.Sign(off) * 180f);
+        return FormattableString.Invariant($"car {car + 1} at rest on frame {frame}, {way}, {off:0.0}° off the slot's axis, corners {margin:0.00} m inside");
     }
 
     private static bool Passed() => RunRecorder.Events.Any(e => (string)e["type"]! == "levelPassed");
