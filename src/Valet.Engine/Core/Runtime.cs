@@ -55,6 +55,9 @@ public sealed class Runtime
     /// <summary>Ends every system and starts an empty engine with fresh clocks.</summary>
     public static Runtime Reset()
     {
+        // Ending every object first lets components that published themselves (services, managers)
+        // withdraw, so nothing of the old engine is reachable from the new one.
+        current.DestroyAllObjects();
         foreach (EngineSystem s in current.systems)
         {
             s.Shutdown();
