@@ -94,6 +94,7 @@ public static class GameplayScene
         GOCar.HitCounted -= ChargeHit;
         GOCar.HitCounted += ChargeHit;
         GOCar.BuffTimeLeft = static () => GameModeController.timeBuffLeft;
+        GOCar.IsAttemptOver = static () => GameModeController.Instance?.CurrentModeController is { IsAttemptFailed: true } || GOLevel.Instance is { IsCleared: true };
         GOCar.SoundPlayer = static sound => MyAudioManager.Instance?.PlaySound(sound == CarSound.Engine ? AudioKey.SOUND_ENGINE : AudioKey.SOUND_HIT);
         GOLevel.ShowEndOfCarMessage = static (cleared, then) => PopupInformEnd.ShowPopup(cleared ? InformType.LevelCleared : InformType.MissionComplete, then);
         GOLevel.PassLevelHandler = static () => GameModeController.Instance?.CurrentModeController?.OnPassLevel();

@@ -55,6 +55,25 @@ public sealed class ClassicRunTests : RunFixture
     }
 
     [Fact]
+    public void A_coasting_car_bumping_again_after_the_failure_fails_nothing_more_and_retry_drives_and_pauses()
+    {
+        // The sixth bump empties the bar at full speed; the car bounces on into another wall under the message.
+        (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "classic:1", "--frames", "1200", "--script", Script("double-failure-level1.json"));
+
+        Assert.Equal(0, code);
+        JsonNode[] events = Events(report);
+        JsonNode failed = Assert.Single(events, e => (string)e["type"]! == "levelFailed");
+        Assert.DoesNotContain(events, e => (string)e["type"]! == "levelPassed");
+        Assert.Single(events, e => (string)e["type"]! == "popupOpened" && (string)e["popup"]! == "PopupInformEnd");
+        int retried = (int)events.Single(e => (string)e["type"]! == "popupClosed" && (string)e["popup"]! == "PopupFail")["frame"]!;
+        Assert.DoesNotContain(events, e => (string)e["type"]! == "hit" && (int)e["frame"]! > (int)failed["frame"]! && (int)e["frame"]! < retried);
+
+        // After RETRY the car drives (it reverses into the wall) and Escape pauses.
+        Assert.Contains(events, e => (string)e["type"]! == "hit" && (int)e["frame"]! > retried);
+        Assert.Equal(["PopupPause"], report["popups"]!.AsArray().Select(p => (string)p!));
+    }
+
+    [Fact]
     public void Clicks_by_path_go_on_to_the_next_level_and_keys_pause_and_resume()
     {
         // The pass popup's interstitial holds the keyboard until Escape closes it after its countdown.
