@@ -74,6 +74,31 @@ public sealed class ClassicRunTests : RunFixture
     }
 
     [Fact]
+    public void Escape_held_to_close_the_pass_popups_advertisement_leaves_the_pass_popup_open()
+    {
+        // A player's Escape lasts several frames; the ones after the close belong to the advertisement too.
+        string script = WriteFile("escape-ad.json", """
+            [
+              {"frame": 5, "key": "Down", "down": true},
+              {"frame": 180, "key": "Down", "down": false},
+              {"frame": 200, "key": "Up", "down": true},
+              {"frame": 360, "key": "Up", "down": false},
+              {"frame": 700, "keyboard": "Escape", "down": true},
+              {"frame": 708, "keyboard": "Escape", "down": false}
+            ]
+            """);
+        (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "classic:1", "--frames", "760", "--script", script);
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            ["adShown:interstitial", "popupOpened:PopupPass", "adClosed:interstitial"],
+            Sequence(report, "popupOpened", "popupClosed", "adShown", "adClosed", "scene").SkipWhile(s => s != "adShown:interstitial"));
+        Assert.Equal(700, (int)Events(report).Single(e => (string)e["type"]! == "adClosed")["frame"]!);
+        Assert.Equal(["PopupPass"], report["popups"]!.AsArray().Select(p => (string)p!));
+        Assert.Equal(2, (int)report["scene"]!);
+    }
+
+    [Fact]
     public void Clicks_by_path_go_on_to_the_next_level_and_keys_pause_and_resume()
     {
         // The pass popup's interstitial holds the keyboard until Escape closes it after its countdown.
