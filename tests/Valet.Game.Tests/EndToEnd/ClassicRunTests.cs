@@ -98,6 +98,19 @@ public sealed class ClassicRunTests : RunFixture
         Assert.Equal(2, (int)report["scene"]!);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_level_opened_from_the_command_line_plays_without_the_banner(int seed)
+    {
+        // Long enough for a failed banner load to be retried.
+        (int code, JsonObject report) = Run("--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--start", "classic:1", "--frames", "900");
+
+        Assert.Equal(0, code);
+        Assert.False((bool)report["services"]!["bannerVisible"]!);
+    }
+
     [Fact]
     public void Clicks_by_path_go_on_to_the_next_level_and_keys_pause_and_resume()
     {
