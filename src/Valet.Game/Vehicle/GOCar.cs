@@ -471,6 +471,12 @@ public sealed class GOCar : Component, IContactHandler
         {
             TurnFrontLight(true);
         }
+
+        // The pedal may have gone down during the blink: reversing shows, as it would after the blink.
+        if (GetKey(VirtualKey.Down))
+        {
+            TurnRearLight(true);
+        }
     }
 
     private void CheckLight()
