@@ -102,8 +102,12 @@ public class GameModeClassic : BaseGameMode
         PopupInformEnd.ShowPopup(InformType.LevelFailed, showFailPopup);
     }
 
-    /// <summary>Where this mode's results are kept.</summary>
-    protected virtual ClassicModeModel? GetModel() => ModelManager.Instance?.GetModel<ClassicModeModel>();
+    /// <summary>
+    /// Where this mode's results are kept. A mode whose own rules are not built yet plays by these for now and
+    /// keeps no results, so it never writes the classic record.
+    /// </summary>
+    protected virtual ClassicModeModel? GetModel() =>
+        GameModeController.currentMode == GameMode.Classic ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
 
     private static void ShowFailPopup() => PopupManager.Instance?.ShowPopup<PopupFail>();
 }

@@ -197,4 +197,41 @@ public sealed class ClassicModeTests
         Assert.Null(GameModeController.Instance);
         Assert.Equal(left, GameModeController.timeBuffLeft);
     }
+
+    [Theory]
+    [InlineData(GameMode.Timer)]
+    [InlineData(GameMode.Roguelike)]
+    public void A_mode_playing_by_the_classic_rules_for_now_writes_no_other_modes_progress(GameMode mode)
+    {
+        using var h = new GameplayHarness(mode, 1);
+        string? before = h.Store.Get("ClassicModeModel");
+        h.Classic.OnHitObstacle();
+        h.Classic.OnPassLevel();
+
+        Assert.Equal(["PopupPass"], h.Open);
+        Assert.Equal(before, h.Store.Get("ClassicModeModel"));
+        Assert.Equal(0, h.ClassicModel.collectedStars);
+        Assert.Equal(0, h.ClassicModel.GetLvlStar(1));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void A_classic_level_plays_in_the_scenes_own_light_whatever_its_file_says(int level)
+    {
+        using var h = new GameplayHarness(GameMode.Classic, level);
+        Valet.Game.Level.SceneGameplay scene = Valet.Game.Level.SceneGameplay.Instance!;
+        Valet.Engine.Rendering.Color color = scene.lightGlobal!.Color;
+        float intensity = scene.lightGlobal.Intensity;
+        Assert.Equal(Valet.Game.Level.GameplayScene.DaylightIntensity, intensity);
+
+        h.Controller.NextLevel();
+        h.Host.Step();
+        Assert.Equal(color, scene.lightGlobal.Color);
+        Assert.Equal(intensity, scene.lightGlobal.Intensity);
+
+        // The light list a run through the levels uses has one entry per level, from the level files.
+        Assert.Equal(h.Controller.CurrentModeLevelCount, scene.cfgLevelsLight!.levelsLight.Count);
+    }
 }
