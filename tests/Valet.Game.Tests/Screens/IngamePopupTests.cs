@@ -86,4 +86,38 @@ public sealed class IngamePopupTests
         h.Popups.ShowPopup<PopupFail>();
         Assert.False(fail.btnRevive.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void The_current_slot_brightens_while_the_car_lies_wholly_inside_it_without_parking_it()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.Seconds(0.5f);
+        GOLevel level = GOLevel.Instance!;
+        GOParkingSlot slot = level.ParkingSlot!;
+        Valet.Game.Vehicle.GOCar car = level.ActiveCar!;
+        Valet.Engine.Rendering.Color paint = slot.sprite!.Color;
+        System.Numerics.Vector2 start = car.rb2D.Position;
+        float startAngle = car.rb2D.Rotation;
+        Assert.False(slot.ShowsCarInside);
+
+        // Placed at rest in the slot's middle, turned as the slot is: shown, and not parked (it never moved to stop).
+        System.Numerics.Vector3 middle = slot.Transform.Position;
+        car.rb2D.Position = new System.Numerics.Vector2(middle.X, middle.Y);
+        car.rb2D.Rotation = slot.Transform.Rotation;
+        h.Host.Step(3);
+        Assert.True(slot.ShowsCarInside);
+        Assert.True(slot.sprite.Color.R + slot.sprite.Color.G + slot.sprite.Color.B > paint.R + paint.G + paint.B + 0.3f);
+        Assert.DoesNotContain("parked", h.EventTypes);
+
+        // Half out of the slot it is plain paint again.
+        car.rb2D.Position = new System.Numerics.Vector2(middle.X + 2f, middle.Y);
+        h.Host.Step(3);
+        Assert.False(slot.ShowsCarInside);
+        Assert.Equal(paint, slot.sprite.Color);
+
+        car.rb2D.Position = start;
+        car.rb2D.Rotation = startAngle;
+        h.Host.Step(3);
+        Assert.False(slot.ShowsCarInside);
+    }
 }
