@@ -120,4 +120,54 @@ public sealed class IngamePopupTests
         h.Host.Step(3);
         Assert.False(slot.ShowsCarInside);
     }
+
+    [Fact]
+    public void The_failed_level_message_sits_on_a_red_badge_and_the_others_on_the_winners_gold()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        GOLevel.Instance!.ChangeActiveCar();
+        var inform = (PopupInformEnd)h.Popups.TopPopup!;
+        Valet.Engine.Rendering.Sprite? success = inform.imgBadge!.Sprite;
+        h.Seconds(1.7f);
+        h.Popups.ClosePopup();
+
+        h.Controller.RestartLevel();
+        h.Host.Step();
+        for (int i = 0; i < 6; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        Assert.Same(inform, h.Popups.TopPopup);
+        Assert.Equal("Level failed", inform.txtMsg!.Value);
+        Assert.NotSame(success, inform.imgBadge.Sprite);
+        Assert.Same(UiKit.Get()["button-round-red"], inform.imgBadge.Sprite);
+    }
+
+    [Fact]
+    public void Pause_and_fail_popups_put_menu_and_retry_in_the_same_order()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.Controller.CurrentModeController!.OnBtnClicked_pause();
+        h.Seconds(0.5f);
+        var pause = (PopupPause)h.Popups.TopPopup!;
+        float pauseOrder = X(pause, "BtnRestart") - X(pause, "BtnHome");
+        h.Popups.ClosePopup();
+
+        h.Popups.ShowPopup<PopupFail>();
+        h.Seconds(0.5f);
+        var fail = (PopupFail)h.Popups.TopPopup!;
+        float failOrder = X(fail, "BtnRestart") - X(fail, "BtnHome");
+
+        // Home on the left and RETRY on the right, in both.
+        Assert.True(pauseOrder > 0f, $"pause: RETRY is {pauseOrder} px right of MENU");
+        Assert.True(failOrder > 0f, $"fail: RETRY is {failOrder} px right of MENU");
+    }
+
+    private static float X(PopupBase popup, string button)
+    {
+        var buttons = new List<Valet.Engine.UI.Button>();
+        popup.Owner.GetComponentsInChildren(buttons);
+        return buttons.First(b => b.Owner.Name == button).Transform.Position.X;
+    }
 }
