@@ -67,23 +67,44 @@ public sealed class IngamePopupTests
     [Fact]
     public void The_revive_button_waits_for_a_video_and_hides_once_the_revive_is_used()
     {
-        using var h = new GameplayHarness(GameMode.Classic, 1);
-        h.Seconds(0.2f);
-        PopupFail fail = h.Popups.ShowPopup<PopupFail>()!;
+        // Nothing has loaded when the level is lost: the interstitial is skipped and the video is still on its way.
+        var slow = new Valet.Engine.Services.Ads.AdSettings { LoadDelay = 4f, FailureRate = 0f, InterstitialCountdown = 0.5f, VideoLength = 1f };
+        using var h = new GameplayHarness(GameMode.Classic, 1, slow);
+        for (int i = 0; i < 6; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        h.Seconds(1.7f);
+        var fail = (PopupFail)h.Popups.TopPopup!;
+        Assert.False(h.Ads.IsVideoAdsAvailable());
         Assert.True(fail.btnRevive!.Owner.ActiveSelf);
-        h.CloseInterstitial();
-        h.Host.Step(2);
+        Assert.False(fail.btnRevive.Interactable);
+
+        // Greyed, it starts nothing.
+        fail.OnBtnClicked_revive();
+        h.Host.Step();
+        Assert.DoesNotContain("adShown", h.EventTypes);
+        Assert.False(fail.btnRevive.Interactable);
+
+        // The video arrives and the button wakes up.
+        h.Seconds(2.5f);
+        Assert.True(h.Ads.IsVideoAdsAvailable());
         Assert.True(fail.btnRevive.Interactable);
 
         fail.OnBtnClicked_revive();
-        h.Seconds(Valet.Engine.Services.Ads.LocalAdService.Current!.Settings.VideoLength + 0.5f);
-        Valet.Engine.Services.Ads.LocalAdService.Current.PressClose();
+        h.Seconds(slow.VideoLength + 0.5f);
+        Valet.Engine.Services.Ads.LocalAdService.Current!.PressClose();
         h.Host.Step(3);
 
-        // The reward closed the popup at once and gave a star back; the next failure offers no revive.
+        // The reward closed the popup at once and gave one full star back; the next failure offers no revive.
         Assert.Empty(h.Open);
+        Assert.Equal(2, h.Classic.starsBar!.Value);
         Assert.False(h.Classic.CanRevive());
-        h.Popups.ShowPopup<PopupFail>();
+        h.Classic.OnHitObstacle();
+        h.Classic.OnHitObstacle();
+        h.Seconds(1.7f);
+        Assert.Same(fail, h.Popups.TopPopup);
         Assert.False(fail.btnRevive.Owner.ActiveSelf);
     }
 
