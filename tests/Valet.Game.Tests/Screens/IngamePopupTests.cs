@@ -191,4 +191,32 @@ public sealed class IngamePopupTests
         popup.Owner.GetComponentsInChildren(buttons);
         return buttons.First(b => b.Owner.Name == button).Transform.Position.X;
     }
+
+    [Fact]
+    public void Escape_held_to_close_the_watched_revive_video_does_not_pause_the_revived_level()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        var keys = new KeySource();
+        Valet.Engine.Core.Runtime.Current.GetSystem<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
+        for (int i = 0; i < 6; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        h.Seconds(1.7f);
+        h.CloseInterstitial();
+        var fail = (PopupFail)h.Popups.TopPopup!;
+        fail.OnBtnClicked_revive();
+        h.Seconds(Valet.Engine.Services.Ads.LocalAdService.Current!.Settings.VideoLength + 0.5f);
+
+        // A player's Escape lasts a few frames: the first closes the video, the rest must reach nothing.
+        keys.Held.Add(Valet.Engine.Input.Key.Escape);
+        h.Host.Step(8);
+        keys.Held.Clear();
+        h.Host.Step(3);
+
+        Assert.Null(Valet.Engine.Services.Ads.LocalAdService.Current.FullScreenAd);
+        Assert.Equal(2, h.Classic.starsBar!.Value);
+        Assert.Empty(h.Open);
+    }
 }
