@@ -28,20 +28,10 @@ public static partial class MyUtils
     }
 
     /// <summary>The outline's bounding rectangle in the collider's own axes, shifted by its offset, carried into the world.</summary>
-    public static List<Vector2> GetCornersWorld(PolygonCollider2D collider2D)
-    {
-        var corners = new List<Vector2>(4);
-        FillCornersWorld(collider2D, corners);
-        return corners;
-    }
+    public static List<Vector2> GetCornersWorld(PolygonCollider2D collider2D) => GetCornersWorld((Collider2D)collider2D);
 
     /// <summary>The capsule's bounding rectangle, shifted by its offset, carried into the world.</summary>
-    public static List<Vector2> GetCornersWorld(CapsuleCollider2D collider2D)
-    {
-        var corners = new List<Vector2>(4);
-        FillCornersWorld(collider2D, corners);
-        return corners;
-    }
+    public static List<Vector2> GetCornersWorld(CapsuleCollider2D collider2D) => GetCornersWorld((Collider2D)collider2D);
 
     /// <summary><see cref="GetCornersWorld(SpriteRenderer)"/> into a list the caller keeps, so a test made every frame allocates nothing.</summary>
     public static void FillCornersWorld(SpriteRenderer spriteRenderer, List<Vector2> into)
