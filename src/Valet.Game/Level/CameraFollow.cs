@@ -30,6 +30,11 @@ public sealed class CameraFollow : Component
 
     protected override void OnCreate() => Instance = this;
 
+    // The follower moves in physics steps; its picture glides between them like the cars'.
+    protected override void OnEnable() => Transform.SmoothSteps = true;
+
+    protected override void OnDisable() => Transform.SmoothSteps = false;
+
     protected override void OnDestroy()
     {
         if (Instance == this)
