@@ -6,8 +6,11 @@ namespace Valet.Game.Level;
 
 /// <summary>
 /// Counts the frames in which the player's car is drawn exactly where the frame before drew it although
-/// it moves faster than <see cref="MovingSpeed"/>: a picture that stands still while the car drives is the
-/// judder a player sees. Read after the frame's steps and updates, from the pose the frame will draw.
+/// it moves faster than <see cref="MovingSpeed"/> in both: a picture that stands still while the car
+/// drives is the judder a player sees. Read after the frame's steps and updates, from the pose the frame
+/// will draw. The picture runs up to one physics step behind the body, so the frame in which a car sets
+/// off from rest may rightly still show it at rest; asking for speed in the frame before as well keeps
+/// that frame out of the count.
 /// </summary>
 public sealed class MotionWatch : Component
 {
@@ -16,6 +19,7 @@ public sealed class MotionWatch : Component
 
     private GOCar? watched;
     private Matrix3x2 lastDrawn;
+    private bool wasMoving;
 
     /// <summary>Frames counted since the game started, for the run's report.</summary>
     public static int StillFrames { get; private set; }
@@ -32,12 +36,14 @@ public sealed class MotionWatch : Component
         }
 
         Matrix3x2 drawn = car.Transform.DrawMatrix;
-        if (car == watched && drawn == lastDrawn && car.rb2D.Velocity.Length() > MovingSpeed)
+        bool moving = car.rb2D.Velocity.Length() > MovingSpeed;
+        if (car == watched && drawn == lastDrawn && moving && wasMoving)
         {
             StillFrames++;
         }
 
         watched = car;
         lastDrawn = drawn;
+        wasMoving = moving;
     }
 }
