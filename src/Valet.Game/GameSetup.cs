@@ -114,6 +114,36 @@ public static class GameSetup
         Scenes.Load((int)SceneIdEnum.Loading);
     }
 
+    /// <summary>
+    /// Whether a level start names a level the game has (every mode plays the shipped levels); a developer
+    /// scene passes. False with the reason otherwise.
+    /// </summary>
+    public static bool CheckStart(string start, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        error = null;
+        if (!start.Contains(':', StringComparison.Ordinal) || start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        if (!TryParseStart(start, out _, out int level, out error))
+        {
+            return false;
+        }
+
+        int count = GameplayScene.Catalog.Count;
+        if (level > count)
+        {
+            error = count == 0
+                ? $"there is no level {level}: no level files were found in {GameplayScene.Catalog.Folder}"
+                : $"there is no level {level}; the game has {count} (1 to {count})";
+            return false;
+        }
+
+        return true;
+    }
+
     /// <summary>Reads "mode:level" (classic:3); false with the reason when it is not one.</summary>
     public static bool TryParseStart(string text, out GameMode mode, out int level, out string? error)
     {
