@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Valet.Game.Level;
 
 namespace Valet.Game.Tests.EndToEnd;
 
@@ -35,6 +36,25 @@ public sealed class ExitCodeRunTests : RunFixture
         (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", start);
         Assert.Equal(2, code);
         Assert.Contains("the game has 8 (1 to 8)", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_start_without_any_level_files_exits_2_naming_the_folder()
+    {
+        string folder = Path.Combine(Dir, "levels");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
+        GameplayScene.UseCatalog(new LevelCatalog(folder));
+        try
+        {
+            (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", "classic:1");
+            Assert.Equal(2, code);
+            Assert.Contains($"no level files were found in {folder}", err, StringComparison.Ordinal);
+        }
+        finally
+        {
+            GameplayScene.UseCatalog(null);
+        }
     }
 
     [Fact]
