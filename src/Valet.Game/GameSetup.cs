@@ -52,7 +52,9 @@ public static class GameSetup
         SceneObject.DontDestroyOnLoad(services);
         ModelManager models = services.AddComponent<ModelManager>();
         models.KeyValueStore = store;
+        models.LevelCount = GameplayScene.Catalog.Count;
         models.LoadModels();
+        SaveNotice.Update(store, models);
 
         // Audio reads its switches from the loaded models; ads and leaderboards only need their services.
         MyAudioManager audio = services.AddComponent<MyAudioManager>();
@@ -67,6 +69,7 @@ public static class GameSetup
 
         RunRecorder.Value("store", () => StoreReport(store));
         RunRecorder.Value("services", ServicesReport.Build);
+        RunRecorder.Value("notice", static () => MenuPlaceholder.ShownNotice is { } text ? JsonValue.Create(text) : null);
         return services;
     }
 
