@@ -56,8 +56,8 @@ public sealed class WindowHost : Host
     public int ScreenshotsMissing => screenshots.Count - screenshotsWritten;
 
     /// <summary>
-    /// Every frame advances the game by exactly 1/60 s, as headless runs do, whatever the display's pace;
-    /// a scripted run then gives the same result in a window and without one.
+    /// Every frame advances the game and the real-time clock by exactly 1/60 s, as headless runs do, whatever
+    /// the display's pace; a scripted run then gives the same result in a window and without one.
     /// </summary>
     public bool FixedFrameTime { get; set; }
 
