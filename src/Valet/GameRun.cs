@@ -55,18 +55,27 @@ public static class GameRun
             return 2;
         }
 
+        if (options.Start != null && !GameSetup.CheckStart(options.Start, out string? startError))
+        {
+            Console.Error.WriteLine($"valet: --start {options.Start}: {startError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
         Host host;
+        WindowHost? window = null;
         if (options.Headless)
         {
             host = new HeadlessHost();
         }
         else
         {
-            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store };
-            if (options.ScreenshotPath != null)
+            // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null };
+            foreach (int frame in options.ScreenshotFrames)
             {
-                window.ScreenshotAt(options.ScreenshotFrame, options.ScreenshotPath);
+                window.ScreenshotAt(frame, options.ScreenshotFile(frame));
             }
 
             host = window;
@@ -98,9 +107,17 @@ public static class GameRun
             Runtime.Current.ApplyPendingSceneLoad();
 
             int code = host.Run();
-            if (options.ReportPath != null)
+            if (window != null && window.ScreenshotsMissing > 0)
             {
-                WriteReport(options.ReportPath);
+                Console.Error.WriteLine($"valet: {window.ScreenshotsMissing} of {options.ScreenshotFrames.Count} screenshot(s) could not be written.");
+                code = Math.Max(code, 1);
+            }
+
+            if (options.ReportPath != null && !TryWriteReport(options.ReportPath, out string? reportError))
+            {
+                // The saves are already kept: every model writes itself when it changes.
+                Console.Error.WriteLine($"valet: cannot write the report \"{options.ReportPath}\": {reportError}");
+                code = Math.Max(code, 1);
             }
 
             Log.Message -= recordErrors;
@@ -132,16 +149,32 @@ public static class GameRun
         return false;
     }
 
-    private static void WriteReport(string path)
+    private static bool TryWriteReport(string path, out string? error)
     {
         JsonObject report = RunRecorder.BuildReport();
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
-        }
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                error = "it is a folder";
+                return false;
+            }
 
-        File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 }

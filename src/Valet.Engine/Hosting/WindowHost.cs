@@ -17,8 +17,8 @@ public sealed class WindowHost : Host
     private bool fullscreen;
     private int windowedWidth;
     private int windowedHeight;
-    private int screenshotFrame = -1;
-    private string? screenshotPath;
+    private readonly Dictionary<int, string> screenshots = [];
+    private int screenshotsWritten;
 
     public WindowHost(string title, int width = 540, int height = 960)
     {
@@ -42,12 +42,24 @@ public sealed class WindowHost : Host
     /// <summary>The store key of the window settings; not one of the game's own entries.</summary>
     public const string SettingsKey = "Window";
 
-    /// <summary>Writes a PNG of what frame <paramref name="frame"/> shows (frames count from 0).</summary>
+    /// <summary>Writes a PNG of what frame <paramref name="frame"/> shows (frames count from 0); call once per picture.</summary>
     public void ScreenshotAt(int frame, string path)
     {
-        screenshotFrame = frame;
-        screenshotPath = path;
+        ArgumentNullException.ThrowIfNull(path);
+        screenshots[frame] = path;
     }
+
+    /// <summary>
+    /// How many of the asked-for screenshots are not on disk: not writable (each logged as an error) or never
+    /// reached because the window closed first.
+    /// </summary>
+    public int ScreenshotsMissing => screenshots.Count - screenshotsWritten;
+
+    /// <summary>
+    /// Every frame advances the game and the real-time clock by exactly 1/60 s, as headless runs do, whatever
+    /// the display's pace; a scripted run then gives the same result in a window and without one.
+    /// </summary>
+    public bool FixedFrameTime { get; set; }
 
     public override void Open()
     {
@@ -86,7 +98,7 @@ public sealed class WindowHost : Host
             float real = (float)(now - last);
             last = now;
             float dt = Raylib.GetFrameTime();
-            if (Time.FrameCount == 0)
+            if (Time.FrameCount == 0 || FixedFrameTime)
             {
                 dt = 1f / 60f;
                 real = dt;
@@ -155,21 +167,34 @@ public sealed class WindowHost : Host
 
     private void TakeScreenshotIfDue(IGraphicsDevice d)
     {
-        if (Time.FrameCount != screenshotFrame || screenshotPath == null)
+        if (!screenshots.TryGetValue(Time.FrameCount, out string? path))
         {
+            return;
+        }
+
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+            string? dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"could not write the screenshot '{path}': {e.Message}");
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
         Image img = Raylib.LoadImageFromScreen();
-        string full = System.IO.Path.GetFullPath(screenshotPath);
-        string? dir = System.IO.Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        if (Raylib.ExportImage(img, full))
         {
-            Directory.CreateDirectory(dir);
+            screenshotsWritten++;
         }
-
-        if (!Raylib.ExportImage(img, full))
+        else
         {
             Log.Error($"could not write the screenshot '{full}'");
         }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Raylib_cs;
 
 namespace Valet.Game.Tests.EndToEnd;
@@ -26,5 +27,49 @@ public sealed class WindowRunTests : RunFixture
         {
             Raylib.UnloadImage(img);
         }
+    }
+
+    [DisplayFact]
+    public void A_scripted_window_run_plays_the_timeline_exactly_as_the_headless_run_does()
+    {
+        string script = Path.Combine(SourceDir(), "bump-and-park-level1.json");
+        string[] args = ["--start", "classic:1", "--frames", "420", "--seed", "5", "--script", script];
+        (int headlessCode, JsonObject headless) = Run([.. args, "--headless", "--data-dir", Path.Combine(Dir, "headless")]);
+        (int windowCode, JsonObject window) = ChildRun.Run(Dir, [.. args, "--data-dir", Path.Combine(Dir, "window")]);
+
+        Assert.Equal((0, 0), (headlessCode, windowCode));
+        Assert.Contains(headless["events"]!.AsArray(), e => (string)e!["type"]! == "hit");
+        Assert.Equal(headless["events"]!.ToJsonString(), window["events"]!.ToJsonString());
+        Assert.Equal(headless["hits"]!.ToJsonString(), window["hits"]!.ToJsonString());
+        Assert.Equal(headless["activeCar"]?.ToJsonString(), window["activeCar"]?.ToJsonString());
+    }
+
+    [DisplayFact]
+    public void A_comma_list_of_frames_writes_one_picture_per_frame_named_by_its_frame()
+    {
+        string shot = Path.Combine(Dir, "pics", "shot.png");
+        (int code, _) = ChildRun.Run(Dir, "--frames", "12", "--screenshot", shot, "--at", "10,8,9");
+
+        Assert.Equal(0, code);
+        Assert.Equal(["shot-10.png", "shot-8.png", "shot-9.png"], Directory.GetFiles(Path.GetDirectoryName(shot)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_exits_1()
+    {
+        (int code, _) = ChildRun.Run(Dir, "--frames", "6", "--screenshot", "/proc/valet-shot.png", "--at", "4");
+        Assert.Equal(1, code);
+    }
+
+    private static string SourceDir()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Directory.Build.props")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        Assert.NotNull(dir);
+        return Path.Combine(dir, "tests", "Valet.Game.Tests", "EndToEnd");
     }
 }

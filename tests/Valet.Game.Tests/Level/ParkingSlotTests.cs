@@ -21,12 +21,15 @@ public sealed class ParkingSlotTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Slot 2 × 4 at the origin; a 1 × 2 car moved so one corner pokes past the right edge (length 4) by d.</summary>
+    /// <summary>
+    /// Slot 2 × 4 at the origin; a 1 × 2 car moved so one corner pokes past the right edge (length 4) by d:
+    /// the tolerance is 1e-4 of the slot's 8 m², so L·d reaches it at d = 0.0002.
+    /// </summary>
     [Theory]
     [InlineData(0f, true)]
-    [InlineData(0.0002f, true)]
-    [InlineData(0.00024f, true)]
-    [InlineData(0.0003f, false)]
+    [InlineData(0.0001f, true)]
+    [InlineData(0.00016f, true)]
+    [InlineData(0.00025f, false)]
     [InlineData(0.01f, false)]
     public void A_corner_past_an_edge_counts_as_outside_once_length_times_distance_reaches_the_tolerance(float d, bool inside)
     {
