@@ -17,6 +17,21 @@ public static class GameRun
     public static int Execute(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        bool wasRecording = RunRecorder.Enabled;
+        try
+        {
+            return ExecuteOnce(options);
+        }
+        finally
+        {
+            // In-process callers (tests) run many games in one process; a run without a report
+            // must not leave recording off for whatever runs next.
+            RunRecorder.Enabled = wasRecording;
+        }
+    }
+
+    private static int ExecuteOnce(Options options)
+    {
         Runtime.Reset();
         RunRecorder.Clear();
         RunRecorder.Enabled = options.ReportPath != null;
