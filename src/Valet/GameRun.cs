@@ -63,7 +63,7 @@ public static class GameRun
         }
         else
         {
-            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store };
+            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, OpenFailed = SayNoWindow };
             if (options.ScreenshotPath != null)
             {
                 window.ScreenshotAt(options.ScreenshotFrame, options.ScreenshotPath);
@@ -80,8 +80,7 @@ public static class GameRun
             }
             catch (InvalidOperationException ex)
             {
-                Console.Error.WriteLine($"valet: cannot open a window: {ex.Message}.");
-                Console.Error.WriteLine("valet: run with --headless to play without a display.");
+                SayNoWindow(ex.Message);
                 Log.Message -= recordErrors;
                 return 1;
             }
@@ -106,6 +105,12 @@ public static class GameRun
             Log.Message -= recordErrors;
             return code;
         }
+    }
+
+    private static void SayNoWindow(string reason)
+    {
+        Console.Error.WriteLine($"valet: cannot open a window: {reason}.");
+        Console.Error.WriteLine("valet: run with --headless to play without a display.");
     }
 
     private static bool TryLoadScript(string path, out IReadOnlyList<ScriptEvent>? script)
