@@ -57,7 +57,8 @@ public sealed class WindowHost : Host
 
     public override void Open()
     {
-        if (!DisplayProbe.HasDisplay(out string reason))
+        using DisplayHold display = DisplayProbe.Hold(out string reason);
+        if (!display.Ok)
         {
             throw new InvalidOperationException(reason);
         }
