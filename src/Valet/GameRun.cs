@@ -87,7 +87,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));
@@ -104,8 +104,7 @@ public static class GameRun
             }
             catch (InvalidOperationException ex)
             {
-                Console.Error.WriteLine($"valet: cannot open a window: {ex.Message}.");
-                Console.Error.WriteLine("valet: run with --headless to play without a display.");
+                SayNoWindow(ex.Message);
                 Log.Message -= recordErrors;
                 return 1;
             }
@@ -138,6 +137,12 @@ public static class GameRun
             Log.Message -= recordErrors;
             return code;
         }
+    }
+
+    private static void SayNoWindow(string reason)
+    {
+        Console.Error.WriteLine($"valet: cannot open a window: {reason}.");
+        Console.Error.WriteLine("valet: run with --headless to play without a display.");
     }
 
     private static bool TryLoadScript(string path, out IReadOnlyList<ScriptEvent>? script)

@@ -39,6 +39,12 @@ public sealed class WindowHost : Host
     /// <summary>Where the window's size and fullscreen state are kept between runs (optional).</summary>
     public IKeyValueStore? SettingsStore { get; set; }
 
+    /// <summary>
+    /// Told why, just before the process ends with exit code 1, when the window library cannot open
+    /// the window although a display exists. By default the reason goes to the error stream.
+    /// </summary>
+    public Action<string>? OpenFailed { get; set; }
+
     /// <summary>The store key of the window settings; not one of the game's own entries.</summary>
     public const string SettingsKey = "Window";
 
@@ -63,7 +69,8 @@ public sealed class WindowHost : Host
 
     public override void Open()
     {
-        if (!DisplayProbe.HasDisplay(out string reason))
+        using DisplayHold display = DisplayProbe.Hold(out string reason);
+        if (!display.Ok)
         {
             throw new InvalidOperationException(reason);
         }
@@ -71,7 +78,21 @@ public sealed class WindowHost : Host
         Raylib.SetTraceLogLevel(VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
-        Raylib.InitWindow(saved.Width > 0 ? saved.Width : InitialWidth, saved.Height > 0 ? saved.Height : InitialHeight, title);
+        NativeWindowWatch.Begin(OpenFailed ?? (static reason => Console.Error.WriteLine($"cannot open a window: {reason}")));
+        try
+        {
+            Raylib.InitWindow(saved.Width > 0 ? saved.Width : InitialWidth, saved.Height > 0 ? saved.Height : InitialHeight, title);
+        }
+        finally
+        {
+            NativeWindowWatch.End();
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window library could not open the window");
+        }
+
         opened = true;
         if (saved.Fullscreen)
         {
