@@ -20,6 +20,9 @@ public static class CommandLine
           --at F                 the frame for --screenshot
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
+          --version              print the game's version
+          --install-desktop-entry
+                                 add the game to this user's application menu (Linux)
           --help                 show this text
         """;
 
@@ -40,6 +43,12 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                case "--install-desktop-entry":
+                    options.InstallDesktopEntry = true;
                     break;
                 case "--verbose":
                     options.Verbose = true;

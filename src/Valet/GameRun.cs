@@ -5,6 +5,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
 using Valet.Game;
+using Valet.Game.Content;
 
 namespace Valet;
 
@@ -63,7 +64,7 @@ public static class GameRun
         }
         else
         {
-            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store };
+            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, Icon = AppIconArt.Draw(128) };
             if (options.ScreenshotPath != null)
             {
                 window.ScreenshotAt(options.ScreenshotFrame, options.ScreenshotPath);

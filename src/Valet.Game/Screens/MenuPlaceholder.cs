@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Game.Level;
 using Valet.Game.Modes;
@@ -25,6 +26,11 @@ public static class MenuPlaceholder
         play.OnClick.AddListener(Play);
         Button board = kit.IconButton(canvas.Transform, "BtnLeaderboard", "button-round-yellow", "leaderboard", 150f, new Vector2(0f, -640f));
         board.OnClick.AddListener(static () => MyPlayServices.Instance?.ShowLeaderboard());
+
+        // Bottom-left corner, small and quiet: players quote it in bug reports.
+        Text version = UiKit.Label(canvas.Transform, "Version", "v" + GameInfo.Version, 34f, new Vector2(400f, 50f), new Vector2(30f, 20f), TextAnchor.LowerLeft);
+        version.Owner.Rect().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400f, 50f), new Vector2(30f, 20f));
+        version.Color = Color.White.WithAlpha(0.7f);
     }
 
     /// <summary>The classic level Play starts: the first unlocked one without stars, else the last unlocked.</summary>
