@@ -27,9 +27,9 @@ public static class MenuPlaceholder
         Button board = kit.IconButton(canvas.Transform, "BtnLeaderboard", "button-round-yellow", "leaderboard", 150f, new Vector2(0f, -640f));
         board.OnClick.AddListener(static () => MyPlayServices.Instance?.ShowLeaderboard());
 
-        // Bottom-left corner, small and quiet: players quote it in bug reports.
-        Text version = UiKit.Label(canvas.Transform, "Version", "v" + GameInfo.Version, 34f, new Vector2(400f, 50f), new Vector2(30f, 20f), TextAnchor.LowerLeft);
-        version.Owner.Rect().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400f, 50f), new Vector2(30f, 20f));
+        // Top-left corner, small and quiet (the banner takes the bottom): players quote it in bug reports.
+        Text version = UiKit.Label(canvas.Transform, "Version", "v" + GameInfo.Version, 34f, new Vector2(400f, 50f), Vector2.Zero, TextAnchor.UpperLeft);
+        version.Owner.Rect().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(400f, 50f), new Vector2(30f, -24f));
         version.Color = Color.White.WithAlpha(0.7f);
     }
 
