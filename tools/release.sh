@@ -7,8 +7,8 @@
 #
 # linux-x64 is compiled ahead of time (NativeAOT) when built on a Linux x64 machine: one native
 # executable, no JIT at start-up. Ahead-of-time compiling needs the target system's own linker, so
-# the Windows and macOS builds (and Linux built elsewhere) are ReadyToRun: the runtime comes along
-# and most code is precompiled.
+# the Windows and macOS builds (and Linux built elsewhere) are trimmed ReadyToRun: the runtime comes
+# along, cut to what the game uses, and most code is precompiled.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -28,7 +28,7 @@ for rid in "${rids[@]}"; do
   if [ "$rid" = linux-x64 ] && [ "$host" = Linux-x86_64 ]; then
     kind=(-p:PublishAot=true) how="NativeAOT"
   else
-    kind=(-p:PublishReadyToRun=true) how="ReadyToRun"
+    kind=(-p:PublishReadyToRun=true -p:PublishTrimmed=true) how="ReadyToRun"
   fi
 
   name="valet-$version-$rid"
