@@ -13,7 +13,8 @@ public static class DesktopEntry
 {
     public const string AppId = "valet";
 
-    private static readonly int[] IconSizes = [48, 128, 256];
+    /// <summary>The icon sizes written into the theme, in pixels.</summary>
+    public static readonly IReadOnlyList<int> IconSizes = [48, 128, 256];
 
     /// <summary>Installs for the current user; prints what it wrote. Returns the exit code.</summary>
     public static int Install()
@@ -34,16 +35,7 @@ public static class DesktopEntry
 
         try
         {
-            foreach (int size in IconSizes)
-            {
-                string png = Path.Combine(data, "icons", "hicolor", $"{size}x{size}", "apps", AppId + ".png");
-                Directory.CreateDirectory(Path.GetDirectoryName(png)!);
-                AppIconArt.Draw(size).SavePng(png);
-            }
-
-            string entry = Path.Combine(data, "applications", AppId + ".desktop");
-            Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
-            File.WriteAllText(entry, Text(command, Path.GetDirectoryName(command[^1])!));
+            string entry = Install(data, command);
             Console.WriteLine($"valet: added {GameInfo.Title} to the application menu ({entry})");
             return 0;
         }
@@ -52,6 +44,27 @@ public static class DesktopEntry
             Console.Error.WriteLine($"valet: cannot write the desktop entry: {ex.Message}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// Writes the icons into the hicolor theme and the entry under <paramref name="dataHome"/> for a command
+    /// line whose last word is the program's file; returns the entry's path.
+    /// </summary>
+    public static string Install(string dataHome, IReadOnlyList<string> command)
+    {
+        ArgumentNullException.ThrowIfNull(dataHome);
+        ArgumentNullException.ThrowIfNull(command);
+        foreach (int size in IconSizes)
+        {
+            string png = Path.Combine(dataHome, "icons", "hicolor", $"{size}x{size}", "apps", AppId + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(png)!);
+            AppIconArt.Draw(size).SavePng(png);
+        }
+
+        string entry = Path.Combine(dataHome, "applications", AppId + ".desktop");
+        Directory.CreateDirectory(Path.GetDirectoryName(entry)!);
+        File.WriteAllText(entry, Text(command, Path.GetDirectoryName(Path.GetFullPath(command[^1]))!));
+        return entry;
     }
 
     /// <summary>The entry's text for a command line (program first) started in <paramref name="workDir"/>.</summary>
