@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Game.Level;
 using Valet.Game.Modes;
@@ -25,6 +26,12 @@ public static class MenuPlaceholder
         play.OnClick.AddListener(Play);
         Button board = kit.IconButton(canvas.Transform, "BtnLeaderboard", "button-round-yellow", "leaderboard", 150f, new Vector2(0f, -640f));
         board.OnClick.AddListener(static () => MyPlayServices.Instance?.ShowLeaderboard());
+
+        // Top-left corner, small and quiet (the banner takes the bottom): players quote it in bug reports.
+        Text version = UiKit.Label(canvas.Transform, "Version", "v" + GameInfo.Version, 34f, new Vector2(400f, 50f), Vector2.Zero, TextAnchor.UpperLeft);
+        version.Owner.Rect().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(400f, 50f), new Vector2(30f, -24f));
+        version.Color = Color.White.WithAlpha(0.7f);
+
         AddSaveNotice(kit, canvas.Transform);
     }
 
