@@ -85,6 +85,8 @@ public static class GameplayScene
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
         RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
+        RunRecorder.Value("controls", ControlsReport.Build);
+        RunRecorder.Value("activeCar", ActiveCarReport.Build);
     }
 
     /// <summary>

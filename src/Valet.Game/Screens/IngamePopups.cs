@@ -39,7 +39,6 @@ public static class IngamePopups
         Ribbon(kit, panel, "button-blue", "PAUSED", 390f);
 
         (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 660f), new Vector2(0f, -40f), "PageMain", "PageControls");
-        popup.slideSwitch = slide;
 
         Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 170f), "play");
         resume.OnClick.AddListener(popup.OnBtnClicked_resume);
@@ -62,17 +61,7 @@ public static class IngamePopups
         popup.btnRestart = restart;
 
         kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -150f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
-
-        // The control settings page; its panel arrives with the control settings.
-        Text heading = UiKit.Title(controls, "Heading", "CONTROLS", 64f, new Vector2(700f, 90f), new Vector2(0f, 230f));
-        heading.Color = Palette.GoldLight;
-        kit.Picture(controls, "Wheel", "steering-wheel", new Vector2(200f, 200f), new Vector2(-130f, 60f));
-        kit.Picture(controls, "Arrows", "arrow-up", new Vector2(140f, 140f), new Vector2(130f, 60f));
-        Text note = UiKit.Label(controls, "Note", "Wheel or arrow buttons:\nchoose in the <color=#E8961A>next update</color>", 38f, new Vector2(700f, 110f), new Vector2(0f, -110f));
-        note.Color = Palette.Ink;
-        Button back = kit.TextButton(controls, "BtnBack", "BACK", "button-blue", Wide, new Vector2(0f, -250f), "close");
-        back.OnClick.AddListener(popup.OnBtnClick_controlBack);
-        popup.btnControlBack = back;
+        popup.settingControl = ControlSettingsPage.Build(root, controls, slide, kit);
     }
 
     private static void Pass(SceneObject root, UiKit kit)
