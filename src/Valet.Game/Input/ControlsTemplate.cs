@@ -31,6 +31,9 @@ public static class ControlsTemplate
         root.Rect().Set(Bottom, Bottom, Bottom, BandSize, Vector2.Zero);
         GOController controller = root.AddComponent<GOController>();
 
+        // The lot is fitted above the band, so the controls never hide the walls a reversing car nears.
+        root.AddComponent<HudReserve>().edge = RectEdge.Bottom;
+
         SceneObject buttons = Group(root, "Buttons");
         controller.objBtns = buttons;
         controller.btnUp = Arrow(buttons, kit, controller, "BtnUp", VirtualKey.Up, "arrow-up");
@@ -60,7 +63,7 @@ public static class ControlsTemplate
         face.Sprite = kit["button-round-blue"];
         face.PreserveAspect = true;
         face.Color = Color.White.WithAlpha(0.9f);
-        Image icon = kit.Picture(o.Transform, "Icon", arrow, new Vector2(ButtonSize * 0.5f, ButtonSize * 0.5f), new Vector2(0f, ButtonSize * 0.02f));
+        Image icon = kit.Picture(o.Transform, "Icon", arrow, new Vector2(ButtonSize * 0.62f, ButtonSize * 0.62f), new Vector2(0f, ButtonSize * 0.02f));
         icon.RaycastTarget = false;
 
         UserControlButton button = o.AddComponent<UserControlButton>();

@@ -30,6 +30,9 @@ public sealed class PanelSettingControl : Component
     /// <summary>Cancels and goes back: the page's back button (Escape).</summary>
     public Button? btnCancel;
 
+    /// <summary>Called when the page has been left by Save or Cancel.</summary>
+    public Action? onBackToPauseMenu;
+
     /// <summary>The values Cancel restores: the model as it was when the page had slid in.</summary>
     public ControlCfgModel? tempControlModel;
 
@@ -136,6 +139,7 @@ public sealed class PanelSettingControl : Component
         IsShown = false;
         panelSlideSwitch?.SlideSwitchBack(null);
         userController?.SetEditMode(false, Transform);
+        onBackToPauseMenu?.Invoke();
     }
 
     /// <summary>The first entry for <paramref name="mode"/>, or none.</summary>

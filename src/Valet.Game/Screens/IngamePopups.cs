@@ -62,6 +62,7 @@ public static class IngamePopups
 
         kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -150f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
         popup.settingControl = ControlSettingsPage.Build(root, controls, slide, kit);
+        popup.settingControl.onBackToPauseMenu = popup.OnControlPageClosed;
     }
 
     private static void Pass(SceneObject root, UiKit kit)

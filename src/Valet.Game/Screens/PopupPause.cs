@@ -44,6 +44,21 @@ public sealed class PopupPause : PopupIngameBase
 
     public override void OnClosePopup() => MyAdmob.Instance?.HideBannerAds();
 
-    /// <summary>Slides to the control settings.</summary>
-    public void OnBtnClick_control() => settingControl?.Show();
+    /// <summary>
+    /// Slides to the control settings. The banner makes way meanwhile: it would lie over the controls being
+    /// moved along the bottom of the screen.
+    /// </summary>
+    public void OnBtnClick_control()
+    {
+        if (settingControl == null)
+        {
+            return;
+        }
+
+        MyAdmob.Instance?.HideBannerAds();
+        settingControl.Show();
+    }
+
+    /// <summary>Back on the pause buttons from the control settings: the banner returns.</summary>
+    public void OnControlPageClosed() => MyAdmob.Instance?.ShowBannerAds();
 }
