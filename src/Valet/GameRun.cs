@@ -14,7 +14,12 @@ namespace Valet;
 /// </summary>
 public static class GameRun
 {
-    public static int Execute(Options options)
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="driver">
+    /// Another input source read every frame beside the script (a tool's autopilot that records what it
+    /// presses), so a recorded drive and its replay go through the very same frames.
+    /// </param>
+    public static int Execute(Options options, IInputSource? driver = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Runtime.Reset();
@@ -90,6 +95,11 @@ public static class GameRun
             if (script != null)
             {
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
+            }
+
+            if (driver != null)
+            {
+                Runtime.Current.GetSystem<InputSystem>()!.AddSource(driver);
             }
 
             GameSetup.CreateServices(store);

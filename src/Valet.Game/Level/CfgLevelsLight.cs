@@ -25,6 +25,23 @@ public sealed class CfgLevelsLight
         return cfg;
     }
 
+    /// <summary>
+    /// The light each level of <paramref name="levels"/> brings in its map, in play order; a level without its
+    /// own light (or one that cannot be read) gets the day's.
+    /// </summary>
+    public static CfgLevelsLight FromLevels(LevelCatalog levels, Color daylight, float daylightIntensity)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var cfg = new CfgLevelsLight();
+        for (int n = 1; n <= levels.Count; n++)
+        {
+            LevelData? data = levels.TryGet(n, out _);
+            cfg.levelsLight.Add(new CfgLevelsLightItem(data?.LightColor ?? daylight, data?.LightIntensity ?? daylightIntensity));
+        }
+
+        return cfg;
+    }
+
     /// <summary>The light of level <paramref name="level"/> (level numbers start at 1).</summary>
     public CfgLevelsLightItem GetLevelLight(int level) => levelsLight[level - 1];
 }

@@ -31,12 +31,23 @@ public static class GameplayScene
     private const float DaylightIntensity = 1.02f;
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
+    private static LevelCatalog? roguelikeCatalog;
 
-    /// <summary>The level files the scene plays; the shipped folder unless <see cref="UseCatalog"/> pointed elsewhere.</summary>
+    /// <summary>The classic and timer levels the scene plays; the shipped folder unless <see cref="UseCatalog"/> pointed elsewhere.</summary>
     public static LevelCatalog Catalog => catalog ??= LevelCatalog.Shipped();
 
-    /// <summary>Plays the levels of another catalogue (a test's or a tool's); null goes back to the shipped levels.</summary>
-    public static void UseCatalog(LevelCatalog? levels) => catalog = levels;
+    /// <summary>The roguelike run's levels; the shipped run, or the same levels as <see cref="Catalog"/> when a test set only those.</summary>
+    public static LevelCatalog RoguelikeCatalog => roguelikeCatalog ??= LevelCatalog.ShippedRoguelike();
+
+    /// <summary>
+    /// Plays the levels of another catalogue (a test's or a tool's), in every mode unless <paramref name="roguelike"/>
+    /// names the run's own; null goes back to the shipped levels.
+    /// </summary>
+    public static void UseCatalog(LevelCatalog? levels, LevelCatalog? roguelike = null)
+    {
+        catalog = levels;
+        roguelikeCatalog = roguelike ?? levels;
+    }
 
     public static void Build()
     {
@@ -64,8 +75,7 @@ public static class GameplayScene
 
         var controllerObject = new SceneObject("GameModeController", root.Transform);
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
-        LevelCatalog levels = Catalog;
-        controller.cfgLevels = CfgLevels.FromCatalog(levels, n => LevelTemplate(levels, n, art, carTemplates));
+        controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates));
         controller.uIPrefabModes = [new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) }];
         controller.objUIParent = gameCanvas.Transform;
         RegisterReport();

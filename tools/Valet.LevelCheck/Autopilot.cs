@@ -2,9 +2,8 @@ using System.Numerics;
 using Valet.Game.Input;
 using Valet.Game.Level;
 using Valet.Game.Vehicle;
-using Valet.LevelCheck;
 
-namespace Valet.Game.Tests.Level;
+namespace Valet.LevelCheck;
 
 /// <summary>
 /// Drives the real player's car along the checker's way into each slot, car after car, by pressing the
@@ -12,7 +11,7 @@ namespace Valet.Game.Tests.Level;
 /// leg of the way, both pedals held together to creep while steering, and the keys let go just early
 /// enough that the car rolls to rest on the leg's end (in the middle of the slot on the last leg).
 /// </summary>
-internal sealed class Autopilot
+public sealed class Autopilot
 {
     private const float CruiseSpeed = 2.2f;
     private const float CreepSpeed = 0.5f;
@@ -40,6 +39,9 @@ internal sealed class Autopilot
 
     /// <summary>When set, one line per frame of what the autopilot saw and pressed, for a failure's message.</summary>
     public List<string>? Trace { get; set; }
+
+    /// <summary>When set, every press and release with its frame: the timeline that replays this drive.</summary>
+    public List<KeyPress>? Presses { get; set; }
 
     /// <summary>Which leg of the current car's way is being driven (for messages).</summary>
     public string Where => carIdx < 0 ? "not started" : $"car {carIdx + 1}, leg {legIdx + 1} of {ways[Math.Min(carIdx, ways.Length - 1)].Count}";
@@ -176,6 +178,9 @@ internal sealed class Autopilot
         return distance;
     }
 
+    /// <summary>Lets go of every key it holds, as at the end of a drive.</summary>
+    public void Release() => Press(MyInput.Instance, false, false, false, false);
+
     private void Press(MyInput? input, bool up, bool down, bool left, bool right)
     {
         if (input == null)
@@ -197,6 +202,7 @@ internal sealed class Autopilot
         }
 
         held[(int)key] = isDown;
+        Presses?.Add(new KeyPress(Valet.Engine.Core.Time.FrameCount, key, isDown));
         if (isDown)
         {
             input.SetKeyDown(key);
