@@ -134,14 +134,14 @@ foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(fol
         RunOutcome? outcome = null;
         if (record && report.Problems.Count == 0 && search)
         {
-            RunOutcome drive = ReferenceRuns.Record(report, start, out IReadOnlyList<KeyPress> presses);
+            RunOutcome drive = ReferenceRuns.Record(report, start, out IReadOnlyList<KeyPress> presses, out string where);
             if (drive.IsClean)
             {
                 File.WriteAllText(runPath, ReferenceRuns.Format(presses));
             }
             else
             {
-                Console.WriteLine($"{level.FileName}: the autopilot's drive is no reference run: {drive}");
+                Console.WriteLine($"{level.FileName}: the autopilot's drive is no reference run: {drive}, ended at {where}");
                 problems++;
             }
         }

@@ -31,12 +31,13 @@ public static class ReferenceRuns
         string.Create(CultureInfo.InvariantCulture, $"{(roguelike ? "roguelike" : "classic")}:{number}");
 
     /// <summary>Drives the level with the autopilot along the checker's way and returns what it pressed.</summary>
-    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses)
+    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where)
     {
         ArgumentNullException.ThrowIfNull(report);
         var pilot = new Autopilot(report) { Presses = [] };
         RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new AutopilotDriver(pilot, MaxFrames));
         presses = pilot.Presses;
+        where = pilot.Where;
         return outcome;
     }
 
