@@ -115,7 +115,9 @@ def kerbside(name, side="R", gap=7.5, model="standard", color="orange", h=30, w=
         lot.cone(x, y)
     for b in barriers:
         lot.barrier(*b)
-    lot.car(1, w / 2 + (-1.5 if side == "R" else 1.5), 1.2 + cl / 2, 0, model, color)
+    # The car waits beside the first parked car past the gap, ready to back in, as a driver would pull up.
+    sx = lane_x + (-3.1 if side == "R" else 3.1)
+    lot.car(1, sx, min(gaps[0] + gap / 2 + 0.5 + cl / 2 + 0.3, h - 1.0 - cl / 2), 0, model, color)
     lot.cam(w / 2, h / 2)
     return lot
 

@@ -19,12 +19,15 @@ public sealed class Autopilot
     private const float SpeedBand = 0.15f;
     private const float LegDone = 0.35f;
     private const float StillSpeed = 0.1f;
+    private const float FinalShortfall = 0.25f;
+    private const int ShortRestFrames = 20;
 
     private readonly List<AutopilotLeg>[] ways;
     private readonly bool[] held = new bool[4];
     private int carIdx = -1;
     private int legIdx;
     private float progress;
+    private int restedShort;
 
     public Autopilot(LevelReport report)
     {
@@ -62,6 +65,7 @@ public sealed class Autopilot
             carIdx = level.ActiveCarIdx;
             legIdx = 0;
             progress = 0f;
+            restedShort = 0;
         }
 
         GOCar car = level.cars[carIdx];
@@ -108,7 +112,12 @@ public sealed class Autopilot
         // alive) just in time to come to rest on the leg's end.
         float wantSpeed = Math.Clamp(MathF.Sqrt(2f * Braking * MathF.Max(remaining, 0f)), CreepSpeed, CruiseSpeed);
         CfgCarMovement cfg = car.CfgCarMovement;
-        bool stop = remaining <= 0f || StopDistance(f, b, d, cfg) >= remaining;
+        // On the way's last leg the car rolls on a little after the keys go; aim that much short of the slot's middle.
+        // If it came to rest short and is still not parked, it creeps on to the very end.
+        bool lastLeg = legIdx == legs.Count - 1;
+        restedShort = lastLeg && stopped ? restedShort + 1 : lastLeg ? restedShort : 0;
+        float aim = lastLeg && restedShort < ShortRestFrames ? remaining - FinalShortfall : remaining;
+        bool stop = aim <= 0f || StopDistance(f, b, d, cfg) >= aim;
         bool steerNeeded = MathF.Abs(wantTurn) > 3f;
         bool up = false;
         bool down = false;

@@ -34,10 +34,18 @@ public static class ReferenceRuns
     public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where)
     {
         ArgumentNullException.ThrowIfNull(report);
-        var pilot = new Autopilot(report) { Presses = [] };
+        var pilot = new Autopilot(report) { Presses = [], Trace = Environment.GetEnvironmentVariable("VALET_TRACE") is null ? null : [] };
         RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new AutopilotDriver(pilot, MaxFrames));
         presses = pilot.Presses;
         where = pilot.Where;
+        if (pilot.Trace is { } trace)
+        {
+            for (int i = Math.Max(0, trace.Count - 400); i < trace.Count; i += 10)
+            {
+                Console.WriteLine(trace[i]);
+            }
+        }
+
         return outcome;
     }
 
