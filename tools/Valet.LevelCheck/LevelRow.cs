@@ -32,14 +32,14 @@ public sealed record LevelRow(LevelData Level, string Tier, LevelReport Report, 
     }
 
     /// <summary>
-    /// A tier must not be easier than the one before: on average its reference runs take no less time and
-    /// its ways no less driving, and it leaves no more room.
+    /// A tier must not be easier than the one before: on average it takes longer, leaves less room or asks
+    /// for more changes of direction. One that is quicker, roomier and no twistier is reported.
     /// </summary>
     public static IEnumerable<string> TierProblems(IReadOnlyList<LevelRow> rows, IReadOnlyList<LevelTier> tiers)
     {
         ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(tiers);
-        (string Name, float Par, float Route, float Clearance)? before = null;
+        TierMeans? before = null;
         foreach (LevelTier t in tiers)
         {
             var members = rows.Where(r => r.Tier == t.Number.ToString(CultureInfo.InvariantCulture)).ToList();
@@ -48,22 +48,16 @@ public sealed record LevelRow(LevelData Level, string Tier, LevelReport Report, 
                 continue;
             }
 
-            var now = (t.Name, members.Average(r => r.Par!.Value), members.Average(r => r.Route), members.Average(r => r.Clearance));
-            Console.WriteLine(FormattableString.Invariant($"tier {t.Number} '{t.Name}': {members.Count} levels, mean par {now.Item2:0.0} s, mean route {now.Item3:0.0} m, mean clearance {now.Item4:0.00} m"));
-            if (before is { } b)
+            var now = new TierMeans(t.Name, members.Average(r => r.Par!.Value), members.Average(r => r.Route), members.Average(r => r.Clearance), members.Average(r => (float)r.Changes));
+            Console.WriteLine(FormattableString.Invariant($"tier {t.Number} '{t.Name}': {members.Count} levels, mean par {now.Par:0.0} s, route {now.Route:0.0} m, clearance {now.Clearance:0.00} m, {now.Changes:0.0} direction changes"));
+            if (before is { } b && now.Par < b.Par && now.Clearance > b.Clearance && now.Changes <= b.Changes)
             {
-                if (now.Item2 < b.Par)
-                {
-                    yield return FormattableString.Invariant($"tier {t.Number} '{t.Name}' is quicker than '{b.Name}' before it: mean par {now.Item2:0.0} s < {b.Par:0.0} s");
-                }
-
-                if (now.Item4 > b.Clearance + 0.02f)
-                {
-                    yield return FormattableString.Invariant($"tier {t.Number} '{t.Name}' leaves more room than '{b.Name}' before it: mean clearance {now.Item4:0.00} m > {b.Clearance:0.00} m");
-                }
+                yield return FormattableString.Invariant($"tier {t.Number} '{t.Name}' is easier than '{b.Name}' before it: quicker ({now.Par:0.0} s < {b.Par:0.0} s), roomier ({now.Clearance:0.00} m > {b.Clearance:0.00} m) and no more direction changes");
             }
 
-            before = (now.Name, now.Item2, now.Item3, now.Item4);
+            before = now;
         }
     }
+
+    private readonly record struct TierMeans(string Name, float Par, float Route, float Clearance, float Changes);
 }

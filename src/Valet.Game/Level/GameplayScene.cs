@@ -69,6 +69,7 @@ public static class GameplayScene
         UiKit kit = UiKit.Get();
         SceneObject gameCanvas = UiObject.Create("GameCanvas");
         gameCanvas.AddComponent<Canvas>().SortOrder = 0;
+        BuildTitle(gameCanvas.Transform);
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         popupCanvas.AddComponent<PopupManager>().config = IngamePopups.Config(kit);
@@ -147,7 +148,18 @@ public static class GameplayScene
 
             // Each level brings its own light or the day's, so a dusk level does not darken the next.
             scene.SetLight(data.LightColor ?? Daylight, data.LightIntensity ?? DaylightIntensity);
+            LevelTitle.Instance?.Show(data.Name);
         });
+
+    /// <summary>The level's name, shown across the screen for a moment as each level starts.</summary>
+    private static void BuildTitle(Transform canvas)
+    {
+        SceneObject holder = UiObject.Create("LevelTitle", canvas);
+        holder.AddComponent<FitToCanvas>();
+        LevelTitle title = holder.AddComponent<LevelTitle>();
+        title.txtTitle = UiKit.Title(holder.Transform, "TxtTitle", "", 84f, new Vector2(1000f, 160f), new Vector2(0f, 260f));
+        title.txtTitle.Owner.SetActive(false);
+    }
 
     /// <summary>What driving needs, with the hits counted towards the level's stars.</summary>
     private static void BuildServices(Transform parent, CarTemplates carTemplates)

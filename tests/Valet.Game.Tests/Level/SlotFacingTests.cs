@@ -8,6 +8,12 @@ namespace Valet.Game.Tests.Level;
 
 public sealed class SlotFacingTests
 {
+    /// <summary>Four walls round the test map's 20 × 30 m, so the checker finds the lot closed and searches a way.</summary>
+    private const string Walls = """
+        {"id":1,"type":"wall","x":0,"y":0,"width":640,"height":16},{"id":2,"type":"wall","x":0,"y":944,"width":640,"height":16},
+        {"id":3,"type":"wall","x":0,"y":16,"width":16,"height":928},{"id":4,"type":"wall","x":624,"y":16,"width":16,"height":928}
+        """;
+
     [Theory]
     [InlineData(SlotFacing.Any, 180f, 0f, true)]
     [InlineData(SlotFacing.Forward, 0f, 0f, true)]
@@ -32,15 +38,17 @@ public sealed class SlotFacingTests
         string folder = Path.Combine(Path.GetTempPath(), $"valet-facing-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         string slot = TiledMapBuilder.Slot().Replace("""{"name":"order","type":"int","value":1}""", $$"""{"name":"order","type":"int","value":1},{"name":"facing","type":"string","value":"{{facing}}"}""", StringComparison.Ordinal);
-        File.WriteAllText(Path.Combine(folder, "level-01.tmj"), TiledMapBuilder.Map(slots: slot));
+        File.WriteAllText(Path.Combine(folder, "level-01.tmj"), TiledMapBuilder.Map(walls: Walls, slots: slot));
 
         // The way in is searched as if any facing would do, so the car always arrives nose first.
-        LevelData drawn = LevelLoader.Parse(TiledMapBuilder.Map(), "level-01.tmj");
+        LevelData drawn = LevelLoader.Parse(TiledMapBuilder.Map(walls: Walls), "level-01.tmj");
         var pilot = new Autopilot(LevelChecker.Check(drawn));
         GameplayScene.UseCatalog(new LevelCatalog(folder));
         try
         {
             using var game = new GameplayHarness(GameMode.Classic, 1);
+            Assert.DoesNotContain(RunRecorder.Events, e => (string)e["type"]! == "error");
+            game.Host.Step(2);
             GOParkingSlot mark = GOLevel.Instance!.ParkingSlot!;
             bool flashed = false;
             for (int frame = 0; frame < 900 && !RunRecorder.Events.Any(e => (string)e["type"]! is "parked" or "wrongWay"); frame++)

@@ -108,8 +108,9 @@ public sealed class ClassicModeTests
     [Fact]
     public void The_last_level_hides_next_and_still_unlocks_an_entry_after_it()
     {
-        using var h = new GameplayHarness(GameMode.Classic, 8);
-        Assert.Equal(8, h.Controller.CurrentModeLevelCount);
+        int last = Valet.Game.Level.LevelCatalog.Shipped().Count;
+        using var h = new GameplayHarness(GameMode.Classic, last);
+        Assert.Equal(last, h.Controller.CurrentModeLevelCount);
         h.Classic.OnPassLevel();
 
         var pass = (PopupPass)h.Popups.TopPopup!;
