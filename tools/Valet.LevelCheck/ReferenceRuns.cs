@@ -87,7 +87,23 @@ public static class ReferenceRuns
             options.Seed = Seed;
             options.DataDir = Path.Combine(dir, "data");
             options.ReportPath = Path.Combine(dir, "report.json");
-            int code = Valet.GameRun.Execute(options, driver);
+            // The game's own console lines (a mode still playing by another's rules) would bury the table;
+            // its errors reach the report and are read from there.
+            TextWriter output = Console.Out;
+            TextWriter errorOutput = Console.Error;
+            int code;
+            Console.SetOut(TextWriter.Null);
+            Console.SetError(TextWriter.Null);
+            try
+            {
+                code = Valet.GameRun.Execute(options, driver);
+            }
+            finally
+            {
+                Console.SetOut(output);
+                Console.SetError(errorOutput);
+            }
+
             var errors = new List<string>();
             if (code != 0)
             {
