@@ -100,7 +100,7 @@ def back_up(name, model="standard", color="yellow", h=24, w=16, offset=0.0, marg
 
 def kerbside(name, side="R", gap=7.5, model="standard", color="orange", h=30, w=14, cones=(), barriers=(),
              light=None, intensity=None, before=("standard", "small"), after=("standard",),
-             facing="any", parked_model="standard", slack=1.0):
+             facing="any", parked_model="standard", slack=1.0, behind=False):
     """A kerbside lane along one wall with a gap between parked cars: parallel parking."""
     lot = standard_lot(name, w, h, light, intensity)
     lane_x = w - 0.5 - 1.35 if side == "R" else 0.5 + 1.35
@@ -116,8 +116,13 @@ def kerbside(name, side="R", gap=7.5, model="standard", color="orange", h=30, w=
     for b in barriers:
         lot.barrier(*b)
     # The car waits beside the first parked car past the gap, ready to back in, as a driver would pull up.
+    # The car waits beside the first parked car past the gap, ready to back in, as a driver would pull up;
+    # or it comes up the street from behind and must pass the gap first.
     sx = lane_x + (-3.1 if side == "R" else 3.1)
-    lot.car(1, sx, min(gaps[0] + gap / 2 + 0.5 + cl / 2 + 0.3, h - 1.0 - cl / 2), 0, model, color)
+    if behind:
+        lot.car(1, sx - (0.8 if side == "R" else -0.8), 1.2 + cl / 2, 0, model, color)
+    else:
+        lot.car(1, sx, min(gaps[0] + gap / 2 + 0.5 + cl / 2 + 0.3, h - 1.0 - cl / 2), 0, model, color)
     lot.cam(w / 2, h / 2)
     return lot
 

@@ -63,19 +63,19 @@ TIER1 = [
 # Tier 2: parallel parking, reversing into bays, one-way aisles, obstacles in the aisle.
 TIER2 = [
     hand("level-04.tmj"),
-    lambda: kerbside("Kerb Gap", "R", gap=7.8),
-    lambda: perp("Cones Ahead", "R", 4, bw=2.8, margin=0.35, cones=[(8.0, 9.0), (10.0, 12.0), (8.0, 15.0)], color="teal"),
+    lambda: kerbside("Kerb Gap", "R", gap=8.2, slack=1.4, behind=True),
     lambda: perp("Back Between", "L", 3, bw=2.8, margin=0.35, facing="reverse", color="purple"),
     lambda: angled("One Way", "R", 2, bw=2.8, angle=60, margin=0.35, both=True, color="green"),
-    lambda: kerbside("Left Kerb", "L", gap=7.6, color="blue"),
+    lambda: kerbside("Left Kerb", "L", gap=7.8, slack=1.2, color="blue"),
     lambda: perp("Barrier Bend", "R", 5, bw=2.8, margin=0.33, barriers=[(7.0, 10.0, 2.0, 0.5, 0), (11.0, 14.0, 2.0, 0.5, 0)], color="orange", h=30),
     hand("level-08.tmj"),
     lambda: perp("Back Left", "L", 4, bw=2.7, margin=0.3, facing="reverse", color="yellow"),
-    lambda: kerbside("Tight Kerb", "R", gap=7.6, color="white"),
+    lambda: kerbside("Tight Kerb", "R", gap=7.3, slack=0.9, color="white", before=("small", "long"), after=("small",)),
     lambda: top_row("Planter Walk", 4, bw=2.8, margin=0.33, planters=[(5.5, 10.0, 3.0, 1.0), (12.5, 14.0, 3.0, 1.0)], color="teal"),
     lambda: angled("One Way Back", "L", 3, bw=2.7, angle=60, margin=0.32, both=True, color="red", cones=[(9.0, 11.0)]),
     lambda: perp("Reverse Row", "R", 4, bw=2.7, margin=0.3, facing="reverse", cones=[(7.5, 11.0), (10.5, 8.0)], color="blue"),
-    lambda: kerbside("Coned Kerb", "R", gap=7.4, cones=[(3.5, 12.0), (5.5, 18.5)], color="green"),
+    lambda: perp("Cones Ahead", "R", 4, bw=2.8, margin=0.35, cones=[(8.0, 9.0), (10.0, 12.0), (8.0, 15.0)], color="teal"),
+    lambda: kerbside("Coned Kerb", "R", gap=7.6, cones=[(3.0, 12.0), (4.5, 18.5)], color="green", behind=True),
     lambda: perp("Closing Time", "L", 2, bw=2.6, margin=0.28, facing="reverse", barriers=[(10.5, 9.5, 2.0, 0.5, 0)], color="orange"),
 ]
 
@@ -108,11 +108,11 @@ TIER3 = [
 
 # Tier 4: long cars with trailers, narrow lots, night lots with their own light, combinations.
 TIER4 = [
-    lambda: trailer_lane("Long Haul", model="long", margin=0.35),
+    lambda: trailer_lane("Long Haul", model="long", margin=0.35, second=(12.5, 4.0, 0, "small", "green", 12.0, 16.0, 0, "reverse")),
     lambda: perp("Narrow Lot", "R", 3, bw=2.7, margin=0.3, w=12, one_side=True, color="teal"),
     lambda: perp("Night Bay", "L", 4, bw=2.7, margin=0.3, facing="reverse", light=NIGHT, intensity=0.6, color="yellow"),
     lambda: perp("Long Bay", "R", 3, bw=3.0, margin=0.32, facing="forward", model="long", color="white"),
-    lambda: kerbside("Night Kerb", "R", gap=7.6, light=NIGHT, intensity=0.55, color="red"),
+    lambda: kerbside("Night Kerb", "R", gap=7.0, slack=0.8, light=NIGHT, intensity=0.55, color="red", before=("long", "long"), after=("long",)),
     lambda: angled("Narrow Angles", "R", 3, bw=2.6, angle=45, margin=0.3, w=13, color="orange"),
     lambda: trailer_lane("Long Trailer Turn", model="long", margin=0.35, lane_x=4.5, start_x=11.0, barriers=[(8.0, 16.0, 3.0, 0.5, 0)]),
     lambda: multi("Night Pair", [("R", 4, "standard", "any", 0.3), ("L", 4, "standard", "reverse", 0.3)],
@@ -140,7 +140,7 @@ ROGUELIKE = [
     lambda: angled("Slanted Sun", "R", 2, bw=2.9, angle=60, margin=0.38, light=DAY, intensity=1.0),
     lambda: top_row("Shop Front", 3, bw=2.9, margin=0.38, light=DAY, intensity=1.0, start_x=7.0),
     lambda: perp("Quick Reverse", "L", 3, bw=2.9, margin=0.38, facing="reverse", light=DAY, intensity=0.98),
-    lambda: kerbside("High Street", "R", gap=7.8, light=DAY, intensity=0.96),
+    lambda: kerbside("High Street", "R", gap=8.0, slack=1.3, light=DAY, intensity=0.96, behind=True),
     lambda: perp("Golden Hour", "L", 4, bw=2.8, margin=0.33, cones=[(8.0, 10.0), (10.0, 13.0)], light=DUSK, intensity=0.9),
     lambda: angled("Long Shadows", "L", 3, bw=2.8, angle=45, margin=0.33, light=DUSK, intensity=0.88),
     lambda: multi("Two for Dinner", [("R", 3, "standard", "any", 0.33), ("L", 3, "standard", "any", 0.33)],
@@ -153,7 +153,7 @@ ROGUELIKE = [
     lambda: angled("Blue Hour", "R", 3, bw=2.65, angle=60, margin=0.3, light=EVENING, intensity=0.68),
     lambda: perp("Late Shift", "L", 2, bw=2.6, margin=0.28, light=EVENING, intensity=0.65, barriers=[(10.5, 9.5, 2.0, 0.5, 0)]),
     lambda: trailer_lane("Night Delivery", margin=0.33, lane_x=8.0, start_x=8.0, barriers=[(12.0, 15.0, 2.0, 0.5, 0)], light=NIGHT, intensity=0.6),
-    lambda: kerbside("Moonlit Kerb", "R", gap=7.6, light=NIGHT, intensity=0.58),
+    lambda: kerbside("Moonlit Kerb", "R", gap=7.4, slack=1.1, light=NIGHT, intensity=0.58, before=("small", "standard")),
     lambda: multi("Night Owls", [("R", 4, "standard", "reverse", 0.3), ("R", 3, "small", "any", 0.3)],
                   [(9.0, 3.5, 0, "standard", "purple", False), (4.0, 3.5, 0, "small", "yellow", False)], light=NIGHT, intensity=0.55),
     lambda: perp("Dark Corner", "R", 6, bw=2.6, margin=0.28, facing="forward", light=NIGHT, intensity=0.5, h=30),
