@@ -180,5 +180,6 @@ def trailer_lane(name, model="standard", color="white", h=30, w=16, lane_x=None,
         w2, l2 = MODELS[m2]
         lot.car(2, x, y, deg, m2, c2)
         lot.slot(2, sx, sy2, w2 + 0.7, l2 + 0.8, sdeg, facing)
+        lot.bay(sx, sy2, w2 + 1.0, l2 + 1.1, sdeg, closed=True)
     lot.cam(w / 2, h / 2)
     return lot
