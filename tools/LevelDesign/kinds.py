@@ -1,5 +1,6 @@
 """One function per kind of level; each takes the few numbers that make a level of that kind harder or easier."""
 from layouts import (DEPTH, Bay, fill, kerb, paint, row_angled, row_left, row_right, row_top, slot_in, standard_lot)
+from lot import rot
 from lot import MODELS
 
 NIGHT = "#ff6f80b8"
@@ -9,7 +10,7 @@ DAY = "#fffff4e0"
 
 def perp(name, side="R", index=3, bw=2.8, margin=0.35, facing="any", model="standard", color="red",
          h=28, w=18, empty=(), cones=(), barriers=(), planters=(), start=None, light=None, intensity=None,
-         rows=None, flip=3, one_side=False):
+         rows=None, flip=3, one_side=False, pillars=False):
     """An aisle up the middle with a row of bays on each side (or only the car's); the car starts at the bottom of the aisle."""
     lot = standard_lot(name, w, h, light, intensity)
     n = rows or int((h - 8.5) // bw)
@@ -25,6 +26,12 @@ def perp(name, side="R", index=3, bw=2.8, margin=0.35, facing="any", model="stan
     fill(lot, left, skip=[i for s, i in [(side, index)] if s == "L"] + [i for s, i in empty if s == "L"], flip_every=flip)
     fill(lot, right, skip=[i for s, i in [(side, index)] if s == "R"] + [i for s, i in empty if s == "R"], flip_every=flip)
     slot_in(lot, 1, target, model, margin, 0.4, facing)
+    if pillars:
+        # A garage's bollards stand at every second bay line, just inside the bays' mouths.
+        for bays, x in ((left, 0.5 + dl - 0.3), (right, w - 0.5 - dr + 0.3)):
+            for i in range(0, len(bays), 2):
+                if bays:
+                    lot.planter(x, bays[0].cy - bw / 2 + i * bw, 0.3, 0.3)
     for x, y in cones:
         lot.cone(x, y)
     for b in barriers:
@@ -181,5 +188,40 @@ def trailer_lane(name, model="standard", color="white", h=30, w=16, lane_x=None,
         lot.car(2, x, y, deg, m2, c2)
         lot.slot(2, sx, sy2, w2 + 0.7, l2 + 0.8, sdeg, facing)
         lot.bay(sx, sy2, w2 + 1.0, l2 + 1.1, sdeg, closed=True)
+    lot.cam(w / 2, h / 2)
+    return lot
+
+
+def island_loop(name, index=1, bw=2.9, angle=45, margin=0.35, facing="forward", model="standard", color="teal",
+                h=30, w=18, light=None, intensity=None, cones=(), second=None):
+    """A one-way loop: up the left of a long island, round its top and down the right, where the bays lean
+    the way of the traffic; a slot facing forward can only be reached by going round."""
+    import math
+    lot = standard_lot(name, w, h, light, intensity)
+    island_top = h - 10.0
+    lot.wall(7.3, 0.5, 9.3, island_top)
+    lot.planter(8.3, island_top + 0.7, 1.6, 1.2)
+    deg = -135.0 + (45.0 - angle)
+    depth = 5.0
+    step = bw / math.sin(math.radians(angle))
+    bays = []
+    for i in range(4):
+        cy = island_top - 2.5 - i * step
+        corners = [rot(sx * bw / 2, sy * depth / 2, deg) for sx in (-1, 1) for sy in (-1, 1)]
+        cx = w - 0.5 - max(c[0] for c in corners) - 0.05
+        bays.append(Bay(cx, cy, deg, bw, depth))
+    paint(lot, bays)
+    fill(lot, bays, skip=[index], flip_every=0)
+    slot_in(lot, 1, bays[index], model, margin, 0.35, facing)
+    for y in (9.0, 15.5):
+        lot.arrow_paint(4.0, y, 0)
+        lot.arrow_paint(11.2, y - 3.0, 180)
+    lot.arrow_paint(8.3, h - 4.5, -90)
+    for x, y in cones:
+        lot.cone(x, y)
+    lot.car(1, 4.0, 3.5, 0, model, color)
+    if second:
+        x, y, m2, c2, i2, f2 = second
+        lot.car(2, x, y, 0, m2, c2)
     lot.cam(w / 2, h / 2)
     return lot

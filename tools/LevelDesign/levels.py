@@ -12,7 +12,7 @@ import json
 import os
 import sys
 
-from kinds import DAY, DUSK, NIGHT, angled, back_up, kerbside, multi, perp, top_row, trailer_lane
+from kinds import DAY, DUSK, NIGHT, angled, back_up, island_loop, kerbside, multi, perp, top_row, trailer_lane
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 
@@ -72,7 +72,7 @@ TIER2 = [
     lambda: perp("Back Left", "L", 4, bw=2.7, margin=0.3, facing="reverse", color="yellow"),
     lambda: kerbside("Tight Kerb", "R", gap=7.3, slack=0.9, color="white", before=("small", "long"), after=("small",)),
     lambda: top_row("Planter Walk", 4, bw=2.8, margin=0.33, planters=[(5.5, 10.0, 3.0, 1.0), (12.5, 14.0, 3.0, 1.0)], color="teal"),
-    lambda: angled("One Way Back", "L", 3, bw=2.7, angle=60, margin=0.32, both=True, color="red", cones=[(9.0, 11.0)]),
+    lambda: island_loop("Round the Island", index=1, color="red"),
     lambda: perp("Reverse Row", "R", 4, bw=2.7, margin=0.3, facing="reverse", cones=[(7.5, 11.0), (10.5, 8.0)], color="blue"),
     lambda: perp("Cones Ahead", "R", 4, bw=2.8, margin=0.35, cones=[(8.0, 9.0), (10.0, 12.0), (8.0, 15.0)], color="teal"),
     lambda: kerbside("Coned Kerb", "R", gap=7.6, cones=[(3.0, 12.0), (4.5, 18.5)], color="green", behind=True),
@@ -110,7 +110,7 @@ TIER3 = [
 TIER4 = [
     lambda: trailer_lane("Long Haul", model="long", margin=0.35, second=(12.5, 4.0, 0, "small", "green", 12.0, 16.0, 0, "reverse")),
     lambda: perp("Narrow Lot", "R", 3, bw=2.7, margin=0.3, w=12, one_side=True, color="teal"),
-    lambda: perp("Night Bay", "L", 4, bw=2.7, margin=0.3, facing="reverse", light=NIGHT, intensity=0.6, color="yellow"),
+    lambda: perp("Underground", "L", 2, bw=3.0, margin=0.3, facing="reverse", pillars=True, light=NIGHT, intensity=0.6, color="yellow"),
     lambda: perp("Long Bay", "R", 3, bw=3.0, margin=0.32, facing="forward", model="long", color="white"),
     lambda: kerbside("Night Kerb", "R", gap=7.0, slack=0.8, light=NIGHT, intensity=0.55, color="red", before=("long", "long"), after=("long",)),
     lambda: angled("Narrow Angles", "R", 3, bw=2.6, angle=45, margin=0.3, w=13, color="orange"),
@@ -122,8 +122,7 @@ TIER4 = [
                   [(9.0, 3.5, 0, "standard", "red", False), (4.0, 3.5, 0, "long", "blue", False), (14.0, 3.5, 0, "small", "yellow", False)],
                   h=30, light=NIGHT, intensity=0.5),
     lambda: perp("Long Dusk", "L", 3, bw=3.0, margin=0.32, model="long", color="purple", light=DUSK, intensity=0.8),
-    lambda: perp("Midnight Cones", "R", 4, bw=2.7, margin=0.3, facing="reverse", cones=[(7.5, 9.0), (10.5, 12.0), (7.5, 15.0)],
-                 light=NIGHT, intensity=0.5, color="orange"),
+    lambda: island_loop("Midnight Loop", index=2, bw=2.7, margin=0.3, light=NIGHT, intensity=0.5, color="orange"),
     lambda: trailer_lane("Narrow Trailer", model="standard", w=12, lane_x=7.5, start_x=4.0, margin=0.32),
     lambda: trailer_lane("Night Haul", model="long", margin=0.32, light=NIGHT, intensity=0.55,
                          second=(12.5, 4.0, 0, "standard", "yellow", 12.0, 15.0, 0, "reverse")),
@@ -150,13 +149,13 @@ ROGUELIKE = [
     lambda: perp("Streetlights On", "R", 5, bw=2.7, margin=0.3, facing="reverse", light=DUSK2, intensity=0.75, h=30),
     lambda: multi("Evening Rush", [("L", 4, "standard", "any", 0.32), ("L", 3, "standard", "any", 0.32)],
                   [(9.0, 3.5, 0, "standard", "orange", False), (14.0, 3.5, 0, "standard", "teal", False)], light=EVENING, intensity=0.7),
-    lambda: angled("Blue Hour", "R", 3, bw=2.65, angle=60, margin=0.3, light=EVENING, intensity=0.68),
+    lambda: island_loop("Blue Hour", index=1, bw=2.8, margin=0.32, light=EVENING, intensity=0.68),
     lambda: perp("Late Shift", "L", 2, bw=2.6, margin=0.28, light=EVENING, intensity=0.65, barriers=[(10.5, 9.5, 2.0, 0.5, 0)]),
     lambda: trailer_lane("Night Delivery", margin=0.33, lane_x=8.0, start_x=8.0, barriers=[(12.0, 15.0, 2.0, 0.5, 0)], light=NIGHT, intensity=0.6),
     lambda: kerbside("Moonlit Kerb", "R", gap=7.4, slack=1.1, light=NIGHT, intensity=0.58, before=("small", "standard")),
     lambda: multi("Night Owls", [("R", 4, "standard", "reverse", 0.3), ("R", 3, "small", "any", 0.3)],
                   [(9.0, 3.5, 0, "standard", "purple", False), (4.0, 3.5, 0, "small", "yellow", False)], light=NIGHT, intensity=0.55),
-    lambda: perp("Dark Corner", "R", 6, bw=2.6, margin=0.28, facing="forward", light=NIGHT, intensity=0.5, h=30),
+    lambda: perp("Level Minus Two", "R", 3, bw=3.0, margin=0.3, pillars=True, light=NIGHT, intensity=0.5),
     lambda: trailer_lane("Long Night", model="long", margin=0.33, light=NIGHT, intensity=0.5),
     lambda: multi("Closing the Lot", [("L", 5, "standard", "reverse", 0.3), ("R", 5, "long", "any", 0.3), ("L", 3, "small", "reverse", 0.3)],
                   [(9.0, 3.5, 0, "standard", "white", False), (14.0, 3.5, 0, "long", "red", False), (4.0, 3.5, 0, "small", "green", False)],
