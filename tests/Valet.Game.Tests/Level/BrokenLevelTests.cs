@@ -32,6 +32,7 @@ public class BrokenLevelTests
         { "order of the wrong type", TiledMapBuilder.Map(cars: TiledMapBuilder.Car().Replace("\"value\":1}", "\"value\":\"first\"}", StringComparison.Ordinal)), "property 'order' must be a whole number" },
         { "light too bright", TiledMapBuilder.Map(props: """{"name":"lightIntensity","type":"float","value":12}"""), "'lightIntensity' is 12" },
         { "isometric map", TiledMapBuilder.Map().Replace("orthogonal", "isometric", StringComparison.Ordinal), "must be orthogonal" },
+        { "unknown facing", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"value\":1}", "\"value\":1},{\"name\":\"facing\",\"type\":\"string\",\"value\":\"sideways\"}", StringComparison.Ordinal)), "object 20 'slot1': unknown facing 'sideways' (known: any, forward, reverse)" },
     };
 
     [Theory]
