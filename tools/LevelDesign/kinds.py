@@ -18,6 +18,9 @@ def perp(name, side="R", index=3, bw=2.8, margin=0.35, facing="any", model="stan
     long_car = model == "long"
     dl = (6.0 if side == "L" else 5.0) if long_car else DEPTH
     dr = (6.0 if side == "R" else 5.0) if long_car else DEPTH
+    if one_side and not long_car:
+        # A narrow lot keeps its aisle 6 m wide with shallower bays.
+        dl = dr = min(DEPTH, w - 1.0 - 6.0)
     left = row_left(0.5, y0, n, bw, dl) if not (one_side and side == "R") else []
     right = row_right(w - 0.5, y0, n, bw, dr) if not (one_side and side == "L") else []
     paint(lot, left)
