@@ -32,8 +32,8 @@ public sealed record LevelRow(LevelData Level, string Tier, LevelReport Report, 
     }
 
     /// <summary>
-    /// A tier must not be easier than the one before: on average it takes longer, leaves less room or asks
-    /// for more changes of direction. One that is quicker, roomier and no twistier is reported.
+    /// A tier must not be easier than the one before: its reference runs take on average at least as long.
+    /// The means of room and of changes of direction are printed beside it, to read the curve by.
     /// </summary>
     public static IEnumerable<string> TierProblems(IReadOnlyList<LevelRow> rows, IReadOnlyList<LevelTier> tiers)
     {
@@ -50,9 +50,9 @@ public sealed record LevelRow(LevelData Level, string Tier, LevelReport Report, 
 
             var now = new TierMeans(t.Name, members.Average(r => r.Par!.Value), members.Average(r => r.Route), members.Average(r => r.Clearance), members.Average(r => (float)r.Changes));
             Console.WriteLine(FormattableString.Invariant($"tier {t.Number} '{t.Name}': {members.Count} levels, mean par {now.Par:0.0} s, route {now.Route:0.0} m, clearance {now.Clearance:0.00} m, {now.Changes:0.0} direction changes"));
-            if (before is { } b && now.Par < b.Par && now.Clearance > b.Clearance && now.Changes <= b.Changes)
+            if (before is { } b && now.Par < b.Par)
             {
-                yield return FormattableString.Invariant($"tier {t.Number} '{t.Name}' is easier than '{b.Name}' before it: quicker ({now.Par:0.0} s < {b.Par:0.0} s), roomier ({now.Clearance:0.00} m > {b.Clearance:0.00} m) and no more direction changes");
+                yield return FormattableString.Invariant($"tier {t.Number} '{t.Name}' is easier than '{b.Name}' before it: its mean par is {now.Par:0.0} s, below {b.Par:0.0} s");
             }
 
             before = now;
