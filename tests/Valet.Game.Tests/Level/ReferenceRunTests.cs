@@ -47,6 +47,19 @@ public sealed class ReferenceRunTests
         }
     }
 
+    [Theory]
+    [InlineData(GameMode.Classic, 60, "")]
+    [InlineData(GameMode.Timer, 60, "")]
+    [InlineData(GameMode.Roguelike, 20, "roguelike")]
+    public void Each_mode_plays_its_own_list_the_roguelike_run_its_own_levels(GameMode mode, int count, string folder)
+    {
+        using var h = new GameplayHarness(mode, count);
+        LevelData last = new LevelCatalog(Path.Combine(Folder, folder)).Get(count);
+        Assert.Equal(count, h.Controller.CurrentModeLevelCount);
+        Assert.Equal(last.Name, LevelTitle.Instance!.txtTitle!.Value);
+        Assert.Equal(last.Cars.Count, GOLevel.Instance!.CarCount);
+    }
+
     [Fact]
     public void A_level_shows_its_name_as_it_starts_and_again_on_a_restart()
     {
