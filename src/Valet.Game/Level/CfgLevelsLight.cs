@@ -25,18 +25,17 @@ public sealed class CfgLevelsLight
         return cfg;
     }
 
-    /// <summary>
-    /// The light each level of <paramref name="levels"/> brings in its map, in play order; a level without its
-    /// own light (or one that cannot be read) gets the day's.
-    /// </summary>
-    public static CfgLevelsLight FromLevels(LevelCatalog levels, Color daylight, float daylightIntensity)
+    /// <summary>The light each level file asks for; a level that names none (or cannot be read) takes its hour of <see cref="DayToNight"/>.</summary>
+    public static CfgLevelsLight FromLevelFiles(LevelCatalog levels)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        var cfg = new CfgLevelsLight();
+        CfgLevelsLight cfg = DayToNight(levels.Count);
         for (int n = 1; n <= levels.Count; n++)
         {
-            LevelData? data = levels.TryGet(n, out _);
-            cfg.levelsLight.Add(new CfgLevelsLightItem(data?.LightColor ?? daylight, data?.LightIntensity ?? daylightIntensity));
+            if (levels.TryGet(n, out _) is { LightColor: { } color } data)
+            {
+                cfg.levelsLight[n - 1] = new CfgLevelsLightItem(color, data.LightIntensity ?? cfg.levelsLight[n - 1].intensity);
+            }
         }
 
         return cfg;

@@ -8,13 +8,18 @@ namespace Valet.Game.Level;
 
 /// <summary>
 /// A painted parking slot: a car is inside when the four corners of its outline's box all lie within the
-/// slot's picture. A slot may also ask for the car's facing; a car that stops inside but faces the wrong
-/// way sees the slot's arrow flash, and stays unparked until it comes to rest the right way round.
+/// slot's picture. While it is the level's current slot, its paint brightens whenever the player's car
+/// lies wholly inside it facing as the slot asks, so the player sees why a stop did or did not park. A car
+/// that stops inside but faces the wrong way sees the slot's arrow flash, and stays unparked until it comes
+/// to rest the right way round.
 /// </summary>
 public sealed class GOParkingSlot : Component
 {
     /// <summary>How long the arrow flashes after a wrong-way stop, seconds.</summary>
     public const float WrongWayFlashTime = 1.2f;
+
+    /// <summary>How much the paint moves towards white while the car is inside.</summary>
+    private const float Brighten = 0.6f;
 
     private const float FlashPeriod = 0.15f;
 
@@ -29,8 +34,15 @@ public sealed class GOParkingSlot : Component
     /// <summary>Which way the car must face here; the slot's own +Y is the forward way.</summary>
     public SlotFacing facing;
 
+    private readonly List<Vector2> slotCorners = new(4);
+    private readonly List<Vector2> carCorners = new(4);
+    private Color paint;
+    private bool paintKnown;
     private Routine? flashing;
     private Color arrowColor;
+
+    /// <summary>The player's car lies wholly inside this slot, facing its way, now (checked each frame while it is the current slot).</summary>
+    public bool ShowsCarInside { get; private set; }
 
     /// <summary>True while the arrow flashes after a wrong-way stop.</summary>
     public bool IsFlashingWrongWay => flashing != null;
@@ -68,18 +80,40 @@ public sealed class GOParkingSlot : Component
             return false;
         }
 
-        List<Vector2> slot = MyUtils.GetCornersWorld(sprite);
-        List<Vector2> car = MyUtils.GetCornersWorld(collider2D);
+        MyUtils.FillCornersWorld(sprite, slotCorners);
+        MyUtils.FillCornersWorld(collider2D, carCorners);
         int inside = 0;
-        for (int i = 0; i < car.Count; i++)
+        for (int i = 0; i < carCorners.Count; i++)
         {
-            if (MyUtils.IsPointInsidePolygon(car[i], slot))
+            if (MyUtils.IsPointInsidePolygon(carCorners[i], slotCorners))
             {
                 inside++;
             }
         }
 
-        return inside == car.Count;
+        return inside == carCorners.Count;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (sprite == null)
+        {
+            return;
+        }
+
+        if (!paintKnown)
+        {
+            paint = sprite.Color;
+            paintKnown = true;
+        }
+
+        bool inside = GOLevel.Instance is { } level && level.ParkingSlot == this && !level.IsCleared
+            && level.ActiveCar is { polygonCollider: { } outline } car && IsInsideSlot(outline) && FacesRightWay(car.Transform.Rotation);
+        if (inside != ShowsCarInside)
+        {
+            ShowsCarInside = inside;
+            sprite.Color = inside ? Color.Lerp(paint, Color.White, Brighten).WithAlpha(1f) : paint;
+        }
     }
 
     private IEnumerator<Wait> Flash()

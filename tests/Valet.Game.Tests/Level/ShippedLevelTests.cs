@@ -54,7 +54,7 @@ public class ShippedLevelTests
     [Fact]
     public void The_run_goes_from_daylight_through_dusk_into_the_night()
     {
-        CfgLevelsLight light = CfgLevelsLight.FromLevels(new LevelCatalog(RoguelikeFolder), new Valet.Engine.Rendering.Color(1f, 1f, 1f), 1f);
+        CfgLevelsLight light = CfgLevelsLight.FromLevelFiles(new LevelCatalog(RoguelikeFolder));
         Assert.Equal(20, light.levelsLight.Count);
         float[] intensity = light.levelsLight.Select(l => l.intensity).ToArray();
         Assert.True(intensity[0] >= 0.95f, "the run starts in daylight");
