@@ -232,7 +232,7 @@ public sealed class ClassicModeTests
         Assert.Equal(color, scene.lightGlobal.Color);
         Assert.Equal(intensity, scene.lightGlobal.Intensity);
 
-        // The light list a run through the levels uses has one entry per level, from the level files.
-        Assert.Equal(h.Controller.CurrentModeLevelCount, scene.cfgLevelsLight!.levelsLight.Count);
+        // The light list the roguelike run uses has one entry per level of the run, from its level files.
+        Assert.Equal(h.Controller.cfgLevels.LevelCount(GameMode.Roguelike), scene.cfgLevelsLight!.levelsLight.Count);
     }
 }
