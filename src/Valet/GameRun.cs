@@ -87,6 +87,12 @@ public static class GameRun
             }
 
             host.MaxFrames = options.Frames;
+            MemorySampler? memory = null;
+            if (options.ReportPath != null)
+            {
+                memory = new MemorySampler(options.Frames);
+                host.FrameEnded += memory.OnFrameEnded;
+            }
             if (script != null)
             {
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
@@ -100,6 +106,7 @@ public static class GameRun
             int code = host.Run();
             if (options.ReportPath != null)
             {
+                RunRecorder.Value("memory", () => memory!.Report(Time.FrameCount));
                 WriteReport(options.ReportPath);
             }
 
