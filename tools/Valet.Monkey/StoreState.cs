@@ -64,10 +64,11 @@ public sealed class StoreState
             problems.Add($"{key}: {Stars.Length} levels recorded, the game has {levelCount}");
         }
 
+        // Every result counts towards the total, replays included, so the bests can never add up to more.
         int sum = Stars.Where(s => s > 0).Sum();
-        if (Collected != sum)
+        if (Collected < sum)
         {
-            problems.Add($"{key}: collectedStars {Collected} is not the sum of the best stars {sum}");
+            problems.Add($"{key}: collectedStars {Collected} is less than the sum of the best stars {sum}");
         }
 
         if (before == null)
