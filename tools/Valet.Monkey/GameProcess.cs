@@ -9,15 +9,15 @@ namespace Valet.Monkey;
 /// </summary>
 public sealed class GameProcess
 {
-    public int ExitCode { get; private init; }
+    public int ExitCode { get; init; }
 
-    public bool TimedOut { get; private init; }
+    public bool TimedOut { get; init; }
 
-    public string Stdout { get; private init; } = string.Empty;
+    public string Stdout { get; init; } = string.Empty;
 
-    public string Stderr { get; private init; } = string.Empty;
+    public string Stderr { get; init; } = string.Empty;
 
-    public JsonObject? Report { get; private init; }
+    public JsonObject? Report { get; init; }
 
     /// <summary>The game's program beside this tool (the build copies it here).</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Valet.dll");

@@ -10,5 +10,5 @@ public sealed record FuzzResult(FuzzOutcome Outcome, string Detail, string Input
     public static FuzzResult Broke(string rule, string input) => new(FuzzOutcome.InvariantBreak, rule, input);
 
     public static FuzzResult Threw(Exception ex, string input) =>
-        new(FuzzOutcome.OtherException, $"{ex.GetType().Name}: {ex.Message} at {ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}", input);
+        new(FuzzOutcome.OtherException, $"{ex.GetType().Name}: {ex.Message} {ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}", input);
 }

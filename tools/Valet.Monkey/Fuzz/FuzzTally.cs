@@ -56,7 +56,7 @@ public sealed class FuzzTally
     /// <summary>A fault's text without the numbers and quoted parts that differ from case to case.</summary>
     private static string Signature(string detail)
     {
-        string s = System.Text.RegularExpressions.Regex.Replace(detail, "\"[^\"]*\"", "\"…\"");
+        string s = System.Text.RegularExpressions.Regex.Replace(detail, "\"[^\"]*\"|'[^']*'|Key: [^ ]+", "…");
         s = System.Text.RegularExpressions.Regex.Replace(s, "[-+]?[0-9][0-9.eE+-]*", "N");
         return s.Length > 160 ? s[..160] : s;
     }
