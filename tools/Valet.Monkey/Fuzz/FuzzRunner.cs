@@ -75,11 +75,16 @@ public static class FuzzRunner
             }
         }, 64 << 20) { IsBackground = true, Name = $"fuzz {kind} {caseNumber}" };
         var clock = Stopwatch.StartNew();
+        Delegate? listeners = LogHandlers.Snapshot();
+        string cwd = Environment.CurrentDirectory;
         work.Start();
         if (!work.Join(CaseLimit))
         {
-            return new FuzzResult(FuzzOutcome.Hang, $"still running after {clock.Elapsed.TotalSeconds:F0} s", string.Empty);
+            return new FuzzResult(FuzzOutcome.Hang, $"still running after {clock.Elapsed.TotalSeconds:F0} s", Current);
         }
+
+        LogHandlers.Restore(listeners);
+        Environment.CurrentDirectory = cwd;
 
         return result ?? FuzzResult.Broke("the case gave no result", string.Empty);
     }
