@@ -11,6 +11,7 @@ public static class FuzzCommand
         int cases = 100_000;
         int seed = 19;
         int? only = null;
+        int from = 0;
         for (int i = 1; i + 1 < args.Length; i += 2)
         {
             int value = int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : -1;
@@ -19,6 +20,7 @@ public static class FuzzCommand
                 case "--cases": cases = value; break;
                 case "--seed": seed = value; break;
                 case "--case": only = value; break;
+                case "--from": from = value; break;
                 default:
                     Console.Error.WriteLine($"fuzz: unknown option {args[i]}");
                     return 2;
@@ -34,18 +36,18 @@ public static class FuzzCommand
             return 2;
         }
 
-        return only is int c ? Replay(kinds[0], seed, c) : Many(kinds, seed, cases);
+        return only is int c ? Replay(kinds[0], seed, c) : Many(kinds, seed, cases, Math.Max(0, from));
     }
 
-    private static int Many(FuzzKind[] kinds, int seed, int cases)
+    private static int Many(FuzzKind[] kinds, int seed, int cases, int from)
     {
         var tallies = new List<FuzzTally>();
         foreach (FuzzKind kind in kinds)
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            FuzzTally t = FuzzRunner.Run(kind, seed, cases, each: (n, _) =>
+            FuzzTally t = FuzzRunner.Run(kind, seed, cases, from: from, each: (n, _) =>
             {
-                if ((n + 1) % 10_000 == 0)
+                if ((n + 1) % 5_000 == 0)
                 {
                     Console.WriteLine($"  {kind}: {n + 1} cases, {clock.Elapsed.TotalSeconds:F0} s");
                 }

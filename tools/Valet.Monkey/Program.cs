@@ -8,8 +8,8 @@ public static class Program
     private const string Usage = """
         usage: Valet.Monkey play [--seeds N] [--first S] [--frames F] [--jobs J] [--dir DIR] [--starts LIST]
                  random input over the menu and every level start, seed after seed on one data folder per job
-               Valet.Monkey fuzz KIND|all [--cases N] [--seed S] [--case C]
-                 KIND: level, save, config, timeline, commandline; --case C writes that one case's input and plays it
+               Valet.Monkey fuzz KIND|all [--cases N] [--seed S] [--from C] [--case C]
+                 KIND: level, save, config, timeline, commandline; --from C starts at case C (to split a long run); --case C writes that one case's input and plays it
                Valet.Monkey soak FRAMES [DIR]
                  one long run of a looping timeline; the report's memory at the first quarter against the end
         """;

@@ -4,33 +4,37 @@ namespace Valet.Monkey.Fuzz;
 
 /// <summary>
 /// Runs cases of one input kind from a seed, each from its own seed so any one can be played again alone, each
-/// within a time limit. A case that outlives its limit counts as a hang and ends the kind's run, since it still
-/// holds the engine.
+/// within a time limit. A case that outlives its limit counts as a hang; a few of them end the kind's run, since
+/// a hung case may still hold the engine.
 /// </summary>
 public static class FuzzRunner
 {
     /// <summary>One case in this many also plays the game headless (the rest read the input only).</summary>
     public const int PlayEvery = 40;
 
-    public static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(20);
+    /// <summary>Hangs after which a kind's run stops.</summary>
+    public const int MaxHangs = 3;
+
+    public static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>The input of the case running now, set by each kind as soon as it is made, so an escaping exception still shows it.</summary>
     public static string Current { get; set; } = string.Empty;
 
     public static int CaseSeed(int seed, int caseNumber) => unchecked((seed * 1_000_003) + caseNumber);
 
-    public static FuzzTally Run(FuzzKind kind, int seed, int cases, string? dir = null, Action<int, FuzzResult>? each = null)
+    public static FuzzTally Run(FuzzKind kind, int seed, int cases, string? dir = null, Action<int, FuzzResult>? each = null, int from = 0)
     {
         string root = dir ?? Path.Combine(Path.GetTempPath(), "valet-fuzz-" + Guid.NewGuid().ToString("N"));
         var tally = new FuzzTally(kind, seed);
         try
         {
-            for (int c = 0; c < cases; c++)
+            for (int c = from; c < from + cases; c++)
             {
                 FuzzResult result = RunCase(kind, seed, c, root);
                 tally.Add(c, result);
                 each?.Invoke(c, result);
-                if (result.Outcome == FuzzOutcome.Hang)
+                // A hung case may still hold the engine; a few are let be, more would make every later case doubtful.
+                if (tally.Count(FuzzOutcome.Hang) >= MaxHangs)
                 {
                     break;
                 }

@@ -25,6 +25,9 @@ public sealed partial class JsonMutator
         "standard", "blue", "car", "slot", "wall", "int", "float", "string", "bool",
     ];
 
+    /// <summary>The largest text a change may grow an input to, roughly.</summary>
+    public const int MaxBytes = 4 << 20;
+
     private readonly Random rng;
 
     public JsonMutator(Random rng)
@@ -130,6 +133,9 @@ public sealed partial class JsonMutator
                     // A list far longer than any the game writes.
                     int copies = rng.Next(10) == 0 ? 20_000 : 1 + rng.Next(50);
                     JsonNode? item = grow[rng.Next(grow.Count)];
+
+                    // Huge, but within what a file on a player's disk could hold.
+                    copies = (int)Math.Min(copies, MaxBytes / Math.Max(1, (item?.ToJsonString().Length ?? 4) + root.ToJsonString().Length / 20));
                     for (int i = 0; i < copies; i++)
                     {
                         grow.Add(item?.DeepClone());
