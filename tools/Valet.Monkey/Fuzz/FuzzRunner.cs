@@ -75,7 +75,10 @@ public static class FuzzRunner
             }
             catch (Exception ex)
             {
-                result = FuzzResult.Threw(ex, Current);
+                // Thrown before the input was made: the harness's own fault, shown as such, never the game's.
+                result = Current.Length == 0
+                    ? new FuzzResult(FuzzOutcome.OtherException, "harness: making the input threw " + ex, string.Empty)
+                    : FuzzResult.Threw(ex, Current);
             }
         }, 64 << 20) { IsBackground = true, Name = $"fuzz {kind} {caseNumber}" };
         var clock = Stopwatch.StartNew();

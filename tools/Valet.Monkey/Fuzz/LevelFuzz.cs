@@ -64,9 +64,9 @@ public static class LevelFuzz
     private static void Bend(JsonNode root, Random rng)
     {
         var objects = new List<JsonObject>();
-        foreach (JsonNode? layer in root["layers"] as JsonArray ?? [])
+        foreach (JsonNode? layer in (root as JsonObject)?["layers"] as JsonArray ?? [])
         {
-            foreach (JsonNode? o in layer?["objects"] as JsonArray ?? [])
+            foreach (JsonNode? o in (layer as JsonObject)?["objects"] as JsonArray ?? [])
             {
                 if (o is JsonObject obj)
                 {
