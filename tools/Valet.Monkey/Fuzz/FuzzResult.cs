@@ -9,6 +9,12 @@ public sealed record FuzzResult(FuzzOutcome Outcome, string Detail, string Input
 
     public static FuzzResult Broke(string rule, string input) => new(FuzzOutcome.InvariantBreak, rule, input);
 
-    public static FuzzResult Threw(Exception ex, string input) =>
-        new(FuzzOutcome.OtherException, $"{ex.GetType().Name}: {ex.Message} {ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}", input);
+    /// <summary>An escaped exception, named with where it was thrown and the game's own frame it passed through.</summary>
+    public static FuzzResult Threw(Exception ex, string input)
+    {
+        ArgumentNullException.ThrowIfNull(ex);
+        string[] frames = ex.StackTrace?.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) ?? [];
+        string? ours = Array.Find(frames, f => f.StartsWith("at Valet.", StringComparison.Ordinal) && !f.StartsWith("at Valet.Monkey.", StringComparison.Ordinal));
+        return new(FuzzOutcome.OtherException, $"{ex.GetType().Name}: {ex.Message} {frames.FirstOrDefault()} … {ours}", input);
+    }
 }
