@@ -25,6 +25,22 @@ public sealed class CfgLevelsLight
         return cfg;
     }
 
+    /// <summary>The light each level file asks for; a level that names none (or cannot be read) takes its hour of <see cref="DayToNight"/>.</summary>
+    public static CfgLevelsLight FromLevelFiles(LevelCatalog levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        CfgLevelsLight cfg = DayToNight(levels.Count);
+        for (int n = 1; n <= levels.Count; n++)
+        {
+            if (levels.TryGet(n, out _) is { LightColor: { } color } data)
+            {
+                cfg.levelsLight[n - 1] = new CfgLevelsLightItem(color, data.LightIntensity ?? cfg.levelsLight[n - 1].intensity);
+            }
+        }
+
+        return cfg;
+    }
+
     /// <summary>The light of level <paramref name="level"/> (level numbers start at 1).</summary>
     public CfgLevelsLightItem GetLevelLight(int level) => levelsLight[level - 1];
 }

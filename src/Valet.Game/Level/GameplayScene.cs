@@ -28,7 +28,8 @@ public static class GameplayScene
     /// <summary>How much ground beyond the map's edge the camera may show.</summary>
     private const float LotMargin = 0.5f;
 
-    private const float DaylightIntensity = 1.02f;
+    /// <summary>The strength of the scene's own light, under which the classic and timer levels are played.</summary>
+    public const float DaylightIntensity = 1.02f;
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
 
@@ -42,11 +43,13 @@ public static class GameplayScene
     {
         var root = new SceneObject("SceneGameplay");
         SceneGameplay scene = root.AddComponent<SceneGameplay>();
+        root.AddComponent<MotionWatch>();
         var lightObject = new SceneObject("Global Light", root.Transform);
         GlobalLight2D light = lightObject.AddComponent<GlobalLight2D>();
         light.Color = Daylight;
         light.Intensity = DaylightIntensity;
         scene.lightGlobal = light;
+        scene.cfgLevelsLight = CfgLevelsLight.FromLevelFiles(Catalog);
 
         CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
         TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
@@ -81,6 +84,7 @@ public static class GameplayScene
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
+        RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
     }
 
     /// <summary>
@@ -94,6 +98,7 @@ public static class GameplayScene
         GOCar.HitCounted -= ChargeHit;
         GOCar.HitCounted += ChargeHit;
         GOCar.BuffTimeLeft = static () => GameModeController.timeBuffLeft;
+        GOCar.IsAttemptOver = static () => GameModeController.Instance?.CurrentModeController is { IsAttemptFailed: true } || GOLevel.Instance is { IsCleared: true };
         GOCar.SoundPlayer = static sound => MyAudioManager.Instance?.PlaySound(sound == CarSound.Engine ? AudioKey.SOUND_ENGINE : AudioKey.SOUND_HIT);
         GOLevel.ShowEndOfCarMessage = static (cleared, then) => PopupInformEnd.ShowPopup(cleared ? InformType.LevelCleared : InformType.MissionComplete, then);
         GOLevel.PassLevelHandler = static () => GameModeController.Instance?.CurrentModeController?.OnPassLevel();
@@ -119,6 +124,8 @@ public static class GameplayScene
                 follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
             }
 
+            // The level's light is the roguelike run's to set (from the scene's light list); every other mode
+            // keeps the scene's own.
             try
             {
                 SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
@@ -126,25 +133,13 @@ public static class GameplayScene
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
             {
                 Fail(root, number, $"{data.FileName}: the level cannot be built: {ex.Message}");
-                return;
             }
-
-            SceneGameplay? scene = SceneGameplay.Instance;
-            if (scene == null)
-            {
-                return;
-            }
-
-            // Each level brings its own light or the day's, so a dusk level does not darken the next.
-            scene.SetLight(data.LightColor ?? Daylight, data.LightIntensity ?? DaylightIntensity);
         });
 
-    /// <summary>What driving needs, with the hits counted towards the level's stars.</summary>
+    /// <summary>What driving needs; the hits reach the tally and the mode through <see cref="InstallHooks"/>.</summary>
     private static void BuildServices(Transform parent, CarTemplates carTemplates)
     {
         BuildInputAndPools(parent, carTemplates);
-        GOCar.HitCounted -= HitTally.Add;
-        GOCar.HitCounted += HitTally.Add;
     }
 
     /// <summary>The virtual keys (pressed by the keyboard, a gamepad and scripts) and the spark pool the cars' hits draw from.</summary>

@@ -59,6 +59,9 @@ public sealed class PopupManager : Component
             }
         }
 
+        // Shown again while open, it moves to the top: a second copy on the stack would never be closed
+        // and would keep the level paused for good.
+        activePopups.Remove(popup);
         popup.Owner.SetActive(true);
         topShownFrame = Time.FrameCount;
         popup.OnShowPopup();
@@ -144,7 +147,7 @@ public sealed class PopupManager : Component
         {
             for (int i = 0; i < m.activePopups.Count; i++)
             {
-                names.Add(m.activePopups[i].GetType().Name);
+                names.Add((JsonNode)m.activePopups[i].GetType().Name);
             }
         }
 

@@ -79,6 +79,13 @@ public sealed class GOCar : Component, IContactHandler
     /// <summary>Set by the audio player: plays a car's sound once. Unset, the car is silent.</summary>
     public static Action<CarSound>? SoundPlayer { get; set; }
 
+    /// <summary>
+    /// Set by the game mode: true while the attempt is over (failed and waiting for a revive or a restart,
+    /// or its last car parked). Contacts then are no hits and a stop in the slot parks nothing. Unset, every
+    /// contact and stop counts.
+    /// </summary>
+    public static Func<bool>? IsAttemptOver { get; set; }
+
     /// <summary>Set by the game mode: seconds of speed buff left. Unset, or 0 and below, the car drives normally.</summary>
     public static Func<float>? BuffTimeLeft { get; set; }
 
@@ -190,6 +197,8 @@ public sealed class GOCar : Component, IContactHandler
         CheckLight();
         PlaySound();
     }
+
+    private static bool AttemptOver() => IsAttemptOver != null && IsAttemptOver();
 
     private static bool GetKey(VirtualKey key) => MyInput.Instance is { } input && input.GetKey(key);
 
@@ -324,7 +333,7 @@ public sealed class GOCar : Component, IContactHandler
     private void CheckCarStop()
     {
         bool moving = IsMoving;
-        if (!moving && prevIsMoving && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider))
+        if (!moving && prevIsMoving && !AttemptOver() && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider))
         {
             CameToRestInSlot?.Invoke(this);
             level.ChangeActiveCar();
@@ -374,7 +383,7 @@ public sealed class GOCar : Component, IContactHandler
     private IEnumerator<Wait> OnHit(float time, Contact2D collision, bool noNeedCheckInput)
     {
         yield return Wait.Seconds(time);
-        if (noNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down))
+        if ((noNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down)) && !AttemptOver())
         {
             Vector2 at = collision.PointCount > 0 ? collision.GetPoint(0) : Transform.TransformPoint(Vector2.Zero);
             if (collision.PointCount > 0 && GOPool.Instance?.poolEffectSpark is { } sparks)
@@ -461,6 +470,12 @@ public sealed class GOCar : Component, IContactHandler
         if (objLight != null)
         {
             TurnFrontLight(true);
+        }
+
+        // The pedal may have gone down during the blink: reversing shows, as it would after the blink.
+        if (GetKey(VirtualKey.Down))
+        {
+            TurnRearLight(true);
         }
     }
 

@@ -26,6 +26,7 @@ internal sealed class DriveWorld : IDisposable
         GOCar.CameToRestInSlot += CountPark;
         GOCar.SoundPlayer = s => Sounds.Add(s);
         GOCar.BuffTimeLeft = () => BuffLeft;
+        GOCar.IsAttemptOver = null;
         MyInput.IsPopupOpen = null;
         Host = new HeadlessHost();
         Host.Open();

@@ -14,7 +14,7 @@ public static class CommandLineFuzz
 {
     private static readonly string[] Options =
     [
-        "--data-dir", "--start", "--headless", "--frames", "--script", "--report", "--screenshot", "--at", "--seed", "--verbose", "--help",
+        "--data-dir", "--start", "--headless", "--frames", "--script", "--report", "--screenshot", "--at", "--seed", "--verbose", "--help", "--version",
         "-h", "--", "-", "--frames=3", "--FRAMES", "--start=classic:1", "--unknown", "headless", "",
     ];
 
@@ -25,7 +25,7 @@ public static class CommandLineFuzz
         "services:nope", "menu", "", " ",
     ];
 
-    private static readonly string[] Numbers = ["0", "1", "30", "-1", "2147483647", "2147483648", "1e3", "3.5", "", " ", "٣", "0x10", "+5", "abc"];
+    private static readonly string[] Numbers = ["0", "1", "30", "60,61", "5,,6", "19,20,", "-1", "2147483647", "2147483648", "1e3", "3.5", "", " ", "٣", "0x10", "+5", "abc"];
 
     public static FuzzResult Case(Random rng, string dir, bool play)
     {
@@ -39,12 +39,12 @@ public static class CommandLineFuzz
             return string.IsNullOrWhiteSpace(error) ? FuzzResult.Broke("refused without a message", input) : FuzzResult.Clean(error, input);
         }
 
-        if (parsed.ScreenshotPath != null && parsed.Frames > 0 && parsed.ScreenshotFrame >= parsed.Frames)
+        if (parsed.ScreenshotPath != null && parsed.Frames > 0 && parsed.ScreenshotFrames.Any(f => f >= parsed.Frames))
         {
-            return FuzzResult.Broke($"--at {parsed.ScreenshotFrame} lies beyond --frames {parsed.Frames} and was taken", input);
+            return FuzzResult.Broke($"--at {string.Join(",", parsed.ScreenshotFrames)} lies beyond --frames {parsed.Frames} and was taken", input);
         }
 
-        if (!play || parsed.Help)
+        if (!play || parsed.Help || parsed.Version || parsed.InstallDesktopEntry)
         {
             return FuzzResult.Accepted(input);
         }
