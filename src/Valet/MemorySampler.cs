@@ -50,7 +50,7 @@ public sealed class MemorySampler
         {
             if (s != null)
             {
-                q.Add(s);
+                q.Add((JsonNode)s);
             }
         }
 
