@@ -59,7 +59,8 @@ public sealed class StoreState
             }
         }
 
-        if (Stars.Length > levelCount)
+        // A pass of the last level writes one entry past it.
+        if (Stars.Length > levelCount + 1)
         {
             problems.Add($"{key}: {Stars.Length} levels recorded, the game has {levelCount}");
         }

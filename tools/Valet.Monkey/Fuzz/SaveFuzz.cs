@@ -57,6 +57,7 @@ public static class SaveFuzz
             var obj = new SceneObject("ModelManager");
             ModelManager manager = obj.AddComponent<ModelManager>();
             manager.KeyValueStore = store;
+            manager.LevelCount = LevelCount;
             manager.LoadModels();
 
             if (Rules.CarriesException(string.Join("\n", log.Errors)))
@@ -156,7 +157,8 @@ public static class SaveFuzz
         {
             case TimerModeModel timer when timer.listLevelTime.Count > levels || timer.listLevelTime.Any(t => t < -1):
                 return $"TimerModeModel.listLevelTime holds {timer.listLevelTime.Count} times, {string.Join(",", timer.listLevelTime.Take(8))}";
-            case ClassicModeModel c when c.listLevelStar.Count > levels || c.listLevelStar.Any(s => s is < -1 or > StoreState.MaxStars) || c.collectedStars < 0:
+            // One entry past the last level is the place a pass of the last level writes to.
+            case ClassicModeModel c when c.listLevelStar.Count > levels + 1 || c.listLevelStar.Any(s => s is < -1 or > StoreState.MaxStars) || c.collectedStars < 0:
                 return $"{key} holds {c.listLevelStar.Count} levels, {string.Join(",", c.listLevelStar.Take(8))}, collectedStars {c.collectedStars}";
             case RoguelikeModeModel r when r.currentLives is < 0 or > RoguelikeModeModel.MAX_LIVES || r.currentLevel > levels || r.bestLevel > levels || r.bestTime < -1 || r.currentTime < 0:
                 return $"RoguelikeModeModel holds lives {r.currentLives}, level {r.currentLevel}, best level {r.bestLevel}, best time {r.bestTime}, time {r.currentTime}";
