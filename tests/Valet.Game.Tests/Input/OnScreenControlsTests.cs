@@ -212,9 +212,13 @@ public sealed class OnScreenControlsTests
     }
 
     [Fact]
-    public void The_controls_stop_listening_when_the_level_scene_goes()
+    public void The_controls_and_their_settings_page_stop_listening_when_the_level_scene_goes()
     {
         using var f = new ControlsFixture();
+        f.Game.Controller.CurrentModeController!.OnBtnClicked_pause();
+        f.Step(30);
+        ((PopupPause)f.Game.Popups.TopPopup!).OnBtnClick_control();
+        f.Step(30);
         Valet.Engine.Core.Scenes.Load((int)SceneIdEnum.Menu);
         f.Step(2);
         Assert.Null(Valet.Game.Modes.GameModeController.Instance);
