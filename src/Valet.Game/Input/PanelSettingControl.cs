@@ -53,14 +53,19 @@ public sealed class PanelSettingControl : Component
     /// <summary>From <see cref="Show"/> until Save or Cancel.</summary>
     public bool IsShown { get; private set; }
 
-    /// <summary>Slides the pause menu out and this page in; the controls come onto it once it has arrived.</summary>
+    /// <summary>
+    /// Slides the pause menu out and this page in; the controls come onto it once it has arrived. Asked again
+    /// while shown it does nothing. Keyboard focus stays with neither page, so Enter cannot press a button
+    /// of the page that has slid away.
+    /// </summary>
     public void Show()
     {
-        if (controlModel is not { } model)
+        if (IsShown || controlModel is not { } model)
         {
             return;
         }
 
+        EventSystem.Current?.SetSelected(null);
         IsShown = true;
         snapshotTaken = false;
         openingModel = model.Clone();
@@ -137,6 +142,7 @@ public sealed class PanelSettingControl : Component
     public void BackToPauseMenu()
     {
         IsShown = false;
+        EventSystem.Current?.SetSelected(null);
         panelSlideSwitch?.SlideSwitchBack(null);
         userController?.SetEditMode(false, Transform);
         onBackToPauseMenu?.Invoke();

@@ -128,6 +128,36 @@ public sealed class ControlSettingsTests
     }
 
     [Fact]
+    public void Enter_after_the_pointer_pressed_the_controls_button_does_not_open_the_page_again()
+    {
+        using var f = new ControlsFixture();
+        f.Game.Controller.CurrentModeController!.OnBtnClicked_pause();
+        f.Step(30);
+        var pause = (PopupPause)f.Game.Popups.TopPopup!;
+        Button controls = f.Game.Popups.Owner.Find("PopupPause/Panel/Pages/PageMain/BtnControls")!.GetComponent<Button>()!;
+        f.Hand.Down(0, f.CentreOf(controls));
+        f.Step();
+        f.Hand.Up(0);
+        f.Step(30);
+        Assert.True(pause.settingControl!.IsShown);
+
+        // Escape goes back; Enter then resumes rather than pressing the focused button of the page that left.
+        var keys = new Valet.Game.Tests.Screens.KeySource();
+        Valet.Engine.Core.Runtime.Current.GetSystem<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
+        foreach (Valet.Engine.Input.Key key in new[] { Valet.Engine.Input.Key.Escape, Valet.Engine.Input.Key.Enter })
+        {
+            keys.Held.Add(key);
+            f.Step();
+            keys.Held.Remove(key);
+            f.Step(30);
+        }
+
+        Assert.False(pause.settingControl.IsShown);
+        Assert.False(f.Controls.IsEditMode);
+        Assert.Empty(f.Game.Open);
+    }
+
+    [Fact]
     public void On_the_page_Escape_cancels_and_Enter_saves_and_the_banner_makes_way()
     {
         using var f = new ControlsFixture();
