@@ -42,7 +42,16 @@ public sealed class PopupPause : PopupIngameBase
         MyAdmob.Instance?.ShowBannerAds();
     }
 
-    public override void OnClosePopup() => MyAdmob.Instance?.HideBannerAds();
+    public override void OnClosePopup()
+    {
+        // Closed from elsewhere while the controls were being edited: they go back to the game as they were.
+        if (settingControl is { IsShown: true } page)
+        {
+            page.OnBtnClick_cancel();
+        }
+
+        MyAdmob.Instance?.HideBannerAds();
+    }
 
     /// <summary>
     /// Slides to the control settings. The banner makes way meanwhile: it would lie over the controls being

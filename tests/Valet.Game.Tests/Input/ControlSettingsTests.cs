@@ -158,6 +158,19 @@ public sealed class ControlSettingsTests
     }
 
     [Fact]
+    public void A_pause_menu_closed_from_elsewhere_while_editing_cancels_and_gives_the_controls_back()
+    {
+        using var f = new ControlsFixture();
+        PanelSettingControl page = OpenPage(f);
+        page.sliderSizeButtons!.Value = 1.4f;
+        f.Game.Popups.ClosePopup();
+        Assert.False(f.Controls.IsEditMode);
+        Assert.Same(f.Game.Controller.CurrentModeController!.Transform, f.Controls.Transform.Parent);
+        Assert.Equal(1f, f.Model.scaleButtons.Val);
+        Assert.Null(f.Game.Store.Get("ControlCfgModel"));
+    }
+
+    [Fact]
     public void On_the_page_Escape_cancels_and_Enter_saves_and_the_banner_makes_way()
     {
         using var f = new ControlsFixture();
