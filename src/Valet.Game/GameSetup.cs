@@ -5,9 +5,11 @@ using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
 using Valet.Game.Content;
+using Valet.Game.DevScenes;
 using Valet.Game.Level;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
+using Valet.Game.Scenes;
 using Valet.Game.Screens;
 using Valet.Game.Services;
 using Valet.Game.Util;
@@ -29,12 +31,12 @@ public static class GameSetup
 
     public static void RegisterScenes()
     {
-        Scenes.Register((int)SceneIdEnum.Loading, "Loading", BuildLoading);
-        Scenes.Register((int)SceneIdEnum.Menu, "Menu", BuildMenu);
-        Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
-        Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
-        Scenes.Register(GalleryIndex, "Gallery", GalleryScene.Build);
-        Scenes.Register(PopupsIndex, "Popups", PopupsScene.Build);
+        SceneManager.Register((int)SceneIdEnum.Loading, "Loading", LoadingScene.Build);
+        SceneManager.Register((int)SceneIdEnum.Menu, "Menu", MenuScene.Build);
+        SceneManager.Register((int)SceneIdEnum.Gameplay, "Gameplay", PlayScene.Open);
+        SceneManager.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(GalleryIndex, "Gallery", GalleryScene.Build);
+        SceneManager.Register(PopupsIndex, "Popups", PopupsScene.Build);
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
@@ -77,26 +79,26 @@ public static class GameSetup
         GameModeController.ResetStatics();
         if (start == "sandbox")
         {
-            Scenes.Load(SandboxIndex);
+            SceneManager.Load(SandboxIndex);
             return;
         }
 
         if (start == "gallery")
         {
-            Scenes.Load(GalleryIndex);
+            SceneManager.Load(GalleryIndex);
             return;
         }
 
         if (start == "popups")
         {
-            Scenes.Load(PopupsIndex);
+            SceneManager.Load(PopupsIndex);
             return;
         }
 
         if (start != null && start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
         {
             ServicesShowcase.Request(start[ServicesShowcase.StartPrefix.Length..]);
-            Scenes.Load((int)SceneIdEnum.Menu);
+            SceneManager.Load((int)SceneIdEnum.Menu);
             return;
         }
 
@@ -111,7 +113,7 @@ public static class GameSetup
             Log.Warning($"--start {start}: that place is not in this build yet; starting normally");
         }
 
-        Scenes.Load((int)SceneIdEnum.Loading);
+        SceneManager.Load((int)SceneIdEnum.Loading);
     }
 
     /// <summary>Reads "mode:level" (classic:3); false with the reason when it is not one.</summary>
@@ -167,29 +169,5 @@ public static class GameSetup
         }
 
         return o;
-    }
-
-    private static void BuildLoading()
-    {
-        var root = new SceneObject("SceneLoading");
-        root.AddComponent<SceneLoading>();
-        root.AddComponent<PlaceholderScreen>();
-    }
-
-    private static void BuildMenu()
-    {
-        var root = new SceneObject("SceneMenu");
-        root.AddComponent<PlaceholderScreen>().subtitle = "Park it perfectly";
-        MenuPlaceholder.Build(root);
-        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_MENU);
-        MyAdmob.Instance?.ShowBannerAds();
-        ServicesShowcase.AddIfRequested(root);
-    }
-
-    private static void BuildGameplay()
-    {
-        GameplayScene.Build();
-        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_INGAME);
-        MyAdmob.Instance?.HideBannerAds();
     }
 }

@@ -35,7 +35,7 @@ public static class GameRun
             }
         };
         Log.Message += recordErrors;
-        Scenes.Loaded += static index => RunRecorder.Event("scene", ("index", index), ("name", Scenes.NameOf(index)));
+        SceneManager.Loaded += static index => RunRecorder.Event("scene", ("index", index), ("name", SceneManager.NameOf(index)));
 
         IReadOnlyList<ScriptEvent>? script = null;
         if (options.ScriptPath != null && !TryLoadScript(options.ScriptPath, out script))

@@ -47,7 +47,7 @@ for (int i = 0; i < frames; i++)
 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 Array.Sort(times);
 double mean = times.Average();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame bench: {start}, {frames} frames after {warmup} warm-up, scene {Scenes.ActiveIndex}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame bench: {start}, {frames} frames after {warmup} warm-up, scene {SceneManager.ActiveIndex}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  time per frame: mean {mean:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  hits while measured: {Valet.Game.Level.HitTally.Count - hitsBefore}{(idle ? ", idle" : ", driving")}"));
 if (ticks != null)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
-using Valet.Game.Content;
 using Valet.Game.Level;
 
 namespace Valet.LevelCheck;

@@ -55,7 +55,7 @@ public static class RunRecorder
         var report = new JsonObject
         {
             ["frames"] = Time.FrameCount,
-            ["scene"] = Scenes.ActiveIndex,
+            ["scene"] = SceneManager.ActiveIndex,
         };
         foreach ((string key, Func<JsonNode?> read) in ValueList)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 
 namespace Valet.Engine.UI;

@@ -52,7 +52,7 @@ public sealed class GameModeController : Component
     {
         currentMode = gameMode;
         currentLvl = lvl;
-        Scenes.Load((int)SceneIdEnum.Gameplay);
+        SceneManager.Load((int)SceneIdEnum.Gameplay);
     }
 
     /// <summary>Forgets the choice and the buff, as a new process would start.</summary>

@@ -1,6 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -172,7 +173,7 @@ public sealed class ClassicModeTests
         Assert.False(GameModeController.HasBuff);
 
         GameModeController.timeBuffLeft = 30f;
-        Scenes.Load((int)SceneIdEnum.Menu);
+        SceneManager.Load((int)SceneIdEnum.Menu);
         h.Host.Step();
         float left = GameModeController.timeBuffLeft;
         Assert.InRange(left, 29.9f, 30f);

@@ -5,7 +5,7 @@ using Valet.Engine.Storage;
 using Valet.Game.Level;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Modes;

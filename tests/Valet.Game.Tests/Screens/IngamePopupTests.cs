@@ -1,6 +1,6 @@
 using Valet.Game.Level;
 using Valet.Game.Modes;
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 
 namespace Valet.Game.Tests.Screens;

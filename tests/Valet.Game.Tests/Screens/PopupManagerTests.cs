@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Screens;
 
