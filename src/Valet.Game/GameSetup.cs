@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 

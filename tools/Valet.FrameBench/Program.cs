@@ -3,6 +3,7 @@ using System.Globalization;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 

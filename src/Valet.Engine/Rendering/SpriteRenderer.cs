@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Rendering;
 

@@ -1,4 +1,6 @@
 using Valet.Engine.Core;
+using Valet.Engine.UI.Events;
+using Valet.Engine.UI.Layout;
 
 namespace Valet.Engine.UI;
 

@@ -3,6 +3,8 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Modes;
 using Valet.Game.Screens;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 
 namespace Valet.Game.Input;
 

@@ -1,5 +1,5 @@
-using Valet.Engine.Hosting;
-using Valet.Engine.UI;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Progress;
 using Valet.Game.Screens.Popups;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Game.Content;
 using Valet.Game.Input;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Scenes;

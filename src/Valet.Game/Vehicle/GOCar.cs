@@ -1,8 +1,8 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Engine.Tweening;
 using Valet.Game.Input;
 using Valet.Game.Level;

@@ -2,6 +2,9 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Engine.Tests.UI;
 

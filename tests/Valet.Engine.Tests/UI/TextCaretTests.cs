@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Engine.Tests.UI;
 

@@ -1,6 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
-using Valet.Engine.UI;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Typography;
 using Valet.Game.DevScenes;
 using Valet.Game.Screens.Popups;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Game.Input;
 
 namespace Valet.Game.Tests.Input;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Game.Level;
 using Valet.Game.Modes;
 using Valet.Game.Tests.Modes;

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Game.Content;
 using Valet.Game.Level;
 using Valet.Game.Vehicle;

@@ -154,7 +154,7 @@ public sealed class ClassicModeTests
         Assert.Equal(4, GameModeController.currentLvl);
 
         h.Classic.OnPassLevel();
-        Assert.Equal(4, (int)Valet.Engine.Hosting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelPassed")["level"]!);
+        Assert.Equal(4, (int)Valet.Engine.Scripting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelPassed")["level"]!);
     }
 
     [Fact]

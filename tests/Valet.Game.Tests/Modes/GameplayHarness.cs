@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Storage;
 using Valet.Game.Level;

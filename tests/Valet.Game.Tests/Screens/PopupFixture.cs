@@ -2,7 +2,9 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Screens;

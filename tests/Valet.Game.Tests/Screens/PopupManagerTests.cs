@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Screens;

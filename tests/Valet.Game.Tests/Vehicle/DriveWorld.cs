@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Game.Content;
 using Valet.Game.Input;
 using Valet.Game.Level;

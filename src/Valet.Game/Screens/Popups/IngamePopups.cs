@@ -4,6 +4,9 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Layout;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 
 namespace Valet.Game.Screens.Popups;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 
 namespace Valet.Game.Screens.Popups;
 

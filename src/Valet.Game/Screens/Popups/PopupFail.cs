@@ -1,5 +1,5 @@
 using Valet.Engine.Core;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Modes;
 using Valet.Game.Services;
 using Valet.Game.Util;

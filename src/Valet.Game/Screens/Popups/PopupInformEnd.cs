@@ -1,5 +1,6 @@
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Services;
 
 namespace Valet.Game.Screens.Popups;

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Engine.UI;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
 using Valet.Game.Util;
 
 namespace Valet.Game.Screens.Popups;
