@@ -90,7 +90,7 @@ public static class GameRun
             host.MaxFrames = options.Frames;
             if (script != null)
             {
-                Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
+                Runtime.Current.Get<InputSystem>()!.AddSource(new ScriptedInput(script));
             }
 
             GameSetup.CreateServices(store);

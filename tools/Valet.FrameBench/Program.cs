@@ -21,7 +21,7 @@ GameSetup.LoadConfiguration();
 using var host = new HeadlessHost();
 host.Open();
 var driver = new Driver();
-Runtime.Current.GetSystem<InputSystem>()!.AddSource(driver);
+Runtime.Current.Get<InputSystem>()!.AddSource(driver);
 var store = new MemoryKeyValueStore();
 GameSetup.CreateServices(store);
 GameSetup.RegisterScenes();

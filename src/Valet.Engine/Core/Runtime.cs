@@ -19,6 +19,9 @@ public sealed class Runtime
     private readonly Dictionary<int, (string Name, Action Build)> scenes = new();
     private readonly List<Routine> routineScratch = new();
     private long nextObjectId;
+
+    // Bumped by Shutdown: slots filled before it read as empty.
+    private int systemGeneration;
     private int constructionDepth;
     private bool liveNeedsCompaction;
     private bool systemsDirty;
@@ -52,44 +55,64 @@ public sealed class Runtime
 
     internal event Action<int>? SceneLoaded;
 
-    /// <summary>Ends every system and starts an empty engine with fresh clocks.</summary>
+    /// <summary>Ends the current engine (<see cref="Shutdown"/>) and starts an empty one with fresh clocks.</summary>
     public static Runtime Reset()
     {
-        // Ending every object first lets components that published themselves (services, managers)
-        // withdraw, so nothing of the old engine is reachable from the new one.
-        current.DestroyAllObjects();
-        foreach (EngineSystem s in current.systems)
-        {
-            s.Shutdown();
-        }
-
+        current.Shutdown();
         current = new Runtime();
         Time.Reset();
         return current;
     }
 
-    public void AddSystem(EngineSystem system)
+    /// <summary>
+    /// Ends this engine: every object first, so components that published themselves (services,
+    /// managers) withdraw while the systems they stand on still exist; then every system, in frame
+    /// order. Afterwards no system is installed. Running it again does nothing more.
+    /// </summary>
+    public void Shutdown()
     {
-        ArgumentNullException.ThrowIfNull(system);
-        systems.Add(system);
-        systemsDirty = true;
-    }
-
-    public T? GetSystem<T>()
-        where T : EngineSystem
-    {
-        for (int i = 0; i < systems.Count; i++)
+        DestroyAllObjects();
+        SortSystemsIfNeeded();
+        var ending = systems.ToArray();
+        for (int i = 0; i < ending.Length; i++)
         {
-            if (systems[i] is T t)
-            {
-                return t;
-            }
+            ending[i].Shutdown();
         }
 
-        return null;
+        systems.Clear();
+        systemGeneration++;
     }
 
-    public void RemoveSystem(EngineSystem system) => systems.Remove(system);
+    /// <summary>
+    /// Makes <paramref name="system"/> this engine's <typeparamref name="T"/>: <see cref="Get{T}"/> hands it
+    /// out until the engine shuts down, and an <see cref="EngineSystem"/> takes part in the frame.
+    /// An engine has at most one of each type.
+    /// </summary>
+    public T Install<T>(T system)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (Get<T>() is { } existing)
+        {
+            throw new InvalidOperationException($"This engine already has a {typeof(T).Name} ({existing.GetType().Name}).");
+        }
+
+        SystemSlot<T>.Owner = this;
+        SystemSlot<T>.Generation = systemGeneration;
+        SystemSlot<T>.Value = system;
+        if (system is EngineSystem frameSystem)
+        {
+            systems.Add(frameSystem);
+            systemsDirty = true;
+        }
+
+        return system;
+    }
+
+    /// <summary>This engine's <typeparamref name="T"/>, or null when none is installed.</summary>
+    public T? Get<T>()
+        where T : class =>
+        SystemSlot<T>.Owner == this && SystemSlot<T>.Generation == systemGeneration ? SystemSlot<T>.Value : null;
 
     // ----- objects -----
     internal long NextObjectId() => nextObjectId++;

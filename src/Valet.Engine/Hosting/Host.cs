@@ -37,21 +37,21 @@ public abstract class Host : IDisposable
     public virtual void Open()
     {
         Runtime rt = Runtime.Current;
-        if (rt.GetSystem<InputSystem>() == null)
+        if (rt.Get<InputSystem>() == null)
         {
-            rt.AddSystem(new InputSystem());
+            rt.Install(new InputSystem());
         }
 
-        if (rt.GetSystem<RenderSystem>() == null)
+        if (rt.Get<RenderSystem>() == null)
         {
-            rt.AddSystem(new RenderSystem());
+            rt.Install(new RenderSystem());
         }
 
-        if (rt.GetSystem<AudioFrameSystem>() == null)
+        if (rt.Get<AudioFrameSystem>() == null)
         {
             AudioSystem.Initialize(allowDevice: HasWindow);
             Log.Info("audio: " + AudioSystem.Status);
-            rt.AddSystem(new AudioFrameSystem());
+            rt.Install(new AudioFrameSystem());
         }
     }
 
@@ -60,13 +60,7 @@ public abstract class Host : IDisposable
 
     public virtual void Dispose()
     {
-        // Components publish themselves as services; ending every object lets them withdraw
-        // before the systems and the save store they stand on go away.
-        Runtime.Current.DestroyAllObjects();
-        foreach (EngineSystem s in Runtime.Current.Systems)
-        {
-            s.Shutdown();
-        }
+        Runtime.Current.Shutdown();
 
         GC.SuppressFinalize(this);
     }

@@ -72,7 +72,7 @@ public sealed class WindowHost : Host
         device = new RaylibGraphicsDevice();
         Graphics.Use(device);
         base.Open();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(new RaylibInputSource());
+        Runtime.Current.Get<InputSystem>()!.AddSource(new RaylibInputSource());
         RenderSystem.Current!.BeforePresent += TakeScreenshotIfDue;
     }
 

@@ -13,12 +13,8 @@ public sealed class InputSystem : EngineSystem
     private InputSnapshot now = new();
     private InputSnapshot before = new();
 
-    public InputSystem()
-    {
-        Current = this;
-    }
-
-    public static InputSystem? Current { get; private set; }
+    /// <summary>The input system of the running engine, once a host has opened.</summary>
+    public static InputSystem? Current => Runtime.Current.Get<InputSystem>();
 
     public override int Order => -1000;
 
@@ -41,14 +37,6 @@ public sealed class InputSystem : EngineSystem
         for (int i = 0; i < sources.Count; i++)
         {
             sources[i].Read(now);
-        }
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this)
-        {
-            Current = null;
         }
     }
 }

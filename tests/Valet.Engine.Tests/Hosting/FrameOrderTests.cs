@@ -8,7 +8,7 @@ public sealed class FrameOrderTests : EngineFixture
     [Fact]
     public void One_frame_runs_its_phases_in_the_documented_order()
     {
-        Runtime.Current.AddSystem(new PhaseSystem());
+        Runtime.Current.Install(new PhaseSystem());
         SceneManager.Register(7, "Next", () => Recorder.Log.Add("scene.build"));
         var o = new SceneObject("O");
         Add(o, "c");

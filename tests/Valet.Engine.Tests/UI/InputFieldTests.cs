@@ -370,7 +370,7 @@ public class InputFieldTests
         {
             Rig = new UiFixture();
             Keys = new TestKeyboard();
-            Runtime.Current.GetSystem<InputSystem>()!.AddSource(Keys);
+            Runtime.Current.Get<InputSystem>()!.AddSource(Keys);
             Vector2 s = size ?? new Vector2(600f, 80f);
             Field = InputField.Create("Field", Rig.CanvasObject.Transform, s, 36f, lineType);
             Field.Owner.Rect().Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), s, Centre);

@@ -186,5 +186,5 @@ public sealed class MyInputTests : IDisposable
     }
 
     private static void Play(params ScriptEvent[] events) =>
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(events));
+        Runtime.Current.Get<InputSystem>()!.AddSource(new ScriptedInput(events));
 }

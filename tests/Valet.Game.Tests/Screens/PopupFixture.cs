@@ -24,7 +24,7 @@ internal sealed class PopupFixture : IDisposable
         RunRecorder.Clear();
         Host = new HeadlessHost(1080, 1920);
         Host.Open();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(Keys);
+        Runtime.Current.Get<InputSystem>()!.AddSource(Keys);
         Log.Message += OnLog;
 
         SceneObject canvas = UiObject.Create("PopupCanvas");

@@ -56,10 +56,10 @@ public sealed class EventSystem : EngineSystem
         pointer = new PointerEventData(this);
         axis = new AxisEventData(this);
         baseData = new BaseEventData(this);
-        Current = this;
     }
 
-    public static EventSystem? Current { get; private set; }
+    /// <summary>The event system of the running engine, once an interface object asked for it.</summary>
+    public static EventSystem? Current => Runtime.Current.Get<EventSystem>();
 
     /// <summary>Right after the input system reads the devices.</summary>
     public override int Order => -900;
@@ -148,7 +148,6 @@ public sealed class EventSystem : EngineSystem
 
     public override void BeforeFrame()
     {
-        Current = this;
         UiSystem.Current?.LayoutNow();
         if (Selected != null && (Selected.IsDestroyed || !Selected.ActiveInHierarchy))
         {
@@ -157,14 +156,6 @@ public sealed class EventSystem : EngineSystem
 
         ProcessPointer();
         ProcessNavigation();
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     internal void Register(Selectable s)
