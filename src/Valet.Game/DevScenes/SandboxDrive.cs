@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valet.Engine.Audio;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
@@ -16,9 +15,6 @@ namespace Valet.Game.DevScenes;
 /// </summary>
 public static class SandboxDrive
 {
-    private static AudioClip? engineClip;
-    private static AudioClip? hitClip;
-
     /// <summary>Adds the driving parts under <paramref name="parent"/>; the car with the trailer goes at <paramref name="towingAt"/>.</summary>
     public static void Build(TextureAtlas art, Transform parent, Transform camera, SpriteRenderer slot, Vector2 towingAt, float towingHeading)
     {
@@ -29,22 +25,25 @@ public static class SandboxDrive
         CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
         var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
 
-        PlayScene.BuildInputAndPools(parent, templates);
+        var context = new SandboxContext();
+        PlayScene.BuildInputAndPools(parent, templates, context);
 
         camera.Owner.AddComponent<CameraShake>().config = configs.CameraShake;
 
         GOParkingSlot parkingSlot = slot.Owner.AddComponent<GOParkingSlot>();
         parkingSlot.sprite = slot;
         var levelObject = new SceneObject("Level", parent);
-        levelObject.AddComponent<GOLevel>().ParkingSlot = parkingSlot;
+        GOLevel level = levelObject.AddComponent<GOLevel>();
+        level.ParkingSlot = parkingSlot;
+        level.Context = context;
 
         GOCar towing = Spawn(templates.CarWithTrailer(CarModel.Standard, CarColor.Driven[5]), parent, towingAt, towingHeading);
         GOCar plain = Spawn(templates.Car(CarModel.Small, CarColor.Driven[2]), parent, new Vector2(-2.2f, -12.6f), 90f);
+        towing.Context = context;
+        plain.Context = context;
         SandboxCarSwitch carSwitch = levelObject.AddComponent<SandboxCarSwitch>();
         carSwitch.cars = [towing, plain];
 
-        PrepareSounds();
-        GOCar.SoundPlayer = PlayCarSound;
         towing.SetIsActive(true);
     }
 
@@ -55,26 +54,5 @@ public static class SandboxDrive
         holder.Transform.LocalRotation = heading;
         SceneObject made = SceneObject.Instantiate(template, holder.Transform);
         return made.GetComponentInChildren<GOCar>() ?? throw new InvalidOperationException($"template '{template.Name}' has no car");
-    }
-
-    private static void PrepareSounds()
-    {
-        if (engineClip != null)
-        {
-            return;
-        }
-
-        var synth = new Synth(GeneratedSounds.SampleRate, 7);
-        engineClip = synth.ToClip("engine", EffectSounds.Engine(synth));
-        hitClip = synth.ToClip("hit", EffectSounds.Hit(synth));
-    }
-
-    private static void PlayCarSound(CarSound sound)
-    {
-        AudioClip? clip = sound == CarSound.Engine ? engineClip : hitClip;
-        if (clip != null)
-        {
-            AudioSystem.Effects.PlayOneShot(clip, sound == CarSound.Engine ? 0.5f : 0.8f);
-        }
     }
 }

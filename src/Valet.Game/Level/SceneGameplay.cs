@@ -14,12 +14,6 @@ public sealed class SceneGameplay : Component
     /// <summary>The gameplay scene component created last.</summary>
     public static SceneGameplay? Instance { get; private set; }
 
-    /// <summary>
-    /// Raised when the scene is first enabled. The audio player starts the in-game music and the
-    /// advertising facade hides its banner from here; with neither present nothing happens.
-    /// </summary>
-    public static event Action? Entered;
-
     public void SetLight(Color color, float intensity)
     {
         if (lightGlobal == null)
@@ -32,8 +26,6 @@ public sealed class SceneGameplay : Component
     }
 
     protected override void OnCreate() => Instance = this;
-
-    protected override void OnStart() => Entered?.Invoke();
 
     protected override void OnDestroy()
     {

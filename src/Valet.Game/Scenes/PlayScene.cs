@@ -8,7 +8,6 @@ using Valet.Game.Content;
 using Valet.Game.Input;
 using Valet.Game.Level;
 using Valet.Game.Modes;
-using Valet.Game.Progress;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
@@ -62,8 +61,8 @@ public static class PlayScene
         TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
         var carTemplates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
         BuildCamera(root.Transform, configs);
-        BuildServices(root.Transform, carTemplates);
-        InstallHooks();
+        var context = new ModeLevelContext();
+        BuildInputAndPools(root.Transform, carTemplates, context);
 
         UiKit kit = UiKit.Get();
         SceneObject gameCanvas = UiObject.Create("GameCanvas");
@@ -74,6 +73,7 @@ public static class PlayScene
 
         var controllerObject = new SceneObject("GameModeController", root.Transform);
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
+        controller.LevelContext = context;
         LevelCatalog levels = Catalog;
         controller.cfgLevels = CfgLevels.FromCatalog(levels, n => LevelTemplate(levels, n, art, carTemplates));
         controller.uIPrefabModes = [new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) }];
@@ -92,26 +92,6 @@ public static class PlayScene
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
     }
-
-    /// <summary>
-    /// Connects the cars and the level to the game mode, the popups and the audio player. Every hook
-    /// skips its work when its receiver is not there, so cars driven elsewhere stay unaffected.
-    /// </summary>
-    public static void InstallHooks()
-    {
-        GOCar.HitCounted -= HitTally.Add;
-        GOCar.HitCounted += HitTally.Add;
-        GOCar.HitCounted -= ChargeHit;
-        GOCar.HitCounted += ChargeHit;
-        GOCar.BuffTimeLeft = static () => GameModeController.timeBuffLeft;
-        GOCar.SoundPlayer = static sound => MyAudioManager.Instance?.PlaySound(sound == CarSound.Engine ? AudioKey.SOUND_ENGINE : AudioKey.SOUND_HIT);
-        GOLevel.ShowEndOfCarMessage = static (cleared, then) => PopupInformEnd.ShowPopup(cleared ? InformType.LevelCleared : InformType.MissionComplete, then);
-        GOLevel.PassLevelHandler = static () => GameModeController.Instance?.CurrentModeController?.OnPassLevel();
-        MyInput.IsPopupOpen = static () => PopupManager.IsAnyOpen;
-        RoguelikeModeModel.CurrentModeLevelCount = static () => GameModeController.Instance?.CurrentModeLevelCount ?? int.MaxValue;
-    }
-
-    private static void ChargeHit() => GameModeController.Instance?.CurrentModeController?.OnHitObstacle();
 
     /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>
     private static Template LevelTemplate(LevelCatalog levels, int number, TextureAtlas art, CarTemplates carTemplates) =>
@@ -149,20 +129,15 @@ public static class PlayScene
             scene.SetLight(data.LightColor ?? Daylight, data.LightIntensity ?? DaylightIntensity);
         });
 
-    /// <summary>What driving needs, with the hits counted towards the level's stars.</summary>
-    private static void BuildServices(Transform parent, CarTemplates carTemplates)
-    {
-        BuildInputAndPools(parent, carTemplates);
-        GOCar.HitCounted -= HitTally.Add;
-        GOCar.HitCounted += HitTally.Add;
-    }
-
-    /// <summary>The virtual keys (pressed by the keyboard, a gamepad and scripts) and the spark pool the cars' hits draw from.</summary>
-    public static void BuildInputAndPools(Transform parent, CarTemplates carTemplates)
+    /// <summary>
+    /// The virtual keys (pressed by the keyboard, a gamepad and scripts; blocked while the context says a
+    /// popup is open) and the spark pool the cars' hits draw from.
+    /// </summary>
+    public static void BuildInputAndPools(Transform parent, CarTemplates carTemplates, LevelContext context)
     {
         ArgumentNullException.ThrowIfNull(carTemplates);
         var input = new SceneObject("Input", parent);
-        input.AddComponent<MyInput>();
+        input.AddComponent<MyInput>().Context = context;
         input.AddComponent<KeyboardDriver>();
 
         var pools = new SceneObject("Pools", parent);

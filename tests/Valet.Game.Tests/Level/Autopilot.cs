@@ -49,7 +49,7 @@ internal sealed class Autopilot
     {
         MyInput? input = MyInput.Instance;
         GOLevel? level = GOLevel.Instance;
-        if (input == null || level == null || level.ActiveCarIdx >= ways.Length || (MyInput.IsPopupOpen?.Invoke() ?? false))
+        if (input == null || level == null || level.ActiveCarIdx >= ways.Length || input.Context.IsPopupOpen)
         {
             Press(input, false, false, false, false);
             return;
