@@ -4,11 +4,11 @@ namespace Valet.Engine.Audio;
 /// Tracks of notes on a tempo grid, rendered into one buffer. Rendered as a loop, notes that ring past the end
 /// carry on at the start and the echo wraps too, so the buffer repeats without a seam.
 /// </summary>
-public sealed class Sequence
+public sealed class Score
 {
-    private readonly List<SequenceTrack> _tracks = [];
+    private readonly List<ScoreTrack> _tracks = [];
 
-    public Sequence(double beatsPerMinute, int stepsPerBeat, int lengthSteps)
+    public Score(double beatsPerMinute, int stepsPerBeat, int lengthSteps)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(beatsPerMinute);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(stepsPerBeat);
@@ -28,7 +28,7 @@ public sealed class Sequence
 
     public double LengthSeconds => StepSeconds * LengthSteps;
 
-    public IReadOnlyList<SequenceTrack> Tracks => _tracks;
+    public IReadOnlyList<ScoreTrack> Tracks => _tracks;
 
     /// <summary>The echo the tracks' sends feed; null for none.</summary>
     public Echo? Echo { get; set; }
@@ -36,9 +36,9 @@ public sealed class Sequence
     /// <summary>Level of the echo in the mix.</summary>
     public float EchoLevel { get; set; } = 0.35f;
 
-    public SequenceTrack AddTrack(string name, Instrument instrument, float gain = 1f, float echoSend = 0f)
+    public ScoreTrack AddTrack(string name, Instrument instrument, float gain = 1f, float echoSend = 0f)
     {
-        var track = new SequenceTrack(name, instrument, gain, echoSend);
+        var track = new ScoreTrack(name, instrument, gain, echoSend);
         _tracks.Add(track);
         return track;
     }
@@ -53,7 +53,7 @@ public sealed class Sequence
 
         // Loops repeat the same notes over and over; each distinct one is synthesized once and copied in.
         var rendered = new Dictionary<(float Pitch, float Gate, float Velocity), float[]>();
-        foreach (SequenceTrack track in _tracks)
+        foreach (ScoreTrack track in _tracks)
         {
             Array.Clear(trackBuffer);
             rendered.Clear();

@@ -1,9 +1,9 @@
 namespace Valet.Engine.Audio;
 
-/// <summary>One instrument's notes in a <see cref="Sequence"/>, with its level and how much of it feeds the echo.</summary>
-public sealed class SequenceTrack
+/// <summary>One instrument's notes in a <see cref="Score"/>, with its level and how much of it feeds the echo.</summary>
+public sealed class ScoreTrack
 {
-    internal SequenceTrack(string name, Instrument instrument, float gain, float echoSend)
+    internal ScoreTrack(string name, Instrument instrument, float gain, float echoSend)
     {
         Name = name;
         Instrument = instrument;
@@ -17,7 +17,7 @@ public sealed class SequenceTrack
 
     public float Gain { get; }
 
-    /// <summary>0..1 of this track sent to the sequence's echo.</summary>
+    /// <summary>0..1 of this track sent to the score's echo.</summary>
     public float EchoSend { get; }
 
     /// <summary>Fraction of each note's step length actually held (below 1 gives detached notes).</summary>
@@ -25,7 +25,7 @@ public sealed class SequenceTrack
 
     public List<Note> Notes { get; } = [];
 
-    public SequenceTrack Add(int step, float lengthSteps, float pitch, float velocity = 1f)
+    public ScoreTrack Add(int step, float lengthSteps, float pitch, float velocity = 1f)
     {
         Notes.Add(new Note(step, lengthSteps, pitch, velocity));
         return this;
