@@ -11,11 +11,9 @@ namespace Valet.Engine.Hosting;
 /// </summary>
 public abstract class Host : IDisposable
 {
-    private static volatile bool quitRequested;
-
     protected Host()
     {
-        quitRequested = false;
+        Application.ClearQuit();
     }
 
     public FrameLoop Loop { get; } = new();
@@ -29,9 +27,9 @@ public abstract class Host : IDisposable
     public event Action<int>? FrameEnded;
 
     /// <summary>Ends the run after the current frame.</summary>
-    public static void RequestQuit() => quitRequested = true;
+    public static void RequestQuit() => Application.Quit();
 
-    public static bool QuitRequested => quitRequested;
+    public static bool QuitRequested => Application.QuitRequested;
 
     /// <summary>Opens the platform and installs input and rendering. Call once, before building scenes.</summary>
     public virtual void Open()
@@ -67,5 +65,5 @@ public abstract class Host : IDisposable
 
     protected void OnFrameEnded() => FrameEnded?.Invoke(Time.FrameCount);
 
-    protected bool LimitReached => quitRequested || (MaxFrames > 0 && Time.FrameCount >= MaxFrames);
+    protected bool LimitReached => Application.QuitRequested || (MaxFrames > 0 && Time.FrameCount >= MaxFrames);
 }
