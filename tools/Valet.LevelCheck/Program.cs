@@ -1,4 +1,4 @@
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.LevelCheck;
 
 // Checks every level of a folder (assets/levels by default): it must load, and its cars must be able to

@@ -7,6 +7,7 @@ using Valet.Engine.UI;
 using Valet.Game.Content;
 using Valet.Game.Input;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Game.Input;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Vehicle;
 using Valet.LevelCheck;
 

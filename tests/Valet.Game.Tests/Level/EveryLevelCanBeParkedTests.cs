@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Tests.Modes;
 using Valet.LevelCheck;

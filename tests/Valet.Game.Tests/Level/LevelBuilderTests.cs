@@ -5,6 +5,7 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Scenes;
 using Valet.Game.Vehicle;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>
 /// The level files of a folder in play order: the number in each file name decides (level-01.tmj,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>
 /// A parking slot with its direction arrow. A car is parked when the four corners of its outline's

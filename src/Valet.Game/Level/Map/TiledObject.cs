@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>One object of a map's object layer as the map editor wrote it: pixels, y down, rotation clockwise.</summary>
 internal sealed class TiledObject

@@ -1,4 +1,4 @@
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>The things a level places in the player's way.</summary>
 public enum ObstacleKind

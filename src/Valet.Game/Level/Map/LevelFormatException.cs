@@ -1,4 +1,4 @@
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>A level file that cannot be played; the message names the file, the object and what is wrong.</summary>
 public sealed class LevelFormatException : Exception

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>
 /// Plane geometry shared by the level loader and the level checker: world-space rectangles and convex

@@ -5,7 +5,7 @@ using System.Text.Json;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>
 /// Reads a level from a map editor JSON file (<c>.tmj</c>). The map is orthogonal; one tile is one metre,

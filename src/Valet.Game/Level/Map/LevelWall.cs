@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>A static wall: a rotated rectangle or a convex polygon of at most eight corners.</summary>
 public sealed class LevelWall

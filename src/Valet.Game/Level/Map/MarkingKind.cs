@@ -1,4 +1,4 @@
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>Paint on the asphalt.</summary>
 public enum MarkingKind

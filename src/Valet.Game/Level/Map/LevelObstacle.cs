@@ -1,7 +1,7 @@
 using System.Numerics;
 using Valet.Game.Content;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>A static obstacle: a cone, barrier, planter or parked car, as a rotated rectangle.</summary>
 public sealed class LevelObstacle

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Valet.Game.Content;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>A car the player drives, at its start pose; its nose points along its local +Y.</summary>
 public sealed class LevelCar

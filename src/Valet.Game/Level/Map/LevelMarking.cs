@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>Road paint: a bay outline or a line. Nothing collides with it.</summary>
 public sealed class LevelMarking

@@ -1,4 +1,4 @@
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>How a wall or obstacle was drawn in the map.</summary>
 public enum LevelShape

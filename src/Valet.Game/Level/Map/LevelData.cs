@@ -1,7 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>
 /// One level as read from its map file, in world units: metres, y up, the map's bottom-left corner at
