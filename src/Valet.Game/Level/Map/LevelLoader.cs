@@ -102,8 +102,7 @@ public static class LevelLoader
         private readonly Dictionary<int, TiledObject> slots = [];
         private readonly Dictionary<int, TiledObject> arrows = [];
         private readonly List<TiledObject> cameras = [];
-        private float ppm = StandardPixelsPerMetre;
-        private float mapHeightPx;
+        private MapCoordinates map = new(StandardPixelsPerMetre, 0f);
         private Vector2 mapSize;
 
         public LevelData Read(JsonElement root)
@@ -133,15 +132,14 @@ public static class LevelLoader
                 throw Fail($"tiles must be square (one tile is one metre), not {tileWidth} × {tileHeight} px");
             }
 
-            ppm = tileWidth;
-            mapHeightPx = height * (float)tileHeight;
+            map = new MapCoordinates(tileWidth, height * (float)tileHeight);
             mapSize = new Vector2(width, height);
             if (mapSize.X > MaxMapMetres || mapSize.Y > MaxMapMetres)
             {
                 throw Fail($"the map is {width} × {height} m; at most {MaxMapMetres} m a side");
             }
 
-            IReadOnlyDictionary<string, JsonElement> mapProps = ReadProperties(root, "map");
+            MapProperties mapProps = MapProperties.Read(root, "map", fileName);
             if (!root.TryGetProperty("layers", out JsonElement layers) || layers.ValueKind != JsonValueKind.Array)
             {
                 throw Fail("the map has no layers");
@@ -151,7 +149,7 @@ public static class LevelLoader
             return Build(mapProps);
         }
 
-        private LevelData Build(IReadOnlyDictionary<string, JsonElement> mapProps)
+        private LevelData Build(MapProperties mapProps)
         {
             if (cameras.Count == 0)
             {
@@ -213,18 +211,18 @@ public static class LevelLoader
             }
 
             TiledObject cam = cameras[0];
-            Vector2 camera = cam.IsPoint ? ToWorld(cam.X, cam.Y) : RectCenter(cam);
+            Vector2 camera = map.Position(cam);
             CheckInside(cam, [camera]);
 
-            string name = PropString(mapProps, "map", "name") ?? Path.GetFileNameWithoutExtension(fileName);
-            int number = PropInt(mapProps, "map", "number") ?? 0;
-            if (mapProps.ContainsKey("number") && number < 1)
+            string name = mapProps.Text("name") ?? Path.GetFileNameWithoutExtension(fileName);
+            int number = mapProps.Int("number") ?? 0;
+            if (mapProps.Contains("number") && number < 1)
             {
                 throw Fail($"map property 'number' is {number}; level numbers start at 1");
             }
 
-            Color? light = PropColor(mapProps, "map", "lightColor");
-            float? intensity = PropFloat(mapProps, "map", "lightIntensity");
+            Color? light = mapProps.Rgba("lightColor");
+            float? intensity = mapProps.Float("lightIntensity");
             if (intensity is { } li && (li < 0f || li > MaxLightIntensity))
             {
                 throw Fail($"map property 'lightIntensity' is {Format(li)}; it must lie between 0 and {Format(MaxLightIntensity)}");
@@ -236,7 +234,7 @@ public static class LevelLoader
                 Name = name,
                 Number = number,
                 Size = mapSize,
-                PixelsPerMetre = ppm,
+                PixelsPerMetre = map.PixelsPerMetre,
                 LightColor = light,
                 LightIntensity = intensity,
                 CameraStart = camera,
@@ -333,7 +331,7 @@ public static class LevelLoader
                 IsText = o.TryGetProperty("text", out _),
                 Polygon = ReadPoints(o, "polygon"),
                 Polyline = ReadPoints(o, "polyline"),
-                Properties = ReadProperties(o, what),
+                Properties = MapProperties.Read(o, what, fileName),
             };
         }
 
@@ -407,15 +405,15 @@ public static class LevelLoader
             }
             else if (kind != ObstacleKind.Cone && o.IsRectangle)
             {
-                size = RectSize(o);
+                size = map.RectSize(o);
                 if (size.X < 0.2f || size.Y < 0.2f)
                 {
                     throw Fail($"{o.Describe()}: a {o.Type} of {Format(size.X)} × {Format(size.Y)} m is too thin (at least 0.2 m a side)");
                 }
             }
 
-            Vector2 center = o.IsPoint ? ToWorld(o.X, o.Y) : RectCenter(o);
-            float rotation = WorldRotation(o);
+            Vector2 center = map.Position(o);
+            float rotation = MapCoordinates.WorldRotation(o);
             Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
             CheckInside(o, corners);
             obstacles.Add(new LevelObstacle
@@ -453,14 +451,14 @@ public static class LevelLoader
                 throw Fail($"{o.Describe()}: duplicate car order {order} (also {other.Source.Describe()})");
             }
 
-            bool trailer = PropBool(o.Properties, o.Describe(), "trailer") ?? false;
+            bool trailer = o.Properties.Bool("trailer") ?? false;
             if (o.IsRectangle)
             {
                 CheckModelSize(o, model);
             }
 
-            Vector2 position = o.IsPoint ? ToWorld(o.X, o.Y) : RectCenter(o);
-            float rotation = WorldRotation(o);
+            Vector2 position = map.Position(o);
+            float rotation = MapCoordinates.WorldRotation(o);
             Vector2[] corners = LevelGeometry.RectCorners(position, model.Size, rotation);
             CheckInside(o, corners);
             Vector2 hitch = position + LevelGeometry.Rotate(model.TowHitch, rotation);
@@ -526,8 +524,8 @@ public static class LevelLoader
             float arrowRot = rotation;
             if (arrow is not null)
             {
-                arrowPos = arrow.IsPoint ? ToWorld(arrow.X, arrow.Y) : RectCenter(arrow);
-                arrowRot = WorldRotation(arrow);
+                arrowPos = map.Position(arrow);
+                arrowRot = MapCoordinates.WorldRotation(arrow);
                 CheckInside(arrow, [arrowPos]);
             }
 
@@ -547,8 +545,8 @@ public static class LevelLoader
 
         private void ReadMarking(TiledObject o)
         {
-            bool yellow = PropBool(o.Properties, o.Describe(), "yellow") ?? false;
-            float width = PropFloat(o.Properties, o.Describe(), "width") ?? 0.14f;
+            bool yellow = o.Properties.Bool("yellow") ?? false;
+            float width = o.Properties.Float("width") ?? 0.14f;
             if (width is <= 0f or > 2f)
             {
                 throw Fail($"{o.Describe()}: paint width {Format(width)} m is out of range (0 to 2 m)");
@@ -567,7 +565,7 @@ public static class LevelLoader
                     Center = center,
                     Size = size,
                     Rotation = rotation,
-                    Closed = PropBool(o.Properties, o.Describe(), "closed") ?? false,
+                    Closed = o.Properties.Bool("closed") ?? false,
                     Yellow = yellow,
                     Width = width,
                     Points = corners,
@@ -589,7 +587,7 @@ public static class LevelLoader
             var points = new List<Vector2>(local.Count + 1);
             foreach (Vector2 p in local)
             {
-                points.Add(PointWorld(o, p));
+                points.Add(map.PointWorld(o, p));
             }
 
             if (o.Polygon is not null)
@@ -626,7 +624,7 @@ public static class LevelLoader
             var points = new List<Vector2>(local.Count);
             foreach (Vector2 p in local)
             {
-                points.Add(PointWorld(o, p));
+                points.Add(map.PointWorld(o, p));
             }
 
             if (LevelGeometry.IsSelfIntersecting(points))
@@ -655,7 +653,7 @@ public static class LevelLoader
 
         private CarModel RequireModel(TiledObject o)
         {
-            string name = PropString(o.Properties, o.Describe(), "model")
+            string name = o.Properties.Text("model")
                 ?? throw Fail($"{o.Describe()}: missing property 'model' (small, standard or long)");
             foreach (CarModel m in CarModel.All)
             {
@@ -670,7 +668,7 @@ public static class LevelLoader
 
         private CarColor RequireColor(TiledObject o, IReadOnlyList<CarColor> allowed, string what)
         {
-            string name = PropString(o.Properties, o.Describe(), "color")
+            string name = o.Properties.Text("color")
                 ?? throw Fail($"{o.Describe()}: missing property 'color' ({string.Join(", ", allowed.Select(c => c.Name))})");
             foreach (CarColor c in allowed)
             {
@@ -685,11 +683,11 @@ public static class LevelLoader
 
         private void CheckModelSize(TiledObject o, CarModel model)
         {
-            Vector2 size = RectSize(o);
+            Vector2 size = map.RectSize(o);
             if (MathF.Abs(size.X - model.Size.X) > SizeTolerance || MathF.Abs(size.Y - model.Size.Y) > SizeTolerance)
             {
                 throw Fail($"{o.Describe()}: the rectangle is {Format(size.X)} × {Format(size.Y)} m but a {model.Name} car is "
-                    + $"{Format(model.Size.X)} × {Format(model.Size.Y)} m ({Format(model.Size.X * ppm)} × {Format(model.Size.Y * ppm)} px, nose at the top); "
+                    + $"{Format(model.Size.X)} × {Format(model.Size.Y)} m ({Format(model.Size.X * map.PixelsPerMetre)} × {Format(model.Size.Y * map.PixelsPerMetre)} px, nose at the top); "
                     + "fix the size or use a point");
             }
         }
@@ -702,7 +700,7 @@ public static class LevelLoader
         }
 
         private int RequireInt(TiledObject o, string name) =>
-            PropInt(o.Properties, o.Describe(), name) ?? throw Fail($"{o.Describe()}: missing property '{name}' (an int)");
+            o.Properties.Int(name) ?? throw Fail($"{o.Describe()}: missing property '{name}' (an int)");
 
         private void RequireRectangle(TiledObject o, string what)
         {
@@ -731,37 +729,16 @@ public static class LevelLoader
             }
         }
 
-        /// <summary>A map position in pixels (y down) as world metres (y up, origin at the bottom-left).</summary>
-        private Vector2 ToWorld(float x, float y) => new(x / ppm, (mapHeightPx - y) / ppm);
-
-        /// <summary>A polygon or polyline point relative to its object, turned with the object about its position.</summary>
-        private Vector2 PointWorld(TiledObject o, Vector2 local)
-        {
-            Vector2 turned = RotateClockwiseYDown(local, o.Rotation);
-            return ToWorld(o.X + turned.X, o.Y + turned.Y);
-        }
-
-        /// <summary>The editor turns a rectangle about its top-left corner; its centre follows.</summary>
-        private Vector2 RectCenter(TiledObject o)
-        {
-            Vector2 half = RotateClockwiseYDown(new Vector2(o.Width * 0.5f, o.Height * 0.5f), o.Rotation);
-            return ToWorld(o.X + half.X, o.Y + half.Y);
-        }
-
-        private Vector2 RectSize(TiledObject o) => new(o.Width / ppm, o.Height / ppm);
-
         /// <summary>A rectangle's place in the world, its corners checked to lie on the map.</summary>
         private (Vector2 Center, Vector2 Size, float Rotation, Vector2[] Corners) PlaceRect(TiledObject o)
         {
-            Vector2 center = RectCenter(o);
-            Vector2 size = RectSize(o);
-            float rotation = WorldRotation(o);
+            Vector2 center = map.RectCenter(o);
+            Vector2 size = map.RectSize(o);
+            float rotation = MapCoordinates.WorldRotation(o);
             Vector2[] corners = LevelGeometry.RectCorners(center, size, rotation);
             CheckInside(o, corners);
             return (center, size, rotation, corners);
         }
-
-        private static float WorldRotation(TiledObject o) => NormalizeAngle(-o.Rotation);
 
         private static Vector2 BoundsSize(IReadOnlyList<Vector2> points)
         {
@@ -774,117 +751,6 @@ public static class LevelLoader
             }
 
             return max - min;
-        }
-
-        private IReadOnlyDictionary<string, JsonElement> ReadProperties(JsonElement owner, string what)
-        {
-            var result = new Dictionary<string, JsonElement>(StringComparer.OrdinalIgnoreCase);
-            if (!owner.TryGetProperty("properties", out JsonElement props))
-            {
-                return result;
-            }
-
-            if (props.ValueKind != JsonValueKind.Array)
-            {
-                throw Fail($"{what}: 'properties' must be a list of {{name, type, value}}");
-            }
-
-            foreach (JsonElement p in props.EnumerateArray())
-            {
-                string? name = GetString(p, "name");
-                if (string.IsNullOrEmpty(name) || !p.TryGetProperty("value", out JsonElement value))
-                {
-                    throw Fail($"{what}: a property without a name or value");
-                }
-
-                result[name] = value.Clone();
-            }
-
-            return result;
-        }
-
-        private string? PropString(IReadOnlyDictionary<string, JsonElement> props, string what, string name)
-        {
-            if (!props.TryGetValue(name, out JsonElement v))
-            {
-                return null;
-            }
-
-            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fail($"{what}: property '{name}' must be a string");
-        }
-
-        private int? PropInt(IReadOnlyDictionary<string, JsonElement> props, string what, string name)
-        {
-            if (!props.TryGetValue(name, out JsonElement v))
-            {
-                return null;
-            }
-
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
-            {
-                return i;
-            }
-
-            if (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
-            {
-                return s;
-            }
-
-            throw Fail($"{what}: property '{name}' must be a whole number, not {v.GetRawText()}");
-        }
-
-        private float? PropFloat(IReadOnlyDictionary<string, JsonElement> props, string what, string name)
-        {
-            if (!props.TryGetValue(name, out JsonElement v))
-            {
-                return null;
-            }
-
-            if (v.ValueKind == JsonValueKind.Number)
-            {
-                return v.GetSingle();
-            }
-
-            if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s))
-            {
-                return s;
-            }
-
-            throw Fail($"{what}: property '{name}' must be a number, not {v.GetRawText()}");
-        }
-
-        private bool? PropBool(IReadOnlyDictionary<string, JsonElement> props, string what, string name)
-        {
-            if (!props.TryGetValue(name, out JsonElement v))
-            {
-                return null;
-            }
-
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Fail($"{what}: property '{name}' must be true or false, not {v.GetRawText()}"),
-            };
-        }
-
-        /// <summary>The editor writes colours as "#AARRGGBB" or "#RRGGBB".</summary>
-        private Color? PropColor(IReadOnlyDictionary<string, JsonElement> props, string what, string name)
-        {
-            string? text = PropString(props, what, name);
-            if (text is null)
-            {
-                return null;
-            }
-
-            ReadOnlySpan<char> hex = text.AsSpan().TrimStart('#');
-            if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
-            {
-                byte a = hex.Length == 8 ? (byte)(v >> 24) : (byte)255;
-                return Color.FromBytes((byte)(v >> 16), (byte)(v >> 8), (byte)v, a);
-            }
-
-            throw Fail($"{what}: property '{name}' is '{text}', not a colour (#AARRGGBB or #RRGGBB)");
         }
 
         private int GetPositiveInt(JsonElement e, string name)
@@ -925,31 +791,6 @@ public static class LevelLoader
         }
 
         private LevelFormatException Fail(string problem) => new($"{fileName}: {problem}");
-    }
-
-    /// <summary>Turns a y-down vector the way the map editor does: positive degrees look clockwise on screen.</summary>
-    internal static Vector2 RotateClockwiseYDown(Vector2 v, float degrees)
-    {
-        float r = degrees * (MathF.PI / 180f);
-        float c = MathF.Cos(r);
-        float s = MathF.Sin(r);
-        return new Vector2((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c));
-    }
-
-    /// <summary>An angle in (−180, 180].</summary>
-    internal static float NormalizeAngle(float degrees)
-    {
-        float a = degrees % 360f;
-        if (a > 180f)
-        {
-            a -= 360f;
-        }
-        else if (a <= -180f)
-        {
-            a += 360f;
-        }
-
-        return a == 0f ? 0f : a;
     }
 
     private static string Format(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Valet.Game.Level.Map;
 
@@ -39,7 +38,7 @@ internal sealed class TiledObject
     /// <summary>Polyline points relative to the object's position, or null.</summary>
     public IReadOnlyList<Vector2>? Polyline { get; init; }
 
-    public required IReadOnlyDictionary<string, JsonElement> Properties { get; init; }
+    public required MapProperties Properties { get; init; }
 
     public bool IsRectangle => !IsPoint && !IsEllipse && !IsTile && !IsText && Polygon is null && Polyline is null;
 
