@@ -246,7 +246,7 @@ public class InputFieldTests
     {
         var t = new FieldRig("hello world");
         Text text = t.Field.TextComponent!;
-        Vector2 WorldOf(int index) => text.Transform.TransformPoint(text.GetCaretPosition(index, out _) - new Vector2(0f, text.ResolvedFontSize * 0.5f));
+        Vector2 WorldOf(int index) => text.Transform.TransformPoint(text.Layout.GetCaretPosition(index, out _) - new Vector2(0f, text.ResolvedFontSize * 0.5f));
 
         t.Click(WorldOf(6) + new Vector2(2f, 0f));
         Assert.True(t.Field.IsFocused);
@@ -359,7 +359,7 @@ public class InputFieldTests
     private static bool CaretInView(InputField field)
     {
         Text text = field.TextComponent!;
-        Vector2 world = text.Transform.TransformPoint(text.GetCaretPosition(field.CaretPosition, out _) - new Vector2(0f, 1f));
+        Vector2 world = text.Transform.TransformPoint(text.Layout.GetCaretPosition(field.CaretPosition, out _) - new Vector2(0f, 1f));
         return text.Owner.Transform.Parent!.Owner.Rect().ContainsWorldPoint(world);
     }
 

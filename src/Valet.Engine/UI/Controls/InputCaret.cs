@@ -29,23 +29,24 @@ internal sealed class InputCaret : Graphic
         }
 
         Matrix3x2 m = text.Transform.WorldMatrix;
-        float size = text.ResolvedFontSize;
+        TextLayout layout = text.Layout;
+        float size = layout.ResolvedFontSize;
         int start = field.SelectionStart;
         int end = field.SelectionEnd;
         if (start != end)
         {
-            DrawSelection(ctx, text, m, start, end, size, Tinted(field.SelectionColor, ctx));
+            DrawSelection(ctx, layout, m, start, end, size, Tinted(field.SelectionColor, ctx));
         }
         else if (!field.ReadOnly && field.CaretVisibleNow)
         {
-            Vector2 p = text.GetCaretPosition(field.CaretPosition, out _);
+            Vector2 p = layout.GetCaretPosition(field.CaretPosition, out _);
             float w = field.CaretWidth;
             Color c = field.CaretColor ?? text.Color;
             Box(ctx, m, p.X - (w * 0.5f), p.Y - size, p.X + (w * 0.5f), p.Y, Tinted(c, ctx));
         }
     }
 
-    private static void DrawSelection(in UiDrawContext ctx, Text text, Matrix3x2 m, int start, int end, float size, Color color)
+    private static void DrawSelection(in UiDrawContext ctx, TextLayout text, Matrix3x2 m, int start, int end, float size, Color color)
     {
         Vector2 a = text.GetCaretPosition(start, out int firstLine);
         Vector2 b = text.GetCaretPosition(end, out int lastLine);

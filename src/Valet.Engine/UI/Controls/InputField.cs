@@ -409,7 +409,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitialize
             return caretPosition;
         }
 
-        return Math.Clamp(t.GetCaretIndexAt(local), 0, value.Length);
+        return Math.Clamp(t.Layout.GetCaretIndexAt(local), 0, value.Length);
     }
 
     private void ProcessKeys()
@@ -568,8 +568,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitialize
             return end ? value.Length : 0;
         }
 
-        t.GetCaretPosition(caretPosition, out int line);
-        t.GetLineRange(line, out int start, out int stop);
+        t.Layout.GetCaretPosition(caretPosition, out int line);
+        t.Layout.GetLineRange(line, out int start, out int stop);
 
         // A wrapped line's end is its breaking space or line break: the caret stops before it.
         if (end && stop > start && stop < value.Length && (value[stop - 1] == ' ' || value[stop] == '\n') && line < t.LineCount - 1)
@@ -588,7 +588,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitialize
             return caretPosition;
         }
 
-        Vector2 p = t.GetCaretPosition(caretPosition, out int line);
+        Vector2 p = t.Layout.GetCaretPosition(caretPosition, out int line);
         int target = line + direction;
         if (target < 0)
         {
@@ -600,7 +600,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitialize
             return value.Length;
         }
 
-        return t.GetCaretIndexOnLine(target, p.X);
+        return t.Layout.GetCaretIndexOnLine(target, p.X);
     }
 
     // Replaces the selection with what the field accepts of the text (nothing: deletes the selection).
@@ -737,8 +737,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IInitialize
         }
 
         Rect vr = view.Rect;
-        Vector2 caretAt = ToView(t, view, t.GetCaretPosition(caretPosition, out _));
-        Vector2 endAt = ToView(t, view, t.GetCaretPosition(value.Length, out _));
+        Vector2 caretAt = ToView(t, view, t.Layout.GetCaretPosition(caretPosition, out _));
+        Vector2 endAt = ToView(t, view, t.Layout.GetCaretPosition(value.Length, out _));
         Vector2 next = scroll;
         if (!MultiLine)
         {
