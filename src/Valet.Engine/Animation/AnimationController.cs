@@ -1,7 +1,6 @@
 using System.Reflection;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
-using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Animation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valet.Engine.Rendering.Raster;
+using Valet.Engine.Rendering;
 
 namespace Valet.Engine.Tweening;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Rendering.Raster;
+using Valet.Engine.Rendering;
 
 namespace Valet.Engine.Tweening;
 

@@ -1,5 +1,5 @@
 using Valet.Engine.Core;
-using Valet.Engine.Rendering.Raster;
+using Valet.Engine.Rendering;
 
 namespace Valet.Engine.UI;
 

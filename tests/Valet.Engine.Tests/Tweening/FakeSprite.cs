@@ -1,6 +1,5 @@
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
-using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Tests.Tweening;
 
