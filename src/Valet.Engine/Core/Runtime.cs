@@ -11,6 +11,12 @@ public sealed class Runtime
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> live = new();
+
+    // The frame visits only components with work in a phase: those overriding its callback, and in the
+    // update pass also those still waiting for OnStart. Each list keeps the creation order of 'live'.
+    private readonly List<Component> fixedUpdating = new();
+    private readonly List<Component> updating = new();
+    private readonly List<Component> lateUpdating = new();
     private readonly List<Routine> routines = new();
     private readonly List<EngineSystem> systems = new();
     private readonly List<SceneObject> destroyQueue = new();
@@ -24,6 +30,7 @@ public sealed class Runtime
     private int systemGeneration;
     private int constructionDepth;
     private bool liveNeedsCompaction;
+    private bool updatingNeedsCompaction;
     private bool systemsDirty;
 
     public static Runtime Current => current;
@@ -234,6 +241,18 @@ public sealed class Runtime
             c.State = ComponentState.Created;
             c.UpdateSlot = live.Count;
             live.Add(c);
+            FrameWork work = FrameWorkCache.Of(c.GetType());
+            c.Work = work;
+            updating.Add(c);
+            if ((work & FrameWork.FixedUpdate) != 0)
+            {
+                fixedUpdating.Add(c);
+            }
+
+            if ((work & FrameWork.LateUpdate) != 0)
+            {
+                lateUpdating.Add(c);
+            }
             c.RunCreate();
             if (c.IsDestroyed || !c.Owner.ActiveInHierarchy)
             {
@@ -464,10 +483,10 @@ public sealed class Runtime
 
     internal void FixedUpdate(float dt)
     {
-        int count = live.Count;
+        int count = fixedUpdating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = live[i];
+            Component c = fixedUpdating[i];
 
             // Physics code may rely on what OnStart set up, so unstarted components sit out the steps.
             if (c.IsActiveAndEnabled && c.State == ComponentState.Started)
@@ -485,10 +504,10 @@ public sealed class Runtime
     internal void Update()
     {
         // Components created during this pass wait for the next frame; they still start before their first update.
-        int count = live.Count;
+        int count = updating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = live[i];
+            Component c = updating[i];
             if (!c.IsActiveAndEnabled)
             {
                 continue;
@@ -498,6 +517,13 @@ public sealed class Runtime
             {
                 c.State = ComponentState.Started;
                 c.RunStart();
+                if ((c.Work & FrameWork.Update) == 0)
+                {
+                    // Started and with no per-frame update: nothing more to do here.
+                    updatingNeedsCompaction = true;
+                    continue;
+                }
+
                 if (!c.IsActiveAndEnabled)
                 {
                     continue;
@@ -505,6 +531,12 @@ public sealed class Runtime
             }
 
             c.RunUpdate();
+        }
+
+        if (updatingNeedsCompaction)
+        {
+            updatingNeedsCompaction = false;
+            updating.RemoveAll(static c => c.IsDestroyed || (c.State == ComponentState.Started && (c.Work & FrameWork.Update) == 0));
         }
     }
 
@@ -533,10 +565,10 @@ public sealed class Runtime
 
     internal void LateUpdate()
     {
-        int count = live.Count;
+        int count = lateUpdating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = live[i];
+            Component c = lateUpdating[i];
             if (c.IsActiveAndEnabled && c.State == ComponentState.Started)
             {
                 c.RunLateUpdate();
@@ -611,6 +643,9 @@ public sealed class Runtime
         }
 
         live.RemoveRange(w, live.Count - w);
+        fixedUpdating.RemoveAll(static c => c.IsDestroyed);
+        updating.RemoveAll(static c => c.IsDestroyed);
+        lateUpdating.RemoveAll(static c => c.IsDestroyed);
         routines.RemoveAll(static r => r.IsDone || r.Owner.IsDestroyed);
     }
 
