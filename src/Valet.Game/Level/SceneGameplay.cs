@@ -4,8 +4,8 @@ using Valet.Engine.Rendering;
 namespace Valet.Game.Level;
 
 /// <summary>
-/// The gameplay scene's own component: it owns the scene's global light and, when the scene opens,
-/// asks for the in-game music and for the banner to go away.
+/// The gameplay scene's own component: it owns the scene's global light. The scene's builder
+/// (<c>PlayScene.Open</c>) asks for the in-game music and for the banner to go away as the scene opens.
 /// </summary>
 public sealed class SceneGameplay : Component
 {

@@ -18,8 +18,9 @@ using Valet.Game.Vehicle;
 namespace Valet.Game.Scenes;
 
 /// <summary>
-/// Builds the gameplay scene: its light, the camera rig (a follower carrying the sized, shaking camera)
-/// the interface and popups, and the game mode controller, which makes the chosen mode and level. A level
+/// Builds the gameplay scene: its light, the camera rig (a follower carrying the sized, shaking camera),
+/// the interface and popups, and the game mode controller, which makes the chosen mode and level and hands
+/// each level the play's <see cref="ModeLevelContext"/> (the input reads the same one). A level
 /// that cannot be read or built leaves a short message naming the file and the problem, and the menu comes back.
 /// </summary>
 public static class PlayScene
