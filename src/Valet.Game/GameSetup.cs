@@ -76,6 +76,7 @@ public static class GameSetup
     public static void Start(string? start)
     {
         HitTally.Reset();
+        MotionWatch.Reset();
         GameModeController.ResetStatics();
         if (start == "sandbox")
         {

@@ -21,6 +21,7 @@ public sealed class Runtime
     private readonly List<EngineSystem> systems = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(SceneObject Obj, double Due)> timedDestroys = new();
     private readonly List<SceneObject> constructed = new();
     private readonly Dictionary<int, (string Name, Action Build)> scenes = new();
     private readonly List<Routine> routineScratch = new();
@@ -34,6 +35,9 @@ public sealed class Runtime
     private bool systemsDirty;
 
     public static Runtime Current => current;
+
+    /// <summary>The transforms whose pictures glide between fixed steps.</summary>
+    internal StepSmoothing Smoothing { get; } = new();
 
     public int ActiveScene { get; private set; } = -1;
 
@@ -307,6 +311,9 @@ public sealed class Runtime
         obj.IsDestroyPending = true;
         destroyQueue.Add(obj);
     }
+
+    /// <summary>Destroys the object once the game clock reaches <paramref name="due"/>, whether it is shown then or not.</summary>
+    internal void QueueDestroyAt(SceneObject obj, double due) => timedDestroys.Add((obj, due));
 
     internal void QueueDestroy(Component c)
     {
@@ -592,6 +599,20 @@ public sealed class Runtime
     /// <summary>End of frame: pending destroys (objects, then components), then a pending scene load.</summary>
     internal void EndFrame()
     {
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            (SceneObject obj, double due) = timedDestroys[i];
+            if (obj.IsDestroyed || obj.IsDestroyPending)
+            {
+                timedDestroys.RemoveAt(i);
+            }
+            else if (Time.GameTime >= due)
+            {
+                timedDestroys.RemoveAt(i);
+                QueueDestroy(obj);
+            }
+        }
+
         // Destroy callbacks may destroy more; keep draining until nothing is queued.
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {

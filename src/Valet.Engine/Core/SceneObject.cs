@@ -255,6 +255,20 @@ public sealed class SceneObject
         obj.Runtime.QueueDestroy(obj);
     }
 
+    /// <summary>
+    /// Destroys the object and its children at the end of the frame in which <paramref name="seconds"/> of game
+    /// time have passed. Hiding the object meanwhile does not put it off.
+    /// </summary>
+    public static void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.Runtime.QueueDestroyAt(obj, Time.GameTime + seconds);
+    }
+
     public override string ToString() => Name;
 
     internal void ThrowIfDestroyed()

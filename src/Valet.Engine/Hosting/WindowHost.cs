@@ -92,12 +92,14 @@ public sealed class WindowHost : Host
                 real = dt;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Loop.RunFrame(dt, real);
+
+            // Read through the input system, so a timeline's F11 toggles too.
+            if (Keyboard.WasPressed(Key.F11))
             {
                 ToggleFullscreen();
             }
 
-            Loop.RunFrame(dt, real);
             OnFrameEnded();
         }
 

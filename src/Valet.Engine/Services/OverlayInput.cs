@@ -30,8 +30,10 @@ public sealed class OverlayInput
     /// <summary>Takes this frame's raw state; call once per frame before anything swallows it.</summary>
     public void Read()
     {
-        Position = Pointer.Position;
-        bool down = Pointer.IsDown;
+        // The raw devices: a press this screen consumed stays hidden from the game, not from the screen.
+        InputSnapshot? raw = InputSystem.Current?.Raw;
+        Position = raw?.PointerPosition ?? Vector2.Zero;
+        bool down = raw?.PointerDown ?? false;
         Pressed = down && !wasDown;
         Released = !down && wasDown;
         if (Pressed)
@@ -41,7 +43,7 @@ public sealed class OverlayInput
 
         wasDown = down;
         IsDown = down;
-        bool esc = Keyboard.IsDown(Key.Escape);
+        bool esc = raw != null && raw.Keys[(int)Key.Escape];
         EscapePressed = esc && !escWasDown;
         escWasDown = esc;
     }
@@ -52,20 +54,9 @@ public sealed class OverlayInput
     /// <summary>The pointer is held down on <paramref name="area"/> (for a pressed look).</summary>
     public bool Holding(Rect area) => IsDown && area.Contains(Position) && area.Contains(pressPosition);
 
-    /// <summary>Hides this frame's pointer buttons, keys, wheel and pad from everything that reads input after us.</summary>
-    public static void Swallow()
-    {
-        if (InputSystem.Current is not { } input)
-        {
-            return;
-        }
-
-        InputSnapshot now = input.Now;
-        now.PointerDown = false;
-        now.Wheel = 0f;
-        now.LeftStick = Vector2.Zero;
-        Array.Clear(now.Keys);
-        Array.Clear(now.GamepadButtons);
-        now.Chars.Clear();
-    }
+    /// <summary>
+    /// Hides this frame's pointer buttons, keys, wheel and pad from everything that reads input after us;
+    /// what is held now stays hidden until it is released.
+    /// </summary>
+    public static void Swallow() => InputSystem.Current?.Consume();
 }

@@ -37,6 +37,7 @@ internal static class UiArt
         jobs.Add(() => ArtKit.Ui("button-round-green", Button(RoundButtonSize, 56f, Palette.ButtonGreen, Palette.ButtonGreenDark, scale), RoundButtonSize));
         jobs.Add(() => ArtKit.Ui("button-round-yellow", Button(RoundButtonSize, 56f, Palette.ButtonYellow, Palette.ButtonYellowDark, scale), RoundButtonSize));
         jobs.Add(() => ArtKit.Ui("button-round-blue", Button(RoundButtonSize, 56f, Palette.ButtonBlue, Palette.ButtonBlueDark, scale), RoundButtonSize));
+        jobs.Add(() => ArtKit.Ui("button-round-red", Button(RoundButtonSize, 56f, Palette.ButtonRed, Palette.ButtonRedDark, scale), RoundButtonSize));
         jobs.Add(() => ArtKit.Ui("star-empty", Star(scale, 0), StarSize));
         jobs.Add(() => ArtKit.Ui("star-half", Star(scale, 1), StarSize));
         jobs.Add(() => ArtKit.Ui("star-full", Star(scale, 2), StarSize));

@@ -3,10 +3,17 @@ using Valet.Engine.Core;
 
 namespace Valet.Game.Level;
 
-/// <summary>Jolts its object for a moment when a hit counts; shakes started together run side by side.</summary>
+/// <summary>
+/// Jolts its object for a moment when a hit counts; shakes started together run side by side. They share
+/// one rest position, taken when the first of them starts, so a shake begun during another never takes
+/// a jolted position for the rest and the view always comes back to where it was.
+/// </summary>
 public sealed class CameraShake : Component
 {
     public CameraShakeConfig config = new();
+
+    private Vector3 rest;
+    private int running;
 
     public static CameraShake? Instance { get; private set; }
 
@@ -14,6 +21,16 @@ public sealed class CameraShake : Component
     public void Shake() => StartRoutine(ShakeRoutine());
 
     protected override void OnCreate() => Instance = this;
+
+    protected override void OnDisable()
+    {
+        // Deactivation ends the routines without their last step.
+        if (running > 0)
+        {
+            running = 0;
+            Transform.LocalPosition = rest;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -38,7 +55,12 @@ public sealed class CameraShake : Component
     private IEnumerator<Wait> ShakeRoutine()
     {
         float d = config.shakeDuration;
-        Vector3 rest = Transform.LocalPosition;
+        if (running == 0)
+        {
+            rest = Transform.LocalPosition;
+        }
+
+        running++;
         while (d > 0f)
         {
             Transform.LocalPosition = rest + (RandomInsideUnitSphere() * config.shakeAmount);
@@ -46,6 +68,11 @@ public sealed class CameraShake : Component
             yield return Wait.NextFrame;
         }
 
-        Transform.LocalPosition = rest;
+        running--;
+        if (running <= 0)
+        {
+            running = 0;
+            Transform.LocalPosition = rest;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Valet.Engine.Rendering;
+using Valet.Game.Level.Map;
 
 namespace Valet.Game.Level;
 
@@ -20,6 +21,22 @@ public sealed class CfgLevelsLight
             Color c = t < 0.5f ? Color.Lerp(noon, dusk, t * 2f) : Color.Lerp(dusk, night, (t - 0.5f) * 2f);
             float intensity = 1.04f - (0.34f * t);
             cfg.levelsLight.Add(new CfgLevelsLightItem(c, intensity));
+        }
+
+        return cfg;
+    }
+
+    /// <summary>The light each level file asks for; a level that names none (or cannot be read) takes its hour of <see cref="DayToNight"/>.</summary>
+    public static CfgLevelsLight FromLevelFiles(LevelCatalog levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        CfgLevelsLight cfg = DayToNight(levels.Count);
+        for (int n = 1; n <= levels.Count; n++)
+        {
+            if (levels.TryGet(n, out _) is { LightColor: { } color } data)
+            {
+                cfg.levelsLight[n - 1] = new CfgLevelsLightItem(color, data.LightIntensity ?? cfg.levelsLight[n - 1].intensity);
+            }
         }
 
         return cfg;

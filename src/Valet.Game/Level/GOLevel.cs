@@ -53,6 +53,9 @@ public sealed class GOLevel : Component
     /// <summary>Index of the car whose turn it is; equals the number of marks once the last car is parked.</summary>
     public int ActiveCarIdx => activeCarIdx;
 
+    /// <summary>The last car is parked: the level is won, whatever bumps its message's moment may bring.</summary>
+    public bool IsCleared => directs.Length > 0 && activeCarIdx >= directs.Length;
+
     /// <summary>How many cars this level parks.</summary>
     public int CarCount => directs.Length;
 

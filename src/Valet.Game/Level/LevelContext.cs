@@ -23,6 +23,12 @@ public class LevelContext
     /// <summary>True while a popup is open: every key then reads as not held.</summary>
     public virtual bool IsPopupOpen => false;
 
+    /// <summary>
+    /// True while the attempt is over (failed and waiting for a revive or a restart, or its last car
+    /// parked): contacts then are no hits and a stop in the slot parks nothing.
+    /// </summary>
+    public virtual bool IsAttemptOver => false;
+
     /// <summary>How many levels the mode being played has.</summary>
     public virtual int LevelCount => int.MaxValue;
 

@@ -11,6 +11,9 @@ public sealed class SceneGameplay : Component
 {
     public GlobalLight2D? lightGlobal;
 
+    /// <summary>The light of every level; only a run through the levels sets it, each mode else keeps the scene's own.</summary>
+    public CfgLevelsLight? cfgLevelsLight;
+
     /// <summary>The gameplay scene component created last.</summary>
     public static SceneGameplay? Instance { get; private set; }
 

@@ -19,6 +19,13 @@ public abstract class BaseGameMode : Component
     /// <summary>The mode's clock in seconds, for the run's report; null when the mode has none.</summary>
     public virtual float? ReportedTimer => null;
 
+    /// <summary>
+    /// The attempt has failed and waits for a revive or a restart. Meanwhile a coasting car's bumps and a
+    /// stop in the slot count for nothing: the level cannot fail twice, nor pass once it has failed.
+    /// Every mode sets it when it fails a level and clears it in <see cref="OnStartLevel"/> and <see cref="OnRevive"/>.
+    /// </summary>
+    public bool IsAttemptFailed { get; protected set; }
+
     /// <summary>Once per gameplay scene, right after the mode's interface is made.</summary>
     public abstract void OnStartGame();
 

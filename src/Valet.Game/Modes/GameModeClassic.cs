@@ -38,6 +38,7 @@ public class GameModeClassic : BaseGameMode
     public override void OnStartLevel()
     {
         isRevived = false;
+        IsAttemptFailed = false;
         if (starsBar != null)
         {
             starsBar.SetValue(starsBar.MaxNStars, StarsBar.EffectType.None, false);
@@ -51,7 +52,7 @@ public class GameModeClassic : BaseGameMode
 
     public override void OnHitObstacle()
     {
-        if (starsBar == null)
+        if (starsBar == null || IsAttemptFailed)
         {
             return;
         }
@@ -66,6 +67,12 @@ public class GameModeClassic : BaseGameMode
 
     public override void OnPassLevel()
     {
+        // A car that came to rest in its slot after the bar emptied does not win the lost level.
+        if (IsAttemptFailed)
+        {
+            return;
+        }
+
         int stars = starsBar?.Value ?? 0;
         int lvl = GameModeController.currentLvl;
         RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars));
@@ -79,6 +86,7 @@ public class GameModeClassic : BaseGameMode
     public override void OnRevive()
     {
         isRevived = true;
+        IsAttemptFailed = false;
         starsBar?.SetValue(reviveLife, StarsBar.EffectType.PlayAllStars, false);
     }
 
@@ -88,13 +96,18 @@ public class GameModeClassic : BaseGameMode
     protected virtual void OnFailedLevel(ReasonFail reasonFail)
     {
         this.reasonFail = reasonFail;
+        IsAttemptFailed = true;
         RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()));
         showFailPopup ??= ShowFailPopup;
         PopupInformEnd.ShowPopup(InformType.LevelFailed, showFailPopup);
     }
 
-    /// <summary>Where this mode's results are kept.</summary>
-    protected virtual ClassicModeModel? GetModel() => ModelManager.Instance?.GetModel<ClassicModeModel>();
+    /// <summary>
+    /// Where this mode's results are kept. A mode whose own rules are not built yet plays by these for now and
+    /// keeps no results, so it never writes the classic record.
+    /// </summary>
+    protected virtual ClassicModeModel? GetModel() =>
+        GameModeController.currentMode == GameMode.Classic ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
 
     private static void ShowFailPopup() => PopupManager.Instance?.ShowPopup<PopupFail>();
 }

@@ -16,6 +16,9 @@ public sealed class ModeLevelContext : LevelContext
 
     public override bool IsPopupOpen => PopupManager.IsAnyOpen;
 
+    public override bool IsAttemptOver =>
+        GameModeController.Instance?.CurrentModeController is { IsAttemptFailed: true } || GOLevel.Instance is { IsCleared: true };
+
     public override int LevelCount => GameModeController.Instance?.CurrentModeLevelCount ?? int.MaxValue;
 
     public override void HitCounted()

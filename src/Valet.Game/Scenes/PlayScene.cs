@@ -31,7 +31,8 @@ public static class PlayScene
     /// <summary>How much ground beyond the map's edge the camera may show.</summary>
     private const float LotMargin = 0.5f;
 
-    private const float DaylightIntensity = 1.02f;
+    /// <summary>The strength of the scene's own light, under which the classic and timer levels are played.</summary>
+    public const float DaylightIntensity = 1.02f;
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
 
@@ -53,11 +54,13 @@ public static class PlayScene
     {
         var root = new SceneObject("SceneGameplay");
         SceneGameplay scene = root.AddComponent<SceneGameplay>();
+        root.AddComponent<MotionWatch>();
         var lightObject = new SceneObject("Global Light", root.Transform);
         GlobalLight2D light = lightObject.AddComponent<GlobalLight2D>();
         light.Color = Daylight;
         light.Intensity = DaylightIntensity;
         scene.lightGlobal = light;
+        scene.cfgLevelsLight = CfgLevelsLight.FromLevelFiles(Catalog);
 
         CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
         TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
@@ -93,6 +96,7 @@ public static class PlayScene
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
+        RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
     }
 
     /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>
@@ -111,6 +115,8 @@ public static class PlayScene
                 follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
             }
 
+            // The level's light is the roguelike run's to set (from the scene's light list); every other mode
+            // keeps the scene's own.
             try
             {
                 SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
@@ -118,17 +124,7 @@ public static class PlayScene
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
             {
                 Fail(root, number, $"{data.FileName}: the level cannot be built: {ex.Message}");
-                return;
             }
-
-            SceneGameplay? scene = SceneGameplay.Instance;
-            if (scene == null)
-            {
-                return;
-            }
-
-            // Each level brings its own light or the day's, so a dusk level does not darken the next.
-            scene.SetLight(data.LightColor ?? Daylight, data.LightIntensity ?? DaylightIntensity);
         });
 
     /// <summary>

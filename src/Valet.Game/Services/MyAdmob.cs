@@ -19,6 +19,10 @@ public sealed class MyAdmob : Component
     private RewardedAd? m_rewardedAdInstance;
     private LocalAdService? ads;
 
+    // The game's last word on the banner, or null before any: a new banner (the first, or the retry after a
+    // failed load) follows it rather than the service's default of showing itself.
+    private bool? bannerWanted;
+
     public static string BANNER_AD_ID => AdsConfig.Current.BannerId;
 
     public static string INTERSTITIAL_AD_ID => AdsConfig.Current.InterstitialId;
@@ -41,9 +45,19 @@ public sealed class MyAdmob : Component
 
     public bool IsInterstitialReady => m_interstitialAdInstance is { IsLoaded: true };
 
-    public void ShowBannerAds() => m_bannerAdInstance?.Show();
+    /// <summary>Shows the banner, and every banner made later, until it is hidden.</summary>
+    public void ShowBannerAds()
+    {
+        bannerWanted = true;
+        m_bannerAdInstance?.Show();
+    }
 
-    public void HideBannerAds() => m_bannerAdInstance?.Hide();
+    /// <summary>Hides the banner, and every banner made later, until it is shown.</summary>
+    public void HideBannerAds()
+    {
+        bannerWanted = false;
+        m_bannerAdInstance?.Hide();
+    }
 
     /// <summary>Shows an interstitial if one is ready; <paramref name="closeCallback"/> runs when it has closed, or at once if none was ready.</summary>
     public void ShowInterstitialAds(Action? closeCallback)
@@ -103,6 +117,15 @@ public sealed class MyAdmob : Component
 
         m_bannerAdInstance?.Destroy();
         m_bannerAdInstance = ads.CreateBanner(BANNER_AD_ID);
+        if (bannerWanted == true)
+        {
+            m_bannerAdInstance.Show();
+        }
+        else if (bannerWanted == false)
+        {
+            m_bannerAdInstance.Hide();
+        }
+
         m_bannerAdInstance.LoadFailed += OnBannerAdsLoadFailed;
         m_bannerAdInstance.Load();
     }

@@ -2,7 +2,11 @@ using Valet.Engine.Core;
 
 namespace Valet.Game.Util;
 
-/// <summary>Destroys its own object <see cref="time"/> seconds after it is first enabled.</summary>
+/// <summary>
+/// Destroys its own object <see cref="time"/> seconds after it is first enabled. The destruction is
+/// booked with the engine, not run by a routine of this object, so hiding the object meanwhile (which
+/// stops its routines) does not cancel it.
+/// </summary>
 public sealed class ObjectSelfDestroy : Component
 {
     public float time;
@@ -16,12 +20,6 @@ public sealed class ObjectSelfDestroy : Component
         }
 
         scheduled = true;
-        StartRoutine(DestroyLater());
-    }
-
-    private IEnumerator<Wait> DestroyLater()
-    {
-        yield return Wait.Seconds(time);
-        SceneObject.Destroy(Owner);
+        SceneObject.Destroy(Owner, time);
     }
 }

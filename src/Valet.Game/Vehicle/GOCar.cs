@@ -182,6 +182,8 @@ public sealed class GOCar : Component, IContactHandler
         PlaySound();
     }
 
+    private bool AttemptOver() => Context.IsAttemptOver;
+
     private static bool GetKey(VirtualKey key) => MyInput.Instance is { } input && input.GetKey(key);
 
     private static bool GetKeyDown(VirtualKey key) => MyInput.Instance is { } input && input.GetKeyDown(key);
@@ -315,7 +317,7 @@ public sealed class GOCar : Component, IContactHandler
     private void CheckCarStop()
     {
         bool moving = IsMoving;
-        if (!moving && prevIsMoving && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider))
+        if (!moving && prevIsMoving && !AttemptOver() && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider))
         {
             Context.CarParked(this);
             level.ChangeActiveCar();
@@ -365,7 +367,7 @@ public sealed class GOCar : Component, IContactHandler
     private IEnumerator<Wait> OnHit(float time, Contact2D collision, bool noNeedCheckInput)
     {
         yield return Wait.Seconds(time);
-        if (noNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down))
+        if ((noNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down)) && !AttemptOver())
         {
             Vector2 at = collision.PointCount > 0 ? collision.GetPoint(0) : Transform.TransformPoint(Vector2.Zero);
             if (collision.PointCount > 0 && GOPool.Instance?.poolEffectSpark is { } sparks)
@@ -452,6 +454,12 @@ public sealed class GOCar : Component, IContactHandler
         if (objLight != null)
         {
             TurnFrontLight(true);
+        }
+
+        // The pedal may have gone down during the blink: reversing shows, as it would after the blink.
+        if (GetKey(VirtualKey.Down))
+        {
+            TurnRearLight(true);
         }
     }
 

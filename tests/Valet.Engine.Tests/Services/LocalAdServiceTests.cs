@@ -170,19 +170,46 @@ public sealed class LocalAdServiceTests : EngineFixture
         pointer.Escape = true;
         Host.Step(3);
         Assert.All(seen, Assert.False);
+    }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_press_that_closed_an_advertisement_stays_hidden_from_the_game_until_it_is_released(bool escape, bool pointerHeld)
+    {
+        var seen = new List<bool>();
+        var probe = new SceneObject("probe").AddComponent<PointerProbe>();
+        probe.Seen = seen;
         ads.Settings.InterstitialCountdown = 0f;
+        InterstitialAd ad = LoadedInterstitial();
+        ad.Show();
+        Host.Step(2);
+
+        // Escape closes it; a pointer held from before the close is the ad's too (the video's end closes it under the finger).
+        pointer.Position = new Vector2(270, 480);
+        pointer.Down = pointerHeld;
+        pointer.Escape = escape;
+        Host.Step();
+        if (!escape)
+        {
+            Assert.True(ads.PressClose());
+        }
+
+        seen.Clear();
+        Host.Step(30);
+        Assert.Null(ads.FullScreenAd);
+        Assert.All(seen, Assert.False);
+
+        // Let go, and the next press is the game's again.
         pointer.Down = false;
         pointer.Escape = false;
         Host.Step();
+        pointer.Down = pointerHeld;
+        pointer.Escape = escape;
         seen.Clear();
-        Host.Step(70);
-        pointer.Escape = true;
-        Host.Step(2);
-        Assert.Null(ads.FullScreenAd);
-        pointer.Down = true;
-        Host.Step(2);
-        Assert.Contains(true, seen);
+        Host.Step();
+        Assert.Equal([true], seen);
     }
 
     private void Click(Vector2 at)
@@ -224,6 +251,7 @@ public sealed class LocalAdServiceTests : EngineFixture
     {
         public List<bool>? Seen { get; set; }
 
-        protected override void OnUpdate() => Seen?.Add(Pointer.IsDown || Keyboard.IsDown(Key.Escape));
+        protected override void OnUpdate() =>
+            Seen?.Add(Pointer.IsDown || Pointer.WasPressed || Keyboard.IsDown(Key.Escape) || Keyboard.WasPressed(Key.Escape));
     }
 }

@@ -55,6 +55,63 @@ public sealed class ClassicRunTests : RunFixture
     }
 
     [Fact]
+    public void A_coasting_car_bumping_again_after_the_failure_fails_nothing_more_and_retry_drives_and_pauses()
+    {
+        // The sixth bump empties the bar at full speed; the car bounces on into another wall under the message.
+        (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "classic:1", "--frames", "1200", "--script", Script("double-failure-level1.json"));
+
+        Assert.Equal(0, code);
+        JsonNode[] events = Events(report);
+        JsonNode failed = Assert.Single(events, e => (string)e["type"]! == "levelFailed");
+        Assert.DoesNotContain(events, e => (string)e["type"]! == "levelPassed");
+        Assert.Single(events, e => (string)e["type"]! == "popupOpened" && (string)e["popup"]! == "PopupInformEnd");
+        int retried = (int)events.Single(e => (string)e["type"]! == "popupClosed" && (string)e["popup"]! == "PopupFail")["frame"]!;
+        Assert.DoesNotContain(events, e => (string)e["type"]! == "hit" && (int)e["frame"]! > (int)failed["frame"]! && (int)e["frame"]! < retried);
+
+        // After RETRY the car drives (it reverses into the wall) and Escape pauses.
+        Assert.Contains(events, e => (string)e["type"]! == "hit" && (int)e["frame"]! > retried);
+        Assert.Equal(["PopupPause"], report["popups"]!.AsArray().Select(p => (string)p!));
+    }
+
+    [Fact]
+    public void Escape_held_to_close_the_pass_popups_advertisement_leaves_the_pass_popup_open()
+    {
+        // A player's Escape lasts several frames; the ones after the close belong to the advertisement too.
+        string script = WriteFile("escape-ad.json", """
+            [
+              {"frame": 5, "key": "Down", "down": true},
+              {"frame": 180, "key": "Down", "down": false},
+              {"frame": 200, "key": "Up", "down": true},
+              {"frame": 360, "key": "Up", "down": false},
+              {"frame": 700, "keyboard": "Escape", "down": true},
+              {"frame": 708, "keyboard": "Escape", "down": false}
+            ]
+            """);
+        (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "classic:1", "--frames", "760", "--script", script);
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            ["adShown:interstitial", "popupOpened:PopupPass", "adClosed:interstitial"],
+            Sequence(report, "popupOpened", "popupClosed", "adShown", "adClosed", "scene").SkipWhile(s => s != "adShown:interstitial"));
+        Assert.Equal(700, (int)Events(report).Single(e => (string)e["type"]! == "adClosed")["frame"]!);
+        Assert.Equal(["PopupPass"], report["popups"]!.AsArray().Select(p => (string)p!));
+        Assert.Equal(2, (int)report["scene"]!);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_level_opened_from_the_command_line_plays_without_the_banner(int seed)
+    {
+        // Long enough for a failed banner load to be retried.
+        (int code, JsonObject report) = Run("--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--start", "classic:1", "--frames", "900");
+
+        Assert.Equal(0, code);
+        Assert.False((bool)report["services"]!["bannerVisible"]!);
+    }
+
+    [Fact]
     public void Clicks_by_path_go_on_to_the_next_level_and_keys_pause_and_resume()
     {
         // The pass popup's interstitial holds the keyboard until Escape closes it after its countdown.

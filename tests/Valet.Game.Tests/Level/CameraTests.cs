@@ -156,6 +156,43 @@ public sealed class CameraTests
     }
 
     [Theory]
+    [InlineData(20, 3)]    // each new shake starts three frames into the last
+    [InlineData(20, 1)]
+    [InlineData(5, 10)]
+    public void Overlapping_shakes_all_come_back_to_the_place_before_the_first(int shakes, int gapFrames)
+    {
+        Runtime.Reset();
+        using var host = new HeadlessHost();
+        host.Open();
+        var cam = new SceneObject("Main Camera");
+        cam.Transform.LocalPosition = new Vector3(0.25f, -0.5f, -10f);
+        CameraShake shake = cam.AddComponent<CameraShake>();
+        shake.config = new CameraShakeConfig { shakeDuration = 0.3f, shakeAmount = 0.5f };
+        host.Step();
+        Vector3 rest = cam.Transform.LocalPosition;
+
+        for (int i = 0; i < shakes; i++)
+        {
+            shake.Shake();
+            host.Step(gapFrames);
+            Assert.True(Vector3.Distance(rest, cam.Transform.LocalPosition) <= 0.5f + 1e-5f);
+        }
+
+        host.Step(30);
+        Assert.Equal(rest, cam.Transform.LocalPosition);
+
+        // Hidden in the middle of a shake (the scene changes view), it rests where it began too.
+        shake.Shake();
+        host.Step(2);
+        cam.SetActive(false);
+        cam.SetActive(true);
+        Assert.Equal(rest, cam.Transform.LocalPosition);
+        shake.Shake();
+        host.Step(30);
+        Assert.Equal(rest, cam.Transform.LocalPosition);
+    }
+
+    [Theory]
     [InlineData(2f, 30f, 9f, 30f)]     // a lot as wide as the view: centred across, free along
     [InlineData(9f, -5f, 9f, 16f)]     // below the lot: the view stops at its bottom edge
     [InlineData(30f, 20f, 21f, 20f)]   // a wide lot: the view follows until its edge

@@ -14,7 +14,9 @@ public sealed class ClassicModeTests
     [InlineData(4, 2, false)]
     [InlineData(5, 1, false)]
     [InlineData(6, 0, true)]
-    public void Each_bump_takes_half_a_star_and_the_sixth_fails_a_three_star_level(int hits, int left, bool failed)
+    [InlineData(7, 0, true)]
+    [InlineData(9, 0, true)]
+    public void Each_bump_takes_half_a_star_and_the_sixth_fails_a_three_star_level_once(int hits, int left, bool failed)
     {
         using var h = new GameplayHarness(GameMode.Classic, 1);
         Assert.Equal(6, h.Classic.starsBar!.MaxNStars);
@@ -24,15 +26,30 @@ public sealed class ClassicModeTests
         }
 
         Assert.Equal(left, h.Classic.starsBar.Value);
-        Assert.Equal(failed, h.EventTypes.Contains("levelFailed"));
+        Assert.Equal(failed ? 1 : 0, h.EventTypes.Count(t => t == "levelFailed"));
         Assert.Equal(failed ? ["PopupInformEnd"] : Array.Empty<string>(), h.Open);
         if (failed)
         {
             Assert.Equal(["LevelFailed"], h.Informs);
 
-            // The message plays, closes itself and hands over to the fail popup.
+            // The message plays, closes itself and hands over to the fail popup; a bump meanwhile changes nothing.
+            h.Classic.OnHitObstacle();
             h.Seconds(1.7f);
             Assert.Equal(["PopupFail"], h.Open);
+            Assert.Equal(1, h.EventTypes.Count(t => t == "levelFailed"));
+
+            // A failed attempt never passes, even if its last car comes to rest in the slot.
+            h.Classic.OnPassLevel();
+            Assert.Equal(["PopupFail"], h.Open);
+            Assert.DoesNotContain("levelPassed", h.EventTypes);
+            Assert.Equal(0, h.ClassicModel.collectedStars);
+
+            // RETRY starts a fresh attempt that counts bumps again.
+            h.Popups.TopPopup!.GetComponent<PopupFail>()!.OnBtnClicked_restart();
+            h.Host.Step();
+            Assert.Empty(h.Open);
+            h.Classic.OnHitObstacle();
+            Assert.Equal(5, h.Classic.starsBar.Value);
         }
     }
 
@@ -180,5 +197,42 @@ public sealed class ClassicModeTests
         h.Seconds(1f);
         Assert.Null(GameModeController.Instance);
         Assert.Equal(left, GameModeController.timeBuffLeft);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Timer)]
+    [InlineData(GameMode.Roguelike)]
+    public void A_mode_playing_by_the_classic_rules_for_now_writes_no_other_modes_progress(GameMode mode)
+    {
+        using var h = new GameplayHarness(mode, 1);
+        string? before = h.Store.Get("ClassicModeModel");
+        h.Classic.OnHitObstacle();
+        h.Classic.OnPassLevel();
+
+        Assert.Equal(["PopupPass"], h.Open);
+        Assert.Equal(before, h.Store.Get("ClassicModeModel"));
+        Assert.Equal(0, h.ClassicModel.collectedStars);
+        Assert.Equal(0, h.ClassicModel.GetLvlStar(1));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void A_classic_level_plays_in_the_scenes_own_light_whatever_its_file_says(int level)
+    {
+        using var h = new GameplayHarness(GameMode.Classic, level);
+        Valet.Game.Level.SceneGameplay scene = Valet.Game.Level.SceneGameplay.Instance!;
+        Valet.Engine.Rendering.Color color = scene.lightGlobal!.Color;
+        float intensity = scene.lightGlobal.Intensity;
+        Assert.Equal(Valet.Game.Scenes.PlayScene.DaylightIntensity, intensity);
+
+        h.Controller.NextLevel();
+        h.Host.Step();
+        Assert.Equal(color, scene.lightGlobal.Color);
+        Assert.Equal(intensity, scene.lightGlobal.Intensity);
+
+        // The light list a run through the levels uses has one entry per level, from the level files.
+        Assert.Equal(h.Controller.CurrentModeLevelCount, scene.cfgLevelsLight!.levelsLight.Count);
     }
 }

@@ -14,13 +14,13 @@ namespace Valet.Game.Tests.Modes;
 /// <summary>The real gameplay scene on the headless host, with a model store in memory and advertisements that load at once.</summary>
 internal sealed class GameplayHarness : IDisposable
 {
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null)
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960)
     {
         Runtime.Reset();
         RunRecorder.Clear();
         GameModeController.ResetStatics();
         HitTally.Reset();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Host.Open();
         var services = new SceneObject("Services");
         SceneObject.DontDestroyOnLoad(services);

@@ -1,5 +1,11 @@
+using Valet.Engine.Hosting;
+using Valet.Engine.Input;
+using Valet.Engine.Rendering;
+using Valet.Engine.Services.Ads;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Level;
 using Valet.Game.Modes;
+using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 
@@ -67,23 +73,156 @@ public sealed class IngamePopupTests
     [Fact]
     public void The_revive_button_waits_for_a_video_and_hides_once_the_revive_is_used()
     {
-        using var h = new GameplayHarness(GameMode.Classic, 1);
-        h.Seconds(0.2f);
-        PopupFail fail = h.Popups.ShowPopup<PopupFail>()!;
+        // Nothing has loaded when the level is lost: the interstitial is skipped and the video is still on its way.
+        var slow = new Valet.Engine.Services.Ads.AdSettings { LoadDelay = 4f, FailureRate = 0f, InterstitialCountdown = 0.5f, VideoLength = 1f };
+        using var h = new GameplayHarness(GameMode.Classic, 1, slow);
+        for (int i = 0; i < 6; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        h.Seconds(1.7f);
+        var fail = (PopupFail)h.Popups.TopPopup!;
+        Assert.False(h.Ads.IsVideoAdsAvailable());
         Assert.True(fail.btnRevive!.Owner.ActiveSelf);
-        h.CloseInterstitial();
-        h.Host.Step(2);
+        Assert.False(fail.btnRevive.Interactable);
+
+        // Greyed, it starts nothing.
+        fail.OnBtnClicked_revive();
+        h.Host.Step();
+        Assert.DoesNotContain("adShown", h.EventTypes);
+        Assert.False(fail.btnRevive.Interactable);
+
+        // The video arrives and the button wakes up.
+        h.Seconds(2.5f);
+        Assert.True(h.Ads.IsVideoAdsAvailable());
         Assert.True(fail.btnRevive.Interactable);
 
         fail.OnBtnClicked_revive();
-        h.Seconds(Valet.Engine.Services.Ads.LocalAdService.Current!.Settings.VideoLength + 0.5f);
-        Valet.Engine.Services.Ads.LocalAdService.Current.PressClose();
+        h.Seconds(slow.VideoLength + 0.5f);
+        Valet.Engine.Services.Ads.LocalAdService.Current!.PressClose();
         h.Host.Step(3);
 
-        // The reward closed the popup at once and gave a star back; the next failure offers no revive.
+        // The reward closed the popup at once and gave one full star back; the next failure offers no revive.
         Assert.Empty(h.Open);
+        Assert.Equal(2, h.Classic.starsBar!.Value);
         Assert.False(h.Classic.CanRevive());
-        h.Popups.ShowPopup<PopupFail>();
+        h.Classic.OnHitObstacle();
+        h.Classic.OnHitObstacle();
+        h.Seconds(1.7f);
+        Assert.Same(fail, h.Popups.TopPopup);
         Assert.False(fail.btnRevive.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_current_slot_brightens_while_the_car_lies_wholly_inside_it_without_parking_it()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.Seconds(0.5f);
+        GOLevel level = GOLevel.Instance!;
+        GOParkingSlot slot = level.ParkingSlot!;
+        Valet.Game.Vehicle.GOCar car = level.ActiveCar!;
+        Valet.Engine.Rendering.Color paint = slot.sprite!.Color;
+        System.Numerics.Vector2 start = car.rb2D.Position;
+        float startAngle = car.rb2D.Rotation;
+        Assert.False(slot.ShowsCarInside);
+
+        // Placed at rest in the slot's middle, turned as the slot is: shown, and not parked (it never moved to stop).
+        System.Numerics.Vector3 middle = slot.Transform.Position;
+        car.rb2D.Position = new System.Numerics.Vector2(middle.X, middle.Y);
+        car.rb2D.Rotation = slot.Transform.Rotation;
+        h.Host.Step(3);
+        Assert.True(slot.ShowsCarInside);
+        Assert.True(slot.sprite.Color.R + slot.sprite.Color.G + slot.sprite.Color.B > paint.R + paint.G + paint.B + 0.3f);
+        Assert.DoesNotContain("parked", h.EventTypes);
+
+        // Half out of the slot it is plain paint again.
+        car.rb2D.Position = new System.Numerics.Vector2(middle.X + 2f, middle.Y);
+        h.Host.Step(3);
+        Assert.False(slot.ShowsCarInside);
+        Assert.Equal(paint, slot.sprite.Color);
+
+        car.rb2D.Position = start;
+        car.rb2D.Rotation = startAngle;
+        h.Host.Step(3);
+        Assert.False(slot.ShowsCarInside);
+    }
+
+    [Fact]
+    public void The_failed_level_message_sits_on_a_red_badge_and_the_others_on_the_winners_gold()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        GOLevel.Instance!.ChangeActiveCar();
+        var inform = (PopupInformEnd)h.Popups.TopPopup!;
+        Valet.Engine.Rendering.Sprite? success = inform.imgBadge!.Sprite;
+        h.Seconds(1.7f);
+        h.Popups.ClosePopup();
+
+        h.Controller.RestartLevel();
+        h.Host.Step();
+        for (int i = 0; i < 6; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        Assert.Same(inform, h.Popups.TopPopup);
+        Assert.Equal("Level failed", inform.txtMsg!.Value);
+        Assert.NotSame(success, inform.imgBadge.Sprite);
+        Assert.Same(UiKit.Get()["button-round-red"], inform.imgBadge.Sprite);
+    }
+
+    [Fact]
+    public void Pause_and_fail_popups_put_menu_and_retry_in_the_same_order()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.Controller.CurrentModeController!.OnBtnClicked_pause();
+        h.Seconds(0.5f);
+        var pause = (PopupPause)h.Popups.TopPopup!;
+        float pauseOrder = X(pause, "BtnRestart") - X(pause, "BtnHome");
+        h.Popups.ClosePopup();
+
+        h.Popups.ShowPopup<PopupFail>();
+        h.Seconds(0.5f);
+        var fail = (PopupFail)h.Popups.TopPopup!;
+        float failOrder = X(fail, "BtnRestart") - X(fail, "BtnHome");
+
+        // Home on the left and RETRY on the right, in both.
+        Assert.True(pauseOrder > 0f, $"pause: RETRY is {pauseOrder} px right of MENU");
+        Assert.True(failOrder > 0f, $"fail: RETRY is {failOrder} px right of MENU");
+    }
+
+    private static float X(PopupBase popup, string button)
+    {
+        var buttons = new List<Valet.Engine.UI.Controls.Button>();
+        popup.Owner.GetComponentsInChildren(buttons);
+        return buttons.First(b => b.Owner.Name == button).Transform.Position.X;
+    }
+
+    [Fact]
+    public void Escape_held_to_close_the_watched_revive_video_does_not_pause_the_revived_level()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        var keys = new KeySource();
+        Valet.Engine.Core.Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
+        for (int i = 0; i < 6; i++)
+        {
+            h.Classic.OnHitObstacle();
+        }
+
+        h.Seconds(1.7f);
+        h.CloseInterstitial();
+        var fail = (PopupFail)h.Popups.TopPopup!;
+        fail.OnBtnClicked_revive();
+        h.Seconds(Valet.Engine.Services.Ads.LocalAdService.Current!.Settings.VideoLength + 0.5f);
+
+        // A player's Escape lasts a few frames: the first closes the video, the rest must reach nothing.
+        keys.Held.Add(Valet.Engine.Input.Key.Escape);
+        h.Host.Step(8);
+        keys.Held.Clear();
+        h.Host.Step(3);
+
+        Assert.Null(Valet.Engine.Services.Ads.LocalAdService.Current.FullScreenAd);
+        Assert.Equal(2, h.Classic.starsBar!.Value);
+        Assert.Empty(h.Open);
     }
 }

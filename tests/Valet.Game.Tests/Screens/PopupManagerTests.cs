@@ -63,22 +63,25 @@ public sealed class PopupManagerTests : IDisposable
         Assert.Single(f.NoPopupFrames);
     }
 
-    [Fact]
-    public void Showing_an_open_popup_again_reruns_its_show_and_needs_two_closes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Showing_an_open_popup_again_reruns_its_show_and_brings_it_to_the_top_once(bool otherAbove)
     {
         ProbePopup first = f.Manager.ShowPopup<ProbePopup>()!;
-        ProbePopup second = f.Manager.ShowPopup<ProbePopup>()!;
+        ProbeSlidePopup? other = otherAbove ? f.Manager.ShowPopup<ProbeSlidePopup>() : null;
+        ProbePopup again = f.Manager.ShowPopup<ProbePopup>()!;
 
-        Assert.Same(first, second);
+        Assert.Same(first, again);
         Assert.Equal(2, first.Shows);
-        Assert.Equal([first, first], f.Manager.ActivePopups);
+        Assert.Equal(otherAbove ? [other!, first] : [first], f.Manager.ActivePopups);
 
+        // No copy is left behind on the stack, hidden and impossible to close.
         f.Manager.ClosePopup();
-        Assert.False(f.Manager.IsNoPopup());
-        Assert.True(first.Owner.ActiveSelf is false);
+        Assert.False(first.Owner.ActiveSelf);
+        Assert.Equal(otherAbove ? [other!] : [], f.Manager.ActivePopups);
         f.Manager.ClosePopup();
         Assert.True(f.Manager.IsNoPopup());
-        Assert.Equal(2, first.Closes);
     }
 
     [Fact]

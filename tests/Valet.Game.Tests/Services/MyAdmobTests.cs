@@ -22,6 +22,36 @@ public sealed class MyAdmobTests
         Assert.True(h.Admob.IsBannerVisible);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_show_or_hide_holds_for_every_new_banner_even_one_asked_before_the_first(bool shown)
+    {
+        using var h = new ServicesHarness(Slow(failureRate: 1f));
+
+        // Asked before the facade has started (a level opened straight from the command line).
+        if (shown)
+        {
+            h.Admob.ShowBannerAds();
+        }
+        else
+        {
+            h.Admob.HideBannerAds();
+        }
+
+        // The first banner fails to load; the retry 5 s later makes a new one, which loads.
+        h.Host.Step(65);
+        h.Ads.Settings.FailureRate = 0f;
+        h.Host.Step((5 * 60) + 70);
+        Assert.Equal(shown, h.Admob.IsBannerVisible);
+
+        // It has loaded: it is only the wish that kept it off screen.
+        h.Admob.ShowBannerAds();
+        Assert.True(h.Admob.IsBannerVisible);
+        h.Admob.HideBannerAds();
+        Assert.False(h.Admob.IsBannerVisible);
+    }
+
     [Fact]
     public void An_interstitial_that_is_not_ready_calls_back_before_returning()
     {

@@ -70,4 +70,34 @@ public sealed class ObjectPoolTests : IDisposable
             Assert.Same(s, pool.Spawn());
         }
     }
+
+    [Theory]
+    [InlineData(-1, -1)]   // never hidden
+    [InlineData(5, 8)]     // hidden for a moment
+    [InlineData(5, 100)]   // hidden past its time, shown again later
+    [InlineData(5, -1)]    // hidden for good
+    public void A_self_destroying_object_goes_at_its_time_even_if_it_was_hidden_meanwhile(int hideAt, int showAt)
+    {
+        SceneObject obj = SceneObject.Instantiate(new Template("Spark", root => root.AddComponent<ObjectSelfDestroy>().time = 0.5f));
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame == hideAt)
+            {
+                obj.SetActive(false);
+            }
+
+            if (frame == showAt && !obj.IsDestroyed)
+            {
+                obj.SetActive(true);
+            }
+
+            host.Step();
+
+            // 0.5 s is 30 frames; the frame at the boundary may go either way with the clock's rounding.
+            if (frame < 28 || frame > 30)
+            {
+                Assert.Equal(frame > 30, obj.IsDestroyed);
+            }
+        }
+    }
 }

@@ -64,6 +64,42 @@ public sealed class CarLightTests : IDisposable
         Assert.False(car.sprRearRightLight.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.1f, 2f, true)]     // Down held through the blink's end
+    [InlineData(0.1f, 0.3f, false)]  // pressed and let go during the blink
+    [InlineData(-1f, 0f, false)]     // never pressed
+    public void At_the_blinks_end_the_rear_lights_follow_the_pedal(float pressAt, float releaseAt, bool reversing)
+    {
+        GOCar car = world.AddCar(Vector2.Zero);
+        car.SetIsActive(true);
+        float t = 0f;
+        for (; t < 1f; t += 1f / 60f)
+        {
+            if (MathF.Abs(t - pressAt) < 0.5f / 60f)
+            {
+                world.Press(VirtualKey.Down);
+            }
+
+            if (MathF.Abs(t - releaseAt) < 0.5f / 60f)
+            {
+                world.Release(VirtualKey.Down);
+            }
+
+            world.Frames(1);
+        }
+
+        Assert.Equal(reversing, car.objLightBack!.ActiveSelf);
+        Assert.Equal(reversing, car.sprRearLeftLight.Owner.ActiveSelf);
+        Assert.Equal(reversing, car.sprRearRightLight.Owner.ActiveSelf);
+        if (reversing)
+        {
+            Assert.Equal(car.colorReverseLight, car.sprRearRightLight.Color);
+        }
+
+        Assert.Equal(car.colorNormalLight, car.sprFrontLeftLight.Color);
+        Assert.True(car.sprFrontLeftLight.Owner.ActiveSelf);
+    }
+
     [Fact]
     public void Pressing_Down_while_Up_is_held_plays_the_engine_twice()
     {

@@ -9,5 +9,8 @@ public sealed class InformTypeCfg
 
     public Sprite? spr;
 
+    /// <summary>The disc behind the icon: a winner's gold for a parked car or a cleared level, red for a lost one.</summary>
+    public Sprite? sprBadge;
+
     public string txt = string.Empty;
 }

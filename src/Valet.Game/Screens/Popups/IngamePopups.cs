@@ -56,10 +56,12 @@ public static class IngamePopups
         layout.ConstraintCount = 2;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         popup.gridLayoutGroup = layout;
+
+        // The way home on the left and RETRY on the right, as on the fail and pass popups.
+        kit.TextButton(grid.Transform, "BtnHome", "MENU", "button-blue", Half, Vector2.Zero, "home").OnClick.AddListener(popup.OnBtnClicked_home);
         Button restart = kit.TextButton(grid.Transform, "BtnRestart", "RETRY", "button-yellow", Half, Vector2.Zero, "restart");
         restart.OnClick.AddListener(popup.OnBtnClicked_restart);
         popup.btnRestart = restart;
-        kit.TextButton(grid.Transform, "BtnHome", "MENU", "button-blue", Half, Vector2.Zero, "home").OnClick.AddListener(popup.OnBtnClicked_home);
 
         kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -150f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
 
@@ -200,15 +202,16 @@ public static class IngamePopups
         badge.RaycastTarget = false;
         badge.Owner.AddComponent<CanvasGroup>();
         Image circle = kit.Picture(badge.Transform, "IconCircle", "button-round-yellow", new Vector2(210f, 210f), new Vector2(0f, 165f));
+        popup.imgBadge = circle;
         popup.imgIco = kit.Picture(circle.Transform, "Icon", "icon-check", new Vector2(124f, 124f), new Vector2(0f, 6f));
         Text msg = UiKit.Label(badge.Transform, "Message", "Car parked!", 74f, new Vector2(660f, 110f), new Vector2(0f, -30f));
         msg.Color = Palette.Ink;
         popup.txtMsg = msg;
         popup.typeCfgs =
         [
-            new InformTypeCfg { type = InformType.MissionComplete, spr = kit["icon-check"], txt = "Car parked!" },
-            new InformTypeCfg { type = InformType.LevelCleared, spr = kit["icon-trophy"], txt = "Level cleared!" },
-            new InformTypeCfg { type = InformType.LevelFailed, spr = kit["icon-close"], txt = "Level failed" },
+            new InformTypeCfg { type = InformType.MissionComplete, spr = kit["icon-check"], sprBadge = kit["button-round-yellow"], txt = "Car parked!" },
+            new InformTypeCfg { type = InformType.LevelCleared, spr = kit["icon-trophy"], sprBadge = kit["button-round-yellow"], txt = "Level cleared!" },
+            new InformTypeCfg { type = InformType.LevelFailed, spr = kit["icon-close"], sprBadge = kit["button-round-red"], txt = "Level failed" },
         ];
 
         // The badge pops in, the icon lands with the check sound, a short hold, then everything fades.

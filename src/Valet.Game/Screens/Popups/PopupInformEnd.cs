@@ -16,6 +16,9 @@ public sealed class PopupInformEnd : PopupBase
 
     public Image? imgIco;
 
+    /// <summary>The disc the icon sits on.</summary>
+    public Image? imgBadge;
+
     public Text? txtMsg;
 
     private Action? closeCallback;
@@ -65,6 +68,11 @@ public sealed class PopupInformEnd : PopupBase
             if (imgIco != null)
             {
                 imgIco.Sprite = cfg.spr;
+            }
+
+            if (imgBadge != null && cfg.sprBadge != null)
+            {
+                imgBadge.Sprite = cfg.sprBadge;
             }
 
             if (txtMsg != null)

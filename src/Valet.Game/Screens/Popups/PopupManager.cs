@@ -60,6 +60,9 @@ public sealed class PopupManager : Component
             }
         }
 
+        // Shown again while open, it moves to the top: a second copy on the stack would never be closed
+        // and would keep the level paused for good.
+        activePopups.Remove(popup);
         popup.Owner.SetActive(true);
         topShownFrame = Time.FrameCount;
         popup.OnShowPopup();
