@@ -54,7 +54,9 @@ public static class GameSetup
         SceneObject.DontDestroyOnLoad(services);
         ModelManager models = services.AddComponent<ModelManager>();
         models.KeyValueStore = store;
+        models.LevelCount = PlayScene.Catalog.Count;
         models.LoadModels();
+        SaveNotice.Update(store, models);
 
         // Audio reads its switches from the loaded models; ads and leaderboards only need their services.
         MyAudioManager audio = services.AddComponent<MyAudioManager>();
@@ -69,6 +71,7 @@ public static class GameSetup
 
         RunRecorder.Value("store", () => StoreReport(store));
         RunRecorder.Value("services", ServicesReport.Build);
+        RunRecorder.Value("notice", static () => MenuPlaceholder.ShownNotice is { } text ? JsonValue.Create(text) : null);
         return services;
     }
 
@@ -115,6 +118,36 @@ public static class GameSetup
         }
 
         SceneManager.Load((int)SceneIdEnum.Loading);
+    }
+
+    /// <summary>
+    /// Whether a level start names a level the game has (every mode plays the shipped levels); a developer
+    /// scene passes. False with the reason otherwise.
+    /// </summary>
+    public static bool CheckStart(string start, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        error = null;
+        if (!start.Contains(':', StringComparison.Ordinal) || start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        if (!TryParseStart(start, out _, out int level, out error))
+        {
+            return false;
+        }
+
+        int count = PlayScene.Catalog.Count;
+        if (level > count)
+        {
+            error = count == 0
+                ? $"there is no level {level}: no level files were found in {PlayScene.Catalog.Folder}"
+                : $"there is no level {level}; the game has {count} (1 to {count})";
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Reads "mode:level" (classic:3); false with the reason when it is not one.</summary>

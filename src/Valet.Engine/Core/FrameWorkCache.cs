@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Valet.Engine.Core;
@@ -5,11 +6,11 @@ namespace Valet.Engine.Core;
 /// <summary>The per-frame callbacks each component type overrides, found once per type.</summary>
 internal static class FrameWorkCache
 {
-    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic;
     private static readonly Dictionary<Type, FrameWork> Known = new();
     private static readonly Lock Gate = new();
 
-    public static FrameWork Of(Type type)
+    public static FrameWork Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (Gate)
         {
@@ -25,6 +26,6 @@ internal static class FrameWorkCache
         }
     }
 
-    private static bool Overrides(Type type, string callback) =>
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string callback) =>
         type.GetMethod(callback, Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

@@ -10,7 +10,7 @@ public sealed class WindowMotionTests : RunFixture
     public void In_a_window_every_frame_of_a_drive_shows_the_car_moving()
     {
         string script = WriteFile("up.json", """[{"frame": 10, "key": "Up", "down": true}, {"frame": 90, "key": "Up", "down": false}]""");
-        (int code, JsonObject report) = Run("--start", "classic:1", "--frames", "300", "--script", script);
+        (int code, JsonObject report) = ChildRun.Run(Dir, "--start", "classic:1", "--frames", "300", "--script", script);
 
         Assert.Equal(0, code);
         Assert.Equal(0, (int)report["stillFrames"]!);
@@ -20,7 +20,7 @@ public sealed class WindowMotionTests : RunFixture
     public void F11_from_a_timeline_goes_fullscreen_and_the_window_remembers_it()
     {
         string script = WriteFile("f11.json", """[{"frame": 5, "keyboard": "F11", "down": true}, {"frame": 7, "keyboard": "F11", "down": false}]""");
-        (int code, _) = Run("--frames", "20", "--script", script);
+        (int code, _) = ChildRun.Run(Dir, "--frames", "20", "--script", script);
 
         Assert.Equal(0, code);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

@@ -18,6 +18,9 @@ internal sealed class GameplayHarness : IDisposable
     {
         Runtime.Reset();
         RunRecorder.Clear();
+
+        // A run of the game without --report leaves the recorder off; these tests read its events.
+        RunRecorder.Enabled = true;
         GameModeController.ResetStatics();
         HitTally.Reset();
         Host = new HeadlessHost(width, height);

@@ -1,4 +1,3 @@
-using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Services.Ads;

@@ -88,17 +88,17 @@ internal sealed class MapProperties
             return null;
         }
 
-        if (v.ValueKind == JsonValueKind.Number)
+        if (v.ValueKind == JsonValueKind.Number && Finite(v) is float f)
         {
-            return v.GetSingle();
+            return f;
         }
 
-        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s))
+        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s))
         {
             return s;
         }
 
-        throw Fail($"property '{name}' must be a number, not {v.GetRawText()}");
+        throw Fail($"property '{name}' must be a finite number, not {v.GetRawText()}");
     }
 
     public bool? Bool(string name)
@@ -134,6 +134,10 @@ internal sealed class MapProperties
 
         throw Fail($"property '{name}' is '{text}', not a colour (#AARRGGBB or #RRGGBB)");
     }
+
+    /// <summary>A JSON number as a float, or null when it is not finite or too large for one (it would turn into infinity).</summary>
+    public static float? Finite(JsonElement v) =>
+        v.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? (float)d : null;
 
     private LevelFormatException Fail(string problem) => new($"{fileName}: {owner}: {problem}");
 }
