@@ -5,8 +5,8 @@ using Valet.Game.Vehicle;
 namespace Valet.Game.Level;
 
 /// <summary>
-/// What a level and its cars need from the game around them: the mode hears of hits and of the pass
-/// and knows the speed buff and its level count, the screens show the end-of-car message and say
+/// What a level and its cars need from the game around them: the mode hears of hits and of the pass,
+/// knows the speed buff and whether the attempt is over, the screens show the end-of-car message and say
 /// whether a popup is open, the audio player plays the cars' sounds. The game mode controller hands
 /// one to each level it makes and the level hands it to its cars. This base is the quiet one, for
 /// cars driven outside a game: nothing is charged or played, a parked car hands over at once, and
@@ -28,9 +28,6 @@ public class LevelContext
     /// parked): contacts then are no hits and a stop in the slot parks nothing.
     /// </summary>
     public virtual bool IsAttemptOver => false;
-
-    /// <summary>How many levels the mode being played has.</summary>
-    public virtual int LevelCount => int.MaxValue;
 
     /// <summary>A hit of the player's car was counted (the mode charges a star or a life).</summary>
     public virtual void HitCounted()

@@ -19,8 +19,6 @@ public sealed class ModeLevelContext : LevelContext
     public override bool IsAttemptOver =>
         GameModeController.Instance?.CurrentModeController is { IsAttemptFailed: true } || GOLevel.Instance is { IsCleared: true };
 
-    public override int LevelCount => GameModeController.Instance?.CurrentModeLevelCount ?? int.MaxValue;
-
     public override void HitCounted()
     {
         HitTally.Add();
