@@ -545,6 +545,10 @@ public static class LevelLoader
                 CheckInside(arrow, [arrowPos]);
             }
 
+            string facingText = o.Properties.Text("facing") ?? "any";
+            SlotFacing facing = SlotFacingRule.Parse(facingText)
+                ?? throw Fail($"{o.Describe()}: unknown facing '{facingText}' (known: any, forward, reverse)");
+
             return new LevelSlot
             {
                 Id = o.Id,
@@ -556,6 +560,7 @@ public static class LevelLoader
                 Corners = corners,
                 ArrowPosition = arrowPos,
                 ArrowRotation = arrowRot,
+                Facing = facing,
             };
         }
 
