@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
-using Valet.Game.Level;
 using Valet.Game.Level.Map;
 
 namespace Valet.LevelCheck;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Valet.Game.Level;
 using Valet.Game.Level.Map;
 using Valet.Game.Scenes;
 using Valet.LevelCheck;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Valet.Engine.Input;
-using Valet.Game.Level;
 using Valet.Game.Level.Map;
 
 namespace Valet.LevelCheck;

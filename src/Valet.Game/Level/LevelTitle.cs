@@ -1,5 +1,4 @@
 using Valet.Engine.Core;
-using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI.Typography;
 

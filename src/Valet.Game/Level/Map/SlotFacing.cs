@@ -1,4 +1,4 @@
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>Which way a car must face in its slot: as it likes, nose along the slot's +Y, or backed in with the nose against it.</summary>
 public enum SlotFacing

@@ -1,4 +1,4 @@
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>A run of levels that share their ideas: the level chooser shows each tier as a section with its name.</summary>
 /// <param name="Number">The tier's number, from 1.</param>

@@ -1,4 +1,4 @@
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>Whether a car at rest faces the way its slot asks; shared by the game and the level checker.</summary>
 public static class SlotFacingRule

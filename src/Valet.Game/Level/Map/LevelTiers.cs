@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Valet.Game.Level.Map;
 
-namespace Valet.Game.Level;
+namespace Valet.Game.Level.Map;
 
 /// <summary>
 /// Reads a level folder's <c>tiers.json</c>: <c>{"tiers":[{"name":"…","count":15}, …]}</c>, the tiers in
