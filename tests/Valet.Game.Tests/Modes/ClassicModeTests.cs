@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;

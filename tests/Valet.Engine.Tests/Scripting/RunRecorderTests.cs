@@ -1,6 +1,6 @@
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 
-namespace Valet.Engine.Tests.Hosting;
+namespace Valet.Engine.Tests.Scripting;
 
 public sealed class RunRecorderTests : IDisposable
 {
