@@ -1,4 +1,3 @@
-using Valet.Engine.UI.Controls;
 using Valet.Game.Level;
 using Valet.Game.Level.Map;
 using Valet.Game.Modes;
