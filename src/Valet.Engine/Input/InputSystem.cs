@@ -22,12 +22,8 @@ public sealed class InputSystem : EngineSystem
     private bool consumedPointer;
     private readonly bool[] consumedFingers = new bool[InputSnapshot.MaxFingers];
 
-    public InputSystem()
-    {
-        Current = this;
-    }
-
-    public static InputSystem? Current { get; private set; }
+    /// <summary>The input system of the running engine, once a host has opened.</summary>
+    public static InputSystem? Current => Runtime.Current.Get<InputSystem>();
 
     public override int Order => -1000;
 
@@ -127,14 +123,6 @@ public sealed class InputSystem : EngineSystem
                 consumedFingers[i] = now.FingerDown[i];
                 now.FingerDown[i] = false;
             }
-        }
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this)
-        {
-            Current = null;
         }
     }
 }

@@ -1,5 +1,5 @@
 using Valet.Engine.Core;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 
 namespace Valet.Game.Input;
 

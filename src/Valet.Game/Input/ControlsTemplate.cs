@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Animation;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
+using Valet.Engine.UI.Controls;
 using Valet.Engine.UI;
 using Valet.Game.Screens;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.UI.Events;
 using Valet.Engine.UI;
 
 namespace Valet.Game.Input;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.UI.Controls;
 using Valet.Engine.UI;
 using Valet.Game.Modes;
 using Valet.Game.Progress;

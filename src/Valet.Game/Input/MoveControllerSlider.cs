@@ -1,5 +1,6 @@
 using Valet.Engine.Tweening;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
 
 namespace Valet.Game.Input;
 

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Screens;

@@ -1,6 +1,6 @@
 using Valet.Engine.Animation;
 using Valet.Engine.Core;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Events;
 
 namespace Valet.Game.Input;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Engine.UI;
 using Valet.Game.Input;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Screens;
 
 namespace Valet.Game.Tests.Input;
@@ -143,7 +146,7 @@ public sealed class ControlSettingsTests
 
         // Escape goes back; Enter then resumes rather than pressing the focused button of the page that left.
         var keys = new Valet.Game.Tests.Screens.KeySource();
-        Valet.Engine.Core.Runtime.Current.GetSystem<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
+        Valet.Engine.Core.Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
         foreach (Valet.Engine.Input.Key key in new[] { Valet.Engine.Input.Key.Escape, Valet.Engine.Input.Key.Enter })
         {
             keys.Held.Add(key);

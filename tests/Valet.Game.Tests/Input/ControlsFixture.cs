@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
+using Valet.Engine.UI.Controls;
 using Valet.Engine.UI;
 using Valet.Game.Input;
 using Valet.Game.Modes;
@@ -14,7 +15,7 @@ internal sealed class ControlsFixture : IDisposable
     public ControlsFixture(ControlMode mode = ControlMode.Buttons)
     {
         Game = new GameplayHarness(GameMode.Classic, 1);
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(Hand);
+        Runtime.Current.Get<InputSystem>()!.AddSource(Hand);
         Model.controlMode.Val = mode;
         Game.Host.Step();
     }

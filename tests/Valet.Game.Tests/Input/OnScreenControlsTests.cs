@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
 using Valet.Game.Input;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Screens;
 using Valet.Game.Tests.Screens;
 
@@ -219,7 +220,7 @@ public sealed class OnScreenControlsTests
         f.Step(30);
         ((PopupPause)f.Game.Popups.TopPopup!).OnBtnClick_control();
         f.Step(30);
-        Valet.Engine.Core.Scenes.Load((int)SceneIdEnum.Menu);
+        Valet.Engine.Core.SceneManager.Load((int)SceneIdEnum.Menu);
         f.Step(2);
         Assert.Null(Valet.Game.Modes.GameModeController.Instance);
 
@@ -317,7 +318,7 @@ public sealed class OnScreenControlsTests
     {
         using var f = new ControlsFixture();
         var keys = new KeySource();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(keys);
+        Runtime.Current.Get<InputSystem>()!.AddSource(keys);
         Vector2 up = f.CentreOf(f.Controls.btnUp!);
 
         void Arrow(bool down)
