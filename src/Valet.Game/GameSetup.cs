@@ -4,6 +4,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
+using Valet.Engine.UI;
 using Valet.Game.Content;
 using Valet.Game.Level;
 using Valet.Game.Modes;
@@ -67,7 +68,25 @@ public static class GameSetup
 
         RunRecorder.Value("store", () => StoreReport(store));
         RunRecorder.Value("services", ServicesReport.Build);
+        RunRecorder.Value("focus", static () => EventSystem.Current?.Selected is { IsDestroyed: false } focused ? JsonValue.Create(focused.Path) : null);
+        CreateFader();
         return services;
+    }
+
+    /// <summary>The screen fader, on its own canvas above everything, on an object that survives scene loads.</summary>
+    public static UILocker CreateFader()
+    {
+        SceneObject fader = UiObject.Create("Fader");
+        SceneObject.DontDestroyOnLoad(fader);
+        fader.AddComponent<Canvas>().SortOrder = 1000;
+        SceneObject cover = UiObject.Create("Cover", fader.Transform);
+        cover.AddComponent<FitToCanvas>();
+        Image image = cover.AddComponent<Image>();
+        image.Color = Palette.Ink;
+        cover.SetActive(false);
+        UILocker locker = fader.AddComponent<UILocker>();
+        locker.imgLock = image;
+        return locker;
     }
 
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
@@ -176,15 +195,7 @@ public static class GameSetup
         root.AddComponent<PlaceholderScreen>();
     }
 
-    private static void BuildMenu()
-    {
-        var root = new SceneObject("SceneMenu");
-        root.AddComponent<PlaceholderScreen>().subtitle = "Park it perfectly";
-        MenuPlaceholder.Build(root);
-        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_MENU);
-        MyAdmob.Instance?.ShowBannerAds();
-        ServicesShowcase.AddIfRequested(root);
-    }
+    private static void BuildMenu() => MenuScene.Build();
 
     private static void BuildGameplay()
     {

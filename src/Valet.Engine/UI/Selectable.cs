@@ -189,7 +189,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         {
             Selectable s = all[i];
             if (s == this || !s.IsActiveAndEnabled || !s.IsInteractable() || s.Navigation.Mode == NavigationMode.None
-                || s.Owner.Transform is not RectTransform other)
+                || s.Owner.Transform is not RectTransform other || !IsReachable(s.Owner, es.NavigationRoot))
             {
                 continue;
             }
@@ -210,6 +210,34 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether navigation may land on <paramref name="obj"/>: under <paramref name="root"/> when one is set, and
+    /// neither faded out nor let through to the pointer by a group above (a page slid away).
+    /// </summary>
+    public static bool IsReachable(SceneObject obj, SceneObject? root)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!CanvasGroup.AllowsRaycasts(obj) || CanvasGroup.EffectiveAlpha(obj) <= 0.01f)
+        {
+            return false;
+        }
+
+        if (root == null)
+        {
+            return true;
+        }
+
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void OnEnable()
