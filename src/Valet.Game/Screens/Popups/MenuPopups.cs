@@ -19,7 +19,7 @@ public static class MenuPopups
     private static readonly Color Shade = new(0.06f, 0.07f, 0.12f, 0.66f);
 
     /// <summary>Columns of the level grid.</summary>
-    public const int LevelColumns = 4;
+    public const int LevelColumns = 3;
     private static readonly Vector2 LevelCell = new(190f, 228f);
     private static readonly Vector2 LevelSpacing = new(22f, 26f);
 
@@ -40,7 +40,6 @@ public static class MenuPopups
 
     private static void ChooseMode(SceneObject root, UiKit kit, Template item)
     {
-        root.Rect().Stretch();
         PopupChooseMode popup = root.AddComponent<PopupChooseMode>();
         Transform panel = Frame(root, popup, kit, new Vector2(920f, 1300f));
         Ribbon(kit, panel, "button-blue", "CHOOSE A MODE", 620f);
@@ -101,7 +100,6 @@ public static class MenuPopups
 
     private static void DialogInfo(SceneObject root, UiKit kit)
     {
-        root.Rect().Stretch();
         PopupDialogInfo popup = root.AddComponent<PopupDialogInfo>();
 
         // A touch anywhere off the bubble closes it.
@@ -147,7 +145,6 @@ public static class MenuPopups
 
     private static void ChooseLevel(PopupChooseLevel popup, SceneObject root, UiKit kit, CfgLevels levels, Template item, float viewHeight)
     {
-        root.Rect().Stretch();
         popup.cfgLevels = levels;
         Transform panel = Frame(root, popup, kit, new Vector2(960f, 1500f));
         Image ribbon = kit.Sliced(panel, "Ribbon", "button-yellow", new Vector2(640f, 150f), new Vector2(0f, 720f));
@@ -174,7 +171,7 @@ public static class MenuPopups
         GridLayoutGroup grid = list.AddComponent<GridLayoutGroup>();
         grid.CellSize = LevelCell;
         grid.Spacing = LevelSpacing;
-        grid.Padding = new RectPadding(18f, 18f, 24f, 24f);
+        grid.Padding = new RectPadding(24f, 24f, 30f, 30f);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = LevelColumns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
@@ -225,11 +222,11 @@ public static class MenuPopups
 
         SceneObject open = UiKit.Node(face.Transform, "Unlocked", LevelCell, Vector2.Zero);
         item.objUnlocked = open;
-        Text number = UiKit.Title(open.Transform, "TxtLevel", "1", 86f, new Vector2(180f, 100f), new Vector2(0f, 34f));
+        Text number = UiKit.Title(open.Transform, "TxtLevel", "1", 112f, new Vector2(230f, 130f), new Vector2(0f, 50f));
         item.txtLevel = number;
-        item.starsBar = kit.Stars(open.Transform, "Stars", 3, 54f, 2f, new Vector2(0f, -50f), arc: true);
-        Text time = UiKit.Label(open.Transform, "TxtTime", string.Empty, 30f, new Vector2(180f, 40f), new Vector2(0f, -92f));
-        time.OutlineWidth = 2.5f;
+        item.starsBar = kit.Stars(open.Transform, "Stars", 3, 70f, 4f, new Vector2(0f, -58f), arc: true);
+        Text time = UiKit.Label(open.Transform, "TxtTime", string.Empty, 36f, new Vector2(230f, 46f), new Vector2(0f, -112f));
+        time.OutlineWidth = 3f;
         time.OutlineColor = Palette.Ink.WithAlpha(0.8f);
         item.txtTime = time;
 
@@ -237,10 +234,10 @@ public static class MenuPopups
         item.objLocked = locked;
         Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", LevelCell, Vector2.Zero);
         grey.RaycastTarget = false;
-        kit.Picture(grey.Transform, "Lock", "icon-lock", new Vector2(96f, 96f), new Vector2(0f, 6f));
+        kit.Picture(grey.Transform, "Lock", "icon-lock", new Vector2(120f, 120f), new Vector2(0f, 8f));
 
-        Image check = kit.Picture(face.Transform, "ImgCheck", "button-round-green", new Vector2(74f, 74f), new Vector2(72f, 90f));
-        kit.Picture(check.Transform, "Icon", "icon-check", new Vector2(46f, 46f), new Vector2(0f, 2f));
+        Image check = kit.Picture(face.Transform, "ImgCheck", "button-round-green", new Vector2(90f, 90f), new Vector2(96f, 116f));
+        kit.Picture(check.Transform, "Icon", "icon-check", new Vector2(56f, 56f), new Vector2(0f, 2f));
         item.imgCheck = check.Owner;
     }
 
