@@ -53,7 +53,9 @@ public static class GameSetup
         SceneObject.DontDestroyOnLoad(services);
         ModelManager models = services.AddComponent<ModelManager>();
         models.KeyValueStore = store;
+        models.LevelCount = GameplayScene.Catalog.Count;
         models.LoadModels();
+        SaveNotice.Update(store, models);
 
         // Audio reads its switches from the loaded models; ads and leaderboards only need their services.
         MyAudioManager audio = services.AddComponent<MyAudioManager>();
@@ -68,6 +70,7 @@ public static class GameSetup
 
         RunRecorder.Value("store", () => StoreReport(store));
         RunRecorder.Value("services", ServicesReport.Build);
+        RunRecorder.Value("notice", static () => MenuSaveNotice.ShownNotice is { } text ? JsonValue.Create(text) : null);
         RunRecorder.Value("focus", static () => EventSystem.Current?.Selected is { IsDestroyed: false } focused ? JsonValue.Create(focused.Path) : null);
         CreateFader();
         return services;
@@ -93,6 +96,7 @@ public static class GameSetup
     public static void Start(string? start)
     {
         HitTally.Reset();
+        MotionWatch.Reset();
         GameModeController.ResetStatics();
         if (start == "sandbox")
         {
@@ -131,6 +135,36 @@ public static class GameSetup
         }
 
         Scenes.Load((int)SceneIdEnum.Loading);
+    }
+
+    /// <summary>
+    /// Whether a level start names a level the game has (every mode plays the shipped levels); a developer
+    /// scene passes. False with the reason otherwise.
+    /// </summary>
+    public static bool CheckStart(string start, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        error = null;
+        if (!start.Contains(':', StringComparison.Ordinal) || start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        if (!TryParseStart(start, out _, out int level, out error))
+        {
+            return false;
+        }
+
+        int count = GameplayScene.Catalog.Count;
+        if (level > count)
+        {
+            error = count == 0
+                ? $"there is no level {level}: no level files were found in {GameplayScene.Catalog.Folder}"
+                : $"there is no level {level}; the game has {count} (1 to {count})";
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Reads "mode:level" (classic:3); false with the reason when it is not one.</summary>

@@ -10,14 +10,17 @@ public static class CommandLine
 
           --data-dir DIR         where the save file (valet.db) lives
           --start WHAT           go straight to a level (classic:3, timer:1, roguelike:1)
-                                 or to a developer scene (sandbox, gallery, services:banner,
-                                 services:interstitial, services:video, services:leaderboard)
+                                 or to a developer scene (sandbox, gallery, popups,
+                                 services:banner, services:interstitial, services:video,
+                                 services:leaderboard)
           --headless             no window, no GPU, no audio device; fixed 1/60 s frames
+                                 (a window with --script also runs fixed 1/60 s frames)
           --frames N             stop after N frames
           --script FILE          play an input timeline (JSON)
           --report FILE          write a JSON report of the run at exit
-          --screenshot FILE      save a PNG of frame F (needs --at F and a window)
-          --at F                 the frame for --screenshot
+          --screenshot FILE      save a PNG of frame F (needs --at and a window)
+          --at F[,F...]          the frame(s) for --screenshot, below --frames; with several,
+                                 frame F goes to FILE with -F before the extension (shot-60.png)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
           --help                 show this text
@@ -99,12 +102,12 @@ public static class CommandLine
                     options.ScreenshotPath = shot;
                     break;
                 case "--at":
-                    if (!TakeInt(args, ref i, a, 0, out int at, ref error))
+                    if (!TakeFrames(args, ref i, a, out int[] at, ref error))
                     {
                         return false;
                     }
 
-                    options.ScreenshotFrame = at;
+                    options.ScreenshotFrames = at;
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out int seed, ref error))
@@ -120,9 +123,16 @@ public static class CommandLine
             }
         }
 
-        if ((options.ScreenshotPath == null) != (options.ScreenshotFrame < 0))
+        if ((options.ScreenshotPath == null) != (options.ScreenshotFrames.Count == 0))
         {
             error = "--screenshot and --at go together";
+            return false;
+        }
+
+        // The run stops after --frames frames, numbered from 0, so a later picture would never be taken.
+        if (options.Frames > 0 && options.ScreenshotFrames.Count > 0 && options.ScreenshotFrames[^1] >= options.Frames)
+        {
+            error = $"--at {options.ScreenshotFrames[^1]} is past the last frame of --frames {options.Frames} (frames run 0 to {options.Frames - 1})";
             return false;
         }
 
@@ -166,6 +176,38 @@ public static class CommandLine
         }
 
         value = args[++i];
+        if (value.Trim().Length == 0)
+        {
+            error = $"{name} needs a value, not an empty text";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>"60" or "60,61,62": frames from 0 up, given in any order; repeats are one picture.</summary>
+    private static bool TakeFrames(string[] args, ref int i, string name, out int[] frames, ref string error)
+    {
+        frames = [];
+        if (i + 1 >= args.Length)
+        {
+            error = $"{name} needs a frame number or a comma list of them";
+            return false;
+        }
+
+        string text = args[++i];
+        var list = new SortedSet<int>();
+        foreach (string part in text.Split(','))
+        {
+            if (!TryNumber(part.Trim(), name, 0, out int frame, ref error))
+            {
+                return false;
+            }
+
+            list.Add(frame);
+        }
+
+        frames = [.. list];
         return true;
     }
 
@@ -178,13 +220,24 @@ public static class CommandLine
             return false;
         }
 
-        string text = args[++i];
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        return TryNumber(args[++i], name, min, out value, ref error);
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to the largest 32-bit one; the message tells which rule failed.</summary>
+    private static bool TryNumber(string text, string name, int min, out int value, ref string error)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min)
         {
-            error = $"{name}: \"{text}\" is not a whole number{(min > int.MinValue ? $" ≥ {min}" : string.Empty)}";
-            return false;
+            return true;
         }
 
-        return true;
+        string range = min > int.MinValue
+            ? string.Create(CultureInfo.InvariantCulture, $"from {min} to {int.MaxValue}")
+            : string.Create(CultureInfo.InvariantCulture, $"from {int.MinValue} to {int.MaxValue}");
+        bool whole = System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+        error = whole
+            ? $"{name}: {text} is out of range; it must be {range}"
+            : $"{name}: \"{text}\" is not a whole number (it must be {range})";
+        return false;
     }
 }

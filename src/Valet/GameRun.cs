@@ -17,6 +17,21 @@ public static class GameRun
     public static int Execute(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        bool wasRecording = RunRecorder.Enabled;
+        try
+        {
+            return ExecuteOnce(options);
+        }
+        finally
+        {
+            // In-process callers (tests) run many games in one process; a run without a report
+            // must not leave recording off for whatever runs next.
+            RunRecorder.Enabled = wasRecording;
+        }
+    }
+
+    private static int ExecuteOnce(Options options)
+    {
         Runtime.Reset();
         RunRecorder.Clear();
         RunRecorder.Enabled = options.ReportPath != null;
@@ -55,18 +70,27 @@ public static class GameRun
             return 2;
         }
 
+        if (options.Start != null && !GameSetup.CheckStart(options.Start, out string? startError))
+        {
+            Console.Error.WriteLine($"valet: --start {options.Start}: {startError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
         Host host;
+        WindowHost? window = null;
         if (options.Headless)
         {
             host = new HeadlessHost();
         }
         else
         {
-            var window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store };
-            if (options.ScreenshotPath != null)
+            // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow };
+            foreach (int frame in options.ScreenshotFrames)
             {
-                window.ScreenshotAt(options.ScreenshotFrame, options.ScreenshotPath);
+                window.ScreenshotAt(frame, options.ScreenshotFile(frame));
             }
 
             host = window;
@@ -80,8 +104,7 @@ public static class GameRun
             }
             catch (InvalidOperationException ex)
             {
-                Console.Error.WriteLine($"valet: cannot open a window: {ex.Message}.");
-                Console.Error.WriteLine("valet: run with --headless to play without a display.");
+                SayNoWindow(ex.Message);
                 Log.Message -= recordErrors;
                 return 1;
             }
@@ -98,14 +121,28 @@ public static class GameRun
             Runtime.Current.ApplyPendingSceneLoad();
 
             int code = host.Run();
-            if (options.ReportPath != null)
+            if (window != null && window.ScreenshotsMissing > 0)
             {
-                WriteReport(options.ReportPath);
+                Console.Error.WriteLine($"valet: {window.ScreenshotsMissing} of {options.ScreenshotFrames.Count} screenshot(s) could not be written.");
+                code = Math.Max(code, 1);
+            }
+
+            if (options.ReportPath != null && !TryWriteReport(options.ReportPath, out string? reportError))
+            {
+                // The saves are already kept: every model writes itself when it changes.
+                Console.Error.WriteLine($"valet: cannot write the report \"{options.ReportPath}\": {reportError}");
+                code = Math.Max(code, 1);
             }
 
             Log.Message -= recordErrors;
             return code;
         }
+    }
+
+    private static void SayNoWindow(string reason)
+    {
+        Console.Error.WriteLine($"valet: cannot open a window: {reason}.");
+        Console.Error.WriteLine("valet: run with --headless to play without a display.");
     }
 
     private static bool TryLoadScript(string path, out IReadOnlyList<ScriptEvent>? script)
@@ -132,16 +169,32 @@ public static class GameRun
         return false;
     }
 
-    private static void WriteReport(string path)
+    private static bool TryWriteReport(string path, out string? error)
     {
         JsonObject report = RunRecorder.BuildReport();
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
-        }
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                error = "it is a folder";
+                return false;
+            }
 
-        File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 }

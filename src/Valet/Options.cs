@@ -5,7 +5,7 @@ public sealed class Options
 {
     public string? DataDir { get; set; }
 
-    /// <summary>"classic:3", "timer:1", "roguelike:1", "sandbox" or "gallery".</summary>
+    /// <summary>"classic:3", "timer:1", "roguelike:1", or a developer scene.</summary>
     public string? Start { get; set; }
 
     public bool Headless { get; set; }
@@ -18,7 +18,25 @@ public sealed class Options
 
     public string? ScreenshotPath { get; set; }
 
-    public int ScreenshotFrame { get; set; } = -1;
+    /// <summary>The frames of <c>--at</c>, ascending, without repeats; empty when none was given.</summary>
+    public IReadOnlyList<int> ScreenshotFrames { get; set; } = [];
+
+    /// <summary>
+    /// Where the picture of <paramref name="frame"/> goes: the <c>--screenshot</c> path itself for a single
+    /// frame, else the path with "-FRAME" before its extension (shot.png, frame 60: shot-60.png).
+    /// </summary>
+    public string ScreenshotFile(int frame)
+    {
+        string path = ScreenshotPath ?? throw new InvalidOperationException("no --screenshot was given");
+        if (ScreenshotFrames.Count <= 1)
+        {
+            return path;
+        }
+
+        string ext = Path.GetExtension(path);
+        string stem = path[..(path.Length - ext.Length)];
+        return stem + "-" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + ext;
+    }
 
     public int? Seed { get; set; }
 

@@ -118,8 +118,7 @@ public static class LevelChecker
             }
 
             Vector2 need = car.Size + new Vector2(MinSlotMargin * 2f);
-            bool fits = (slot.Size.X >= need.X && slot.Size.Y >= need.Y) || (slot.Size.Y >= need.X && slot.Size.X >= need.Y);
-            if (!fits)
+            if (!LevelGeometry.Fits(slot.Size, car.Size, MinSlotMargin))
             {
                 Problem($"{slotName}: too small: {F(slot.Size.X)} × {F(slot.Size.Y)} m, but a {car.Model.Name} car ({F(car.Size.X)} × {F(car.Size.Y)} m) needs at least {F(need.X)} × {F(need.Y)} m");
             }

@@ -8,7 +8,7 @@ namespace Valet.StoreCrash;
 /// <summary>
 /// What round <c>n</c> of the writer puts in each model, and how the checker reads a round back out of a stored
 /// model. Every model carries the round in more than one field, with lists whose length changes, so a torn or
-/// mixed entry shows up as a mismatch.
+/// mixed entry shows up as a mismatch. The values stay ones the game can write, so loading keeps them as they are.
 /// </summary>
 internal static class SaveRound
 {
@@ -19,7 +19,7 @@ internal static class SaveRound
     {
         ClassicModeModel classic = m.GetModel<ClassicModeModel>();
         classic.collectedStars = n;
-        classic.listLevelStar = Repeat(n % 37, n % 1000);
+        classic.listLevelStar = Repeat(n % 37, n % (ClassicModeModel.MAX_LEVEL_STARS + 1));
 
         TimerModeModel timer = m.GetModel<TimerModeModel>();
         timer.collectedStars = n;
@@ -54,7 +54,7 @@ internal static class SaveRound
         ClassicModeModel { collectedStars: 0 } => 0,
         TimerModeModel t => Check(t.collectedStars, t.listLevelStar.SequenceEqual(Repeat(t.collectedStars % 5, t.collectedStars % 7))
             && t.listLevelTime.SequenceEqual(Repeat(t.collectedStars % 53, t.collectedStars % 977))),
-        ClassicModeModel c => Check(c.collectedStars, c.listLevelStar.SequenceEqual(Repeat(c.collectedStars % 37, c.collectedStars % 1000))),
+        ClassicModeModel c => Check(c.collectedStars, c.listLevelStar.SequenceEqual(Repeat(c.collectedStars % 37, c.collectedStars % (ClassicModeModel.MAX_LEVEL_STARS + 1)))),
         RoguelikeModeModel r => Check(r.currentTime, r.currentLevel == (r.currentTime % 100) + 1 && r.currentLives == r.currentTime % 7
             && r.currentRevived == (r.currentTime % 2 == 1) && r.bestLevel == r.currentTime % 11 && r.bestTime == r.currentTime),
         ControlCfgModel k => Check((int)k.scaleButtons.Val, k.controlMode.Val == (ControlMode)((int)k.scaleButtons.Val % 2)

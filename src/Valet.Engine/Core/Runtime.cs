@@ -26,6 +26,9 @@ public sealed class Runtime
 
     public static Runtime Current => current;
 
+    /// <summary>The transforms whose pictures glide between fixed steps.</summary>
+    internal StepSmoothing Smoothing { get; } = new();
+
     public int ActiveScene { get; private set; } = -1;
 
     public int PendingScene { get; private set; } = -1;

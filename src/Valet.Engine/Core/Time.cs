@@ -37,6 +37,12 @@ public static class Time
 
     public static bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// How far the game clock has run past the last fixed step, as a fraction of a step (0 … 1); set
+    /// after the frame's steps. Drawing blends stepped poses by it.
+    /// </summary>
+    public static float StepFraction { get; internal set; }
+
     internal static void BeginFrame(float dt, float realDt)
     {
         frameDelta = Math.Clamp(dt, 0f, MaximumDeltaTime);
@@ -55,5 +61,6 @@ public static class Time
         FixedTime = 0;
         FixedDeltaTime = 0.02f;
         InFixedStep = false;
+        StepFraction = 0f;
     }
 }

@@ -16,6 +16,12 @@ public class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix3x2 world = Matrix3x2.Identity;
     private bool worldDirty = true;
+    private bool smoothSteps;
+    private bool hasStep;
+    private Vector3 stepFromPosition;
+    private float stepFromRotation;
+    private Vector3 stepToPosition;
+    private float stepToRotation;
 
     internal Transform(SceneObject owner)
     {
@@ -128,6 +134,71 @@ public class Transform
 
             return world;
         }
+    }
+
+    /// <summary>
+    /// Whether the picture of this transform glides between fixed steps. Physics moves things 50 times a
+    /// second while a window shows 60 to 144 frames, so a pose changed only by steps would stand still in
+    /// some frames; with this on, <see cref="DrawMatrix"/> shows the pose between the last two steps.
+    /// Code always reads and writes the stepped pose; a move made outside a step is drawn as it is.
+    /// </summary>
+    public bool SmoothSteps
+    {
+        get => smoothSteps;
+        set
+        {
+            if (smoothSteps == value)
+            {
+                return;
+            }
+
+            smoothSteps = value;
+            hasStep = false;
+            if (value)
+            {
+                Owner.Runtime.Smoothing.Add(this);
+            }
+            else
+            {
+                Owner.Runtime.Smoothing.Remove(this);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where this transform is drawn in this frame: <see cref="WorldMatrix"/>, except that the transforms
+    /// on the way up that smooth steps show the pose between their last two steps, by
+    /// <see cref="Time.StepFraction"/>.
+    /// </summary>
+    public Matrix3x2 DrawMatrix
+    {
+        get
+        {
+            if (!SmoothedHere())
+            {
+                return WorldMatrix;
+            }
+
+            Matrix3x2 local = DrawnLocal();
+            return Parent == null ? local : local * Parent.DrawMatrix;
+        }
+    }
+
+    internal int SmoothingSlot { get; set; } = -1;
+
+    /// <summary>Called before a fixed step: the pose the step starts from.</summary>
+    internal void BeginStep()
+    {
+        stepFromPosition = localPosition;
+        stepFromRotation = localRotation;
+    }
+
+    /// <summary>Called after a fixed step: the pose it ended in.</summary>
+    internal void EndStep()
+    {
+        stepToPosition = localPosition;
+        stepToRotation = localRotation;
+        hasStep = true;
     }
 
     public Transform GetChild(int index) => children[index];
@@ -248,6 +319,39 @@ public class Transform
         Parent = parent;
         parent.children.Add(this);
         MarkDirty();
+    }
+
+    private bool SmoothedHere()
+    {
+        for (Transform? t = this; t != null; t = t.Parent)
+        {
+            if (t.smoothSteps)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Matrix3x2 DrawnLocal()
+    {
+        Vector3 p = localPosition;
+        float r = localRotation;
+
+        // Only a pose the last step left is blended; one that code set since then is shown as set.
+        if (smoothSteps && hasStep && p == stepToPosition && r == stepToRotation)
+        {
+            float a = Time.StepFraction;
+            p = Vector3.Lerp(stepFromPosition, stepToPosition, a);
+            float turn = stepToRotation - stepFromRotation;
+            turn -= 360f * MathF.Round(turn / 360f);
+            r = stepFromRotation + (turn * a);
+        }
+
+        return Matrix3x2.CreateScale(localScale.X, localScale.Y)
+            * Matrix3x2.CreateRotation(r * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(p.X, p.Y);
     }
 
     private float WorldZ() => Parent == null ? localPosition.Z : localPosition.Z + Parent.WorldZ();

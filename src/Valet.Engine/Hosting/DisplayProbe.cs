@@ -8,44 +8,66 @@ namespace Valet.Engine.Hosting;
 /// </summary>
 public static partial class DisplayProbe
 {
+    private const int ConnectAttempts = 5;
+
     public static bool HasDisplay(out string reason)
+    {
+        using DisplayHold hold = Hold(out reason);
+        return hold.Ok;
+    }
+
+    /// <summary>
+    /// Checks the display and stays connected until disposed. A bare X server with no client left
+    /// starts over, and refuses connections while it does; holding one open while the window
+    /// library connects keeps it from starting over in between.
+    /// </summary>
+    public static DisplayHold Hold(out string reason)
     {
         reason = string.Empty;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return true;
+            return new DisplayHold(true, IntPtr.Zero);
         }
 
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             reason = "no display found (DISPLAY is not set)";
-            return false;
+            return new DisplayHold(false, IntPtr.Zero);
         }
 
         try
         {
+            // A server that is starting, or starting over after its last client left, refuses
+            // connections for a moment.
             IntPtr d = XOpenDisplay(IntPtr.Zero);
+            for (int attempt = 1; d == IntPtr.Zero && attempt < ConnectAttempts; attempt++)
+            {
+                Thread.Sleep(100);
+                d = XOpenDisplay(IntPtr.Zero);
+            }
+
             if (d == IntPtr.Zero)
             {
                 reason = $"cannot connect to the display '{display}'";
-                return false;
+                return new DisplayHold(false, IntPtr.Zero);
             }
 
-            _ = XCloseDisplay(d);
-            return true;
+            return new DisplayHold(true, d);
         }
         catch (DllNotFoundException)
         {
             reason = "the X11 client library (libX11.so.6) is not installed";
-            return false;
+            return new DisplayHold(false, IntPtr.Zero);
         }
         catch (EntryPointNotFoundException)
         {
             reason = "the X11 client library is unusable";
-            return false;
+            return new DisplayHold(false, IntPtr.Zero);
         }
     }
+
+    internal static void Close(IntPtr display) => _ = XCloseDisplay(display);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -8,11 +8,13 @@ namespace Valet.Engine.Hosting;
 /// <item>Devices are read and the interface's pointer events are delivered (systems' <c>BeforeFrame</c>).</item>
 /// <item>Fixed steps, as many as the accumulated game time holds: every <c>OnFixedUpdate</c>, then the
 /// systems' <c>FixedStep</c> (physics step, contact callbacks queued in the step and delivered right
-/// after it, body poses written to transforms).</item>
+/// after it, body poses written to transforms). Transforms that smooth steps note the pose each step
+/// starts from and ends in, and <see cref="Time.StepFraction"/> is set from the time left over.</item>
 /// <item><c>OnStart</c> for components that have not started, then <c>OnUpdate</c>.</item>
 /// <item>Routines resume; then the systems' <c>AfterRoutines</c> (tweens on game and real time).</item>
 /// <item><c>OnLateUpdate</c>; the systems' <c>Layout</c>; then <c>Draw</c> (world through the camera,
-/// canvases, platform overlays).</item>
+/// canvases, platform overlays). Bodies and the camera are drawn between their last two steps, so
+/// every frame moves whatever the display's rate.</item>
 /// <item>End of frame: pending destroys, then a pending scene load, then <c>EndOfFrame</c>;
 /// the frame counter advances.</item>
 /// </list>
@@ -39,6 +41,7 @@ public sealed class FrameLoop
         while (accumulator >= fixedDt - 1e-7 && steps < MaxFixedStepsPerFrame)
         {
             Time.InFixedStep = true;
+            rt.Smoothing.BeginStep();
             try
             {
                 rt.FixedUpdate(fixedDt);
@@ -46,6 +49,7 @@ public sealed class FrameLoop
             finally
             {
                 Time.InFixedStep = false;
+                rt.Smoothing.EndStep();
             }
 
             Time.FixedTime += fixedDt;
@@ -57,6 +61,8 @@ public sealed class FrameLoop
         {
             accumulator = 0;
         }
+
+        Time.StepFraction = (float)Math.Clamp(accumulator / fixedDt, 0.0, 1.0);
 
         rt.Update();
         rt.ResumeRoutines();

@@ -2,7 +2,7 @@ using Valet.Engine.Rendering;
 
 namespace Valet.Engine.Hosting;
 
-/// <summary>No window, no GL, no audio device: fixed 1/60 s frames, as fast as the machine runs them.</summary>
+/// <summary>No window, no GL, no audio device: fixed frames (1/60 s unless told), as fast as the machine runs them.</summary>
 public sealed class HeadlessHost : Host
 {
     public const float FrameTime = 1f / 60f;
@@ -13,6 +13,9 @@ public sealed class HeadlessHost : Host
     }
 
     public NullGraphicsDevice Device { get; }
+
+    /// <summary>The length of each frame, 1/60 s unless a test plays a faster display (1/120, 1/144 s).</summary>
+    public float FrameSeconds { get; set; } = FrameTime;
 
     public override bool HasWindow => false;
 
@@ -41,7 +44,7 @@ public sealed class HeadlessHost : Host
     /// <summary>Runs exactly one frame (tests drive the loop with this).</summary>
     public void Step()
     {
-        Loop.RunFrame(FrameTime, FrameTime);
+        Loop.RunFrame(FrameSeconds, FrameSeconds);
         OnFrameEnded();
     }
 

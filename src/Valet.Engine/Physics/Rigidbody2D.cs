@@ -210,10 +210,14 @@ public sealed class Rigidbody2D : Component
         PlaceBodyAtTransform();
         b.Enabled = true;
         ClaimColliders();
+
+        // Steps come at 50 Hz and frames faster; the picture glides between the last two steps.
+        Transform.SmoothSteps = true;
     }
 
     protected override void OnDisable()
     {
+        Transform.SmoothSteps = false;
         if (body != null)
         {
             body.Enabled = false;

@@ -73,6 +73,36 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// Carries world points to screen pixels from where the camera is drawn in this frame (between its
+    /// last two steps when it follows something stepped); the world is drawn through this one.
+    /// </summary>
+    public Matrix3x2 DrawnWorldToScreenMatrix
+    {
+        get
+        {
+            Matrix3x2 d = Transform.DrawMatrix;
+            float ppu = PixelsPerUnit;
+            float turn = MathF.Atan2(d.M12, d.M11);
+            return Matrix3x2.CreateTranslation(-d.M31, -d.M32)
+                * Matrix3x2.CreateRotation(-turn)
+                * Matrix3x2.CreateScale(ppu, -ppu)
+                * Matrix3x2.CreateTranslation(ScreenWidth * 0.5f, ScreenHeight * 0.5f);
+        }
+    }
+
+    /// <summary>The world-space box around what the drawn view shows.</summary>
+    public Bounds DrawnVisibleWorldBounds
+    {
+        get
+        {
+            Vector2 half = ViewSize * 0.5f;
+            Matrix3x2 d = Transform.DrawMatrix;
+            Matrix3x2 view = Matrix3x2.CreateRotation(MathF.Atan2(d.M12, d.M11)) * Matrix3x2.CreateTranslation(d.M31, d.M32);
+            return SpriteRenderer.BoundsOf(new Rect(-half.X, -half.Y, half.X * 2f, half.Y * 2f), view);
+        }
+    }
+
     /// <summary>Carries screen pixels to world points.</summary>
     public Matrix3x2 ScreenToWorldMatrix
     {

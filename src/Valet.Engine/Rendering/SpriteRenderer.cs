@@ -108,6 +108,16 @@ public sealed class SpriteRenderer : Component, IColorTarget
         }
     }
 
+    /// <summary>The world box around the quad where it is drawn in this frame (see <see cref="Transform.DrawMatrix"/>).</summary>
+    public Bounds DrawnBounds
+    {
+        get
+        {
+            Matrix3x2 m = Transform.DrawMatrix;
+            return sprite == null ? new Bounds(m.Translation, Vector2.Zero) : BoundsOf(LocalRect, m);
+        }
+    }
+
     internal WorldRenderLayer? Layer { get; set; }
 
     internal int LayerSlot { get; set; } = -1;
@@ -143,7 +153,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
             return;
         }
 
-        Matrix3x2 m = Transform.WorldMatrix * worldToScreen;
+        Matrix3x2 m = Transform.DrawMatrix * worldToScreen;
         if (FlipX || FlipY)
         {
             Vector2 c = r.Center;

@@ -87,8 +87,8 @@ public sealed class WorldRenderLayer : IRenderLayer
         device.FillRect(new Rect(0, 0, device.Width, device.Height), camera.BackgroundColor);
         SortIfNeeded();
 
-        Matrix3x2 worldToScreen = camera.WorldToScreenMatrix;
-        Bounds view = camera.VisibleWorldBounds;
+        Matrix3x2 worldToScreen = camera.DrawnWorldToScreenMatrix;
+        Bounds view = camera.DrawnVisibleWorldBounds;
         Color light = GlobalLight2D.CurrentTint;
         Material? current = null;
         for (int i = 0; i < renderers.Count; i++)
@@ -99,7 +99,7 @@ public sealed class WorldRenderLayer : IRenderLayer
                 continue;
             }
 
-            if (!view.Intersects(r.Bounds))
+            if (!view.Intersects(r.DrawnBounds))
             {
                 CulledLastFrame++;
                 continue;

@@ -15,7 +15,22 @@ public interface IKeyValueStore
     /// </summary>
     void Set(string key, string value);
 
+    /// <summary>Whether an entry exists under <paramref name="key"/>, even one that is not text and so reads as null.</summary>
     bool Has(string key);
+
+    /// <summary>
+    /// Moves the entry of <paramref name="key"/>, exactly as stored, to <paramref name="newKey"/>, which must be free.
+    /// An absent key is ignored.
+    /// </summary>
+    void Rename(string key, string newKey)
+    {
+        // Kept first, removed second: a crash in between leaves the entry twice, never nowhere.
+        if (Get(key) is string value)
+        {
+            Set(newKey, value);
+            Delete(key);
+        }
+    }
 
     /// <summary>Removes the entry of <paramref name="key"/>; an absent key is ignored.</summary>
     void Delete(string key);

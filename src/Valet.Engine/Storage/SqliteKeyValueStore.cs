@@ -27,6 +27,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteCommand? deleteCommand;
     private SqliteParameter? deleteKey;
     private SqliteCommand? keysCommand;
+    private SqliteCommand? hasCommand;
+    private SqliteParameter? hasKey;
+    private SqliteCommand? renameCommand;
+    private SqliteParameter? renameFrom;
+    private SqliteParameter? renameTo;
     private bool disposed;
 
     /// <summary>Opens (or creates) <c>valet.db</c> in <paramref name="folder"/>, creating the folder if needed.</summary>
@@ -71,6 +76,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return Path.Combine(dataHome, "valet");
     }
 
+    /// <summary>The entry's text; null when there is none, or when it holds something other than text (see <see cref="Has"/>).</summary>
     public string? Get(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -87,7 +93,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    public bool Has(string key) => Get(key) != null;
+    public bool Has(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        hasKey!.Value = key;
+        try
+        {
+            return hasCommand!.ExecuteScalar() != null;
+        }
+        catch (SqliteException e)
+        {
+            Report($"could not look for the entry \"{key}\" ({e.Message}).");
+            return false;
+        }
+    }
+
+    /// <summary>Renames the row in one statement, so its value keeps its bytes and its type, whatever they are.</summary>
+    public void Rename(string key, string newKey)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(newKey);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        renameFrom!.Value = key;
+        renameTo!.Value = newKey;
+        try
+        {
+            renameCommand!.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Report($"could not move the entry \"{key}\" to \"{newKey}\" ({e.Message}).");
+        }
+    }
 
     public void Set(string key, string value)
     {
@@ -326,6 +364,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         keysCommand = c.CreateCommand();
         keysCommand.CommandText = "SELECT k FROM kv ORDER BY k;";
         keysCommand.Prepare();
+
+        hasCommand = c.CreateCommand();
+        hasCommand.CommandText = "SELECT 1 FROM kv WHERE k = $k;";
+        hasKey = hasCommand.Parameters.Add("$k", SqliteType.Text);
+        hasCommand.Prepare();
+
+        renameCommand = c.CreateCommand();
+        renameCommand.CommandText = "UPDATE kv SET k = $to WHERE k = $from;";
+        renameFrom = renameCommand.Parameters.Add("$from", SqliteType.Text);
+        renameTo = renameCommand.Parameters.Add("$to", SqliteType.Text);
+        renameCommand.Prepare();
     }
 
     /// <summary>Moves the damaged file and its journal files to a new timestamped name; null when it could not.</summary>
@@ -367,7 +416,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         setCommand?.Dispose();
         deleteCommand?.Dispose();
         keysCommand?.Dispose();
-        getCommand = setCommand = deleteCommand = keysCommand = null;
+        hasCommand?.Dispose();
+        renameCommand?.Dispose();
+        getCommand = setCommand = deleteCommand = keysCommand = hasCommand = renameCommand = null;
         if (connection != null)
         {
             SqliteConnection.ClearPool(connection);

@@ -7,18 +7,22 @@ namespace Valet.Game.Content;
 
 /// <summary>
 /// Reads the fields of one configuration file. A missing or wrong field gets a message naming the file and the
-/// field, and its default is used, so a broken file never stops the game.
+/// field, and its default is used, so a broken file never stops the game. Within a section that is itself
+/// missing, the fields are not reported again one by one.
 /// </summary>
 public sealed class ConfigReader
 {
     private readonly JsonObject root;
     private readonly string prefix;
+    private readonly bool reportMissing;
 
+    /// <summary>A reader over <paramref name="root"/>; without one (null) every field reads as its default, unreported.</summary>
     public ConfigReader(string file, JsonObject? root, string prefix = "")
     {
         File = file ?? throw new ArgumentNullException(nameof(file));
         this.root = root ?? [];
         this.prefix = prefix;
+        reportMissing = root != null;
     }
 
     /// <summary>The file as named in messages.</summary>
@@ -51,7 +55,7 @@ public sealed class ConfigReader
     {
         if (Get(field) is not { } node)
         {
-            return fallback;
+            return Missing(field, fallback);
         }
 
         if (node.GetValueKind() == JsonValueKind.String && node.GetValue<string>() is { Length: > 0 } s)
@@ -66,7 +70,7 @@ public sealed class ConfigReader
     {
         if (Get(field) is not { } node)
         {
-            return fallback;
+            return Missing(field, fallback);
         }
 
         if (node.GetValueKind() == JsonValueKind.Number)
@@ -86,7 +90,7 @@ public sealed class ConfigReader
     {
         if (Get(field) is not { } node)
         {
-            return fallback;
+            return Missing(field, fallback);
         }
 
         if (node.GetValueKind() == JsonValueKind.Number && node.AsValue().TryGetValue(out int v) && v >= min && v <= max)
@@ -102,7 +106,7 @@ public sealed class ConfigReader
     {
         if (Get(field) is not { } node)
         {
-            return fallback;
+            return Missing(field, fallback);
         }
 
         return node.GetValueKind() switch
@@ -126,6 +130,10 @@ public sealed class ConfigReader
         {
             Problem(field, "must be an object", "the defaults");
         }
+        else
+        {
+            Missing(field, "the defaults");
+        }
 
         return new ConfigReader(File, null, Path(field) + ".");
     }
@@ -133,6 +141,8 @@ public sealed class ConfigReader
     private JsonNode? Get(string field) => root.TryGetPropertyValue(field, out JsonNode? node) ? node : null;
 
     private string Path(string field) => prefix + field;
+
+    private T Missing<T>(string field, T fallback) => reportMissing ? Problem(field, "is missing", fallback) : fallback;
 
     private T Problem<T>(string field, string what, T fallback)
     {

@@ -19,16 +19,25 @@ public sealed class CameraFollow : Component
     public Transform? Target { get; set; }
 
     /// <summary>
-    /// The world rectangle the view should stay inside (the level's lot), or none. Where the view is
-    /// wider or taller than the rectangle it stays centred on it, so no dark ground beyond the walls
-    /// shows while there is lot to show.
+    /// The world rectangle the view should stay inside (the level's lot), or none. The camera's sizer
+    /// fits it into the part of the window the top bar leaves free, and the follower keeps that part
+    /// over the lot; where the part is wider or taller than the rectangle it stays centred on it.
     /// </summary>
     public Rect? Limits { get; set; }
 
-    /// <summary>Puts the follower at <paramref name="pos"/> at once (a level's camera start).</summary>
-    public void SetPos(Vector3 pos) => Transform.Position = Clamp(pos);
+    /// <summary>Puts the follower at <paramref name="pos"/> at once (a level's camera start), with the camera sized for the lot first.</summary>
+    public void SetPos(Vector3 pos)
+    {
+        GetComponentInChildren<CameraResize>()?.Refit(layOutFirst: true);
+        Transform.Position = Clamp(pos);
+    }
 
     protected override void OnCreate() => Instance = this;
+
+    // The follower moves in physics steps; its picture glides between them like the cars'.
+    protected override void OnEnable() => Transform.SmoothSteps = true;
+
+    protected override void OnDisable() => Transform.SmoothSteps = false;
 
     protected override void OnDestroy()
     {
@@ -59,10 +68,9 @@ public sealed class CameraFollow : Component
             return goal;
         }
 
-        Vector2 half = cam.ViewSize * 0.5f;
-        return new Vector3(ClampAxis(goal.X, box.XMin, box.XMax, half.X), ClampAxis(goal.Y, box.YMin, box.YMax, half.Y), goal.Z);
+        var screen = new Vector2(Camera.ScreenWidth, Camera.ScreenHeight);
+        Rect free = Screens.HudReserve.FreeArea(screen.X, screen.Y);
+        Vector2 at = LotView.CameraFor(new Vector2(goal.X, goal.Y), box, free, screen, cam.PixelsPerUnit);
+        return new Vector3(at, goal.Z);
     }
-
-    private static float ClampAxis(float v, float min, float max, float half) =>
-        max - min <= 2f * half ? (min + max) * 0.5f : Math.Clamp(v, min + half, max - half);
 }

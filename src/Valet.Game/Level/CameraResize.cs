@@ -9,6 +9,11 @@ namespace Valet.Game.Level;
 /// simply see more of the car park above and below. A desktop window can be wider than a phone, and
 /// can be resized at any time: a wide window keeps the reference height rather than shrinking the view
 /// to a strip, and the size follows the window when it changes.
+/// <para>
+/// Under a follower that keeps to a lot, the lot itself is fitted instead: its whole width, and its
+/// whole length up to twice <see cref="refSize"/>, into the part of the window the interface's
+/// reserves (the top bar) leave free (<see cref="LotView"/>).
+/// </para>
 /// </summary>
 public sealed class CameraResize : Component
 {
@@ -25,12 +30,34 @@ public sealed class CameraResize : Component
         screenHeight / screenWidth * refSize / (refResolution.Y / refResolution.X);
 
     private Camera? sized;
+    private CameraFollow? follower;
     private float sizedWidth;
     private float sizedHeight;
 
     /// <summary>The size for a screen: the reference width, but never less than the reference height.</summary>
     public static float FitFor(float screenWidth, float screenHeight, Vector2 refResolution, float refSize) =>
         MathF.Max(SizeFor(screenWidth, screenHeight, refResolution, refSize), refSize);
+
+    /// <summary>Sizes the camera now; with <paramref name="layOutFirst"/> the interface is laid out first, so a bar made this frame counts.</summary>
+    public void Refit(bool layOutFirst = false)
+    {
+        if (sized == null)
+        {
+            return;
+        }
+
+        sizedWidth = Camera.ScreenWidth;
+        sizedHeight = Camera.ScreenHeight;
+        follower ??= GetComponentInParent<CameraFollow>();
+        if (follower?.Limits is { } lot)
+        {
+            Rect free = Screens.HudReserve.FreeArea(sizedWidth, sizedHeight, layOutFirst);
+            sized.OrthographicSize = LotView.OrthographicSize(sizedHeight, LotView.PixelsPerMetre(free, lot.Size, 2f * refSize));
+            return;
+        }
+
+        sized.OrthographicSize = FitFor(sizedWidth, sizedHeight, refResolution, refSize);
+    }
 
     protected override void OnCreate()
     {
@@ -41,21 +68,9 @@ public sealed class CameraResize : Component
             return;
         }
 
-        Apply();
+        Refit();
     }
 
-    protected override void OnUpdate()
-    {
-        if (sized != null && (Camera.ScreenWidth != sizedWidth || Camera.ScreenHeight != sizedHeight))
-        {
-            Apply();
-        }
-    }
-
-    private void Apply()
-    {
-        sizedWidth = Camera.ScreenWidth;
-        sizedHeight = Camera.ScreenHeight;
-        sized!.OrthographicSize = FitFor(sizedWidth, sizedHeight, refResolution, refSize);
-    }
+    // The window, the bar and the lot can all change; refitting is a few sums, so it runs every frame.
+    protected override void OnLateUpdate() => Refit();
 }

@@ -43,6 +43,7 @@ public static class GameplayScene
     {
         var root = new SceneObject("SceneGameplay");
         SceneGameplay scene = root.AddComponent<SceneGameplay>();
+        root.AddComponent<MotionWatch>();
         var lightObject = new SceneObject("Global Light", root.Transform);
         GlobalLight2D light = lightObject.AddComponent<GlobalLight2D>();
         light.Color = Daylight;
@@ -86,6 +87,7 @@ public static class GameplayScene
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
+        RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
     }
 
     /// <summary>

@@ -75,6 +75,7 @@ public static class LevelBuilder
         verge.DrawMode = SpriteDrawMode.Tiled;
         verge.Size = data.Size + new Vector2(2f * GroundMargin);
         verge.Color = VergeColor;
+        verge.Owner.AddComponent<GroundCover>();
         SpriteRenderer asphalt = Place(art, ground.Transform, "Asphalt", "asphalt", data.Size * 0.5f, 0f, GroundOrder);
         asphalt.DrawMode = SpriteDrawMode.Tiled;
         asphalt.Size = data.Size;

@@ -37,6 +37,16 @@ public static class LevelGeometry
         ];
     }
 
+    /// <summary>
+    /// Whether a box of <paramref name="size"/> fits in a rectangle of <paramref name="room"/>, lengthwise or
+    /// across, with <paramref name="margin"/> to spare on every side.
+    /// </summary>
+    public static bool Fits(Vector2 room, Vector2 size, float margin)
+    {
+        Vector2 need = size + new Vector2(margin * 2f);
+        return (room.X >= need.X && room.Y >= need.Y) || (room.Y >= need.X && room.X >= need.Y);
+    }
+
     /// <summary>Twice the signed area: positive when the points run counter-clockwise.</summary>
     public static float SignedArea2(IReadOnlyList<Vector2> points)
     {

@@ -84,9 +84,9 @@ public static class LevelLoader
             {
                 return new Reader(fileName).Read(document.RootElement);
             }
-            catch (InvalidOperationException e)
+            catch (Exception e) when (e is InvalidOperationException or FormatException)
             {
-                // A value of the wrong JSON kind where the editor always writes a number or a string.
+                // A value of the wrong JSON kind, or a number out of its type's range, that no check above caught.
                 throw new LevelFormatException($"{fileName}: unexpected value: {e.Message}", e);
             }
         }
@@ -208,8 +208,18 @@ public static class LevelLoader
             var slotList = new List<LevelSlot>(count);
             for (int order = 1; order <= count; order++)
             {
-                carList.Add(cars[order].Car);
-                slotList.Add(BuildSlot(slots[order], arrows.GetValueOrDefault(order)));
+                LevelCar car = cars[order].Car;
+                LevelSlot slot = BuildSlot(slots[order], arrows.GetValueOrDefault(order));
+
+                // The parking test wants the car's whole box inside the slot, so a smaller slot makes the level unwinnable.
+                if (!LevelGeometry.Fits(slot.Size, car.Size, 0f))
+                {
+                    throw Fail($"{slots[order].Describe()}: the slot is {Format(slot.Size.X)} × {Format(slot.Size.Y)} m, smaller than its {car.Model.Name} car "
+                        + $"({Format(car.Size.X)} × {Format(car.Size.Y)} m), which can never park in it");
+                }
+
+                carList.Add(car);
+                slotList.Add(slot);
             }
 
             TiledObject cam = cameras[0];
@@ -307,7 +317,12 @@ public static class LevelLoader
 
         private TiledObject ReadObject(JsonElement o, string layer)
         {
-            int id = o.TryGetProperty("id", out JsonElement idEl) && idEl.ValueKind == JsonValueKind.Number ? idEl.GetInt32() : 0;
+            int id = 0;
+            if (o.TryGetProperty("id", out JsonElement idEl) && idEl.ValueKind == JsonValueKind.Number && !idEl.TryGetInt32(out id))
+            {
+                throw Fail($"layer '{layer}': object id {idEl.GetRawText()} is not a whole number from {int.MinValue} to {int.MaxValue}");
+            }
+
             string type = GetString(o, "type") ?? "";
             if (type.Length == 0)
             {
@@ -316,23 +331,24 @@ public static class LevelLoader
 
             string name = GetString(o, "name") ?? "";
             string what = name.Length > 0 ? $"layer '{layer}', object {id} '{name}'" : $"layer '{layer}', object {id}";
+            float Number(JsonElement e, string field) => GetFloat(e, field, what);
             return new TiledObject
             {
                 Layer = layer,
                 Id = id,
                 Name = name,
                 Type = type.Trim().ToLowerInvariant(),
-                X = GetFloat(o, "x"),
-                Y = GetFloat(o, "y"),
-                Width = GetFloat(o, "width"),
-                Height = GetFloat(o, "height"),
-                Rotation = GetFloat(o, "rotation"),
+                X = Number(o, "x"),
+                Y = Number(o, "y"),
+                Width = Number(o, "width"),
+                Height = Number(o, "height"),
+                Rotation = Number(o, "rotation"),
                 IsPoint = o.TryGetProperty("point", out JsonElement p) && p.ValueKind == JsonValueKind.True,
                 IsEllipse = o.TryGetProperty("ellipse", out JsonElement e) && e.ValueKind == JsonValueKind.True,
                 IsTile = o.TryGetProperty("gid", out _),
                 IsText = o.TryGetProperty("text", out _),
-                Polygon = ReadPoints(o, "polygon"),
-                Polyline = ReadPoints(o, "polyline"),
+                Polygon = ReadPoints(o, "polygon", what),
+                Polyline = ReadPoints(o, "polyline", what),
                 Properties = ReadProperties(o, what),
             };
         }
@@ -840,17 +856,17 @@ public static class LevelLoader
                 return null;
             }
 
-            if (v.ValueKind == JsonValueKind.Number)
+            if (v.ValueKind == JsonValueKind.Number && Finite(v) is float f)
             {
-                return v.GetSingle();
+                return f;
             }
 
-            if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s))
+            if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s))
             {
                 return s;
             }
 
-            throw Fail($"{what}: property '{name}' must be a number, not {v.GetRawText()}");
+            throw Fail($"{what}: property '{name}' must be a finite number, not {v.GetRawText()}");
         }
 
         private bool? PropBool(IReadOnlyDictionary<string, JsonElement> props, string what, string name)
@@ -889,21 +905,37 @@ public static class LevelLoader
 
         private int GetPositiveInt(JsonElement e, string name)
         {
-            if (e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
+            if (!e.TryGetProperty(name, out JsonElement v))
+            {
+                throw Fail($"the map has no '{name}'");
+            }
+
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
             {
                 return i > 0 ? i : throw Fail($"map '{name}' is {i}; it must be positive");
             }
 
-            throw Fail($"the map has no '{name}'");
+            throw Fail($"map '{name}' is {v.GetRawText()}; it must be a whole number from 1 to {int.MaxValue}");
         }
 
-        private static float GetFloat(JsonElement e, string name) =>
-            e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : 0f;
+        /// <summary>A number of the editor's own fields; one too large for a float would turn into infinity and freeze the car.</summary>
+        private float GetFloat(JsonElement e, string name, string what)
+        {
+            if (!e.TryGetProperty(name, out JsonElement v) || v.ValueKind != JsonValueKind.Number)
+            {
+                return 0f;
+            }
+
+            return Finite(v) ?? throw Fail($"{what}: '{name}' is {v.GetRawText()}, not a finite number");
+        }
+
+        private static float? Finite(JsonElement v) =>
+            v.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? (float)d : null;
 
         private static string? GetString(JsonElement e, string name) =>
             e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-        private IReadOnlyList<Vector2>? ReadPoints(JsonElement o, string name)
+        private IReadOnlyList<Vector2>? ReadPoints(JsonElement o, string name, string what)
         {
             if (!o.TryGetProperty(name, out JsonElement arr))
             {
@@ -918,7 +950,7 @@ public static class LevelLoader
             var list = new List<Vector2>();
             foreach (JsonElement p in arr.EnumerateArray())
             {
-                list.Add(new Vector2(GetFloat(p, "x"), GetFloat(p, "y")));
+                list.Add(new Vector2(GetFloat(p, "x", what), GetFloat(p, "y", what)));
             }
 
             return list;

@@ -34,6 +34,9 @@ public static class ModeTemplates
         hud.AddComponent<FitToCanvas>();
 
         SceneObject top = UiKit.Node(hud.Transform, "TopBar", new Vector2(0.5f, 1f), new Vector2(1040f, 160f), new Vector2(0f, -22f));
+
+        // The lot is shown below the bar, never under it.
+        top.AddComponent<HudReserve>();
         bar = top.Transform;
 
         Image levelPlate = kit.Sliced(bar, "LevelPlate", "panel-dark", new Vector2(300f, 110f), new Vector2(-350f, 4f));

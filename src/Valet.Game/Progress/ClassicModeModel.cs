@@ -8,11 +8,40 @@ namespace Valet.Game.Progress;
 /// </summary>
 public class ClassicModeModel : BaseModel
 {
+    /// <summary>The most half stars one level can give: the stars bar's three stars.</summary>
+    public const int MAX_LEVEL_STARS = 6;
+
     public List<int> listLevelStar = [];
     public int collectedStars;
 
     /// <summary>A new player has level 1 unlocked, which is saved and posted at once.</summary>
     public override void InitBeginData() => SetLvlStar(1, 0);
+
+    /// <summary>
+    /// One entry per level plus the one passing the last level unlocks; a star value outside 0 to 6 becomes 0 (the
+    /// level stays unlocked, its result is not kept), and a negative total becomes the sum of the bests.
+    /// </summary>
+    public override void Repair(int levelCount, List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        listLevelStar ??= [];
+        Trim(listLevelStar, MaxLevelEntries(levelCount, 1), nameof(listLevelStar), problems);
+        for (int i = 0; i < listLevelStar.Count; i++)
+        {
+            if (listLevelStar[i] is < 0 or > MAX_LEVEL_STARS)
+            {
+                problems.Add($"{nameof(listLevelStar)}[{i}] was {listLevelStar[i]}, but a level gives 0 to {MAX_LEVEL_STARS}; it is now 0");
+                listLevelStar[i] = 0;
+            }
+        }
+
+        if (collectedStars < 0)
+        {
+            int total = GetTotalStars();
+            problems.Add($"{nameof(collectedStars)} was {collectedStars}; it is now {total}, the sum of the bests");
+            collectedStars = total;
+        }
+    }
 
     /// <summary>
     /// Records a result: every star counts towards the total, replays included; the level keeps its best. A level

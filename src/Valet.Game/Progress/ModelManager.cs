@@ -16,6 +16,7 @@ public sealed class ModelManager : Component
 {
     private readonly Dictionary<Type, BaseModel> dicModel = [];
     private readonly List<Type> modelTypes = [];
+    private readonly List<string> loadProblems = [];
     private IKeyValueStore? keyValueStore;
     private bool loaded;
 
@@ -37,6 +38,15 @@ public sealed class ModelManager : Component
         get => keyValueStore ??= NoStoreGiven();
         set => keyValueStore = value;
     }
+
+    /// <summary>The number of levels of the game, which bounds the per-level lists read from the store; 0 when not known.</summary>
+    public int LevelCount { get; set; }
+
+    /// <summary>
+    /// What went wrong with the saved progress while loading, in the player's words: entries that could not be
+    /// read and were kept aside, impossible values put right. Empty when all loaded cleanly.
+    /// </summary>
+    public IReadOnlyList<string> LoadProblems => loadProblems;
 
     /// <summary>The registered model types, in registration order.</summary>
     public IReadOnlyList<Type> ModelTypes => modelTypes;
@@ -83,9 +93,12 @@ public sealed class ModelManager : Component
 
     /// <summary>
     /// Reads every model from the save store, in registration order, as the component's start step does;
-    /// tools without a frame loop call it themselves. a model without an entry starts as for a
-    /// new player. An entry that cannot be read is kept under a "corrupt" key of its own, reported, and the model
-    /// starts as for a new player. Runs once; later calls do nothing.
+    /// tools without a frame loop call it themselves. A model without an entry starts as for a
+    /// new player. An entry that cannot be read (not JSON, a value of the wrong kind, not text at all) is kept
+    /// under a "corrupt" key of its own, reported, and the model starts as for a new player. An entry that reads
+    /// but holds values the game could never have saved keeps its valid values; the impossible ones are put
+    /// right, the text as it was is kept under a "corrupt" key and the mended model is saved. Runs once; later
+    /// calls do nothing.
     /// </summary>
     public void LoadModels()
     {
@@ -101,20 +114,42 @@ public sealed class ModelManager : Component
             BaseModel model = dicModel[type];
             string key = StorageKey(type);
             string? text = store.Get(key);
+            if (text == null && store.Has(key))
+            {
+                // An entry that is not text at all (written by something else): keep it as it is and start afresh.
+                string kept = SetAside(store, key);
+                Report($"the saved {key} is not text. It was kept as \"{kept}\" and starts afresh.");
+                loadProblems.Add($"{key} could not be read and starts afresh.");
+                model.InitBeginData();
+                continue;
+            }
+
             if (text == null)
             {
                 model.InitBeginData();
                 continue;
             }
 
-            if (ModelJson.TryOverwrite(model, text, out string? error))
+            if (!ModelJson.TryOverwrite(model, text, out string? error))
             {
+                string aside = SetAside(store, key);
+                Report($"the saved {key} could not be read ({error}). It was kept as \"{aside}\" and starts afresh.");
+                loadProblems.Add($"{key} could not be read and starts afresh.");
+                model.InitBeginData();
                 continue;
             }
 
-            string aside = SetAside(store, key, text);
-            Report($"the saved {key} could not be read ({error}). It was kept as \"{aside}\" and starts afresh.");
-            model.InitBeginData();
+            var problems = new List<string>();
+            model.Repair(LevelCount, problems);
+            if (problems.Count > 0)
+            {
+                // The text as it was stays beside the mended entry, so nothing the player earned is lost.
+                string aside = SetAside(store, key);
+                WriteModel(type);
+                Report($"the saved {key} held values the game cannot have written: {string.Join("; ", problems)}. "
+                    + $"The rest was kept, and the text as it was is kept as \"{aside}\".");
+                loadProblems.Add($"{key} held impossible values, which were put right.");
+            }
         }
     }
 
@@ -130,7 +165,8 @@ public sealed class ModelManager : Component
 
     protected override void OnStart() => LoadModels();
 
-    private static string SetAside(IKeyValueStore store, string key, string text)
+    /// <summary>Moves the entry of <paramref name="key"/>, exactly as stored, to a new "corrupt" key, and returns that key.</summary>
+    private static string SetAside(IKeyValueStore store, string key)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = key + ".corrupt-" + stamp;
@@ -139,9 +175,7 @@ public sealed class ModelManager : Component
             aside = key + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
-        // Kept first, removed second: a crash in between leaves the text twice, never nowhere.
-        store.Set(aside, text);
-        store.Delete(key);
+        store.Rename(key, aside);
         return aside;
     }
 

@@ -31,6 +31,46 @@ public class RoguelikeModeModel : BaseModel
         bestTime = -1;
     }
 
+    /// <summary>
+    /// A run stands on a level of the game with 0 to 6 lives and a time of 0 or more; the bests are -1 or a level
+    /// of the game and a time of 0 or more. A value outside becomes what a new run or a new player has. A field
+    /// whose key the entry lacks holds its constructor value, 0, which is let be.
+    /// </summary>
+    public override void Repair(int levelCount, List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        int lastLevel = levelCount > 0 ? levelCount : int.MaxValue;
+        if (currentLevel < 0 || currentLevel > lastLevel)
+        {
+            problems.Add($"{nameof(currentLevel)} was {currentLevel}, not a level of the game; the run starts again at level 1");
+            ResetCurrentRun();
+        }
+
+        if (currentLives is < 0 or > MAX_LIVES)
+        {
+            problems.Add($"{nameof(currentLives)} was {currentLives}, but a run has 0 to {MAX_LIVES}; it is now {MAX_LIVES}");
+            currentLives = MAX_LIVES;
+        }
+
+        if (currentTime < 0)
+        {
+            problems.Add($"{nameof(currentTime)} was {currentTime} s; it is now 0");
+            currentTime = 0;
+        }
+
+        if (bestLevel < -1 || bestLevel > lastLevel)
+        {
+            problems.Add($"{nameof(bestLevel)} was {bestLevel}, not a level of the game; it is now -1, none");
+            bestLevel = -1;
+        }
+
+        if (bestTime < -1)
+        {
+            problems.Add($"{nameof(bestTime)} was {bestTime} s; it is now -1, none");
+            bestTime = -1;
+        }
+    }
+
     public void SetLives(int lives)
     {
         currentLives = lives;

@@ -20,7 +20,10 @@ public static class MenuScene
 {
     private static readonly Color Night = Color.FromBytes(34, 40, 58);
 
-    public static void Build()
+    public static void Build() => Create();
+
+    /// <summary>Makes the menu's objects and returns its root, "SceneMenu".</summary>
+    public static SceneObject Create()
     {
         var root = new SceneObject("SceneMenu");
         UiKit kit = UiKit.Get();
@@ -48,7 +51,10 @@ public static class MenuScene
         Button quit = kit.TextButton(canvas, "BtnQuit", "QUIT", "button-red", new Vector2(310f, 110f), new Vector2(165f, -620f), "close");
         quit.OnClick.AddListener(menu.OnBtnClicked_Quit);
 
-        menu.menuContent = [logo, play.Owner, board.Owner, settings.Owner, privacy.Owner, quit.Owner];
+        SceneObject? notice = MenuSaveNotice.Add(kit, canvas, new Vector2(0f, 210f));
+        menu.menuContent = notice == null
+            ? [logo, play.Owner, board.Owner, settings.Owner, privacy.Owner, quit.Owner]
+            : [logo, notice, play.Owner, board.Owner, settings.Owner, privacy.Owner, quit.Owner];
         menu.animator = Intro(canvasObject);
 
         SceneObject popupCanvas = UiObject.Create("PopupCanvas", root.Transform);
@@ -63,6 +69,7 @@ public static class MenuScene
         focus.ring = AddRing(root, kit);
 
         ServicesShowcase.AddIfRequested(root);
+        return root;
     }
 
     /// <summary>The ring that marks the focused control, in the look of the kit.</summary>

@@ -28,21 +28,36 @@ public sealed class PlaceholderScreen : Component, IRenderLayer
 
     protected override void OnDisable() => RenderSystem.Current?.Remove(this);
 
+    /// <summary>
+    /// Where the title and the line under it go, and how big: laid out like the interface, from the
+    /// 1080 × 1920 reference scaled to fit the window, so on a wide window the title grows with the
+    /// buttons rather than with the width and stays clear above them.
+    /// </summary>
+    public static (Vector2 Title, float TitleSize, Vector2 Subtitle, float SubtitleSize) TitleLayout(float width, float height)
+    {
+        float s = MathF.Min(width / 1080f, height / 1920f);
+        float size = MathF.Round(151f * s);
+        var title = new Vector2(width * 0.5f, (height * 0.5f) - (230f * s));
+        return (title, size, title + new Vector2(0f, size * 1.1f), size * 0.3f);
+    }
+
     public void Draw(IGraphicsDevice device)
     {
         float w = device.Width;
         float h = device.Height;
         device.FillRect(new Rect(0, 0, w, h), Background);
-        float size = MathF.Round(w * 0.14f);
-        DrawCentered(device, title, new Vector2(w * 0.5f, h * 0.38f), size, Color.White);
+        (Vector2 titleAt, float size, Vector2 subtitleAt, float subtitleSize) = TitleLayout(w, h);
+        DrawCentered(device, title, titleAt, size, Color.White);
         if (subtitle.Length > 0)
         {
-            DrawCentered(device, subtitle, new Vector2(w * 0.5f, h * 0.38f + (size * 1.1f)), size * 0.3f, Color.FromBytes(200, 206, 218));
+            DrawCentered(device, subtitle, subtitleAt, subtitleSize, Color.FromBytes(200, 206, 218));
         }
 
         if (loading != null)
         {
-            var bar = new Rect(w * 0.15f, h * 0.62f, w * 0.7f, MathF.Max(8f, h * 0.022f));
+            float s = MathF.Min(w / 1080f, h / 1920f);
+            float barWidth = 756f * s;
+            var bar = new Rect((w - barWidth) * 0.5f, (h * 0.5f) + (230f * s), barWidth, MathF.Max(8f, 42f * s));
             device.FillRoundedRect(bar, bar.Height * 0.5f, BarBack);
             float fill = bar.Width * loading.Progress;
             if (fill > 1f)

@@ -59,26 +59,36 @@ public static partial class MyUtils
         MathF.Abs((a.X * c.Y) + (a.Y * b.X) - (a.X * b.Y) + (b.Y * c.X) - (b.X * c.Y) - (a.Y * c.X)) * 0.5f;
 
     /// <summary>
+    /// How far the point's triangles may add up beyond the polygon's own area and still count as inside, as a
+    /// share of that area: a corner past an edge of length L by d adds L·d, so it counts as outside once d
+    /// reaches this share of the polygon's depth across that edge (a quarter millimetre in a 2.6 m slot).
+    /// </summary>
+    public const float InsideAreaTolerance = 1e-4f;
+
+    /// <summary>
     /// Area test for a convex polygon: the triangles from the point to every edge add up to the
     /// polygon's own area exactly when the point is inside or on the border.
     /// </summary>
     public static bool IsPointInsidePolygon(Vector2 p, IReadOnlyList<Vector2> polygonVertex)
     {
         ArgumentNullException.ThrowIfNull(polygonVertex);
+
+        // Both sums are taken about p, which leaves them unchanged but keeps their rounding to the polygon's
+        // own size rather than to how far the lot lies from the world's origin.
         int n = polygonVertex.Count;
         float polygonArea = 0f;
         for (int i = 1; i < n - 1; i++)
         {
-            polygonArea += TriangleArea(polygonVertex[0], polygonVertex[i], To3(polygonVertex[i + 1]));
+            polygonArea += TriangleArea(polygonVertex[0] - p, polygonVertex[i] - p, To3(polygonVertex[i + 1] - p));
         }
 
-        float pointArea = TriangleArea(p, polygonVertex[0], To3(polygonVertex[n - 1]));
+        float pointArea = TriangleArea(Vector2.Zero, polygonVertex[0] - p, To3(polygonVertex[n - 1] - p));
         for (int j = 0; j < n - 1; j++)
         {
-            pointArea += TriangleArea(p, polygonVertex[j], To3(polygonVertex[j + 1]));
+            pointArea += TriangleArea(Vector2.Zero, polygonVertex[j] - p, To3(polygonVertex[j + 1] - p));
         }
 
-        return MathF.Abs(pointArea - polygonArea) < 0.001f;
+        return MathF.Abs(pointArea - polygonArea) < InsideAreaTolerance * polygonArea;
     }
 
     /// <summary>Writes "prefix: (x; y)" to the debug output.</summary>

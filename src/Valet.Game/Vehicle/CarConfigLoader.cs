@@ -10,8 +10,8 @@ namespace Valet.Game.Vehicle;
 /// <summary>
 /// Reads the cars' configuration assets from JSON: one file per car model (<c>car-small.json</c>, …),
 /// <c>trailer.json</c> and <c>camera-shake.json</c>. Each JSON key is a field of the asset, every field
-/// must be present, numbers must be finite and not negative (a mass above 0), easing curves are
-/// named. A file that breaks a rule is refused with a message naming the file and the field.
+/// must be present, every number within the range its field declares (<see cref="ConfigRangeAttribute"/>),
+/// easing curves named. A file that breaks a rule is refused with a message naming the file and the field.
 /// </summary>
 public static class CarConfigLoader
 {
@@ -112,40 +112,27 @@ public static class CarConfigLoader
     private static object Read(FieldInfo field, JsonElement value, string file, string at)
     {
         Type type = field.FieldType;
-        if (type == typeof(float))
+        if (type == typeof(float) || type == typeof(int))
         {
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+            ConfigRangeAttribute range = field.GetCustomAttribute<ConfigRangeAttribute>()
+                ?? throw new NotSupportedException($"{field.DeclaringType?.Name}.{field.Name} declares no [ConfigRange]");
+            bool whole = type == typeof(int);
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
             {
-                throw Fault(file, at, "must be a number");
+                throw Fault(file, at, whole ? "must be a whole number" : "must be a number");
             }
 
-            float f = (float)d;
-            if (f < 0f)
+            if (d < range.Min || d > range.Max)
             {
-                throw Fault(file, at, "must not be negative");
+                throw Fault(file, at, string.Format(CultureInfo.InvariantCulture, "is {0}; it must be from {1} to {2}", value.GetRawText(), range.Min, range.Max));
             }
 
-            if (field.Name == "mass" && f <= 0f)
+            if (whole)
             {
-                throw Fault(file, at, "must be above 0");
+                return value.TryGetInt32(out int i) ? i : throw Fault(file, at, "must be a whole number");
             }
 
-            if (field.Name == "minAlpha" && f > 1f)
-            {
-                throw Fault(file, at, "must be between 0 and 1");
-            }
-
-            return f;
-        }
-
-        if (type == typeof(int))
-        {
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
-            {
-                throw Fault(file, at, "must be a whole number");
-            }
-
-            return i >= 0 ? i : throw Fault(file, at, "must not be negative");
+            return (float)d;
         }
 
         if (type == typeof(Ease))

@@ -1,3 +1,4 @@
+using Valet.Game.Content;
 using Valet.Game.Widgets;
 
 namespace Valet.Game.Vehicle;
@@ -5,6 +6,7 @@ namespace Valet.Game.Vehicle;
 /// <summary>Timing of a car's lights: how long the reverse lights take to fade, and the blink that greets a newly driven car.</summary>
 public sealed class CfgCarLight
 {
+    [ConfigRange(0, 10)]
     public float timeFadeoutReverseLight;
     public BlinkObjConfig blinkCfg = new();
 }

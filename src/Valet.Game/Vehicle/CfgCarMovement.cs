@@ -1,3 +1,5 @@
+using Valet.Game.Content;
+
 namespace Valet.Game.Vehicle;
 
 /// <summary>
@@ -8,20 +10,32 @@ namespace Valet.Game.Vehicle;
 public sealed class CfgCarMovement
 {
     // move
+    [ConfigRange(0, 30)]
     public float maxForwardSpeed;
+    [ConfigRange(0, 30)]
     public float maxBackwardSpeed;
+    [ConfigRange(0, 100)]
     public float forwardAcceleration;
+    [ConfigRange(0, 100)]
     public float forwardDeceleration;
+    [ConfigRange(0, 100)]
     public float backwardAcceleration;
+    [ConfigRange(0, 100)]
     public float backwardDeceleration;
 
     // turn wheel
+    [ConfigRange(0, 60)]
     public float wheelAngleLimit;
+    [ConfigRange(0, 2000)]
     public float turnWheelAcceleration;
+    [ConfigRange(0, 2000)]
     public float turnWheelDeceleration;
 
     // turn car
+    [ConfigRange(0, 720)]
     public float carMaxTurnSpeed;
+    [ConfigRange(0, 5000)]
     public float turnCarAcceleration;
+    [ConfigRange(0, 5000)]
     public float turnCarDeceleration;
 }

@@ -1,12 +1,16 @@
 using Valet.Engine.Physics;
+using Valet.Game.Content;
 
 namespace Valet.Game.Vehicle;
 
 /// <summary>Physics body settings of a car or trailer: one set while it is driven, another once it has been parked.</summary>
 public sealed class CfgCarRigidbody
 {
+    [ConfigRange(1, 100000)]
     public float mass;
+    [ConfigRange(0, 100)]
     public float linearDrag;
+    [ConfigRange(0, 100)]
     public float angularDrag;
 
     public void ApplyToRigidbody(Rigidbody2D body)

@@ -1,3 +1,5 @@
+using Valet.Game.Content;
+
 namespace Valet.Game.Vehicle;
 
 /// <summary>A trailer's body settings while its car is driven and once it is parked, and how far it may swing either way (degrees).</summary>
@@ -5,5 +7,6 @@ public sealed class CfgTrailer
 {
     public CfgCarRigidbody bodyActive = new();
     public CfgCarRigidbody bodyInActive = new();
+    [ConfigRange(0, 180)]
     public float swingLimit;
 }

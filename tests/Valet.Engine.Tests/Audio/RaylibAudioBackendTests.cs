@@ -47,12 +47,22 @@ public sealed class RaylibAudioBackendTests
         try
         {
             Assert.False(string.IsNullOrEmpty(reason));
+
+            // The flag must tell what the native library itself says of its device.
+            bool nativeReady = Raylib_cs.Raylib.IsAudioDeviceReady();
+            Assert.Equal(nativeReady, AudioSystem.IsDeviceReady);
             if (!likely)
             {
+                // Not tried at all: the status is the probe's reason, not a failed opening.
                 Assert.IsType<SilentAudioBackend>(AudioSystem.Backend);
+                Assert.Equal(reason, AudioSystem.Status);
+                Assert.False(nativeReady);
             }
-
-            Assert.Equal(AudioSystem.Backend.IsDeviceReady, AudioSystem.IsDeviceReady);
+            else
+            {
+                Assert.Equal(nativeReady, AudioSystem.Backend is RaylibAudioBackend);
+                Assert.Equal(nativeReady, AudioSystem.Status.StartsWith("sound device open", StringComparison.Ordinal));
+            }
         }
         finally
         {

@@ -42,7 +42,9 @@ public sealed class ShaderPixelTests
     }
 
     [WindowFact]
-    public void Grey_and_rounded_background_shaders_compile_and_shade_as_meant()
+    public void Grey_and_rounded_background_shaders_compile_and_shade_as_meant() => WindowProcess.Run(ShadeAndCheck);
+
+    private static void ShadeAndCheck()
     {
         Runtime.Reset();
         ShaderLibrary.Folder = TestAssets.ShaderFolder;

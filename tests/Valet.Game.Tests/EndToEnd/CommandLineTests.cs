@@ -21,6 +21,50 @@ public sealed class CommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    public static TheoryData<string[], string> BadValues() => new()
+    {
+        { ["--data-dir", ""], "--data-dir needs a value" },
+        { ["--report", " "], "--report needs a value" },
+        { ["--script", ""], "--script needs a value" },
+        { ["--frames", "99999999999"], "--frames: 99999999999 is out of range; it must be from 1 to 2147483647" },
+        { ["--frames", "0"], "--frames: 0 is out of range; it must be from 1 to 2147483647" },
+        { ["--seed", "-99999999999"], "--seed: -99999999999 is out of range" },
+        { ["--frames", "1.5"], "--frames: \"1.5\" is not a whole number" },
+        { ["--screenshot", "a.png", "--at", "3,x"], "--at: \"x\" is not a whole number" },
+        { ["--screenshot", "a.png", "--at", "-1"], "--at: -1 is out of range; it must be from 0" },
+        { ["--frames", "300", "--screenshot", "a.png", "--at", "400"], "--at 400 is past the last frame of --frames 300" },
+        { ["--screenshot", "a.png", "--at", "10,300", "--frames", "300"], "--at 300 is past the last frame" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_is_refused_with_the_rule_it_breaks(string[] args, string message)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void At_takes_a_comma_list_and_each_picture_gets_its_frame_in_the_name_while_a_single_one_keeps_the_name()
+    {
+        Assert.True(CommandLine.TryParse(["--screenshot", "out/shot.png", "--at", "62,60,61,60", "--frames", "63"], out Options many, out _));
+        Assert.Equal([60, 61, 62], many.ScreenshotFrames);
+        Assert.Equal(["out/shot-60.png", "out/shot-61.png", "out/shot-62.png"], many.ScreenshotFrames.Select(many.ScreenshotFile));
+
+        Assert.True(CommandLine.TryParse(["--screenshot", "shot.png", "--at", "30"], out Options one, out _));
+        Assert.Equal("shot.png", one.ScreenshotFile(30));
+    }
+
+    [Fact]
+    public void The_usage_names_every_start_the_game_takes()
+    {
+        foreach (string start in new[] { "sandbox", "gallery", "popups", "services:banner", "services:interstitial", "services:video", "services:leaderboard" })
+        {
+            Assert.True(CommandLine.TryParse(["--start", start], out _, out _), start);
+            Assert.Contains(start, CommandLine.Usage, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_full_command_line_is_understood()
     {

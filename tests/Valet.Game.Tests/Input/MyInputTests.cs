@@ -144,15 +144,21 @@ public sealed class MyInputTests : IDisposable
         Assert.Equal(new Vector3(50f, 60f, 0f), input.GetPointerPosition());
     }
 
-    [Fact]
-    public void A_locked_input_ignores_a_new_touch()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_touch_begins_unless_the_input_is_locked(bool locked)
     {
         var probe = new SceneObject("Probe").AddComponent<TouchProbe>();
         probe.input = input;
-        input.Lock();
+        if (locked)
+        {
+            input.Lock();
+        }
+
         Play(new ScriptEvent(1, ScriptEventKind.PointerDown, string.Empty, true, new Vector2(10f, 10f)));
         host.Step(3);
-        Assert.False(probe.Began);
+        Assert.Equal(!locked, probe.Began);
         input.Unlock();
     }
 

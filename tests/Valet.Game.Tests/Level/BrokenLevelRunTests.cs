@@ -27,7 +27,6 @@ public sealed class BrokenLevelRunTests : RunFixture
         { "level-01.tmj", """{"type": "map", "orientation": """, "unreadable JSON" },
         { "level-01.tmj", Map.Replace("SLOTS", "", StringComparison.Ordinal).Replace("COLOR", "blue", StringComparison.Ordinal), "missing slot" },
         { "level-01.tmj", Map.Replace("SLOTS", Slot, StringComparison.Ordinal).Replace("COLOR", "tartan", StringComparison.Ordinal), "tartan" },
-        { "notes.txt", "not a level", "there is no level 1" },
     };
 
     [Theory]

@@ -32,6 +32,15 @@ public class BrokenLevelTests
         { "order of the wrong type", TiledMapBuilder.Map(cars: TiledMapBuilder.Car().Replace("\"value\":1}", "\"value\":\"first\"}", StringComparison.Ordinal)), "property 'order' must be a whole number" },
         { "light too bright", TiledMapBuilder.Map(props: """{"name":"lightIntensity","type":"float","value":12}"""), "'lightIntensity' is 12" },
         { "isometric map", TiledMapBuilder.Map().Replace("orthogonal", "isometric", StringComparison.Ordinal), "must be orthogonal" },
+        { "fractional object id", TiledMapBuilder.Map(cars: TiledMapBuilder.Car().Replace("\"id\":10", "\"id\":10.5", StringComparison.Ordinal)), "layer 'cars': object id 10.5 is not a whole number" },
+        { "object id past 32 bits", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"id\":20", "\"id\":4294967296", StringComparison.Ordinal)), "object id 4294967296 is not a whole number" },
+        { "map size past 32 bits", TiledMapBuilder.Map().Replace("\"width\":20", "\"width\":1e10", StringComparison.Ordinal), "map 'width' is 1e10; it must be a whole number" },
+        { "rotation past a float", TiledMapBuilder.Map(cars: TiledMapBuilder.Car().Replace("\"rotation\":0", "\"rotation\":1e39", StringComparison.Ordinal)), "object 10 'car1': 'rotation' is 1e39, not a finite number" },
+        { "width past a float", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"width\":86.4", "\"width\":-1e309", StringComparison.Ordinal)), "'width' is -1e309, not a finite number" },
+        { "polygon point past a float", TiledMapBuilder.Map(walls: """{"id":1,"type":"wall","x":32,"y":32,"polygon":[{"x":0,"y":0},{"x":1e40,"y":0},{"x":0,"y":64}]}"""), "object 1: 'x' is 1e40, not a finite number" },
+        { "light past a float", TiledMapBuilder.Map(props: """{"name":"lightIntensity","type":"float","value":1e39}"""), "property 'lightIntensity' must be a finite number, not 1e39" },
+        { "slot narrower than its car", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"width\":86.4", "\"width\":40", StringComparison.Ordinal)), "object 20 'slot1': the slot is 1.25 × 5.4 m, smaller than its standard car (1.9 × 4.4 m), which can never park in it" },
+        { "tiny slot", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"width\":86.4,\"height\":172.8", "\"width\":0.1,\"height\":0.1", StringComparison.Ordinal)), "smaller than its standard car" },
     };
 
     [Theory]
@@ -41,6 +50,15 @@ public class BrokenLevelTests
         var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "broken.tmj"));
         Assert.StartsWith("broken.tmj: ", e.Message, StringComparison.Ordinal);
         Assert.True(e.Message.Contains(fragment, StringComparison.Ordinal), $"{why}: '{e.Message}' lacks '{fragment}'");
+    }
+
+    [Fact]
+    public void A_slot_turned_across_the_car_still_counts_as_big_enough()
+    {
+        // 5.4 × 2.7 m lies across a 1.9 × 4.4 m car; the car parks in it turned the other way.
+        string across = TiledMapBuilder.Slot().Replace("\"width\":86.4,\"height\":172.8", "\"width\":172.8,\"height\":86.4", StringComparison.Ordinal);
+        LevelData level = LevelLoader.Parse(TiledMapBuilder.Map(slots: across), "t.tmj");
+        Assert.Single(level.Slots);
     }
 
     [Fact]

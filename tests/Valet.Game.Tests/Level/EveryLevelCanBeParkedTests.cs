@@ -12,7 +12,8 @@ namespace Valet.Game.Tests.Level;
 
 /// <summary>
 /// Every shipped level played in the real gameplay scene by the autopilot: the real car, its real
-/// driving and the real physics park every car in its slot, one after another, with few hits.
+/// driving and the real physics park every car in its slot, one after another, without a hit:
+/// the level passes with full stars.
 /// </summary>
 public sealed class EveryLevelCanBeParkedTests(ITestOutputHelper output)
 {
@@ -57,7 +58,7 @@ public sealed class EveryLevelCanBeParkedTests(ITestOutputHelper output)
         int hits = RunRecorder.Events.Count(e => (string)e["type"]! == "hit");
         string hitList = string.Join("; ", RunRecorder.Events.Where(e => (string)e["type"]! == "hit").Select(Describe));
         output.WriteLine($"level {number} '{data.Name}': {parked} of {data.Cars.Count} parked, {hits} hit(s), {frames} frames; {string.Join("; ", rests)}{(hits > 0 ? " — hits: " + hitList : "")}");
-        if (!Passed() || hits > 2)
+        if (!Passed() || hits > 0)
         {
             // What the autopilot saw and pressed, every tenth frame, to tell a bad level from a bad driver.
             for (int i = 0; i < pilot.Trace!.Count; i += 10)
@@ -69,7 +70,9 @@ public sealed class EveryLevelCanBeParkedTests(ITestOutputHelper output)
         Assert.True(Passed(), $"level {number}: {parked} of {data.Cars.Count} cars parked after {frames} frames, stuck at {pilot.Where}, {hits} hit(s) {hitList}");
         Assert.Equal(data.Cars.Count, parked);
         Assert.Equal(data.Cars.Count, GOLevel.Instance!.ActiveCarIdx);
-        Assert.True(hits <= 2, $"level {number}: {hits} hits: {hitList}");
+        JsonObject passed = RunRecorder.Events.Single(e => (string)e["type"]! == "levelPassed" && e["stars"] != null);
+        int full = game.Classic.starsBar!.MaxNStars;
+        Assert.True((int)passed["stars"]! == full, $"level {number} passed with {(int)passed["stars"]!} of {full} half stars; {hits} hit(s) {hitList}");
     }
 
     /// <summary>Where the car just parked came to rest: its frame, heading against the slot's and how far its corners stay inside.</summary>

@@ -40,7 +40,7 @@ public class LevelLoaderTests
     [InlineData(180f)]
     public void A_rectangle_turns_about_its_top_left_corner_and_clockwise_becomes_counter_clockwise(float clockwise)
     {
-        string slot = $$"""{"id":20,"type":"slot","x":320,"y":320,"width":64,"height":128,"rotation":{{clockwise.ToString(System.Globalization.CultureInfo.InvariantCulture)}},"properties":[{"name":"order","type":"int","value":1}]}""";
+        string slot = $$"""{"id":20,"type":"slot","x":320,"y":320,"width":64,"height":160,"rotation":{{clockwise.ToString(System.Globalization.CultureInfo.InvariantCulture)}},"properties":[{"name":"order","type":"int","value":1}]}""";
         LevelData level = LevelLoader.Parse(TiledMapBuilder.Map(slots: slot), "t.tmj");
         LevelSlot s = level.Slots[0];
 
@@ -51,9 +51,9 @@ public class LevelLoaderTests
         Assert.Equal(LevelLoader.NormalizeAngle(ccw), s.Rotation, 3);
 
         // The centre lies half the size away from that corner, along the rectangle's own axes.
-        Vector2 expectedCenter = pinned + LevelGeometry.Rotate(new Vector2(1f, -2f), ccw);
+        Vector2 expectedCenter = pinned + LevelGeometry.Rotate(new Vector2(1f, -2.5f), ccw);
         Near(expectedCenter, s.Center);
-        Near(new Vector2(2f, 4f), s.Size);
+        Near(new Vector2(2f, 5f), s.Size);
         Near(s.Center, s.ArrowPosition);
     }
 

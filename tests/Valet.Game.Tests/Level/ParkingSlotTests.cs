@@ -3,8 +3,11 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
+using Valet.Game.Content;
 using Valet.Game.Level;
+using Valet.Game.Tests.Vehicle;
 using Valet.Game.Util;
+using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Level;
 
@@ -21,12 +24,15 @@ public sealed class ParkingSlotTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Slot 2 × 4 at the origin; a 1 × 2 car moved so one corner pokes past the right edge (length 4) by d.</summary>
+    /// <summary>
+    /// Slot 2 × 4 at the origin; a 1 × 2 car moved so one corner pokes past the right edge (length 4) by d:
+    /// the tolerance is 1e-4 of the slot's 8 m², so L·d reaches it at d = 0.0002.
+    /// </summary>
     [Theory]
     [InlineData(0f, true)]
-    [InlineData(0.0002f, true)]
-    [InlineData(0.00024f, true)]
-    [InlineData(0.0003f, false)]
+    [InlineData(0.0001f, true)]
+    [InlineData(0.00016f, true)]
+    [InlineData(0.00025f, false)]
     [InlineData(0.01f, false)]
     public void A_corner_past_an_edge_counts_as_outside_once_length_times_distance_reaches_the_tolerance(float d, bool inside)
     {
@@ -86,14 +92,23 @@ public sealed class ParkingSlotTests : IDisposable
     }
 
     [Fact]
-    public void A_car_whose_trailer_sticks_out_is_still_parked()
+    public void A_car_whose_hitched_trailer_sticks_out_is_still_parked()
     {
-        GOParkingSlot slot = Slot(Vector2.Zero, new Vector2(2.6f, 5.6f), 0f);
-        PolygonCollider2D car = Car(Vector2.Zero, 0f, Box(1.8f, 4.4f));
-        var trailer = new SceneObject("Trailer");
-        trailer.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
-        trailer.AddComponent<BoxCollider2D>().Size = new Vector2(1.8f, 2.2f);
-        Assert.True(slot.IsInsideSlot(car));
+        // The real car-with-trailer, its trailer hinged to the car by the physics joint.
+        var holder = new SceneObject("Towing");
+        Template towing = new CarTemplates(DriveWorld.MakeConfigs()).CarWithTrailer(CarModel.Standard, CarColor.Driven[0]);
+        SceneObject root = SceneObject.Instantiate(towing, holder.Transform);
+        host.Step(2);
+        GOCar car = root.GetComponentInChildren<GOCar>()!;
+        SceneObject trailer = root.Find(CarTemplates.TrailerChildName)!;
+        HingeJoint2D hitch = trailer.GetComponent<HingeJoint2D>()!;
+        Assert.True(hitch.IsConnected);
+        Assert.Same(car.rb2D, hitch.ConnectedBody);
+
+        Vector3 carAt = car.Transform.Position;
+        GOParkingSlot slot = Slot(new Vector2(carAt.X, carAt.Y), new Vector2(2.6f, 5.6f), 0f);
+        Assert.False(slot.IsInsideSlot(trailer.GetComponent<PolygonCollider2D>()!), "the trailer should stick out of the slot");
+        Assert.True(slot.IsInsideSlot(car.polygonCollider));
     }
 
     [Fact]

@@ -13,13 +13,16 @@ namespace Valet.Game.Tests.Modes;
 /// <summary>The real gameplay scene on the headless host, with a model store in memory and advertisements that load at once.</summary>
 internal sealed class GameplayHarness : IDisposable
 {
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null)
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960)
     {
         Runtime.Reset();
         RunRecorder.Clear();
+
+        // A run of the game without --report leaves the recorder off; these tests read its events.
+        RunRecorder.Enabled = true;
         GameModeController.ResetStatics();
         HitTally.Reset();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Host.Open();
         var services = new SceneObject("Services");
         SceneObject.DontDestroyOnLoad(services);

@@ -79,6 +79,59 @@ public class CorruptEntryTests
     }
 
     [Fact]
+    public void An_entry_stored_as_a_blob_is_kept_aside_as_it_is_and_its_model_starts_afresh()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "valet-tests-" + Guid.NewGuid().ToString("N"));
+        var previous = Console.Error;
+        using var error = new StringWriter();
+        Console.SetError(error);
+        try
+        {
+            byte[] blob = System.Text.Encoding.UTF8.GetBytes(GoodClassic);
+            using (var store = new SqliteKeyValueStore(folder))
+            {
+                store.Set("SoundCfgModel", GoodSound);
+            }
+
+            using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqliteKeyValueStore.DatabaseFileName)};Pooling=False"))
+            {
+                raw.Open();
+                using var insert = raw.CreateCommand();
+                insert.CommandText = "INSERT INTO kv(k, v) VALUES('ClassicModeModel', $v);";
+                insert.Parameters.AddWithValue("$v", blob);
+                insert.ExecuteNonQuery();
+            }
+
+            using (var store = new SqliteKeyValueStore(folder))
+            {
+                var manager = ProgressHarness.NewManager(store);
+                manager.LoadModels();
+                using var fresh = new ProgressHarness(signedIn: false);
+                Assert.Equal(fresh.Store.Get("ClassicModeModel"), store.Get("ClassicModeModel"));
+                Assert.False(manager.GetModel<SoundCfgModel>().enableMusic);
+                string aside = Assert.Single(store.Keys, k => k.StartsWith("ClassicModeModel.corrupt-", StringComparison.Ordinal));
+                Assert.True(store.Has(aside));
+                Assert.Contains(aside, error.ToString(), StringComparison.Ordinal);
+                Assert.Single(manager.LoadProblems);
+            }
+
+            using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqliteKeyValueStore.DatabaseFileName)};Pooling=False"))
+            {
+                raw.Open();
+                using var read = raw.CreateCommand();
+                read.CommandText = "SELECT v FROM kv WHERE k LIKE 'ClassicModeModel.corrupt-%';";
+                Assert.Equal(blob, (byte[])read.ExecuteScalar()!);
+            }
+        }
+        finally
+        {
+            Console.SetError(previous);
+            MyPlayServices.Instance = null;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_corrupt_entry_stays_recoverable_in_the_sqlite_file_and_loads_cleanly_next_time()
     {
         string folder = Path.Combine(Path.GetTempPath(), "valet-tests-" + Guid.NewGuid().ToString("N"));

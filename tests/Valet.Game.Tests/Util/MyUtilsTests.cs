@@ -32,22 +32,28 @@ public sealed class MyUtilsTests
     public void TriangleArea_ignores_depth() =>
         Assert.Equal(2f, MyUtils.TriangleArea(new Vector2(0, 0), new Vector2(2, 0), new Vector3(0, 2, 5)));
 
-    public static TheoryData<float, float, bool> PointCases => new()
+    /// <summary>Square polygons (corner, side) and a point; the tolerance is a share of the polygon's area.</summary>
+    public static TheoryData<string, float, float, float, float, bool> PointCases => new()
     {
-        { 1f, 1f, true },       // inside
-        { 2f, 1f, true },       // on the right edge
-        { 0f, 0f, true },       // a corner
-        { 2.0004f, 1f, true },  // beyond an edge of length 2 by d: L·d = 0.0008 < 0.001
-        { 2.0006f, 1f, false }, // L·d = 0.0012
-        { -1f, 1f, false },
+        { "inside", 0f, 2f, 1f, 1f, true },
+        { "on the right edge", 0f, 2f, 2f, 1f, true },
+        { "a corner", 0f, 2f, 0f, 0f, true },
+        { "past an edge of 2 by d: L·d = 0.0002 < 1e-4 · 4", 0f, 2f, 2.0001f, 1f, true },
+        { "L·d = 0.0006 ≥ 1e-4 · 4", 0f, 2f, 2.0003f, 1f, false },
+        { "far outside", 0f, 2f, -1f, 1f, false },
+        { "a 1 mm slot does not hold a point half a metre away", 0f, 0.001f, 0.0005f, 0.5f, false },
+        { "a 1 cm slot does not hold a point 5 cm away", 0f, 0.01f, 0.005f, 0.06f, false },
+        { "a 1 cm slot holds its centre", 0f, 0.01f, 0.005f, 0.005f, true },
+        { "a slot far out in the lot holds a point on its border", 400f, 3f, 403f, 401.5f, true },
+        { "a slot far out in the lot: 1 mm past its edge is outside", 400f, 3f, 403.001f, 401.5f, false },
     };
 
     [Theory]
     [MemberData(nameof(PointCases))]
-    public void IsPointInsidePolygon_is_an_area_test_with_a_small_tolerance(float x, float y, bool inside)
+    public void IsPointInsidePolygon_is_an_area_test_with_a_tolerance_relative_to_the_polygon(string why, float corner, float side, float x, float y, bool inside)
     {
-        Vector2[] square = [new(0, 0), new(2, 0), new(2, 2), new(0, 2)];
-        Assert.Equal(inside, MyUtils.IsPointInsidePolygon(new Vector2(x, y), square));
+        Vector2[] square = [new(corner, corner), new(corner + side, corner), new(corner + side, corner + side), new(corner, corner + side)];
+        Assert.True(inside == MyUtils.IsPointInsidePolygon(new Vector2(x, y), square), why);
     }
 
     [Fact]

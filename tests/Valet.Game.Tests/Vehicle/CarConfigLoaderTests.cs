@@ -25,8 +25,10 @@ public sealed class CarConfigLoaderTests
 
     [Theory]
     [InlineData("""{"mass":1,"linearDrag":2}""", "body.json: angularDrag is missing")]
-    [InlineData("""{"mass":0,"linearDrag":2,"angularDrag":1}""", "body.json: mass must be above 0")]
-    [InlineData("""{"mass":1,"linearDrag":-2,"angularDrag":1}""", "body.json: linearDrag must not be negative")]
+    [InlineData("""{"mass":0,"linearDrag":2,"angularDrag":1}""", "body.json: mass is 0; it must be from 1 to 100000")]
+    [InlineData("""{"mass":1e30,"linearDrag":2,"angularDrag":1}""", "body.json: mass is 1e30; it must be from 1 to 100000")]
+    [InlineData("""{"mass":1,"linearDrag":-2,"angularDrag":1}""", "body.json: linearDrag is -2; it must be from 0 to 100")]
+    [InlineData("""{"mass":1e400,"linearDrag":2,"angularDrag":1}""", "body.json: mass must be a number")]
     [InlineData("""{"mass":"heavy","linearDrag":2,"angularDrag":1}""", "body.json: mass must be a number")]
     [InlineData("""{"mass":1,"linearDrag":2,"angularDrag":1,"weight":3}""", "body.json: weight is not a known field")]
     [InlineData("""[1,2]""", "body.json: the file must be an object")]
@@ -35,6 +37,38 @@ public sealed class CarConfigLoaderTests
     {
         FormatException ex = Assert.Throws<FormatException>(() => CarConfigLoader.Parse<CfgCarRigidbody>(json, "body.json"));
         Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Each shipped file with one value made absurd; the message names the file and the path of the field.</summary>
+    [Theory]
+    [InlineData("car-standard.json", "\"maxForwardSpeed\": 6,", "\"maxForwardSpeed\": 1e30,", "car-standard.json: movement.maxForwardSpeed is 1e30; it must be from 0 to 30")]
+    [InlineData("car-small.json", "\"carMaxTurnSpeed\": 120,", "\"carMaxTurnSpeed\": 36000,", "car-small.json: movementBuff.carMaxTurnSpeed is 36000; it must be from 0 to 720")]
+    [InlineData("trailer.json", "\"mass\": 350,", "\"mass\": 1e30,", "trailer.json: bodyActive.mass is 1e30; it must be from 1 to 100000")]
+    [InlineData("trailer.json", "\"swingLimit\": 70", "\"swingLimit\": 720", "trailer.json: swingLimit is 720; it must be from 0 to 180")]
+    [InlineData("car-long.json", "\"numBlinks\": 3,", "\"numBlinks\": 2000000,", "car-long.json: light.blinkCfg.numBlinks is 2000000; it must be from 0 to 20")]
+    [InlineData("camera-shake.json", "\"shakeAmount\": 0.2", "\"shakeAmount\": 50", "camera-shake.json: shakeAmount is 50; it must be from 0 to 5")]
+    public void An_absurd_value_in_a_shipped_file_stops_the_load_naming_file_and_field(string file, string from, string to, string message)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "valet-cfg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (string f in Directory.GetFiles(CarConfigLoader.DefaultFolder, "*.json"))
+            {
+                File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+            }
+
+            string path = Path.Combine(folder, file);
+            string text = File.ReadAllText(path);
+            Assert.Contains(from, text, StringComparison.Ordinal);
+            File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+            FormatException ex = Assert.Throws<FormatException>(() => CarConfigLoader.Load(folder));
+            Assert.Equal(message, ex.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using Valet.Engine.Storage;
+
+namespace Valet.Game.Progress;
+
+/// <summary>
+/// What the player must hear about the save file at start-up: that it was damaged and set aside, that nothing
+/// can be saved in this run, or that some progress had to be put right. The menu shows it until dismissed.
+/// </summary>
+public static class SaveNotice
+{
+    /// <summary>The notice for this run, or null when the saves loaded cleanly (or the player dismissed it).</summary>
+    public static string? Text { get; private set; }
+
+    /// <summary>Builds the notice from what the store and the model loading found.</summary>
+    public static void Update(IKeyValueStore store, ModelManager models)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(models);
+        var lines = new List<string>();
+        if (store is SqliteKeyValueStore sqlite)
+        {
+            if (sqlite.DamagedFileMovedTo is { } aside)
+            {
+                lines.Add($"Your save file was damaged and could not be read. It was kept as {Path.GetFileName(aside)} and a new one was started.");
+            }
+
+            if (sqlite.IsMemoryOnly)
+            {
+                lines.Add($"Progress cannot be saved: the folder {sqlite.Folder} cannot be written. What you play now will not be kept.");
+            }
+        }
+
+        if (models.LoadProblems.Count > 0)
+        {
+            lines.Add("Some saved progress could not be read and was put right; the old text is kept in the save file.");
+        }
+
+        Text = lines.Count > 0 ? string.Join("\n", lines) : null;
+    }
+
+    /// <summary>The player has read it; it stays away for the rest of the run.</summary>
+    public static void Dismiss() => Text = null;
+
+    public static void Clear() => Text = null;
+}

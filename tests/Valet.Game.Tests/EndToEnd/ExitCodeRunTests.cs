@@ -1,0 +1,81 @@
+using Microsoft.Data.Sqlite;
+using Valet.Game.Level;
+
+namespace Valet.Game.Tests.EndToEnd;
+
+/// <summary>Runs that cannot do all they were asked end with the right exit code and a message, and never lose the saves.</summary>
+public sealed class ExitCodeRunTests : RunFixture
+{
+    public static TheoryData<string, string> UnwritableReports() => new()
+    {
+        { "a folder", "{dir}" },
+        { "under a file", "{dir}/data/valet.db/report.json" },
+        { "a place nobody can write", "/proc/valet-report.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableReports))]
+    public void A_report_that_cannot_be_written_exits_1_with_a_message_and_the_saves_are_kept(string why, string report)
+    {
+        string data = Path.Combine(Dir, "data");
+        (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", data, "--report", report.Replace("{dir}", Dir, StringComparison.Ordinal));
+
+        Assert.True(code == 1, $"{why}: exit {code}");
+        Assert.Contains("cannot write the report", err, StringComparison.Ordinal);
+        SqliteConnection.ClearAllPools();
+        using var store = new Valet.Engine.Storage.SqliteKeyValueStore(data);
+        Assert.NotNull(store.Get("ClassicModeModel"));
+    }
+
+    [Theory]
+    [InlineData("classic:999")]
+    [InlineData("timer:9")]
+    [InlineData("roguelike:2147483647")]
+    public void A_start_at_a_level_the_game_lacks_exits_2_naming_the_levels_there_are(string start)
+    {
+        (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", start);
+        Assert.Equal(2, code);
+        Assert.Contains("the game has 8 (1 to 8)", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_start_without_any_level_files_exits_2_naming_the_folder()
+    {
+        string folder = Path.Combine(Dir, "levels");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
+        GameplayScene.UseCatalog(new LevelCatalog(folder));
+        try
+        {
+            (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", "classic:1");
+            Assert.Equal(2, code);
+            Assert.Contains($"no level files were found in {folder}", err, StringComparison.Ordinal);
+        }
+        finally
+        {
+            GameplayScene.UseCatalog(null);
+        }
+    }
+
+    [Fact]
+    public void The_last_level_still_starts()
+    {
+        (int code, _) = Run("--headless", "--frames", "5", "--start", "classic:8");
+        Assert.Equal(0, code);
+    }
+
+    private static (int Code, string Err) RunMain(params string[] args)
+    {
+        TextWriter old = Console.Error;
+        using var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            return (Program.Main(args), err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Text.Json.Nodes;
+using Valet.Engine.Hosting;
+using Valet.Engine.Storage;
+
+namespace Valet.Game.Tests.EndToEnd;
+
+public sealed class WindowMotionTests : RunFixture
+{
+    [DisplayFact]
+    public void In_a_window_every_frame_of_a_drive_shows_the_car_moving()
+    {
+        string script = WriteFile("up.json", """[{"frame": 10, "key": "Up", "down": true}, {"frame": 90, "key": "Up", "down": false}]""");
+        (int code, JsonObject report) = ChildRun.Run(Dir, "--start", "classic:1", "--frames", "300", "--script", script);
+
+        Assert.Equal(0, code);
+        Assert.Equal(0, (int)report["stillFrames"]!);
+    }
+
+    [DisplayFact]
+    public void F11_from_a_timeline_goes_fullscreen_and_the_window_remembers_it()
+    {
+        string script = WriteFile("f11.json", """[{"frame": 5, "keyboard": "F11", "down": true}, {"frame": 7, "keyboard": "F11", "down": false}]""");
+        (int code, _) = ChildRun.Run(Dir, "--frames", "20", "--script", script);
+
+        Assert.Equal(0, code);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var store = new SqliteKeyValueStore(Path.Combine(Dir, "data"));
+        Assert.True(WindowSettings.Read(store.Get(WindowHost.SettingsKey)).Fullscreen);
+    }
+}

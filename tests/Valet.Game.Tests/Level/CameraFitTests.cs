@@ -1,0 +1,77 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Rendering;
+using Valet.Engine.UI;
+using Valet.Game.Level;
+using Valet.Game.Modes;
+using Valet.Game.Tests.Modes;
+
+namespace Valet.Game.Tests.Level;
+
+public sealed class CameraFitTests
+{
+    [Theory]
+    [InlineData(540, 960)]     // the default portrait window
+    [InlineData(270, 480)]     // the smallest window
+    [InlineData(1080, 2340)]   // a tall phone
+    [InlineData(1600, 900)]    // a wide desktop window
+    [InlineData(2560, 1080)]   // an ultra-wide one
+    [InlineData(700, 700)]
+    public void Every_shipped_lot_shows_whole_below_the_top_bar_and_the_ground_reaches_every_edge(int width, int height)
+    {
+        int levels = LevelCatalog.Shipped().Count;
+        Assert.True(levels >= 8);
+        for (int n = 1; n <= levels; n++)
+        {
+            using var game = new GameplayHarness(GameMode.Classic, n, width: width, height: height);
+            game.Host.Step(30);
+            Camera cam = Camera.Main!;
+            LevelData data = GameplayScene.Catalog.Get(n);
+
+            // The bar's lower edge, in window pixels from the top.
+            SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find("ModeClassic/Hud/TopBar")!;
+            float barBottom = height - ((RectTransform)bar.Transform).WorldBounds().YMin;
+
+            Vector2 topLeft = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
+            Vector2 bottomRight = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
+            string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}";
+            Assert.True(topLeft.Y >= barBottom - 0.5f, where);
+            Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
+            Assert.True(bottomRight.Y <= height + 0.5f, where);
+
+            // Fitted, not merely inside: it fills the free width or the free height.
+            float free = height - barBottom;
+            Assert.True(bottomRight.X - topLeft.X >= 0.9f * width || bottomRight.Y - topLeft.Y >= 0.9f * free, where);
+
+            SpriteRenderer verge = GOLevel.Instance!.GetComponentInChildren<GroundCover>()!.Owner.GetComponent<SpriteRenderer>()!;
+            Bounds view = cam.VisibleWorldBounds;
+            Bounds ground = verge.Bounds;
+            Assert.True(ground.Min.X <= view.Min.X && ground.Min.Y <= view.Min.Y && ground.Max.X >= view.Max.X && ground.Max.Y >= view.Max.Y, $"{where}: ground {ground} under view {view}");
+        }
+    }
+
+    [Theory]
+    [InlineData(9f, 5f, 16f)]     // near the start of a long lot the view stops at its bottom wall
+    [InlineData(9f, 30f, 30f)]    // in the middle it centres the free part on the car
+    [InlineData(2f, 58f, 44f)]    // at the far end it stops at the top wall; across it never moves
+    public void A_lot_longer_than_the_view_fits_across_and_scrolls_along(float carX, float carY, float freeCentreY)
+    {
+        var free = new Rect(0f, 100f, 540f, 860f);
+        var screen = new Vector2(540f, 960f);
+        var lot = new Rect(0f, 0f, 18f, 60f);
+        float ppm = LotView.PixelsPerMetre(free, lot.Size, 32f);
+        Assert.Equal(860f / 32f, ppm, 3);
+
+        Vector2 cam = LotView.CameraFor(new Vector2(carX, carY), lot, free, screen, ppm);
+        Vector2 freeCentre = new Vector2(270f, 530f);
+        Vector2 world = cam + new Vector2((freeCentre.X - (screen.X * 0.5f)) / ppm, -(freeCentre.Y - (screen.Y * 0.5f)) / ppm);
+        Assert.Equal(9f, world.X, 3);
+        Assert.Equal(freeCentreY, world.Y, 3);
+
+        // The lot's walls never go under the bar or past the window's sides.
+        Vector2 topLeft = LotView.ToScreen(new Vector2(0f, lot.YMax), cam, screen, ppm);
+        Vector2 bottomRight = LotView.ToScreen(new Vector2(lot.XMax, 0f), cam, screen, ppm);
+        Assert.True(topLeft.X >= 0f && bottomRight.X <= 540f);
+        Assert.True(topLeft.Y <= 100.01f && bottomRight.Y >= 959.99f);
+    }
+}
