@@ -23,6 +23,9 @@ public static class CommandLine
                                  frame F goes to FILE with -F before the extension (shot-60.png)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
+          --version              print the game's version
+          --install-desktop-entry
+                                 add the game to this user's application menu (Linux)
           --help                 show this text
         """;
 
@@ -43,6 +46,12 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                case "--install-desktop-entry":
+                    options.InstallDesktopEntry = true;
                     break;
                 case "--verbose":
                     options.Verbose = true;

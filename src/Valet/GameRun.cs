@@ -5,6 +5,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
 using Valet.Game;
+using Valet.Game.Content;
 
 namespace Valet;
 
@@ -87,7 +88,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, Icon = AppIconArt.Draw(128) };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));

@@ -43,4 +43,8 @@ public sealed class Options
     public bool Help { get; set; }
 
     public bool Verbose { get; set; }
+
+    public bool Version { get; set; }
+
+    public bool InstallDesktopEntry { get; set; }
 }

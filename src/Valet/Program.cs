@@ -1,3 +1,5 @@
+using Valet.Game;
+
 namespace Valet;
 
 public static class Program
@@ -15,6 +17,17 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
+            return 0;
+        }
+
+        if (options.InstallDesktopEntry)
+        {
+            return DesktopEntry.Install();
         }
 
         return GameRun.Execute(options);

@@ -29,9 +29,6 @@ public sealed class AnimationController : Component
     /// <summary>Loops of a looping clip whose events one frame fires; a frame longer than this skips the rest.</summary>
     private const int MaxLoopsPerFrame = 1000;
 
-    private const BindingFlags EventMethodFlags =
-        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
     private readonly List<AnimationState> states = new();
     private readonly Dictionary<string, AnimationState> statesByName = new(StringComparer.Ordinal);
     private readonly List<AnimationTransition> transitions = new();
@@ -259,20 +256,6 @@ public sealed class AnimationController : Component
         }
     }
 
-    private static MethodInfo? FindEventMethod(Type type, string name)
-    {
-        for (Type? t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            MethodInfo? m = t.GetMethod(name, EventMethodFlags, null, Type.EmptyTypes, null);
-            if (m != null && m.ReturnType == typeof(void) && !m.ContainsGenericParameters)
-            {
-                return m;
-            }
-        }
-
-        return null;
-    }
-
     private void AddTransitionCore(string? from, string trigger, string to)
     {
         ArgumentNullException.ThrowIfNull(trigger);
@@ -398,7 +381,7 @@ public sealed class AnimationController : Component
                     continue;
                 }
 
-                MethodInfo? method = FindEventMethod(component.GetType(), ev.MethodName);
+                MethodInfo? method = AnimationEventMethod.Find(component.GetType(), ev.MethodName);
                 if (method != null)
                 {
                     call += method.CreateDelegate<Action>(component);

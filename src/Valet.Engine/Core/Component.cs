@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Valet.Engine.Core;
 
 /// <summary>
@@ -12,7 +14,9 @@ namespace Valet.Engine.Core;
 /// <item><c>OnDestroy</c> at the end of the frame in which it (or its object) was destroyed, after <c>OnDisable</c>.</item>
 /// </list>
 /// The host's frame loop (<see cref="Hosting.FrameLoop"/>) is the single place that runs this order.
+/// Animation events call a component's methods by name, so a trimmed build keeps every component's methods.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

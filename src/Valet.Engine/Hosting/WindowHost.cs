@@ -45,6 +45,9 @@ public sealed class WindowHost : Host
     /// </summary>
     public Action<string>? OpenFailed { get; set; }
 
+    /// <summary>The picture the desktop shows for the window (title bar, task bar); none keeps the system's.</summary>
+    public PixelImage? Icon { get; set; }
+
     /// <summary>The store key of the window settings; not one of the game's own entries.</summary>
     public const string SettingsKey = "Window";
 
@@ -94,6 +97,11 @@ public sealed class WindowHost : Host
         }
 
         opened = true;
+        if (Icon != null)
+        {
+            SetIcon(Icon);
+        }
+
         if (saved.Fullscreen)
         {
             ToggleFullscreen();
@@ -154,6 +162,15 @@ public sealed class WindowHost : Host
         {
             Raylib.CloseWindow();
             opened = false;
+        }
+    }
+
+    // The window system copies the pixels, so they need to stay put only during the call.
+    private static unsafe void SetIcon(PixelImage icon)
+    {
+        fixed (byte* p = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Valet.Engine.Hosting;
 
@@ -41,5 +42,5 @@ public readonly record struct WindowSettings(int Width, int Height, bool Fullscr
         }
     }
 
-    public string ToJson() => JsonSerializer.Serialize(new { width = Width, height = Height, fullscreen = Fullscreen });
+    public string ToJson() => new JsonObject { ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen }.ToJsonString();
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Valet.Game.Input;
+using Valet.Game.Services;
+using Valet.Game.Util;
 
 namespace Valet.Game.Progress;
 
@@ -14,8 +17,17 @@ namespace Valet.Game.Progress;
 /// </summary>
 public static class ModelJson
 {
-    private const BindingFlags DeclaredInstanceFields =
-        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    /// <summary>Every class saved models are made of: the models, their base classes and the records inside them.</summary>
+    private static readonly RecordTypes Records = new RecordTypes()
+        .AddBase<BaseModel>()
+        .Add<ClassicModeModel>()
+        .Add<TimerModeModel>()
+        .Add<RoguelikeModeModel>()
+        .Add<SoundCfgModel>()
+        .Add<ControlCfgModel>()
+        .Add<EventProperty<ControlMode>>()
+        .Add<EventProperty<float>>()
+        .Add<EventProperty<Vector2>>();
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = [];
     private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldsByName = [];
@@ -85,11 +97,7 @@ public static class ModelJson
         var fields = new List<FieldInfo>();
         foreach (Type t in chain)
         {
-            FieldInfo[] declared = t.GetFields(DeclaredInstanceFields);
-
-            // Metadata tokens follow declaration order within a class; reflection's own order is not promised.
-            Array.Sort(declared, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (FieldInfo f in declared)
+            foreach (FieldInfo f in Records.DeclaredFields(t))
             {
                 if (f.IsPublic || f.IsDefined(typeof(StoredAttribute), inherit: false))
                 {
@@ -125,7 +133,7 @@ public static class ModelJson
             return;
         }
 
-        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null)
+        if (type.IsClass && Records.Contains(type))
         {
             FieldsOf(type);
             return;
@@ -352,7 +360,7 @@ public static class ModelJson
         }
 
         // A nested record is overwritten in place, so whoever listens to it keeps listening.
-        object nested = current ?? Activator.CreateInstance(type)!;
+        object nested = current ?? Records.Create(type);
         ReadRecord(nested, e);
         return nested;
     }

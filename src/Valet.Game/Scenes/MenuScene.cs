@@ -51,6 +51,11 @@ public static class MenuScene
         Button quit = kit.TextButton(canvas, "BtnQuit", "QUIT", "button-red", new Vector2(310f, 110f), new Vector2(165f, -620f), "close");
         quit.OnClick.AddListener(menu.OnBtnClicked_Quit);
 
+        // Top-left corner, small and quiet (the banner takes the bottom): players quote it in bug reports.
+        Text version = UiKit.Label(canvas, "Version", "v" + GameInfo.Version, 34f, new Vector2(400f, 50f), Vector2.Zero, TextAnchor.UpperLeft);
+        version.Owner.Rect().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(400f, 50f), new Vector2(30f, -24f));
+        version.Color = Color.White.WithAlpha(0.7f);
+
         SceneObject? notice = MenuSaveNotice.Add(kit, canvas, new Vector2(0f, 210f));
         menu.menuContent = notice == null
             ? [logo, play.Owner, board.Owner, settings.Owner, privacy.Owner, quit.Owner]

@@ -147,7 +147,7 @@ public sealed class PopupManager : Component
         {
             for (int i = 0; i < m.activePopups.Count; i++)
             {
-                names.Add(m.activePopups[i].GetType().Name);
+                names.Add((JsonNode)m.activePopups[i].GetType().Name);
             }
         }
 

@@ -4,6 +4,8 @@ using System.Text.Json;
 using Valet.Engine.Tweening;
 using Valet.Game.Content;
 using Valet.Game.Level;
+using Valet.Game.Util;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Vehicle;
 
@@ -17,6 +19,16 @@ public static class CarConfigLoader
 {
     public const string TrailerFile = "trailer.json";
     public const string CameraShakeFile = "camera-shake.json";
+
+    /// <summary>Every class the car assets are made of.</summary>
+    private static readonly RecordTypes Records = new RecordTypes()
+        .Add<CfgCar>()
+        .Add<CfgCarMovement>()
+        .Add<CfgCarRigidbody>()
+        .Add<CfgCarLight>()
+        .Add<BlinkObjConfig>()
+        .Add<CfgTrailer>()
+        .Add<CameraShakeConfig>();
 
     /// <summary>The configuration folder beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "config");
@@ -88,7 +100,7 @@ public static class CarConfigLoader
             throw Fault(file, path, "must be an object");
         }
 
-        FieldInfo[] fields = target.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public);
+        FieldInfo[] fields = Array.FindAll(Records.DeclaredFields(target.GetType()), static f => f.IsPublic);
         foreach (JsonProperty p in element.EnumerateObject())
         {
             if (Array.FindIndex(fields, f => f.Name == p.Name) < 0)
@@ -145,9 +157,9 @@ public static class CarConfigLoader
             return ease;
         }
 
-        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null)
+        if (type.IsClass && Records.Contains(type))
         {
-            object nested = Activator.CreateInstance(type)!;
+            object nested = Records.Create(type);
             Fill(nested, value, file, at);
             return nested;
         }

@@ -358,7 +358,7 @@ public sealed class LocalGamesService : EngineSystem, IRenderLayer
         var array = new JsonArray();
         foreach ((string player, long score) in scores)
         {
-            array.Add(new JsonObject { ["player"] = player, ["score"] = score });
+            array.Add((JsonNode)new JsonObject { ["player"] = player, ["score"] = score });
         }
 
         store.Set(StorageKey(board.Id), new JsonObject { ["scores"] = array }.ToJsonString());
