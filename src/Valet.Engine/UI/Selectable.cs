@@ -168,7 +168,11 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual Selectable? FindSelectableOnDown() => Navigation.Mode == NavigationMode.Explicit ? Navigation.SelectOnDown
         : (Navigation.Mode & NavigationMode.Vertical) != 0 ? FindSelectable(-Vector2.UnitY) : null;
 
-    /// <summary>The best control in a direction (interface world space): ahead of this one, near and straight ahead preferred.</summary>
+    /// <summary>
+    /// The best control in a direction (interface world space): of those ahead of this one, the one with the least
+    /// distance ahead plus twice its distance off to the side, so the neighbour in the next row or column wins over
+    /// a control further away that happens to be more nearly straight ahead.
+    /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
         EventSystem? es = EventSystem.Current;
@@ -183,7 +187,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         // Measure from the edge of this control's box that faces the direction.
         Vector2 from = own.Center + (direction * new Vector2(own.Width * 0.5f, own.Height * 0.5f));
         Selectable? best = null;
-        float bestScore = float.NegativeInfinity;
+        float bestCost = float.PositiveInfinity;
         IReadOnlyList<Selectable> all = es.Selectables;
         for (int i = 0; i < all.Count; i++)
         {
@@ -195,16 +199,17 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             }
 
             Vector2 to = other.WorldBounds().Center - from;
-            float dot = Vector2.Dot(direction, to);
-            if (dot <= 0f)
+            float ahead = Vector2.Dot(direction, to);
+            if (ahead <= 0f)
             {
                 continue;
             }
 
-            float score = dot / to.LengthSquared();
-            if (score > bestScore)
+            float aside = MathF.Abs((to.X * direction.Y) - (to.Y * direction.X));
+            float cost = ahead + (2f * aside);
+            if (cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = s;
             }
         }

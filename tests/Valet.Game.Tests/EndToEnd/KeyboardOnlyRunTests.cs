@@ -5,7 +5,7 @@ namespace Valet.Game.Tests.EndToEnd;
 /// <summary>The game from a fresh save with nothing but keys, as a player without a mouse would play it.</summary>
 public sealed class KeyboardOnlyRunTests : RunFixture
 {
-    private const string ClassicCard = "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ItemChooseMode/PanelNonComingSoon/BtnChoose";
+    private const string ClassicCard = "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose";
 
     [Theory]
     [InlineData("Enter,Enter,Enter", 2, "[]", null)]

@@ -178,7 +178,7 @@ public sealed class ChooserTests
         h.Seconds(0.5f);
         Assert.Equal(64, chooser.Items.Count);
         Assert.Equal(Enumerable.Range(1, 64), chooser.Items.Select(i => i.Level));
-        Assert.EndsWith("/List/ItemChooseLevel/BtnChoose", h.Focus);
+        Assert.EndsWith("/List/Level1/BtnChoose", h.Focus);
 
         RectTransform view = chooser.scroll!.Viewport!;
         for (int i = 0; i < 25; i++)

@@ -11,8 +11,8 @@ namespace Valet.Game.Tests.Screens;
 /// <summary>The menu and its choosers with the keyboard or a gamepad alone.</summary>
 public sealed class FocusTests
 {
-    private const string Classic = "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ItemChooseMode/PanelNonComingSoon/BtnChoose";
-    private const string Level1 = "SceneMenu/PopupCanvas/PopupChooseLevel/Panel/Viewport/List/ItemChooseLevel/BtnChoose";
+    private const string Classic = "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose";
+    private const string Level1 = "SceneMenu/PopupCanvas/PopupChooseLevel/Panel/Viewport/List/Level1/BtnChoose";
 
     [Theory]
     [InlineData("Enter")]
@@ -71,10 +71,10 @@ public sealed class FocusTests
         Assert.Equal(["PopupChooseMode"], h.Open);
         Assert.Equal(Classic, h.Focus);
 
-        // Down leaves Classic for a control below it inside the chooser, never for the hidden menu.
+        // Down leaves Classic for the nearest control below it in the chooser (the locked Timer card's
+        // information), not for one further down nor for the hidden menu.
         down(h);
-        Assert.StartsWith("SceneMenu/PopupCanvas/PopupChooseMode/", h.Focus);
-        Assert.NotEqual(Classic, h.Focus);
+        Assert.Equal("SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeTimer/PanelNonComingSoon/BtnChoose/BtnInfo", h.Focus);
 
         back(h);
         h.Seconds(0.6f);

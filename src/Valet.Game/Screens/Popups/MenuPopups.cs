@@ -12,7 +12,8 @@ namespace Valet.Game.Screens.Popups;
 /// <summary>
 /// The templates of the menu's popups: the mode chooser with its cards, the information bubble, and the level
 /// choosers with their scrolling grids. Entries are named plainly, so a script reaches the first level as
-/// "PopupCanvas/PopupChooseLevel/Panel/Viewport/List/ItemChooseLevel/BtnChoose" (the pool makes the entries in order).
+/// "PopupCanvas/PopupChooseLevel/Panel/Viewport/List/Level1/BtnChoose" and Classic as
+/// "PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose".
 /// </summary>
 public static class MenuPopups
 {
@@ -120,13 +121,18 @@ public static class MenuPopups
         popup.animCfg.scaleAnimCfg.startScale = 0.2f;
         popup.animCfg.scaleAnimCfg.timeScale = 0.22f;
 
+        // The pointer: a round tab on the bubble's top edge, over the button that opened it.
         SceneObject pointer = UiObject.Create("PivotPoint", bubble.Transform);
-        pointer.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(44f, 44f), new Vector2(0f, -2f));
-        pointer.Transform.LocalRotation = 45f;
+        pointer.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), new Vector2(0f, 4f));
         Image tip = pointer.AddComponent<Image>();
-        tip.Color = Palette.PanelFace;
-        tip.CornerRadius = 6f;
+        tip.Color = Palette.PanelOutline;
+        tip.CornerRadius = 23f;
         tip.RaycastTarget = false;
+        SceneObject dot = UiKit.Node(pointer.Transform, "Dot", new Vector2(30f, 30f), Vector2.Zero);
+        Image dotImage = dot.AddComponent<Image>();
+        dotImage.Color = Palette.PanelFace;
+        dotImage.CornerRadius = 15f;
+        dotImage.RaycastTarget = false;
         popup.rtPivotPoint = pointer.Rect();
 
         Text info = UiKit.Label(bubble.Transform, "TxtInfo", string.Empty, 38f, new Vector2(560f, 200f), new Vector2(-20f, 0f));

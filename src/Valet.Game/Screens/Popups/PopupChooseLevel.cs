@@ -23,6 +23,7 @@ public class PopupChooseLevel : PopupBase
     /// <summary>Shows the mode's name; optional.</summary>
     public Text? txtTitle;
 
+    private static readonly string[] LevelNames = [.. Enumerable.Range(1, 99).Select(n => "Level" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
     private readonly List<ItemChooseLevel> items = [];
     private Action<int>? onChoose;
     private GameMode gameMode;
@@ -77,6 +78,7 @@ public class PopupChooseLevel : PopupBase
             }
 
             item.Transform.SetAsLastSibling();
+            item.Owner.Name = LevelName(level);
             item.SetData(mode, level, onChoose);
             items.Add(item);
         }
@@ -90,6 +92,9 @@ public class PopupChooseLevel : PopupBase
 
         lastFocused = null;
     }
+
+    /// <summary>The entry of level <paramref name="level"/> is named "Level" and the number ("Level1"), so its path names it.</summary>
+    public static string LevelName(int level) => LevelNames.Length >= level ? LevelNames[level - 1] : "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void OnBtnClick_Back()
     {

@@ -16,6 +16,7 @@ public sealed class PopupChooseMode : PopupBase
     public ObjectPool? pool;
 
     private static readonly GameMode[] Modes = [GameMode.Classic, GameMode.Timer, GameMode.Roguelike];
+    private static readonly string[] ModeNames = ["ModeClassic", "ModeTimer", "ModeRoguelike"];
     private readonly List<ItemChooseMode> items = [];
     private Action<GameMode>? onChoose;
 
@@ -58,8 +59,10 @@ public sealed class PopupChooseMode : PopupBase
                 continue;
             }
 
-            // Pooled entries come back in creation order: keep the list's order the modes' order.
+            // Pooled entries come back in creation order: keep the list's order the modes' order, and name
+            // each after its mode so a script or the report can tell them apart.
             item.Transform.SetAsLastSibling();
+            item.Owner.Name = ModeNames[(int)mode];
             item.SetData(mode, onChoose);
             items.Add(item);
         }

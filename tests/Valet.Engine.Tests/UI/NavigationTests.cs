@@ -1,0 +1,89 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Input;
+using Valet.Engine.UI;
+
+namespace Valet.Engine.Tests.UI;
+
+/// <summary>Moving the focus with the arrow keys among buttons laid out as menus lay them out.</summary>
+public sealed class NavigationTests
+{
+    // A 3-column grid (A1 B1 C1 / A2 B2 C2) with a wide button under it and a small one off to the right, low down.
+    private static readonly (string Name, Vector2 Centre, Vector2 Size)[] Layout =
+    [
+        ("A1", new(300, 1400), new(200, 200)), ("B1", new(540, 1400), new(200, 200)), ("C1", new(780, 1400), new(200, 200)),
+        ("A2", new(300, 1150), new(200, 200)), ("B2", new(540, 1150), new(200, 200)), ("C2", new(780, 1150), new(200, 200)),
+        ("Wide", new(540, 850), new(700, 160)), ("Far", new(1000, 300), new(100, 100)),
+    ];
+
+    [Theory]
+    [InlineData("A1", Key.Down, "A2")]
+    [InlineData("A1", Key.Right, "B1")]
+    [InlineData("B2", Key.Up, "B1")]
+    [InlineData("C1", Key.Left, "B1")]
+    [InlineData("C2", Key.Down, "Wide")]
+    [InlineData("A2", Key.Down, "Wide")]
+    [InlineData("Wide", Key.Up, "B2")]
+    [InlineData("Wide", Key.Down, "Far")]
+    [InlineData("A1", Key.Up, "A1")]
+    [InlineData("A1", Key.Left, "A1")]
+    public void An_arrow_moves_to_the_nearest_control_in_the_next_row_or_column(string from, Key key, string expected)
+    {
+        (UiFixture f, TestKeyboard keys, Dictionary<string, SceneObject> buttons) = Build();
+        EventSystem.Current!.SetSelected(buttons[from]);
+        Tap(f, keys, key);
+        Assert.Equal(expected, EventSystem.Current.Selected?.Name);
+    }
+
+    [Fact]
+    public void The_focus_stays_inside_the_navigation_root_and_skips_faded_or_switched_off_controls()
+    {
+        (UiFixture f, TestKeyboard keys, Dictionary<string, SceneObject> buttons) = Build();
+        SceneObject panel = UiObject.Create("Panel", f.CanvasObject.Transform);
+        panel.Rect().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1080, 1920), Vector2.Zero);
+        buttons["A2"].Transform.SetParent(panel.Transform, true);
+        buttons["Wide"].Transform.SetParent(panel.Transform, true);
+        f.Host.Step();
+        EventSystem.Current!.NavigationRoot = panel;
+        EventSystem.Current.SetSelected(buttons["A2"]);
+
+        Tap(f, keys, Key.Up);
+        Assert.Equal("A2", EventSystem.Current.Selected?.Name);
+        Tap(f, keys, Key.Down);
+        Assert.Equal("Wide", EventSystem.Current.Selected?.Name);
+
+        EventSystem.Current.NavigationRoot = null;
+        buttons["B2"].AddComponent<CanvasGroup>().Alpha = 0f;
+        buttons["Far"].GetComponent<Button>()!.Interactable = false;
+        Tap(f, keys, Key.Up);
+        Assert.NotEqual("B2", EventSystem.Current.Selected?.Name);
+        Tap(f, keys, Key.Down);
+        Tap(f, keys, Key.Down);
+        Assert.NotEqual("Far", EventSystem.Current.Selected?.Name);
+    }
+
+    private static (UiFixture, TestKeyboard, Dictionary<string, SceneObject>) Build()
+    {
+        var f = new UiFixture();
+        var keys = new TestKeyboard();
+        Runtime.Current.GetSystem<InputSystem>()!.AddSource(keys);
+        var buttons = new Dictionary<string, SceneObject>();
+        foreach ((string name, Vector2 centre, Vector2 size) in Layout)
+        {
+            SceneObject box = f.Box(name, centre, size);
+            box.AddComponent<Button>().TargetGraphic = box.GetComponent<Image>();
+            buttons[name] = box;
+        }
+
+        f.Host.Step();
+        return (f, keys, buttons);
+    }
+
+    private static void Tap(UiFixture f, TestKeyboard keys, Key key)
+    {
+        keys.Hold(key);
+        f.Host.Step();
+        keys.Release(key);
+        f.Host.Step();
+    }
+}
