@@ -6,7 +6,8 @@ namespace Valet.Game.Screens;
 
 /// <summary>
 /// Keeps the keyboard and gamepad focus where a player using them expects it: on the popup on top while
-/// one is open (its first focus, or the control last focused there when it comes back on top), otherwise
+/// one is open (its first focus, or the control last focused there when it comes back on top before the
+/// player is back on the screen), otherwise
 /// on the screen's own first control. Navigation cannot leave that scope. A screen without a first
 /// control (a level being driven) holds no focus at all, so the arrows stay with the car.
 /// Escape or B on a screen without popups moves the focus to its back control (the menu's Quit).
@@ -24,6 +25,7 @@ public sealed class ScreenFocus : Component
 
     private readonly Dictionary<SceneObject, SceneObject> lastFocus = [];
     private SceneObject? scope;
+    private SceneObject? focusedInScope;
     private Selectable? scopeFirst;
 
     protected override void OnDisable()
@@ -51,6 +53,7 @@ public sealed class ScreenFocus : Component
         }
 
         PlaceFocus(es);
+        focusedInScope = es.Selected;
         ring?.Follow(es.Selected, es.NavigatingByKeyboard);
     }
 
@@ -62,9 +65,16 @@ public sealed class ScreenFocus : Component
 
         if (newScope != scope)
         {
-            if (scope != null && es.Selected != null && IsUnder(es.Selected, scope))
+            // The control had the focus until its popup closed this frame (closing dropped the focus).
+            if (scope != null && focusedInScope != null && !focusedInScope.IsDestroyed)
             {
-                lastFocus[scope] = es.Selected;
+                lastFocus[scope] = focusedInScope;
+            }
+
+            if (top == null)
+            {
+                // Back on the screen itself: popups opened from here start at their first control again.
+                ForgetPopups();
             }
 
             scope = newScope;
@@ -108,6 +118,22 @@ public sealed class ScreenFocus : Component
     /// <summary>Whether the focus may rest on the control: shown, switched on and not hidden by its page.</summary>
     public static bool IsUsable(Selectable? s) =>
         s != null && !s.IsDestroyed && s.IsActiveAndEnabled && s.IsInteractable() && Selectable.IsReachable(s.Owner, null);
+
+    private void ForgetPopups()
+    {
+        if (lastFocus.Count == 0)
+        {
+            return;
+        }
+
+        SceneObject own = screenRoot ?? Owner;
+        SceneObject? kept = lastFocus.GetValueOrDefault(own);
+        lastFocus.Clear();
+        if (kept != null)
+        {
+            lastFocus[own] = kept;
+        }
+    }
 
     private Selectable? RememberedOrFirst(Selectable? first)
     {

@@ -76,6 +76,13 @@ public sealed class FocusTests
         down(h);
         Assert.Equal("SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeTimer/PanelNonComingSoon/BtnChoose/BtnInfo", h.Focus);
 
+        // The bubble of the focused card's information opens over the chooser; closing it gives the focus back.
+        press(h);
+        Assert.Equal(["PopupChooseMode", "PopupDialogInfo"], h.Open);
+        back(h);
+        h.Seconds(0.5f);
+        Assert.Equal("SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeTimer/PanelNonComingSoon/BtnChoose/BtnInfo", h.Focus);
+
         back(h);
         h.Seconds(0.6f);
         Assert.Empty(h.Open);

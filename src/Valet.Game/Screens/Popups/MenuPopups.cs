@@ -21,8 +21,8 @@ public static class MenuPopups
 
     /// <summary>Columns of the level grid.</summary>
     public const int LevelColumns = 3;
-    private static readonly Vector2 LevelCell = new(190f, 228f);
-    private static readonly Vector2 LevelSpacing = new(22f, 26f);
+    private static readonly Vector2 LevelCell = new(250f, 290f);
+    private static readonly Vector2 LevelSpacing = new(26f, 30f);
 
     public static PopupPrefabConfig Config(UiKit kit, CfgLevels levels)
     {
@@ -141,7 +141,7 @@ public static class MenuPopups
         info.RichText = true;
         popup.txtInfo = info;
 
-        Button close = kit.IconButton(bubble.Transform, "BtnClose", "button-round-red", "close", 84f, new Vector2(300f, 130f));
+        Button close = kit.IconButton(bubble.Transform, "BtnClose", "button-round-red", "close", 84f, new Vector2(-300f, 130f));
         close.OnClick.AddListener(popup.ClosePopup);
         popup.backButton = close;
         popup.mainButton = close;
