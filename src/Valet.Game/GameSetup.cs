@@ -222,12 +222,7 @@ public static class GameSetup
         return o;
     }
 
-    private static void BuildLoading()
-    {
-        var root = new SceneObject("SceneLoading");
-        root.AddComponent<SceneLoading>();
-        root.AddComponent<PlaceholderScreen>();
-    }
+    private static void BuildLoading() => LoadingScene.Build();
 
     private static void BuildMenu() => MenuScene.Build();
 

@@ -88,8 +88,8 @@ public static class MenuScene
         return ring;
     }
 
-    /// <summary>The lot at night: dark ground, two rows of painted bays with a kerb line between them.</summary>
-    private static void Backdrop(Transform canvas)
+    /// <summary>The lot at night: dark ground, a row of painted bays along the top behind a kerb, dashed lanes.</summary>
+    public static void Backdrop(Transform canvas)
     {
         SceneObject ground = UiObject.Create("Background", canvas);
         ground.AddComponent<FitToCanvas>();
@@ -121,7 +121,7 @@ public static class MenuScene
     }
 
     /// <summary>The parking sign and the game's name.</summary>
-    private static SceneObject Logo(Transform canvas, UiKit kit)
+    public static SceneObject Logo(Transform canvas, UiKit kit)
     {
         SceneObject logo = UiKit.Node(canvas, "Logo", new Vector2(900f, 620f), new Vector2(0f, 390f));
         Image sign = kit.Picture(logo.Transform, "Sign", "button-round-blue", new Vector2(250f, 250f), new Vector2(0f, 170f));
