@@ -21,15 +21,15 @@ public static class LoadingScene
         MenuScene.Backdrop(canvas);
         MenuScene.Logo(canvas, kit);
 
-        Image track = kit.Sliced(canvas, "Bar", "panel-dark", new Vector2(720f, 76f), new Vector2(0f, -300f));
+        Image track = kit.Sliced(canvas, "Bar", "panel-dark", new Vector2(800f, 76f), new Vector2(0f, -250f));
         track.RaycastTarget = false;
-        Image fill = kit.Sliced(track.Transform, "Fill", "button-yellow", new Vector2(690f, 50f), new Vector2(0f, 1f));
+        Image fill = kit.Sliced(track.Transform, "Fill", "button-yellow", new Vector2(770f, 50f), new Vector2(0f, 1f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        Text caption = UiKit.Label(canvas, "Caption", "LOADING", 40f, new Vector2(600f, 60f), new Vector2(0f, -380f));
+        Text caption = UiKit.Label(canvas, "Caption", "LOADING", 40f, new Vector2(600f, 60f), new Vector2(0f, -330f));
         caption.Color = Palette.PanelFaceLow.WithAlpha(0.8f);
 
         root.AddComponent<SceneLoading>().progressBar = fill;
