@@ -44,6 +44,7 @@ public static class MenuScene
         menu.btnLeaderboard = board;
         Button settings = kit.IconButton(canvas, "BtnSettings", "button-round-blue", "settings", 170f, new Vector2(110f, -420f));
         settings.OnClick.AddListener(menu.OnBtnClick_Settings);
+        menu.btnSettings = settings;
 
         Button privacy = kit.TextButton(canvas, "BtnPrivacy", "PRIVACY", "button-grey", new Vector2(310f, 110f), new Vector2(-165f, -620f));
         privacy.OnClick.AddListener(menu.OnBtnClicked_Policy);

@@ -26,6 +26,9 @@ public sealed class SceneMenu : Component
 
     public Button? btnLeaderboard;
 
+    /// <summary>Opens the settings; greyed while this build has no settings popup to show.</summary>
+    public Button? btnSettings;
+
     /// <summary>Where the privacy button's messages hang from.</summary>
     public Transform? btnPolicy;
 
@@ -46,6 +49,11 @@ public sealed class SceneMenu : Component
         {
             onNoPopup ??= OnNoPopup;
             popups.OnNoPopup += onNoPopup;
+        }
+
+        if (btnSettings != null)
+        {
+            MyUtils.SetBtnActive(btnSettings, popups?.config.GetPrefab<PopupSettings>() != null);
         }
 
         MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_MENU);
@@ -69,14 +77,16 @@ public sealed class SceneMenu : Component
         PopupManager.Instance?.ShowPopup<PopupChooseMode>();
     }
 
-    /// <summary>Opens the settings (music and sound); the menu stays when there is no settings popup to show.</summary>
+    /// <summary>Opens the settings (music and sound) over the hidden menu.</summary>
     public void OnBtnClick_Settings()
     {
-        SetActiveContent(false);
-        if (PopupManager.Instance?.ShowPopup<PopupSettings>() == null)
+        if (PopupManager.Instance is not { } manager || manager.config.GetPrefab<PopupSettings>() == null)
         {
-            SetActiveContent(true);
+            return;
         }
+
+        SetActiveContent(false);
+        manager.ShowPopup<PopupSettings>();
     }
 
     public void OnBtnClick_Leaderboard()

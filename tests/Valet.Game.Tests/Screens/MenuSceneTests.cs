@@ -129,4 +129,22 @@ public sealed class MenuSceneTests
             Log.Message -= OnLog;
         }
     }
+
+    [Fact]
+    public void Settings_opens_over_the_hidden_menu_once_a_settings_popup_is_there()
+    {
+        using var h = new MenuHarness();
+        Assert.False(h.Menu.btnSettings!.Interactable);
+        h.Menu.OnBtnClick_Settings();
+        Assert.Empty(h.Open);
+        Assert.True(h.ContentShown);
+
+        h.Popups.config.Add<PopupSettings>(new Template("PopupSettings", root => root.AddComponent<PopupSettings>()));
+        h.Menu.OnBtnClick_Settings();
+        Assert.Equal(["PopupSettings"], h.Open);
+        Assert.False(h.ContentShown);
+        h.Popups.ClosePopup();
+        h.Step(3);
+        Assert.True(h.ContentShown);
+    }
 }
