@@ -17,8 +17,6 @@ namespace Valet.Game.Screens.Popups;
 /// </summary>
 public static class MenuPopups
 {
-    private static readonly Color Shade = new(0.06f, 0.07f, 0.12f, 0.66f);
-
     /// <summary>Columns of the level grid.</summary>
     public const int LevelColumns = 3;
     private static readonly Vector2 LevelCell = new(250f, 290f);
@@ -249,29 +247,10 @@ public static class MenuPopups
 
     // ----- shared pieces -----
 
-    private static Transform Frame(SceneObject root, PopupBase popup, UiKit kit, Vector2 size)
-    {
-        SceneObject shade = UiObject.Create("Dimmer", root.Transform);
-        shade.AddComponent<FitToCanvas>();
-        shade.AddComponent<Image>().Color = Shade;
-        popup.dimmer = shade.AddComponent<CanvasGroup>();
+    // The card, its shade and its ribbon are the in-level popups' own, so every popup of the game looks alike.
+    private static Transform Frame(SceneObject root, PopupBase popup, UiKit kit, Vector2 size) => IngamePopups.Frame(root, popup, kit, size);
 
-        Image card = kit.Sliced(root.Transform, "Panel", "panel", size, new Vector2(0f, 0f));
-        popup.content = card.Transform;
-        popup.animCfg.animType = AnimType.Scale;
-        popup.animCfg.scaleAnimCfg.startScale = 0.3f;
-        popup.animCfg.scaleAnimCfg.timeScale = 0.28f;
-        return card.Transform;
-    }
-
-    private static void Ribbon(UiKit kit, Transform panel, string skin, string title, float y)
-    {
-        Image ribbon = kit.Sliced(panel, "Ribbon", skin, new Vector2(680f, 150f), new Vector2(0f, y));
-        ribbon.RaycastTarget = false;
-        Text t = UiKit.Title(ribbon.Transform, "Title", title, 68f, new Vector2(620f, 120f), new Vector2(0f, 6f));
-        t.BestFit = true;
-        t.MinFontSize = 36f;
-    }
+    private static void Ribbon(UiKit kit, Transform panel, string skin, string title, float y) => IngamePopups.Ribbon(kit, panel, skin, title, y);
 
     private static Button CloseButton(UiKit kit, Transform panel, Vector2 pos) =>
         kit.IconButton(panel, "BtnClose", "button-round-red", "close", 120f, pos);
