@@ -191,4 +191,23 @@ public sealed class ChooserTests
         var bounds = ((RectTransform)focused.Transform).WorldBounds();
         Assert.True(bounds.YMin >= view.WorldBounds().YMin - 0.5f && bounds.YMax <= view.WorldBounds().YMax + 0.5f, $"the focused level at {bounds} is outside the list's view {view.WorldBounds()}");
     }
+
+    [Theory]
+    [InlineData(GameMode.Classic, 2)]
+    [InlineData(GameMode.Timer, 1)]
+    public void Choosing_an_open_level_starts_it_in_its_mode_behind_an_interstitial(GameMode mode, int level)
+    {
+        using var h = new MenuHarness(progress: m => m.GetModel<ClassicModeModel>().listLevelStar = [6, 0]);
+        h.Seconds(0.5f);
+        PopupChooseLevel chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+        chooser.SetData(mode);
+        h.Step();
+        Assert.True(chooser.Items[level - 1].btnChooseLvl!.ScriptClick());
+        Assert.Empty(h.Open);
+        h.Step(2);
+
+        Assert.Equal((int)SceneIdEnum.Gameplay, Scenes.ActiveIndex);
+        Assert.Equal((mode, level), (GameModeController.currentMode, GameModeController.currentLvl));
+        Assert.IsType<Valet.Engine.Services.Ads.InterstitialAd>(h.Services.Ads.FullScreenAd);
+    }
 }
