@@ -169,9 +169,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         : (Navigation.Mode & NavigationMode.Vertical) != 0 ? FindSelectable(-Vector2.UnitY) : null;
 
     /// <summary>
-    /// The best control in a direction (interface world space): of those ahead of this one, the one with the least
-    /// distance ahead plus twice its distance off to the side, so the neighbour in the next row or column wins over
-    /// a control further away that happens to be more nearly straight ahead.
+    /// The best control in a direction (interface world space): of those ahead of this one, the one whose box is
+    /// the least distance ahead plus twice its distance off to the side, so the neighbour in the next row or column
+    /// wins over a control further away that happens to be more nearly straight ahead.
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
@@ -198,13 +198,16 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
                 continue;
             }
 
-            Vector2 to = other.WorldBounds().Center - from;
-            float ahead = Vector2.Dot(direction, to);
-            if (ahead <= 0f)
+            Rect box = other.WorldBounds();
+            if (Vector2.Dot(direction, box.Center - from) <= 0f)
             {
                 continue;
             }
 
+            // Measured to the nearest point of the other box, so a wide control right below counts as right below.
+            Vector2 nearest = new(Math.Clamp(from.X, box.XMin, box.XMax), Math.Clamp(from.Y, box.YMin, box.YMax));
+            Vector2 to = nearest - from;
+            float ahead = MathF.Max(0f, Vector2.Dot(direction, to));
             float aside = MathF.Abs((to.X * direction.Y) - (to.Y * direction.X));
             float cost = ahead + (2f * aside);
             if (cost < bestCost)

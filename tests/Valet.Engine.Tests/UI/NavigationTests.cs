@@ -8,12 +8,14 @@ namespace Valet.Engine.Tests.UI;
 /// <summary>Moving the focus with the arrow keys among buttons laid out as menus lay them out.</summary>
 public sealed class NavigationTests
 {
-    // A 3-column grid (A1 B1 C1 / A2 B2 C2) with a wide button under it and a small one off to the right, low down.
+    // A 3-column grid (A1 B1 C1 / A2 B2 C2) with a wide button under it, a card with small buttons below and to
+    // its right (the mode chooser's information buttons), and a small one far off in the corner.
     private static readonly (string Name, Vector2 Centre, Vector2 Size)[] Layout =
     [
         ("A1", new(300, 1400), new(200, 200)), ("B1", new(540, 1400), new(200, 200)), ("C1", new(780, 1400), new(200, 200)),
         ("A2", new(300, 1150), new(200, 200)), ("B2", new(540, 1150), new(200, 200)), ("C2", new(780, 1150), new(200, 200)),
-        ("Wide", new(540, 850), new(700, 160)), ("Far", new(1000, 300), new(100, 100)),
+        ("Wide", new(540, 850), new(700, 160)), ("Far", new(1000, 100), new(60, 60)),
+        ("Card", new(400, 600), new(500, 120)), ("Info", new(710, 460), new(80, 80)), ("FarInfo", new(710, 130), new(80, 80)),
     ];
 
     [Theory]
@@ -24,7 +26,9 @@ public sealed class NavigationTests
     [InlineData("C2", Key.Down, "Wide")]
     [InlineData("A2", Key.Down, "Wide")]
     [InlineData("Wide", Key.Up, "B2")]
-    [InlineData("Wide", Key.Down, "Far")]
+    [InlineData("Wide", Key.Down, "Card")]
+    [InlineData("Card", Key.Down, "Info")]
+    [InlineData("Info", Key.Down, "FarInfo")]
     [InlineData("A1", Key.Up, "A1")]
     [InlineData("A1", Key.Left, "A1")]
     public void An_arrow_moves_to_the_nearest_control_in_the_next_row_or_column(string from, Key key, string expected)
