@@ -25,6 +25,9 @@ public sealed class ItemChooseMode : Component
     public Transform? btnInfo;
     public Text? txtLock;
     public Text? txtName;
+
+    /// <summary>A line under the name of a mode that can be played, in place of the lock text.</summary>
+    public Text? txtTagline;
     public Image? imgBg;
     public Button? btnChooseMode;
     public CfgGameModeDesc cfgModeDesc = CfgGameModeDesc.Default;
@@ -77,7 +80,22 @@ public sealed class ItemChooseMode : Component
         {
             txtName.Value = mode.ToString();
         }
+
+        if (txtTagline != null)
+        {
+            txtTagline.Owner.SetActive(!comingSoon && !locked);
+            txtTagline.Value = Tagline(mode);
+        }
     }
+
+    /// <summary>What the mode is, in a few words.</summary>
+    public static string Tagline(GameMode mode) => mode switch
+    {
+        GameMode.Classic => "Park them all, bump nothing",
+        GameMode.Timer => "Beat the clock: <color=yellow>105 s</color>",
+        GameMode.Roguelike => "One run, one pool of lives",
+        _ => string.Empty,
+    };
 
     public void OnBtnClicked_Choose() => onChooseMode?.Invoke(gameMode);
 

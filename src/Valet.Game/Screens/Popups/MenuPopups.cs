@@ -83,6 +83,11 @@ public static class MenuPopups
         kit.Picture(lockText.Transform, "Lock", "icon-lock", new Vector2(84f, 84f), new Vector2(-330f, 0f));
         item.txtLock = lockText;
 
+        Text tagline = UiKit.Label(face.Transform, "TxtTagline", string.Empty, 44f, new Vector2(660f, 90f), new Vector2(-40f, -70f), TextAnchor.MiddleLeft);
+        tagline.OutlineWidth = 3f;
+        tagline.OutlineColor = Palette.Ink.WithAlpha(0.7f);
+        item.txtTagline = tagline;
+
         Button info = kit.IconButton(face.Transform, "BtnInfo", "button-round-blue", "settings", 120f, new Vector2(310f, 70f));
         ReplaceIconWithLetter(info, "i");
         info.OnClick.AddListener(item.OnBtnClicked_Info);
