@@ -65,7 +65,8 @@ public static class MenuScene
 
         SceneObject popupCanvas = UiObject.Create("PopupCanvas", root.Transform);
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
-        CfgLevels levels = CfgLevels.FromCatalog(GameplayScene.Catalog, static n => new Template("Level" + n, static _ => { }));
+        // The choosers only count the levels: their templates are never made here.
+        CfgLevels levels = CfgLevels.FromCatalog(GameplayScene.Catalog, GameplayScene.RoguelikeCatalog, static (_, n) => new Template("Level" + n, static _ => { }));
         popupCanvas.AddComponent<PopupManager>().config = MenuPopups.Config(kit, levels);
 
         ScreenFocus focus = root.AddComponent<ScreenFocus>();

@@ -52,8 +52,8 @@ public sealed class ChooserTests
         Assert.Equal(["Classic", "Timer", "Roguelike"], chooser.Items.Select(i => i.txtName!.Value));
         Assert.Equal([true, false, false], chooser.Items.Select(i => i.btnChooseMode!.Interactable));
         Assert.False(chooser.Items[0].txtLock!.Owner.ActiveSelf);
-        Assert.Equal("Collect <color=yellow>10</color> classic\nstars to unlock", chooser.Items[1].txtLock!.Value);
-        Assert.Equal("Collect <color=yellow>18</color> classic\nstars to unlock", chooser.Items[2].txtLock!.Value);
+        Assert.Equal("Collect <color=yellow>20</color> classic\nstars to unlock", chooser.Items[1].txtLock!.Value);
+        Assert.Equal("Collect <color=yellow>60</color> classic\nstars to unlock", chooser.Items[2].txtLock!.Value);
 
         ItemChooseMode soon = chooser.Items[0];
         soon.cfgModeDesc = new CfgGameModeDesc { descs = [new ModeDesc { gameMode = GameMode.Classic, sprBg = null }] };
