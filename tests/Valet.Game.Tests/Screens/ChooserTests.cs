@@ -166,30 +166,42 @@ public sealed class ChooserTests
     }
 
     [Fact]
-    public void A_long_catalogue_lists_every_level_and_the_list_follows_the_focus_down_to_the_last()
+    public void The_level_list_shows_every_level_of_the_catalogue_starts_at_level_1_and_follows_the_focus_down_to_the_last_row()
     {
-        using var h = new MenuHarness(progress: m => m.GetModel<ClassicModeModel>().listLevelStar = [.. Enumerable.Repeat(4, 64)]);
-        PopupChooseLevel chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
-        chooser.cfgLevels = new CfgLevels
-        {
-            modeLevels = [new ModeLevels { gameMode = GameMode.Classic, levels = [.. Enumerable.Range(1, 64).Select(n => new Template("Level" + n, _ => { }))] }],
-        };
-        chooser.SetData(GameMode.Classic);
-        h.Seconds(0.5f);
-        Assert.Equal(64, chooser.Items.Count);
-        Assert.Equal(Enumerable.Range(1, 64), chooser.Items.Select(i => i.Level));
+        using var h = new MenuHarness(progress: m => m.GetModel<ClassicModeModel>().listLevelStar = [.. Enumerable.Repeat(4, 200)]);
+        h.Seconds(1.2f);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        var chooser = h.Top<PopupChooseLevel>();
+        int count = chooser.cfgLevels.LevelCount(GameMode.Classic);
+        Assert.True(count > 12, $"the catalogue has {count} levels, too few to scroll");
+        Assert.Equal(Enumerable.Range(1, count), chooser.Items.Select(i => i.Level));
         Assert.EndsWith("/List/Level1/BtnChoose", h.Focus);
 
         RectTransform view = chooser.scroll!.Viewport!;
-        for (int i = 0; i < 25; i++)
+        AssertInView(view, chooser.Items[0]);
+        int lastInColumn = ((count - 1) / MenuPopups.LevelColumns) * MenuPopups.LevelColumns;
+        for (int i = 0; i < (count / MenuPopups.LevelColumns) + 2; i++)
         {
             h.Press(Valet.Engine.Input.Key.Down);
         }
 
-        SceneObject focused = EventSystem.Current!.Selected!;
-        Assert.Same(chooser.Items[^1].btnChooseLvl!.Owner, focused);
-        var bounds = ((RectTransform)focused.Transform).WorldBounds();
-        Assert.True(bounds.YMin >= view.WorldBounds().YMin - 0.5f && bounds.YMax <= view.WorldBounds().YMax + 0.5f, $"the focused level at {bounds} is outside the list's view {view.WorldBounds()}");
+        Assert.Same(chooser.Items[lastInColumn].btnChooseLvl!.Owner, EventSystem.Current!.Selected);
+        AssertInView(view, chooser.Items[lastInColumn]);
+
+        // Back to the modes and in again: the focus and the list are back on the level the player left.
+        h.Press(Valet.Engine.Input.Key.Escape);
+        Assert.Equal(["PopupChooseMode"], h.Open);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        Assert.Same(chooser.Items[lastInColumn].btnChooseLvl!.Owner, EventSystem.Current!.Selected);
+        AssertInView(view, chooser.Items[lastInColumn]);
+    }
+
+    private static void AssertInView(RectTransform view, ItemChooseLevel item)
+    {
+        var bounds = ((RectTransform)item.btnChooseLvl!.Owner.Transform).WorldBounds();
+        var v = view.WorldBounds();
+        Assert.True(bounds.YMin >= v.YMin - 0.5f && bounds.YMax <= v.YMax + 0.5f, $"level {item.Level} at {bounds} is outside the list's view {v}");
     }
 
     [Theory]

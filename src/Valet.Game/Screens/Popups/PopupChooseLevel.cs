@@ -84,10 +84,11 @@ public class PopupChooseLevel : PopupBase
         }
 
         FitListHeight(items.Count);
-        if (scroll != null)
+        if (scroll?.Content is { } content)
         {
+            // The list hangs from the top of its view: level 1 shows first.
             scroll.StopMovement();
-            scroll.NormalizedPosition = new System.Numerics.Vector2(0f, 1f);
+            content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, 0f);
         }
 
         lastFocused = null;
@@ -121,6 +122,8 @@ public class PopupChooseLevel : PopupBase
     /// <summary>Moves the list just enough that <paramref name="entry"/> is wholly inside the view.</summary>
     private void KeepInView(RectTransform entry)
     {
+        // The list may have been filled this frame: place it before measuring.
+        UiSystem.Current?.LayoutNow();
         RectTransform view = scroll!.Viewport ?? scroll.Owner.Rect();
         RectTransform content = scroll.Content!;
         Engine.Rendering.Rect v = view.WorldBounds();
