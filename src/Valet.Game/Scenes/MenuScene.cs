@@ -48,7 +48,6 @@ public static class MenuScene
 
         Button privacy = kit.TextButton(canvas, "BtnPrivacy", "PRIVACY", "button-grey", new Vector2(310f, 110f), new Vector2(-165f, -620f));
         privacy.OnClick.AddListener(menu.OnBtnClicked_Policy);
-        menu.btnPolicy = privacy.Transform;
         Button quit = kit.TextButton(canvas, "BtnQuit", "QUIT", "button-red", new Vector2(310f, 110f), new Vector2(165f, -620f), "close");
         quit.OnClick.AddListener(menu.OnBtnClicked_Quit);
 
@@ -71,7 +70,6 @@ public static class MenuScene
 
         ScreenFocus focus = root.AddComponent<ScreenFocus>();
         focus.firstControl = play;
-        focus.backControl = quit;
         focus.screenRoot = canvasObject;
         focus.ring = AddRing(root, kit);
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Valet.Engine.Animation;
 using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Rendering;
 using Valet.Engine.Services;
 using Valet.Engine.UI;
 using Valet.Game.Screens.Popups;
@@ -28,9 +30,6 @@ public sealed class SceneMenu : Component
 
     /// <summary>Opens the settings; greyed while this build has no settings popup to show.</summary>
     public Button? btnSettings;
-
-    /// <summary>Where the privacy button's messages hang from.</summary>
-    public Transform? btnPolicy;
 
     public MenuConfig config = MenuConfig.Current;
 
@@ -106,14 +105,25 @@ public sealed class SceneMenu : Component
             return;
         }
 
+        if (!Graphics.HasWindow)
+        {
+            // A run without a window has no desktop to show a browser on: the address is told instead.
+            Tell("The privacy policy is at\n<color=yellow>" + uri!.AbsoluteUri + "</color>");
+            return;
+        }
+
         if (!browser.Open(uri!, out string? error))
         {
             Refuse($"privacy policy not opened: {error}");
         }
     }
 
-    /// <summary>Ends the game (the desktop's way out).</summary>
-    public void OnBtnClicked_Quit() => MyUtils.QuitGame();
+    /// <summary>Ends the game (the desktop's way out); the run's report says the player chose to.</summary>
+    public void OnBtnClicked_Quit()
+    {
+        RunRecorder.Event("quit");
+        MyUtils.QuitGame();
+    }
 
     public void OnNoPopup() => SetActiveContent(true);
 
@@ -128,8 +138,14 @@ public sealed class SceneMenu : Component
     private void Refuse(string message)
     {
         Log.Warning(message);
-        Vector3 at = btnPolicy?.Position ?? Transform.Position;
-        PopupDialogInfo.ShowDialog("The privacy policy cannot be opened from here.\nIt is at <color=yellow>" + config.PrivacyPolicy + "</color>", new Vector2(at.X, at.Y), new Vector2(0.15f, 0f));
+        Tell("The privacy policy cannot be opened from here.\nIt is at <color=yellow>" + config.PrivacyPolicy + "</color>");
+    }
+
+    /// <summary>A bubble in the middle of the screen, over the menu.</summary>
+    private static void Tell(string text)
+    {
+        IGraphicsDevice device = Graphics.Device;
+        PopupDialogInfo.ShowDialog(text, new Vector2(device.Width * 0.5f, device.Height * 0.5f), new Vector2(0.5f, 0.5f));
     }
 
     private IEnumerator<Wait> SetupBtnLeaderboard()

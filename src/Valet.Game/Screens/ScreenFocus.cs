@@ -10,15 +10,11 @@ namespace Valet.Game.Screens;
 /// player is back on the screen), otherwise
 /// on the screen's own first control. Navigation cannot leave that scope. A screen without a first
 /// control (a level being driven) holds no focus at all, so the arrows stay with the car.
-/// Escape or B on a screen without popups moves the focus to its back control (the menu's Quit).
 /// </summary>
 public sealed class ScreenFocus : Component
 {
     /// <summary>The control focused while no popup is open; null: none.</summary>
     public Selectable? firstControl;
-
-    /// <summary>Where Escape or B put the focus while no popup is open; null: they do nothing here.</summary>
-    public Selectable? backControl;
 
     /// <summary>The objects whose controls count as the screen's own while no popup is open.</summary>
     public SceneObject? screenRoot;
@@ -100,12 +96,6 @@ public sealed class ScreenFocus : Component
             // The popup changed its main control (a page slid in): the focus follows it.
             scopeFirst = first;
             Select(es, first);
-            return;
-        }
-
-        if (top == null && backControl != null && EventSystem.IsCancelPressed() && IsUsable(backControl))
-        {
-            es.SetSelected(backControl.Owner);
             return;
         }
 

@@ -99,16 +99,16 @@ public sealed class FocusTests
     }
 
     [Fact]
-    public void The_ring_marks_the_focused_control_until_the_pointer_is_used_and_escape_on_the_menu_goes_to_quit()
+    public void The_ring_marks_the_focused_control_until_the_pointer_is_used()
     {
         using var h = new MenuHarness();
         h.Seconds(1.2f);
         FocusRing ring = h.Menu.Owner.GetComponent<FocusRing>()!;
         Assert.Equal("SceneMenu/MenuCanvas/BtnPlay", ring.Around?.Path);
 
-        h.Press(Key.Escape);
-        Assert.Equal("SceneMenu/MenuCanvas/BtnQuit", h.Focus);
-        Assert.Equal("SceneMenu/MenuCanvas/BtnQuit", ring.Around?.Path);
+        h.Press(Key.Down);
+        Assert.Equal("SceneMenu/MenuCanvas/BtnLeaderboard", h.Focus);
+        Assert.Equal(h.Focus, ring.Around?.Path);
 
         h.Hand.PointerPosition = new Vector2(5f, 5f);
         h.Hand.PointerDown = true;
@@ -118,8 +118,25 @@ public sealed class FocusTests
         Assert.Null(ring.Around);
 
         h.Press(Key.Up);
-        Assert.NotNull(ring.Around);
-        Assert.Equal(h.Focus, ring.Around!.Path);
+        Assert.Equal("SceneMenu/MenuCanvas/BtnPlay", h.Focus);
+        Assert.Equal(h.Focus, ring.Around?.Path);
+    }
+
+    [Fact]
+    public void Quit_on_the_menu_ends_the_run_and_says_so()
+    {
+        using var h = new MenuHarness();
+        h.Seconds(1.2f);
+        Assert.False(Valet.Engine.Hosting.Host.QuitRequested);
+        h.Press(Key.Down);
+        h.Press(Key.Down);
+        Assert.Equal("SceneMenu/MenuCanvas/BtnPrivacy", h.Focus);
+        h.Press(Key.Right);
+
+        Assert.Equal("SceneMenu/MenuCanvas/BtnQuit", h.Focus);
+        h.Press(Key.Enter);
+        Assert.True(Valet.Engine.Hosting.Host.QuitRequested);
+        Assert.Contains(Valet.Engine.Hosting.RunRecorder.Events, e => (string)e["type"]! == "quit");
     }
 
     [Fact]

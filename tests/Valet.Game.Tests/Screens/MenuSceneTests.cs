@@ -147,4 +147,17 @@ public sealed class MenuSceneTests
         h.Step(3);
         Assert.True(h.ContentShown);
     }
+
+    [Fact]
+    public void Without_a_window_an_allowed_privacy_address_is_told_not_opened()
+    {
+        using var h = new MenuHarness();
+        h.Menu.browser = new Valet.Engine.Services.SystemBrowser("/nonexistent/valet-opener");
+        h.Find("MenuCanvas/BtnPrivacy").GetComponent<Button>()!.ScriptClick();
+        h.Step(20);
+
+        Assert.Equal(["PopupDialogInfo"], h.Open);
+        Assert.Contains(MenuConfig.Current.PrivacyPolicy, h.Top<PopupDialogInfo>().txtInfo!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(Valet.Engine.Hosting.RunRecorder.Events, e => (string)e["type"]! == "error");
+    }
 }
