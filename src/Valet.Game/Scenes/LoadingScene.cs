@@ -1,9 +1,11 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
+using Valet.Game.Screens;
 
-namespace Valet.Game.Screens;
+namespace Valet.Game.Scenes;
 
 /// <summary>Builds the loading scene: the menu's car park and title over a bar that fills, then the menu opens.</summary>
 public static class LoadingScene

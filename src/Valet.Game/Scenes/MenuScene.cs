@@ -3,12 +3,15 @@ using Valet.Engine.Animation;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Level;
+using Valet.Game.DevScenes;
 using Valet.Game.Modes;
+using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 
-namespace Valet.Game.Screens;
+namespace Valet.Game.Scenes;
 
 /// <summary>
 /// Builds the menu scene: a car park at night behind the title, PLAY, the leaderboard and settings buttons,
@@ -65,7 +68,7 @@ public static class MenuScene
         SceneObject popupCanvas = UiObject.Create("PopupCanvas", root.Transform);
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         // The choosers only count the levels: their templates are never made here.
-        CfgLevels levels = CfgLevels.FromCatalog(GameplayScene.Catalog, GameplayScene.RoguelikeCatalog, static (_, n) => new Template("Level" + n, static _ => { }));
+        CfgLevels levels = CfgLevels.FromCatalog(PlayScene.Catalog, PlayScene.RoguelikeCatalog, static (_, n) => new Template("Level" + n, static _ => { }));
         popupCanvas.AddComponent<PopupManager>().config = MenuPopups.Config(kit, levels);
 
         ScreenFocus focus = root.AddComponent<ScreenFocus>();

@@ -27,7 +27,7 @@ public sealed class SceneLoading : Component
             yield return Wait.NextFrame;
         }
 
-        Scenes.Load((int)SceneIdEnum.Menu);
+        SceneManager.Load((int)SceneIdEnum.Menu);
     }
 
     private void SetProgress(float value)

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Valet.Engine.Animation;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 using Valet.Game.Util;

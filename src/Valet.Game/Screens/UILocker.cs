@@ -23,7 +23,7 @@ public sealed class UILocker : Component
     public void LoadScene(SceneIdEnum sceneId)
     {
         Lock();
-        Scenes.Load((int)sceneId);
+        SceneManager.Load((int)sceneId);
         Unlock();
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
 
 namespace Valet.Engine.Tests.UI;
 
@@ -70,7 +72,7 @@ public sealed class NavigationTests
     {
         var f = new UiFixture();
         var keys = new TestKeyboard();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(keys);
+        Runtime.Current.Get<InputSystem>()!.AddSource(keys);
         var buttons = new Dictionary<string, SceneObject>();
         foreach ((string name, Vector2 centre, Vector2 size) in Layout)
         {

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Events;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
@@ -218,7 +219,7 @@ public sealed class ChooserTests
         Assert.Empty(h.Open);
         h.Step(2);
 
-        Assert.Equal((int)SceneIdEnum.Gameplay, Scenes.ActiveIndex);
+        Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
         Assert.Equal((mode, level), (GameModeController.currentMode, GameModeController.currentLvl));
         Assert.IsType<Valet.Engine.Services.Ads.InterstitialAd>(h.Services.Ads.FullScreenAd);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Events;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
@@ -93,7 +95,7 @@ public sealed class FocusTests
         press(h);
         press(h);
         h.Step(2);
-        Assert.Equal(2, Valet.Engine.Core.Scenes.ActiveIndex);
+        Assert.Equal(2, Valet.Engine.Core.SceneManager.ActiveIndex);
         Assert.Equal(GameMode.Classic, GameModeController.currentMode);
         Assert.Equal(1, GameModeController.currentLvl);
     }
@@ -136,7 +138,7 @@ public sealed class FocusTests
         Assert.Equal("SceneMenu/MenuCanvas/BtnQuit", h.Focus);
         h.Press(Key.Enter);
         Assert.True(Valet.Engine.Hosting.Host.QuitRequested);
-        Assert.Contains(Valet.Engine.Hosting.RunRecorder.Events, e => (string)e["type"]! == "quit");
+        Assert.Contains(Valet.Engine.Scripting.RunRecorder.Events, e => (string)e["type"]! == "quit");
     }
 
     [Fact]

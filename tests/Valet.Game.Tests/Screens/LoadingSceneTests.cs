@@ -14,7 +14,7 @@ public sealed class LoadingSceneTests
         using var host = new HeadlessHost();
         host.Open();
         GameSetup.RegisterScenes();
-        Scenes.Load((int)SceneIdEnum.Loading);
+        SceneManager.Load((int)SceneIdEnum.Loading);
         Runtime.Current.ApplyPendingSceneLoad();
         SceneLoading loading = Runtime.Current.Roots.Single(r => r.Name == "SceneLoading").GetComponent<SceneLoading>()!;
         Image bar = loading.progressBar!;
@@ -22,18 +22,18 @@ public sealed class LoadingSceneTests
 
         var fills = new List<float>();
         int frames = 0;
-        while (Scenes.ActiveIndex == (int)SceneIdEnum.Loading && frames < 400)
+        while (SceneManager.ActiveIndex == (int)SceneIdEnum.Loading && frames < 400)
         {
             host.Step();
             frames++;
-            if (Scenes.ActiveIndex == (int)SceneIdEnum.Loading)
+            if (SceneManager.ActiveIndex == (int)SceneIdEnum.Loading)
             {
                 fills.Add(bar.FillAmount);
             }
         }
 
         // Frames of 1/60 s: the time passes 2 s after the 121st frame's step, and the load happens at that frame's end.
-        Assert.Equal((int)SceneIdEnum.Menu, Scenes.ActiveIndex);
+        Assert.Equal((int)SceneIdEnum.Menu, SceneManager.ActiveIndex);
         Assert.InRange(frames, 121, 123);
         Assert.Equal(0f, fills[0]);
         Assert.Equal(fills.OrderBy(f => f), fills);

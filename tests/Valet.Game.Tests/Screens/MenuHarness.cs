@@ -3,6 +3,7 @@ using Valet.Engine.Input;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Events;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
@@ -21,7 +22,7 @@ internal sealed class MenuHarness : IDisposable
     {
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
         GameModeController.ResetStatics();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(Hand);
+        Runtime.Current.Get<InputSystem>()!.AddSource(Hand);
         progress?.Invoke(Services.Models);
         GameSetup.RegisterScenes();
         LoadMenu();
@@ -49,7 +50,7 @@ internal sealed class MenuHarness : IDisposable
 
     public void LoadMenu()
     {
-        Scenes.Load((int)SceneIdEnum.Menu);
+        SceneManager.Load((int)SceneIdEnum.Menu);
         Runtime.Current.ApplyPendingSceneLoad();
         Step();
     }

@@ -1,6 +1,8 @@
 using Valet.Engine.Core;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Games;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
@@ -158,6 +160,6 @@ public sealed class MenuSceneTests
 
         Assert.Equal(["PopupDialogInfo"], h.Open);
         Assert.Contains(MenuConfig.Current.PrivacyPolicy, h.Top<PopupDialogInfo>().txtInfo!.Value, StringComparison.Ordinal);
-        Assert.DoesNotContain(Valet.Engine.Hosting.RunRecorder.Events, e => (string)e["type"]! == "error");
+        Assert.DoesNotContain(Valet.Engine.Scripting.RunRecorder.Events, e => (string)e["type"]! == "error");
     }
 }

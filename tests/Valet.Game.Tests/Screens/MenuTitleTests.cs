@@ -2,7 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -18,12 +18,12 @@ public sealed class UILockerTests
         Assert.Same(locker, UILocker.Instance);
 
         float alphaInNewScene = -1f;
-        int sceneBefore = Scenes.ActiveIndex;
+        int sceneBefore = SceneManager.ActiveIndex;
         locker.LoadScene(SceneIdEnum.Loading);
         Assert.True(cover.Owner.ActiveSelf);
         Assert.Equal(Palette(), cover.Color.WithAlpha(1f));
         h.Step();
-        Assert.NotEqual(sceneBefore, Scenes.ActiveIndex);
+        Assert.NotEqual(sceneBefore, SceneManager.ActiveIndex);
         Assert.False(locker.IsDestroyed);
         alphaInNewScene = cover.Color.A;
         Assert.True(alphaInNewScene > 0.85f, $"the new scene showed through at alpha {alphaInNewScene}");

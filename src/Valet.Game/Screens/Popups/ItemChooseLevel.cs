@@ -1,5 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Util;

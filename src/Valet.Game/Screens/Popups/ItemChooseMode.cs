@@ -2,9 +2,10 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
-using Valet.Game.Screens;
 using Valet.Game.Util;
 
 namespace Valet.Game.Screens.Popups;

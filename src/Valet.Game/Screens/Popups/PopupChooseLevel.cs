@@ -1,7 +1,10 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
+using Valet.Engine.UI.Layout;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
-using Valet.Game.Screens;
 using Valet.Game.Services;
 using Valet.Game.Util;
 

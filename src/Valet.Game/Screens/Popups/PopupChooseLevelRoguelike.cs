@@ -1,4 +1,5 @@
 using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Util;

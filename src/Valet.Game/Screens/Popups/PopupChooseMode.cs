@@ -1,7 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Modes;
-using Valet.Game.Screens;
 using Valet.Game.Util;
 
 namespace Valet.Game.Screens.Popups;

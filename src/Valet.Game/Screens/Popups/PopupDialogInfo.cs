@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Game.Screens.Popups;
 
