@@ -4,6 +4,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
 using Valet.Game.Util;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens;
 
@@ -156,9 +157,9 @@ public sealed class PopupManager : Component
 
     private static void Press(Button? button)
     {
-        if (button != null && !button.IsDestroyed)
+        if (button != null && !button.IsDestroyed && button.ScriptClick())
         {
-            button.ScriptClick();
+            button.GetComponent<EffectButtonClick>()?.Click();
         }
     }
 

@@ -4,7 +4,8 @@ using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Game.Content;
 using Valet.Game.Modes;
-using Valet.Game.Services;
+using Valet.Game.Util;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens;
 
@@ -180,13 +181,21 @@ public sealed class UiKit
         return bar;
     }
 
+    /// <summary>
+    /// Makes a face pressable in the game's way: it shrinks while held and clicks on release, and its face
+    /// and icon turn grey when the button is switched off (<see cref="MyUtils.SetBtnActive"/>).
+    /// </summary>
     private static Button MakeButton(Image face)
     {
         Button b = face.Owner.AddComponent<Button>();
         b.TargetGraphic = face;
-        b.OnClick.AddListener(PlayClick);
+        face.Owner.AddComponent<EffectButtonClick>();
+        face.Owner.AddComponent<UIGrayscale>();
+        if (face.Owner.Find("Icon") is { } icon)
+        {
+            icon.AddComponent<UIGrayscale>();
+        }
+
         return b;
     }
-
-    private static void PlayClick() => MyAudioManager.Instance?.PlaySound(AudioKey.SOUND_BTN);
 }
