@@ -5,6 +5,7 @@ using Valet.Engine.UI;
 using Valet.Game.Level;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 
 namespace Valet.Game.Screens;
@@ -24,8 +25,14 @@ public static class MenuPlaceholder
 
         Button play = kit.TextButton(canvas.Transform, "BtnPlay", "PLAY", "button-green", new Vector2(560f, 170f), new Vector2(0f, -420f), "play");
         play.OnClick.AddListener(Play);
-        Button board = kit.IconButton(canvas.Transform, "BtnLeaderboard", "button-round-yellow", "leaderboard", 150f, new Vector2(0f, -640f));
+        Button board = kit.IconButton(canvas.Transform, "BtnLeaderboard", "button-round-yellow", "leaderboard", 150f, new Vector2(-100f, -640f));
         board.OnClick.AddListener(static () => MyPlayServices.Instance?.ShowLeaderboard());
+        Button settings = kit.IconButton(canvas.Transform, "BtnSettings", "button-round-blue", "settings", 150f, new Vector2(100f, -640f));
+        settings.OnClick.AddListener(static () => PopupManager.Instance?.ShowPopup<PopupSettings>());
+
+        SceneObject popupCanvas = UiObject.Create("PopupCanvas", root.Transform);
+        popupCanvas.AddComponent<Canvas>().SortOrder = 10;
+        popupCanvas.AddComponent<PopupManager>().config = SettingsPopups.AddTo(new PopupPrefabConfig(), kit);
 
         // Top-left corner, small and quiet (the banner takes the bottom): players quote it in bug reports.
         Text version = UiKit.Label(canvas.Transform, "Version", "v" + GameInfo.Version, 34f, new Vector2(400f, 50f), Vector2.Zero, TextAnchor.UpperLeft);
