@@ -14,7 +14,7 @@ namespace Valet.Game.Screens.Popups;
 /// </summary>
 public static class SettingsPopups
 {
-    private static readonly Vector2 PanelSize = new(860f, 1080f);
+    private static readonly Vector2 PanelSize = new(860f, 1000f);
     private static readonly Vector2 RowSize = new(720f, 190f);
 
     /// <summary>Adds the settings popup to a scene's popup templates.</summary>
@@ -36,14 +36,14 @@ public static class SettingsPopups
         popup.backButton = close;
 
         // The tab buttons sit in a row; the page area below shows the chosen tab's page.
-        SceneObject row = UiKit.Node(panel, "Tabs", new Vector2(640f, 120f), new Vector2(0f, 300f));
+        SceneObject row = UiKit.Node(panel, "Tabs", new Vector2(640f, 120f), new Vector2(0f, 270f));
         HorizontalLayoutGroup h = row.AddComponent<HorizontalLayoutGroup>();
         h.Spacing = 24f;
         h.ChildAlignment = TextAnchor.MiddleCenter;
         ObjectPool tabPool = row.AddComponent<ObjectPool>();
         tabPool.prefab = UiObject.CreateTemplate("Tab", o => TabButton(o, kit));
 
-        SceneObject page = UiKit.Node(panel, "Page", new Vector2(780f, 640f), new Vector2(0f, -110f));
+        SceneObject page = UiKit.Node(panel, "Page", new Vector2(780f, 640f), new Vector2(0f, -100f));
         ObjectPool pagePool = page.AddComponent<ObjectPool>();
 
         GUITab tabs = panel.Owner.AddComponent<GUITab>();
