@@ -205,6 +205,8 @@ public static class GameSetup
 
     private static void BuildLoading()
     {
+        // The menu's backdrops are drawn on worker threads while the loading bar runs.
+        MenuBackdrop.Prepare();
         var root = new SceneObject("SceneLoading");
         root.AddComponent<SceneLoading>();
         root.AddComponent<PlaceholderScreen>();

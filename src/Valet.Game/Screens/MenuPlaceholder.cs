@@ -20,6 +20,17 @@ public static class MenuPlaceholder
     {
         ArgumentNullException.ThrowIfNull(root);
         UiKit kit = UiKit.Get();
+
+        // The car park behind the title, on a canvas of its own below the title's layer.
+        if (root.GetComponent<PlaceholderScreen>() is { } screen)
+        {
+            screen.fillBackground = false;
+        }
+
+        SceneObject back = UiObject.Create("BackdropCanvas", root.Transform);
+        back.AddComponent<Canvas>().SortOrder = -1;
+        MenuBackdrop.Add(back.Transform);
+
         SceneObject canvas = UiObject.Create("MenuCanvas", root.Transform);
         canvas.AddComponent<Canvas>().SortOrder = 5;
 
