@@ -6,6 +6,7 @@ using Valet.Engine.Input;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
+using Valet.Game.Progress;
 
 namespace Valet;
 
@@ -116,7 +117,12 @@ public static class GameRun
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
             }
 
-            GameSetup.CreateServices(store);
+            SceneObject services = GameSetup.CreateServices(store);
+            if (options.Dev)
+            {
+                CheatPanel.AddTo(services);
+            }
+
             GameSetup.RegisterScenes();
             GameSetup.Start(options.Start);
             Runtime.Current.ApplyPendingSceneLoad();
