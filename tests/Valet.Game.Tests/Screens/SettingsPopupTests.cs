@@ -125,6 +125,20 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(Key.Space);
         Assert.False(h.Audio.IsSoundOn);
 
+        // Up to the keys tab and into it; the focus comes back to the sound tab, and Enter returns there.
+        SceneObject keysTab = menu.Find("PopupCanvas/PopupSettings/Panel/Tabs/Tab2")!;
+        for (int i = 0; i < 4 && EventSystem.Current.Selected != keysTab; i++)
+        {
+            Tap(Key.Up);
+        }
+
+        Assert.Equal(keysTab, EventSystem.Current.Selected);
+        Tap(Key.Enter);
+        Assert.Equal("PageKeys", ((PopupSettings)PopupManager.Instance.TopPopup!).tabs!.currentTabContent!.Name);
+        Assert.Equal(menu.Find("PopupCanvas/PopupSettings/Panel/Tabs/Tab1"), EventSystem.Current.Selected);
+        Tap(Key.Enter);
+        Assert.Equal(menu.Find(Page + "BtnMusic"), EventSystem.Current.Selected);
+
         Tap(Key.Escape);
         h.Host.Step(30);
         Assert.True(PopupManager.Instance.IsNoPopup());

@@ -1,3 +1,4 @@
+using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Game.Widgets;
 
@@ -6,14 +7,16 @@ namespace Valet.Game.Screens.Popups;
 /// <summary>
 /// The settings: a tab with the music and sound switches and a tab with the keys. It opens on the switches
 /// with the focus on the music switch, so Enter or Space flips the focused switch and the arrows move between
-/// them; Escape closes it, as does the close button.
+/// the switches and the tabs; Escape closes it, as does the close button.
 /// </summary>
 public class PopupSettings : PopupBase
 {
-    public GUITab? tabs;
-
     private static readonly List<Button> Found = [];
     private static readonly string[] TabNames = ["Tab1", "Tab2", "Tab3", "Tab4"];
+
+    public GUITab? tabs;
+
+    private SceneObject? shownPage;
 
     public override void OnShowPopup()
     {
@@ -29,16 +32,37 @@ public class PopupSettings : PopupBase
             }
         }
 
-        mainButton = FirstButtonOnPage();
-        mainButton?.Select();
+        FollowPage(true);
     }
 
     /// <summary>Bound to the close button.</summary>
     public void OnBtnClicked_close() => ClosePopup();
 
-    private Button? FirstButtonOnPage()
+    protected override void OnLateUpdate() => FollowPage(false);
+
+    /// <summary>
+    /// A new page brings a new main control: its first button, or on a page without any the tab to go back.
+    /// A tab chosen from the keyboard cannot keep the focus (it stops taking presses), so the focus moves on too.
+    /// </summary>
+    private void FollowPage(bool opening)
     {
-        if (tabs?.currentTabContent is not { } page)
+        SceneObject? page = tabs?.currentTabContent;
+        if (page == shownPage && !opening)
+        {
+            return;
+        }
+
+        shownPage = page;
+        mainButton = FirstButton(page) ?? FirstOpenTab();
+        if (mainButton != null && (opening || EventSystem.Current?.Selected == null))
+        {
+            mainButton.Select();
+        }
+    }
+
+    private static Button? FirstButton(SceneObject? page)
+    {
+        if (page == null)
         {
             return null;
         }
@@ -48,5 +72,23 @@ public class PopupSettings : PopupBase
         Button? first = Found.Count > 0 ? Found[0] : null;
         Found.Clear();
         return first;
+    }
+
+    private Button? FirstOpenTab()
+    {
+        if (tabs == null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < tabs.listTabBtns.Count; i++)
+        {
+            if (tabs.listTabBtns[i].btn is { Interactable: true } b)
+            {
+                return b;
+            }
+        }
+
+        return null;
     }
 }
