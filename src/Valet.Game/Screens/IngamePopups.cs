@@ -36,10 +36,10 @@ public static class IngamePopups
     private static void Pause(SceneObject root, UiKit kit)
     {
         PopupPause popup = root.AddComponent<PopupPause>();
-        Transform panel = Frame(root, popup, kit, new Vector2(820f, 960f));
-        Ribbon(kit, panel, "button-blue", "PAUSED", 480f);
+        Transform panel = Frame(root, popup, kit, new Vector2(820f, 900f));
+        Ribbon(kit, panel, "button-blue", "PAUSED", 450f);
 
-        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 840f), new Vector2(0f, -40f), "PageMain", "PageControls");
+        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 780f), new Vector2(0f, -40f), "PageMain", "PageControls");
         popup.slideSwitch = slide;
 
         Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 250f), "play");
