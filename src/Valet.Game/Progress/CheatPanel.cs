@@ -4,7 +4,11 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Layout;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Screens;
 

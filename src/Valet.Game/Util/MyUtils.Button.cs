@@ -1,5 +1,5 @@
 using Valet.Engine.Animation;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Widgets;
 
 namespace Valet.Game.Util;

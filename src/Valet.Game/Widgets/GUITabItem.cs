@@ -1,6 +1,8 @@
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Game.Widgets;
 

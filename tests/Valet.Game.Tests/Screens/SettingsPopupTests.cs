@@ -2,6 +2,9 @@ using Valet.Engine.Audio;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
@@ -20,7 +23,7 @@ public sealed class SettingsPopupTests : IDisposable
 
     public SettingsPopupTests()
     {
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(keys);
+        Runtime.Current.Get<InputSystem>()!.AddSource(keys);
         menu = new SceneObject("SceneMenu");
         menu.AddComponent<PlaceholderScreen>();
         MenuPlaceholder.Build(menu);

@@ -5,7 +5,9 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Screens;
 using Valet.Game.Tests.Services;
 using Valet.Game.Util;
@@ -40,7 +42,7 @@ public sealed class ButtonWidgetTests : IDisposable
         return new Vector2(c.X, h.Host.Device.Height - c.Y);
     }
 
-    private void Play(params ScriptEvent[] events) => Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(events));
+    private void Play(params ScriptEvent[] events) => Runtime.Current.Get<InputSystem>()!.AddSource(new ScriptedInput(events));
 
     private static ScriptEvent Pointer(int frame, ScriptEventKind kind, Vector2 at) => new(frame, kind, string.Empty, kind == ScriptEventKind.PointerDown, at);
 

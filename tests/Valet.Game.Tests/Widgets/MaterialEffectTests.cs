@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Layout;
 using Valet.Game.Widgets;
 
 namespace Valet.Game.Tests.Widgets;

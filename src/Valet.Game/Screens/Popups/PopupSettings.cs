@@ -1,5 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
 using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Layout;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Util;
 using Valet.Game.Widgets;

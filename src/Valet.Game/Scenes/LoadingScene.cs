@@ -1,0 +1,17 @@
+using Valet.Engine.Core;
+using Valet.Game.Screens;
+
+namespace Valet.Game.Scenes;
+
+/// <summary>Builds the loading scene: the timed progress bar that opens the menu.</summary>
+public static class LoadingScene
+{
+    public static void Build()
+    {
+        // The menu's backdrops are drawn on worker threads while the loading bar runs.
+        MenuBackdrop.Prepare();
+        var root = new SceneObject("SceneLoading");
+        root.AddComponent<SceneLoading>();
+        root.AddComponent<PlaceholderScreen>();
+    }
+}
