@@ -5,6 +5,7 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Scenes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
@@ -24,9 +25,7 @@ public sealed class SettingsPopupTests : IDisposable
     public SettingsPopupTests()
     {
         Runtime.Current.Get<InputSystem>()!.AddSource(keys);
-        menu = new SceneObject("SceneMenu");
-        menu.AddComponent<PlaceholderScreen>();
-        MenuPlaceholder.Build(menu);
+        menu = MenuScene.Create();
         h.Audio.PlayMusic(AudioKey.MUSIC_MENU);
         h.Host.Step();
         h.Store.ResetCounts();
