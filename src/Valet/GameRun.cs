@@ -7,6 +7,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
+using Valet.Game.Progress;
 
 namespace Valet;
 
@@ -133,7 +134,12 @@ public static class GameRun
                 Runtime.Current.Get<InputSystem>()!.AddSource(driver);
             }
 
-            GameSetup.CreateServices(store);
+            SceneObject services = GameSetup.CreateServices(store);
+            if (options.Dev)
+            {
+                CheatPanel.AddTo(services);
+            }
+
             GameSetup.RegisterScenes();
             GameSetup.Start(options.Start);
             Runtime.Current.ApplyPendingSceneLoad();

@@ -8,6 +8,7 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;
 
@@ -37,18 +38,18 @@ public static class IngamePopups
     private static void Pause(SceneObject root, UiKit kit)
     {
         PopupPause popup = root.AddComponent<PopupPause>();
-        Transform panel = Frame(root, popup, kit, new Vector2(820f, 780f));
-        Ribbon(kit, panel, "button-blue", "PAUSED", 390f);
+        Transform panel = Frame(root, popup, kit, new Vector2(820f, 900f));
+        Ribbon(kit, panel, "button-blue", "PAUSED", 450f);
 
-        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 660f), new Vector2(0f, -40f), "PageMain", "PageControls");
+        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 780f), new Vector2(0f, -40f), "PageMain", "PageControls");
         popup.slideSwitch = slide;
 
-        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 170f), "play");
+        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 250f), "play");
         resume.OnClick.AddListener(popup.OnBtnClicked_resume);
         popup.mainButton = resume;
         popup.backButton = resume;
 
-        SceneObject grid = UiKit.Node(main, "Buttons", new Vector2(560f, 130f), new Vector2(0f, 10f));
+        SceneObject grid = UiKit.Node(main, "Buttons", new Vector2(560f, 130f), new Vector2(0f, 90f));
         GridLayoutGroup layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = Half;
         layout.Spacing = new Vector2(20f, 20f);
@@ -63,7 +64,12 @@ public static class IngamePopups
         restart.OnClick.AddListener(popup.OnBtnClicked_restart);
         popup.btnRestart = restart;
 
-        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -150f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
+        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -70f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
+
+        // Music and sound switches, as in the menu's settings; they grey out while off.
+        SceneObject toggles = UiKit.Node(main, "Toggles", new Vector2(560f, 150f), new Vector2(0f, -240f));
+        kit.IconToggle<ToggleMusicButton>(toggles.Transform, "BtnMusic", "button-round-blue", "music-on", "music-off", 140f, new Vector2(-90f, 0f));
+        kit.IconToggle<ToggleSoundButton>(toggles.Transform, "BtnSound", "button-round-blue", "sound-on", "sound-off", 140f, new Vector2(90f, 0f));
 
         // The control settings page; its panel arrives with the control settings.
         Text heading = UiKit.Title(controls, "Heading", "CONTROLS", 64f, new Vector2(700f, 90f), new Vector2(0f, 230f));
