@@ -80,7 +80,11 @@ public static class GameplayScene
         var controllerObject = new SceneObject("GameModeController", root.Transform);
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates));
-        controller.uIPrefabModes = [new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) }];
+        controller.uIPrefabModes =
+        [
+            new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
+            new UIPrefabMode { gameMode = GameMode.Roguelike, prefab = ModeTemplates.Roguelike(kit, scene.cfgLevelsLight) },
+        ];
         controller.objUIParent = gameCanvas.Transform;
         RegisterReport();
     }
@@ -93,6 +97,7 @@ public static class GameplayScene
         RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
         RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
+        RunRecorder.Value("lives", static () => GameModeController.Instance?.CurrentModeController is GameModeRoguelike run ? JsonValue.Create(run.Lives) : null);
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
         RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));

@@ -117,6 +117,12 @@ public static class IngamePopups
     {
         PopupFailRoguelike popup = root.AddComponent<PopupFailRoguelike>();
         Transform panel = FailCard(root, popup, kit, out Transform main);
+
+        // A lost run cannot be replayed: RETRY begins the new run, and the words speak of lives.
+        popup.btnRestart!.OnClick.RemoveAllListeners();
+        popup.btnRestart.OnClick.AddListener(popup.OnBtnClicked_newRun);
+        panel.Owner.Find("Ribbon/Title")!.GetComponent<Text>()!.Value = "OUT OF LIVES";
+        main.Owner.Find("Message")!.GetComponent<Text>()!.Value = "No lives left! A new run starts\nagain from <color=#E8961A>level 1</color>.";
         Button result = kit.IconButton(main, "BtnResult", "button-round-green", "trophy", 130f, new Vector2(300f, 330f));
         result.OnClick.AddListener(popup.OnBtnClicked_result);
         popup.panelResult = ResultPage(root, panel, kit, main);

@@ -1,3 +1,5 @@
+using Valet.Game.Modes;
+
 namespace Valet.Game.Screens;
 
 /// <summary>The end of a roguelike run: the fail popup with a page showing how far the run got.</summary>
@@ -12,4 +14,14 @@ public sealed class PopupFailRoguelike : PopupFail
     }
 
     public void OnBtnClicked_result() => panelResult?.Show();
+
+    /// <summary>RETRY: the lost run is over, so the new one starts from its first level.</summary>
+    public void OnBtnClicked_newRun()
+    {
+        ClosePopupImmediate();
+        if (GameModeController.Instance?.CurrentModeController is GameModeRoguelike run)
+        {
+            run.StartNewRun();
+        }
+    }
 }
