@@ -38,7 +38,7 @@ public static partial class ModeTemplates
         Image plate = kit.Sliced(row.Transform, "Plate", "panel-dark", new Vector2(420f, 96f), Vector2.Zero);
         plate.RaycastTarget = false;
         plate.Color = new Color(1f, 1f, 1f, 0.92f);
-        Text time = UiKit.Title(row.Transform, "TxtTime", "time: 00:00", 44f, new Vector2(390f, 80f), new Vector2(0f, 2f));
+        Text time = UiKit.Title(row.Transform, "TxtTime", "time: 0s", 44f, new Vector2(390f, 80f), new Vector2(0f, 2f));
         time.BestFit = true;
         time.MinFontSize = 26f;
         mode.txtTime = time;
