@@ -164,8 +164,9 @@ public static class IngamePopups
         page.AddComponent<CanvasGroup>();
         Transform main = page.Transform;
         kit.Picture(main, "Trophy", "icon-trophy", new Vector2(240f, 240f), new Vector2(0f, 230f));
-        Text line = UiKit.Label(main, "Message", "The run goes on. Keep your <color=#E8961A>lives</color>!", 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
+        Text line = UiKit.Label(main, "Message", PopupPassRoguelike.GoesOnText, 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
         line.Color = Palette.Ink;
+        popup.txtMessage = line;
         Button next = kit.TextButton(main, "BtnNext", "NEXT", "button-green", Wide, new Vector2(0f, -120f), "next");
         next.OnClick.AddListener(popup.OnBtnClicked_next);
         popup.btnNextLvl = next;
@@ -179,10 +180,17 @@ public static class IngamePopups
         popup.panelResult = ResultPage(root, panel, kit, main);
     }
 
-    /// <summary>The run's result page beside <paramref name="main"/>, with the switch between the two.</summary>
+    /// <summary>
+    /// The run's result page beside <paramref name="main"/>, with the switch between the two. Both pages sit in a
+    /// view that clips the slide at the card's sides, below the ribbon, which stays whole above the card.
+    /// </summary>
     private static PanelResultRoguelike ResultPage(SceneObject root, Transform panel, UiKit kit, Transform main)
     {
-        SceneObject page = UiKit.Node(panel, "PageResult", new Vector2(800f, 880f), new Vector2(0f, -40f));
+        SceneObject view = UiKit.Node(panel, "Pages", new Vector2(860f, 880f), new Vector2(0f, -40f));
+        view.AddComponent<RectMask2D>();
+        main.SetParent(view.Transform, keepWorld: false);
+        main.Owner.Rect().AnchoredPosition = Vector2.Zero;
+        SceneObject page = UiKit.Node(view.Transform, "PageResult", new Vector2(800f, 880f), Vector2.Zero);
         page.AddComponent<CanvasGroup>();
         PanelResultRoguelike result = page.AddComponent<PanelResultRoguelike>();
         result.starsBar = kit.Stars(page.Transform, "Lives", 3, 150f, 12f, new Vector2(0f, 240f));
@@ -190,8 +198,7 @@ public static class IngamePopups
         result.txtTime = UiKit.Title(page.Transform, "TxtTime", "time: 00:00", 60f, new Vector2(700f, 80f), new Vector2(0f, -40f));
         var restart = root.GetComponent<PopupIngameBase>()!;
         kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home").OnClick.AddListener(restart.OnBtnClicked_home);
-        result.panelSlideSwitch = Switch(panel, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, new Vector2(0f, -40f));
-        panel.Owner.AddComponent<RectMask2D>();
+        result.panelSlideSwitch = Switch(view.Transform, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, Vector2.Zero);
         return result;
     }
 

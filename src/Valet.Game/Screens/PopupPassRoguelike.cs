@@ -10,6 +10,12 @@ public sealed class PopupPassRoguelike : PopupIngameBase
     public Button? btnResult;
     public Button? btnHome;
     public Text? txtTitle;
+
+    /// <summary>A line under the trophy: the run goes on, or it is won.</summary>
+    public Text? txtMessage;
+
+    public const string GoesOnText = "The run goes on. Keep your <color=#E8961A>lives</color>!";
+    public const string WonText = "Every level parked: <color=#E8961A>the run is won</color>!";
     public PanelResultRoguelike? panelResult;
 
     public override Button? MainButton =>
@@ -40,6 +46,11 @@ public sealed class PopupPassRoguelike : PopupIngameBase
         if (txtTitle != null)
         {
             txtTitle.Value = canNextLvl ? "pass" : "victory";
+        }
+
+        if (txtMessage != null)
+        {
+            txtMessage.Value = canNextLvl ? GoesOnText : WonText;
         }
 
         btnNextLvl?.Owner.SetActive(canNextLvl);

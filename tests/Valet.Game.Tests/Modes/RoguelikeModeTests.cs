@@ -159,6 +159,8 @@ public sealed class RoguelikeModeTests
 
         var pass = (PopupPassRoguelike)h.Popups.TopPopup!;
         Assert.Equal("pass", pass.txtTitle!.Value);
+        Assert.Equal(PopupPassRoguelike.GoesOnText, pass.txtMessage!.Value);
+        Assert.Equal("PopupCanvas/PopupPassRoguelike/Panel/Pages/PageMain/BtnNext", pass.btnNextLvl!.Owner.Path);
         Assert.True(pass.btnNextLvl!.Owner.ActiveSelf);
         Assert.True(pass.btnHome!.Owner.ActiveSelf);
         Assert.False(pass.btnResult!.Owner.ActiveSelf);
@@ -193,6 +195,7 @@ public sealed class RoguelikeModeTests
 
         var pass = (PopupPassRoguelike)h.Popups.TopPopup!;
         Assert.Equal("victory", pass.txtTitle!.Value);
+        Assert.Equal(PopupPassRoguelike.WonText, pass.txtMessage!.Value);
         Assert.False(pass.btnNextLvl!.Owner.ActiveSelf);
         Assert.False(pass.btnHome!.Owner.ActiveSelf);
         Assert.True(pass.btnResult!.Owner.ActiveSelf);
