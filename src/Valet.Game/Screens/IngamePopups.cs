@@ -197,7 +197,8 @@ public static class IngamePopups
         result.txtLevel = UiKit.Title(page.Transform, "TxtLevel", "levels: 0", 60f, new Vector2(700f, 80f), new Vector2(0f, 60f));
         result.txtTime = UiKit.Title(page.Transform, "TxtTime", "time: 00:00", 60f, new Vector2(700f, 80f), new Vector2(0f, -40f));
         var restart = root.GetComponent<PopupIngameBase>()!;
-        kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home").OnClick.AddListener(restart.OnBtnClicked_home);
+        result.btnHome = kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home");
+        result.btnHome.OnClick.AddListener(restart.OnBtnClicked_home);
         result.panelSlideSwitch = Switch(view.Transform, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, Vector2.Zero);
         return result;
     }

@@ -1,3 +1,4 @@
+using Valet.Engine.UI;
 using Valet.Game.Modes;
 
 namespace Valet.Game.Screens;
@@ -6,6 +7,11 @@ namespace Valet.Game.Screens;
 public sealed class PopupFailRoguelike : PopupFail
 {
     public PanelResultRoguelike? panelResult;
+
+    /// <summary>On the result page Enter and Escape both go to the menu.</summary>
+    public override Button? MainButton => panelResult is { IsShown: true } page ? page.btnHome : base.MainButton;
+
+    public override Button? BackButton => panelResult is { IsShown: true } page ? page.btnHome : base.BackButton;
 
     public override void OnShowPopup()
     {

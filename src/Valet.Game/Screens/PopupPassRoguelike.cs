@@ -19,7 +19,13 @@ public sealed class PopupPassRoguelike : PopupIngameBase
     public PanelResultRoguelike? panelResult;
 
     public override Button? MainButton =>
-        btnNextLvl != null && btnNextLvl.Owner.ActiveSelf ? btnNextLvl : btnResult ?? base.MainButton;
+        panelResult is { IsShown: true } page ? page.btnHome
+        : btnNextLvl != null && btnNextLvl.Owner.ActiveSelf ? btnNextLvl : btnResult ?? base.MainButton;
+
+    /// <summary>Escape goes to the menu; after the run's last level, by way of its result.</summary>
+    public override Button? BackButton =>
+        panelResult is { IsShown: true } page ? page.btnHome
+        : btnHome != null && btnHome.Owner.ActiveSelf ? btnHome : btnResult ?? base.BackButton;
 
     /// <summary>Opens the popup for a run that goes on (<paramref name="canNextLvl"/>) or has passed its last level.</summary>
     public static PopupPassRoguelike? ShowPopup(bool canNextLvl)

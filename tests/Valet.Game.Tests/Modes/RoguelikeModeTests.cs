@@ -302,6 +302,71 @@ public sealed class RoguelikeModeTests
         }
     }
 
+    [Theory]
+    [InlineData("victory", "Escape", "result")]
+    [InlineData("victory", "Escape,Escape", "menu")]
+    [InlineData("victory", "Enter,Enter", "menu")]
+    [InlineData("pass", "Escape", "menu")]
+    [InlineData("pass", "Enter", "next")]
+    [InlineData("fail", "Enter", "new run")]
+    [InlineData("fail", "Escape", "menu")]
+    [InlineData("fail", "result,Enter", "menu")]
+    [InlineData("fail", "result,Escape", "menu")]
+    public void Enter_and_escape_find_the_way_on_out_of_the_runs_popups(string popup, string presses, string outcome)
+    {
+        int level = popup == "victory" ? 20 : 4;
+        using var h = new GameplayHarness(GameMode.Roguelike, level, beforeFirstFrame: GameplayHarness.RunAt(level, 2, 60, bestLevel: level - 1));
+        var keys = new Screens.KeySource();
+        Valet.Engine.Core.Runtime.Current.GetSystem<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
+        if (popup == "fail")
+        {
+            Hit(h, 2);
+            h.Seconds(1.7f);
+        }
+        else
+        {
+            h.Roguelike.OnPassLevel();
+        }
+
+        h.Seconds(0.5f);
+        h.CloseInterstitial();
+        Assert.Equal([popup == "fail" ? "PopupFailRoguelike" : "PopupPassRoguelike"], h.Open);
+        foreach (string press in presses.Split(','))
+        {
+            if (press == "result")
+            {
+                ((PopupFailRoguelike)h.Popups.TopPopup!).OnBtnClicked_result();
+            }
+            else
+            {
+                keys.Held.Add(press == "Enter" ? Valet.Engine.Input.Key.Enter : Valet.Engine.Input.Key.Escape);
+                h.Host.Step(2);
+                keys.Held.Clear();
+            }
+
+            h.Seconds(0.5f);
+        }
+
+        switch (outcome)
+        {
+            case "result":
+                Assert.True(((PopupPassRoguelike)h.Popups.TopPopup!).panelResult!.IsShown);
+                break;
+            case "menu":
+                Assert.Null(GameModeController.Instance);
+                break;
+            case "next":
+                Assert.Empty(h.Open);
+                Assert.Equal(level + 1, GameModeController.currentLvl);
+                break;
+            default:
+                Assert.Empty(h.Open);
+                Assert.Equal(1, GameModeController.currentLvl);
+                Assert.Equal(6, h.Roguelike.Lives);
+                break;
+        }
+    }
+
     private static void GlobalLightOf(out Valet.Engine.Rendering.Color color, out float intensity)
     {
         SceneGameplay scene = SceneGameplay.Instance!;
