@@ -177,7 +177,7 @@ public static class GameSetup
 
     /// <summary>
     /// The level the saved roguelike run stands at, as loading the save will make it (a new player's or an
-    /// unreadable run starts at 1, one past the run's levels starts again), without changing the save.
+    /// unreadable run starts at 1, one past the run's levels or with no lives left starts again), without changing the save.
     /// </summary>
     public static int StoredRunLevel(IKeyValueStore store)
     {
@@ -193,7 +193,8 @@ public static class GameSetup
             run.Repair(GameplayScene.RoguelikeCatalog.Count, []);
         }
 
-        return run.currentLevel;
+        // A run with no lives left is over; the mode begins the new run at its first level.
+        return run.currentLives <= 0 ? 1 : run.currentLevel;
     }
 
     /// <summary>Reads "mode:level" (classic:3); false with the reason when it is not one.</summary>

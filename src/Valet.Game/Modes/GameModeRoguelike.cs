@@ -38,6 +38,9 @@ public sealed class GameModeRoguelike : BaseGameMode
     private double sinceLastSecond;
     private Action? onFailNoticeClosed;
 
+    // The lives ran out and the level-failed message plays; the new run begins when it closes.
+    private bool failPending;
+
     public override StarsBar? ReportedStarsBar => starsBar;
 
     /// <summary>The run's time in whole seconds; after its lives ran out, the lost run's, as its popup shows it.</summary>
@@ -54,6 +57,14 @@ public sealed class GameModeRoguelike : BaseGameMode
 
     public override void OnStartGame()
     {
+        // A run left with no lives (the game ended while its loss was being announced) is over: the new run
+        // begins, on its first level.
+        if (roguelikeModeModel is { currentLives: <= 0 } lost)
+        {
+            lost.FailRun();
+            GameModeController.currentLvl = lost.currentLevel;
+        }
+
         starsBar?.SetValue(roguelikeModeModel?.currentLives ?? RoguelikeModeModel.MAX_LIVES, StarsBar.EffectType.None, false);
         sinceLastSecond = 0.0;
         UpdateCurrentTimeUI();
@@ -100,6 +111,7 @@ public sealed class GameModeRoguelike : BaseGameMode
         if (starsBar.Value <= 0)
         {
             IsAttemptFailed = true;
+            failPending = true;
             RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", nameof(ReasonFail.OutOfLife)));
             onFailNoticeClosed ??= OnFailNoticeClosed;
             PopupInformEnd.ShowPopup(InformType.LevelFailed, onFailNoticeClosed);
@@ -188,10 +200,19 @@ public sealed class GameModeRoguelike : BaseGameMode
 
     protected override void OnDestroy()
     {
-        // Leaving the level (or the game) keeps the seconds played since the run's last write.
+        // Leaving the level (or the game) keeps the seconds played since the run's last write; a run lost
+        // while its message played is over.
         if (ModelManager.Instance is { IsDestroyed: false } models)
         {
-            models.WriteModel<RoguelikeModeModel>();
+            if (failPending)
+            {
+                failPending = false;
+                models.GetModel<RoguelikeModeModel>().FailRun();
+            }
+            else
+            {
+                models.WriteModel<RoguelikeModeModel>();
+            }
         }
     }
 
@@ -199,6 +220,7 @@ public sealed class GameModeRoguelike : BaseGameMode
     {
         // The popup reads the lost run while it opens; then the run is kept aside for a revive and a new one begins.
         PopupManager.Instance?.ShowPopup<PopupFailRoguelike>();
+        failPending = false;
         if (roguelikeModeModel is { } model)
         {
             cacheRoguelikeModeModel = model.Clone();

@@ -96,6 +96,28 @@ public sealed class RoguelikeRunTests : RunFixture
         Assert.Equal(seconds, (int)(float)second["timer"]!);
     }
 
+    [Fact]
+    public void Parking_the_runs_last_level_completes_it_records_a_lower_time_as_the_best_and_posts_it()
+    {
+        Save(Stored(20, 3, 1234, true, 19, 1500));
+        string script = Path.Combine(LevelFolder.Find()!, LevelCatalog.RunsFolderName, "roguelike-20.json");
+        int last = Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(script)).Max(e => e.Frame);
+        (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "roguelike:20", "--frames", (last + 300).ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
+
+        Assert.Equal(0, code);
+        JsonNode passed = Assert.Single(Events(report), e => (string)e["type"]! == "levelPassed");
+        int runTime = (int)passed["time"]!;
+        Assert.InRange(runTime, 1234 + 1, 1234 + ((int)passed["frame"]! / 60));
+        Assert.Equal(3, (int)passed["lives"]!);
+        JsonNode posted = Assert.Single(Events(report), e => (string)e["type"]! == "scorePosted");
+        Assert.Equal(Valet.Game.Services.GPGSIds.leaderboard_roguelike_time, (string)posted["leaderboard"]!);
+        Assert.Equal(runTime, (int)posted["score"]!);
+        Assert.Equal(["PopupPassRoguelike"], report["popups"]!.AsArray().Select(p => (string)p!));
+
+        // A new run waits at level 1 with all its lives; the bests are the whole run and its time.
+        Assert.Equal(Stored(1, 6, 0, false, 20, runTime), (string)report["store"]![Key]!);
+    }
+
     [Theory]
     [InlineData(null, 1, 0, 1)]
     [InlineData(null, 2, 2, 1)]
@@ -105,6 +127,8 @@ public sealed class RoguelikeRunTests : RunFixture
     [InlineData("""{"currentLevel":30,"currentLives":2,"currentTime":80,"currentRevived":true,"bestLevel":9,"bestTime":-1}""", 1, 0, 1)]
     [InlineData("""{"currentLevel":30,"currentLives":2,"currentTime":80,"currentRevived":true,"bestLevel":9,"bestTime":-1}""", 20, 2, 1)]
     [InlineData("not json", 1, 0, 1)]
+    [InlineData("""{"currentLevel":8,"currentLives":0,"currentTime":80,"currentRevived":false,"bestLevel":7,"bestTime":-1}""", 8, 2, 1)]
+    [InlineData("""{"currentLevel":8,"currentLives":0,"currentTime":80,"currentRevived":false,"bestLevel":7,"bestTime":-1}""", 1, 0, 1)]
     public void Only_the_runs_current_level_can_be_started(string? saved, int start, int exit, int current)
     {
         if (saved != null)

@@ -148,6 +148,26 @@ public sealed class RoguelikeModeTests
         Assert.Equal(Stored(1, 5, 0, false, 5, -1), h.Store.Get(Key));
     }
 
+    [Fact]
+    public void A_run_lost_while_its_message_played_is_over_whether_the_level_is_left_or_the_game_ended()
+    {
+        using (var h = new GameplayHarness(GameMode.Roguelike, 6, beforeFirstFrame: GameplayHarness.RunAt(6, 1, 300, bestLevel: 5)))
+        {
+            h.Roguelike.OnHitObstacle();
+            Assert.Equal(Stored(6, 0, 300, false, 5, -1), h.Store.Get(Key));
+            Valet.Engine.Core.Scenes.Load((int)SceneIdEnum.Menu);
+            h.Host.Step();
+            Assert.Equal(Stored(1, 6, 0, false, 5, -1), h.Store.Get(Key));
+        }
+
+        // A save whose run has no lives left (the game was closed during the message) begins the new run.
+        using var again = new GameplayHarness(GameMode.Roguelike, 8, beforeFirstFrame: GameplayHarness.RunAt(8, 0, 300, bestLevel: 7));
+        Assert.Equal(1, GameModeController.currentLvl);
+        Assert.Equal(GameplayScene.RoguelikeCatalog.Get(1).Name, LevelTitle.Instance!.txtTitle!.Value);
+        Assert.Equal(6, again.Roguelike.Lives);
+        Assert.Equal(Stored(1, 6, 0, false, 7, -1), again.Store.Get(Key));
+    }
+
     [Theory]
     [InlineData(3, 4, 100)]
     [InlineData(1, 6, 0)]
