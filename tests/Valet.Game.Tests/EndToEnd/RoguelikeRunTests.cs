@@ -154,19 +154,4 @@ public sealed class RoguelikeRunTests : RunFixture
         RunOutcome outcome = ReferenceRuns.Replay(ReferenceRuns.StartOf(true, level), ReferenceRuns.RunPath(folder, file));
         Assert.True(outcome.IsClean, outcome.ToString());
     }
-
-    private static (int Code, string Err) RunMain(params string[] args)
-    {
-        TextWriter old = Console.Error;
-        using var err = new StringWriter();
-        Console.SetError(err);
-        try
-        {
-            return (Program.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
 }
