@@ -44,7 +44,7 @@ public sealed class GameModeRoguelike : BaseGameMode
     public override StarsBar? ReportedStarsBar => starsBar;
 
     /// <summary>The run's time in whole seconds; after its lives ran out, the lost run's, as its popup shows it.</summary>
-    public override float? ReportedTimer => (IsAttemptFailed && cacheRoguelikeModeModel != null ? cacheRoguelikeModeModel : roguelikeModeModel)?.currentTime;
+    public override float? ReportedTimer => (IsAttemptFailed && !failPending && cacheRoguelikeModeModel != null ? cacheRoguelikeModeModel : roguelikeModeModel)?.currentTime;
 
     /// <summary>The lives the player has in the level being played, in half stars.</summary>
     public int Lives => starsBar?.Value ?? 0;

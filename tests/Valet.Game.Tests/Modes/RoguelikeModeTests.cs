@@ -128,9 +128,13 @@ public sealed class RoguelikeModeTests
         Assert.Equal(6, GameModeController.currentLvl);
         Assert.False(h.Roguelike.CanRevive());
         Hit(h, 4);
+        float lostAt = h.RunModel.currentTime;
+        Assert.InRange(lostAt, 203f, 204f);
+        Assert.Equal(lostAt, h.Roguelike.ReportedTimer);
         h.Seconds(1.7f);
         h.CloseInterstitial();
         Assert.Equal(["PopupFailRoguelike"], h.Open);
+        Assert.Equal(lostAt, h.Roguelike.ReportedTimer);
         Assert.False(fail.btnRevive.Owner.ActiveSelf);
         Assert.Equal("levels: <color=yellow>5</color>", fail.panelResult!.txtLevel!.Value);
         Assert.Equal(Stored(1, 6, 0, false, 5, -1), h.Store.Get(Key));
