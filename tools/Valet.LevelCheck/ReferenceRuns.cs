@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
 using Valet.Game;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 
@@ -72,7 +72,7 @@ public static class ReferenceRuns
     public static RunOutcome Replay(string start, string runPath)
     {
         int last = 0;
-        foreach (Valet.Engine.Hosting.ScriptEvent e in Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(runPath)))
+        foreach (Valet.Engine.Scripting.ScriptEvent e in Valet.Engine.Scripting.ScriptTimeline.Parse(File.ReadAllText(runPath)))
         {
             last = Math.Max(last, e.Frame);
         }

@@ -1,9 +1,9 @@
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
-using Valet.Engine.UI;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Level;
 using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 using Valet.Game.Util;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Valet.Engine.Storage;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.EndToEnd;
@@ -73,7 +73,7 @@ public sealed class RoguelikeRunTests : RunFixture
     {
         string runs = Path.Combine(LevelFolder.Find()!, LevelCatalog.RunsFolderName);
         string script = Path.Combine(runs, "roguelike-01.json");
-        int last = Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(script)).Max(e => e.Frame);
+        int last = Valet.Engine.Scripting.ScriptTimeline.Parse(File.ReadAllText(script)).Max(e => e.Frame);
         (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "roguelike:1", "--frames", (last + 300).ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
 
         Assert.Equal(0, code);
@@ -101,7 +101,7 @@ public sealed class RoguelikeRunTests : RunFixture
     {
         Save(Stored(20, 3, 1234, true, 19, 1500));
         string script = Path.Combine(LevelFolder.Find()!, LevelCatalog.RunsFolderName, "roguelike-20.json");
-        int last = Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(script)).Max(e => e.Frame);
+        int last = Valet.Engine.Scripting.ScriptTimeline.Parse(File.ReadAllText(script)).Max(e => e.Frame);
         (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "roguelike:20", "--frames", (last + 300).ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
 
         Assert.Equal(0, code);

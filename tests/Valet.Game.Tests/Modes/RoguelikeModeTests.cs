@@ -1,9 +1,12 @@
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
+using Valet.Game.Scenes;
 using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Modes;
@@ -84,7 +87,7 @@ public sealed class RoguelikeModeTests
         Assert.Equal(Stored(1, 6, 0, false, 4, 700), h.Store.Get(Key));
         Assert.Single(RunRecorder.Events, e => (string)e["type"]! == "levelFailed");
         Assert.Equal(95f, h.Roguelike.ReportedTimer);
-        Assert.Equal("OUT OF LIVES", fail.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Valet.Engine.UI.Text>()!.Value);
+        Assert.Equal("OUT OF LIVES", fail.Owner.Find("Panel/Ribbon/Title")!.GetComponent<Valet.Engine.UI.Typography.Text>()!.Value);
 
         // A car that comes to rest in its slot now does not pass the lost level.
         h.Roguelike.OnPassLevel();
@@ -159,7 +162,7 @@ public sealed class RoguelikeModeTests
         {
             h.Roguelike.OnHitObstacle();
             Assert.Equal(Stored(6, 0, 300, false, 5, -1), h.Store.Get(Key));
-            Valet.Engine.Core.Scenes.Load((int)SceneIdEnum.Menu);
+            Valet.Engine.Core.SceneManager.Load((int)SceneIdEnum.Menu);
             h.Host.Step();
             Assert.Equal(Stored(1, 6, 0, false, 5, -1), h.Store.Get(Key));
         }
@@ -167,7 +170,7 @@ public sealed class RoguelikeModeTests
         // A save whose run has no lives left (the game was closed during the message) begins the new run.
         using var again = new GameplayHarness(GameMode.Roguelike, 8, beforeFirstFrame: GameplayHarness.RunAt(8, 0, 300, bestLevel: 7));
         Assert.Equal(1, GameModeController.currentLvl);
-        Assert.Equal(GameplayScene.RoguelikeCatalog.Get(1).Name, LevelTitle.Instance!.txtTitle!.Value);
+        Assert.Equal(PlayScene.RoguelikeCatalog.Get(1).Name, LevelTitle.Instance!.txtTitle!.Value);
         Assert.Equal(6, again.Roguelike.Lives);
         Assert.Equal(Stored(1, 6, 0, false, 7, -1), again.Store.Get(Key));
     }
@@ -292,7 +295,7 @@ public sealed class RoguelikeModeTests
         Assert.Equal(3, h.RunModel.currentTime);
         Assert.Null(h.Store.Get(Key));
 
-        Valet.Engine.Core.Scenes.Load((int)SceneIdEnum.Menu);
+        Valet.Engine.Core.SceneManager.Load((int)SceneIdEnum.Menu);
         h.Host.Step();
         Assert.Equal(Stored(1, 6, 3, false, -1, -1), h.Store.Get(Key));
     }
@@ -304,7 +307,7 @@ public sealed class RoguelikeModeTests
     public void Each_level_of_the_run_plays_in_the_light_its_file_asks_for(int level)
     {
         using var h = new GameplayHarness(GameMode.Roguelike, level, beforeFirstFrame: GameplayHarness.RunAt(level));
-        LevelData data = GameplayScene.RoguelikeCatalog.Get(level);
+        LevelData data = PlayScene.RoguelikeCatalog.Get(level);
         Assert.NotNull(data.LightColor);
         GlobalLightOf(out Valet.Engine.Rendering.Color color, out float intensity);
         Assert.Equal(data.LightColor!.Value, color);
@@ -314,7 +317,7 @@ public sealed class RoguelikeModeTests
         {
             h.Controller.NextLevel();
             h.Host.Step();
-            LevelData next = GameplayScene.RoguelikeCatalog.Get(level + 1);
+            LevelData next = PlayScene.RoguelikeCatalog.Get(level + 1);
             GlobalLightOf(out color, out intensity);
             Assert.Equal(next.LightColor!.Value, color);
             Assert.Equal(next.LightIntensity!.Value, intensity);
@@ -341,7 +344,7 @@ public sealed class RoguelikeModeTests
         int level = popup == "victory" ? 20 : 4;
         using var h = new GameplayHarness(GameMode.Roguelike, level, beforeFirstFrame: GameplayHarness.RunAt(level, 2, 60, bestLevel: level - 1));
         var keys = new Screens.KeySource();
-        Valet.Engine.Core.Runtime.Current.GetSystem<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
+        Valet.Engine.Core.Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
         if (popup == "fail")
         {
             Hit(h, 2);
