@@ -86,6 +86,13 @@ public static class GameRun
         }
 
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, store, out string? runError))
+        {
+            Console.Error.WriteLine($"valet: --start {options.Start}: {runError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         Host host;
         WindowHost? window = null;
         if (options.Headless)

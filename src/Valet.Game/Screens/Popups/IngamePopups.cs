@@ -125,6 +125,12 @@ public static class IngamePopups
     {
         PopupFailRoguelike popup = root.AddComponent<PopupFailRoguelike>();
         Transform panel = FailCard(root, popup, kit, out Transform main);
+
+        // A lost run cannot be replayed: RETRY begins the new run, and the words speak of lives.
+        popup.btnRestart!.OnClick.RemoveAllListeners();
+        popup.btnRestart.OnClick.AddListener(popup.OnBtnClicked_newRun);
+        panel.Owner.Find("Ribbon/Title")!.GetComponent<Text>()!.Value = "OUT OF LIVES";
+        main.Owner.Find("Message")!.GetComponent<Text>()!.Value = "No lives left! A new run starts\nagain from <color=#E8961A>level 1</color>.";
         Button result = kit.IconButton(main, "BtnResult", "button-round-green", "trophy", 130f, new Vector2(300f, 330f));
         result.OnClick.AddListener(popup.OnBtnClicked_result);
         popup.panelResult = ResultPage(root, panel, kit, main);
@@ -166,8 +172,9 @@ public static class IngamePopups
         page.AddComponent<CanvasGroup>();
         Transform main = page.Transform;
         kit.Picture(main, "Trophy", "icon-trophy", new Vector2(240f, 240f), new Vector2(0f, 230f));
-        Text line = UiKit.Label(main, "Message", "The run goes on. Keep your <color=#E8961A>lives</color>!", 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
+        Text line = UiKit.Label(main, "Message", PopupPassRoguelike.GoesOnText, 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
         line.Color = Palette.Ink;
+        popup.txtMessage = line;
         Button next = kit.TextButton(main, "BtnNext", "NEXT", "button-green", Wide, new Vector2(0f, -120f), "next");
         next.OnClick.AddListener(popup.OnBtnClicked_next);
         popup.btnNextLvl = next;
@@ -181,19 +188,26 @@ public static class IngamePopups
         popup.panelResult = ResultPage(root, panel, kit, main);
     }
 
-    /// <summary>The run's result page beside <paramref name="main"/>, with the switch between the two.</summary>
+    /// <summary>
+    /// The run's result page beside <paramref name="main"/>, with the switch between the two. Both pages sit in a
+    /// view that clips the slide at the card's sides, below the ribbon, which stays whole above the card.
+    /// </summary>
     private static PanelResultRoguelike ResultPage(SceneObject root, Transform panel, UiKit kit, Transform main)
     {
-        SceneObject page = UiKit.Node(panel, "PageResult", new Vector2(800f, 880f), new Vector2(0f, -40f));
+        SceneObject view = UiKit.Node(panel, "Pages", new Vector2(860f, 880f), new Vector2(0f, -40f));
+        view.AddComponent<RectMask2D>();
+        main.SetParent(view.Transform, keepWorld: false);
+        main.Owner.Rect().AnchoredPosition = Vector2.Zero;
+        SceneObject page = UiKit.Node(view.Transform, "PageResult", new Vector2(800f, 880f), Vector2.Zero);
         page.AddComponent<CanvasGroup>();
         PanelResultRoguelike result = page.AddComponent<PanelResultRoguelike>();
         result.starsBar = kit.Stars(page.Transform, "Lives", 3, 150f, 12f, new Vector2(0f, 240f));
         result.txtLevel = UiKit.Title(page.Transform, "TxtLevel", "levels: 0", 60f, new Vector2(700f, 80f), new Vector2(0f, 60f));
         result.txtTime = UiKit.Title(page.Transform, "TxtTime", "time: 00:00", 60f, new Vector2(700f, 80f), new Vector2(0f, -40f));
         var restart = root.GetComponent<PopupIngameBase>()!;
-        kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home").OnClick.AddListener(restart.OnBtnClicked_home);
-        result.panelSlideSwitch = Switch(panel, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, new Vector2(0f, -40f));
-        panel.Owner.AddComponent<RectMask2D>();
+        result.btnHome = kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home");
+        result.btnHome.OnClick.AddListener(restart.OnBtnClicked_home);
+        result.panelSlideSwitch = Switch(view.Transform, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, Vector2.Zero);
         return result;
     }
 
