@@ -94,7 +94,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, Icon = AppIconArt.Draw(128) };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, Icon = AppIconArt.Draw(128), SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));

@@ -40,6 +40,12 @@ public sealed class Options
 
     public int? Seed { get; set; }
 
+    /// <summary>The window size of <c>--size</c>, in pixels; null keeps the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary><c>--fullscreen</c>: start fullscreen whatever was remembered.</summary>
+    public bool Fullscreen { get; set; }
+
     public bool Help { get; set; }
 
     public bool Verbose { get; set; }
