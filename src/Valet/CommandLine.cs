@@ -24,6 +24,7 @@ public static class CommandLine
           --size WxH             the window's size in pixels (e.g. 720x1280), from 270x480
                                  up; starts windowed unless --fullscreen is given too
           --fullscreen           start fullscreen
+          --high-contrast on|off the high-contrast palette (kept for later runs)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
           --version              print the game's version
@@ -156,6 +157,20 @@ public static class CommandLine
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    break;
+                case "--high-contrast":
+                    if (!TakeValue(args, ref i, a, out string? onOff, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (onOff is not ("on" or "off"))
+                    {
+                        error = $"--high-contrast: \"{onOff}\" is not on or off";
+                        return false;
+                    }
+
+                    options.HighContrast = onOff == "on";
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out int seed, ref error))

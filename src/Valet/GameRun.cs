@@ -7,6 +7,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
+using Valet.Game.Screens;
 
 namespace Valet;
 
@@ -85,6 +86,11 @@ public static class GameRun
         }
 
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+        InterfaceSettings look = InterfaceSettings.Load(store);
+        if (options.HighContrast is bool contrast && contrast != look.HighContrast)
+        {
+            InterfaceSettings.Save(store, new InterfaceSettings(contrast));
+        }
         Host host;
         WindowHost? window = null;
         if (options.Headless)

@@ -46,6 +46,9 @@ public sealed class Options
     /// <summary><c>--fullscreen</c>: start fullscreen whatever was remembered.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary><c>--high-contrast on|off</c>, kept for later runs; null keeps the saved choice.</summary>
+    public bool? HighContrast { get; set; }
+
     public bool Help { get; set; }
 
     public bool Verbose { get; set; }

@@ -4,6 +4,7 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
 using Valet.Game.Level.Map;
+using Valet.Game.Screens;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Level;
@@ -29,6 +30,9 @@ public static class LevelBuilder
 
     /// <summary>The slot's paint: a clear green that reads as "here" on dark asphalt.</summary>
     public static readonly Color SlotColor = Color.FromBytes(120, 230, 120);
+
+    /// <summary>The slot's paint in the high-contrast palette: signal yellow, the brightest colour to every kind of colour vision.</summary>
+    public static readonly Color HighContrastSlotColor = Color.FromBytes(255, 214, 0);
 
     /// <summary>Outside the lot the same ground lies in shade, so the walls read as its edge.</summary>
     public static readonly Color VergeColor = new(0.42f, 0.44f, 0.48f);
@@ -238,7 +242,8 @@ public static class LevelBuilder
         SpriteRenderer frame = Place(art, mark.Transform, "Slot", "slot", Vector2.Zero, 0f, SlotOrder);
         frame.DrawMode = SpriteDrawMode.Sliced;
         frame.Size = slot.Size;
-        frame.Color = SlotColor;
+        Color paint = InterfaceSettings.Current.HighContrast ? HighContrastSlotColor : SlotColor;
+        frame.Color = paint;
         GOParkingSlot parking = frame.Owner.AddComponent<GOParkingSlot>();
         parking.sprite = frame;
         parking.facing = slot.Facing;
@@ -248,7 +253,7 @@ public static class LevelBuilder
         Vector2 arrowLocal = LevelGeometry.Rotate(slot.ArrowPosition - slot.Center, -slot.Rotation);
         float arrowTurn = slot.Facing == SlotFacing.Reverse ? 180f : 0f;
         SpriteRenderer arrow = Place(art, mark.Transform, "Arrow", "arrow", arrowLocal, slot.ArrowRotation - slot.Rotation + arrowTurn, SlotOrder + 1);
-        arrow.Color = SlotColor;
+        arrow.Color = paint;
         parking.arrow = arrow;
         mark.SetActive(false);
         return mark;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
+using Valet.Game.Screens;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Level;
@@ -40,7 +41,7 @@ public sealed class OrderTag : Component
         IsActive = active;
         if (badge != null)
         {
-            badge.Color = Color.White.WithAlpha(active ? 1f : WaitingAlpha);
+            badge.Color = Color.White.WithAlpha(active || InterfaceSettings.Current.HighContrast ? 1f : WaitingAlpha);
         }
 
         ring?.Owner.SetActive(active);

@@ -44,6 +44,7 @@ public sealed class CommandLineTests
         { ["--size", "99999999999x1000"], "is not WIDTHxHEIGHT" },
         { ["--size", "720x1280", "--headless"], "--size needs a window; leave out --headless" },
         { ["--headless", "--fullscreen"], "--fullscreen needs a window; leave out --headless" },
+        { ["--high-contrast", "yes"], "--high-contrast: \"yes\" is not on or off" },
     };
 
     [Theory]

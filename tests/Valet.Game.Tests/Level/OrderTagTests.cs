@@ -7,6 +7,7 @@ using Valet.Game.Content;
 using Valet.Game.Level;
 using Valet.Game.Level.Map;
 using Valet.Game.Scenes;
+using Valet.Game.Screens;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Level;
@@ -16,19 +17,8 @@ public sealed class OrderTagTests
     [Fact]
     public void Each_car_and_its_slot_carry_the_same_mark_and_the_active_car_stands_out()
     {
-        Runtime.Reset();
         using var host = new HeadlessHost();
-        host.Open();
-        LevelData data = LevelCatalog.Shipped().Get(36);
-        Assert.Equal(3, data.Cars.Count);
-        var rig = new SceneObject("Rig");
-        rig.AddComponent<CameraFollow>();
-        TextureAtlas art = WorldAtlas.Get(PlayScene.ViewHalfHeight);
-        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
-        var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
-        SceneObject root = SceneObject.Instantiate(LevelBuilder.Build(data, art, templates));
-        GOLevel level = root.GetComponent<GOLevel>()!;
-        host.Step();
+        (LevelData data, SceneObject root, GOLevel level) = BuildThreeCarLevel(host);
 
         var slotTags = new List<OrderTag>();
         root.Find("Slot Tags")!.GetComponentsInChildren(slotTags);
@@ -67,6 +57,56 @@ public sealed class OrderTagTests
         level.cars[2].Transform.Rotation = 73f;
         host.Step();
         Assert.Equal(0f, level.cars[2].Owner.GetComponentInChildren<OrderTag>()!.Transform.Rotation, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_high_contrast_palette_paints_slots_signal_yellow_and_shows_every_mark_at_full_strength(bool highContrast)
+    {
+        InterfaceSettings.Apply(new InterfaceSettings(highContrast));
+        try
+        {
+            using var host = new HeadlessHost();
+            (_, SceneObject root, GOLevel level) = BuildThreeCarLevel(host);
+            Assert.Equal(highContrast ? LevelBuilder.HighContrastSlotColor : LevelBuilder.SlotColor, level.ParkingSlot!.sprite!.Color);
+            var tags = new List<OrderTag>();
+            root.GetComponentsInChildren(tags);
+            Assert.All(tags.Where(t => !t.IsActive), t => Assert.Equal(highContrast ? 1f : OrderTag.WaitingAlpha, t.badge!.Color.A, 3));
+        }
+        finally
+        {
+            InterfaceSettings.Apply(InterfaceSettings.Default);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("{\"highContrast\":true}", true)]
+    [InlineData("{\"highContrast\":\"yes\"}", false)]
+    [InlineData("[true]", false)]
+    [InlineData("not json", false)]
+    public void Saved_interface_settings_read_back_and_anything_unreadable_is_the_default(string? json, bool highContrast)
+    {
+        Assert.Equal(highContrast, InterfaceSettings.Read(json).HighContrast);
+    }
+
+    private static (LevelData Data, SceneObject Root, GOLevel Level) BuildThreeCarLevel(HeadlessHost host)
+    {
+        Runtime.Reset();
+        host.Open();
+        LevelData data = LevelCatalog.Shipped().Get(36);
+        Assert.Equal(3, data.Cars.Count);
+        var rig = new SceneObject("Rig");
+        rig.AddComponent<CameraFollow>();
+        TextureAtlas art = WorldAtlas.Get(PlayScene.ViewHalfHeight);
+        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
+        SceneObject root = SceneObject.Instantiate(LevelBuilder.Build(data, art, templates));
+        GOLevel level = root.GetComponent<GOLevel>()!;
+        host.Step();
+        return (data, root, level);
     }
 
     /// <summary>
