@@ -27,6 +27,7 @@ public static class CommandLine
           --high-contrast on|off the high-contrast palette (kept for later runs)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
+          --dev                  developer tools: F12 opens the save-model editor
           --version              print the game's version
           --install-desktop-entry
                                  add the game to this user's application menu (Linux)
@@ -78,6 +79,9 @@ public static class CommandLine
                     break;
                 case "--verbose":
                     options.Verbose = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out string? dir, ref error))

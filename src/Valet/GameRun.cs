@@ -7,6 +7,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
+using Valet.Game.Progress;
 using Valet.Game.Screens;
 
 namespace Valet;
@@ -86,6 +87,13 @@ public static class GameRun
         }
 
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, store, out string? runError))
+        {
+            Console.Error.WriteLine($"valet: --start {options.Start}: {runError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         InterfaceSettings look = InterfaceSettings.Load(store);
         if (options.HighContrast is bool contrast && contrast != look.HighContrast)
         {
@@ -139,7 +147,12 @@ public static class GameRun
                 Runtime.Current.Get<InputSystem>()!.AddSource(driver);
             }
 
-            GameSetup.CreateServices(store);
+            SceneObject services = GameSetup.CreateServices(store);
+            if (options.Dev)
+            {
+                CheatPanel.AddTo(services);
+            }
+
             GameSetup.RegisterScenes();
             GameSetup.Start(options.Start);
             Runtime.Current.ApplyPendingSceneLoad();
