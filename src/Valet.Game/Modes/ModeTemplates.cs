@@ -4,14 +4,14 @@ using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Input;
 using Valet.Game.Screens;
 
 namespace Valet.Game.Modes;
 
 /// <summary>
 /// The on-screen interface of each mode: a top bar with the level number, the stars bar and the pause
-/// button, a place for the speed-buff button under it and the lower part of the screen kept for the
-/// driving controls. Reached by scripts as "GameCanvas/ModeClassic/Hud/TopBar/BtnPause".
+/// button, a place for the speed-buff button under it and the driving controls along the bottom. Reached by scripts as "GameCanvas/ModeClassic/Hud/TopBar/BtnPause".
 /// </summary>
 public static partial class ModeTemplates
 {
@@ -26,7 +26,7 @@ public static partial class ModeTemplates
         GameModeClassic mode = root.AddComponent<GameModeClassic>();
         Transform hud = Hud(root, kit, mode, out Transform bar);
         mode.starsBar = kit.Stars(bar, "Stars", 3, 104f, 10f, new Vector2(0f, 4f));
-        mode.objController = UiKit.Node(hud, "Controls", new Vector2(0.5f, 0f), new Vector2(1080f, 560f), Vector2.Zero);
+        mode.objController = ControlsTemplate.Build(hud, kit);
     }
 
     /// <summary>The screen-sized holder with the top bar; returns the holder and the bar.</summary>

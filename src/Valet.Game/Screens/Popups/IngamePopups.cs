@@ -42,7 +42,6 @@ public static class IngamePopups
         Ribbon(kit, panel, "button-blue", "PAUSED", 450f);
 
         (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 780f), new Vector2(0f, -40f), "PageMain", "PageControls");
-        popup.slideSwitch = slide;
 
         Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 250f), "play");
         resume.OnClick.AddListener(popup.OnBtnClicked_resume);
@@ -71,16 +70,8 @@ public static class IngamePopups
         kit.IconToggle<ToggleMusicButton>(toggles.Transform, "BtnMusic", "button-round-blue", "music-on", "music-off", 140f, new Vector2(-90f, 0f));
         kit.IconToggle<ToggleSoundButton>(toggles.Transform, "BtnSound", "button-round-blue", "sound-on", "sound-off", 140f, new Vector2(90f, 0f));
 
-        // The control settings page; its panel arrives with the control settings.
-        Text heading = UiKit.Title(controls, "Heading", "CONTROLS", 64f, new Vector2(700f, 90f), new Vector2(0f, 230f));
-        heading.Color = Palette.GoldLight;
-        kit.Picture(controls, "Wheel", "steering-wheel", new Vector2(200f, 200f), new Vector2(-130f, 60f));
-        kit.Picture(controls, "Arrows", "arrow-up", new Vector2(140f, 140f), new Vector2(130f, 60f));
-        Text note = UiKit.Label(controls, "Note", "Wheel or arrow buttons:\nchoose in the <color=#E8961A>next update</color>", 38f, new Vector2(700f, 110f), new Vector2(0f, -110f));
-        note.Color = Palette.Ink;
-        Button back = kit.TextButton(controls, "BtnBack", "BACK", "button-blue", Wide, new Vector2(0f, -250f), "close");
-        back.OnClick.AddListener(popup.OnBtnClick_controlBack);
-        popup.btnControlBack = back;
+        popup.settingControl = ControlSettingsPage.Build(root, controls, slide, kit);
+        popup.settingControl.onBackToPauseMenu = popup.OnControlPageClosed;
     }
 
     private static void Pass(SceneObject root, UiKit kit)
