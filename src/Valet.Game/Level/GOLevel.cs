@@ -63,7 +63,11 @@ public sealed class GOLevel : Component
 
         int parked = activeCarIdx;
         activeCarIdx++;
-        RunRecorder.Event("parked", ("car", parked));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("parked", ("car", parked));
+        }
+
         bool cleared = activeCarIdx >= directs.Length;
         Action then = cleared ? passLevel! : activateNext!;
         if (ShowEndOfCarMessage is { } show)
@@ -131,7 +135,10 @@ public sealed class GOLevel : Component
         }
         else
         {
-            RunRecorder.Event("levelPassed", ("level", Modes.GameModeController.currentLvl));
+            if (RunRecorder.Enabled)
+            {
+                RunRecorder.Event("levelPassed", ("level", Modes.GameModeController.currentLvl));
+            }
         }
     }
 }
