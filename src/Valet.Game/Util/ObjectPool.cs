@@ -13,6 +13,11 @@ public sealed class ObjectPool : Component
     public float timeExist = -1f;
     private readonly Dictionary<Template, List<SceneObject>> pool = new();
 
+    // Instances handed out for a limited time and when each goes back, side by side: a hit's spark
+    // comes and goes many times a level, and a list entry reused costs nothing where a routine would.
+    private readonly List<SceneObject> timed = [];
+    private readonly List<double> timedUntil = [];
+
     public SceneObject Spawn() => Spawn(prefab ?? throw new InvalidOperationException($"pool '{Name}' has no template"));
 
     public SceneObject Spawn(Template template)
@@ -34,7 +39,15 @@ public sealed class ObjectPool : Component
         obj.SetActive(true);
         if (timeExist > 0f)
         {
-            StartRoutine(DespawnLater(obj, timeExist));
+            int i = timed.IndexOf(obj);
+            if (i < 0)
+            {
+                timed.Add(obj);
+                timedUntil.Add(0);
+                i = timed.Count - 1;
+            }
+
+            timedUntil[i] = Time.GameTime + timeExist;
         }
 
         return obj;
@@ -88,9 +101,18 @@ public sealed class ObjectPool : Component
         return null;
     }
 
-    private IEnumerator<Wait> DespawnLater(SceneObject obj, float seconds)
+    // Where a routine waiting the same time would have resumed: after the frame's updates.
+    protected override void OnLateUpdate()
     {
-        yield return Wait.Seconds(seconds);
-        Despawn(obj);
+        for (int i = timed.Count - 1; i >= 0; i--)
+        {
+            if (Time.GameTime >= timedUntil[i] - 1e-9)
+            {
+                SceneObject obj = timed[i];
+                timed.RemoveAt(i);
+                timedUntil.RemoveAt(i);
+                Despawn(obj);
+            }
+        }
     }
 }

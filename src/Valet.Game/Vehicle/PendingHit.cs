@@ -6,7 +6,7 @@ namespace Valet.Game.Vehicle;
 /// <summary>
 /// A hit waiting to be counted: the contact that caused it and the moment it falls due. Kept in the car
 /// as a value, so pressing against a wall for a whole level starts nothing new and allocates nothing.
-/// It falls due no sooner than the frame after it was armed, as a routine waiting the same time would.
+/// It falls due no sooner than the frame after the one that armed it, as a routine waiting the same time would.
 /// </summary>
 internal struct PendingHit
 {
@@ -21,7 +21,7 @@ internal struct PendingHit
     {
         Armed = true;
         NoNeedCheckInput = noNeedCheckInput;
-        EarliestFrame = Time.FrameCount + 1;
+        EarliestFrame = Time.FrameCount + (Runtime.Current.InFrame ? 1 : 0);
         DueAt = Time.GameTime + delay;
         Order = order;
         Contact = contact;

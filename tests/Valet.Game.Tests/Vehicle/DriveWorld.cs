@@ -38,6 +38,7 @@ internal sealed class DriveWorld : IDisposable
         Input = new SceneObject("Input", scene.Transform).AddComponent<MyInput>();
         var pools = new SceneObject("Pools", scene.Transform);
         Sparks = new SceneObject("Sparks", pools.Transform).AddComponent<ObjectPool>();
+        Sparks.timeExist = GOSpark.Lifetime;
         Sparks.prefab = Templates.Spark();
         pools.AddComponent<GOPool>().poolEffectSpark = Sparks;
         Shaker = new SceneObject("Camera", scene.Transform).AddComponent<CameraShake>();
