@@ -28,6 +28,12 @@ public sealed class RenderSystem : EngineSystem
 
     public Color ClearColor { get; set; } = new(0.16f, 0.17f, 0.19f);
 
+    /// <summary>Draw calls the last frame spent on the world (layers below <see cref="CanvasBand"/>).</summary>
+    public int WorldDrawCalls { get; private set; }
+
+    /// <summary>Draw calls the last frame spent on canvases and overlays.</summary>
+    public int InterfaceDrawCalls { get; private set; }
+
     /// <summary>Raised after everything is drawn and before the frame is shown (screenshots).</summary>
     public event Action<IGraphicsDevice>? BeforePresent;
 
@@ -62,10 +68,20 @@ public sealed class RenderSystem : EngineSystem
         }
 
         device.BeginFrame(ClearColor);
+        int world = -1;
         for (int i = 0; i < sorted.Count; i++)
         {
+            if (world < 0 && sorted[i].RenderOrder >= CanvasBand)
+            {
+                world = device.DrawCallsThisFrame;
+            }
+
             sorted[i].Draw(device);
         }
+
+        int total = device.DrawCallsThisFrame;
+        WorldDrawCalls = world < 0 ? total : world;
+        InterfaceDrawCalls = total - WorldDrawCalls;
 
         BeforePresent?.Invoke(device);
         device.EndFrame();
