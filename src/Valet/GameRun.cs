@@ -15,13 +15,18 @@ namespace Valet;
 /// </summary>
 public static class GameRun
 {
-    public static int Execute(Options options)
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="driver">
+    /// Another input source read every frame beside the script (a tool's autopilot that records what it
+    /// presses), so a recorded drive and its replay go through the very same frames.
+    /// </param>
+    public static int Execute(Options options, IInputSource? driver = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         bool wasRecording = RunRecorder.Enabled;
         try
         {
-            return ExecuteOnce(options);
+            return ExecuteOnce(options, driver);
         }
         finally
         {
@@ -31,7 +36,7 @@ public static class GameRun
         }
     }
 
-    private static int ExecuteOnce(Options options)
+    private static int ExecuteOnce(Options options, IInputSource? driver)
     {
         Runtime.Reset();
         RunRecorder.Clear();
@@ -111,9 +116,20 @@ public static class GameRun
             }
 
             host.MaxFrames = options.Frames;
+            MemorySampler? memory = null;
+            if (options.ReportPath != null)
+            {
+                memory = new MemorySampler(options.Frames);
+                host.FrameEnded += memory.OnFrameEnded;
+            }
             if (script != null)
             {
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
+            }
+
+            if (driver != null)
+            {
+                Runtime.Current.GetSystem<InputSystem>()!.AddSource(driver);
             }
 
             GameSetup.CreateServices(store);
@@ -126,6 +142,11 @@ public static class GameRun
             {
                 Console.Error.WriteLine($"valet: {window.ScreenshotsMissing} of {options.ScreenshotFrames.Count} screenshot(s) could not be written.");
                 code = Math.Max(code, 1);
+            }
+
+            if (options.ReportPath != null)
+            {
+                RunRecorder.Value("memory", () => memory!.Report(Time.FrameCount));
             }
 
             if (options.ReportPath != null && !TryWriteReport(options.ReportPath, out string? reportError))
