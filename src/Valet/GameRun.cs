@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Rendering;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
@@ -93,7 +94,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, Icon = AppIconArt.Draw(128) };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));
@@ -104,6 +105,9 @@ public static class GameRun
 
         using (host)
         {
+            // Made while the window opens: the icon, and the sounds the loading bar waits for.
+            AudioContent.BeginGenerating();
+            Task<PixelImage>? icon = window != null ? Task.Run(() => AppIconArt.Draw(128)) : null;
             try
             {
                 host.Open();
@@ -113,6 +117,11 @@ public static class GameRun
                 SayNoWindow(ex.Message);
                 Log.Message -= recordErrors;
                 return 1;
+            }
+
+            if (window != null && icon != null)
+            {
+                window.Icon = icon.GetAwaiter().GetResult();
             }
 
             host.MaxFrames = options.Frames;

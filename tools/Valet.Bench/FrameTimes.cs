@@ -3,11 +3,13 @@ using System.Text.Json.Nodes;
 
 namespace Valet.Bench;
 
-/// <summary>Times between consecutive frames, in milliseconds, with their median, 99th percentile and worst.</summary>
+/// <summary>Frame costs in milliseconds, with their median, 99th percentile and worst.</summary>
 internal sealed class FrameTimes
 {
     private readonly List<double> times = [];
+    private readonly List<double> cpu = [];
     private long last;
+    private double lastCpu;
 
     public int Count => times.Count;
 
@@ -15,17 +17,23 @@ internal sealed class FrameTimes
     public void Mark()
     {
         long now = Stopwatch.GetTimestamp();
+        double nowCpu = ThreadClock.NowMs();
         if (last != 0)
         {
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            cpu.Add(nowCpu - lastCpu);
         }
 
         last = now;
+        lastCpu = nowCpu;
     }
 
-    public JsonObject ToJson()
+    /// <summary>The main thread's CPU time per frame, and the wall time between frames (which on a software GL includes its drawing threads).</summary>
+    public JsonObject ToJson() => new() { ["cpu"] = Summary(cpu), ["wall"] = Summary(times) };
+
+    private static JsonObject Summary(List<double> values)
     {
-        var sorted = new List<double>(times);
+        var sorted = new List<double>(values);
         sorted.Sort();
         return new JsonObject
         {

@@ -18,7 +18,7 @@ namespace Valet.Bench;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: Valet.Bench [--quick] [--frames N] [--types] [--game PATH/Valet.dll]";
+    private const string Usage = "usage: Valet.Bench [--quick] [--frames N] [--types]";
 
     public static int Main(string[] args)
     {
@@ -30,7 +30,6 @@ public static class Program
         bool quick = false;
         bool types = false;
         int frames = 10_000;
-        string game = Path.Combine(AppContext.BaseDirectory, "Valet.dll");
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -44,10 +43,6 @@ public static class Program
                     break;
                 case "--frames" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
                     frames = n;
-                    i++;
-                    break;
-                case "--game" when value != null:
-                    game = Path.GetFullPath(value);
                     i++;
                     break;
                 default:
@@ -90,7 +85,7 @@ public static class Program
 
         if (!quick)
         {
-            Windowed(report, heaviest, game);
+            Windowed(report, heaviest);
         }
 
         Console.WriteLine(report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -134,7 +129,7 @@ public static class Program
         return ($"classic:{heaviest}", $"classic:{(trailer == 0 ? heaviest : trailer)}");
     }
 
-    private static void Windowed(JsonObject report, string heaviest, string game)
+    private static void Windowed(JsonObject report, string heaviest)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -146,25 +141,41 @@ public static class Program
         string data = Directory.CreateTempSubdirectory("valet-bench-").FullName;
         try
         {
-            double gameStart = Median(runs, () => TimeToExit("dotnet", [game, "--frames", "1", "--data-dir", data]));
-            double emptyStart = Median(runs, () => TimeToExit(SelfProgram(), [.. SelfArgs(), "--child", "empty-window", "0"]));
-            report["startupMs"] = Math.Round(gameStart, 1);
-            report["emptyWindowStartupMs"] = Math.Round(emptyStart, 1);
-            report["startupRatio"] = Math.Round(gameStart / emptyStart, 3);
+            // Both from being started to their first frame shown; the first run of each warms the disk cache.
+            var games = new List<JsonObject>();
+            var empties = new List<double>();
+            for (int i = 0; i <= runs; i++)
+            {
+                JsonObject g = Child("game", data);
+                double e = Child("empty-window")["firstFrameMs"]!.GetValue<double>();
+                if (i > 0)
+                {
+                    games.Add(g);
+                    empties.Add(e);
+                }
+            }
 
-            JsonObject menu = Child("menu");
-            report["firstFrameMs"] = menu["firstFrameMs"]?.DeepClone();
-            report["menuReadyMs"] = menu["menuReadyMs"]?.DeepClone();
-            report["drawCallsStartScreens"] = menu["drawCallsMostOnStartScreens"]?.DeepClone();
+            // The window's first picture is what the player waits for; the game's own first frame (title and bar) follows it.
+            double gameFirst = Median(games, "firstShownMs");
+            double emptyFirst = Median(empties);
+            report["firstShownMs"] = Math.Round(gameFirst, 1);
+            report["firstGameFrameMs"] = Math.Round(Median(games, "firstFrameMs"), 1);
+            report["emptyWindowFirstFrameMs"] = Math.Round(emptyFirst, 1);
+            report["startupRatio"] = Math.Round(gameFirst / emptyFirst, 3);
+            report["startupRatioGameFrame"] = Math.Round(Median(games, "firstFrameMs") / emptyFirst, 3);
+            report["menuReadyMs"] = Math.Round(Median(games, "menuReadyMs"), 1);
+            report["drawCallsStartScreens"] = games.Max(g => g["drawCallsMostOnStartScreens"]!.GetValue<int>());
 
             JsonObject level = Child("level", heaviest, "1200");
             int sprites = level["sprites"]!.GetValue<int>();
             double area = level["area"]!.GetValue<double>();
             JsonObject bare = Child("bare", sprites.ToString(CultureInfo.InvariantCulture), area.ToString(CultureInfo.InvariantCulture), "1200");
-            report["frameMs"] = new JsonObject { ["p50"] = level["p50"]?.DeepClone(), ["p99"] = level["p99"]?.DeepClone(), ["max"] = level["max"]?.DeepClone() };
+            report["frameMs"] = new JsonObject { ["cpu"] = level["cpu"]?.DeepClone(), ["wall"] = level["wall"]?.DeepClone() };
             report["bareFrameMs"] = bare;
             report["sprites"] = sprites;
-            report["frameRatio"] = Math.Round(level["p50"]!.GetValue<double>() / bare["p50"]!.GetValue<double>(), 3);
+            report["area"] = area;
+            report["frameRatio"] = Math.Round(P50(level, "cpu") / P50(bare, "cpu"), 3);
+            report["frameRatioWall"] = Math.Round(P50(level, "wall") / P50(bare, "wall"), 3);
             report["drawCallsWorld"] = level["drawCallsWorld"]?.DeepClone();
             report["drawCallsUi"] = level["drawCallsUi"]?.DeepClone();
         }
@@ -173,6 +184,8 @@ public static class Program
             Directory.Delete(data, recursive: true);
         }
     }
+
+    private static double P50(JsonObject o, string which) => o[which]!["p50"]!.GetValue<double>();
 
     private static string SelfProgram() => Environment.ProcessPath ?? "dotnet";
 
@@ -209,39 +222,12 @@ public static class Program
         return JsonNode.Parse(line)!.AsObject();
     }
 
-    private static double TimeToExit(string program, string[] args)
+    private static double Median(List<JsonObject> runs, string key) => Median(runs.Select(r => r[key]!.GetValue<double>()).ToList());
+
+    private static double Median(List<double> values)
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        var clock = Stopwatch.StartNew();
-        using Process p = Process.Start(info)!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        double ms = clock.Elapsed.TotalMilliseconds;
-        if (p.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({p.ExitCode}): {err.Result.Trim()}");
-        }
-
-        return ms;
-    }
-
-    // The first run of each warms the disk cache and is not counted.
-    private static double Median(int runs, Func<double> measure)
-    {
-        measure();
-        var times = new List<double>();
-        for (int i = 0; i < runs; i++)
-        {
-            times.Add(measure());
-        }
-
-        times.Sort();
-        return times[runs / 2];
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
     }
 }

@@ -27,7 +27,7 @@ internal static class WindowChild
         JsonObject result = args[0] switch
         {
             "empty-window" => EmptyWindow(spawned),
-            "menu" => Menu(spawned),
+            "game" => Game(spawned, args[2]),
             "level" => Level(args[2], int.Parse(args[3], CultureInfo.InvariantCulture)),
             "bare" => Bare(int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture)),
             _ => throw new ArgumentException($"no such measurement: {args[0]}"),
@@ -57,46 +57,27 @@ internal static class WindowChild
         Raylib.InitWindow(Width, Height, GameInfo.Title);
     }
 
-    /// <summary>The game from its start: first frame, the loading bar, and the first frame the menu takes input in.</summary>
-    private static JsonObject Menu(long spawned)
+    /// <summary>The game's own run from its start: the first frame shown, the loading bar, the first frame the menu takes input in.</summary>
+    private static JsonObject Game(long spawned, string dataDir)
     {
-        GameBoot.Reset();
-        double firstFrame = 0;
-        double menuReady = 0;
-        int mostDrawCalls = 0;
-        int menuFrames = 0;
-        using var host = new WindowHost(GameInfo.Title) { Icon = AppIconArt.Draw(128) };
-        host.Open();
-        RenderSystem render = RenderSystem.Current!;
-        render.BeforePresent += _ =>
+        var watch = new StartWatch(spawned);
+        if (!Valet.CommandLine.TryParse(["--frames", "3600", "--data-dir", dataDir], out Valet.Options options, out string error))
         {
-            if (firstFrame == 0)
-            {
-                firstFrame = Since(spawned);
-            }
+            throw new InvalidOperationException(error);
+        }
 
-            mostDrawCalls = Math.Max(mostDrawCalls, render.WorldDrawCalls + render.InterfaceDrawCalls);
-            if (menuReady > 0 && ++menuFrames >= 30)
-            {
-                Host.RequestQuit();
-            }
-        };
-        Scenes.Loaded += index =>
+        int code = Valet.GameRun.Execute(options, watch);
+        if (code != 0)
         {
-            if (index == (int)SceneIdEnum.Menu && menuReady == 0)
-            {
-                // Built at the end of this frame; the next one reads input.
-                menuReady = Since(spawned);
-            }
-        };
-        host.MaxFrames = 60 * 30;
-        BootOpened(host, null);
-        host.Run();
+            throw new InvalidOperationException($"the game exited with {code}");
+        }
+
         return new JsonObject
         {
-            ["firstFrameMs"] = FrameTimes.Round(firstFrame),
-            ["menuReadyMs"] = FrameTimes.Round(menuReady),
-            ["drawCallsMostOnStartScreens"] = mostDrawCalls,
+            ["firstShownMs"] = FrameTimes.Round(watch.FirstShownMs),
+            ["firstFrameMs"] = FrameTimes.Round(watch.FirstFrameMs),
+            ["menuReadyMs"] = FrameTimes.Round(watch.MenuReadyMs),
+            ["drawCallsMostOnStartScreens"] = watch.MostDrawCalls,
         };
     }
 

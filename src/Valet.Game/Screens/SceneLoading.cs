@@ -1,8 +1,12 @@
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 
 namespace Valet.Game.Screens;
 
-/// <summary>The loading scene: a bar fills over <see cref="loadingTime"/> seconds, then the menu loads.</summary>
+/// <summary>
+/// The loading scene: the sounds and pictures are made meanwhile (<see cref="StartupWork"/>); the bar
+/// fills with that work but never faster than over <see cref="loadingTime"/> seconds, then the menu loads.
+/// </summary>
 public sealed class SceneLoading : Component
 {
     public float loadingTime = 2f;
@@ -16,13 +20,26 @@ public sealed class SceneLoading : Component
     {
         Progress = 0f;
         float t = 0f;
+        bool begun = false;
         while (t <= loadingTime)
         {
-            Progress = Math.Clamp(t / loadingTime, 0f, 1f);
+            StartupWork.Poll();
+            Progress = Math.Clamp(MathF.Min(t / loadingTime, begun ? StartupWork.Progress : 0f), 0f, 1f);
             t += Time.DeltaTime;
             yield return Wait.NextFrame;
+
+            // After the first frame is shown, so the work does not hold it up competing for the processor.
+            if (!begun)
+            {
+                StartupWork.Begin(Graphics.Device);
+                begun = true;
+            }
         }
 
+        // Work still under way is waited for here rather than over more frames, so the menu comes on the
+        // same frame on any machine and a timeline plays the same everywhere.
+        StartupWork.Finish();
+        Progress = 1f;
         Scenes.Load((int)SceneIdEnum.Menu);
     }
 }

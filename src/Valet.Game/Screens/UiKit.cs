@@ -15,7 +15,6 @@ namespace Valet.Game.Screens;
 /// </summary>
 public sealed class UiKit
 {
-    private static readonly Dictionary<float, ArtKit> Kits = [];
     private static UiKit? current;
 
     private readonly TextureAtlas atlas;
@@ -31,22 +30,25 @@ public sealed class UiKit
 
     public float Scale { get; }
 
+    /// <summary>How sharp the interface's pictures are drawn for this device's window.</summary>
+    public static float ScaleFor(IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height);
+        return Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+    }
+
     /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
     public static UiKit Get()
     {
         IGraphicsDevice device = Graphics.Device;
-        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height);
-        float scale = Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+        float scale = ScaleFor(device);
         if (current != null && current.Device == device && current.Scale == scale)
         {
             return current;
         }
 
-        if (!Kits.TryGetValue(scale, out ArtKit? kit))
-        {
-            kit = new ArtKit(uiScale: scale);
-            Kits[scale] = kit;
-        }
+        ArtKit kit = ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
 
         var atlas = new TextureAtlas();
         foreach (ArtSprite s in kit.Sprites)

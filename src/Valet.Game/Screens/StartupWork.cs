@@ -1,0 +1,84 @@
+using Valet.Engine.Rendering;
+using Valet.Game.Content;
+using Valet.Game.Level;
+
+namespace Valet.Game.Screens;
+
+/// <summary>
+/// What the game makes while the loading bar runs: the sounds and the world's and the interface's
+/// pictures at the window's sharpness, each drawn on a worker thread, then put on the GPU on the main
+/// thread one per frame as they come in, so the menu and the first level only have to be built.
+/// </summary>
+public static class StartupWork
+{
+    private static Task[] jobs = [];
+    private static bool[] uploaded = [];
+    private static Action[] uploads = [];
+
+    /// <summary>Starts the work for the current device (the sounds may be under way already).</summary>
+    public static void Begin(IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        jobs =
+        [
+            AudioContent.BeginGenerating(),
+            ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device)),
+            ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, GameplayScene.ViewHalfHeight), 1f),
+        ];
+        uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(GameplayScene.ViewHalfHeight)];
+        uploaded = new bool[jobs.Length];
+    }
+
+    /// <summary>Share of the work done, 0 to 1 (1 when nothing was started).</summary>
+    public static float Progress
+    {
+        get
+        {
+            if (jobs.Length == 0)
+            {
+                return 1f;
+            }
+
+            int done = 0;
+            for (int i = 0; i < jobs.Length; i++)
+            {
+                done += uploaded[i] ? 1 : 0;
+            }
+
+            return (float)done / jobs.Length;
+        }
+    }
+
+    /// <summary>Puts the first finished and not yet uploaded piece on the GPU; call once a frame.</summary>
+    public static void Poll()
+    {
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            if (!uploaded[i] && jobs[i].IsCompleted)
+            {
+                Upload(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Waits for whatever is not done yet, so what comes next finds it all.</summary>
+    public static void Finish()
+    {
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            if (!uploaded[i])
+            {
+                Upload(i);
+            }
+        }
+    }
+
+    private static void Upload(int i)
+    {
+        // A failed job throws here, on the main thread, as drawing the pictures there would have.
+        jobs[i].GetAwaiter().GetResult();
+        uploads[i]();
+        uploaded[i] = true;
+    }
+}
