@@ -44,8 +44,18 @@ public abstract class BaseGameMode : Component
     /// <summary>Whether the fail popup may offer a second chance.</summary>
     public abstract bool CanRevive();
 
-    /// <summary>The pause button.</summary>
-    public void OnBtnClicked_pause() => PopupManager.Instance?.ShowPopup<PopupPause>();
+    /// <summary>
+    /// The pause button. An open popup already pauses the level, so the button does nothing then: a
+    /// pause over the end-of-level message would bury the message and the popups that follow it, and a
+    /// key or click reaching the button through a popup would stack a second pause.
+    /// </summary>
+    public void OnBtnClicked_pause()
+    {
+        if (PopupManager.Instance is { } popups && popups.IsNoPopup())
+        {
+            popups.ShowPopup<PopupPause>();
+        }
+    }
 
     private int lastFrameWithPopup = -1;
 
