@@ -156,6 +156,12 @@ public static class GameRun
             if (options.ReportPath != null)
             {
                 RunRecorder.Value("memory", () => memory!.Report(Time.FrameCount));
+                if (window != null && RenderSystem.Current is { } render)
+                {
+                    // GPU draw calls of the costliest frame, counted by the window's device.
+                    (int world, int ui, int total) = render.MostDrawCalls;
+                    RunRecorder.Value("drawCalls", () => new JsonObject { ["world"] = world, ["interface"] = ui, ["total"] = total });
+                }
             }
 
             if (options.ReportPath != null && !TryWriteReport(options.ReportPath, out string? reportError))

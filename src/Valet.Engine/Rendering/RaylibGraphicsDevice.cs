@@ -25,6 +25,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly int[] slotLocations = new int[FontSlots];
     private readonly Texture2D[] slotTextures = new Texture2D[FontSlots];
     private readonly List<int> fontSlots = [0];
+    private readonly Dictionary<(uint Shader, int Location), Vector4> shaderValues = [];
     private int slotsUsed;
     private ShaderHandle userShader;
     private uint programInBatch;
@@ -149,7 +150,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void SetShaderFloat(ShaderHandle shader, int location, float value)
     {
-        if (location >= 0 && TryShader(shader, out Shader s))
+        if (location >= 0 && TryShader(shader, out Shader s) && ChangesValue(s, location, new Vector4(value, 0f, 0f, 0f)))
         {
             Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Float);
         }
@@ -157,7 +158,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void SetShaderVec2(ShaderHandle shader, int location, Vector2 value)
     {
-        if (location >= 0 && TryShader(shader, out Shader s))
+        if (location >= 0 && TryShader(shader, out Shader s) && ChangesValue(s, location, new Vector4(value, 0f, 0f)))
         {
             Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Vec2);
         }
@@ -165,7 +166,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void SetShaderVec4(ShaderHandle shader, int location, Vector4 value)
     {
-        if (location >= 0 && TryShader(shader, out Shader s))
+        if (location >= 0 && TryShader(shader, out Shader s) && ChangesValue(s, location, value))
         {
             Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Vec4);
         }
@@ -424,6 +425,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         textures.Clear();
         batch.Dispose();
         Raylib.UnloadShader(batchShader);
+    }
+
+    // A shader's values hold for everything it draws when the batch is flushed, so quads already waiting
+    // under the old value go out first. Setting a value it already has costs nothing.
+    private bool ChangesValue(Shader s, int location, Vector4 value)
+    {
+        if (shaderValues.TryGetValue((s.Id, location), out Vector4 old) && old == value)
+        {
+            return false;
+        }
+
+        shaderValues[(s.Id, location)] = value;
+        if (programInBatch == s.Id)
+        {
+            batch.Sync();
+            Rlgl.DrawRenderBatchActive();
+            batch.Sync();
+            AfterFlush();
+        }
+
+        return true;
     }
 
     private FontHandle AddFont(Font f, bool sdf)

@@ -34,6 +34,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Draw calls the last frame spent on canvases and overlays.</summary>
     public int InterfaceDrawCalls { get; private set; }
 
+    /// <summary>The most draw calls any frame so far spent on the world, on the interface, and in all.</summary>
+    public (int World, int Interface, int Total) MostDrawCalls { get; private set; }
+
     /// <summary>Raised after everything is drawn and before the frame is shown (screenshots).</summary>
     public event Action<IGraphicsDevice>? BeforePresent;
 
@@ -82,6 +85,8 @@ public sealed class RenderSystem : EngineSystem
         int total = device.DrawCallsThisFrame;
         WorldDrawCalls = world < 0 ? total : world;
         InterfaceDrawCalls = total - WorldDrawCalls;
+        (int World, int Interface, int Total) most = MostDrawCalls;
+        MostDrawCalls = (Math.Max(most.World, WorldDrawCalls), Math.Max(most.Interface, InterfaceDrawCalls), Math.Max(most.Total, total));
 
         BeforePresent?.Invoke(device);
         device.EndFrame();

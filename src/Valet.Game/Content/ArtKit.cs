@@ -16,7 +16,7 @@ public sealed class ArtKit
     private readonly Dictionary<string, ArtSprite> byName = new(StringComparer.Ordinal);
     private readonly List<ArtSprite> sprites = [];
 
-    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f, ArtParts parts = ArtParts.All)
+    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f, ArtParts parts = ArtParts.All, ArtProgress? progress = null)
     {
         if (!(pixelsPerMetre >= 4f && pixelsPerMetre <= 512f))
         {
@@ -45,7 +45,12 @@ public sealed class ArtKit
 
         // Each picture is independent, so they are drawn side by side; the list keeps their order.
         var results = new ArtSprite[jobs.Count];
-        Parallel.For(0, jobs.Count, i => results[i] = Finish(jobs[i]()));
+        progress?.Begin(jobs.Count);
+        Parallel.For(0, jobs.Count, i =>
+        {
+            results[i] = Finish(jobs[i]());
+            progress?.OneDone();
+        });
         foreach (ArtSprite s in results)
         {
             if (!byName.TryAdd(s.Name, s))

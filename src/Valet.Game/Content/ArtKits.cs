@@ -6,20 +6,25 @@ namespace Valet.Game.Content;
 /// </summary>
 public static class ArtKits
 {
-    private static readonly Dictionary<(ArtParts Parts, float Ppm, float Scale), Task<ArtKit>> Kits = [];
+    private static readonly Dictionary<(ArtParts Parts, float Ppm, float Scale), (Task<ArtKit> Kit, ArtProgress Progress)> Kits = [];
 
     /// <summary>Starts drawing the kit unless it is drawn or being drawn.</summary>
-    public static Task<ArtKit> Prepare(ArtParts parts, float pixelsPerMetre, float uiScale)
+    public static Task<ArtKit> Prepare(ArtParts parts, float pixelsPerMetre, float uiScale) => Prepare(parts, pixelsPerMetre, uiScale, out _);
+
+    /// <summary>As <see cref="Prepare(ArtParts, float, float)"/>, with how far the drawing has got.</summary>
+    public static Task<ArtKit> Prepare(ArtParts parts, float pixelsPerMetre, float uiScale, out ArtProgress progress)
     {
         lock (Kits)
         {
-            if (!Kits.TryGetValue((parts, pixelsPerMetre, uiScale), out Task<ArtKit>? kit))
+            if (!Kits.TryGetValue((parts, pixelsPerMetre, uiScale), out (Task<ArtKit> Kit, ArtProgress Progress) entry))
             {
-                kit = Task.Run(() => new ArtKit(pixelsPerMetre, uiScale, parts));
-                Kits[(parts, pixelsPerMetre, uiScale)] = kit;
+                var p = new ArtProgress();
+                entry = (Task.Run(() => new ArtKit(pixelsPerMetre, uiScale, parts, p)), p);
+                Kits[(parts, pixelsPerMetre, uiScale)] = entry;
             }
 
-            return kit;
+            progress = entry.Progress;
+            return entry.Kit;
         }
     }
 

@@ -14,17 +14,16 @@ public static class StartupWork
     private static Task[] jobs = [];
     private static bool[] uploaded = [];
     private static Action[] uploads = [];
+    private static ArtProgress?[] drawing = [];
 
     /// <summary>Starts the work for the current device (the sounds may be under way already).</summary>
     public static void Begin(IGraphicsDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
-        jobs =
-        [
-            AudioContent.BeginGenerating(),
-            ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device)),
-            ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, GameplayScene.ViewHalfHeight), 1f),
-        ];
+        Task ui = ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device), out ArtProgress uiDrawn);
+        Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, GameplayScene.ViewHalfHeight), 1f, out ArtProgress worldDrawn);
+        jobs = [AudioContent.BeginGenerating(), ui, world];
+        drawing = [null, uiDrawn, worldDrawn];
         uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(GameplayScene.ViewHalfHeight)];
         uploaded = new bool[jobs.Length];
     }
@@ -39,13 +38,14 @@ public static class StartupWork
                 return 1f;
             }
 
-            int done = 0;
+            // A picture kit counts by the picture while it is drawn, and fully once on the GPU.
+            float done = 0f;
             for (int i = 0; i < jobs.Length; i++)
             {
-                done += uploaded[i] ? 1 : 0;
+                done += uploaded[i] ? 1f : 0.9f * (drawing[i]?.Fraction ?? 0f);
             }
 
-            return (float)done / jobs.Length;
+            return done / jobs.Length;
         }
     }
 
