@@ -75,6 +75,11 @@ public static class Program
             report["allocationSamples"] = sampled;
         }
 
+        var attempt = new AttemptBench { Start = "classic:1" };
+        attempt.Run(quick ? 3000 : 12_000);
+        report["attempts"] = attempt.Attempts;
+        report["bytesPerAttempt"] = attempt.Attempts > 0 ? attempt.Bytes / attempt.Attempts : null;
+
         var heavy = new PlayBench { Start = heaviest, Frames = quick ? 600 : 3000 };
         heavy.Run();
         double pyramid = PyramidBench.StepMicroseconds(quick ? 20 : 100, 1f / 50f);
