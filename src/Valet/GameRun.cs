@@ -48,6 +48,11 @@ public static class GameRun
             GameRandom.UseSeed(seed);
         }
 
+        // Made on worker threads while the configuration is read and the window opens: the sounds the
+        // loading bar waits for, and the window's icon.
+        AudioContent.BeginGenerating();
+        Task<PixelImage>? icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
+
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         Action<LogLevel, string> recordErrors = static (level, text) =>
         {
@@ -105,9 +110,6 @@ public static class GameRun
 
         using (host)
         {
-            // Made while the window opens: the icon, and the sounds the loading bar waits for.
-            AudioContent.BeginGenerating();
-            Task<PixelImage>? icon = window != null ? Task.Run(() => AppIconArt.Draw(128)) : null;
             try
             {
                 host.Open();
