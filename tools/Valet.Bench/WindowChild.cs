@@ -120,6 +120,9 @@ internal static class WindowChild
         };
         host.MaxFrames = warmUp + frames;
         BootOpened(host, start);
+
+        // Steady play: hits are counted but charge no stars, so no end message or popup comes up.
+        Valet.Game.Vehicle.GOCar.HitCounted = Valet.Game.Level.HitTally.Add;
         host.Run();
         quads.Sort();
         area.Sort();
@@ -136,9 +139,11 @@ internal static class WindowChild
     {
         OpenBareWindow();
         Raylib.SetTargetFPS(0);
-        Image img = Raylib.GenImageChecked(64, 64, 8, 8, Raylib_cs.Color.White, Raylib_cs.Color.Gray);
+        // One large picture sampled smoothly, a different part for each sprite, as the game's atlases are.
+        Image img = Raylib.GenImageChecked(1024, 1024, 8, 8, Raylib_cs.Color.White, Raylib_cs.Color.Gray);
         Texture2D tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         float side = (float)Math.Sqrt(area / Math.Max(1, sprites));
         var times = new FrameTimes();
         for (int f = 0; f < frames + 60; f++)
@@ -150,7 +155,8 @@ internal static class WindowChild
                 float x = (i * 37 + f) % (Width - 1);
                 float y = (i * 53) % (Height - 1);
                 var dest = new Raylib_cs.Rectangle(x - (side * 0.5f), y - (side * 0.5f), side, side);
-                Raylib.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, 64, 64), dest, Vector2.Zero, i % 90, Raylib_cs.Color.White);
+                var source = new Raylib_cs.Rectangle((i * 64) % 1024, (i / 16 * 64) % 1024, 64, 64);
+                Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, i % 90, Raylib_cs.Color.White);
             }
 
             Raylib.EndDrawing();
