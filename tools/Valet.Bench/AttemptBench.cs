@@ -1,9 +1,11 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Input;
 using Valet.Engine.Services.Ads;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Bench;
 

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
 using Valet.Game;
@@ -15,7 +16,7 @@ internal static class GameBoot
         host.Open();
         if (input != null)
         {
-            Runtime.Current.GetSystem<InputSystem>()!.AddSource(input);
+            Runtime.Current.Get<InputSystem>()!.AddSource(input);
         }
 
         GameSetup.CreateServices(new MemoryKeyValueStore());

@@ -46,8 +46,7 @@ internal sealed class PlayBench
         using var host = new HeadlessHost();
         GameBoot.Build(host, Start, new PlayDriver());
 
-        // The tally keeps counting; the mode's stars are left alone.
-        GOCar.HitCounted = HitTally.Add;
+        SteadyContext.Install();
 
         // Frames, and wall time too: the JIT recompiles hot code in the background for a while, and its
         // thread allocates a little each time it wakes.
@@ -79,7 +78,7 @@ internal sealed class PlayBench
         RealtimeFactor = Frames * (double)HeadlessHost.FrameTime / seconds;
 
         // The physics step alone, on the same world as it stands, driven on between steps.
-        PhysicsSystem physics = Runtime.Current.GetSystem<PhysicsSystem>()!;
+        PhysicsSystem physics = Runtime.Current.Get<PhysicsSystem>()!;
         Bodies = physics.BodyCount;
         const int steps = 2000;
         long ticks = 0;

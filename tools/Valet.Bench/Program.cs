@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Game;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
+using Valet.Game.Scenes;
 
 namespace Valet.Bench;
 
@@ -106,7 +107,7 @@ public static class Program
     /// <summary>The level with the most to draw and simulate, and the first with a trailer.</summary>
     private static (string Heaviest, string WithTrailer) PickLevels()
     {
-        LevelCatalog catalog = GameplayScene.Catalog;
+        LevelCatalog catalog = PlayScene.Catalog;
         int heaviest = 1;
         int most = -1;
         int trailer = 0;

@@ -45,7 +45,7 @@ internal sealed class StartWatch(long spawned) : IInputSource
             FirstFrameMs = Since();
         }
 
-        if (MenuReadyMs == 0 && Scenes.ActiveIndex == (int)SceneIdEnum.Menu)
+        if (MenuReadyMs == 0 && SceneManager.ActiveIndex == (int)SceneIdEnum.Menu)
         {
             MenuReadyMs = Since();
         }

@@ -96,7 +96,7 @@ internal static class WindowChild
         const int warmUp = 120;
         using var host = new WindowHost(GameInfo.Title) { FixedFrameTime = true };
         host.Open();
-        Runtime.Current.GetSystem<Valet.Engine.Input.InputSystem>()!.AddSource(new PlayDriver());
+        Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(new PlayDriver());
         Raylib.SetTargetFPS(0);
         var times = new FrameTimes();
         var device = (RaylibGraphicsDevice)Graphics.Device;
@@ -122,7 +122,7 @@ internal static class WindowChild
         BootOpened(host, start);
 
         // Steady play: hits are counted but charge no stars, so no end message or popup comes up.
-        Valet.Game.Vehicle.GOCar.HitCounted = Valet.Game.Level.HitTally.Add;
+        SteadyContext.Install();
         host.Run();
         quads.Sort();
         area.Sort();

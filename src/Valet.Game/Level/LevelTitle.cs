@@ -1,7 +1,6 @@
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
-using Valet.Engine.Rendering;
-using Valet.Engine.UI;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Game.Level;
 
@@ -38,7 +37,11 @@ public sealed class LevelTitle : Component
         }
 
         txtTitle.Value = name;
-        RunRecorder.Event("levelTitle", ("name", name));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("levelTitle", ("name", name));
+        }
+
         if (showing != null)
         {
             StopRoutine(showing);

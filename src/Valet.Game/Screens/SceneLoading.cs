@@ -40,6 +40,6 @@ public sealed class SceneLoading : Component
         // same frame on any machine and a timeline plays the same everywhere.
         StartupWork.Finish();
         Progress = 1f;
-        Scenes.Load((int)SceneIdEnum.Menu);
+        SceneManager.Load((int)SceneIdEnum.Menu);
     }
 }

@@ -1,6 +1,6 @@
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Level;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Screens;
 
@@ -21,10 +21,10 @@ public static class StartupWork
     {
         ArgumentNullException.ThrowIfNull(device);
         Task ui = ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device), out ArtProgress uiDrawn);
-        Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, GameplayScene.ViewHalfHeight), 1f, out ArtProgress worldDrawn);
+        Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, PlayScene.ViewHalfHeight), 1f, out ArtProgress worldDrawn);
         jobs = [AudioContent.BeginGenerating(), ui, world];
         drawing = [null, uiDrawn, worldDrawn];
-        uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(GameplayScene.ViewHalfHeight)];
+        uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(PlayScene.ViewHalfHeight)];
         uploaded = new bool[jobs.Length];
     }
 

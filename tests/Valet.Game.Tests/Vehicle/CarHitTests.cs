@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Physics;
 using Valet.Game.Input;
 using Valet.Game.Vehicle;
