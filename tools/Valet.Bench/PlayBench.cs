@@ -48,13 +48,15 @@ internal sealed class PlayBench
 
         SteadyContext.Install();
 
-        // Frames, and wall time too: the JIT recompiles hot code in the background for a while, and its
-        // thread allocates a little each time it wakes.
+        // Frames, and wall time too: the JIT recompiles hot code in the background for a while after it
+        // became hot, and its thread allocates a little each time it wakes.
         long warming = Stopwatch.GetTimestamp();
         host.Step(WarmUp);
-        while (Stopwatch.GetElapsedTime(warming).TotalSeconds < WarmUpSeconds)
+        TimeSpan left = TimeSpan.FromSeconds(WarmUpSeconds) - Stopwatch.GetElapsedTime(warming);
+        if (left > TimeSpan.Zero)
         {
-            host.Step(60);
+            // No frames meanwhile, so the measured ones are the same frames of play on any machine.
+            Thread.Sleep(left);
         }
 
         GC.Collect();
