@@ -112,6 +112,9 @@ public static class GameRun
 
         using (host)
         {
+            // The loading screen is made of the interface's pictures: they are drawn while the window opens.
+            (int width, int height) = window?.OpeningSize ?? (540, 960);
+            Valet.Game.Screens.UiKit.Prepare(width, height);
             try
             {
                 host.Open();

@@ -70,6 +70,16 @@ public sealed class WindowHost : Host
     /// <summary>When the window last showed its first picture (a <see cref="Stopwatch"/> timestamp; 0 before), for start-up benchmarks.</summary>
     public static long FirstShownAt { get; private set; }
 
+    /// <summary>The size the window opens at: the one kept from the last run, or the initial one.</summary>
+    public (int Width, int Height) OpeningSize
+    {
+        get
+        {
+            WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
+            return (saved.Width > 0 ? saved.Width : InitialWidth, saved.Height > 0 ? saved.Height : InitialHeight);
+        }
+    }
+
     /// <summary>The store key of the window settings; not one of the game's own entries.</summary>
     public const string SettingsKey = "Window";
 

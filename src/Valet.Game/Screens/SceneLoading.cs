@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
+using Valet.Engine.UI;
 
 namespace Valet.Game.Screens;
 
@@ -11,6 +12,9 @@ public sealed class SceneLoading : Component
 {
     public float loadingTime = 2f;
 
+    /// <summary>The bar, drawn filled as far as the loading has come.</summary>
+    public Image? progressBar;
+
     /// <summary>Fill of the progress bar, 0..1 (the bar's image reads it).</summary>
     public float Progress { get; private set; }
 
@@ -18,13 +22,13 @@ public sealed class SceneLoading : Component
 
     private IEnumerator<Wait> RunLoading()
     {
-        Progress = 0f;
+        SetProgress(0f);
         float t = 0f;
         bool begun = false;
         while (t <= loadingTime)
         {
             StartupWork.Poll();
-            Progress = Math.Clamp(MathF.Min(t / loadingTime, begun ? StartupWork.Progress : 0f), 0f, 1f);
+            SetProgress(Math.Clamp(MathF.Min(t / loadingTime, begun ? StartupWork.Progress : 0f), 0f, 1f));
             t += Time.DeltaTime;
             yield return Wait.NextFrame;
 
@@ -39,7 +43,16 @@ public sealed class SceneLoading : Component
         // Work still under way is waited for here rather than over more frames, so the menu comes on the
         // same frame on any machine and a timeline plays the same everywhere.
         StartupWork.Finish();
-        Progress = 1f;
+        SetProgress(1f);
         SceneManager.Load((int)SceneIdEnum.Menu);
+    }
+
+    private void SetProgress(float value)
+    {
+        Progress = value;
+        if (progressBar != null)
+        {
+            progressBar.FillAmount = value;
+        }
     }
 }

@@ -36,9 +36,19 @@ public sealed class UiKit
     public static float ScaleFor(IGraphicsDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
-        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height);
+        return ScaleFor(device.Width, device.Height);
+    }
+
+    /// <summary>How sharp the interface's pictures are drawn for a window of this size.</summary>
+    public static float ScaleFor(int width, int height)
+    {
+        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, width, height);
         return Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
     }
+
+    /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>
+    public static void Prepare(int width, int height) =>
+        ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleFor(width, height));
 
     /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
     public static UiKit Get()
