@@ -5,8 +5,8 @@ using Valet.Engine.UI;
 namespace Valet.Game.Screens;
 
 /// <summary>
-/// The loading scene: the sounds and pictures are made meanwhile (<see cref="StartupWork"/>); the bar
-/// fills with that work but never faster than over <see cref="loadingTime"/> seconds, then the menu loads.
+/// The loading scene: the bar fills over <see cref="loadingTime"/> seconds while the sounds and pictures
+/// are made on worker threads and put on the GPU as they come in (<see cref="StartupWork"/>), then the menu loads.
 /// </summary>
 public sealed class SceneLoading : Component
 {
@@ -28,7 +28,7 @@ public sealed class SceneLoading : Component
         while (t <= loadingTime)
         {
             StartupWork.Poll();
-            SetProgress(Math.Clamp(MathF.Min(t / loadingTime, begun ? StartupWork.Progress : 0f), 0f, 1f));
+            SetProgress(Math.Clamp(t / loadingTime, 0f, 1f));
             t += Time.DeltaTime;
             yield return Wait.NextFrame;
 
