@@ -64,7 +64,7 @@ public static class GameSetup
 
         // Audio reads its switches from the loaded models; ads and leaderboards only need their services.
         MyAudioManager audio = services.AddComponent<MyAudioManager>();
-        audio.cfgAudio = AudioContent.Build(AudioContent.Sounds);
+        audio.cfgAudio = AudioContent.BuildWhenReady();
         audio.sourceMusic.Loop = true;
         audio.sourceMusic.Volume = 0.7f;
         audio.sourceSound.Volume = 0.9f;

@@ -104,7 +104,10 @@ public sealed class GameModeRoguelike : BaseGameMode
         }
 
         starsBar.SetValue(starsBar.Value - 1, StarsBar.EffectType.PlayLastStar, false);
-        RunRecorder.Event("lives", ("value", starsBar.Value));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("lives", ("value", starsBar.Value));
+        }
 
         // Every life lost is kept at once, so leaving the game never gives one back.
         roguelikeModeModel?.SetLives(starsBar.Value);
@@ -112,7 +115,11 @@ public sealed class GameModeRoguelike : BaseGameMode
         {
             IsAttemptFailed = true;
             failPending = true;
-            RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", nameof(ReasonFail.OutOfLife)));
+            if (RunRecorder.Enabled)
+            {
+                RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", nameof(ReasonFail.OutOfLife)));
+            }
+
             onFailNoticeClosed ??= OnFailNoticeClosed;
             PopupInformEnd.ShowPopup(InformType.LevelFailed, onFailNoticeClosed);
         }
@@ -128,7 +135,10 @@ public sealed class GameModeRoguelike : BaseGameMode
 
         int lvl = GameModeController.currentLvl;
         int levelCount = GameModeController.Instance?.CurrentModeLevelCount ?? 0;
-        RunRecorder.Event("levelPassed", ("level", lvl), ("lives", Lives), ("time", model.currentTime));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("levelPassed", ("level", lvl), ("lives", Lives), ("time", model.currentTime));
+        }
 
         // The popup shows the run as it stood at the pass; only then does the run move on (or end).
         PopupPassRoguelike.ShowPopup(lvl < levelCount);

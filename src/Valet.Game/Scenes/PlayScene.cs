@@ -177,6 +177,9 @@ public static class PlayScene
         ObjectPool sparkPool = sparks.AddComponent<ObjectPool>();
         sparkPool.prefab = carTemplates.Spark();
         sparkPool.timeExist = GOSpark.Lifetime;
+
+        // As many as can show at once: a new contact counts at most every tenth of a second, and a press on one more.
+        sparkPool.preload = (int)MathF.Ceiling(GOSpark.Lifetime / GOCar.TIME_BETWEEN_TWO_HITS) + 1;
         pools.AddComponent<GOPool>().poolEffectSpark = sparkPool;
     }
 

@@ -10,7 +10,8 @@ namespace Valet.Game.Screens;
 /// </summary>
 public sealed class PlaceholderScreen : Component, IRenderLayer
 {
-    private static readonly Color Background = Color.FromBytes(38, 44, 56);
+    /// <summary>The screen's colour behind the title (the window opens in it too).</summary>
+    public static readonly Color Background = Color.FromBytes(38, 44, 56);
     private static readonly Color BarBack = Color.FromBytes(20, 24, 32);
     private static readonly Color BarFill = Color.FromBytes(255, 196, 46);
 

@@ -18,7 +18,6 @@ namespace Valet.Game.Screens;
 /// </summary>
 public sealed class UiKit
 {
-    private static readonly Dictionary<float, ArtKit> Kits = [];
     private static UiKit? current;
 
     private readonly TextureAtlas atlas;
@@ -34,22 +33,35 @@ public sealed class UiKit
 
     public float Scale { get; }
 
+    /// <summary>How sharp the interface's pictures are drawn for this device's window.</summary>
+    public static float ScaleFor(IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        return ScaleFor(device.Width, device.Height);
+    }
+
+    /// <summary>How sharp the interface's pictures are drawn for a window of this size.</summary>
+    public static float ScaleFor(int width, int height)
+    {
+        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, width, height);
+        return Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+    }
+
+    /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>
+    public static void Prepare(int width, int height) =>
+        ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleFor(width, height));
+
     /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
     public static UiKit Get()
     {
         IGraphicsDevice device = Graphics.Device;
-        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height);
-        float scale = Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+        float scale = ScaleFor(device);
         if (current != null && current.Device == device && current.Scale == scale)
         {
             return current;
         }
 
-        if (!Kits.TryGetValue(scale, out ArtKit? kit))
-        {
-            kit = new ArtKit(uiScale: scale);
-            Kits[scale] = kit;
-        }
+        ArtKit kit = ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
 
         var atlas = new TextureAtlas();
         foreach (ArtSprite s in kit.Sprites)

@@ -68,7 +68,11 @@ public sealed class MyAdmob : Component
         if (m_interstitialAdInstance is { IsLoaded: true } ad)
         {
             OnCloseInterstitialCallback = closeCallback;
-            RunRecorder.Event("adShown", ("kind", "interstitial"), ("unit", ad.UnitId));
+            if (RunRecorder.Enabled)
+            {
+                RunRecorder.Event("adShown", ("kind", "interstitial"), ("unit", ad.UnitId));
+            }
+
             ad.Show();
             return;
         }
@@ -88,7 +92,11 @@ public sealed class MyAdmob : Component
 
         OnRewardVideoAdCallback = rewardCallback;
         OnCloseVideoAdCallback = closeCallback;
-        RunRecorder.Event("adShown", ("kind", "video"), ("unit", ad.UnitId));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("adShown", ("kind", "video"), ("unit", ad.UnitId));
+        }
+
         ad.Show();
     }
 
@@ -170,7 +178,10 @@ public sealed class MyAdmob : Component
 
     private void OnInterstitialAdsClosed()
     {
-        RunRecorder.Event("adClosed", ("kind", "interstitial"));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("adClosed", ("kind", "interstitial"));
+        }
 
         // The callback stays set; the next show replaces it.
         OnCloseInterstitialCallback?.Invoke();
@@ -179,7 +190,11 @@ public sealed class MyAdmob : Component
 
     private void OnVideoAdsRewarded(AdReward reward)
     {
-        RunRecorder.Event("reward", ("rewardType", reward.Type), ("amount", reward.Amount));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("reward", ("rewardType", reward.Type), ("amount", reward.Amount));
+        }
+
         Action? callback = OnRewardVideoAdCallback;
         OnRewardVideoAdCallback = null;
         callback?.Invoke();
@@ -187,7 +202,10 @@ public sealed class MyAdmob : Component
 
     private void OnVideoAdsClosed()
     {
-        RunRecorder.Event("adClosed", ("kind", "video"));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("adClosed", ("kind", "video"));
+        }
 
         // The next video is asked for first, so the close callback sees none ready until it has loaded.
         RequestVideoAds();

@@ -16,6 +16,8 @@ public class SpriteGrayscale : UIEffectBase
     protected override void UpdateMaterialParams(Material material)
     {
         ArgumentNullException.ThrowIfNull(material);
+        // Not grey at all is plain drawing: the image then stays in the batch of its neighbours.
+        material.PlainWhen(GrayscaleParam, 0f);
         material.SetFloat(GrayscaleParam, grayscale);
     }
 }

@@ -68,7 +68,11 @@ public sealed class PopupManager : Component
         topShownFrame = Time.FrameCount;
         popup.OnShowPopup();
         activePopups.Add(popup);
-        RunRecorder.Event("popupOpened", ("popup", popup.GetType().Name));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("popupOpened", ("popup", popup.GetType().Name));
+        }
+
         return popup;
     }
 
@@ -89,7 +93,10 @@ public sealed class PopupManager : Component
             popup.Owner.SetActive(false);
         }
 
-        RunRecorder.Event("popupClosed", ("popup", popup.GetType().Name));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("popupClosed", ("popup", popup.GetType().Name));
+        }
 
         // A popup replaced by another in the same frame must not look like "all closed" in between.
         if (activePopups.Count == 0 && !noPopupCheckPending && IsActiveAndEnabled)
