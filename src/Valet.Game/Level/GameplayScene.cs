@@ -69,7 +69,11 @@ public static class GameplayScene
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         LevelCatalog levels = Catalog;
         controller.cfgLevels = CfgLevels.FromCatalog(levels, n => LevelTemplate(levels, n, art, carTemplates));
-        controller.uIPrefabModes = [new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) }];
+        controller.uIPrefabModes =
+        [
+            new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
+            new UIPrefabMode { gameMode = GameMode.Timer, prefab = ModeTemplates.Timer(kit) },
+        ];
         controller.objUIParent = gameCanvas.Transform;
         RegisterReport();
     }

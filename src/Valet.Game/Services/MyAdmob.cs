@@ -45,6 +45,9 @@ public sealed class MyAdmob : Component
 
     public bool IsInterstitialReady => m_interstitialAdInstance is { IsLoaded: true };
 
+    /// <summary>An interstitial or a rewarded video covers the screen now; a video's reward arrives while it still does.</summary>
+    public bool IsFullScreenAdShowing => ads?.FullScreenAd != null;
+
     /// <summary>Shows the banner, and every banner made later, until it is hidden.</summary>
     public void ShowBannerAds()
     {
