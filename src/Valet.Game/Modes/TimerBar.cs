@@ -46,7 +46,9 @@ public sealed class TimerBar : Component
 
     private static readonly SecsTextCache ClockTexts = new((int)TOTAL_TIME_SECS, ClockText);
 
-    private float timer;
+    // Kept in double: a float summed over thousands of frames drifts by a good part of a frame, and the
+    // whole seconds recorded must not lose one.
+    private double timer;
     private float endTime = LEVEL_TIME_SECS;
     private float shownEnd = LEVEL_TIME_SECS;
     private int shownSecondsLeft = -1;
@@ -58,13 +60,13 @@ public sealed class TimerBar : Component
     public event Action? OnEndTimer;
 
     /// <summary>Seconds played in the level.</summary>
-    public float Timer => timer;
+    public float Timer => (float)timer;
 
     /// <summary>The time played at which the level is lost.</summary>
     public float EndTime => endTime;
 
     /// <summary>Seconds left before the level is lost; 0 once it has run out.</summary>
-    public float TimeLeft => MathF.Max(endTime - timer, 0f);
+    public float TimeLeft => (float)Math.Max(endTime - timer, 0.0);
 
     /// <summary>Where the end marker stands now, in seconds: behind <see cref="EndTime"/> while it slides.</summary>
     public float ShownEndTime => shownEnd;
@@ -78,7 +80,7 @@ public sealed class TimerBar : Component
     {
         SetEndTime(LEVEL_TIME_SECS, 0f);
         SetRecordTime(recordTime);
-        timer = 0f;
+        timer = 0.0;
         UpdateVisual();
     }
 
@@ -115,7 +117,7 @@ public sealed class TimerBar : Component
     {
         if (imgProgress != null)
         {
-            imgProgress.FillAmount = Math.Clamp(timer, 0f, endTime) / TOTAL_TIME_SECS;
+            imgProgress.FillAmount = (float)(Math.Clamp(timer, 0.0, endTime) / TOTAL_TIME_SECS);
         }
 
         int left = (int)MathF.Ceiling(TimeLeft);
