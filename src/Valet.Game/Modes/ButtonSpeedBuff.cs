@@ -34,7 +34,12 @@ public sealed class ButtonSpeedBuff : Component
 
     public void OnBtnClicked_buff() => PopupManager.Instance?.ShowPopup<PopupBuffSpeed>();
 
-    protected override void OnUpdate()
+    // Shown right from its first frame, not one frame late.
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
     {
         bool hasBuff = GameModeController.HasBuff;
         objWarning?.SetActive(!hasBuff);
