@@ -62,7 +62,7 @@ public static class ModeTemplates
 
         SceneObject track = UiKit.Node(row.Transform, "TimerBar", new Vector2(620f, 40f), new Vector2(70f, 0f));
         Image back = track.AddComponent<Image>();
-        back.Color = Palette.ControlDark;
+        back.Color = Palette.ControlMid;
         back.CornerRadius = 10f;
         back.RaycastTarget = false;
         TimerBar timer = track.AddComponent<TimerBar>();

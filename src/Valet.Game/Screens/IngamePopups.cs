@@ -132,8 +132,14 @@ public static class IngamePopups
         page.AddComponent<CanvasGroup>();
         main = page.Transform;
 
-        kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
-        kit.Picture(main, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, 240f));
+        // The broken star for a level lost by its bumps, the stopwatch for one lost by its time.
+        Image star = kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
+        kit.Picture(star.Transform, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, -10f));
+        popup.objOutOfLife = star.Owner;
+        Image watch = kit.Picture(main, "Stopwatch", "icon-stopwatch", new Vector2(250f, 250f), new Vector2(0f, 250f));
+        watch.Color = Palette.ButtonRed;
+        watch.Owner.SetActive(false);
+        popup.objOutOfTime = watch.Owner;
         Text line = UiKit.Label(main, "Message", PopupFail.MessageText(ReasonFail.OutOfLife, true), 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));
         line.Color = Palette.Ink;
         popup.txtMessage = line;

@@ -19,6 +19,11 @@ public class PopupFail : PopupIngameBase
 
     public Text? txtMessage;
 
+    /// <summary>The pictures of the two limits: the broken star and the stopwatch; optional.</summary>
+    public SceneObject? objOutOfLife;
+
+    public SceneObject? objOutOfTime;
+
     /// <summary>The replay button, which Enter presses.</summary>
     public Button? btnRestart;
 
@@ -75,6 +80,8 @@ public class PopupFail : PopupIngameBase
 
     private void ShowReason(ReasonFail reason, bool canRevive)
     {
+        objOutOfLife?.SetActive(reason != ReasonFail.OutOfTime);
+        objOutOfTime?.SetActive(reason == ReasonFail.OutOfTime);
         if (txtTitle != null)
         {
             txtTitle.Value = TitleText(reason);

@@ -123,6 +123,8 @@ public sealed class TimerModeTests
         h.CloseInterstitial();
         var fail = (PopupFail)h.Popups.TopPopup!;
         Assert.Equal(title, fail.txtTitle!.Value);
+        Assert.Equal(reason == ReasonFail.OutOfTime, fail.objOutOfTime!.ActiveSelf);
+        Assert.Equal(reason == ReasonFail.OutOfLife, fail.objOutOfLife!.ActiveSelf);
         Assert.Contains(reason == ReasonFail.OutOfTime ? "15 more seconds" : "one more star", fail.txtMessage!.Value, StringComparison.Ordinal);
         Assert.True(fail.btnRevive!.Owner.ActiveSelf);
         Assert.True(fail.btnRevive.Interactable);
