@@ -1,13 +1,12 @@
 namespace Valet.Game.Util;
 
 /// <summary>
-/// The text of each whole number of seconds from 0 to a maximum, made the first time it is asked for and
-/// kept, so a countdown shown every frame builds no new string once each second has been seen.
+/// The text of each whole number of seconds from 0 to a maximum, all made at once and kept, so a countdown
+/// shown every frame builds no string while it runs.
 /// </summary>
 public sealed class SecsTextCache
 {
-    private readonly string?[] texts;
-    private readonly Func<int, string> format;
+    private readonly string[] texts;
 
     /// <param name="maxSeconds">The largest value kept; larger ones read as this one.</param>
     /// <param name="format">Makes the text of a number of seconds.</param>
@@ -15,14 +14,17 @@ public sealed class SecsTextCache
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxSeconds);
         ArgumentNullException.ThrowIfNull(format);
-        texts = new string?[maxSeconds + 1];
-        this.format = format;
+        texts = new string[maxSeconds + 1];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = format(i);
+        }
     }
 
     /// <summary>The text of <paramref name="secs"/>, brought into 0 … the maximum.</summary>
     public string Get(int secs)
     {
         secs = Math.Clamp(secs, 0, texts.Length - 1);
-        return texts[secs] ??= format(secs);
+        return texts[secs];
     }
 }
