@@ -136,8 +136,8 @@ public static class IngamePopups
         Image star = kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
         kit.Picture(star.Transform, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, -10f));
         popup.objOutOfLife = star.Owner;
-        Image watch = kit.Picture(main, "Stopwatch", "icon-stopwatch", new Vector2(250f, 250f), new Vector2(0f, 250f));
-        watch.Color = Palette.ButtonRed;
+        Image watch = kit.Picture(main, "Stopwatch", "button-round-red", new Vector2(220f, 220f), new Vector2(0f, 250f));
+        kit.Picture(watch.Transform, "Icon", "icon-stopwatch", new Vector2(140f, 140f), new Vector2(0f, 4f));
         watch.Owner.SetActive(false);
         popup.objOutOfTime = watch.Owner;
         Text line = UiKit.Label(main, "Message", PopupFail.MessageText(ReasonFail.OutOfLife, true), 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));

@@ -5,18 +5,6 @@ namespace Valet.Game.Tests.EndToEnd;
 /// <summary>Timer level 1 played headless through the command line, on a save that already holds classic progress.</summary>
 public sealed class TimerRunTests : RunFixture
 {
-    private static string Script(string name)
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Directory.Build.props")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        Assert.NotNull(dir);
-        return Path.Combine(dir, "tests", "Valet.Game.Tests", "EndToEnd", name);
-    }
-
     private static JsonNode[] Events(JsonObject report, string type) =>
         report["events"]!.AsArray().Where(e => (string)e!["type"]! == type).ToArray()!;
 
