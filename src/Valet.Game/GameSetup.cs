@@ -119,8 +119,8 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Whether a level start names a level the game has (every mode plays the shipped levels); a developer
-    /// scene passes. False with the reason otherwise.
+    /// Whether a level start names a level the game has (classic and timer play the shipped levels, roguelike
+    /// the run's own); a developer scene passes. False with the reason otherwise.
     /// </summary>
     public static bool CheckStart(string start, out string? error)
     {
@@ -131,17 +131,19 @@ public static class GameSetup
             return true;
         }
 
-        if (!TryParseStart(start, out _, out int level, out error))
+        if (!TryParseStart(start, out GameMode mode, out int level, out error))
         {
             return false;
         }
 
-        int count = GameplayScene.Catalog.Count;
+        LevelCatalog levels = mode == GameMode.Roguelike ? GameplayScene.RoguelikeCatalog : GameplayScene.Catalog;
+        int count = levels.Count;
         if (level > count)
         {
+            string has = mode == GameMode.Roguelike ? "the roguelike run has" : "the game has";
             error = count == 0
-                ? $"there is no level {level}: no level files were found in {GameplayScene.Catalog.Folder}"
-                : $"there is no level {level}; the game has {count} (1 to {count})";
+                ? $"there is no level {level}: no level files were found in {levels.Folder}"
+                : $"there is no level {level}; {has} {count} (1 to {count})";
             return false;
         }
 

@@ -15,13 +15,18 @@ namespace Valet;
 /// </summary>
 public static class GameRun
 {
-    public static int Execute(Options options)
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="driver">
+    /// Another input source read every frame beside the script (a tool's autopilot that records what it
+    /// presses), so a recorded drive and its replay go through the very same frames.
+    /// </param>
+    public static int Execute(Options options, IInputSource? driver = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         bool wasRecording = RunRecorder.Enabled;
         try
         {
-            return ExecuteOnce(options);
+            return ExecuteOnce(options, driver);
         }
         finally
         {
@@ -31,7 +36,7 @@ public static class GameRun
         }
     }
 
-    private static int ExecuteOnce(Options options)
+    private static int ExecuteOnce(Options options, IInputSource? driver)
     {
         Runtime.Reset();
         RunRecorder.Clear();
@@ -114,6 +119,11 @@ public static class GameRun
             if (script != null)
             {
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
+            }
+
+            if (driver != null)
+            {
+                Runtime.Current.GetSystem<InputSystem>()!.AddSource(driver);
             }
 
             GameSetup.CreateServices(store);

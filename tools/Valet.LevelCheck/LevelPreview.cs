@@ -44,7 +44,8 @@ public static class LevelPreview
             LevelSlot s = level.Slots[i];
             img.FillPolygon(Px(s.Corners), SlotColor.WithAlpha(0.18f));
             img.StrokePolyline(Px(s.Corners), 0.14f * ppm, SlotColor, closed: true);
-            Arrow(img, P(s.ArrowPosition), s.ArrowRotation, ppm, SlotColor);
+            // As in the game, a slot to back into shows where the nose goes.
+            Arrow(img, P(s.ArrowPosition), s.ArrowRotation + (s.Facing == SlotFacing.Reverse ? 180f : 0f), ppm, SlotColor);
         }
 
         foreach (LevelWall w in level.Walls)

@@ -57,6 +57,66 @@ public sealed class OccupancyGrid
         }
     }
 
+    /// <summary>
+    /// For every square, the distance in metres from its centre to the nearest blocked square's centre
+    /// (a two-pass chamfer measure, within a few per cent of the true distance).
+    /// </summary>
+    public float[] DistanceField()
+    {
+        const float Straight = Cell;
+        const float Diagonal = Cell * 1.41421356f;
+        var d = new float[blocked.Length];
+        for (int i = 0; i < d.Length; i++)
+        {
+            d[i] = blocked[i] ? 0f : float.MaxValue;
+        }
+
+        for (int y = 0; y < Rows; y++)
+        {
+            for (int x = 0; x < Columns; x++)
+            {
+                int i = (y * Columns) + x;
+                float best = d[i];
+                best = x > 0 ? MathF.Min(best, d[i - 1] + Straight) : MathF.Min(best, Straight * 0.5f);
+                best = y > 0 ? MathF.Min(best, d[i - Columns] + Straight) : MathF.Min(best, Straight * 0.5f);
+                best = x > 0 && y > 0 ? MathF.Min(best, d[i - Columns - 1] + Diagonal) : best;
+                best = x < Columns - 1 && y > 0 ? MathF.Min(best, d[i - Columns + 1] + Diagonal) : best;
+                d[i] = best;
+            }
+        }
+
+        for (int y = Rows - 1; y >= 0; y--)
+        {
+            for (int x = Columns - 1; x >= 0; x--)
+            {
+                int i = (y * Columns) + x;
+                float best = d[i];
+                best = x < Columns - 1 ? MathF.Min(best, d[i + 1] + Straight) : MathF.Min(best, Straight * 0.5f);
+                best = y < Rows - 1 ? MathF.Min(best, d[i + Columns] + Straight) : MathF.Min(best, Straight * 0.5f);
+                best = x < Columns - 1 && y < Rows - 1 ? MathF.Min(best, d[i + Columns + 1] + Diagonal) : best;
+                best = x > 0 && y < Rows - 1 ? MathF.Min(best, d[i + Columns - 1] + Diagonal) : best;
+                d[i] = best;
+            }
+        }
+
+        return d;
+    }
+
+    /// <summary>The gap from point <paramref name="p"/> to the nearest solid edge, read from a <see cref="DistanceField"/>.</summary>
+    public float DistanceAt(float[] field, Vector2 p)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        int x = (int)MathF.Floor(p.X / Cell);
+        int y = (int)MathF.Floor(p.Y / Cell);
+        if (x < 0 || y < 0 || x >= Columns || y >= Rows)
+        {
+            return 0f;
+        }
+
+        // Centre to centre, less half a square for the solid square's own edge.
+        return MathF.Max(0f, field[(y * Columns) + x] - (Cell * 0.5f));
+    }
+
     /// <summary>Outside the map counts as blocked.</summary>
     public bool IsBlocked(Vector2 p)
     {

@@ -36,6 +36,8 @@ public sealed class PathSearch
     private readonly LevelSlot slot;
     private readonly Vector2[] carSamples;
     private readonly Vector2[] trailerSamples;
+    private readonly Vector2[] bodyOutline;
+    private readonly Vector2[] trailerOutline;
     private readonly List<Node> nodes = [];
 
     public PathSearch(OccupancyGrid grid, LevelCar car, LevelSlot slot)
@@ -48,6 +50,8 @@ public sealed class PathSearch
         // The tow bar's front end tucks under the car's bumper; only the box behind it can strike anything.
         Vector2 box = ArtKit.TrailerSize - new Vector2(0f, 0.5f);
         trailerSamples = car.HasTrailer ? Samples(box + new Vector2(Clearance * 2f), new Vector2(0f, -0.25f)) : [];
+        bodyOutline = Samples(car.Size, Vector2.Zero);
+        trailerOutline = car.HasTrailer ? Samples(box, new Vector2(0f, -0.25f)) : [];
     }
 
     /// <summary>Whether the car's grown outline (and its trailer's) is clear at this pose.</summary>
@@ -217,11 +221,14 @@ public sealed class PathSearch
     }
 
     private bool IsParked(Vector2 position, float heading) =>
-        LevelGeometry.InsideMargin(slot.Corners, LevelGeometry.RectCorners(position, car.Size, heading)) >= ParkMargin;
+        SlotFacingRule.Faces(slot.Facing, heading, slot.Rotation)
+        && LevelGeometry.InsideMargin(slot.Corners, LevelGeometry.RectCorners(position, car.Size, heading)) >= ParkMargin;
 
     private PathResult Result(int index, int expansions)
     {
         var path = new List<Vector2>();
+        var headings = new List<float>();
+        var trailers = new List<float>();
         float length = 0f;
         int reversals = 0;
         for (int i = index; i >= 0; i = nodes[i].Parent)
@@ -233,6 +240,8 @@ public sealed class PathSearch
             }
 
             path.Add(n.Position);
+            headings.Add(n.Heading);
+            trailers.Add(n.TrailerHeading);
             if (n.Parent >= 0 && nodes[n.Parent].Direction != 0 && nodes[n.Parent].Direction != n.Direction)
             {
                 reversals++;
@@ -240,7 +249,40 @@ public sealed class PathSearch
         }
 
         path.Reverse();
-        return new PathResult(true, path, length, reversals, expansions);
+        headings.Reverse();
+        trailers.Reverse();
+        return new PathResult(true, path, length, reversals, expansions) { Headings = headings, TrailerHeadings = trailers, Clearance = LeastGap(path, headings, trailers) };
+    }
+
+    /// <summary>The least gap between the car's true outline (and its trailer's box) and anything solid, over the way's poses.</summary>
+    private float LeastGap(List<Vector2> path, List<float> headings, List<float> trailers)
+    {
+        float[] field = grid.DistanceField();
+        float least = float.MaxValue;
+        for (int i = 0; i < path.Count; i++)
+        {
+            least = MathF.Min(least, Gap(field, bodyOutline, path[i], headings[i]));
+            if (car.HasTrailer)
+            {
+                least = MathF.Min(least, Gap(field, trailerOutline, TrailerCenter(path[i], headings[i], trailers[i]), trailers[i]));
+            }
+        }
+
+        return MathF.Max(0f, least);
+    }
+
+    private float Gap(float[] field, Vector2[] outline, Vector2 center, float heading)
+    {
+        float r = heading * (MathF.PI / 180f);
+        float c = MathF.Cos(r);
+        float s = MathF.Sin(r);
+        float least = float.MaxValue;
+        foreach (Vector2 v in outline)
+        {
+            least = MathF.Min(least, grid.DistanceAt(field, new Vector2(center.X + (v.X * c) - (v.Y * s), center.Y + (v.X * s) + (v.Y * c))));
+        }
+
+        return least;
     }
 
     private float Heuristic(Vector2 p) => Vector2.Distance(p, slot.Center);

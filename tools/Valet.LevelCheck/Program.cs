@@ -1,11 +1,18 @@
+using System.Globalization;
 using Valet.Game.Level;
 using Valet.LevelCheck;
 
-// Checks every level of a folder (assets/levels by default): it must load, and its cars must be able to
-// reach their slots. Prints each problem with the file and object; exits with 1 when there is any.
+// Checks every level of a folder (assets/levels by default) and of its roguelike sub-folder: each must
+// load and its cars must be able to reach their slots. --runs replays each level's reference run through
+// the game, --record drives new ones with the autopilot. Prints a table of every level and each problem
+// with the file and object; exits with 1 when there is any problem.
+const string Usage = "usage: Valet.LevelCheck [FOLDER] [--previews DIR] [--no-search] [--runs] [--record [--only FILE,FILE…]]";
 string? folder = null;
 string? previews = null;
 bool search = true;
+bool replay = false;
+bool record = false;
+HashSet<string>? only = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -16,14 +23,23 @@ for (int i = 0; i < args.Length; i++)
         case "--no-search":
             search = false;
             break;
+        case "--runs":
+            replay = true;
+            break;
+        case "--record":
+            record = true;
+            break;
+        case "--only" when i + 1 < args.Length:
+            only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+            break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Valet.LevelCheck [FOLDER] [--previews DIR] [--no-search]");
+            Console.WriteLine(Usage);
             return 0;
         default:
             if (args[i].StartsWith('-'))
             {
                 Console.Error.WriteLine($"unknown option {args[i]}");
-                Console.Error.WriteLine("usage: Valet.LevelCheck [FOLDER] [--previews DIR] [--no-search]");
+                Console.Error.WriteLine(Usage);
                 return 2;
             }
 
@@ -39,50 +55,128 @@ if (folder is null || !Directory.Exists(folder))
     return 2;
 }
 
-var catalog = new LevelCatalog(folder);
-int problems = 0;
-foreach (string name in catalog.Unnumbered)
-{
-    Console.WriteLine($"{name}: no number in the file name, so it is not part of the level list");
-    problems++;
-}
-
-if (catalog.Count == 0)
-{
-    Console.WriteLine($"{folder}: no level files");
-    return 1;
-}
-
 if (previews is not null)
 {
     Directory.CreateDirectory(previews);
 }
 
-for (int n = 1; n <= catalog.Count; n++)
+if (record)
 {
-    LevelData? level = catalog.TryGet(n, out string? error);
-    if (level is null)
+    Directory.CreateDirectory(Path.Combine(folder, LevelCatalog.RunsFolderName));
+}
+
+int problems = 0;
+var rows = new List<LevelRow>();
+string roguelikeFolder = Path.Combine(folder, LevelCatalog.RoguelikeFolderName);
+
+// The game plays the very files checked here, not the copies built beside it.
+GameplayScene.UseCatalog(new LevelCatalog(folder), new LevelCatalog(roguelikeFolder));
+foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(folder), false), (new LevelCatalog(roguelikeFolder), true) })
+{
+    if (roguelike && !Directory.Exists(roguelikeFolder))
     {
-        Console.WriteLine(error);
+        continue;
+    }
+
+    foreach (string name in catalog.Unnumbered)
+    {
+        Console.WriteLine($"{name}: no number in the file name, so it is not part of the level list");
+        problems++;
+    }
+
+    if (catalog.Count == 0)
+    {
+        Console.WriteLine($"{catalog.Folder}: no level files");
         problems++;
         continue;
     }
 
-    var clock = System.Diagnostics.Stopwatch.StartNew();
-    LevelReport report = LevelChecker.Check(level, search);
-    foreach (string p in report.Problems)
+    IReadOnlyList<LevelTier> tiers = [];
+    try
     {
-        Console.WriteLine(p);
+        tiers = catalog.Tiers;
+    }
+    catch (LevelFormatException e)
+    {
+        Console.WriteLine(e.Message);
+        problems++;
     }
 
-    problems += report.Problems.Count;
-    string ways = string.Join("; ", report.Paths.Select((p, k) => p.Found ? $"car {k + 1}: {p.Length:0.0} m, {p.Reversals} reversal(s)" : $"car {k + 1}: none"));
-    Console.WriteLine($"{level.FileName}  #{n} '{level.Name}'  {level.Cars.Count} car(s)  {(report.Problems.Count == 0 ? "ok" : "PROBLEMS")}  [{ways}]  {clock.ElapsedMilliseconds} ms");
-    if (previews is not null)
+    for (int n = 1; n <= catalog.Count; n++)
     {
-        LevelPreview.Render(report).SavePng(Path.Combine(previews, Path.ChangeExtension(level.FileName, ".png")));
+        LevelData? level = catalog.TryGet(n, out string? error);
+        if (level is null)
+        {
+            Console.WriteLine(error);
+            problems++;
+            continue;
+        }
+
+        if (only is not null && !only.Contains(level.FileName))
+        {
+            continue;
+        }
+
+        LevelReport report = LevelChecker.Check(level, search);
+        foreach (string p in report.Problems)
+        {
+            Console.WriteLine(p);
+        }
+
+        problems += report.Problems.Count;
+        if (previews is not null)
+        {
+            LevelPreview.Render(report).SavePng(Path.Combine(previews, Path.ChangeExtension(level.FileName, ".png")));
+        }
+
+        string start = ReferenceRuns.StartOf(roguelike, n);
+        string runPath = ReferenceRuns.RunPath(folder, level.FileName);
+        RunOutcome? outcome = null;
+        if (record && report.Problems.Count == 0 && search)
+        {
+            RunOutcome drive = ReferenceRuns.Record(report, start, out IReadOnlyList<KeyPress> presses, out string where);
+            if (drive.IsClean)
+            {
+                File.WriteAllText(runPath, ReferenceRuns.Format(presses));
+            }
+            else
+            {
+                Console.WriteLine($"{level.FileName}: the autopilot's drive is no reference run: {drive}, ended at {where}");
+                problems++;
+            }
+        }
+
+        if ((replay || record) && File.Exists(runPath))
+        {
+            outcome = ReferenceRuns.Replay(start, runPath);
+            if (!outcome.IsClean)
+            {
+                Console.WriteLine($"{level.FileName}: its reference run {Path.GetFileName(runPath)} does not pass cleanly: {outcome}");
+                problems++;
+            }
+        }
+        else if (replay || record)
+        {
+            Console.WriteLine($"{level.FileName}: no reference run ({Path.Combine(LevelCatalog.RunsFolderName, Path.GetFileName(runPath))}); record one with --record --only {level.FileName}");
+            problems++;
+        }
+
+        string tier = roguelike ? "run" : catalog.TierOf(n)?.Number.ToString(CultureInfo.InvariantCulture) ?? "-";
+        rows.Add(new LevelRow(level, tier, report, outcome));
+        Console.Out.Flush();
+    }
+
+    if (!roguelike && replay && only is null)
+    {
+        foreach (string p in LevelRow.TierProblems(rows, tiers))
+        {
+            Console.WriteLine(p);
+            problems++;
+        }
     }
 }
 
-Console.WriteLine(problems == 0 ? $"all {catalog.Count} levels are sound" : $"{problems} problem(s)");
+Console.WriteLine();
+LevelRow.PrintTable(Console.Out, rows);
+Console.WriteLine(problems == 0 ? $"all {rows.Count} levels are sound" : $"{problems} problem(s)");
 return problems == 0 ? 0 : 1;

@@ -32,12 +32,23 @@ public static class GameplayScene
     public const float DaylightIntensity = 1.02f;
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
     private static LevelCatalog? catalog;
+    private static LevelCatalog? roguelikeCatalog;
 
-    /// <summary>The level files the scene plays; the shipped folder unless <see cref="UseCatalog"/> pointed elsewhere.</summary>
+    /// <summary>The classic and timer levels the scene plays; the shipped folder unless <see cref="UseCatalog"/> pointed elsewhere.</summary>
     public static LevelCatalog Catalog => catalog ??= LevelCatalog.Shipped();
 
-    /// <summary>Plays the levels of another catalogue (a test's or a tool's); null goes back to the shipped levels.</summary>
-    public static void UseCatalog(LevelCatalog? levels) => catalog = levels;
+    /// <summary>The roguelike run's levels; the shipped run, or the same levels as <see cref="Catalog"/> when a test set only those.</summary>
+    public static LevelCatalog RoguelikeCatalog => roguelikeCatalog ??= LevelCatalog.ShippedRoguelike();
+
+    /// <summary>
+    /// Plays the levels of another catalogue (a test's or a tool's), in every mode unless <paramref name="roguelike"/>
+    /// names the run's own; null goes back to the shipped levels.
+    /// </summary>
+    public static void UseCatalog(LevelCatalog? levels, LevelCatalog? roguelike = null)
+    {
+        catalog = levels;
+        roguelikeCatalog = roguelike ?? levels;
+    }
 
     public static void Build()
     {
@@ -49,7 +60,7 @@ public static class GameplayScene
         light.Color = Daylight;
         light.Intensity = DaylightIntensity;
         scene.lightGlobal = light;
-        scene.cfgLevelsLight = CfgLevelsLight.FromLevelFiles(Catalog);
+        scene.cfgLevelsLight = CfgLevelsLight.FromLevelFiles(RoguelikeCatalog);
 
         CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
         TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
@@ -61,14 +72,14 @@ public static class GameplayScene
         UiKit kit = UiKit.Get();
         SceneObject gameCanvas = UiObject.Create("GameCanvas");
         gameCanvas.AddComponent<Canvas>().SortOrder = 0;
+        BuildTitle(gameCanvas.Transform);
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         popupCanvas.AddComponent<PopupManager>().config = IngamePopups.Config(kit);
 
         var controllerObject = new SceneObject("GameModeController", root.Transform);
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
-        LevelCatalog levels = Catalog;
-        controller.cfgLevels = CfgLevels.FromCatalog(levels, n => LevelTemplate(levels, n, art, carTemplates));
+        controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates));
         controller.uIPrefabModes =
         [
             new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
@@ -137,8 +148,21 @@ public static class GameplayScene
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
             {
                 Fail(root, number, $"{data.FileName}: the level cannot be built: {ex.Message}");
+                return;
             }
+
+            LevelTitle.Instance?.Show(data.Name);
         });
+
+    /// <summary>The level's name, shown across the screen for a moment as each level starts.</summary>
+    private static void BuildTitle(Transform canvas)
+    {
+        SceneObject holder = UiObject.Create("LevelTitle", canvas);
+        holder.AddComponent<FitToCanvas>();
+        LevelTitle title = holder.AddComponent<LevelTitle>();
+        title.txtTitle = UiKit.Title(holder.Transform, "TxtTitle", "", 84f, new Vector2(1000f, 160f), new Vector2(0f, 260f));
+        title.txtTitle.Owner.SetActive(false);
+    }
 
     /// <summary>What driving needs; the hits reach the tally and the mode through <see cref="InstallHooks"/>.</summary>
     private static void BuildServices(Transform parent, CarTemplates carTemplates)

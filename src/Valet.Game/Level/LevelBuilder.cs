@@ -235,12 +235,17 @@ public static class LevelBuilder
         frame.DrawMode = SpriteDrawMode.Sliced;
         frame.Size = slot.Size;
         frame.Color = SlotColor;
-        frame.Owner.AddComponent<GOParkingSlot>().sprite = frame;
+        GOParkingSlot parking = frame.Owner.AddComponent<GOParkingSlot>();
+        parking.sprite = frame;
+        parking.facing = slot.Facing;
 
-        // The arrow is placed in the map's terms; carry it into the mark's own axes.
+        // The arrow is placed in the map's terms; carry it into the mark's own axes. A slot to back into
+        // turns its arrow round, so the arrow always shows where the nose goes.
         Vector2 arrowLocal = LevelGeometry.Rotate(slot.ArrowPosition - slot.Center, -slot.Rotation);
-        SpriteRenderer arrow = Place(art, mark.Transform, "Arrow", "arrow", arrowLocal, slot.ArrowRotation - slot.Rotation, SlotOrder + 1);
+        float arrowTurn = slot.Facing == SlotFacing.Reverse ? 180f : 0f;
+        SpriteRenderer arrow = Place(art, mark.Transform, "Arrow", "arrow", arrowLocal, slot.ArrowRotation - slot.Rotation + arrowTurn, SlotOrder + 1);
         arrow.Color = SlotColor;
+        parking.arrow = arrow;
         mark.SetActive(false);
         return mark;
     }

@@ -15,6 +15,7 @@ public sealed partial class LevelCatalog
     private readonly string[] paths;
     private readonly LevelData?[] loaded;
     private readonly string?[] errors;
+    private IReadOnlyList<LevelTier>? tiers;
 
     public LevelCatalog(string folder)
     {
@@ -47,11 +48,40 @@ public sealed partial class LevelCatalog
         errors = new string?[paths.Length];
     }
 
-    /// <summary>The catalogue of the levels shipped beside the program.</summary>
+    /// <summary>The sub-folder of the level folder holding the roguelike run's own levels.</summary>
+    public const string RoguelikeFolderName = "roguelike";
+
+    /// <summary>The sub-folder of the level folder holding each level's reference run.</summary>
+    public const string RunsFolderName = "runs";
+
+    /// <summary>The catalogue of the classic and timer levels shipped beside the program.</summary>
     public static LevelCatalog Shipped() => new(DefaultFolder);
+
+    /// <summary>The roguelike run's levels shipped beside the program.</summary>
+    public static LevelCatalog ShippedRoguelike() => new(Path.Combine(DefaultFolder, RoguelikeFolderName));
 
     /// <summary><c>assets/levels</c> beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    /// <summary>
+    /// The tiers of this folder's levels in play order (none when the folder has no tiers file). A broken
+    /// tiers file throws with its name; the levels themselves stay playable.
+    /// </summary>
+    public IReadOnlyList<LevelTier> Tiers => tiers ??= LevelTiers.Read(Folder, Count);
+
+    /// <summary>The tier holding level <paramref name="number"/>, or null when there is none.</summary>
+    public LevelTier? TierOf(int number)
+    {
+        foreach (LevelTier t in Tiers)
+        {
+            if (t.Contains(number))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
 
     public string Folder { get; }
 

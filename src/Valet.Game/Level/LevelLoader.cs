@@ -547,6 +547,10 @@ public static class LevelLoader
                 CheckInside(arrow, [arrowPos]);
             }
 
+            string facingText = PropString(o.Properties, o.Describe(), "facing") ?? "any";
+            SlotFacing facing = SlotFacingRule.Parse(facingText)
+                ?? throw Fail($"{o.Describe()}: unknown facing '{facingText}' (known: any, forward, reverse)");
+
             return new LevelSlot
             {
                 Id = o.Id,
@@ -558,6 +562,7 @@ public static class LevelLoader
                 Corners = corners,
                 ArrowPosition = arrowPos,
                 ArrowRotation = arrowRot,
+                Facing = facing,
             };
         }
 

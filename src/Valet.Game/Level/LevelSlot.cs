@@ -30,4 +30,7 @@ public sealed class LevelSlot
 
     /// <summary>The arrow points along its local +Y at this rotation.</summary>
     public float ArrowRotation { get; init; }
+
+    /// <summary>Which way the car must face when it comes to rest here.</summary>
+    public SlotFacing Facing { get; init; }
 }

@@ -6,8 +6,8 @@ public sealed class CfgGameModeDesc
     public List<ModeDesc> descs = [];
 
     /// <summary>
-    /// The shipped cards. Eight levels give at most 24 classic stars: the clock opens once a player has
-    /// shown some care on the lot, the long run once most levels are passed cleanly.
+    /// The shipped cards. Each tier of 15 classic levels gives at most 45 stars: the clock opens about halfway
+    /// through the first tier, the night run about a third of the way into the second.
     /// </summary>
     public static CfgGameModeDesc Default { get; } = new()
     {
@@ -23,16 +23,16 @@ public sealed class CfgGameModeDesc
             new ModeDesc
             {
                 gameMode = GameMode.Timer,
-                desc = "The classic rules against the clock: park within <color=yellow>105 seconds</color>. Opens at <color=yellow>10</color> classic stars.",
+                desc = "The classic rules against the clock: park within <color=yellow>105 seconds</color>. Opens at <color=yellow>20</color> classic stars.",
                 sprBg = "button-blue",
-                starsToUnlock = 10,
+                starsToUnlock = 20,
             },
             new ModeDesc
             {
                 gameMode = GameMode.Roguelike,
-                desc = "One run through every level on <color=yellow>3 lives</color>. Every bump costs half a life. Opens at <color=yellow>18</color> classic stars.",
+                desc = "One run of <color=yellow>20 levels</color>, from the afternoon into the night, on <color=yellow>3 lives</color>. Every bump costs half a life. Opens at <color=yellow>60</color> classic stars.",
                 sprBg = "button-red",
-                starsToUnlock = 18,
+                starsToUnlock = 60,
             },
         ],
     };

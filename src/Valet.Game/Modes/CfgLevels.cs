@@ -9,25 +9,21 @@ public sealed class CfgLevels
     public List<ModeLevels> modeLevels = [];
 
     /// <summary>
-    /// Every mode plays the level files of <paramref name="catalog"/> in their order; <paramref name="levelTemplate"/>
-    /// makes the template of level n (1 … Count). The same templates serve all modes.
+    /// Classic and timer play the level files of <paramref name="catalog"/> in their order, roguelike those of
+    /// <paramref name="roguelike"/>; <paramref name="levelTemplate"/> makes the template of level n (1 … Count)
+    /// of a catalogue. Classic and timer share their templates.
     /// </summary>
-    public static CfgLevels FromCatalog(LevelCatalog catalog, Func<int, Template> levelTemplate)
+    public static CfgLevels FromCatalog(LevelCatalog catalog, LevelCatalog roguelike, Func<LevelCatalog, int, Template> levelTemplate)
     {
         ArgumentNullException.ThrowIfNull(catalog);
+        ArgumentNullException.ThrowIfNull(roguelike);
         ArgumentNullException.ThrowIfNull(levelTemplate);
-        var levels = new List<Template>(catalog.Count);
-        for (int n = 1; n <= catalog.Count; n++)
-        {
-            levels.Add(levelTemplate(n));
-        }
-
+        List<Template> levels = Templates(catalog, levelTemplate);
+        List<Template> run = ReferenceEquals(roguelike, catalog) ? levels : Templates(roguelike, levelTemplate);
         var cfg = new CfgLevels();
-        for (int m = 0; m < (int)GameMode.Count; m++)
-        {
-            cfg.modeLevels.Add(new ModeLevels { gameMode = (GameMode)m, levels = levels });
-        }
-
+        cfg.modeLevels.Add(new ModeLevels { gameMode = GameMode.Classic, levels = levels });
+        cfg.modeLevels.Add(new ModeLevels { gameMode = GameMode.Timer, levels = levels });
+        cfg.modeLevels.Add(new ModeLevels { gameMode = GameMode.Roguelike, levels = run });
         return cfg;
     }
 
@@ -39,6 +35,17 @@ public sealed class CfgLevels
     {
         List<Template>? levels = Find(gameMode)?.levels;
         return levels != null && lvlId >= 1 && lvlId <= levels.Count ? levels[lvlId - 1] : null;
+    }
+
+    private static List<Template> Templates(LevelCatalog catalog, Func<LevelCatalog, int, Template> levelTemplate)
+    {
+        var levels = new List<Template>(catalog.Count);
+        for (int n = 1; n <= catalog.Count; n++)
+        {
+            levels.Add(levelTemplate(catalog, n));
+        }
+
+        return levels;
     }
 
     private ModeLevels? Find(GameMode gameMode)

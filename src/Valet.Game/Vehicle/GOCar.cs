@@ -333,7 +333,8 @@ public sealed class GOCar : Component, IContactHandler
     private void CheckCarStop()
     {
         bool moving = IsMoving;
-        if (!moving && prevIsMoving && !AttemptOver() && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider))
+        if (!moving && prevIsMoving && !AttemptOver() && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider)
+            && !StoppedTheWrongWay(slot))
         {
             CameToRestInSlot?.Invoke(this);
             level.ChangeActiveCar();
@@ -345,6 +346,19 @@ public sealed class GOCar : Component, IContactHandler
         }
 
         prevIsMoving = moving;
+    }
+
+    /// <summary>Inside, but the slot asks for the other facing: the slot says so and the car is not parked.</summary>
+    private bool StoppedTheWrongWay(GOParkingSlot slot)
+    {
+        if (slot.FacesRightWay(Transform.Rotation))
+        {
+            return false;
+        }
+
+        slot.ShowWrongWay();
+        RunRecorder.Event("wrongWay", ("car", Owner.Name));
+        return true;
     }
 
     // ---- hits ----

@@ -28,14 +28,15 @@ public sealed class ExitCodeRunTests : RunFixture
     }
 
     [Theory]
-    [InlineData("classic:999")]
-    [InlineData("timer:9")]
-    [InlineData("roguelike:2147483647")]
-    public void A_start_at_a_level_the_game_lacks_exits_2_naming_the_levels_there_are(string start)
+    [InlineData("classic:999", "the game has 60 (1 to 60)")]
+    [InlineData("timer:61", "the game has 60 (1 to 60)")]
+    [InlineData("roguelike:21", "the roguelike run has 20 (1 to 20)")]
+    [InlineData("roguelike:2147483647", "the roguelike run has 20 (1 to 20)")]
+    public void A_start_at_a_level_the_game_lacks_exits_2_naming_the_levels_there_are(string start, string levels)
     {
         (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", start);
         Assert.Equal(2, code);
-        Assert.Contains("the game has 8 (1 to 8)", err, StringComparison.Ordinal);
+        Assert.Contains(levels, err, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -42,4 +42,33 @@ public class LevelCheckerTests
         LevelReport report = Check(slots: slot);
         Assert.Contains(report.Problems, p => p.Contains("too small", StringComparison.Ordinal));
     }
+
+    /// <summary>A corridor a metre wider than the car on each side, from the car's start up past its slot.</summary>
+    private const string Corridor = Border + """
+        ,{"id":5,"type":"wall","x":32,"y":32,"width":36,"height":896},
+        {"id":6,"type":"wall","x":192.8,"y":32,"width":415.2,"height":896}
+        """;
+
+    [Fact]
+    public void The_way_up_a_corridor_is_straight_and_keeps_about_the_corridors_room()
+    {
+        LevelReport report = Check(Corridor);
+        Assert.Empty(report.Problems);
+        PathResult way = Assert.Single(report.Paths);
+        Assert.Equal(0, way.Reversals);
+        Assert.InRange(way.Length, 11f, 13.5f);
+        Assert.InRange(way.Clearance, 0.6f, 1.05f);
+        Assert.Equal(way.Path.Count, way.Headings.Count);
+    }
+
+    [Theory]
+    [InlineData("forward", true)]
+    [InlineData("reverse", false)]
+    public void A_slot_that_wants_the_car_backed_in_has_no_way_where_the_car_cannot_turn_round(string facing, bool found)
+    {
+        string slot = TiledMapBuilder.Slot().Replace("""{"name":"order","type":"int","value":1}""", $$"""{"name":"order","type":"int","value":1},{"name":"facing","type":"string","value":"{{facing}}"}""", StringComparison.Ordinal);
+        LevelReport report = Check(Corridor, slots: slot);
+        Assert.Equal(found, report.Paths[0].Found);
+        Assert.Equal(found, !report.Problems.Any(p => p.Contains("no way found", StringComparison.Ordinal)));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Game.Level;
+using Valet.Game.Modes;
 using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.Level;
@@ -8,39 +9,85 @@ public class ShippedLevelTests
 {
     private static readonly string Folder = LevelFolder.Find() ?? throw new InvalidOperationException("assets/levels not found");
 
-    public static TheoryData<string> Files()
+    private static readonly string RoguelikeFolder = Path.Combine(Folder, LevelCatalog.RoguelikeFolderName);
+
+    /// <summary>Every shipped map, classic and roguelike, by its folder and file name.</summary>
+    public static TheoryData<string, string> Files()
     {
-        var data = new TheoryData<string>();
-        foreach (string name in new LevelCatalog(Folder).FileNames)
+        var data = new TheoryData<string, string>();
+        foreach (string folder in new[] { Folder, RoguelikeFolder })
         {
-            data.Add(name);
+            foreach (string name in new LevelCatalog(folder).FileNames)
+            {
+                data.Add(Path.GetFileName(folder), name);
+            }
         }
 
         return data;
     }
 
     [Fact]
-    public void The_catalogue_lists_at_least_eight_levels_in_number_order()
+    public void The_catalogue_holds_sixty_named_levels_in_four_tiers_of_fifteen_and_a_run_of_twenty()
     {
         var catalog = new LevelCatalog(Folder);
-        Assert.True(catalog.Count >= 8, $"only {catalog.Count} levels");
+        Assert.Equal(60, catalog.Count);
         Assert.Empty(catalog.Unnumbered);
         Assert.Empty(catalog.LoadAll());
+        Assert.Equal([(1, 15), (16, 30), (31, 45), (46, 60)], catalog.Tiers.Select(t => (t.First, t.Last)));
+        Assert.All(catalog.Tiers, t => Assert.False(string.IsNullOrWhiteSpace(t.Name)));
+        Assert.Equal(4, catalog.TierOf(60)!.Number);
         for (int n = 1; n <= catalog.Count; n++)
         {
             Assert.Equal($"level-{n:00}.tmj", catalog.FileNames[n - 1]);
             Assert.Equal(n, catalog.Get(n).Number);
         }
+
+        var run = new LevelCatalog(RoguelikeFolder);
+        Assert.Equal(20, run.Count);
+        Assert.Empty(run.LoadAll());
+        Assert.Empty(run.Tiers);
+        var names = Enumerable.Range(1, 60).Select(n => catalog.Get(n).Name).Concat(Enumerable.Range(1, 20).Select(n => run.Get(n).Name)).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names, n => Assert.DoesNotMatch(@"\d\d\.tmj|^level-|^roguelike-", n));
+    }
+
+    [Fact]
+    public void The_run_goes_from_daylight_through_dusk_into_the_night()
+    {
+        CfgLevelsLight light = CfgLevelsLight.FromLevelFiles(new LevelCatalog(RoguelikeFolder));
+        Assert.Equal(20, light.levelsLight.Count);
+        float[] intensity = light.levelsLight.Select(l => l.intensity).ToArray();
+        Assert.True(intensity[0] >= 0.95f, "the run starts in daylight");
+        Assert.Contains(light.levelsLight, l => l.intensity is > 0.75f and < 0.95f && l.color.R > l.color.B);
+        Assert.True(intensity[^1] <= 0.5f && light.GetLevelLight(20).color.B > light.GetLevelLight(20).color.R, "the run ends at night");
+        Assert.Equal(intensity.OrderByDescending(i => i), intensity);
+    }
+
+    [Fact]
+    public void Timer_opens_during_the_first_tier_and_roguelike_during_the_second()
+    {
+        IReadOnlyList<LevelTier> tiers = new LevelCatalog(Folder).Tiers;
+        int Max(int tier) => tiers.Take(tier).Sum(t => t.Count) * 3;
+        int timer = CfgGameModeDesc.Default.GetCfg(GameMode.Timer)!.starsToUnlock;
+        int roguelike = CfgGameModeDesc.Default.GetCfg(GameMode.Roguelike)!.starsToUnlock;
+        Assert.InRange(timer, 1, Max(1));
+        Assert.InRange(roguelike, Max(1) + 1, Max(2));
+        Assert.Contains($"<color=yellow>{timer}</color>", CfgGameModeDesc.Default.GetCfg(GameMode.Timer)!.desc, StringComparison.Ordinal);
+        Assert.Contains($"<color=yellow>{roguelike}</color>", CfgGameModeDesc.Default.GetCfg(GameMode.Roguelike)!.desc, StringComparison.Ordinal);
     }
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Every_shipped_level_loads_and_passes_the_checker(string fileName)
+    public void Every_shipped_level_loads_passes_the_checker_and_has_its_reference_run(string folder, string fileName)
     {
-        LevelData level = LevelLoader.Load(Path.Combine(Folder, fileName));
+        string dir = folder == LevelCatalog.RoguelikeFolderName ? RoguelikeFolder : Folder;
+        LevelData level = LevelLoader.Load(Path.Combine(dir, fileName));
         LevelReport report = LevelChecker.Check(level);
         Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
         Assert.All(report.Paths, p => Assert.True(p.Found));
+        string run = ReferenceRuns.RunPath(Folder, fileName);
+        Assert.True(File.Exists(run), $"{fileName} has no reference run {run}; record one with the level checker's --record --only {fileName}");
+        Assert.NotEmpty(Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(run)));
     }
 
     [Fact]

@@ -125,8 +125,9 @@ public sealed class ClassicModeTests
     [Fact]
     public void The_last_level_hides_next_and_still_unlocks_an_entry_after_it()
     {
-        using var h = new GameplayHarness(GameMode.Classic, 8);
-        Assert.Equal(8, h.Controller.CurrentModeLevelCount);
+        int last = Valet.Game.Level.LevelCatalog.Shipped().Count;
+        using var h = new GameplayHarness(GameMode.Classic, last);
+        Assert.Equal(last, h.Controller.CurrentModeLevelCount);
         h.Classic.OnPassLevel();
 
         var pass = (PopupPass)h.Popups.TopPopup!;
@@ -230,7 +231,7 @@ public sealed class ClassicModeTests
         Assert.Equal(color, scene.lightGlobal.Color);
         Assert.Equal(intensity, scene.lightGlobal.Intensity);
 
-        // The light list a run through the levels uses has one entry per level, from the level files.
-        Assert.Equal(h.Controller.CurrentModeLevelCount, scene.cfgLevelsLight!.levelsLight.Count);
+        // The light list the roguelike run uses has one entry per level of the run, from its level files.
+        Assert.Equal(h.Controller.cfgLevels.LevelCount(GameMode.Roguelike), scene.cfgLevelsLight!.levelsLight.Count);
     }
 }

@@ -11,7 +11,9 @@ public sealed class IngamePopupTests
     [Fact]
     public void A_three_car_level_says_car_parked_twice_then_level_cleared_then_opens_the_pass_popup()
     {
-        using var h = new GameplayHarness(GameMode.Classic, 6);
+        LevelCatalog shipped = LevelCatalog.Shipped();
+        int threeCars = Enumerable.Range(1, shipped.Count).First(n => shipped.Get(n).Cars.Count == 3);
+        using var h = new GameplayHarness(GameMode.Classic, threeCars);
         GOLevel level = GOLevel.Instance!;
         Assert.Equal(3, level.CarCount);
         for (int car = 0; car < 3; car++)

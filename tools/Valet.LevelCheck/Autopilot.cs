@@ -2,9 +2,8 @@ using System.Numerics;
 using Valet.Game.Input;
 using Valet.Game.Level;
 using Valet.Game.Vehicle;
-using Valet.LevelCheck;
 
-namespace Valet.Game.Tests.Level;
+namespace Valet.LevelCheck;
 
 /// <summary>
 /// Drives the real player's car along the checker's way into each slot, car after car, by pressing the
@@ -12,7 +11,7 @@ namespace Valet.Game.Tests.Level;
 /// leg of the way, both pedals held together to creep while steering, and the keys let go just early
 /// enough that the car rolls to rest on the leg's end (in the middle of the slot on the last leg).
 /// </summary>
-internal sealed class Autopilot
+public sealed class Autopilot
 {
     private const float CruiseSpeed = 2.2f;
     private const float CreepSpeed = 0.5f;
@@ -20,12 +19,15 @@ internal sealed class Autopilot
     private const float SpeedBand = 0.15f;
     private const float LegDone = 0.35f;
     private const float StillSpeed = 0.1f;
+    private const float FinalShortfall = 0.25f;
+    private const int ShortRestFrames = 20;
 
     private readonly List<AutopilotLeg>[] ways;
     private readonly bool[] held = new bool[4];
     private int carIdx = -1;
     private int legIdx;
     private float progress;
+    private int restedShort;
 
     public Autopilot(LevelReport report)
     {
@@ -40,6 +42,9 @@ internal sealed class Autopilot
 
     /// <summary>When set, one line per frame of what the autopilot saw and pressed, for a failure's message.</summary>
     public List<string>? Trace { get; set; }
+
+    /// <summary>When set, every press and release with its frame: the timeline that replays this drive.</summary>
+    public List<KeyPress>? Presses { get; set; }
 
     /// <summary>Which leg of the current car's way is being driven (for messages).</summary>
     public string Where => carIdx < 0 ? "not started" : $"car {carIdx + 1}, leg {legIdx + 1} of {ways[Math.Min(carIdx, ways.Length - 1)].Count}";
@@ -60,6 +65,7 @@ internal sealed class Autopilot
             carIdx = level.ActiveCarIdx;
             legIdx = 0;
             progress = 0f;
+            restedShort = 0;
         }
 
         GOCar car = level.cars[carIdx];
@@ -106,7 +112,12 @@ internal sealed class Autopilot
         // alive) just in time to come to rest on the leg's end.
         float wantSpeed = Math.Clamp(MathF.Sqrt(2f * Braking * MathF.Max(remaining, 0f)), CreepSpeed, CruiseSpeed);
         CfgCarMovement cfg = car.CfgCarMovement;
-        bool stop = remaining <= 0f || StopDistance(f, b, d, cfg) >= remaining;
+        // On the way's last leg the car rolls on a little after the keys go; aim that much short of the slot's middle.
+        // If it came to rest short and is still not parked, it creeps on to the very end.
+        bool lastLeg = legIdx == legs.Count - 1;
+        restedShort = lastLeg && stopped ? restedShort + 1 : lastLeg ? restedShort : 0;
+        float aim = lastLeg && restedShort < ShortRestFrames ? remaining - FinalShortfall : remaining;
+        bool stop = aim <= 0f || StopDistance(f, b, d, cfg) >= aim;
         bool steerNeeded = MathF.Abs(wantTurn) > 3f;
         bool up = false;
         bool down = false;
@@ -176,6 +187,9 @@ internal sealed class Autopilot
         return distance;
     }
 
+    /// <summary>Lets go of every key it holds, as at the end of a drive.</summary>
+    public void Release() => Press(MyInput.Instance, false, false, false, false);
+
     private void Press(MyInput? input, bool up, bool down, bool left, bool right)
     {
         if (input == null)
@@ -197,6 +211,7 @@ internal sealed class Autopilot
         }
 
         held[(int)key] = isDown;
+        Presses?.Add(new KeyPress(Valet.Engine.Core.Time.FrameCount, key, isDown));
         if (isDown)
         {
             input.SetKeyDown(key);

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Valet.Game.Level;
 
-namespace Valet.Game.Tests.Level;
+namespace Valet.LevelCheck;
 
 /// <summary>
 /// One stretch of a way driven without changing direction: a polyline of the car's centre, the way it
 /// is driven (+1 forward, −1 backward) and the heading at its end. Past its end it goes on straight, so
 /// a point looked for ahead of the car always exists.
 /// </summary>
-internal sealed class AutopilotLeg
+public sealed class AutopilotLeg
 {
     private readonly Vector2[] points;
     private readonly float[] at;

@@ -1,0 +1,6 @@
+using Valet.Game.Input;
+
+namespace Valet.LevelCheck;
+
+/// <summary>One change of a virtual key on a frame: an entry of an input timeline.</summary>
+public readonly record struct KeyPress(int Frame, VirtualKey Key, bool Down);

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using Valet.Engine.Input;
+using Valet.Game.Level;
+
+namespace Valet.LevelCheck;
+
+/// <summary>
+/// Each level's reference run: an input timeline of virtual keys that parks every car in turn with no hit.
+/// It is recorded by driving the checker's way with the autopilot through the real game, headless, and is
+/// proven by replaying the timeline through the same game as a script, the way <c>--script</c> plays one.
+/// </summary>
+public static class ReferenceRuns
+{
+    /// <summary>Frames a replay runs past its last entry: the end-of-car message and the pass popup need about two seconds.</summary>
+    public const int ReplayMargin = 300;
+
+    /// <summary>A reference run must pass well inside the timer's 105 seconds.</summary>
+    public const int MaxFrames = 100 * 60;
+
+    /// <summary>Every run is recorded and replayed with this seed, so nothing random can tell them apart.</summary>
+    public const int Seed = 1;
+
+    /// <summary>Where the run of <paramref name="levelFileName"/> lives: <c>runs/&lt;file name&gt;.json</c> in the main level folder.</summary>
+    public static string RunPath(string levelsRoot, string levelFileName) =>
+        Path.Combine(levelsRoot, LevelCatalog.RunsFolderName, Path.ChangeExtension(levelFileName, ".json"));
+
+    /// <summary>The <c>--start</c> of a level: classic for the main folder, roguelike for the run's own levels.</summary>
+    public static string StartOf(bool roguelike, int number) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(roguelike ? "roguelike" : "classic")}:{number}");
+
+    /// <summary>Drives the level with the autopilot along the checker's way and returns what it pressed.</summary>
+    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var pilot = new Autopilot(report) { Presses = [], Trace = Environment.GetEnvironmentVariable("VALET_TRACE") is null ? null : [] };
+        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new AutopilotDriver(pilot, MaxFrames));
+        presses = pilot.Presses;
+        where = pilot.Where;
+        if (pilot.Trace is { } trace)
+        {
+            for (int i = Math.Max(0, trace.Count - 400); i < trace.Count; i += 10)
+            {
+                Console.WriteLine(trace[i]);
+            }
+        }
+
+        return outcome;
+    }
+
+    /// <summary>The timeline as the game's <c>--script</c> reads it, one entry a line.</summary>
+    public static string Format(IReadOnlyList<KeyPress> presses)
+    {
+        ArgumentNullException.ThrowIfNull(presses);
+        var sb = new StringBuilder("[\n");
+        for (int i = 0; i < presses.Count; i++)
+        {
+            KeyPress p = presses[i];
+            sb.Append(CultureInfo.InvariantCulture, $"  {{\"frame\": {p.Frame}, \"key\": \"{p.Key}\", \"down\": {(p.Down ? "true" : "false")}}}");
+            sb.Append(i + 1 < presses.Count ? ",\n" : "\n");
+        }
+
+        return sb.Append("]\n").ToString();
+    }
+
+    /// <summary>Plays the timeline at <paramref name="runPath"/> through the game from <paramref name="start"/>.</summary>
+    public static RunOutcome Replay(string start, string runPath)
+    {
+        int last = 0;
+        foreach (Valet.Engine.Hosting.ScriptEvent e in Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(runPath)))
+        {
+            last = Math.Max(last, e.Frame);
+        }
+
+        return Execute(new Valet.Options { Start = start, ScriptPath = runPath, Frames = last + ReplayMargin }, null);
+    }
+
+    /// <summary>One headless run of the game on a fresh save, its report read back.</summary>
+    private static RunOutcome Execute(Valet.Options options, IInputSource? driver)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"valet-run-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            options.Headless = true;
+            options.Seed = Seed;
+            options.DataDir = Path.Combine(dir, "data");
+            options.ReportPath = Path.Combine(dir, "report.json");
+            // The game's own console lines (a mode still playing by another's rules) would bury the table;
+            // its errors reach the report and are read from there.
+            TextWriter output = Console.Out;
+            TextWriter errorOutput = Console.Error;
+            int code;
+            Console.SetOut(TextWriter.Null);
+            Console.SetError(TextWriter.Null);
+            try
+            {
+                code = Valet.GameRun.Execute(options, driver);
+            }
+            finally
+            {
+                Console.SetOut(output);
+                Console.SetError(errorOutput);
+            }
+
+            var errors = new List<string>();
+            if (code != 0)
+            {
+                errors.Add($"the game exited with {code}");
+            }
+
+            if (!File.Exists(options.ReportPath))
+            {
+                errors.Add("the game wrote no report");
+                return new RunOutcome(false, 0, 0, 0, 0, errors);
+            }
+
+            JsonArray events = JsonNode.Parse(File.ReadAllText(options.ReportPath))!["events"]!.AsArray();
+            bool passed = false;
+            int passFrame = 0;
+            int stars = 0;
+            int hits = 0;
+            int parked = 0;
+            foreach (JsonNode? e in events)
+            {
+                switch ((string?)e!["type"])
+                {
+                    case "levelPassed" when !passed:
+                        passed = true;
+                        passFrame = (int)e["frame"]!;
+                        stars = (int?)e["stars"] ?? 0;
+                        break;
+                    case "hit":
+                        hits++;
+                        break;
+                    case "parked":
+                        parked++;
+                        break;
+                    case "error":
+                        errors.Add((string?)e["message"] ?? "an error");
+                        break;
+                }
+            }
+
+            return new RunOutcome(passed, passFrame, hits, stars, parked, errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
