@@ -116,6 +116,12 @@ public static class GameRun
             }
 
             host.MaxFrames = options.Frames;
+            MemorySampler? memory = null;
+            if (options.ReportPath != null)
+            {
+                memory = new MemorySampler(options.Frames);
+                host.FrameEnded += memory.OnFrameEnded;
+            }
             if (script != null)
             {
                 Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
@@ -136,6 +142,11 @@ public static class GameRun
             {
                 Console.Error.WriteLine($"valet: {window.ScreenshotsMissing} of {options.ScreenshotFrames.Count} screenshot(s) could not be written.");
                 code = Math.Max(code, 1);
+            }
+
+            if (options.ReportPath != null)
+            {
+                RunRecorder.Value("memory", () => memory!.Report(Time.FrameCount));
             }
 
             if (options.ReportPath != null && !TryWriteReport(options.ReportPath, out string? reportError))

@@ -36,7 +36,8 @@ public sealed class ConfigReader
     {
         try
         {
-            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
+            // A field written twice is refused with the file: read later, it would throw instead of naming it.
+            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) is JsonObject obj)
             {
                 return new ConfigReader(file, obj);
             }

@@ -22,6 +22,19 @@ public sealed class HeadlessRunTests : RunFixture
     }
 
     [Fact]
+    public void The_report_samples_memory_after_warm_up_at_each_quarter_and_at_the_end()
+    {
+        (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "2000");
+
+        Assert.Equal(0, code);
+        JsonObject memory = report["memory"]!.AsObject();
+        int[] frames = [(int)memory["start"]!["frame"]!, .. memory["quarters"]!.AsArray().Select(q => (int)q!["frame"]!), (int)memory["end"]!["frame"]!];
+        Assert.Equal([300, 500, 1000, 1500, 2000], frames);
+        JsonNode[] samples = [memory["start"]!, .. memory["quarters"]!.AsArray()!, memory["end"]!];
+        Assert.All(samples, s => Assert.True((long)s["managedBytes"]! > 0 && (long)s["rssBytes"]! > (long)s["managedBytes"]! && (int)s["handles"]! > 0, s.ToJsonString()));
+    }
+
+    [Fact]
     public void A_broken_script_is_refused_with_exit_2()
     {
         string script = WriteFile("bad.json", """[{"frame": 3, "key": 5}]""");

@@ -37,6 +37,8 @@ public sealed class ConfigTests
     [InlineData("""{"instant":1}""", "\"instant\" must be true or false")]
     [InlineData("""{"units":{"banner":"b","video":"v"}}""", "\"units.interstitial\" is missing; using valet-interstitial")]
     [InlineData("""{"loadDelay":""", "not valid JSON")]
+    [InlineData("""{"loadDelay":1,"loadDelay":2}""", "not valid JSON")]
+    [InlineData("""{"reward":{"amount":1,"amount":2}}""", "not valid JSON")]
     public void A_bad_or_missing_field_is_named_with_its_file_and_the_default_is_used(string text, string named)
     {
         List<string> messages = Messages(() =>

@@ -1,0 +1,26 @@
+namespace Valet.Monkey;
+
+/// <summary>The object paths of the buttons the monkey and the soak press (the README's table).</summary>
+public static class Paths
+{
+    public const string MenuPlay = "SceneMenu/MenuCanvas/BtnPlay";
+    public const string MenuLeaderboard = "SceneMenu/MenuCanvas/BtnLeaderboard";
+    public const string Pause = "GameCanvas/ModeClassic/Hud/TopBar/BtnPause";
+    public const string PauseResume = "PopupCanvas/PopupPause/Panel/Pages/PageMain/BtnResume";
+    public const string PauseRestart = "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnRestart";
+    public const string PauseHome = "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnHome";
+    public const string PauseControls = "PopupCanvas/PopupPause/Panel/Pages/PageMain/BtnControls";
+    public const string ControlsBack = "PopupCanvas/PopupPause/Panel/Pages/PageControls/BtnBack";
+    public const string PassNext = "PopupCanvas/PopupPass/Panel/Buttons/BtnNext";
+    public const string PassRestart = "PopupCanvas/PopupPass/Panel/Buttons/BtnRestart";
+    public const string PassHome = "PopupCanvas/PopupPass/Panel/Buttons/BtnHome";
+    public const string FailRevive = "PopupCanvas/PopupFail/Panel/PageMain/BtnRevive";
+    public const string FailRestart = "PopupCanvas/PopupFail/Panel/PageMain/Buttons/BtnRestart";
+    public const string FailHome = "PopupCanvas/PopupFail/Panel/PageMain/Buttons/BtnHome";
+
+    public static readonly string[] All =
+    [
+        MenuPlay, MenuLeaderboard, Pause, PauseResume, PauseRestart, PauseHome, PauseControls, ControlsBack,
+        PassNext, PassRestart, PassHome, FailRevive, FailRestart, FailHome,
+    ];
+}
