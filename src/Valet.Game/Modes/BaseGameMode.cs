@@ -44,8 +44,17 @@ public abstract class BaseGameMode : Component
     /// <summary>Whether the fail popup may offer a second chance.</summary>
     public abstract bool CanRevive();
 
-    /// <summary>The pause button.</summary>
-    public void OnBtnClicked_pause() => PopupManager.Instance?.ShowPopup<PopupPause>();
+    /// <summary>
+    /// The pause button; it acts only while no popup covers it. A press cannot reach it under a popup, but a
+    /// scripted click can, and a pause stacked over the end message would be what that message closes.
+    /// </summary>
+    public void OnBtnClicked_pause()
+    {
+        if (PopupManager.Instance is { } popups && popups.IsNoPopup())
+        {
+            popups.ShowPopup<PopupPause>();
+        }
+    }
 
     private int lastFrameWithPopup = -1;
 

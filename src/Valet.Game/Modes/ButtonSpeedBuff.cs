@@ -32,7 +32,14 @@ public sealed class ButtonSpeedBuff : Component
 
     private static readonly SecsTextCache TimeTexts = new(PopupBuffSpeed.BUFF_TIME, MyUtils.SecsToString);
 
-    public void OnBtnClicked_buff() => PopupManager.Instance?.ShowPopup<PopupBuffSpeed>();
+    /// <summary>Opens the buff popup; like the pause button, only while no popup covers the button.</summary>
+    public void OnBtnClicked_buff()
+    {
+        if (PopupManager.Instance is { } popups && popups.IsNoPopup())
+        {
+            popups.ShowPopup<PopupBuffSpeed>();
+        }
+    }
 
     // Shown right from its first frame, not one frame late.
     protected override void OnEnable() => Refresh();
