@@ -45,8 +45,9 @@ public abstract class BaseGameMode : Component
     public abstract bool CanRevive();
 
     /// <summary>
-    /// The pause button; it acts only while no popup covers it. A press cannot reach it under a popup, but a
-    /// scripted click can, and a pause stacked over the end message would be what that message closes.
+    /// The pause button. An open popup already pauses the level, so the button does nothing then: a
+    /// pause over the end-of-level message would bury the message and the popups that follow it, and a
+    /// key or click reaching the button through a popup would stack a second pause.
     /// </summary>
     public void OnBtnClicked_pause()
     {

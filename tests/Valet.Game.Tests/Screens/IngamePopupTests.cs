@@ -67,6 +67,31 @@ public sealed class IngamePopupTests
     }
 
     [Fact]
+    public void The_pause_button_does_nothing_while_a_popup_is_open_so_the_end_message_and_its_follow_up_are_never_buried()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.Seconds(0.5f);
+        BaseGameMode mode = h.Controller.CurrentModeController!;
+        mode.OnBtnClicked_pause();
+        mode.OnBtnClicked_pause();
+        Assert.Equal(["PopupPause"], h.Open);
+        h.Popups.ClosePopup();
+        h.Seconds(1f);
+
+        for (int i = 0; i < 6; i++)
+        {
+            mode.OnHitObstacle();
+        }
+
+        Assert.Equal(["PopupInformEnd"], h.Open);
+        mode.OnBtnClicked_pause();
+        Assert.Equal(["PopupInformEnd"], h.Open);
+        h.Seconds(1.6f);
+        h.CloseInterstitial();
+        Assert.Equal(["PopupFail"], h.Open);
+    }
+
+    [Fact]
     public void The_revive_button_waits_for_a_video_and_hides_once_the_revive_is_used()
     {
         // Nothing has loaded when the level is lost: the interstitial is skipped and the video is still on its way.
