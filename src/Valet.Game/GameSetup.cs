@@ -1,13 +1,16 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
 using Valet.Game.Content;
+using Valet.Game.DevScenes;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
+using Valet.Game.Scenes;
 using Valet.Game.Screens;
 using Valet.Game.Services;
 using Valet.Game.Util;
@@ -29,12 +32,12 @@ public static class GameSetup
 
     public static void RegisterScenes()
     {
-        Scenes.Register((int)SceneIdEnum.Loading, "Loading", BuildLoading);
-        Scenes.Register((int)SceneIdEnum.Menu, "Menu", BuildMenu);
-        Scenes.Register((int)SceneIdEnum.Gameplay, "Gameplay", BuildGameplay);
-        Scenes.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
-        Scenes.Register(GalleryIndex, "Gallery", GalleryScene.Build);
-        Scenes.Register(PopupsIndex, "Popups", PopupsScene.Build);
+        SceneManager.Register((int)SceneIdEnum.Loading, "Loading", LoadingScene.Build);
+        SceneManager.Register((int)SceneIdEnum.Menu, "Menu", MenuScene.Build);
+        SceneManager.Register((int)SceneIdEnum.Gameplay, "Gameplay", PlayScene.Open);
+        SceneManager.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(GalleryIndex, "Gallery", GalleryScene.Build);
+        SceneManager.Register(PopupsIndex, "Popups", PopupsScene.Build);
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
@@ -52,7 +55,7 @@ public static class GameSetup
         SceneObject.DontDestroyOnLoad(services);
         ModelManager models = services.AddComponent<ModelManager>();
         models.KeyValueStore = store;
-        models.LevelCount = GameplayScene.Catalog.Count;
+        models.LevelCount = PlayScene.Catalog.Count;
         models.LoadModels();
         SaveNotice.Update(store, models);
 
@@ -81,26 +84,26 @@ public static class GameSetup
         GameModeController.ResetStatics();
         if (start == "sandbox")
         {
-            Scenes.Load(SandboxIndex);
+            SceneManager.Load(SandboxIndex);
             return;
         }
 
         if (start == "gallery")
         {
-            Scenes.Load(GalleryIndex);
+            SceneManager.Load(GalleryIndex);
             return;
         }
 
         if (start == "popups")
         {
-            Scenes.Load(PopupsIndex);
+            SceneManager.Load(PopupsIndex);
             return;
         }
 
         if (start != null && start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
         {
             ServicesShowcase.Request(start[ServicesShowcase.StartPrefix.Length..]);
-            Scenes.Load((int)SceneIdEnum.Menu);
+            SceneManager.Load((int)SceneIdEnum.Menu);
             return;
         }
 
@@ -115,7 +118,7 @@ public static class GameSetup
             Log.Warning($"--start {start}: that place is not in this build yet; starting normally");
         }
 
-        Scenes.Load((int)SceneIdEnum.Loading);
+        SceneManager.Load((int)SceneIdEnum.Loading);
     }
 
     /// <summary>
@@ -136,7 +139,7 @@ public static class GameSetup
             return false;
         }
 
-        LevelCatalog levels = mode == GameMode.Roguelike ? GameplayScene.RoguelikeCatalog : GameplayScene.Catalog;
+        LevelCatalog levels = mode == GameMode.Roguelike ? PlayScene.RoguelikeCatalog : PlayScene.Catalog;
         int count = levels.Count;
         if (level > count)
         {
@@ -203,29 +206,5 @@ public static class GameSetup
         }
 
         return o;
-    }
-
-    private static void BuildLoading()
-    {
-        var root = new SceneObject("SceneLoading");
-        root.AddComponent<SceneLoading>();
-        root.AddComponent<PlaceholderScreen>();
-    }
-
-    private static void BuildMenu()
-    {
-        var root = new SceneObject("SceneMenu");
-        root.AddComponent<PlaceholderScreen>().subtitle = "Park it perfectly";
-        MenuPlaceholder.Build(root);
-        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_MENU);
-        MyAdmob.Instance?.ShowBannerAds();
-        ServicesShowcase.AddIfRequested(root);
-    }
-
-    private static void BuildGameplay()
-    {
-        GameplayScene.Build();
-        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_INGAME);
-        MyAdmob.Instance?.HideBannerAds();
     }
 }

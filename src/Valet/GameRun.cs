@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
@@ -56,7 +57,7 @@ public static class GameRun
             }
         };
         Log.Message += recordErrors;
-        Scenes.Loaded += static index => RunRecorder.Event("scene", ("index", index), ("name", Scenes.NameOf(index)));
+        SceneManager.Loaded += static index => RunRecorder.Event("scene", ("index", index), ("name", SceneManager.NameOf(index)));
 
         IReadOnlyList<ScriptEvent>? script = null;
         if (options.ScriptPath != null && !TryLoadScript(options.ScriptPath, out script))
@@ -124,12 +125,12 @@ public static class GameRun
             }
             if (script != null)
             {
-                Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(script));
+                Runtime.Current.Get<InputSystem>()!.AddSource(new ScriptedInput(script));
             }
 
             if (driver != null)
             {
-                Runtime.Current.GetSystem<InputSystem>()!.AddSource(driver);
+                Runtime.Current.Get<InputSystem>()!.AddSource(driver);
             }
 
             GameSetup.CreateServices(store);

@@ -1,4 +1,5 @@
 using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 using Valet.Game.Content;
 
 namespace Valet.ArtExport;

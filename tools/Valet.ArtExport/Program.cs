@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Valet.ArtExport;
-using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 using Valet.Game.Content;
 
 // Writes every picture of the game to PNG, plus one contact sheet, and says how long drawing took.

@@ -3,6 +3,7 @@ using System.Globalization;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 
@@ -20,7 +21,7 @@ GameSetup.LoadConfiguration();
 using var host = new HeadlessHost();
 host.Open();
 var driver = new Driver();
-Runtime.Current.GetSystem<InputSystem>()!.AddSource(driver);
+Runtime.Current.Get<InputSystem>()!.AddSource(driver);
 var store = new MemoryKeyValueStore();
 GameSetup.CreateServices(store);
 GameSetup.RegisterScenes();
@@ -47,7 +48,7 @@ for (int i = 0; i < frames; i++)
 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 Array.Sort(times);
 double mean = times.Average();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame bench: {start}, {frames} frames after {warmup} warm-up, scene {Scenes.ActiveIndex}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame bench: {start}, {frames} frames after {warmup} warm-up, scene {SceneManager.ActiveIndex}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  time per frame: mean {mean:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  hits while measured: {Valet.Game.Level.HitTally.Count - hitsBefore}{(idle ? ", idle" : ", driving")}"));
 if (ticks != null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Game.Input;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Vehicle;
 
 namespace Valet.LevelCheck;
@@ -54,7 +55,7 @@ public sealed class Autopilot
     {
         MyInput? input = MyInput.Instance;
         GOLevel? level = GOLevel.Instance;
-        if (input == null || level == null || level.ActiveCarIdx >= ways.Length || (MyInput.IsPopupOpen?.Invoke() ?? false))
+        if (input == null || level == null || level.ActiveCarIdx >= ways.Length || input.Context.IsPopupOpen)
         {
             Press(input, false, false, false, false);
             return;

@@ -1,6 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 
 namespace Valet.LevelCheck;
 

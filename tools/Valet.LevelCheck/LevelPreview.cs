@@ -1,7 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
-using Valet.Game.Content;
-using Valet.Game.Level;
+using Valet.Engine.Rendering.Raster;
+using Valet.Game.Level.Map;
 
 namespace Valet.LevelCheck;
 

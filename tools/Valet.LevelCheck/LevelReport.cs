@@ -1,4 +1,4 @@
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.LevelCheck;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.LevelCheck;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Game.Content;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.LevelCheck;
 

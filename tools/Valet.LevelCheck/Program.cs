@@ -1,5 +1,6 @@
 using System.Globalization;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
+using Valet.Game.Scenes;
 using Valet.LevelCheck;
 
 // Checks every level of a folder (assets/levels by default) and of its roguelike sub-folder: each must
@@ -70,7 +71,7 @@ var rows = new List<LevelRow>();
 string roguelikeFolder = Path.Combine(folder, LevelCatalog.RoguelikeFolderName);
 
 // The game plays the very files checked here, not the copies built beside it.
-GameplayScene.UseCatalog(new LevelCatalog(folder), new LevelCatalog(roguelikeFolder));
+PlayScene.UseCatalog(new LevelCatalog(folder), new LevelCatalog(roguelikeFolder));
 foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(folder), false), (new LevelCatalog(roguelikeFolder), true) })
 {
     if (roguelike && !Directory.Exists(roguelikeFolder))

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Valet.Engine.Input;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.LevelCheck;
 
@@ -68,7 +68,7 @@ public static class ReferenceRuns
     public static RunOutcome Replay(string start, string runPath)
     {
         int last = 0;
-        foreach (Valet.Engine.Hosting.ScriptEvent e in Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(runPath)))
+        foreach (Valet.Engine.Scripting.ScriptEvent e in Valet.Engine.Scripting.ScriptTimeline.Parse(File.ReadAllText(runPath)))
         {
             last = Math.Max(last, e.Frame);
         }

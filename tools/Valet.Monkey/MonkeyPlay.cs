@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.Monkey;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.Monkey;
 

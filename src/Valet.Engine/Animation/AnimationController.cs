@@ -606,65 +606,44 @@ public sealed class AnimationController : Component
         switch (binding.Curve.Property)
         {
             case AnimatedProperty.PositionX:
-            {
-                var p = tr.LocalPosition;
-                if (p.X != v)
+                if (tr.LocalPosition.X != v)
                 {
-                    p.X = v;
-                    tr.LocalPosition = p;
+                    PropertyWriter.SetLocalPositionX(tr, v);
                 }
 
                 break;
-            }
 
             case AnimatedProperty.PositionY:
-            {
-                var p = tr.LocalPosition;
-                if (p.Y != v)
+                if (tr.LocalPosition.Y != v)
                 {
-                    p.Y = v;
-                    tr.LocalPosition = p;
+                    PropertyWriter.SetLocalPositionY(tr, v);
                 }
 
                 break;
-            }
 
             case AnimatedProperty.ScaleX:
-            {
-                var s = tr.LocalScale;
-                if (s.X != v)
+                if (tr.LocalScale.X != v)
                 {
-                    s.X = v;
-                    tr.LocalScale = s;
+                    PropertyWriter.SetLocalScaleX(tr, v);
                 }
 
                 break;
-            }
 
             case AnimatedProperty.ScaleY:
-            {
-                var s = tr.LocalScale;
-                if (s.Y != v)
+                if (tr.LocalScale.Y != v)
                 {
-                    s.Y = v;
-                    tr.LocalScale = s;
+                    PropertyWriter.SetLocalScaleY(tr, v);
                 }
 
                 break;
-            }
 
             case AnimatedProperty.Scale:
-            {
-                var s = tr.LocalScale;
-                if (s.X != v || s.Y != v)
+                if (tr.LocalScale.X != v || tr.LocalScale.Y != v)
                 {
-                    s.X = v;
-                    s.Y = v;
-                    tr.LocalScale = s;
+                    PropertyWriter.SetLocalScaleXY(tr, v);
                 }
 
                 break;
-            }
 
             case AnimatedProperty.RotationZ:
                 if (tr.LocalRotation != v)
@@ -702,19 +681,12 @@ public sealed class AnimationController : Component
         }
     }
 
-    private static void WriteColor(IColorTarget target, AnimatedProperty channel, float v)
+    private static void WriteColor(IColorTarget target, AnimatedProperty property, float v)
     {
-        Color c = target.Color;
-        Color next = channel switch
+        int channel = property - AnimatedProperty.ColorR;
+        if (PropertyWriter.ColorChannel(target.Color, channel) != v)
         {
-            AnimatedProperty.ColorR => c with { R = v },
-            AnimatedProperty.ColorG => c with { G = v },
-            AnimatedProperty.ColorB => c with { B = v },
-            _ => c with { A = v },
-        };
-        if (next != c)
-        {
-            target.Color = next;
+            PropertyWriter.SetColorChannel(target, channel, v);
         }
     }
 }

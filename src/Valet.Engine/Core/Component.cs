@@ -57,6 +57,9 @@ public abstract class Component
 
     internal int UpdateSlot { get; set; } = -1;
 
+    /// <summary>The per-frame callbacks this component's type overrides (set when it is created).</summary>
+    internal FrameWork Work { get; set; }
+
     public T? GetComponent<T>()
         where T : class => Owner.GetComponent<T>();
 

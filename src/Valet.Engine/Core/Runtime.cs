@@ -11,6 +11,12 @@ public sealed class Runtime
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> live = new();
+
+    // The frame visits only components with work in a phase: those overriding its callback, and in the
+    // update pass also those still waiting for OnStart. Each list keeps the creation order of 'live'.
+    private readonly List<Component> fixedUpdating = new();
+    private readonly List<Component> updating = new();
+    private readonly List<Component> lateUpdating = new();
     private readonly List<Routine> routines = new();
     private readonly List<EngineSystem> systems = new();
     private readonly List<SceneObject> destroyQueue = new();
@@ -20,8 +26,12 @@ public sealed class Runtime
     private readonly Dictionary<int, (string Name, Action Build)> scenes = new();
     private readonly List<Routine> routineScratch = new();
     private long nextObjectId;
+
+    // Bumped by Shutdown: slots filled before it read as empty.
+    private int systemGeneration;
     private int constructionDepth;
     private bool liveNeedsCompaction;
+    private bool updatingNeedsCompaction;
     private bool systemsDirty;
 
     public static Runtime Current => current;
@@ -56,44 +66,64 @@ public sealed class Runtime
 
     internal event Action<int>? SceneLoaded;
 
-    /// <summary>Ends every system and starts an empty engine with fresh clocks.</summary>
+    /// <summary>Ends the current engine (<see cref="Shutdown"/>) and starts an empty one with fresh clocks.</summary>
     public static Runtime Reset()
     {
-        // Ending every object first lets components that published themselves (services, managers)
-        // withdraw, so nothing of the old engine is reachable from the new one.
-        current.DestroyAllObjects();
-        foreach (EngineSystem s in current.systems)
-        {
-            s.Shutdown();
-        }
-
+        current.Shutdown();
         current = new Runtime();
         Time.Reset();
         return current;
     }
 
-    public void AddSystem(EngineSystem system)
+    /// <summary>
+    /// Ends this engine: every object first, so components that published themselves (services,
+    /// managers) withdraw while the systems they stand on still exist; then every system, in frame
+    /// order. Afterwards no system is installed. Running it again does nothing more.
+    /// </summary>
+    public void Shutdown()
     {
-        ArgumentNullException.ThrowIfNull(system);
-        systems.Add(system);
-        systemsDirty = true;
-    }
-
-    public T? GetSystem<T>()
-        where T : EngineSystem
-    {
-        for (int i = 0; i < systems.Count; i++)
+        DestroyAllObjects();
+        SortSystemsIfNeeded();
+        var ending = systems.ToArray();
+        for (int i = 0; i < ending.Length; i++)
         {
-            if (systems[i] is T t)
-            {
-                return t;
-            }
+            ending[i].Shutdown();
         }
 
-        return null;
+        systems.Clear();
+        systemGeneration++;
     }
 
-    public void RemoveSystem(EngineSystem system) => systems.Remove(system);
+    /// <summary>
+    /// Makes <paramref name="system"/> this engine's <typeparamref name="T"/>: <see cref="Get{T}"/> hands it
+    /// out until the engine shuts down, and an <see cref="EngineSystem"/> takes part in the frame.
+    /// An engine has at most one of each type.
+    /// </summary>
+    public T Install<T>(T system)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (Get<T>() is { } existing)
+        {
+            throw new InvalidOperationException($"This engine already has a {typeof(T).Name} ({existing.GetType().Name}).");
+        }
+
+        SystemSlot<T>.Owner = this;
+        SystemSlot<T>.Generation = systemGeneration;
+        SystemSlot<T>.Value = system;
+        if (system is EngineSystem frameSystem)
+        {
+            systems.Add(frameSystem);
+            systemsDirty = true;
+        }
+
+        return system;
+    }
+
+    /// <summary>This engine's <typeparamref name="T"/>, or null when none is installed.</summary>
+    public T? Get<T>()
+        where T : class =>
+        SystemSlot<T>.Owner == this && SystemSlot<T>.Generation == systemGeneration ? SystemSlot<T>.Value : null;
 
     // ----- objects -----
     internal long NextObjectId() => nextObjectId++;
@@ -215,6 +245,18 @@ public sealed class Runtime
             c.State = ComponentState.Created;
             c.UpdateSlot = live.Count;
             live.Add(c);
+            FrameWork work = FrameWorkCache.Of(c.GetType());
+            c.Work = work;
+            updating.Add(c);
+            if ((work & FrameWork.FixedUpdate) != 0)
+            {
+                fixedUpdating.Add(c);
+            }
+
+            if ((work & FrameWork.LateUpdate) != 0)
+            {
+                lateUpdating.Add(c);
+            }
             c.RunCreate();
             if (c.IsDestroyed || !c.Owner.ActiveInHierarchy)
             {
@@ -448,10 +490,10 @@ public sealed class Runtime
 
     internal void FixedUpdate(float dt)
     {
-        int count = live.Count;
+        int count = fixedUpdating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = live[i];
+            Component c = fixedUpdating[i];
 
             // Physics code may rely on what OnStart set up, so unstarted components sit out the steps.
             if (c.IsActiveAndEnabled && c.State == ComponentState.Started)
@@ -469,10 +511,10 @@ public sealed class Runtime
     internal void Update()
     {
         // Components created during this pass wait for the next frame; they still start before their first update.
-        int count = live.Count;
+        int count = updating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = live[i];
+            Component c = updating[i];
             if (!c.IsActiveAndEnabled)
             {
                 continue;
@@ -482,6 +524,13 @@ public sealed class Runtime
             {
                 c.State = ComponentState.Started;
                 c.RunStart();
+                if ((c.Work & FrameWork.Update) == 0)
+                {
+                    // Started and with no per-frame update: nothing more to do here.
+                    updatingNeedsCompaction = true;
+                    continue;
+                }
+
                 if (!c.IsActiveAndEnabled)
                 {
                     continue;
@@ -489,6 +538,12 @@ public sealed class Runtime
             }
 
             c.RunUpdate();
+        }
+
+        if (updatingNeedsCompaction)
+        {
+            updatingNeedsCompaction = false;
+            updating.RemoveAll(static c => c.IsDestroyed || (c.State == ComponentState.Started && (c.Work & FrameWork.Update) == 0));
         }
     }
 
@@ -517,10 +572,10 @@ public sealed class Runtime
 
     internal void LateUpdate()
     {
-        int count = live.Count;
+        int count = lateUpdating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = live[i];
+            Component c = lateUpdating[i];
             if (c.IsActiveAndEnabled && c.State == ComponentState.Started)
             {
                 c.RunLateUpdate();
@@ -609,6 +664,9 @@ public sealed class Runtime
         }
 
         live.RemoveRange(w, live.Count - w);
+        fixedUpdating.RemoveAll(static c => c.IsDestroyed);
+        updating.RemoveAll(static c => c.IsDestroyed);
+        lateUpdating.RemoveAll(static c => c.IsDestroyed);
         routines.RemoveAll(static r => r.IsDone || r.Owner.IsDestroyed);
     }
 

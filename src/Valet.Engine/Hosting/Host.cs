@@ -11,11 +11,9 @@ namespace Valet.Engine.Hosting;
 /// </summary>
 public abstract class Host : IDisposable
 {
-    private static volatile bool quitRequested;
-
     protected Host()
     {
-        quitRequested = false;
+        Application.ClearQuit();
     }
 
     public FrameLoop Loop { get; } = new();
@@ -29,29 +27,29 @@ public abstract class Host : IDisposable
     public event Action<int>? FrameEnded;
 
     /// <summary>Ends the run after the current frame.</summary>
-    public static void RequestQuit() => quitRequested = true;
+    public static void RequestQuit() => Application.Quit();
 
-    public static bool QuitRequested => quitRequested;
+    public static bool QuitRequested => Application.QuitRequested;
 
     /// <summary>Opens the platform and installs input and rendering. Call once, before building scenes.</summary>
     public virtual void Open()
     {
         Runtime rt = Runtime.Current;
-        if (rt.GetSystem<InputSystem>() == null)
+        if (rt.Get<InputSystem>() == null)
         {
-            rt.AddSystem(new InputSystem());
+            rt.Install(new InputSystem());
         }
 
-        if (rt.GetSystem<RenderSystem>() == null)
+        if (rt.Get<RenderSystem>() == null)
         {
-            rt.AddSystem(new RenderSystem());
+            rt.Install(new RenderSystem());
         }
 
-        if (rt.GetSystem<AudioFrameSystem>() == null)
+        if (rt.Get<AudioFrameSystem>() == null)
         {
             AudioSystem.Initialize(allowDevice: HasWindow);
             Log.Info("audio: " + AudioSystem.Status);
-            rt.AddSystem(new AudioFrameSystem());
+            rt.Install(new AudioFrameSystem());
         }
     }
 
@@ -60,18 +58,12 @@ public abstract class Host : IDisposable
 
     public virtual void Dispose()
     {
-        // Components publish themselves as services; ending every object lets them withdraw
-        // before the systems and the save store they stand on go away.
-        Runtime.Current.DestroyAllObjects();
-        foreach (EngineSystem s in Runtime.Current.Systems)
-        {
-            s.Shutdown();
-        }
+        Runtime.Current.Shutdown();
 
         GC.SuppressFinalize(this);
     }
 
     protected void OnFrameEnded() => FrameEnded?.Invoke(Time.FrameCount);
 
-    protected bool LimitReached => quitRequested || (MaxFrames > 0 && Time.FrameCount >= MaxFrames);
+    protected bool LimitReached => Application.QuitRequested || (MaxFrames > 0 && Time.FrameCount >= MaxFrames);
 }

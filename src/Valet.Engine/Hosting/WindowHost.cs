@@ -3,6 +3,7 @@ using Raylib_cs;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 using Valet.Engine.Storage;
 
 namespace Valet.Engine.Hosting;
@@ -113,7 +114,7 @@ public sealed class WindowHost : Host
         device = new RaylibGraphicsDevice();
         Graphics.Use(device);
         base.Open();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(new RaylibInputSource());
+        Runtime.Current.Get<InputSystem>()!.AddSource(new RaylibInputSource());
         RenderSystem.Current!.BeforePresent += TakeScreenshotIfDue;
     }
 

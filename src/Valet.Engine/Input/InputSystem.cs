@@ -21,12 +21,8 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] consumedButtons = new bool[(int)GamepadButton.Count];
     private bool consumedPointer;
 
-    public InputSystem()
-    {
-        Current = this;
-    }
-
-    public static InputSystem? Current { get; private set; }
+    /// <summary>The input system of the running engine, once a host has opened.</summary>
+    public static InputSystem? Current => Runtime.Current.Get<InputSystem>();
 
     public override int Order => -1000;
 
@@ -107,14 +103,6 @@ public sealed class InputSystem : EngineSystem
         {
             consumedPointer = now.PointerDown;
             now.PointerDown = false;
-        }
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this)
-        {
-            Current = null;
         }
     }
 }

@@ -1,5 +1,3 @@
-using NVector2 = System.Numerics.Vector2;
-
 namespace Valet.Engine.Physics;
 
 /// <summary>A circle around the object's origin plus <see cref="Collider2D.Offset"/>; scaled by the object's largest scale.</summary>

@@ -22,7 +22,6 @@ namespace Valet.Engine.Physics;
 public sealed class PhysicsSystem : EngineSystem
 {
     private const int LayerCount = 32;
-    private static PhysicsSystem? cached;
 
     private readonly Runtime runtime;
     private readonly List<Rigidbody2D> bodies = new(32);
@@ -47,19 +46,7 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     /// <summary>The physics system of the current engine instance, installed if missing.</summary>
-    public static PhysicsSystem Current
-    {
-        get
-        {
-            PhysicsSystem? s = cached;
-            if (s != null && s.runtime == Runtime.Current)
-            {
-                return s;
-            }
-
-            return Install();
-        }
-    }
+    public static PhysicsSystem Current => Runtime.Current.Get<PhysicsSystem>() ?? Install();
 
     /// <summary>
     /// Whether moving bodies are swept against static ones so they cannot pass through thin walls
@@ -114,15 +101,7 @@ public sealed class PhysicsSystem : EngineSystem
     public static PhysicsSystem Install()
     {
         Runtime rt = Runtime.Current;
-        PhysicsSystem? s = rt.GetSystem<PhysicsSystem>();
-        if (s == null)
-        {
-            s = new PhysicsSystem(rt);
-            rt.AddSystem(s);
-        }
-
-        cached = s;
-        return s;
+        return rt.Get<PhysicsSystem>() ?? rt.Install(new PhysicsSystem(rt));
     }
 
     public override void FixedStep(float dt)
@@ -167,10 +146,6 @@ public sealed class PhysicsSystem : EngineSystem
         World.ContactManager.BeginContact = null;
         World.ContactManager.EndContact = null;
         World.ContactManager.ContactFilter = null;
-        if (cached == this)
-        {
-            cached = null;
-        }
     }
 
     // ----- layers -----

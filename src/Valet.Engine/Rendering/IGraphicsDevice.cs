@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Rendering;
 

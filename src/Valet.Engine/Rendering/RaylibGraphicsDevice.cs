@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Valet.Engine.Rendering.Raster;
 using RlColor = Raylib_cs.Color;
 
 namespace Valet.Engine.Rendering;

@@ -17,12 +17,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<IRenderLayer> sorted = new();
     private bool dirty;
 
-    public RenderSystem()
-    {
-        Current = this;
-    }
-
-    public static RenderSystem? Current { get; private set; }
+    /// <summary>The render system of the running engine, once a host has opened.</summary>
+    public static RenderSystem? Current => Runtime.Current.Get<RenderSystem>();
 
     public override int Order => 1000;
 
@@ -69,14 +65,6 @@ public sealed class RenderSystem : EngineSystem
 
         BeforePresent?.Invoke(device);
         device.EndFrame();
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     private int CompareLayers(IRenderLayer a, IRenderLayer b)

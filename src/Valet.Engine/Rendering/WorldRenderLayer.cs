@@ -12,7 +12,6 @@ namespace Valet.Engine.Rendering;
 public sealed class WorldRenderLayer : IRenderLayer
 {
     private static readonly Comparison<SpriteRenderer> ByOrder = CompareRenderers;
-    private static WorldRenderLayer? instance;
 
     private readonly Runtime runtime;
     private readonly List<SpriteRenderer> renderers = new(256);
@@ -27,7 +26,7 @@ public sealed class WorldRenderLayer : IRenderLayer
     }
 
     /// <summary>The world layer of the running engine, or null before anything asked for it.</summary>
-    public static WorldRenderLayer? Current => instance != null && instance.runtime == Runtime.Current ? instance : null;
+    public static WorldRenderLayer? Current => Runtime.Current.Get<WorldRenderLayer>();
 
     public int RenderOrder => RenderSystem.WorldBand;
 
@@ -46,20 +45,17 @@ public sealed class WorldRenderLayer : IRenderLayer
     /// <summary>Creates the world layer of the running engine if needed and puts it on the render system; safe to call repeatedly.</summary>
     public static WorldRenderLayer Install()
     {
-        if (instance == null || instance.runtime != Runtime.Current)
-        {
-            instance = new WorldRenderLayer(Runtime.Current);
-        }
-
+        Runtime rt = Runtime.Current;
+        WorldRenderLayer layer = rt.Get<WorldRenderLayer>() ?? rt.Install(new WorldRenderLayer(rt));
         RenderSystem? rs = RenderSystem.Current;
-        if (rs != null && instance.installedOn != rs)
+        if (rs != null && layer.installedOn != rs)
         {
-            instance.installedOn?.Remove(instance);
-            rs.Add(instance);
-            instance.installedOn = rs;
+            layer.installedOn?.Remove(layer);
+            rs.Add(layer);
+            layer.installedOn = rs;
         }
 
-        return instance;
+        return layer;
     }
 
     /// <summary>Renderers in draw order (sorted now if anything changed).</summary>

@@ -334,23 +334,19 @@ internal sealed class TweenNode
                 Transform!.Position = new Vector3(v.X, v.Y, v.Z);
                 break;
             case TweenKind.PositionX:
-                Vector3 px = Transform!.Position;
-                Transform.Position = new Vector3(v.X, px.Y, px.Z);
+                PropertyWriter.SetPositionX(Transform!, v.X);
                 break;
             case TweenKind.PositionY:
-                Vector3 py = Transform!.Position;
-                Transform.Position = new Vector3(py.X, v.X, py.Z);
+                PropertyWriter.SetPositionY(Transform!, v.X);
                 break;
             case TweenKind.LocalPosition:
                 Transform!.LocalPosition = new Vector3(v.X, v.Y, v.Z);
                 break;
             case TweenKind.LocalPositionX:
-                Vector3 lx = Transform!.LocalPosition;
-                Transform.LocalPosition = new Vector3(v.X, lx.Y, lx.Z);
+                PropertyWriter.SetLocalPositionX(Transform!, v.X);
                 break;
             case TweenKind.LocalPositionY:
-                Vector3 ly = Transform!.LocalPosition;
-                Transform.LocalPosition = new Vector3(ly.X, v.X, ly.Z);
+                PropertyWriter.SetLocalPositionY(Transform!, v.X);
                 break;
             case TweenKind.Rotation:
                 Transform!.Rotation = v.X;
@@ -365,7 +361,7 @@ internal sealed class TweenNode
                 ColorTarget!.Color = new Color(v.X, v.Y, v.Z, v.W);
                 break;
             case TweenKind.ColorAlpha:
-                ColorTarget!.Color = ColorTarget.Color.WithAlpha(v.X);
+                PropertyWriter.SetColorChannel(ColorTarget!, 3, v.X);
                 break;
             case TweenKind.GroupAlpha:
                 AlphaTarget!.Alpha = v.X;

@@ -13,9 +13,6 @@ namespace Valet.Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private static TweenSystem? cached;
-    private static Runtime? cachedRuntime;
-
     private readonly List<TweenNode> active = new(64);
     private readonly List<TweenNode> added = new(16);
     private readonly List<TweenNode> merging = new(16);
@@ -54,21 +51,7 @@ public sealed class TweenSystem : EngineSystem
     public static TweenSystem Install()
     {
         Runtime rt = Runtime.Current;
-        if (cached != null && ReferenceEquals(cachedRuntime, rt))
-        {
-            return cached;
-        }
-
-        TweenSystem? s = rt.GetSystem<TweenSystem>();
-        if (s == null)
-        {
-            s = new TweenSystem();
-            rt.AddSystem(s);
-        }
-
-        cached = s;
-        cachedRuntime = rt;
-        return s;
+        return rt.Get<TweenSystem>() ?? rt.Install(new TweenSystem());
     }
 
     /// <summary>Kills every top-level tween and sequence that writes to, or is owned by, <paramref name="target"/>.</summary>
@@ -131,11 +114,6 @@ public sealed class TweenSystem : EngineSystem
         added.Clear();
         merging.Clear();
         pool.Clear();
-        if (ReferenceEquals(cached, this))
-        {
-            cached = null;
-            cachedRuntime = null;
-        }
     }
 
     internal TweenNode Rent(TweenKind kind)

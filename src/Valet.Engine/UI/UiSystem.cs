@@ -1,4 +1,6 @@
 using Valet.Engine.Core;
+using Valet.Engine.UI.Events;
+using Valet.Engine.UI.Layout;
 
 namespace Valet.Engine.UI;
 
@@ -16,12 +18,8 @@ public sealed class UiSystem : EngineSystem
     private bool groupOrderDirty;
     private int groupHierarchyVersion = -1;
 
-    public UiSystem()
-    {
-        Current = this;
-    }
-
-    public static UiSystem? Current { get; private set; }
+    /// <summary>The interface system of the running engine, once an interface object asked for it.</summary>
+    public static UiSystem? Current => Runtime.Current.Get<UiSystem>();
 
     public override int Order => 900;
 
@@ -50,17 +48,10 @@ public sealed class UiSystem : EngineSystem
     public static UiSystem Ensure()
     {
         Runtime rt = Runtime.Current;
-        UiSystem? ui = rt.GetSystem<UiSystem>();
-        if (ui == null)
+        UiSystem ui = rt.Get<UiSystem>() ?? rt.Install(new UiSystem());
+        if (rt.Get<EventSystem>() == null)
         {
-            ui = new UiSystem();
-            rt.AddSystem(ui);
-        }
-
-        Current = ui;
-        if (rt.GetSystem<EventSystem>() == null)
-        {
-            rt.AddSystem(new EventSystem());
+            rt.Install(new EventSystem());
         }
 
         return ui;
@@ -96,14 +87,6 @@ public sealed class UiSystem : EngineSystem
             {
                 layoutGroups[i].ArrangeIfNeeded();
             }
-        }
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this)
-        {
-            Current = null;
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Game.Content;
 

@@ -46,9 +46,9 @@ public sealed class GeneratedSounds
     /// <summary>Synthesizes the whole set; the same seed always gives the same samples.</summary>
     public static GeneratedSounds Generate(uint seed = 20240611) => new(new Synth(SampleRate, seed));
 
-    private static float[] RenderLoop(Sequence sequence, Synth synth, float peak)
+    private static float[] RenderLoop(Score score, Synth synth, float peak)
     {
-        float[] samples = sequence.Render(synth, loop: true);
+        float[] samples = score.Render(synth, loop: true);
         SampleMath.NormalizePeak(samples, peak);
         return samples;
     }

@@ -21,20 +21,20 @@ internal static class IngameMusic
     private static readonly string[] s_roots = ["f2", "e2", "d2", "c2"];
     private static readonly string[] s_fifths = ["c3", "b2", "a2", "g2"];
 
-    public static Sequence Compose()
+    public static Score Compose()
     {
-        var seq = new Sequence(BeatsPerMinute, 4, Bars * StepsPerBar)
+        var seq = new Score(BeatsPerMinute, 4, Bars * StepsPerBar)
         {
             Echo = new Echo(DelaySeconds: (float)(60.0 / BeatsPerMinute * 0.75), Feedback: 0.38f, DampingHz: 2000f),
             EchoLevel = 0.45f,
         };
 
-        SequenceTrack kick = seq.AddTrack("kick", SoundPalette.Kick, gain: 0.6f);
-        SequenceTrack rim = seq.AddTrack("rim", SoundPalette.Rim, echoSend: 0.3f);
-        SequenceTrack shaker = seq.AddTrack("shaker", SoundPalette.Shaker);
-        SequenceTrack bass = seq.AddTrack("bass", SoundPalette.SoftBass);
-        SequenceTrack keys = seq.AddTrack("keys", SoundPalette.ElectricPiano, echoSend: 0.2f);
-        SequenceTrack mallet = seq.AddTrack("mallet", SoundPalette.Mallet, gain: 0.9f, echoSend: 0.6f);
+        ScoreTrack kick = seq.AddTrack("kick", SoundPalette.Kick, gain: 0.6f);
+        ScoreTrack rim = seq.AddTrack("rim", SoundPalette.Rim, echoSend: 0.3f);
+        ScoreTrack shaker = seq.AddTrack("shaker", SoundPalette.Shaker);
+        ScoreTrack bass = seq.AddTrack("bass", SoundPalette.SoftBass);
+        ScoreTrack keys = seq.AddTrack("keys", SoundPalette.ElectricPiano, echoSend: 0.2f);
+        ScoreTrack mallet = seq.AddTrack("mallet", SoundPalette.Mallet, gain: 0.9f, echoSend: 0.6f);
         bass.GateFraction = 0.9f;
 
         for (int bar = 0; bar < Bars; bar++)

@@ -26,23 +26,23 @@ internal static class MenuMusic
     private static readonly string[] s_roots = ["c2", "g2", "a2", "f2"];
     private static readonly string[] s_octaves = ["c3", "g3", "a3", "f3"];
 
-    public static Sequence Compose()
+    public static Score Compose()
     {
-        var seq = new Sequence(BeatsPerMinute, 4, Bars * StepsPerBar)
+        var seq = new Score(BeatsPerMinute, 4, Bars * StepsPerBar)
         {
             Echo = new Echo(DelaySeconds: (float)(60.0 / BeatsPerMinute * 0.75), Feedback: 0.3f, DampingHz: 2500f),
             EchoLevel = 0.4f,
         };
 
-        SequenceTrack kick = seq.AddTrack("kick", SoundPalette.Kick);
-        SequenceTrack clap = seq.AddTrack("clap", SoundPalette.Clap, echoSend: 0.15f);
-        SequenceTrack hat = seq.AddTrack("hat", SoundPalette.Hat);
-        SequenceTrack bass = seq.AddTrack("bass", SoundPalette.BouncyBass);
-        SequenceTrack pluck = seq.AddTrack("pluck", SoundPalette.Pluck, echoSend: 0.35f);
-        SequenceTrack pad = seq.AddTrack("pad", SoundPalette.Pad);
-        SequenceTrack lead = seq.AddTrack("lead", SoundPalette.Lead, echoSend: 0.45f);
+        ScoreTrack kick = seq.AddTrack("kick", SoundPalette.Kick);
+        ScoreTrack clap = seq.AddTrack("clap", SoundPalette.Clap, echoSend: 0.15f);
+        ScoreTrack hat = seq.AddTrack("hat", SoundPalette.Hat);
+        ScoreTrack bass = seq.AddTrack("bass", SoundPalette.BouncyBass);
+        ScoreTrack pluck = seq.AddTrack("pluck", SoundPalette.Pluck, echoSend: 0.35f);
+        ScoreTrack pad = seq.AddTrack("pad", SoundPalette.Pad);
+        ScoreTrack lead = seq.AddTrack("lead", SoundPalette.Lead, echoSend: 0.45f);
         lead.GateFraction = 0.8f;
-        SequenceTrack glock = seq.AddTrack("glock", SoundPalette.Glock, gain: 0.8f, echoSend: 0.5f);
+        ScoreTrack glock = seq.AddTrack("glock", SoundPalette.Glock, gain: 0.8f, echoSend: 0.5f);
 
         for (int bar = 0; bar < Bars; bar++)
         {

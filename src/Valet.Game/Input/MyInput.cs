@@ -1,8 +1,9 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
+using Valet.Game.Level;
 
 namespace Valet.Game.Input;
 
@@ -36,11 +37,8 @@ public sealed class MyInput : Component
 
     public static MyInput? Instance { get; private set; }
 
-    /// <summary>
-    /// Set by the popup manager: true while any popup is open. Unset means there is no popup
-    /// manager in the scene, and the keys are never blocked.
-    /// </summary>
-    public static Func<bool>? IsPopupOpen { get; set; }
+    /// <summary>Says whether a popup is open (every key then reads as not held); the quiet one never blocks.</summary>
+    public LevelContext Context { get; set; } = LevelContext.Quiet;
 
     public void SetKeyDown(VirtualKey key)
     {
@@ -174,7 +172,7 @@ public sealed class MyInput : Component
         }
     }
 
-    private static bool IsBlockedByPopup() => IsPopupOpen != null && IsPopupOpen();
+    private bool IsBlockedByPopup() => Context.IsPopupOpen;
 
     /// <summary>A scripted run's {"key":"Up","down":true} entries land here.</summary>
     private static void PressFromScript(string name, bool down)

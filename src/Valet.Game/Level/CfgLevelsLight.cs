@@ -1,4 +1,5 @@
 using Valet.Engine.Rendering;
+using Valet.Game.Level.Map;
 
 namespace Valet.Game.Level;
 

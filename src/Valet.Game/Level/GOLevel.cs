@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Level;
@@ -21,6 +21,7 @@ public sealed class GOLevel : Component
     /// <summary>Where the camera starts.</summary>
     public Transform? iniCamPos;
 
+    private LevelContext context = LevelContext.Quiet;
     private int activeCarIdx;
     private Action? activateNext;
     private Action? passLevel;
@@ -28,15 +29,23 @@ public sealed class GOLevel : Component
     /// <summary>The level created last.</summary>
     public static GOLevel? Instance { get; private set; }
 
-    /// <summary>
-    /// Opens the end-of-car message: the flag is true when the level is cleared (the last car), false when
-    /// another car follows. The message calls the given action once it has closed. With no message
-    /// installed the hand-over happens at once.
-    /// </summary>
-    public static Action<bool, Action>? ShowEndOfCarMessage { get; set; }
-
-    /// <summary>Called when the last car's message has closed: the current game mode's pass. With none installed the level records the pass itself.</summary>
-    public static Action? PassLevelHandler { get; set; }
+    /// <summary>What the level and its cars report to (the end-of-car message, the pass); setting it hands it to every car.</summary>
+    public LevelContext Context
+    {
+        get => context;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            context = value;
+            for (int i = 0; i < cars.Length; i++)
+            {
+                if (cars[i] != null)
+                {
+                    cars[i].Context = value;
+                }
+            }
+        }
+    }
 
     /// <summary>The slot of the current car; the car's rest detection reads it.</summary>
     public GOParkingSlot? ParkingSlot { get; set; }
@@ -65,15 +74,7 @@ public sealed class GOLevel : Component
         activeCarIdx++;
         RunRecorder.Event("parked", ("car", parked));
         bool cleared = activeCarIdx >= directs.Length;
-        Action then = cleared ? passLevel! : activateNext!;
-        if (ShowEndOfCarMessage is { } show)
-        {
-            show(cleared, then);
-        }
-        else
-        {
-            then();
-        }
+        context.ShowEndOfCarMessage(cleared, cleared ? passLevel! : activateNext!);
     }
 
     protected override void OnCreate()
@@ -123,15 +124,5 @@ public sealed class GOLevel : Component
         }
     }
 
-    private void PassLevel()
-    {
-        if (PassLevelHandler is { } pass)
-        {
-            pass();
-        }
-        else
-        {
-            RunRecorder.Event("levelPassed", ("level", Modes.GameModeController.currentLvl));
-        }
-    }
+    private void PassLevel() => context.PassLevel();
 }

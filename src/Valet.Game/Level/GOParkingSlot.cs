@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
+using Valet.Game.Level.Map;
 using Valet.Game.Util;
 
 namespace Valet.Game.Level;

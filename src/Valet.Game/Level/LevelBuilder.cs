@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
+using Valet.Game.Level.Map;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Level;

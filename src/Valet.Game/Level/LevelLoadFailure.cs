@@ -25,6 +25,6 @@ public sealed class LevelLoadFailure : Component
     private IEnumerator<Wait> BackToMenu()
     {
         yield return Wait.Seconds(showTime);
-        Scenes.Load((int)SceneIdEnum.Menu);
+        SceneManager.Load((int)SceneIdEnum.Menu);
     }
 }

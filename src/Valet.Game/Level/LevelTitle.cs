@@ -1,7 +1,6 @@
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
-using Valet.Engine.Rendering;
-using Valet.Engine.UI;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Game.Level;
 

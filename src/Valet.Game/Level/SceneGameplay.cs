@@ -4,8 +4,8 @@ using Valet.Engine.Rendering;
 namespace Valet.Game.Level;
 
 /// <summary>
-/// The gameplay scene's own component: it owns the scene's global light and, when the scene opens,
-/// asks for the in-game music and for the banner to go away.
+/// The gameplay scene's own component: it owns the scene's global light. The scene's builder
+/// (<c>PlayScene.Open</c>) asks for the in-game music and for the banner to go away as the scene opens.
 /// </summary>
 public sealed class SceneGameplay : Component
 {
@@ -16,12 +16,6 @@ public sealed class SceneGameplay : Component
 
     /// <summary>The gameplay scene component created last.</summary>
     public static SceneGameplay? Instance { get; private set; }
-
-    /// <summary>
-    /// Raised when the scene is first enabled. The audio player starts the in-game music and the
-    /// advertising facade hides its banner from here; with neither present nothing happens.
-    /// </summary>
-    public static event Action? Entered;
 
     public void SetLight(Color color, float intensity)
     {
@@ -35,8 +29,6 @@ public sealed class SceneGameplay : Component
     }
 
     protected override void OnCreate() => Instance = this;
-
-    protected override void OnStart() => Entered?.Invoke();
 
     protected override void OnDestroy()
     {

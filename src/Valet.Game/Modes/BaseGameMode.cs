@@ -1,6 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Input;
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Modes;
 

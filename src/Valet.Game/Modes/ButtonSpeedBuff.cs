@@ -1,7 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Util;
 

@@ -1,5 +1,5 @@
 using Valet.Engine.Core;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.Game.Modes;
 

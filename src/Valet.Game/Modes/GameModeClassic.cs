@@ -1,7 +1,7 @@
-using Valet.Engine.Hosting;
-using Valet.Engine.UI;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Modes;
 

@@ -32,6 +32,9 @@ public sealed class GameModeController : Component
 
     private SceneObject? currentMap;
 
+    /// <summary>Handed to every level made here, and by the level to its cars.</summary>
+    public LevelContext LevelContext { get; set; } = LevelContext.Quiet;
+
     /// <summary>The controller of the loaded gameplay scene.</summary>
     public static GameModeController? Instance { get; private set; }
 
@@ -52,7 +55,7 @@ public sealed class GameModeController : Component
     {
         currentMode = gameMode;
         currentLvl = lvl;
-        Scenes.Load((int)SceneIdEnum.Gameplay);
+        SceneManager.Load((int)SceneIdEnum.Gameplay);
     }
 
     /// <summary>Forgets the choice and the buff, as a new process would start.</summary>
@@ -104,6 +107,10 @@ public sealed class GameModeController : Component
         else
         {
             currentMap = SceneObject.Instantiate(template, null);
+            if (currentMap.GetComponentInChildren<GOLevel>() is { } level)
+            {
+                level.Context = LevelContext;
+            }
         }
 
         CurrentModeController?.OnStartLevel();

@@ -1,4 +1,4 @@
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Game.Progress;
 
 namespace Valet.Game.Modes;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Screens;
 

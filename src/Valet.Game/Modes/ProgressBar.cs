@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Game.Modes;
 

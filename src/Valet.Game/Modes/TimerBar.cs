@@ -2,7 +2,8 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Engine.UI.Typography;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 using Valet.Game.Util;
 

@@ -1,3 +1,4 @@
+using Valet.Game.Modes;
 using Valet.Game.Services;
 
 namespace Valet.Game.Progress;
@@ -17,12 +18,6 @@ public class RoguelikeModeModel : BaseModel
     public bool currentRevived;
     public int bestLevel;
     public int bestTime;
-
-    /// <summary>
-    /// The number of levels of the mode being played, supplied by the game mode controller. Without it a run
-    /// never reaches its last level.
-    /// </summary>
-    public static Func<int>? CurrentModeLevelCount { get; set; }
 
     public override void InitBeginData()
     {
@@ -92,8 +87,11 @@ public class RoguelikeModeModel : BaseModel
         WriteModel();
     }
 
-    /// <summary>Passes the current level of the run, counting the levels of the mode being played.</summary>
-    public void PassALevel() => PassALevel(CurrentModeLevelCount?.Invoke() ?? int.MaxValue);
+    /// <summary>
+    /// Passes the current level of the run, counting the levels of the mode being played. Without a game
+    /// mode controller a run never reaches its last level.
+    /// </summary>
+    public void PassALevel() => PassALevel(GameModeController.Instance?.CurrentModeLevelCount ?? int.MaxValue);
 
     /// <summary>
     /// Raises the best level, then moves on, or, after level <paramref name="levelCount"/>, records the run's time

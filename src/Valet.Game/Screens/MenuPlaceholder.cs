@@ -2,9 +2,11 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
-using Valet.Game.Level;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
+using Valet.Game.Scenes;
 using Valet.Game.Services;
 
 namespace Valet.Game.Screens;
@@ -92,7 +94,7 @@ public static class MenuPlaceholder
 
     private static void Play()
     {
-        int count = GameplayScene.Catalog.Count;
+        int count = PlayScene.Catalog.Count;
         ClassicModeModel? model = ModelManager.Instance?.GetModel<ClassicModeModel>();
         GameModeController.StartMode(GameMode.Classic, NextClassicLevel(model, count));
     }

@@ -23,6 +23,6 @@ public sealed class SceneLoading : Component
             yield return Wait.NextFrame;
         }
 
-        Scenes.Load((int)SceneIdEnum.Menu);
+        SceneManager.Load((int)SceneIdEnum.Menu);
     }
 }

@@ -1,5 +1,5 @@
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 
 namespace Valet.Game.Services;

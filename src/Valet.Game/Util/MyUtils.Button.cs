@@ -1,4 +1,4 @@
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 
 namespace Valet.Game.Util;
 

@@ -4,6 +4,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Events;
 
 namespace Valet.Game.Util;
 

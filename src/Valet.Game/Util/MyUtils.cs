@@ -100,7 +100,7 @@ public static partial class MyUtils
         Engine.Core.Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: ({1}; {2}; {3})", prefix, v.X, v.Y, v.Z));
 
     /// <summary>Asks the application to quit after this frame.</summary>
-    public static void QuitGame() => Engine.Hosting.Host.RequestQuit();
+    public static void QuitGame() => Application.Quit();
 
     private static Vector3 To3(Vector2 v) => new(v.X, v.Y, 0f);
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Engine.Tweening;
 using Valet.Game.Input;
 using Valet.Game.Level;
@@ -70,24 +70,8 @@ public sealed class GOCar : Component, IContactHandler
     /// <summary>Raised at the end of every <see cref="SetIsActive"/> with the new state; a trailer follows it.</summary>
     public event Action<bool>? OnChangeActive;
 
-    /// <summary>Set by the game mode: called for every counted hit (the mode charges a star or a life).</summary>
-    public static Action? HitCounted { get; set; }
-
-    /// <summary>Raised when a car comes to rest wholly inside the level's slot, just before the level hears of it.</summary>
-    public static event Action<GOCar>? CameToRestInSlot;
-
-    /// <summary>Set by the audio player: plays a car's sound once. Unset, the car is silent.</summary>
-    public static Action<CarSound>? SoundPlayer { get; set; }
-
-    /// <summary>
-    /// Set by the game mode: true while the attempt is over (failed and waiting for a revive or a restart,
-    /// or its last car parked). Contacts then are no hits and a stop in the slot parks nothing. Unset, every
-    /// contact and stop counts.
-    /// </summary>
-    public static Func<bool>? IsAttemptOver { get; set; }
-
-    /// <summary>Set by the game mode: seconds of speed buff left. Unset, or 0 and below, the car drives normally.</summary>
-    public static Func<float>? BuffTimeLeft { get; set; }
+    /// <summary>What the car reports its hits, parking and sounds to, and reads the speed buff from; its level hands it over.</summary>
+    public LevelContext Context { get; set; } = LevelContext.Quiet;
 
     internal bool IsPlayerCar => isPlayerCar;
 
@@ -109,7 +93,7 @@ public sealed class GOCar : Component, IContactHandler
     internal bool IsPressMoving { get; private set; }
 
     /// <summary>The driving configuration in force now: the buffed one while the speed buff runs.</summary>
-    internal CfgCarMovement CfgCarMovement => BuffTimeLeft != null && BuffTimeLeft() > 0f ? cfgCarMovementBuff : cfgCarMovement;
+    internal CfgCarMovement CfgCarMovement => Context.BuffTimeLeft > 0f ? cfgCarMovementBuff : cfgCarMovement;
 
     /// <summary>Makes this the player's car, or takes that role away.</summary>
     public void SetIsActive(bool isActive)
@@ -198,7 +182,7 @@ public sealed class GOCar : Component, IContactHandler
         PlaySound();
     }
 
-    private static bool AttemptOver() => IsAttemptOver != null && IsAttemptOver();
+    private bool AttemptOver() => Context.IsAttemptOver;
 
     private static bool GetKey(VirtualKey key) => MyInput.Instance is { } input && input.GetKey(key);
 
@@ -336,7 +320,7 @@ public sealed class GOCar : Component, IContactHandler
         if (!moving && prevIsMoving && !AttemptOver() && GOLevel.Instance is { } level && level.ParkingSlot is { } slot && slot.IsInsideSlot(polygonCollider)
             && !StoppedTheWrongWay(slot))
         {
-            CameToRestInSlot?.Invoke(this);
+            Context.CarParked(this);
             level.ChangeActiveCar();
             if (objLight != null)
             {
@@ -407,8 +391,8 @@ public sealed class GOCar : Component, IContactHandler
 
             CameraShake.Instance?.Shake();
             RunRecorder.Event("hit", ("car", Owner.Name), ("x", at.X), ("y", at.Y), ("other", collision.OtherObject.Name));
-            HitCounted?.Invoke();
-            SoundPlayer?.Invoke(CarSound.Hit);
+            Context.HitCounted();
+            Context.PlaySound(CarSound.Hit);
         }
 
         routineWaitHit = null;
@@ -525,9 +509,9 @@ public sealed class GOCar : Component, IContactHandler
 
     private void PlaySound()
     {
-        if ((GetKeyDown(VirtualKey.Down) || GetKeyDown(VirtualKey.Up)) && SoundPlayer != null)
+        if (GetKeyDown(VirtualKey.Down) || GetKeyDown(VirtualKey.Up))
         {
-            SoundPlayer(CarSound.Engine);
+            Context.PlaySound(CarSound.Engine);
         }
     }
 }

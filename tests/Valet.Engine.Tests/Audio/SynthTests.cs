@@ -120,7 +120,7 @@ public sealed class SynthTests
     public void A_looped_sequence_is_exactly_its_length_and_wraps_its_tails_onto_the_start()
     {
         var synth = new Synth();
-        var seq = new Sequence(120, 4, 16) { Echo = new Echo(0.25f, 0.4f) };
+        var seq = new Score(120, 4, 16) { Echo = new Echo(0.25f, 0.4f) };
         seq.AddTrack("lead", new Instrument { Amplitude = new Envelope(0.005f, 0.1f, 0.5f, 0.5f) }, echoSend: 0.5f)
             .AddPattern(". . . . . . . . . . . . . . . c5");
 
@@ -149,9 +149,9 @@ public sealed class SynthTests
         var synth = new Synth();
         var ring = new Instrument { Wave = Waveform.Triangle, Amplitude = new Envelope(0.005f, 0.3f, 0.4f, 0.6f), LowPassHz = 3000f };
         const string pattern = "c4 - e4 . g4 - - . c5 - - - . . b4 -";
-        var once = new Sequence(140, 4, 16) { Echo = new Echo(0.2f, 0.5f) };
+        var once = new Score(140, 4, 16) { Echo = new Echo(0.2f, 0.5f) };
         once.AddTrack("ring", ring, echoSend: 0.6f).AddPattern(pattern);
-        var twice = new Sequence(140, 4, 32) { Echo = new Echo(0.2f, 0.5f) };
+        var twice = new Score(140, 4, 32) { Echo = new Echo(0.2f, 0.5f) };
         twice.AddTrack("ring", ring, echoSend: 0.6f).AddPattern(pattern, repeat: 2);
 
         float[] looped = once.Render(synth, loop: true);

@@ -45,6 +45,30 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
+    public void Components_without_frame_work_still_start_in_creation_order_and_a_late_enabled_one_starts_when_enabled()
+    {
+        var o = new SceneObject("A");
+        o.AddComponent<StartOnly>().Tag = "s1";
+        Add(o, "a");
+        o.AddComponent<StartOnly>().Tag = "s2";
+        StartOnly later = o.AddComponent<StartOnly>();
+        later.Tag = "later";
+        later.Enabled = false;
+        Add(o, "b");
+        Recorder.Log.Clear();
+
+        Host.Step(2);
+        Assert.Equal(
+            new[] { "s1.start", "a.start", "a.update", "s2.start", "b.start", "b.update", "a.late", "b.late", "a.fixed", "b.fixed", "a.update", "b.update", "a.late", "b.late" },
+            Recorder.Log);
+
+        Recorder.Log.Clear();
+        later.Enabled = true;
+        Host.Step(1);
+        Assert.Equal(new[] { "a.fixed", "b.fixed", "a.update", "later.start", "b.update", "a.late", "b.late" }, Recorder.Log);
+    }
+
+    [Fact]
     public void First_frame_starts_before_update_and_the_phases_run_in_order()
     {
         var o = new SceneObject("A");

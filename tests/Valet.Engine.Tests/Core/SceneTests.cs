@@ -8,9 +8,9 @@ public sealed class SceneTests : EngineFixture
     public void A_load_happens_at_the_end_of_the_frame_and_keeps_surviving_objects()
     {
         int builtB = 0;
-        Scenes.Register(0, "A", () => Add(new SceneObject("InA"), "inA"));
-        Scenes.Register(1, "B", () => builtB++);
-        Scenes.Load(0);
+        SceneManager.Register(0, "A", () => Add(new SceneObject("InA"), "inA"));
+        SceneManager.Register(1, "B", () => builtB++);
+        SceneManager.Load(0);
         Runtime.Current.ApplyPendingSceneLoad();
 
         var keeper = new SceneObject("Keeper");
@@ -21,7 +21,7 @@ public sealed class SceneTests : EngineFixture
 
         keeper.AddComponent<LoadOnUpdate>().Target = 1;
         Host.Step();
-        Assert.Equal(1, Scenes.ActiveIndex);
+        Assert.Equal(1, SceneManager.ActiveIndex);
         Assert.Equal(1, builtB);
         Assert.True(inA.IsDestroyed);
         Assert.Contains("inA.destroy", Recorder.Log);
@@ -35,7 +35,7 @@ public sealed class SceneTests : EngineFixture
     [Fact]
     public void Loading_an_unknown_index_is_refused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => Scenes.Load(42));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.Load(42));
     }
 
     private sealed class Counter : Component
@@ -51,9 +51,9 @@ public sealed class SceneTests : EngineFixture
 
         protected override void OnUpdate()
         {
-            if (Scenes.ActiveIndex != Target)
+            if (SceneManager.ActiveIndex != Target)
             {
-                Scenes.Load(Target);
+                SceneManager.Load(Target);
             }
         }
     }

@@ -8,8 +8,8 @@ public sealed class FrameOrderTests : EngineFixture
     [Fact]
     public void One_frame_runs_its_phases_in_the_documented_order()
     {
-        Runtime.Current.AddSystem(new PhaseSystem());
-        Scenes.Register(7, "Next", () => Recorder.Log.Add("scene.build"));
+        Runtime.Current.Install(new PhaseSystem());
+        SceneManager.Register(7, "Next", () => Recorder.Log.Add("scene.build"));
         var o = new SceneObject("O");
         Add(o, "c");
         o.AddComponent<RoutineAndDestroy>();
@@ -52,7 +52,7 @@ public sealed class FrameOrderTests : EngineFixture
             yield return Wait.NextFrame;
             Recorder.Log.Add("routine");
             SceneObject.Destroy(Owner);
-            Scenes.Load(7);
+            SceneManager.Load(7);
         }
     }
 }

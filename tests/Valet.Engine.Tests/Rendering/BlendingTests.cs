@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Tests.Rendering;
 

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Tests.Rendering;
 

@@ -16,7 +16,7 @@ public sealed class LocalAdServiceTests : EngineFixture
     {
         GameRandom.UseSeed(5);
         ads = LocalAdService.Install(new AdSettings { LoadDelay = 0.5f, FailureRate = 0f, InterstitialCountdown = 1f, VideoLength = 1f });
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(pointer);
+        Runtime.Current.Get<InputSystem>()!.AddSource(pointer);
     }
 
     [Fact]

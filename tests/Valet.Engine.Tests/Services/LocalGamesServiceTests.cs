@@ -17,7 +17,7 @@ public sealed class LocalGamesServiceTests : EngineFixture
         var settings = new GamesSettings { SignInDelay = 0.5f, SignInResult = result };
         settings.Leaderboards.Add(new LeaderboardInfo("stars", "Stars"));
         settings.Leaderboards.Add(new LeaderboardInfo("time", "Time", LowerIsBetter: true, LeaderboardFormat.Time));
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(keys);
+        Runtime.Current.Get<InputSystem>()!.AddSource(keys);
         return LocalGamesService.Install(store, settings, static () => "Guest123456");
     }
 

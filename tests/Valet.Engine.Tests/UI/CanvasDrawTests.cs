@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 using Valet.Engine.UI;
 
 namespace Valet.Engine.Tests.UI;

@@ -2,6 +2,9 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Engine.Tests.UI;
 
@@ -243,7 +246,7 @@ public class InputFieldTests
     {
         var t = new FieldRig("hello world");
         Text text = t.Field.TextComponent!;
-        Vector2 WorldOf(int index) => text.Transform.TransformPoint(text.GetCaretPosition(index, out _) - new Vector2(0f, text.ResolvedFontSize * 0.5f));
+        Vector2 WorldOf(int index) => text.Transform.TransformPoint(text.Layout.GetCaretPosition(index, out _) - new Vector2(0f, text.ResolvedFontSize * 0.5f));
 
         t.Click(WorldOf(6) + new Vector2(2f, 0f));
         Assert.True(t.Field.IsFocused);
@@ -356,7 +359,7 @@ public class InputFieldTests
     private static bool CaretInView(InputField field)
     {
         Text text = field.TextComponent!;
-        Vector2 world = text.Transform.TransformPoint(text.GetCaretPosition(field.CaretPosition, out _) - new Vector2(0f, 1f));
+        Vector2 world = text.Transform.TransformPoint(text.Layout.GetCaretPosition(field.CaretPosition, out _) - new Vector2(0f, 1f));
         return text.Owner.Transform.Parent!.Owner.Rect().ContainsWorldPoint(world);
     }
 
@@ -367,7 +370,7 @@ public class InputFieldTests
         {
             Rig = new UiFixture();
             Keys = new TestKeyboard();
-            Runtime.Current.GetSystem<InputSystem>()!.AddSource(Keys);
+            Runtime.Current.Get<InputSystem>()!.AddSource(Keys);
             Vector2 s = size ?? new Vector2(600f, 80f);
             Field = InputField.Create("Field", Rig.CanvasObject.Transform, s, 36f, lineType);
             Field.Owner.Rect().Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), s, Centre);

@@ -1,5 +1,5 @@
 using Valet.Engine.Rendering;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Engine.Tests.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
 
 namespace Valet.Engine.Tests.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Engine.Tests.UI;
 
@@ -14,7 +15,7 @@ public class TextCaretTests
     public void Carets_sit_on_the_line_of_their_character(string value, int index, int line)
     {
         Text t = MakeText(value, 600f);
-        t.GetCaretPosition(index, out int got);
+        t.Layout.GetCaretPosition(index, out int got);
         Assert.Equal(line, got);
     }
 
@@ -25,13 +26,13 @@ public class TextCaretTests
         Assert.True(t.LineCount > 1);
         for (int i = 0; i <= t.Value.Length; i++)
         {
-            Vector2 p = t.GetCaretPosition(i, out _);
-            Assert.Equal(i, t.GetCaretIndexAt(p + new Vector2(0.5f, -t.ResolvedFontSize * 0.5f)));
+            Vector2 p = t.Layout.GetCaretPosition(i, out _);
+            Assert.Equal(i, t.Layout.GetCaretIndexAt(p + new Vector2(0.5f, -t.ResolvedFontSize * 0.5f)));
         }
 
-        Vector2 second = t.GetCaretPosition(0, out _) - new Vector2(0f, t.LineStep * 1.5f);
-        t.GetLineRange(1, out int lineStart, out _);
-        Assert.Equal(lineStart, t.GetCaretIndexAt(second - new Vector2(500f, 0f)));
+        Vector2 second = t.Layout.GetCaretPosition(0, out _) - new Vector2(0f, t.Layout.LineStep * 1.5f);
+        t.Layout.GetLineRange(1, out int lineStart, out _);
+        Assert.Equal(lineStart, t.Layout.GetCaretIndexAt(second - new Vector2(500f, 0f)));
     }
 
     private static Text MakeText(string value, float width)

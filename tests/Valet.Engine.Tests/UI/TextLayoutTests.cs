@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 
 namespace Valet.Engine.Tests.UI;
 
@@ -36,8 +37,8 @@ public class TextLayoutTests
         t.Alignment = anchor;
         t.Value = "Park";
 
-        Assert.True(t.TryGetGlyph(0, out Vector2 first, out _));
-        Assert.True(t.TryGetGlyph(3, out Vector2 last, out float adv));
+        Assert.True(t.Layout.TryGetGlyph(0, out Vector2 first, out _));
+        Assert.True(t.Layout.TryGetGlyph(3, out Vector2 last, out float adv));
         float blockLeft = first.X;
         float blockRight = last.X + adv;
         float blockTop = first.Y;
@@ -73,6 +74,6 @@ public class TextLayoutTests
         Text tagged = b.AddComponent<Text>();
         tagged.Value = "<color=yellow>3</color> stars";
         Assert.Equal(plain.PreferredWidth, tagged.PreferredWidth, 3);
-        Assert.Equal(7, tagged.VisibleCharCount);
+        Assert.Equal(7, tagged.Layout.VisibleCharCount);
     }
 }

@@ -16,7 +16,7 @@ internal sealed class UiFixture
         Host = new HeadlessHost(width, height);
         Host.Open();
         Pointer = new TestPointer();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(Pointer);
+        Runtime.Current.Get<InputSystem>()!.AddSource(Pointer);
         CanvasObject = UiObject.Create("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
         Host.Step();

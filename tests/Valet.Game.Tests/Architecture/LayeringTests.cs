@@ -1,9 +1,31 @@
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Valet.Game.Tests.Architecture;
 
 public sealed class LayeringTests
 {
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+    private static readonly OpCode[] OneByteOps = new OpCode[0x100];
+    private static readonly OpCode[] TwoByteOps = new OpCode[0x100];
+
+    static LayeringTests()
+    {
+        foreach (FieldInfo f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            var op = (OpCode)f.GetValue(null)!;
+            ushort value = (ushort)op.Value;
+            if (value < 0x100)
+            {
+                OneByteOps[value] = op;
+            }
+            else if ((value & 0xff00) == 0xfe00)
+            {
+                TwoByteOps[value & 0xff] = op;
+            }
+        }
+    }
+
     [Theory]
     [InlineData("Valet.Game")]
     [InlineData("Valet")]
@@ -22,5 +44,160 @@ public sealed class LayeringTests
     {
         Assembly engine = typeof(Valet.Engine.Core.Runtime).Assembly;
         Assert.DoesNotContain(engine.GetReferencedAssemblies(), a => a.Name is "Valet.Game" or "Valet");
+    }
+
+    /// <summary>
+    /// The hosts sit on top: they own the window and the frame loop. The interface, scripting and the game
+    /// sit below them, so nothing there may name a host type, in a signature or inside a method body.
+    /// </summary>
+    [Theory]
+    [InlineData("Valet.Engine", "Valet.Engine.UI")]
+    [InlineData("Valet.Engine", "Valet.Engine.Scripting")]
+    [InlineData("Valet.Game", "Valet.Game")]
+    public void Interface_scripting_and_game_code_never_reach_the_hosts(string assemblyName, string layer)
+    {
+        Assembly assembly = Assembly.Load(assemblyName);
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Type type in assembly.GetTypes().Where(t => InNamespace(t.Namespace, layer)))
+        {
+            foreach (Type used in UsedTypes(type))
+            {
+                if (InNamespace(used.Namespace, "Valet.Engine.Hosting"))
+                {
+                    found.Add($"{type.FullName} uses {used.FullName}");
+                }
+            }
+        }
+
+        Assert.Empty(found);
+    }
+
+    private static bool InNamespace(string? ns, string layer) =>
+        ns != null && (ns == layer || ns.StartsWith(layer + ".", StringComparison.Ordinal));
+
+    private static IEnumerable<Type> UsedTypes(Type type)
+    {
+        var direct = new List<Type?> { type.BaseType };
+        direct.AddRange(type.GetInterfaces());
+        foreach (FieldInfo f in type.GetFields(Declared))
+        {
+            direct.Add(f.FieldType);
+        }
+
+        foreach (PropertyInfo p in type.GetProperties(Declared))
+        {
+            direct.Add(p.PropertyType);
+        }
+
+        var methods = new List<MethodBase>(type.GetMethods(Declared));
+        methods.AddRange(type.GetConstructors(Declared));
+        foreach (MethodBase m in methods)
+        {
+            if (m is MethodInfo mi)
+            {
+                direct.Add(mi.ReturnType);
+            }
+
+            direct.AddRange(m.GetParameters().Select(p => p.ParameterType));
+            foreach (MemberInfo member in ReferencedMembers(m))
+            {
+                direct.Add(member as Type ?? member.DeclaringType);
+                direct.Add((member as FieldInfo)?.FieldType);
+                direct.Add((member as MethodInfo)?.ReturnType);
+            }
+        }
+
+        foreach (Type? t in direct)
+        {
+            foreach (Type part in Unwrap(t))
+            {
+                yield return part;
+            }
+        }
+    }
+
+    private static IEnumerable<Type> Unwrap(Type? t)
+    {
+        if (t == null)
+        {
+            yield break;
+        }
+
+        if (t.HasElementType)
+        {
+            foreach (Type e in Unwrap(t.GetElementType()))
+            {
+                yield return e;
+            }
+
+            yield break;
+        }
+
+        yield return t;
+        if (t.IsGenericType)
+        {
+            foreach (Type a in t.GetGenericArguments().SelectMany(Unwrap))
+            {
+                yield return a;
+            }
+        }
+    }
+
+    /// <summary>The fields, methods and types a method body names, read from its instructions.</summary>
+    private static List<MemberInfo> ReferencedMembers(MethodBase method)
+    {
+        var members = new List<MemberInfo>();
+        byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
+        if (il == null)
+        {
+            return members;
+        }
+
+        int i = 0;
+        while (i < il.Length)
+        {
+            OpCode op = il[i] == 0xfe ? TwoByteOps[il[++i]] : OneByteOps[il[i]];
+            i++;
+            switch (op.OperandType)
+            {
+                case OperandType.InlineNone:
+                    break;
+                case OperandType.ShortInlineBrTarget:
+                case OperandType.ShortInlineI:
+                case OperandType.ShortInlineVar:
+                    i += 1;
+                    break;
+                case OperandType.InlineVar:
+                    i += 2;
+                    break;
+                case OperandType.InlineI8:
+                case OperandType.InlineR:
+                    i += 8;
+                    break;
+                case OperandType.InlineSwitch:
+                    i += 4 + (4 * BitConverter.ToInt32(il, i));
+                    break;
+                case OperandType.InlineField:
+                case OperandType.InlineMethod:
+                case OperandType.InlineType:
+                case OperandType.InlineTok:
+                    members.Add(Resolve(method, BitConverter.ToInt32(il, i)));
+                    i += 4;
+                    break;
+                default:
+                    i += 4;
+                    break;
+            }
+        }
+
+        return members;
+    }
+
+    private static MemberInfo Resolve(MethodBase method, int token)
+    {
+        Type[]? typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        return method.Module.ResolveMember(token, typeArgs, methodArgs)
+            ?? throw new InvalidOperationException($"{method.DeclaringType}.{method.Name}: token {token:x8} names nothing");
     }
 }

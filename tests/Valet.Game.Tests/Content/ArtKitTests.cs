@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 using Valet.Game.Content;
 
 namespace Valet.Game.Tests.Content;

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.EndToEnd;
 
@@ -45,7 +46,7 @@ public sealed class ExitCodeRunTests : RunFixture
         string folder = Path.Combine(Dir, "levels");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
-        GameplayScene.UseCatalog(new LevelCatalog(folder));
+        PlayScene.UseCatalog(new LevelCatalog(folder));
         try
         {
             (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", "classic:1");
@@ -54,7 +55,7 @@ public sealed class ExitCodeRunTests : RunFixture
         }
         finally
         {
-            GameplayScene.UseCatalog(null);
+            PlayScene.UseCatalog(null);
         }
     }
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Game.Input;
+using Valet.Game.Tests.Level;
 
 namespace Valet.Game.Tests.Input;
 
@@ -10,19 +12,19 @@ public sealed class MyInputTests : IDisposable
 {
     private readonly HeadlessHost host;
     private readonly MyInput input;
+    private readonly ProbeContext context = new();
 
     public MyInputTests()
     {
         Runtime.Reset();
-        MyInput.IsPopupOpen = null;
         host = new HeadlessHost();
         host.Open();
         input = new SceneObject("Input").AddComponent<MyInput>();
+        input.Context = context;
     }
 
     public void Dispose()
     {
-        MyInput.IsPopupOpen = null;
         host.Dispose();
     }
 
@@ -107,12 +109,11 @@ public sealed class MyInputTests : IDisposable
     public void An_open_popup_hides_a_held_key_until_it_closes()
     {
         input.SetKeyDown(VirtualKey.Up);
-        bool open = true;
-        MyInput.IsPopupOpen = () => open;
+        context.PopupOpen = true;
         host.Step(1);
         Assert.False(input.GetKey(VirtualKey.Up));
         Assert.False(input.GetKeyDown(VirtualKey.Up));
-        open = false;
+        context.PopupOpen = false;
         Assert.True(input.GetKey(VirtualKey.Up));
     }
 
@@ -191,5 +192,5 @@ public sealed class MyInputTests : IDisposable
     }
 
     private static void Play(params ScriptEvent[] events) =>
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(new ScriptedInput(events));
+        Runtime.Current.Get<InputSystem>()!.AddSource(new ScriptedInput(events));
 }

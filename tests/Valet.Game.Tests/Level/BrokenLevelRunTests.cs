@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
+using Valet.Game.Scenes;
 using Valet.Game.Tests.EndToEnd;
 
 namespace Valet.Game.Tests.Level;
@@ -36,7 +37,7 @@ public sealed class BrokenLevelRunTests : RunFixture
         string folder = Path.Combine(Dir, "levels");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, file), text);
-        GameplayScene.UseCatalog(new LevelCatalog(folder));
+        PlayScene.UseCatalog(new LevelCatalog(folder));
         try
         {
             (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "300");
@@ -58,7 +59,7 @@ public sealed class BrokenLevelRunTests : RunFixture
         }
         finally
         {
-            GameplayScene.UseCatalog(null);
+            PlayScene.UseCatalog(null);
         }
     }
 }

@@ -3,7 +3,9 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
+using Valet.Game.Scenes;
 using Valet.Game.Tests.Modes;
 
 namespace Valet.Game.Tests.Level;
@@ -26,7 +28,7 @@ public sealed class CameraFitTests
             using var game = new GameplayHarness(GameMode.Classic, n, width: width, height: height);
             game.Host.Step(30);
             Camera cam = Camera.Main!;
-            LevelData data = GameplayScene.Catalog.Get(n);
+            LevelData data = PlayScene.Catalog.Get(n);
 
             // The bar's lower edge, in window pixels from the top.
             SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find("ModeClassic/Hud/TopBar")!;

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Game.Content;
 using Valet.Game.Level;
 using Valet.Game.Vehicle;
@@ -10,20 +11,17 @@ public sealed class HandOverTests : IDisposable
 {
     private readonly List<(bool Cleared, Action Close)> messages = [];
     private readonly List<string> activity = [];
-    private int passes;
+    private readonly ProbeContext context = new();
 
     public HandOverTests()
     {
         Runtime.Reset();
         RunRecorder.Clear();
-        GOLevel.ShowEndOfCarMessage = (cleared, close) => messages.Add((cleared, close));
-        GOLevel.PassLevelHandler = () => passes++;
+        context.Messages = messages;
     }
 
     public void Dispose()
     {
-        GOLevel.ShowEndOfCarMessage = null;
-        GOLevel.PassLevelHandler = null;
         RunRecorder.Clear();
     }
 
@@ -56,9 +54,9 @@ public sealed class HandOverTests : IDisposable
 
         level.ChangeActiveCar();
         Assert.Equal([false, false, true], messages.Select(m => m.Cleared));
-        Assert.Equal(0, passes);
+        Assert.Equal(0, context.Passes);
         messages[2].Close();
-        Assert.Equal(1, passes);
+        Assert.Equal(1, context.Passes);
 
         // The last car stays the player's car and its mark stays shown.
         Assert.Equal(3, level.ActiveCarIdx);
@@ -85,14 +83,14 @@ public sealed class HandOverTests : IDisposable
         level.ChangeActiveCar();
         Assert.Equal([true], messages.Select(m => m.Cleared));
         messages[0].Close();
-        Assert.Equal(1, passes);
+        Assert.Equal(1, context.Passes);
         Assert.Equal(["0 on"], activity);
     }
 
     [Fact]
     public void Without_a_message_the_next_car_takes_over_at_once()
     {
-        GOLevel.ShowEndOfCarMessage = null;
+        context.Messages = null;
         using var host = new HeadlessHost();
         host.Open();
         GOLevel level = Build(2);
@@ -101,7 +99,7 @@ public sealed class HandOverTests : IDisposable
         level.ChangeActiveCar();
         AssertTurn(level, 1);
         level.ChangeActiveCar();
-        Assert.Equal(1, passes);
+        Assert.Equal(1, context.Passes);
     }
 
     [Fact]
@@ -160,6 +158,8 @@ public sealed class HandOverTests : IDisposable
                 level.directs[i] = mark;
             }
         });
-        return SceneObject.Instantiate(template).GetComponent<GOLevel>()!;
+        GOLevel made = SceneObject.Instantiate(template).GetComponent<GOLevel>()!;
+        made.Context = context;
+        return made;
     }
 }

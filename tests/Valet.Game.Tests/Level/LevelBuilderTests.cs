@@ -5,6 +5,8 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
+using Valet.Game.Scenes;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Tests.Level;
@@ -40,7 +42,7 @@ public sealed class LevelBuilderTests
         LevelData data = LevelCatalog.Shipped().Get(number);
         var rig = new SceneObject("Rig");
         CameraFollow follow = rig.AddComponent<CameraFollow>();
-        TextureAtlas art = WorldAtlas.Get(GameplayScene.ViewHalfHeight);
+        TextureAtlas art = WorldAtlas.Get(PlayScene.ViewHalfHeight);
         CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
         var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
         SceneObject root = SceneObject.Instantiate(LevelBuilder.Build(data, art, templates));

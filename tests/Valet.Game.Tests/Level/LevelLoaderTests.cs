@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Game.Content;
-using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.Game.Tests.Level;
 
@@ -48,7 +48,7 @@ public class LevelLoaderTests
         var pinned = new Vector2(10f, 20f);
         Near(pinned, s.Corners[0]);
         float ccw = -clockwise;
-        Assert.Equal(LevelLoader.NormalizeAngle(ccw), s.Rotation, 3);
+        Assert.Equal(MapCoordinates.NormalizeAngle(ccw), s.Rotation, 3);
 
         // The centre lies half the size away from that corner, along the rectangle's own axes.
         Vector2 expectedCenter = pinned + LevelGeometry.Rotate(new Vector2(1f, -2.5f), ccw);

@@ -1,4 +1,5 @@
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Tests.Modes;
 using Valet.LevelCheck;

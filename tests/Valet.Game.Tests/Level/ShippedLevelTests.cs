@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.LevelCheck;
 
@@ -87,7 +88,7 @@ public class ShippedLevelTests
         Assert.All(report.Paths, p => Assert.True(p.Found));
         string run = ReferenceRuns.RunPath(Folder, fileName);
         Assert.True(File.Exists(run), $"{fileName} has no reference run {run}; record one with the level checker's --record --only {fileName}");
-        Assert.NotEmpty(Valet.Engine.Hosting.ScriptTimeline.Parse(File.ReadAllText(run)));
+        Assert.NotEmpty(Valet.Engine.Scripting.ScriptTimeline.Parse(File.ReadAllText(run)));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
+using Valet.Game.Scenes;
 using Valet.Game.Tests.Modes;
 using Valet.LevelCheck;
 
@@ -43,7 +45,7 @@ public sealed class SlotFacingTests
         // The way in is searched as if any facing would do, so the car always arrives nose first.
         LevelData drawn = LevelLoader.Parse(TiledMapBuilder.Map(walls: Walls), "level-01.tmj");
         var pilot = new Autopilot(LevelChecker.Check(drawn));
-        GameplayScene.UseCatalog(new LevelCatalog(folder));
+        PlayScene.UseCatalog(new LevelCatalog(folder));
         try
         {
             using var game = new GameplayHarness(GameMode.Classic, 1);
@@ -67,7 +69,7 @@ public sealed class SlotFacingTests
         }
         finally
         {
-            GameplayScene.UseCatalog(null);
+            PlayScene.UseCatalog(null);
             Directory.Delete(folder, true);
         }
     }

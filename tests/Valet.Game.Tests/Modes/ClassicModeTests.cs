@@ -1,6 +1,8 @@
 using Valet.Engine.Core;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -125,7 +127,7 @@ public sealed class ClassicModeTests
     [Fact]
     public void The_last_level_hides_next_and_still_unlocks_an_entry_after_it()
     {
-        int last = Valet.Game.Level.LevelCatalog.Shipped().Count;
+        int last = Valet.Game.Level.Map.LevelCatalog.Shipped().Count;
         using var h = new GameplayHarness(GameMode.Classic, last);
         Assert.Equal(last, h.Controller.CurrentModeLevelCount);
         h.Classic.OnPassLevel();
@@ -171,7 +173,7 @@ public sealed class ClassicModeTests
         Assert.Equal(4, GameModeController.currentLvl);
 
         h.Classic.OnPassLevel();
-        Assert.Equal(4, (int)Valet.Engine.Hosting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelPassed")["level"]!);
+        Assert.Equal(4, (int)Valet.Engine.Scripting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelPassed")["level"]!);
     }
 
     [Fact]
@@ -190,7 +192,7 @@ public sealed class ClassicModeTests
         Assert.False(GameModeController.HasBuff);
 
         GameModeController.timeBuffLeft = 30f;
-        Scenes.Load((int)SceneIdEnum.Menu);
+        SceneManager.Load((int)SceneIdEnum.Menu);
         h.Host.Step();
         float left = GameModeController.timeBuffLeft;
         Assert.InRange(left, 29.9f, 30f);
@@ -224,7 +226,7 @@ public sealed class ClassicModeTests
         Valet.Game.Level.SceneGameplay scene = Valet.Game.Level.SceneGameplay.Instance!;
         Valet.Engine.Rendering.Color color = scene.lightGlobal!.Color;
         float intensity = scene.lightGlobal.Intensity;
-        Assert.Equal(Valet.Game.Level.GameplayScene.DaylightIntensity, intensity);
+        Assert.Equal(Valet.Game.Scenes.PlayScene.DaylightIntensity, intensity);
 
         h.Controller.NextLevel();
         h.Host.Step();

@@ -1,11 +1,12 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Storage;
 using Valet.Game.Level;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Modes;

@@ -1,6 +1,8 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 
 namespace Valet.Game.Tests.Modes;

@@ -1,5 +1,5 @@
 using Valet.Engine.Services.Ads;
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
 using Valet.Game.Input;
 using Valet.Game.Level;
 using Valet.Game.Modes;

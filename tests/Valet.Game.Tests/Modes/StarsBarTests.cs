@@ -3,6 +3,7 @@ using Valet.Engine.Audio;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 using Valet.Engine.UI;
 using Valet.Game.Modes;
 using Valet.Game.Services;

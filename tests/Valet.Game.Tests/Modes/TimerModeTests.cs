@@ -1,6 +1,5 @@
 using Valet.Engine.Services.Ads;
 using Valet.Game.Modes;
-using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Modes;
@@ -38,7 +37,7 @@ public sealed class TimerModeTests
         Assert.True(before < 105f, $"{before} s before the end frame");
         Assert.True(bar.Timer >= 105f, $"{bar.Timer} s after it");
         Assert.Equal(["PopupInformEnd"], h.Open);
-        Assert.Equal("OutOfTime", (string)Valet.Engine.Hosting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelFailed")["reason"]!);
+        Assert.Equal("OutOfTime", (string)Valet.Engine.Scripting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelFailed")["reason"]!);
         Assert.Equal(105f / 120f, bar.imgProgress.FillAmount, 5);
         Assert.Equal("0:00", bar.txtTime.Value);
 
@@ -155,7 +154,7 @@ public sealed class TimerModeTests
         Assert.Equal("OUT OF TIME", fail.txtTitle.Value);
         Assert.DoesNotContain("video", fail.txtMessage.Value, StringComparison.Ordinal);
         Assert.False(fail.btnRevive.Owner.ActiveSelf);
-        Assert.Equal(2, Valet.Engine.Hosting.RunRecorder.Events.Count(e => (string)e["type"]! == "levelFailed"));
+        Assert.Equal(2, Valet.Engine.Scripting.RunRecorder.Events.Count(e => (string)e["type"]! == "levelFailed"));
         Assert.InRange(bar.Timer, endAfter, endAfter + 0.02f);
     }
 

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
+using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Services;
 
@@ -61,6 +62,6 @@ internal sealed class ProgressHarness : IDisposable
         Console.SetError(previousError);
         error.Dispose();
         MyPlayServices.Instance = null;
-        RoguelikeModeModel.CurrentModeLevelCount = null;
+        GameModeController.ResetStatics();
     }
 }

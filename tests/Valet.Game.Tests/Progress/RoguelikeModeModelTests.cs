@@ -1,3 +1,5 @@
+using Valet.Engine.Core;
+using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Services;
 
@@ -71,7 +73,10 @@ public class RoguelikeModeModelTests
     public void Passing_a_level_counts_the_levels_of_the_mode_being_played()
     {
         using var h = new ProgressHarness();
-        RoguelikeModeModel.CurrentModeLevelCount = () => 2;
+        GameModeController.currentMode = GameMode.Roguelike;
+        var level = new Template("Level", static _ => { });
+        GameModeController controller = new SceneObject("GameModeController").AddComponent<GameModeController>();
+        controller.cfgLevels = new CfgLevels { modeLevels = [new ModeLevels { gameMode = GameMode.Roguelike, levels = [level, level] }] };
         RoguelikeModeModel r = h.Roguelike;
         r.currentTime = 99;
 

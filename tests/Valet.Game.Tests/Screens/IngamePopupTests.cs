@@ -1,6 +1,8 @@
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 
 namespace Valet.Game.Tests.Screens;
@@ -214,7 +216,7 @@ public sealed class IngamePopupTests
 
     private static float X(PopupBase popup, string button)
     {
-        var buttons = new List<Valet.Engine.UI.Button>();
+        var buttons = new List<Valet.Engine.UI.Controls.Button>();
         popup.Owner.GetComponentsInChildren(buttons);
         return buttons.First(b => b.Owner.Name == button).Transform.Position.X;
     }
@@ -224,7 +226,7 @@ public sealed class IngamePopupTests
     {
         using var h = new GameplayHarness(GameMode.Classic, 1);
         var keys = new KeySource();
-        Valet.Engine.Core.Runtime.Current.GetSystem<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
+        Valet.Engine.Core.Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(keys);
         for (int i = 0; i < 6; i++)
         {
             h.Classic.OnHitObstacle();

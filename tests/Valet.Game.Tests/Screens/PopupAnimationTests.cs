@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valet.Game.Screens;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Engine.UI.Controls;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Screens;
 
@@ -22,7 +24,7 @@ internal sealed class PopupFixture : IDisposable
         RunRecorder.Clear();
         Host = new HeadlessHost(1080, 1920);
         Host.Open();
-        Runtime.Current.GetSystem<InputSystem>()!.AddSource(Keys);
+        Runtime.Current.Get<InputSystem>()!.AddSource(Keys);
         Log.Message += OnLog;
 
         SceneObject canvas = UiObject.Create("PopupCanvas");

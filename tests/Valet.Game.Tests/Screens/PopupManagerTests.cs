@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.Input;
-using Valet.Game.Screens;
+using Valet.Engine.Scripting;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -1,4 +1,4 @@
-using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Screens;
 

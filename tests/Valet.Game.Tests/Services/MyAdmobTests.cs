@@ -1,5 +1,4 @@
 using Valet.Engine.Services.Ads;
-using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Services;
 

@@ -1,6 +1,7 @@
 using Valet.Engine.Audio;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Game.Progress;

@@ -244,13 +244,11 @@ public sealed class CarDrivingTests : IDisposable
         car.SetIsActive(true);
         world.Press(VirtualKey.Up);
         world.PhysicsSteps(30);
-        bool popup = true;
-        MyInput.IsPopupOpen = () => popup;
+        world.Context.PopupOpen = true;
         world.Seconds(1.5f);
         Assert.False(car.IsMoving);
-        popup = false;
+        world.Context.PopupOpen = false;
         world.PhysicsSteps(5);
         Assert.Equal(5 * 10f * Dt, car.ForwardSpeed, 4);
-        MyInput.IsPopupOpen = null;
     }
 }

@@ -3,9 +3,11 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
 using Valet.Game.Content;
 using Valet.Game.Input;
 using Valet.Game.Level;
+using Valet.Game.Tests.Level;
 using Valet.Game.Util;
 using Valet.Game.Vehicle;
 
@@ -22,12 +24,6 @@ internal sealed class DriveWorld : IDisposable
     {
         Runtime.Reset();
         RunRecorder.Clear();
-        GOCar.HitCounted = () => Hits++;
-        GOCar.CameToRestInSlot += CountPark;
-        GOCar.SoundPlayer = s => Sounds.Add(s);
-        GOCar.BuffTimeLeft = () => BuffLeft;
-        GOCar.IsAttemptOver = null;
-        MyInput.IsPopupOpen = null;
         Host = new HeadlessHost();
         Host.Open();
         Time.FixedDeltaTime = fixedStep;
@@ -36,6 +32,7 @@ internal sealed class DriveWorld : IDisposable
 
         var scene = new SceneObject("Gameplay");
         Input = new SceneObject("Input", scene.Transform).AddComponent<MyInput>();
+        Input.Context = Context;
         var pools = new SceneObject("Pools", scene.Transform);
         Sparks = new SceneObject("Sparks", pools.Transform).AddComponent<ObjectPool>();
         Sparks.prefab = Templates.Spark();
@@ -43,6 +40,7 @@ internal sealed class DriveWorld : IDisposable
         Shaker = new SceneObject("Camera", scene.Transform).AddComponent<CameraShake>();
         Shaker.config = new CameraShakeConfig { shakeDuration = 0.1f, shakeAmount = 0.3f };
         Level = new SceneObject("Level", scene.Transform).AddComponent<GOLevel>();
+        Level.Context = Context;
         Scene = scene;
     }
 
@@ -62,11 +60,18 @@ internal sealed class DriveWorld : IDisposable
 
     public GOLevel Level { get; }
 
-    public int Hits { get; private set; }
+    /// <summary>What the cars and the input report to and read from.</summary>
+    public ProbeContext Context { get; } = new();
 
-    public List<CarSound> Sounds { get; } = [];
+    public int Hits => Context.Hits;
 
-    public float BuffLeft { get; set; }
+    public List<CarSound> Sounds => Context.Sounds;
+
+    public float BuffLeft
+    {
+        get => Context.BuffLeft;
+        set => Context.BuffLeft = value;
+    }
 
     public CfgCar Standard => Configs.For(CarModel.Standard);
 
@@ -124,7 +129,9 @@ internal sealed class DriveWorld : IDisposable
         holder.Transform.LocalPosition = new Vector3(at, 0f);
         holder.Transform.LocalRotation = heading;
         Template t = trailer ? Templates.CarWithTrailer(CarModel.Standard, CarColor.Driven[0]) : Templates.Car(CarModel.Standard, CarColor.Driven[0]);
-        return SceneObject.Instantiate(t, holder.Transform).GetComponentInChildren<GOCar>()!;
+        GOCar car = SceneObject.Instantiate(t, holder.Transform).GetComponentInChildren<GOCar>()!;
+        car.Context = Context;
+        return car;
     }
 
     /// <summary>A static box: a wall, or an obstacle.</summary>
@@ -171,19 +178,12 @@ internal sealed class DriveWorld : IDisposable
     public void Seconds(float seconds) => Host.Step((int)MathF.Round(seconds * 60f));
 
     /// <summary>Times the driven car came to rest inside the level's slot.</summary>
-    public int ParkedEvents() => parks;
-
-    private int parks;
+    public int ParkedEvents() => Context.Parks;
 
     public void Dispose()
     {
-        GOCar.CameToRestInSlot -= CountPark;
-        GOCar.HitCounted = null;
-        GOCar.SoundPlayer = null;
-        GOCar.BuffTimeLeft = null;
         Time.FixedDeltaTime = 0.02f;
         Host.Dispose();
     }
 
-    private void CountPark(GOCar car) => parks++;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 
 namespace Valet.Monkey.Fuzz;
 

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
+using Valet.Game.Scenes;
 using Valet.LevelCheck;
 
 namespace Valet.Monkey.Fuzz;
@@ -48,7 +50,7 @@ public static class LevelFuzz
         File.WriteAllText(Path.Combine(folder, "level-01.tmj"), input);
         string script = Path.Combine(dir, "drive.json");
         File.WriteAllText(script, """[{"frame": 5, "key": "Up", "down": true}, {"frame": 60, "key": "Left", "down": true}]""");
-        GameplayScene.UseCatalog(new LevelCatalog(folder));
+        PlayScene.UseCatalog(new LevelCatalog(folder));
         try
         {
             (int code, JsonObject? report) = GamePlay.Run(dir, "--headless", "--start", "classic:1", "--frames", "120", "--script", script);
@@ -56,7 +58,7 @@ public static class LevelFuzz
         }
         finally
         {
-            GameplayScene.UseCatalog(null);
+            PlayScene.UseCatalog(null);
         }
     }
 

@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
 using Valet.Game.Level;
+using Valet.Game.Level.Map;
 using Valet.Game.Progress;
 
 namespace Valet.Monkey.Fuzz;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
 
 namespace Valet.Monkey.Fuzz;
 

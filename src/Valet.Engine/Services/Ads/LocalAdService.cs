@@ -42,7 +42,7 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     }
 
     /// <summary>The service of the running engine, once installed.</summary>
-    public static LocalAdService? Current { get; private set; }
+    public static LocalAdService? Current => Runtime.Current.Get<LocalAdService>();
 
     public override int Order => SystemOrder;
 
@@ -74,14 +74,12 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     /// <summary>Installs the service into the running engine, or returns the one already there.</summary>
     public static LocalAdService Install(AdSettings? settings = null)
     {
-        if (Current is { } existing && Runtime.Current.GetSystem<LocalAdService>() == existing)
+        if (Current is { } existing)
         {
             return existing;
         }
 
-        var service = new LocalAdService(settings);
-        Runtime.Current.AddSystem(service);
-        Current = service;
+        LocalAdService service = Runtime.Current.Install(new LocalAdService(settings));
         service.EnsureLayer();
         return service;
     }
@@ -212,10 +210,6 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     {
         RenderSystem.Current?.Remove(this);
         layerAdded = false;
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     internal void ScheduleLoad(AdUnit unit, int ticket)

@@ -38,7 +38,7 @@ public sealed class LocalGamesService : EngineSystem, IRenderLayer
         this.guestName = guestName ?? (static () => "Guest");
     }
 
-    public static LocalGamesService? Current { get; private set; }
+    public static LocalGamesService? Current => Runtime.Current.Get<LocalGamesService>();
 
     /// <summary>With the advertisements, right after the devices are read.</summary>
     public override int Order => -989;
@@ -59,14 +59,12 @@ public sealed class LocalGamesService : EngineSystem, IRenderLayer
     /// <summary>Installs the service into the running engine, or returns the one already there.</summary>
     public static LocalGamesService Install(IKeyValueStore store, GamesSettings? settings = null, Func<string>? guestName = null)
     {
-        if (Current is { } existing && Runtime.Current.GetSystem<LocalGamesService>() == existing)
+        if (Current is { } existing)
         {
             return existing;
         }
 
-        var service = new LocalGamesService(store, settings, guestName);
-        Runtime.Current.AddSystem(service);
-        Current = service;
+        LocalGamesService service = Runtime.Current.Install(new LocalGamesService(store, settings, guestName));
         service.EnsureLayer();
         return service;
     }
@@ -242,10 +240,6 @@ public sealed class LocalGamesService : EngineSystem, IRenderLayer
     {
         RenderSystem.Current?.Remove(this);
         layerAdded = false;
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     private static void Rank(LeaderboardInfo board, List<(string Player, long Score)> scores)

@@ -1,4 +1,5 @@
-using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Services;
 using Valet.Game.Util;

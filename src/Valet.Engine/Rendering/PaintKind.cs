@@ -1,9 +1,0 @@
-namespace Valet.Engine.Rendering;
-
-/// <summary>The kinds of fill a <see cref="Paint"/> can be.</summary>
-public enum PaintKind
-{
-    Solid,
-    Linear,
-    Radial,
-}

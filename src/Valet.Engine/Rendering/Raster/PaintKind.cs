@@ -1,0 +1,9 @@
+namespace Valet.Engine.Rendering.Raster;
+
+/// <summary>The kinds of fill a <see cref="Paint"/> can be.</summary>
+public enum PaintKind
+{
+    Solid,
+    Linear,
+    Radial,
+}

@@ -1,9 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>What a text field accepts: any text, a whole number or a decimal number (an optional leading minus).</summary>
-public enum ContentType
-{
-    Standard,
-    IntegerNumber,
-    DecimalNumber,
-}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Input;
+using Valet.Engine.Rendering;
+using Valet.Engine.UI.Controls;
+
+namespace Valet.Engine.UI.Events;
+
+/// <summary>
+/// Delivers the pointer and navigation keys to the interface at the start of every frame, right after the
+/// input devices are read. The primary pointer (mouse or first touch) is cast into the canvases, topmost
+/// canvas first and, within a canvas, the graphic drawn last first; a group that does not block ray casts
+/// lets the pointer through to what lies behind.
+/// <list type="bullet">
+/// <item>A press goes to the first object up the parent chain of the hit that handles presses (or clicks);
+/// the release goes to that same object wherever the pointer is then; a click follows when the release
+/// is over it and no drag took the press over.</item>
+/// <item>A drag starts once the pointer moved <see cref="DragThreshold"/> (in reference units, scaled to the
+/// window) from the press, unless a handler switched the threshold off when the drag might start; when
+/// the drag goes to another object than the press, the pressed object is released without a click.</item>
+/// <item>Enter and exit go to every object of the hovered chain that the pointer newly enters or leaves.</item>
+/// </list>
+/// All positions are screen pixels with y up (see <see cref="PointerEventData"/>).
+/// </summary>
+public sealed class EventSystem : EngineSystem
+{
+    private static readonly Action<IPointerDownHandler, PointerEventData> Down = static (h, e) => h.OnPointerDown(e);
+    private static readonly Action<IPointerUpHandler, PointerEventData> Up = static (h, e) => h.OnPointerUp(e);
+    private static readonly Action<IPointerClickHandler, PointerEventData> Click = static (h, e) => h.OnPointerClick(e);
+    private static readonly Action<IPointerEnterHandler, PointerEventData> Enter = static (h, e) => h.OnPointerEnter(e);
+    private static readonly Action<IPointerExitHandler, PointerEventData> Exit = static (h, e) => h.OnPointerExit(e);
+    private static readonly Action<IInitializePotentialDragHandler, PointerEventData> InitDrag = static (h, e) => h.OnInitializePotentialDrag(e);
+    private static readonly Action<IBeginDragHandler, PointerEventData> BeginDrag = static (h, e) => h.OnBeginDrag(e);
+    private static readonly Action<IDragHandler, PointerEventData> DragCall = static (h, e) => h.OnDrag(e);
+    private static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, e) => h.OnEndDrag(e);
+    private static readonly Action<IScrollHandler, PointerEventData> Scroll = static (h, e) => h.OnScroll(e);
+    private static readonly Action<ISelectHandler, BaseEventData> SelectCall = static (h, e) => h.OnSelect(e);
+    private static readonly Action<IDeselectHandler, BaseEventData> DeselectCall = static (h, e) => h.OnDeselect(e);
+    private static readonly Action<IMoveHandler, AxisEventData> MoveCall = static (h, e) => h.OnMove(e);
+    private static readonly Action<ISubmitHandler, BaseEventData> SubmitCall = static (h, e) => h.OnSubmit(e);
+    private static readonly Action<IUpdateSelectedHandler, BaseEventData> UpdateSelectedCall = static (h, e) => h.OnUpdateSelected(e);
+
+    private readonly List<RaycastResult> raycastScratch = new();
+    private readonly List<SceneObject> hovered = new();
+    private readonly List<SceneObject> hoverScratch = new();
+    private readonly List<Selectable> selectables = new();
+    private readonly PointerEventData pointer;
+    private readonly AxisEventData axis;
+    private readonly BaseEventData baseData;
+    private bool pointerSeen;
+    private MoveDirection heldMove = MoveDirection.None;
+    private double nextMoveTime;
+
+    public EventSystem()
+    {
+        pointer = new PointerEventData(this);
+        axis = new AxisEventData(this);
+        baseData = new BaseEventData(this);
+    }
+
+    /// <summary>The event system of the running engine, once an interface object asked for it.</summary>
+    public static EventSystem? Current => Runtime.Current.Get<EventSystem>();
+
+    /// <summary>Right after the input system reads the devices.</summary>
+    public override int Order => -900;
+
+    /// <summary>How far (reference units of a 1080 × 1920 layout) the pointer must move before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The drag threshold in screen pixels for the current window.</summary>
+    public float PixelDragThreshold
+    {
+        get
+        {
+            IGraphicsDevice d = Graphics.Device;
+            float scale = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, d.Width, d.Height);
+            return MathF.Max(3f, DragThreshold * scale);
+        }
+    }
+
+    /// <summary>Whether arrow keys and Enter/Space drive the selected control (the game turns this off while driving).</summary>
+    public bool SendNavigationEvents { get; set; } = true;
+
+    /// <summary>The object with keyboard focus, if any.</summary>
+    public SceneObject? Selected { get; private set; }
+
+    /// <summary>True after the selection was last moved with the keyboard (controls then show their selected look).</summary>
+    public bool NavigatingByKeyboard { get; private set; }
+
+    /// <summary>The pointer as the interface last saw it.</summary>
+    public PointerEventData PointerData => pointer;
+
+    /// <summary>Enabled, active controls (for automatic navigation).</summary>
+    public IReadOnlyList<Selectable> Selectables => selectables;
+
+    /// <summary>Converts a device pointer position (pixels, y down) to interface screen space (y up).</summary>
+    public static Vector2 FromDevicePixels(Vector2 devicePosition) => UiDrawContext.FromDevice(devicePosition, Graphics.Device.Height);
+
+    /// <summary>Every raycast-target graphic under a screen point (pixels, y up), topmost first.</summary>
+    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        UiSystem? ui = UiSystem.Current;
+        if (ui == null)
+        {
+            return;
+        }
+
+        IReadOnlyList<Canvas> canvases = ui.CanvasesTopFirst;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            int first = results.Count;
+            CastTree(canvas, canvas.Transform, screenPosition, true, results);
+
+            // Collected in draw order; the last drawn is on top.
+            results.Reverse(first, results.Count - first);
+        }
+    }
+
+    /// <summary>The object of the topmost raycast-target graphic under a screen point (pixels, y up), or null.</summary>
+    public SceneObject? ScreenPointRaycastUI(Vector2 screenPosition)
+    {
+        RaycastAll(screenPosition, raycastScratch);
+        return raycastScratch.Count > 0 ? raycastScratch[0].GameObject : null;
+    }
+
+    /// <summary>Gives keyboard focus to an object (null clears it), telling the old and new one.</summary>
+    public void SetSelected(SceneObject? obj)
+    {
+        if (Selected == obj)
+        {
+            return;
+        }
+
+        SceneObject? old = Selected;
+        Selected = obj;
+        baseData.Reset();
+        ExecuteEvents.Execute(old, baseData, DeselectCall);
+        ExecuteEvents.Execute(obj, baseData, SelectCall);
+    }
+
+    public override void BeforeFrame()
+    {
+        UiSystem.Current?.LayoutNow();
+        if (Selected != null && (Selected.IsDestroyed || !Selected.ActiveInHierarchy))
+        {
+            SetSelected(null);
+        }
+
+        ProcessPointer();
+        ProcessNavigation();
+    }
+
+    internal void Register(Selectable s)
+    {
+        if (!selectables.Contains(s))
+        {
+            selectables.Add(s);
+        }
+    }
+
+    internal void Unregister(Selectable s) => selectables.Remove(s);
+
+    private void ProcessPointer()
+    {
+        if (InputSystem.Current == null)
+        {
+            return;
+        }
+
+        Vector2 pos = FromDevicePixels(Pointer.Position);
+        pointer.Reset();
+        pointer.Delta = pointerSeen ? pos - pointer.Position : Vector2.Zero;
+        pointer.Position = pos;
+        pointerSeen = true;
+        pointer.IsPointerDown = Pointer.IsDown;
+        pointer.ScrollDelta = new Vector2(0f, Pointer.Wheel);
+
+        RaycastAll(pos, raycastScratch);
+        pointer.PointerCurrentRaycast = raycastScratch.Count > 0 ? raycastScratch[0] : default;
+        SceneObject? over = pointer.PointerCurrentRaycast.GameObject;
+
+        bool pressed = Pointer.WasPressed;
+        bool released = Pointer.WasReleased;
+        if (pressed)
+        {
+            Press(over);
+        }
+
+        UpdateHover(over);
+        if ((pointer.IsPointerDown || released) && pointer.Delta != Vector2.Zero)
+        {
+            ProcessDrag();
+        }
+
+        if (released)
+        {
+            Release(over);
+        }
+
+        if (pointer.ScrollDelta != Vector2.Zero)
+        {
+            ExecuteEvents.ExecuteHierarchy(over, pointer, Scroll);
+        }
+    }
+
+    private void Press(SceneObject? over)
+    {
+        pointer.EligibleForClick = true;
+        pointer.Delta = Vector2.Zero;
+        pointer.Dragging = false;
+        pointer.UseDragThreshold = true;
+        pointer.PressPosition = pointer.Position;
+        pointer.PointerPressRaycast = pointer.PointerCurrentRaycast;
+
+        SceneObject? selectTarget = ExecuteEvents.GetEventHandler<ISelectHandler>(over);
+        if (selectTarget != Selected)
+        {
+            SetSelected(null);
+        }
+
+        NavigatingByKeyboard = false;
+        SceneObject? pressTarget = ExecuteEvents.ExecuteHierarchy(over, pointer, Down)
+            ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        pointer.PointerPress = pressTarget;
+        pointer.RawPointerPress = over;
+        pointer.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        if (pointer.PointerDrag != null)
+        {
+            ExecuteEvents.Execute(pointer.PointerDrag, pointer, InitDrag);
+        }
+    }
+
+    private void Release(SceneObject? over)
+    {
+        SceneObject? pressed = pointer.PointerPress;
+        ExecuteEvents.Execute(pressed, pointer, Up);
+        SceneObject? clickTarget = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        if (pressed != null && pressed == clickTarget && pointer.EligibleForClick)
+        {
+            ExecuteEvents.Execute(pressed, pointer, Click);
+        }
+
+        if (pointer.PointerDrag != null && pointer.Dragging)
+        {
+            ExecuteEvents.Execute(pointer.PointerDrag, pointer, EndDrag);
+        }
+
+        pointer.EligibleForClick = false;
+        pointer.PointerPress = null;
+        pointer.RawPointerPress = null;
+        pointer.PointerDrag = null;
+        pointer.Dragging = false;
+    }
+
+    private void ProcessDrag()
+    {
+        SceneObject? drag = pointer.PointerDrag;
+        if (drag == null || drag.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!pointer.Dragging)
+        {
+            float threshold = PixelDragThreshold;
+            if (!pointer.UseDragThreshold || (pointer.Position - pointer.PressPosition).LengthSquared() >= threshold * threshold)
+            {
+                ExecuteEvents.Execute(drag, pointer, BeginDrag);
+                pointer.Dragging = true;
+            }
+        }
+
+        if (pointer.Dragging)
+        {
+            // The drag takes the press over: whatever was pressed lets go without a click.
+            if (pointer.PointerPress != null && pointer.PointerPress != drag)
+            {
+                ExecuteEvents.Execute(pointer.PointerPress, pointer, Up);
+                pointer.EligibleForClick = false;
+                pointer.PointerPress = null;
+                pointer.RawPointerPress = null;
+            }
+
+            ExecuteEvents.Execute(drag, pointer, DragCall);
+        }
+    }
+
+    private void UpdateHover(SceneObject? over)
+    {
+        if (over == pointer.PointerEnter && (over == null || !over.IsDestroyed))
+        {
+            return;
+        }
+
+        hoverScratch.Clear();
+        for (SceneObject? o = over; o != null; o = o.Parent)
+        {
+            hoverScratch.Add(o);
+        }
+
+        for (int i = 0; i < hovered.Count; i++)
+        {
+            if (!hoverScratch.Contains(hovered[i]))
+            {
+                ExecuteEvents.Execute(hovered[i], pointer, Exit);
+            }
+        }
+
+        // Outer objects hear of the entry first, like the exit order in reverse.
+        for (int i = hoverScratch.Count - 1; i >= 0; i--)
+        {
+            if (!hovered.Contains(hoverScratch[i]))
+            {
+                ExecuteEvents.Execute(hoverScratch[i], pointer, Enter);
+            }
+        }
+
+        hovered.Clear();
+        hovered.AddRange(hoverScratch);
+        pointer.PointerEnter = over;
+    }
+
+    private void ProcessNavigation()
+    {
+        if (Selected == null || !SendNavigationEvents || InputSystem.Current == null)
+        {
+            heldMove = MoveDirection.None;
+            return;
+        }
+
+        baseData.Reset();
+        ExecuteEvents.Execute(Selected, baseData, UpdateSelectedCall);
+        if (baseData.Used || Selected == null)
+        {
+            // A text field took the keys this frame.
+            return;
+        }
+
+        MoveDirection dir = Keyboard.IsDown(Key.Left) ? MoveDirection.Left
+            : Keyboard.IsDown(Key.Right) ? MoveDirection.Right
+            : Keyboard.IsDown(Key.Up) ? MoveDirection.Up
+            : Keyboard.IsDown(Key.Down) ? MoveDirection.Down
+            : MoveDirection.None;
+        double now = Time.RealTime;
+        bool fire = false;
+        if (dir != heldMove)
+        {
+            heldMove = dir;
+            fire = dir != MoveDirection.None;
+            nextMoveTime = now + 0.5;
+        }
+        else if (dir != MoveDirection.None && now >= nextMoveTime)
+        {
+            fire = true;
+            nextMoveTime = now + 0.1;
+        }
+
+        if (fire)
+        {
+            NavigatingByKeyboard = true;
+            axis.Reset();
+            axis.MoveDir = dir;
+            axis.MoveVector = dir switch
+            {
+                MoveDirection.Left => -Vector2.UnitX,
+                MoveDirection.Right => Vector2.UnitX,
+                MoveDirection.Up => Vector2.UnitY,
+                _ => -Vector2.UnitY,
+            };
+            ExecuteEvents.Execute(Selected, axis, MoveCall);
+        }
+
+        if (Selected != null && (Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)))
+        {
+            baseData.Reset();
+            ExecuteEvents.Execute(Selected, baseData, SubmitCall);
+        }
+    }
+
+    private static void CastTree(Canvas canvas, Transform t, Vector2 point, bool blocking, List<RaycastResult> results)
+    {
+        SceneObject obj = t.Owner;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            Component c = obj.GetComponentAt(i);
+            if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+            {
+                blocking = g.IgnoreParentGroups ? g.BlocksRaycasts : blocking && g.BlocksRaycasts;
+            }
+            else if (c is RectMask2D m && m.IsActiveAndEnabled && !m.Contains(point))
+            {
+                return;
+            }
+        }
+
+        if (blocking)
+        {
+            for (int i = 0; i < obj.ComponentCount; i++)
+            {
+                if (obj.GetComponentAt(i) is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget && gr.IsRaycastHit(point))
+                {
+                    results.Add(new RaycastResult(obj, gr, canvas, point));
+                    break;
+                }
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            CastTree(canvas, t.GetChild(i), point, blocking, results);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Valet.Engine.UI.Events;
+
+/// <summary>Told when the mouse wheel turns over the object.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

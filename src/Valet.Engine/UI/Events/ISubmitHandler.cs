@@ -1,0 +1,7 @@
+namespace Valet.Engine.UI.Events;
+
+/// <summary>Told when the submit key (Enter or Space) is pressed while the object is selected.</summary>
+public interface ISubmitHandler : IEventSystemHandler
+{
+    void OnSubmit(BaseEventData eventData);
+}

@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Children in a row from the left; see <see cref="HorizontalOrVerticalLayoutGroup"/>.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override bool IsVertical => false;
-}

@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Told when a press turns into a drag (the pointer moved past the threshold).</summary>
-public interface IBeginDragHandler : IEventSystemHandler
-{
-    void OnBeginDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Told on every frame the pointer moves during a drag.</summary>
-public interface IDragHandler : IEventSystemHandler
-{
-    void OnDrag(PointerEventData eventData);
-}

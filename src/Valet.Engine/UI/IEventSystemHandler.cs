@@ -1,6 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Marks a component that receives interface events from the <see cref="EventSystem"/>.</summary>
-public interface IEventSystemHandler
-{
-}

@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Told on a navigation move (arrow keys) while the object is selected.</summary>
-public interface IMoveHandler : IEventSystemHandler
-{
-    void OnMove(AxisEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Told when the mouse wheel turns over the object.</summary>
-public interface IScrollHandler : IEventSystemHandler
-{
-    void OnScroll(PointerEventData eventData);
-}

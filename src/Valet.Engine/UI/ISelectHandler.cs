@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Told when the object becomes the selected one (keyboard and gamepad focus).</summary>
-public interface ISelectHandler : IEventSystemHandler
-{
-    void OnSelect(BaseEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Told when the submit key (Enter or Space) is pressed while the object is selected.</summary>
-public interface ISubmitHandler : IEventSystemHandler
-{
-    void OnSubmit(BaseEventData eventData);
-}

@@ -1,8 +1,0 @@
-namespace Valet.Engine.UI;
-
-/// <summary>Whether a text field holds one line (Enter ends the edit) or many (Enter starts a new line).</summary>
-public enum LineType
-{
-    SingleLine,
-    MultiLineNewline,
-}

@@ -1,0 +1,8 @@
+using Valet.Game.Screens.Popups;
+
+namespace Valet.Game.DevScenes;
+
+/// <summary>The developer scene's small message popup, which slides down from above the screen.</summary>
+public sealed class PopupShowcaseInfo : PopupBase
+{
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Valet.Engine.Core;
+using Valet.Engine.Rendering;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI;
+using Valet.Game.Content;
+using Valet.Game.Input;
+using Valet.Game.Level;
+using Valet.Game.Level.Map;
+using Valet.Game.Modes;
+using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
+using Valet.Game.Services;
+using Valet.Game.Util;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Scenes;
+
+/// <summary>
+/// Builds the gameplay scene: its light, the camera rig (a follower carrying the sized, shaking camera),
+/// the interface and popups, and the game mode controller, which makes the chosen mode and level and hands
+/// each level the play's <see cref="ModeLevelContext"/> (the input reads the same one). A level
+/// that cannot be read or built leaves a short message naming the file and the problem, and the menu comes back.
+/// </summary>
+public static class PlayScene
+{
+    /// <summary>Half the visible height at the reference portrait screen, in metres: a lot 18 m wide fits across.</summary>
+    public const float ViewHalfHeight = 16f;
+
+    /// <summary>How much ground beyond the map's edge the camera may show.</summary>
+    private const float LotMargin = 0.5f;
+
+    /// <summary>The strength of the scene's own light, under which the classic and timer levels are played.</summary>
+    public const float DaylightIntensity = 1.02f;
+    private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
+    private static LevelCatalog? catalog;
+    private static LevelCatalog? roguelikeCatalog;
+
+    /// <summary>The classic and timer levels the scene plays; the shipped folder unless <see cref="UseCatalog"/> pointed elsewhere.</summary>
+    public static LevelCatalog Catalog => catalog ??= LevelCatalog.Shipped();
+
+    /// <summary>The roguelike run's levels; the shipped run, or the same levels as <see cref="Catalog"/> when a test set only those.</summary>
+    public static LevelCatalog RoguelikeCatalog => roguelikeCatalog ??= LevelCatalog.ShippedRoguelike();
+
+    /// <summary>
+    /// Plays the levels of another catalogue (a test's or a tool's), in every mode unless <paramref name="roguelike"/>
+    /// names the run's own; null goes back to the shipped levels.
+    /// </summary>
+    public static void UseCatalog(LevelCatalog? levels, LevelCatalog? roguelike = null)
+    {
+        catalog = levels;
+        roguelikeCatalog = roguelike ?? levels;
+    }
+
+    /// <summary>The scene as the game opens it: built, with the in-game music and without the banner.</summary>
+    public static void Open()
+    {
+        Build();
+        MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_INGAME);
+        MyAdmob.Instance?.HideBannerAds();
+    }
+
+    public static void Build()
+    {
+        var root = new SceneObject("SceneGameplay");
+        SceneGameplay scene = root.AddComponent<SceneGameplay>();
+        root.AddComponent<MotionWatch>();
+        var lightObject = new SceneObject("Global Light", root.Transform);
+        GlobalLight2D light = lightObject.AddComponent<GlobalLight2D>();
+        light.Color = Daylight;
+        light.Intensity = DaylightIntensity;
+        scene.lightGlobal = light;
+        scene.cfgLevelsLight = CfgLevelsLight.FromLevelFiles(RoguelikeCatalog);
+
+        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
+        var carTemplates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
+        BuildCamera(root.Transform, configs);
+        var context = new ModeLevelContext();
+        BuildInputAndPools(root.Transform, carTemplates, context);
+
+        UiKit kit = UiKit.Get();
+        SceneObject gameCanvas = UiObject.Create("GameCanvas");
+        gameCanvas.AddComponent<Canvas>().SortOrder = 0;
+        BuildTitle(gameCanvas.Transform);
+        SceneObject popupCanvas = UiObject.Create("PopupCanvas");
+        popupCanvas.AddComponent<Canvas>().SortOrder = 10;
+        popupCanvas.AddComponent<PopupManager>().config = IngamePopups.Config(kit);
+
+        var controllerObject = new SceneObject("GameModeController", root.Transform);
+        GameModeController controller = controllerObject.AddComponent<GameModeController>();
+        controller.LevelContext = context;
+        controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates));
+        controller.uIPrefabModes =
+        [
+            new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
+            new UIPrefabMode { gameMode = GameMode.Timer, prefab = ModeTemplates.Timer(kit) },
+        ];
+        controller.objUIParent = gameCanvas.Transform;
+        RegisterReport();
+    }
+
+    /// <summary>The report's view of the game being played.</summary>
+    public static void RegisterReport()
+    {
+        RunRecorder.Value("mode", static () => JsonValue.Create(GameModeController.currentMode.ToString()));
+        RunRecorder.Value("level", static () => JsonValue.Create(GameModeController.currentLvl));
+        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
+        RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
+        RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
+        RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
+        RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
+        RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
+    }
+
+    /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>
+    private static Template LevelTemplate(LevelCatalog levels, int number, TextureAtlas art, CarTemplates carTemplates) =>
+        new($"Level{number}", root =>
+        {
+            LevelData? data = levels.TryGet(number, out string? error);
+            if (data == null)
+            {
+                Fail(root, number, error ?? $"level {number} could not be read");
+                return;
+            }
+
+            if (CameraFollow.Instance is { } follow)
+            {
+                follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
+            }
+
+            // The level's light is the roguelike run's to set (from the scene's light list); every other mode
+            // keeps the scene's own.
+            try
+            {
+                SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+            {
+                Fail(root, number, $"{data.FileName}: the level cannot be built: {ex.Message}");
+                return;
+            }
+
+            LevelTitle.Instance?.Show(data.Name);
+        });
+
+    /// <summary>The level's name, shown across the screen for a moment as each level starts.</summary>
+    private static void BuildTitle(Transform canvas)
+    {
+        SceneObject holder = UiObject.Create("LevelTitle", canvas);
+        holder.AddComponent<FitToCanvas>();
+        LevelTitle title = holder.AddComponent<LevelTitle>();
+        title.txtTitle = UiKit.Title(holder.Transform, "TxtTitle", "", 84f, new Vector2(1000f, 160f), new Vector2(0f, 260f));
+        title.txtTitle.Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// The virtual keys (pressed by the keyboard, a gamepad and scripts; blocked while the context says a
+    /// popup is open) and the spark pool the cars' hits draw from.
+    /// </summary>
+    public static void BuildInputAndPools(Transform parent, CarTemplates carTemplates, LevelContext context)
+    {
+        ArgumentNullException.ThrowIfNull(carTemplates);
+        var input = new SceneObject("Input", parent);
+        input.AddComponent<MyInput>().Context = context;
+        input.AddComponent<KeyboardDriver>();
+
+        var pools = new SceneObject("Pools", parent);
+        var sparks = new SceneObject("Sparks", pools.Transform);
+        ObjectPool sparkPool = sparks.AddComponent<ObjectPool>();
+        sparkPool.prefab = carTemplates.Spark();
+        sparkPool.timeExist = GOSpark.Lifetime;
+        pools.AddComponent<GOPool>().poolEffectSpark = sparkPool;
+    }
+
+    /// <summary>The rig is a template so the camera's sizer has its settings before it is created.</summary>
+    private static void BuildCamera(Transform parent, CarConfigs configs) =>
+        SceneObject.Instantiate(new Template("Camera Rig", rig => FillCamera(rig, configs)), parent);
+
+    private static void FillCamera(SceneObject rig, CarConfigs configs)
+    {
+        CameraFollow follow = rig.AddComponent<CameraFollow>();
+        follow.config = new CameraFollowConfig { targetOffset = Vector2.Zero, moveToTargetSpeed = 0.08f };
+
+        var cameraObject = new SceneObject("Main Camera", rig.Transform);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.FromBytes(28, 30, 34);
+        CameraResize resize = cameraObject.AddComponent<CameraResize>();
+        resize.mainCamera = camera;
+        resize.refResolution = new Vector2(1080f, 1920f);
+        resize.refSize = ViewHalfHeight;
+        cameraObject.AddComponent<CameraShake>().config = configs.CameraShake;
+    }
+
+    private static void Fail(SceneObject root, int number, string message)
+    {
+        // The mode's bar and buttons would sit over the message, and there is nothing to play.
+        GameModeController.Instance?.CurrentModeController?.Owner.SetActive(false);
+        LevelLoadFailure.Show(root.Transform, $"level {number} is not playable: {message}");
+    }
+}

@@ -1,6 +1,0 @@
-namespace Valet.Game.Screens;
-
-/// <summary>The developer scene's small message popup, which slides down from above the screen.</summary>
-public sealed class PopupShowcaseInfo : PopupBase
-{
-}

@@ -1,0 +1,242 @@
+using System.Text.Json.Nodes;
+using Valet.Engine.Core;
+using Valet.Engine.Input;
+using Valet.Engine.Scripting;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
+using Valet.Game.Util;
+
+namespace Valet.Game.Screens.Popups;
+
+/// <summary>
+/// Shows popups one over another and remembers which are open. Each popup class is built once, under
+/// this object, from its template and reused at every showing; nothing is destroyed when it closes.
+/// While any popup is open the game counts as paused: driving keys are ignored and mode clocks stop.
+/// Enter and Space press the top popup's main button and Escape its back button.
+/// </summary>
+public sealed class PopupManager : Component
+{
+    /// <summary>Where the popup templates come from.</summary>
+    public PopupPrefabConfig config = new();
+
+    private readonly List<PopupBase> popupPool = [];
+    private readonly List<PopupBase> activePopups = [];
+    private Action? checkNoPopup;
+    private bool noPopupCheckPending;
+    private int topShownFrame = -1;
+
+    /// <summary>Raised one frame after the last open popup closed, unless another popup opened meanwhile.</summary>
+    public event Action? OnNoPopup;
+
+    /// <summary>The latest manager created.</summary>
+    public static PopupManager? Instance { get; private set; }
+
+    /// <summary>
+    /// True while the current manager has a popup open. With no manager nothing is open, so code that
+    /// also runs outside popup scenes (the driving input) can read this without asking first.
+    /// </summary>
+    public static bool IsAnyOpen => Instance is { IsDestroyed: false } m && !m.IsNoPopup();
+
+    /// <summary>Every popup this manager has made, in the order it made them.</summary>
+    public IReadOnlyList<PopupBase> PopupPool => popupPool;
+
+    /// <summary>The open popups, the first shown first; the last is on top.</summary>
+    public IReadOnlyList<PopupBase> ActivePopups => activePopups;
+
+    /// <summary>The popup on top, or null when none is open.</summary>
+    public PopupBase? TopPopup => activePopups.Count > 0 ? activePopups[^1] : null;
+
+    /// <summary>Opens the popup of class <typeparamref name="T"/>, making it the first time, and returns it; null when no template serves it.</summary>
+    public T? ShowPopup<T>()
+        where T : PopupBase
+    {
+        T? popup = FindInPool<T>();
+        if (popup == null)
+        {
+            popup = Create<T>();
+            if (popup == null)
+            {
+                return null;
+            }
+        }
+
+        // Shown again while open, it moves to the top: a second copy on the stack would never be closed
+        // and would keep the level paused for good.
+        activePopups.Remove(popup);
+        popup.Owner.SetActive(true);
+        topShownFrame = Time.FrameCount;
+        popup.OnShowPopup();
+        activePopups.Add(popup);
+        RunRecorder.Event("popupOpened", ("popup", popup.GetType().Name));
+        return popup;
+    }
+
+    /// <summary>Closes the top popup at once, without animation; nothing happens when none is open.</summary>
+    public void ClosePopup()
+    {
+        if (activePopups.Count == 0)
+        {
+            return;
+        }
+
+        PopupBase popup = activePopups[^1];
+        activePopups.RemoveAt(activePopups.Count - 1);
+        popup.StopAnimation();
+        popup.OnClosePopup();
+        if (!popup.Owner.IsDestroyed)
+        {
+            popup.Owner.SetActive(false);
+        }
+
+        RunRecorder.Event("popupClosed", ("popup", popup.GetType().Name));
+
+        // A popup replaced by another in the same frame must not look like "all closed" in between.
+        if (activePopups.Count == 0 && !noPopupCheckPending && IsActiveAndEnabled)
+        {
+            noPopupCheckPending = true;
+            checkNoPopup ??= CheckNoPopup;
+            MyUtils.FrameDelayExec(this, 1, checkNoPopup);
+        }
+    }
+
+    /// <summary>True when no popup is open.</summary>
+    public bool IsNoPopup() => activePopups.Count == 0;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        RunRecorder.Value("popups", ReportPopups);
+    }
+
+    protected override void OnDisable()
+    {
+        // The delayed check dies with its routine; a later close must be able to start a new one.
+        noPopupCheckPending = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        // The popup opened this frame ignores the key that may have opened it.
+        if (activePopups.Count == 0 || topShownFrame == Time.FrameCount)
+        {
+            return;
+        }
+
+        PopupBase top = activePopups[^1];
+        if (Keyboard.WasPressed(Key.Escape))
+        {
+            Press(top.BackButton);
+        }
+        else if ((Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)) && !HasFocusInside(top))
+        {
+            Press(top.MainButton);
+        }
+    }
+
+    private static JsonNode? ReportPopups()
+    {
+        var names = new JsonArray();
+        if (Instance is { } m)
+        {
+            for (int i = 0; i < m.activePopups.Count; i++)
+            {
+                names.Add((JsonNode)m.activePopups[i].GetType().Name);
+            }
+        }
+
+        return names;
+    }
+
+    private static void Press(Button? button)
+    {
+        if (button != null && !button.IsDestroyed)
+        {
+            button.ScriptClick();
+        }
+    }
+
+    /// <summary>A focused control inside the popup already took Enter and Space from the event system.</summary>
+    private static bool HasFocusInside(PopupBase popup)
+    {
+        SceneObject? selected = EventSystem.Current?.Selected;
+        for (SceneObject? o = selected; o != null; o = o.Parent)
+        {
+            if (o == popup.Owner)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private T? FindInPool<T>()
+        where T : PopupBase
+    {
+        for (int i = 0; i < popupPool.Count; i++)
+        {
+            PopupBase p = popupPool[i];
+            if (p.GetType() == typeof(T))
+            {
+                return p.IsDestroyed || p.Owner.IsDestroyed ? null : (T)p;
+            }
+        }
+
+        return null;
+    }
+
+    private T? Create<T>()
+        where T : PopupBase
+    {
+        Template? template = config.GetPrefab<T>();
+        if (template == null)
+        {
+            Log.Error($"popups: no template serves {typeof(T).Name}; add one to the popup configuration");
+            return null;
+        }
+
+        SceneObject obj = SceneObject.Instantiate(template, Transform);
+        T? popup = obj.GetComponent<T>();
+        if (popup == null)
+        {
+            Log.Error($"popups: the template '{template.Name}' carries no {typeof(T).Name}");
+            SceneObject.Destroy(obj);
+            return null;
+        }
+
+        if (popup.GetType() != typeof(T))
+        {
+            Log.Warning($"popups: {typeof(T).Name} was served the template of {popup.GetType().Name}; put base classes first in the configuration");
+        }
+
+        // A destroyed instance of this exact class gives its slot to the new one.
+        for (int i = 0; i < popupPool.Count; i++)
+        {
+            if (popupPool[i].GetType() == typeof(T))
+            {
+                popupPool.RemoveAt(i);
+                break;
+            }
+        }
+
+        popupPool.Add(popup);
+        return popup;
+    }
+
+    private void CheckNoPopup()
+    {
+        noPopupCheckPending = false;
+        if (activePopups.Count == 0)
+        {
+            OnNoPopup?.Invoke();
+        }
+    }
+}
