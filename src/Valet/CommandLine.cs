@@ -23,6 +23,7 @@ public static class CommandLine
                                  frame F goes to FILE with -F before the extension (shot-60.png)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
+          --dev                  developer tools: F12 opens the save-model editor
           --version              print the game's version
           --install-desktop-entry
                                  add the game to this user's application menu (Linux)
@@ -55,6 +56,9 @@ public static class CommandLine
                     break;
                 case "--verbose":
                     options.Verbose = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out string? dir, ref error))

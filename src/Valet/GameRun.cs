@@ -7,6 +7,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
+using Valet.Game.Progress;
 
 namespace Valet;
 
@@ -85,6 +86,13 @@ public static class GameRun
         }
 
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, store, out string? runError))
+        {
+            Console.Error.WriteLine($"valet: --start {options.Start}: {runError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         Host host;
         WindowHost? window = null;
         if (options.Headless)
@@ -133,7 +141,12 @@ public static class GameRun
                 Runtime.Current.Get<InputSystem>()!.AddSource(driver);
             }
 
-            GameSetup.CreateServices(store);
+            SceneObject services = GameSetup.CreateServices(store);
+            if (options.Dev)
+            {
+                CheatPanel.AddTo(services);
+            }
+
             GameSetup.RegisterScenes();
             GameSetup.Start(options.Start);
             Runtime.Current.ApplyPendingSceneLoad();

@@ -44,6 +44,9 @@ public sealed class Options
 
     public bool Verbose { get; set; }
 
+    /// <summary>Developer tools (the save-model editor on F12); never on in a player's run.</summary>
+    public bool Dev { get; set; }
+
     public bool Version { get; set; }
 
     public bool InstallDesktopEntry { get; set; }

@@ -14,7 +14,7 @@ namespace Valet.Game.Modes;
 /// button, the speed-buff button under it (beside the clock in a timer level) and the lower part of the
 /// screen kept for the driving controls. Reached by scripts as "GameCanvas/ModeClassic/Hud/TopBar/BtnPause".
 /// </summary>
-public static class ModeTemplates
+public static partial class ModeTemplates
 {
     public static Template Classic(UiKit kit)
     {
@@ -151,6 +151,10 @@ public static class ModeTemplates
         if (mode is GameModeClassic classic)
         {
             classic.txtLevel = level;
+        }
+        else if (mode is GameModeRoguelike roguelike)
+        {
+            roguelike.txtLevel = level;
         }
 
         Image starsPlate = kit.Sliced(bar, "StarsPlate", "panel-dark", new Vector2(380f, 130f), new Vector2(0f, 4f));

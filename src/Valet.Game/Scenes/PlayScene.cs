@@ -99,6 +99,7 @@ public static class PlayScene
         [
             new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
             new UIPrefabMode { gameMode = GameMode.Timer, prefab = ModeTemplates.Timer(kit) },
+            new UIPrefabMode { gameMode = GameMode.Roguelike, prefab = ModeTemplates.Roguelike(kit, scene.cfgLevelsLight) },
         ];
         controller.objUIParent = gameCanvas.Transform;
         RegisterReport();
@@ -112,6 +113,7 @@ public static class PlayScene
         RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
         RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
+        RunRecorder.Value("lives", static () => GameModeController.Instance?.CurrentModeController is GameModeRoguelike run ? JsonValue.Create(run.Lives) : null);
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
         RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));

@@ -16,6 +16,9 @@ public sealed class PlaceholderScreen : Component, IRenderLayer
 
     public string title = GameInfo.Title;
     public string subtitle = string.Empty;
+
+    /// <summary>Whether the screen paints its plain background; off where a backdrop picture lies behind it.</summary>
+    public bool fillBackground = true;
     private SceneLoading? loading;
 
     public int RenderOrder => RenderSystem.CanvasBand;
@@ -45,7 +48,11 @@ public sealed class PlaceholderScreen : Component, IRenderLayer
     {
         float w = device.Width;
         float h = device.Height;
-        device.FillRect(new Rect(0, 0, w, h), Background);
+        if (fillBackground)
+        {
+            device.FillRect(new Rect(0, 0, w, h), Background);
+        }
+
         (Vector2 titleAt, float size, Vector2 subtitleAt, float subtitleSize) = TitleLayout(w, h);
         DrawCentered(device, title, titleAt, size, Color.White);
         if (subtitle.Length > 0)

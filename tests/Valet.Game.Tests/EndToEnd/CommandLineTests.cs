@@ -71,7 +71,7 @@ public sealed class CommandLineTests
         string[] args =
         [
             "--data-dir", "/tmp/v", "--start", "timer:12", "--headless", "--frames", "90", "--script", "s.json",
-            "--report", "r.json", "--seed", "-7",
+            "--report", "r.json", "--seed", "-7", "--dev",
         ];
         Assert.True(CommandLine.TryParse(args, out Options o, out _));
         Assert.Equal("/tmp/v", o.DataDir);
@@ -81,6 +81,7 @@ public sealed class CommandLineTests
         Assert.Equal("s.json", o.ScriptPath);
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal(-7, o.Seed);
+        Assert.True(o.Dev);
         Assert.True(CommandLine.TryParseLevelStart(o.Start!, out string mode, out int level));
         Assert.Equal(("timer", 12), (mode, level));
     }

@@ -49,6 +49,22 @@ public abstract class RunFixture : IDisposable
         return path;
     }
 
+    /// <summary>Runs the game with exactly these arguments (no report, no data folder added) and returns what it printed to stderr.</summary>
+    protected static (int Code, string Err) RunMain(params string[] args)
+    {
+        TextWriter old = Console.Error;
+        using var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            return (Program.Main(args), err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+    }
+
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

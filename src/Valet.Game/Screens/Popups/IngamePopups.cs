@@ -9,6 +9,7 @@ using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Modes;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;
 
@@ -39,18 +40,18 @@ public static class IngamePopups
     private static void Pause(SceneObject root, UiKit kit)
     {
         PopupPause popup = root.AddComponent<PopupPause>();
-        Transform panel = Frame(root, popup, kit, new Vector2(820f, 780f));
-        Ribbon(kit, panel, "button-blue", "PAUSED", 390f);
+        Transform panel = Frame(root, popup, kit, new Vector2(820f, 900f));
+        Ribbon(kit, panel, "button-blue", "PAUSED", 450f);
 
-        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 660f), new Vector2(0f, -40f), "PageMain", "PageControls");
+        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 780f), new Vector2(0f, -40f), "PageMain", "PageControls");
         popup.slideSwitch = slide;
 
-        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 170f), "play");
+        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 250f), "play");
         resume.OnClick.AddListener(popup.OnBtnClicked_resume);
         popup.mainButton = resume;
         popup.backButton = resume;
 
-        SceneObject grid = UiKit.Node(main, "Buttons", new Vector2(560f, 130f), new Vector2(0f, 10f));
+        SceneObject grid = UiKit.Node(main, "Buttons", new Vector2(560f, 130f), new Vector2(0f, 90f));
         GridLayoutGroup layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = Half;
         layout.Spacing = new Vector2(20f, 20f);
@@ -65,7 +66,12 @@ public static class IngamePopups
         restart.OnClick.AddListener(popup.OnBtnClicked_restart);
         popup.btnRestart = restart;
 
-        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -150f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
+        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -70f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
+
+        // Music and sound switches, as in the menu's settings; they grey out while off.
+        SceneObject toggles = UiKit.Node(main, "Toggles", new Vector2(560f, 150f), new Vector2(0f, -240f));
+        kit.IconToggle<ToggleMusicButton>(toggles.Transform, "BtnMusic", "button-round-blue", "music-on", "music-off", 140f, new Vector2(-90f, 0f));
+        kit.IconToggle<ToggleSoundButton>(toggles.Transform, "BtnSound", "button-round-blue", "sound-on", "sound-off", 140f, new Vector2(90f, 0f));
 
         // The control settings page; its panel arrives with the control settings.
         Text heading = UiKit.Title(controls, "Heading", "CONTROLS", 64f, new Vector2(700f, 90f), new Vector2(0f, 230f));
@@ -121,6 +127,12 @@ public static class IngamePopups
     {
         PopupFailRoguelike popup = root.AddComponent<PopupFailRoguelike>();
         Transform panel = FailCard(root, popup, kit, out Transform main);
+
+        // A lost run cannot be replayed: RETRY begins the new run, and the words speak of lives.
+        popup.btnRestart!.OnClick.RemoveAllListeners();
+        popup.btnRestart.OnClick.AddListener(popup.OnBtnClicked_newRun);
+        panel.Owner.Find("Ribbon/Title")!.GetComponent<Text>()!.Value = "OUT OF LIVES";
+        main.Owner.Find("Message")!.GetComponent<Text>()!.Value = "No lives left! A new run starts\nagain from <color=#E8961A>level 1</color>.";
         Button result = kit.IconButton(main, "BtnResult", "button-round-green", "trophy", 130f, new Vector2(300f, 330f));
         result.OnClick.AddListener(popup.OnBtnClicked_result);
         popup.panelResult = ResultPage(root, panel, kit, main);
@@ -193,8 +205,9 @@ public static class IngamePopups
         page.AddComponent<CanvasGroup>();
         Transform main = page.Transform;
         kit.Picture(main, "Trophy", "icon-trophy", new Vector2(240f, 240f), new Vector2(0f, 230f));
-        Text line = UiKit.Label(main, "Message", "The run goes on. Keep your <color=#E8961A>lives</color>!", 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
+        Text line = UiKit.Label(main, "Message", PopupPassRoguelike.GoesOnText, 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
         line.Color = Palette.Ink;
+        popup.txtMessage = line;
         Button next = kit.TextButton(main, "BtnNext", "NEXT", "button-green", Wide, new Vector2(0f, -120f), "next");
         next.OnClick.AddListener(popup.OnBtnClicked_next);
         popup.btnNextLvl = next;
@@ -208,19 +221,26 @@ public static class IngamePopups
         popup.panelResult = ResultPage(root, panel, kit, main);
     }
 
-    /// <summary>The run's result page beside <paramref name="main"/>, with the switch between the two.</summary>
+    /// <summary>
+    /// The run's result page beside <paramref name="main"/>, with the switch between the two. Both pages sit in a
+    /// view that clips the slide at the card's sides, below the ribbon, which stays whole above the card.
+    /// </summary>
     private static PanelResultRoguelike ResultPage(SceneObject root, Transform panel, UiKit kit, Transform main)
     {
-        SceneObject page = UiKit.Node(panel, "PageResult", new Vector2(800f, 880f), new Vector2(0f, -40f));
+        SceneObject view = UiKit.Node(panel, "Pages", new Vector2(860f, 880f), new Vector2(0f, -40f));
+        view.AddComponent<RectMask2D>();
+        main.SetParent(view.Transform, keepWorld: false);
+        main.Owner.Rect().AnchoredPosition = Vector2.Zero;
+        SceneObject page = UiKit.Node(view.Transform, "PageResult", new Vector2(800f, 880f), Vector2.Zero);
         page.AddComponent<CanvasGroup>();
         PanelResultRoguelike result = page.AddComponent<PanelResultRoguelike>();
         result.starsBar = kit.Stars(page.Transform, "Lives", 3, 150f, 12f, new Vector2(0f, 240f));
         result.txtLevel = UiKit.Title(page.Transform, "TxtLevel", "levels: 0", 60f, new Vector2(700f, 80f), new Vector2(0f, 60f));
         result.txtTime = UiKit.Title(page.Transform, "TxtTime", "time: 00:00", 60f, new Vector2(700f, 80f), new Vector2(0f, -40f));
         var restart = root.GetComponent<PopupIngameBase>()!;
-        kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home").OnClick.AddListener(restart.OnBtnClicked_home);
-        result.panelSlideSwitch = Switch(panel, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, new Vector2(0f, -40f));
-        panel.Owner.AddComponent<RectMask2D>();
+        result.btnHome = kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home");
+        result.btnHome.OnClick.AddListener(restart.OnBtnClicked_home);
+        result.panelSlideSwitch = Switch(view.Transform, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, Vector2.Zero);
         return result;
     }
 

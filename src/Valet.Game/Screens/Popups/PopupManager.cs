@@ -4,6 +4,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
 using Valet.Game.Util;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;
 
@@ -157,9 +158,9 @@ public sealed class PopupManager : Component
 
     private static void Press(Button? button)
     {
-        if (button != null && !button.IsDestroyed)
+        if (button != null && !button.IsDestroyed && button.ScriptClick())
         {
-            button.ScriptClick();
+            button.GetComponent<EffectButtonClick>()?.Click();
         }
     }
 
