@@ -8,6 +8,7 @@ using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
 using Valet.Game.Progress;
+using Valet.Game.Screens;
 
 namespace Valet;
 
@@ -93,6 +94,11 @@ public static class GameRun
             return 2;
         }
 
+        InterfaceSettings look = InterfaceSettings.Load(store);
+        if (options.HighContrast is bool contrast && contrast != look.HighContrast)
+        {
+            InterfaceSettings.Save(store, new InterfaceSettings(contrast));
+        }
         Host host;
         WindowHost? window = null;
         if (options.Headless)
@@ -102,7 +108,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, Icon = AppIconArt.Draw(128) };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, Icon = AppIconArt.Draw(128), SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));

@@ -49,6 +49,12 @@ public sealed class WindowHost : Host
     /// <summary>The picture the desktop shows for the window (title bar, task bar); none keeps the system's.</summary>
     public PixelImage? Icon { get; set; }
 
+    /// <summary>A size asked for on the command line: opens windowed at it (unless <see cref="StartFullscreen"/>) instead of the remembered size.</summary>
+    public (int Width, int Height)? SizeOverride { get; set; }
+
+    /// <summary>Opens fullscreen whatever was remembered.</summary>
+    public bool StartFullscreen { get; set; }
+
     /// <summary>The store key of the window settings; not one of the game's own entries.</summary>
     public const string SettingsKey = "Window";
 
@@ -82,6 +88,15 @@ public sealed class WindowHost : Host
         Raylib.SetTraceLogLevel(VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
+        if (SizeOverride is { } size)
+        {
+            saved = new WindowSettings(size.Width, size.Height, false);
+        }
+
+        if (StartFullscreen)
+        {
+            saved = saved with { Fullscreen = true };
+        }
         NativeWindowWatch.Begin(OpenFailed ?? (static reason => Console.Error.WriteLine($"cannot open a window: {reason}")));
         try
         {

@@ -34,6 +34,7 @@ public sealed class ArtKit
         List<Func<ArtSprite>> jobs = [];
         AddCarJobs(jobs);
         WorldArt.AddJobs(jobs, pixelsPerMetre);
+        MarkArt.AddJobs(jobs, pixelsPerMetre);
         UiArt.AddJobs(jobs, uiScale);
 
         // Each picture is independent, so they are drawn side by side; the list keeps their order.
