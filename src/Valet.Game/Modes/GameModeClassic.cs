@@ -31,6 +31,9 @@ public class GameModeClassic : BaseGameMode
 
     public override StarsBar? ReportedStarsBar => starsBar;
 
+    /// <summary>Which limit lost the level last: the fail popup names it.</summary>
+    public ReasonFail LastReasonFail => reasonFail;
+
     public override void OnStartGame()
     {
     }

@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Input;
 using Valet.Game.Level;
 using Valet.Game.Screens;
 
@@ -43,6 +44,6 @@ public static partial class ModeTemplates
         time.BestFit = true;
         time.MinFontSize = 26f;
         mode.txtTime = time;
-        mode.objController = UiKit.Node(hud, "Controls", new Vector2(0.5f, 0f), new Vector2(1080f, 560f), Vector2.Zero);
+        mode.objController = ControlsTemplate.Build(hud, kit);
     }
 }

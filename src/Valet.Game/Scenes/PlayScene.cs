@@ -98,6 +98,7 @@ public static class PlayScene
         controller.uIPrefabModes =
         [
             new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
+            new UIPrefabMode { gameMode = GameMode.Timer, prefab = ModeTemplates.Timer(kit) },
             new UIPrefabMode { gameMode = GameMode.Roguelike, prefab = ModeTemplates.Roguelike(kit, scene.cfgLevelsLight) },
         ];
         controller.objUIParent = gameCanvas.Transform;

@@ -38,16 +38,4 @@ public sealed class DrawCallRunTests : RunFixture
         Assert.True(world <= mostWorld && ui <= mostInterface && total <= 12, $"{start ?? "start-up"}: {calls.ToJsonString()}");
         Assert.True(total > 0, "nothing was counted");
     }
-
-    private static string Script(string name)
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Directory.Build.props")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        Assert.NotNull(dir);
-        return Path.Combine(dir, "tests", "Valet.Game.Tests", "EndToEnd", name);
-    }
 }

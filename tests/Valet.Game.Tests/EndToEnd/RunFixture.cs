@@ -29,6 +29,19 @@ public abstract class RunFixture : IDisposable
         return (code, parsed);
     }
 
+    /// <summary>The path of a timeline kept beside these tests.</summary>
+    protected static string Script(string name)
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Directory.Build.props")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        Assert.NotNull(dir);
+        return Path.Combine(dir, "tests", "Valet.Game.Tests", "EndToEnd", name);
+    }
+
     protected string WriteFile(string name, string text)
     {
         string path = Path.Combine(Dir, name);

@@ -62,7 +62,11 @@ internal sealed class GameplayHarness : IDisposable
 
     public GameModeClassic Classic => (GameModeClassic)Controller.CurrentModeController!;
 
+    public GameModeTimer Timer => (GameModeTimer)Controller.CurrentModeController!;
+
     public PopupManager Popups => PopupManager.Instance!;
+
+    public TimerModeModel TimerModel => Models.GetModel<TimerModeModel>();
 
     public ClassicModeModel ClassicModel => Models.GetModel<ClassicModeModel>();
 

@@ -8,6 +8,7 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
+using Valet.Game.Modes;
 using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;
@@ -32,7 +33,8 @@ public static class IngamePopups
             .Add<PopupPass>(new Template(nameof(PopupPass), root => Pass(root, kit)))
             .Add<PopupPassRoguelike>(new Template(nameof(PopupPassRoguelike), root => PassRoguelike(root, kit)))
             .Add<PopupFail>(new Template(nameof(PopupFail), root => Fail(root, kit)))
-            .Add<PopupFailRoguelike>(new Template(nameof(PopupFailRoguelike), root => FailRoguelike(root, kit)));
+            .Add<PopupFailRoguelike>(new Template(nameof(PopupFailRoguelike), root => FailRoguelike(root, kit)))
+            .Add<PopupBuffSpeed>(new Template(nameof(PopupBuffSpeed), root => BuffSpeed(root, kit)));
     }
 
     private static void Pause(SceneObject root, UiKit kit)
@@ -130,15 +132,22 @@ public static class IngamePopups
     private static Transform FailCard(SceneObject root, PopupFail popup, UiKit kit, out Transform main)
     {
         Transform panel = Frame(root, popup, kit, new Vector2(860f, 1000f));
-        Ribbon(kit, panel, "button-red", "OUT OF STARS", 480f);
+        popup.txtTitle = Ribbon(kit, panel, "button-red", PopupFail.TitleText(ReasonFail.OutOfLife), 480f);
         SceneObject page = UiKit.Node(panel, "PageMain", new Vector2(800f, 880f), new Vector2(0f, -40f));
         page.AddComponent<CanvasGroup>();
         main = page.Transform;
 
-        kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
-        kit.Picture(main, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, 240f));
-        Text line = UiKit.Label(main, "Message", "Too many bumps! Take a video\nbreak for <color=#E8961A>one more star</color>.", 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));
+        // The broken star for a level lost by its bumps, the stopwatch for one lost by its time.
+        Image star = kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
+        kit.Picture(star.Transform, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, -10f));
+        popup.objOutOfLife = star.Owner;
+        Image watch = kit.Picture(main, "Stopwatch", "button-round-red", new Vector2(220f, 220f), new Vector2(0f, 250f));
+        kit.Picture(watch.Transform, "Icon", "icon-stopwatch", new Vector2(140f, 140f), new Vector2(0f, 4f));
+        watch.Owner.SetActive(false);
+        popup.objOutOfTime = watch.Owner;
+        Text line = UiKit.Label(main, "Message", PopupFail.MessageText(ReasonFail.OutOfLife, true), 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));
         line.Color = Palette.Ink;
+        popup.txtMessage = line;
 
         Button revive = kit.TextButton(main, "BtnRevive", "REVIVE", "button-green", Wide, new Vector2(0f, -110f), "video");
         revive.OnClick.AddListener(popup.OnBtnClicked_revive);
@@ -152,6 +161,30 @@ public static class IngamePopups
         restart.OnClick.AddListener(popup.OnBtnClicked_restart);
         popup.btnRestart = restart;
         return panel;
+    }
+
+    /// <summary>The offer and the time left share the place under the text: only one of them shows at a time.</summary>
+    private static void BuffSpeed(SceneObject root, UiKit kit)
+    {
+        PopupBuffSpeed popup = root.AddComponent<PopupBuffSpeed>();
+        Transform panel = Frame(root, popup, kit, new Vector2(860f, 920f));
+        Ribbon(kit, panel, "button-yellow", "SPEED BOOST", 440f);
+
+        Image circle = kit.Picture(panel, "IconCircle", "button-round-green", new Vector2(230f, 230f), new Vector2(0f, 225f));
+        kit.Picture(circle.Transform, "Icon", "icon-lightning", new Vector2(140f, 140f), new Vector2(0f, 6f));
+
+        // The offer's values are yellow, so the texts sit on a dark plate.
+        Image plate = kit.Sliced(panel, "Plate", "panel-dark", new Vector2(780f, 330f), new Vector2(0f, -60f));
+        plate.RaycastTarget = false;
+        popup.txtDesc = UiKit.Label(plate.Transform, "TxtDesc", PopupBuffSpeed.DescText, 40f, new Vector2(740f, 120f), new Vector2(0f, 80f));
+        Button buff = kit.TextButton(plate.Transform, "BtnBuffNow", "WATCH", "button-green", Wide, new Vector2(0f, -70f), "video");
+        buff.OnClick.AddListener(popup.OnBtnClick_buff);
+        popup.btnBuffNow = buff;
+        popup.txtBuffProgress = UiKit.Label(plate.Transform, "TxtBuffProgress", PopupBuffSpeed.ProgressText(PopupBuffSpeed.BUFF_TIME), 40f, new Vector2(740f, 110f), new Vector2(0f, -70f));
+
+        Button close = kit.TextButton(panel, "BtnClose", "CLOSE", "button-blue", Half, new Vector2(0f, -335f), "close");
+        close.OnClick.AddListener(popup.OnBtnClicked_resume);
+        popup.backButton = close;
     }
 
     private static void PassRoguelike(SceneObject root, UiKit kit)
