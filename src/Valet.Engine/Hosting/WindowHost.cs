@@ -9,13 +9,14 @@ using Valet.Engine.Storage;
 namespace Valet.Engine.Hosting;
 
 /// <summary>The desktop window: portrait 540 × 960, resizable, vsync, 60 fps; closing it ends the run cleanly.</summary>
-public sealed class WindowHost : Host
+public sealed class WindowHost : Host, IWindowControl
 {
     private readonly string title;
     private readonly Stopwatch clock = new();
     private RaylibGraphicsDevice? device;
     private bool opened;
     private bool fullscreen;
+    private bool? fullscreenWish;
     private int windowedWidth;
     private int windowedHeight;
     private readonly Dictionary<int, string> screenshots = [];
@@ -167,6 +168,7 @@ public sealed class WindowHost : Host
         Graphics.Use(device);
         base.Open();
         Runtime.Current.Get<InputSystem>()!.AddSource(new RaylibInputSource());
+        Runtime.Current.Install<IWindowControl>(this);
         RenderSystem.Current!.BeforePresent += TakeScreenshotIfDue;
     }
 
@@ -191,8 +193,10 @@ public sealed class WindowHost : Host
             // Read through the input system, so a timeline's F11 toggles too.
             if (Keyboard.WasPressed(Key.F11))
             {
-                ToggleFullscreen();
+                SetFullscreen(!Fullscreen);
             }
+
+            ApplyFullscreenWish();
 
             OnFrameEnded();
         }
@@ -224,6 +228,24 @@ public sealed class WindowHost : Host
         fixed (byte* p = icon.Pixels)
         {
             Raylib.SetWindowIcon(new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool Fullscreen => fullscreenWish ?? fullscreen;
+
+    /// <inheritdoc/>
+    public void SetFullscreen(bool on) => fullscreenWish = on;
+
+    private void ApplyFullscreenWish()
+    {
+        if (fullscreenWish is bool wish)
+        {
+            fullscreenWish = null;
+            if (wish != fullscreen && opened)
+            {
+                ToggleFullscreen();
+            }
         }
     }
 

@@ -15,6 +15,12 @@ namespace Valet.Engine.UI;
 /// wide desktop window matches the height and gains room at the sides, a tall phone-like window matches
 /// the width and gains room above and below. Anchored layouts use that room.
 /// </para>
+/// <para>
+/// On top of that rule the player may ask for a larger or smaller interface (<see cref="InterfaceScale"/>).
+/// The wish is granted as far as the room the layout needs (<see cref="NeededSize"/>) still fits the
+/// window: a larger interface never pushes anything off the screen, it stops growing where the window
+/// ends. A smaller one is always granted.
+/// </para>
 /// Canvases are drawn in the canvas band of the render system, lower <see cref="SortOrder"/> first.
 /// </summary>
 public sealed class Canvas : Component
@@ -25,6 +31,8 @@ public sealed class Canvas : Component
     private CanvasRenderLayer? layer;
     private bool layerAdded;
     private Vector2 lastScreen = new(-1f, -1f);
+    private float interfaceScale = 1f;
+    private Vector2 neededSize;
     private Vector2 referenceResolution = DefaultReferenceResolution;
     private CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
 
@@ -62,6 +70,42 @@ public sealed class Canvas : Component
             lastScreen = new Vector2(-1f, -1f);
         }
     }
+
+    /// <summary>
+    /// The player's wish for the interface's size against the scaling rule's (1 as the rule gives it,
+    /// 1.5 half as large again). Only what <see cref="NeededSize"/> lets fit is granted (<see cref="GrantedScale"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+            if (v != interfaceScale)
+            {
+                interfaceScale = v;
+                lastScreen = new Vector2(-1f, -1f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The room, in reference units, that the canvas's layout needs to show whole; zero for none. The canvas
+    /// rectangle never becomes smaller than this through <see cref="InterfaceScale"/>, so it should not exceed
+    /// the reference resolution.
+    /// </summary>
+    public Vector2 NeededSize
+    {
+        get => neededSize;
+        set
+        {
+            neededSize = Vector2.Max(value, Vector2.Zero);
+            lastScreen = new Vector2(-1f, -1f);
+        }
+    }
+
+    /// <summary>The share of <see cref="InterfaceScale"/> granted at the window's present size.</summary>
+    public float GrantedScale { get; private set; } = 1f;
 
     /// <summary>Screen pixels per interface unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -108,6 +152,33 @@ public sealed class Canvas : Component
         };
     }
 
+    /// <summary>
+    /// How much of <paramref name="wish"/> a layout needing <paramref name="needed"/> units can have in a window
+    /// of <paramref name="width"/> × <paramref name="height"/> pixels at <paramref name="fit"/> pixels per unit:
+    /// the wish, or less where the needed room would no longer fit. Never more than the wish.
+    /// </summary>
+    public static float GrantScale(float wish, Vector2 needed, float fit, float width, float height)
+    {
+        if (fit <= 0f || width <= 0f || height <= 0f)
+        {
+            return wish;
+        }
+
+        float most = float.MaxValue;
+        if (needed.X > 0f)
+        {
+            most = MathF.Min(most, width / (fit * needed.X));
+        }
+
+        if (needed.Y > 0f)
+        {
+            most = MathF.Min(most, height / (fit * needed.Y));
+        }
+
+        // A layout larger than the window at the plain rule is not shrunk past the wish.
+        return MathF.Min(wish, MathF.Max(most, MathF.Min(wish, 1f)));
+    }
+
     /// <summary>Fits the canvas to the window if the window changed size; cheap when it did not.</summary>
     public void Refresh()
     {
@@ -124,7 +195,9 @@ public sealed class Canvas : Component
         }
 
         lastScreen = screen;
-        float scale = ComputeScaleFactor(scaleMode, referenceResolution, screen.X, screen.Y);
+        float fit = ComputeScaleFactor(scaleMode, referenceResolution, screen.X, screen.Y);
+        GrantedScale = GrantScale(interfaceScale, neededSize, fit, screen.X, screen.Y);
+        float scale = fit * GrantedScale;
         ScaleFactor = scale;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;

@@ -190,10 +190,10 @@ public sealed class UiKit
     }
 
     /// <summary>
-    /// A wide switch: a dark strip with the icon in a round badge, a caption and an ON/OFF pill; the badge and
-    /// the pill go grey while off. The whole strip is the button.
+    /// A wide switch: a dark strip with the icon in a round badge (none when <paramref name="iconOn"/> is null),
+    /// a caption and an ON/OFF pill; the badge and the pill go grey while off. The whole strip is the button.
     /// </summary>
-    public T ToggleRow<T>(Transform parent, string name, string caption, string iconOn, string iconOff, Vector2 size, Vector2 pos)
+    public T ToggleRow<T>(Transform parent, string name, string caption, string? iconOn, string? iconOff, Vector2 size, Vector2 pos)
         where T : ToggleButton, new()
     {
         Image face = Sliced(parent, name, "panel-dark", size, pos);
@@ -203,18 +203,23 @@ public sealed class UiKit
         T toggle = face.Owner.AddComponent<T>();
         b.OnClick.AddListener(toggle.OnBtnClicked);
 
-        float badge = size.Y * 0.74f;
-        Image circle = Picture(face.Transform, "Badge", "button-round-green", new Vector2(badge, badge), new Vector2((-size.X * 0.5f) + (badge * 0.5f) + 24f, 0f));
-        circle.Owner.AddComponent<UIGrayscale>();
-        Image icon = Picture(circle.Transform, "Icon", "icon-" + iconOn, new Vector2(badge * 0.56f, badge * 0.56f), new Vector2(0f, badge * 0.03f));
-        icon.Owner.AddComponent<UIGrayscale>();
-        toggle.imgIco = icon;
-        toggle.sprOn = this["icon-" + iconOn];
-        toggle.sprOff = this["icon-" + iconOff];
+        float badge = iconOn != null ? size.Y * 0.74f : 0f;
+        if (iconOn != null)
+        {
+            Image circle = Picture(face.Transform, "Badge", "button-round-green", new Vector2(badge, badge), new Vector2((-size.X * 0.5f) + (badge * 0.5f) + 24f, 0f));
+            circle.Owner.AddComponent<UIGrayscale>();
+            Image icon = Picture(circle.Transform, "Icon", "icon-" + iconOn, new Vector2(badge * 0.56f, badge * 0.56f), new Vector2(0f, badge * 0.03f));
+            icon.Owner.AddComponent<UIGrayscale>();
+            toggle.imgIco = icon;
+            toggle.sprOn = this["icon-" + iconOn];
+            toggle.sprOff = this["icon-" + (iconOff ?? iconOn)];
+        }
 
         float pillWidth = size.Y * 1.15f;
         Text label = Title(face.Transform, "Caption", caption, size.Y * 0.36f, new Vector2(size.X - badge - pillWidth - 90f, size.Y * 0.6f), new Vector2(((badge - pillWidth) * 0.5f) + 10f, 4f));
         label.Alignment = TextAnchor.MiddleLeft;
+        label.BestFit = true;
+        label.MinFontSize = size.Y * 0.2f;
 
         Image pill = Sliced(face.Transform, "State", "button-green", new Vector2(pillWidth, size.Y * 0.56f), new Vector2((size.X * 0.5f) - (pillWidth * 0.5f) - 26f, 0f));
         pill.RaycastTarget = false;

@@ -11,14 +11,26 @@ using Valet.Game.Widgets;
 namespace Valet.Game.Screens.Popups;
 
 /// <summary>
-/// The template of the settings popup: a card with a SOUND tab (the music and sound switches) and a KEYS
-/// tab. A script reaches the switches as "PopupCanvas/PopupSettings/Panel/Page/PageSound/BtnMusic" and
-/// "…/PageSound/BtnSound", the tabs as "…/Panel/Tabs/Tab1" and "…/Tabs/Tab2", and the close button as "…/Panel/BtnClose".
+/// The template of the settings popup: a card with a SOUND tab (the music and sound switches), a KEYS tab
+/// and a SCREEN tab (fullscreen, high contrast, interface size). A script reaches the switches as
+/// "PopupCanvas/PopupSettings/Panel/Page/PageSound/BtnMusic" and "…/PageSound/BtnSound", "…/Page/PageScreen/BtnFullscreen",
+/// "…/PageScreen/BtnContrast", "…/PageScreen/Size/BtnSmaller" and "…/Size/BtnLarger", the tabs as "…/Panel/Tabs/Tab1"
+/// (sound), "…/Tabs/Tab2" (keys) and "…/Tabs/Tab3" (screen), and the close button as "…/Panel/BtnClose".
+/// <para>
+/// A page holds up to four rows from the top (<see cref="RowPos"/>), with a line of text under them; a new
+/// switch takes the next free row of its page.
+/// </para>
 /// </summary>
 public static class SettingsPopups
 {
     private static readonly Vector2 PanelSize = new(860f, 1000f);
-    private static readonly Vector2 RowSize = new(720f, 190f);
+    private static readonly Vector2 PageSize = new(780f, 640f);
+    private static readonly Vector2 RowSize = new(720f, 130f);
+    private const float RowPitch = 146f;
+    private static readonly Vector2 NotePos = new(0f, -290f);
+
+    /// <summary>Where row <paramref name="index"/> (from 0, top first) of a page stands.</summary>
+    public static Vector2 RowPos(int index) => new(0f, 240f - (index * RowPitch));
 
     /// <summary>Adds the settings popup to a scene's popup templates.</summary>
     public static PopupPrefabConfig AddTo(PopupPrefabConfig config, UiKit kit)
@@ -39,14 +51,14 @@ public static class SettingsPopups
         popup.backButton = close;
 
         // The tab buttons sit in a row; the page area below shows the chosen tab's page.
-        SceneObject row = UiKit.Node(panel, "Tabs", new Vector2(640f, 120f), new Vector2(0f, 270f));
+        SceneObject row = UiKit.Node(panel, "Tabs", new Vector2(760f, 120f), new Vector2(0f, 270f));
         HorizontalLayoutGroup h = row.AddComponent<HorizontalLayoutGroup>();
         h.Spacing = 24f;
         h.ChildAlignment = TextAnchor.MiddleCenter;
         ObjectPool tabPool = row.AddComponent<ObjectPool>();
         tabPool.prefab = UiObject.CreateTemplate("Tab", o => TabButton(o, kit));
 
-        SceneObject page = UiKit.Node(panel, "Page", new Vector2(780f, 640f), new Vector2(0f, -100f));
+        SceneObject page = UiKit.Node(panel, "Page", PageSize, new Vector2(0f, -100f));
         ObjectPool pagePool = page.AddComponent<ObjectPool>();
 
         GUITab tabs = panel.Owner.AddComponent<GUITab>();
@@ -56,13 +68,14 @@ public static class SettingsPopups
         [
             new GUITabItemCfg { tabName = "SOUND", contentPrefab = UiObject.CreateTemplate("PageSound", o => SoundPage(o, kit)) },
             new GUITabItemCfg { tabName = "KEYS", contentPrefab = UiObject.CreateTemplate("PageKeys", o => KeysPage(o, kit)) },
+            new GUITabItemCfg { tabName = "SCREEN", contentPrefab = UiObject.CreateTemplate("PageScreen", o => ScreenPage(o, kit)) },
         ];
         popup.tabs = tabs;
     }
 
     private static void TabButton(SceneObject root, UiKit kit)
     {
-        root.Rect().SizeDelta = new Vector2(300f, 110f);
+        root.Rect().SizeDelta = new Vector2(236f, 110f);
         Image face = root.AddComponent<Image>();
         face.Sprite = kit["button-grey"];
         face.Type = ImageType.Sliced;
@@ -72,7 +85,7 @@ public static class SettingsPopups
         // A chosen tab keeps its look: the tint of a switched-off button would dim the yellow.
         btn.TintTransition = false;
         EffectButtonClick effect = root.AddComponent<EffectButtonClick>();
-        Text caption = UiKit.Title(root.Transform, "Caption", string.Empty, 46f, new Vector2(270f, 80f), new Vector2(0f, 5f));
+        Text caption = UiKit.Title(root.Transform, "Caption", string.Empty, 46f, new Vector2(210f, 80f), new Vector2(0f, 5f));
         caption.BestFit = true;
         caption.MinFontSize = 24f;
 
@@ -88,16 +101,59 @@ public static class SettingsPopups
 
     private static void SoundPage(SceneObject root, UiKit kit)
     {
-        root.Rect().SizeDelta = new Vector2(780f, 640f);
-        kit.ToggleRow<ToggleMusicButton>(root.Transform, "BtnMusic", "MUSIC", "music-on", "music-off", RowSize, new Vector2(0f, 170f));
-        kit.ToggleRow<ToggleSoundButton>(root.Transform, "BtnSound", "SOUND", "sound-on", "sound-off", RowSize, new Vector2(0f, -50f));
-        Text note = UiKit.Label(root.Transform, "Note", "Your choice is kept for next time.", 34f, new Vector2(720f, 60f), new Vector2(0f, -230f));
+        root.Rect().SizeDelta = PageSize;
+        kit.ToggleRow<ToggleMusicButton>(root.Transform, "BtnMusic", "MUSIC", "music-on", "music-off", RowSize, RowPos(0));
+        kit.ToggleRow<ToggleSoundButton>(root.Transform, "BtnSound", "SOUND", "sound-on", "sound-off", RowSize, RowPos(1));
+        Note(root, "Your choice is kept for next time.");
+    }
+
+    /// <summary>The window, the palette and the interface's size; each applies at once and is kept.</summary>
+    private static void ScreenPage(SceneObject root, UiKit kit)
+    {
+        root.Rect().SizeDelta = PageSize;
+        kit.ToggleRow<ToggleFullscreenButton>(root.Transform, "BtnFullscreen", "FULL SCREEN", null, null, RowSize, RowPos(0));
+        kit.ToggleRow<ToggleHighContrastButton>(root.Transform, "BtnContrast", "HIGH CONTRAST", null, null, RowSize, RowPos(1));
+        SizeRow(root.Transform, kit, RowPos(2));
+        Note(root, "F11 switches full screen too.");
+    }
+
+    /// <summary>The interface size: a caption, then the smaller button, the size and the larger button.</summary>
+    private static void SizeRow(Transform page, UiKit kit, Vector2 pos)
+    {
+        Image face = kit.Sliced(page, "Size", "panel-dark", RowSize, pos);
+        face.RaycastTarget = false;
+        InterfaceSizeStepper stepper = face.Owner.AddComponent<InterfaceSizeStepper>();
+        float h = RowSize.Y;
+        float button = h * 0.78f;
+        float valueWidth = 150f;
+        float right = RowSize.X * 0.5f;
+        Text caption = UiKit.Title(face.Transform, "Caption", "INTERFACE SIZE", h * 0.36f, new Vector2(RowSize.X - (2f * button) - valueWidth - 90f, h * 0.6f), new Vector2((-right + 34f + ((RowSize.X - (2f * button) - valueWidth - 90f) * 0.5f)), 4f));
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.BestFit = true;
+        caption.MinFontSize = h * 0.2f;
+
+        float largerX = right - 20f - (button * 0.5f);
+        float valueX = largerX - (button * 0.5f) - (valueWidth * 0.5f);
+        float smallerX = valueX - (valueWidth * 0.5f) - (button * 0.5f);
+        Button smaller = kit.TextButton(face.Transform, "BtnSmaller", "-", "button-blue", new Vector2(button, button), new Vector2(smallerX, 0f));
+        smaller.OnClick.AddListener(stepper.OnBtnClick_smaller);
+        Button larger = kit.TextButton(face.Transform, "BtnLarger", "+", "button-blue", new Vector2(button, button), new Vector2(largerX, 0f));
+        larger.OnClick.AddListener(stepper.OnBtnClick_larger);
+        Text value = UiKit.Title(face.Transform, "TxtValue", InterfaceSizeStepper.TextFor(InterfaceSettings.DefaultScale), h * 0.34f, new Vector2(valueWidth, h * 0.6f), new Vector2(valueX, 4f));
+        value.BestFit = true;
+        value.MinFontSize = h * 0.2f;
+        stepper.txtValue = value;
+    }
+
+    private static void Note(SceneObject page, string text)
+    {
+        Text note = UiKit.Label(page.Transform, "Note", text, 34f, new Vector2(720f, 60f), NotePos);
         note.Color = Palette.Ink.WithAlpha(0.7f);
     }
 
     private static void KeysPage(SceneObject root, UiKit kit)
     {
-        root.Rect().SizeDelta = new Vector2(780f, 640f);
+        root.Rect().SizeDelta = PageSize;
         Image card = kit.Sliced(root.Transform, "Card", "panel-dark", new Vector2(740f, 600f), Vector2.Zero);
         card.RaycastTarget = false;
         (string What, string Keys)[] lines =
