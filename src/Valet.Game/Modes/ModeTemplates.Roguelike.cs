@@ -18,7 +18,7 @@ public static partial class ModeTemplates
     public static Template Roguelike(UiKit kit, CfgLevelsLight? light)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        return new Template("ModeRoguelike", root => FillRoguelike(root, kit, light));
+        return ScreenSized("ModeRoguelike", root => FillRoguelike(root, kit, light));
     }
 
     private static void FillRoguelike(SceneObject root, UiKit kit, CfgLevelsLight? light)

@@ -20,15 +20,26 @@ public static partial class ModeTemplates
     public static Template Classic(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        return new Template("ModeClassic", root => FillClassic(root, kit));
+        return ScreenSized("ModeClassic", root => FillClassic(root, kit));
     }
 
     /// <summary>The classic interface with the level's clock under the top bar. Its bar is "GameCanvas/ModeTimer/Hud/TimerRow/TimerBar".</summary>
     public static Template Timer(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        return new Template("ModeTimer", root => FillTimer(root, kit));
+        return ScreenSized("ModeTimer", root => FillTimer(root, kit));
     }
+
+    /// <summary>
+    /// A mode's interface root as large as the screen: the controls return to it from their settings page
+    /// (keeping their place) and stay anchored to the screen's bottom when the window or the interface size changes.
+    /// </summary>
+    private static Template ScreenSized(string name, Action<SceneObject> fill) =>
+        UiObject.CreateTemplate(name, root =>
+        {
+            root.AddComponent<FitToCanvas>();
+            fill(root);
+        });
 
     private static void FillClassic(SceneObject root, UiKit kit)
     {

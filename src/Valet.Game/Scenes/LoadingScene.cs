@@ -21,6 +21,7 @@ public static class LoadingScene
         UiKit kit = UiKit.Get();
         SceneObject canvasObject = UiObject.Create("LoadingCanvas", root.Transform);
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
+        InterfaceScaler.AddTo(canvasObject, MenuScene.MenuRoom);
         Transform canvas = canvasObject.Transform;
         MenuScene.Backdrop(canvas);
         MenuScene.Logo(canvas, kit);

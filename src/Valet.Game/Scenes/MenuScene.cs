@@ -23,6 +23,15 @@ public static class MenuScene
 {
     private static readonly Color Night = Color.FromBytes(34, 40, 58);
 
+    /// <summary>
+    /// The room the menu's title and buttons take round the centre, in reference units, with a margin all round
+    /// and the version's line above the title.
+    /// </summary>
+    public static readonly Vector2 MenuRoom = new(980f, 1560f);
+
+    /// <summary>The room the largest of the menu's popups (the level chooser) takes, ribbon and a margin included.</summary>
+    public static readonly Vector2 PopupRoom = new(1050f, 1710f);
+
     public static void Build() => Create();
 
     /// <summary>Makes the menu's objects and returns its root, "SceneMenu".</summary>
@@ -33,6 +42,7 @@ public static class MenuScene
 
         SceneObject canvasObject = UiObject.Create("MenuCanvas", root.Transform);
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
+        InterfaceScaler.AddTo(canvasObject, MenuRoom);
         Transform canvas = canvasObject.Transform;
         MenuBackdrop.Add(canvas);
 
@@ -67,6 +77,7 @@ public static class MenuScene
 
         SceneObject popupCanvas = UiObject.Create("PopupCanvas", root.Transform);
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
+        InterfaceScaler.AddTo(popupCanvas, PopupRoom);
         // The choosers only count the levels: their templates are never made here.
         CfgLevels levels = CfgLevels.FromCatalog(PlayScene.Catalog, PlayScene.RoguelikeCatalog, static (_, n) => new Template("Level" + n, static _ => { }));
         popupCanvas.AddComponent<PopupManager>().config = SettingsPopups.AddTo(MenuPopups.Config(kit, levels), kit);

@@ -34,6 +34,15 @@ public static class PlayScene
     /// <summary>The strength of the scene's own light, under which the classic and timer levels are played.</summary>
     public const float DaylightIntensity = 1.02f;
     private static readonly Color Daylight = new(1f, 0.96f, 0.9f);
+
+    /// <summary>
+    /// The room the level's interface needs, in reference units: the top bar's width, and the bar, the clock,
+    /// the controls' band and a lot still two fifths of the height between them.
+    /// </summary>
+    public static readonly Vector2 HudRoom = new(1080f, 1440f);
+
+    /// <summary>The room the largest popup of a level takes (pass and fail), ribbon and a margin included.</summary>
+    public static readonly Vector2 PopupRoom = new(940f, 1230f);
     private static LevelCatalog? catalog;
     private static LevelCatalog? roguelikeCatalog;
 
@@ -83,9 +92,11 @@ public static class PlayScene
         UiKit kit = UiKit.Get();
         SceneObject gameCanvas = UiObject.Create("GameCanvas");
         gameCanvas.AddComponent<Canvas>().SortOrder = 0;
+        InterfaceScaler.AddTo(gameCanvas, HudRoom);
         BuildTitle(gameCanvas.Transform);
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
+        InterfaceScaler.AddTo(popupCanvas, PopupRoom);
         popupCanvas.AddComponent<PopupManager>().config = IngamePopups.Config(kit);
 
         // The keys drive the car; only an open popup takes the focus (and the ring that shows it).

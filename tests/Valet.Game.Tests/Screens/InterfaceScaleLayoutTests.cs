@@ -1,0 +1,234 @@
+using Valet.Engine.Core;
+using Valet.Engine.Rendering;
+using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Game.Input;
+using Valet.Game.Modes;
+using Valet.Game.Progress;
+using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
+using Valet.Game.Tests.Modes;
+using Xunit.Abstractions;
+
+namespace Valet.Game.Tests.Screens;
+
+/// <summary>
+/// The interface at every window shape the game supports and at the smallest, plain and largest interface
+/// size: the real level interfaces, menu and popups on the headless host, resized and rescaled live.
+/// </summary>
+public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDisposable
+{
+    /// <summary>The window shapes: the default, the smallest, a tall phone, the reference, wide, ultra-wide and square.</summary>
+    private static readonly (int W, int H)[] Shapes = [(540, 960), (270, 480), (1080, 2340), (1080, 1920), (1600, 900), (2560, 1080), (700, 700)];
+
+    private static readonly int[] Scales = [InterfaceSettings.MinScale, InterfaceSettings.DefaultScale, InterfaceSettings.MaxScale];
+
+    public void Dispose() => InterfaceSettings.Apply(InterfaceSettings.Default);
+
+    [Theory]
+    [InlineData(GameMode.Classic, ControlMode.Buttons)]
+    [InlineData(GameMode.Timer, ControlMode.Wheel)]
+    [InlineData(GameMode.Roguelike, ControlMode.Buttons)]
+    public void Every_hud_element_and_every_popup_of_a_level_lies_inside_the_window_and_the_hud_elements_do_not_overlap(GameMode mode, ControlMode scheme)
+    {
+        using var game = new GameplayHarness(mode, 1);
+        ModelManager.Instance!.GetModel<ControlCfgModel>().controlMode.Val = scheme;
+        SceneObject gameCanvas = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas");
+        SceneObject popupCanvas = Runtime.Current.Roots.Single(r => r.Name == "PopupCanvas");
+        string modeName = "Mode" + mode;
+        foreach ((int w, int h) in Shapes)
+        {
+            foreach (int scale in Scales)
+            {
+                Show(game.Host, w, h, scale);
+                string where = $"{mode} {w}x{h} at {scale} %";
+                List<(string Path, Rect Bounds)> hud = LayoutProbe.Shown(gameCanvas.Find(modeName)!);
+                Assert.NotEmpty(hud);
+                Clear(Where(LayoutProbe.Outside(hud, w, h), where));
+                AssertApart(HudPieces(gameCanvas.Find(modeName)!), where);
+
+                // The lot keeps a good share of the window between the bar and the controls.
+                Rect free = HudReserve.FreeArea(w, h, layOutFirst: true);
+                Assert.True(free.Height >= 0.3f * h, $"{where}: the lot has {free.Height} of {h} pixels");
+
+                foreach (Action open in LevelPopups(mode))
+                {
+                    open();
+                    game.Host.Step(40);
+                    PopupBase top = game.Popups.TopPopup!;
+                    Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), where));
+                    if (top is PopupPause)
+                    {
+                        // The controls page, with the live controls in it.
+                        Assert.True(top.Owner.Find("Panel/Pages/PageMain/BtnControls")!.GetComponent<Button>()!.ScriptClick());
+                        game.Host.Step(40);
+                        Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), where + ", controls page"));
+                        Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(gameCanvas), w, h), where + ", controls page"));
+                    }
+
+                    while (!game.Popups.IsNoPopup())
+                    {
+                        game.Popups.ClosePopup();
+                    }
+
+                    game.Host.Step(2);
+                }
+            }
+        }
+
+        _ = popupCanvas;
+    }
+
+    [Fact]
+    public void The_menu_and_every_menu_popup_lie_inside_the_window_at_every_shape_and_size()
+    {
+        using var menu = new MenuHarness();
+        SceneObject menuCanvas = menu.Find("MenuCanvas");
+
+        // The title comes in from above first.
+        menu.Step(200);
+        foreach ((int w, int h) in Shapes)
+        {
+            foreach (int scale in Scales)
+            {
+                Show(menu.Services.Host, w, h, scale);
+                string where = $"menu {w}x{h} at {scale} %";
+                Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(menuCanvas, "Background", "Backdrop"), w, h), where));
+
+                foreach ((string name, Action open) in MenuPopups(menu))
+                {
+                    open();
+                    menu.Step(40);
+                    PopupBase top = menu.Popups.TopPopup!;
+                    Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), $"{where}, {name}"));
+                    while (!menu.Popups.IsNoPopup())
+                    {
+                        menu.Popups.ClosePopup();
+                    }
+
+                    menu.Step(3);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_larger_interface_is_granted_where_the_window_has_room_and_held_back_where_it_has_none()
+    {
+        using var game = new GameplayHarness(GameMode.Classic, 1);
+        Canvas hud = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").GetComponent<Canvas>()!;
+        Canvas popups = Runtime.Current.Roots.Single(r => r.Name == "PopupCanvas").GetComponent<Canvas>()!;
+
+        // A wide window has height to spare for the popups, and room for most of the wish in the level's interface.
+        Show(game.Host, 1600, 900, 150);
+        Assert.Equal(1.5f, popups.GrantedScale, 3);
+        Assert.True(hud.GrantedScale > 1.3f, $"granted {hud.GrantedScale}");
+
+        // A phone-shaped window is as narrow as the top bar: the wish stops at the plain size there.
+        Show(game.Host, 540, 960, 150);
+        Assert.Equal(1f, hud.GrantedScale, 3);
+        Assert.True(popups.GrantedScale > 1f);
+
+        // A smaller interface is always granted, and follows the choice within the frame.
+        Show(game.Host, 540, 960, 80);
+        Assert.Equal(0.8f, hud.GrantedScale, 3);
+        Assert.Equal(0.8f, popups.GrantedScale, 3);
+        output.WriteLine($"hud {hud.RectTransform.Rect.Size}, popups {popups.RectTransform.Rect.Size}");
+    }
+
+    private static void Show(Valet.Engine.Hosting.HeadlessHost host, int w, int h, int scale)
+    {
+        host.Device.Width = w;
+        host.Device.Height = h;
+        InterfaceSettings.Apply(InterfaceSettings.Current with { UiScale = scale });
+        host.Step(3);
+    }
+
+    private static string? Where(string? fault, string where) => fault == null ? null : $"{where}: {fault}";
+
+    private static void Clear(string? fault)
+    {
+        if (fault != null)
+        {
+            Assert.Fail(fault);
+        }
+    }
+
+    /// <summary>The level interface's pieces that must not cover one another: the bar's three plates, the clock, the buff button and each shown control.</summary>
+    private static List<(string Path, Rect Bounds)> HudPieces(SceneObject mode)
+    {
+        // The controls stand in the mode's root once they have been back from their settings page.
+        SceneObject hud = mode.Find("Hud")!;
+        SceneObject controls = hud.Find("Controls") ?? mode.Find("Controls")!;
+        var pieces = new List<(string, Rect)>();
+        foreach (string path in new[] { "TopBar/LevelPlate", "TopBar/StarsPlate", "TopBar/BtnPause", "TimerRow", "BuffSlot", "Buttons/BtnUp", "Buttons/BtnDown", "Buttons/BtnLeft", "Buttons/BtnRight", "WheelSystem/Wheel", "WheelSystem/Throttle" })
+        {
+            SceneObject? found = path.StartsWith("Buttons", StringComparison.Ordinal) || path.StartsWith("Wheel", StringComparison.Ordinal) ? controls.Find(path) : hud.Find(path);
+            if (found is { ActiveInHierarchy: true } o)
+            {
+                pieces.Add((path, o.Rect().WorldBounds()));
+            }
+        }
+
+        return pieces;
+    }
+
+    private static void AssertApart(List<(string Path, Rect Bounds)> pieces, string where)
+    {
+        Assert.True(pieces.Count >= 6, $"{where}: only {pieces.Count} pieces");
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                Rect a = pieces[i].Bounds;
+                Rect b = pieces[j].Bounds;
+                float across = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+                float along = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+                Assert.False(across > 0.5f && along > 0.5f, $"{where}: {pieces[i].Path} {a} overlaps {pieces[j].Path} {b}");
+            }
+        }
+    }
+
+    private static IEnumerable<Action> LevelPopups(GameMode mode)
+    {
+        PopupManager popups = PopupManager.Instance!;
+        yield return () => popups.ShowPopup<PopupPause>();
+        yield return () => popups.ShowPopup<PopupBuffSpeed>();
+        yield return () => popups.ShowPopup<PopupInformEnd>();
+        if (mode == GameMode.Roguelike)
+        {
+            yield return () => popups.ShowPopup<PopupPassRoguelike>();
+            yield return () => popups.ShowPopup<PopupFailRoguelike>();
+        }
+        else
+        {
+            yield return () => popups.ShowPopup<PopupPass>();
+            yield return () => popups.ShowPopup<PopupFail>();
+        }
+    }
+
+    private static IEnumerable<(string Name, Action Open)> MenuPopups(MenuHarness menu)
+    {
+        PopupManager popups = menu.Popups;
+        yield return ("mode chooser", () => popups.ShowPopup<PopupChooseMode>());
+        yield return ("mode bubble", () =>
+        {
+            popups.ShowPopup<PopupChooseMode>();
+            menu.Step(40);
+            Assert.True(menu.Find("PopupCanvas/PopupChooseMode/Panel/List/ModeRoguelike/PanelNonComingSoon/BtnChoose/BtnInfo").GetComponent<Button>()!.ScriptClick());
+        });
+        yield return ("classic levels", () => popups.ShowPopup<PopupChooseLevel>()!.SetData(GameMode.Classic));
+        yield return ("timer levels", () => popups.ShowPopup<PopupChooseLevel>()!.SetData(GameMode.Timer));
+        yield return ("run levels", () => popups.ShowPopup<PopupChooseLevelRoguelike>()!.SetData(GameMode.Roguelike));
+        for (int tab = 1; tab <= 3; tab++)
+        {
+            int t = tab;
+            yield return ($"settings tab {t}", () =>
+            {
+                popups.ShowPopup<PopupSettings>();
+                menu.Step(40);
+                Assert.True(menu.Find($"PopupCanvas/PopupSettings/Panel/Tabs/Tab{t}").GetComponent<Button>()!.ScriptClick() || t == 1);
+            });
+        }
+    }
+}
