@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valet.Game.Screens;
 
 namespace Valet;
 
@@ -25,6 +26,8 @@ public static class CommandLine
                                  up; starts windowed unless --fullscreen is given too
           --fullscreen           start fullscreen
           --high-contrast on|off the high-contrast palette (kept for later runs)
+          --ui-scale PERCENT     the interface size, 80 to 150 in steps of 10 (kept for
+                                 later runs; it grows as far as the window has room)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
           --dev                  developer tools: F12 opens the save-model editor
@@ -176,6 +179,20 @@ public static class CommandLine
 
                     options.HighContrast = onOff == "on";
                     break;
+                case "--ui-scale":
+                    if (!TakeValue(args, ref i, a, out string? percent, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseUiScale(percent!, out int uiScale))
+                    {
+                        error = string.Create(CultureInfo.InvariantCulture, $"--ui-scale: \"{percent}\" is not an interface size in percent: {InterfaceSettings.MinScale} to {InterfaceSettings.MaxScale} in steps of {InterfaceSettings.ScaleStep}");
+                        return false;
+                    }
+
+                    options.UiScale = uiScale;
+                    break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out int seed, ref error))
                     {
@@ -216,6 +233,21 @@ public static class CommandLine
         }
 
         return true;
+    }
+
+    /// <summary>"120" or "120%": a size the settings offer, or false.</summary>
+    public static bool TryParseUiScale(string text, out int percent)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ReadOnlySpan<char> digits = text.AsSpan().Trim();
+        if (digits.EndsWith("%"))
+        {
+            digits = digits[..^1].TrimEnd();
+        }
+
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out percent)
+            && percent == InterfaceSettings.SnapScale(percent)
+            && percent >= InterfaceSettings.MinScale && percent <= InterfaceSettings.MaxScale;
     }
 
     /// <summary>Splits "classic:3" into its mode name and level, or returns false.</summary>

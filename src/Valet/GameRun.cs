@@ -102,9 +102,10 @@ public static class GameRun
         }
 
         InterfaceSettings look = InterfaceSettings.Load(store);
-        if (options.HighContrast is bool contrast && contrast != look.HighContrast)
+        InterfaceSettings asked = look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale };
+        if (asked != look)
         {
-            InterfaceSettings.Save(store, new InterfaceSettings(contrast));
+            InterfaceSettings.Save(store, asked);
         }
         Host host;
         WindowHost? window = null;

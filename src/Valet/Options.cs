@@ -49,6 +49,9 @@ public sealed class Options
     /// <summary><c>--high-contrast on|off</c>, kept for later runs; null keeps the saved choice.</summary>
     public bool? HighContrast { get; set; }
 
+    /// <summary><c>--ui-scale PERCENT</c>, the interface size (80 to 150 in steps of 10), kept for later runs; null keeps the saved one.</summary>
+    public int? UiScale { get; set; }
+
     public bool Help { get; set; }
 
     public bool Verbose { get; set; }

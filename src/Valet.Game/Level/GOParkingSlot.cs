@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Level.Map;
+using Valet.Game.Screens;
 using Valet.Game.Util;
 
 namespace Valet.Game.Level;
@@ -41,6 +42,10 @@ public sealed class GOParkingSlot : Component
     private bool paintKnown;
     private Routine? flashing;
     private Color arrowColor;
+    private Action<InterfaceSettings>? onLook;
+
+    /// <summary>The slot wears the game's paint, light or high-contrast as the settings say, and repaints when they change.</summary>
+    public bool followsPalette;
 
     /// <summary>The player's car lies wholly inside this slot, facing its way, now (checked each frame while it is the current slot).</summary>
     public bool ShowsCarInside { get; private set; }
@@ -69,6 +74,41 @@ public sealed class GOParkingSlot : Component
         }
 
         flashing = StartRoutine(Flash());
+    }
+
+    /// <summary>Paints the slot and its arrow in <paramref name="color"/>, keeping a lit or flashing look lit or flashing.</summary>
+    public void Repaint(Color color)
+    {
+        paint = color;
+        paintKnown = true;
+        if (sprite != null)
+        {
+            sprite.Color = ShowsCarInside ? Color.Lerp(paint, Color.White, Brighten).WithAlpha(1f) : paint;
+        }
+
+        arrowColor = color;
+        if (arrow != null && flashing == null)
+        {
+            arrow.Color = color;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (followsPalette)
+        {
+            onLook ??= look => Repaint(LevelBuilder.SlotPaint(look));
+            InterfaceSettings.Changed += onLook;
+            Repaint(LevelBuilder.SlotPaint(InterfaceSettings.Current));
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (onLook != null)
+        {
+            InterfaceSettings.Changed -= onLook;
+        }
     }
 
     /// <summary>All four corners of the collider's bounding rectangle lie inside the slot.</summary>

@@ -233,6 +233,9 @@ public static class LevelBuilder
         }
     }
 
+    /// <summary>The slots' paint under <paramref name="look"/>.</summary>
+    public static Color SlotPaint(InterfaceSettings look) => look.HighContrast ? HighContrastSlotColor : SlotColor;
+
     /// <summary>A car's direction mark: the slot's painted frame with its arrow, shown while its car's turn lasts.</summary>
     private static SceneObject BuildMark(Transform parent, LevelSlot slot, TextureAtlas art)
     {
@@ -242,9 +245,10 @@ public static class LevelBuilder
         SpriteRenderer frame = Place(art, mark.Transform, "Slot", "slot", Vector2.Zero, 0f, SlotOrder);
         frame.DrawMode = SpriteDrawMode.Sliced;
         frame.Size = slot.Size;
-        Color paint = InterfaceSettings.Current.HighContrast ? HighContrastSlotColor : SlotColor;
+        Color paint = SlotPaint(InterfaceSettings.Current);
         frame.Color = paint;
         GOParkingSlot parking = frame.Owner.AddComponent<GOParkingSlot>();
+        parking.followsPalette = true;
         parking.sprite = frame;
         parking.facing = slot.Facing;
 

@@ -31,6 +31,7 @@ public sealed class OrderTag : Component
     public bool onCar;
 
     private Action<bool>? onChangeActive;
+    private Action<InterfaceSettings>? onLook;
 
     /// <summary>True while the mark shows its car or slot as the current one.</summary>
     public bool IsActive { get; private set; }
@@ -60,6 +61,9 @@ public sealed class OrderTag : Component
             car.OnChangeActive += onChangeActive;
         }
 
+        // The palette can change while the level is shown (the settings over the pause menu).
+        onLook = _ => SetActive(IsActive);
+        InterfaceSettings.Changed += onLook;
         SetActive(false);
     }
 
@@ -68,6 +72,11 @@ public sealed class OrderTag : Component
         if (car != null && onChangeActive != null)
         {
             car.OnChangeActive -= onChangeActive;
+        }
+
+        if (onLook != null)
+        {
+            InterfaceSettings.Changed -= onLook;
         }
     }
 

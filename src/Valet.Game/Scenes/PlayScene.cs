@@ -97,7 +97,7 @@ public static class PlayScene
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         InterfaceScaler.AddTo(popupCanvas, PopupRoom);
-        popupCanvas.AddComponent<PopupManager>().config = IngamePopups.Config(kit);
+        popupCanvas.AddComponent<PopupManager>().config = SettingsPopups.AddTo(IngamePopups.Config(kit), kit);
 
         // The keys drive the car; only an open popup takes the focus (and the ring that shows it).
         root.AddComponent<ScreenFocus>().ring = MenuScene.AddRing(root, kit);

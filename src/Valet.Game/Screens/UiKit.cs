@@ -40,11 +40,14 @@ public sealed class UiKit
         return ScaleFor(device.Width, device.Height);
     }
 
-    /// <summary>How sharp the interface's pictures are drawn for a window of this size.</summary>
+    /// <summary>
+    /// How sharp the interface's pictures are drawn for a window of this size: for the interface size the
+    /// player chose, the most any canvas may grant of it.
+    /// </summary>
     public static float ScaleFor(int width, int height)
     {
         float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, width, height);
-        return Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+        return Math.Clamp(MathF.Ceiling(fit * InterfaceSettings.Current.ScaleFactor * 4f) / 4f, 0.25f, 2f);
     }
 
     /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>

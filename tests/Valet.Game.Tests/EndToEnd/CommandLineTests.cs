@@ -45,7 +45,25 @@ public sealed class CommandLineTests
         { ["--size", "720x1280", "--headless"], "--size needs a window; leave out --headless" },
         { ["--headless", "--fullscreen"], "--fullscreen needs a window; leave out --headless" },
         { ["--high-contrast", "yes"], "--high-contrast: \"yes\" is not on or off" },
+        { ["--ui-scale", "125"], "--ui-scale: \"125\" is not an interface size in percent: 80 to 150 in steps of 10" },
+        { ["--ui-scale", "70"], "is not an interface size" },
+        { ["--ui-scale", "160"], "is not an interface size" },
+        { ["--ui-scale", "1.2"], "is not an interface size" },
+        { ["--ui-scale", "-100"], "is not an interface size" },
+        { ["--ui-scale", "99999999999"], "is not an interface size" },
+        { ["--ui-scale"], "--ui-scale needs a value" },
     };
+
+    [Theory]
+    [InlineData("80", 80)]
+    [InlineData("100", 100)]
+    [InlineData("150%", 150)]
+    [InlineData(" 120 % ", 120)]
+    public void An_interface_size_is_read_in_percent(string text, int percent)
+    {
+        Assert.True(CommandLine.TryParse(["--ui-scale", text], out Options o, out string error), error);
+        Assert.Equal(percent, o.UiScale);
+    }
 
     [Theory]
     [InlineData("720x1280", 720, 1280)]

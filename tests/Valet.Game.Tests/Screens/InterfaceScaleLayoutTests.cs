@@ -194,6 +194,11 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         PopupManager popups = PopupManager.Instance!;
         yield return () => popups.ShowPopup<PopupPause>();
         yield return () => popups.ShowPopup<PopupBuffSpeed>();
+        yield return () =>
+        {
+            popups.ShowPopup<PopupPause>();
+            popups.ShowPopup<PopupSettings>();
+        };
         yield return () => popups.ShowPopup<PopupInformEnd>();
         if (mode == GameMode.Roguelike)
         {

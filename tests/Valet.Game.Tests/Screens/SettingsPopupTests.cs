@@ -163,6 +163,6 @@ public sealed class SettingsPopupTests : IDisposable
         Close();
         Open();
         Assert.Same(sound, tabs.currentTabContent);
-        Assert.Equal(2, tabs.listTabBtns.Count);
+        Assert.Equal(3, tabs.listTabBtns.Count);
     }
 }

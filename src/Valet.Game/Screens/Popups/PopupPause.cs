@@ -9,7 +9,7 @@ namespace Valet.Game.Screens.Popups;
 /// <summary>
 /// The pause menu: resume, restart (not in a roguelike run, which cannot be replayed), back to the menu,
 /// and a second page for the control settings that slides in beside the buttons (Enter saves there,
-/// Escape cancels).
+/// Escape cancels); the game's settings (screen, sound) open over it.
 /// </summary>
 public sealed class PopupPause : PopupIngameBase
 {
@@ -68,6 +68,9 @@ public sealed class PopupPause : PopupIngameBase
         MyAdmob.Instance?.HideBannerAds();
         settingControl.Show();
     }
+
+    /// <summary>Opens the game's settings over the pause menu; closing them comes back here.</summary>
+    public void OnBtnClick_settings() => PopupManager.Instance?.ShowPopup<PopupSettings>();
 
     /// <summary>Back on the pause buttons from the control settings: the banner returns.</summary>
     public void OnControlPageClosed() => MyAdmob.Instance?.ShowBannerAds();
