@@ -60,19 +60,36 @@ public sealed class OrderTagTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_high_contrast_palette_paints_slots_signal_yellow_and_shows_every_mark_at_full_strength(bool highContrast)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_high_contrast_palette_paints_slots_signal_yellow_and_shows_every_mark_at_full_strength(bool highContrast, bool switchedWhileShown)
     {
-        InterfaceSettings.Apply(new InterfaceSettings(highContrast));
+        InterfaceSettings.Apply(new InterfaceSettings(switchedWhileShown ? !highContrast : highContrast));
         try
         {
             using var host = new HeadlessHost();
             (_, SceneObject root, GOLevel level) = BuildThreeCarLevel(host);
-            Assert.Equal(highContrast ? LevelBuilder.HighContrastSlotColor : LevelBuilder.SlotColor, level.ParkingSlot!.sprite!.Color);
+            if (switchedWhileShown)
+            {
+                InterfaceSettings.Apply(new InterfaceSettings(highContrast));
+                host.Step();
+            }
+
+            Color paint = highContrast ? LevelBuilder.HighContrastSlotColor : LevelBuilder.SlotColor;
+            Assert.Equal(paint, level.ParkingSlot!.sprite!.Color);
+            Assert.Equal(paint, level.ParkingSlot.arrow!.Color);
             var tags = new List<OrderTag>();
             root.GetComponentsInChildren(tags);
             Assert.All(tags.Where(t => !t.IsActive), t => Assert.Equal(highContrast ? 1f : OrderTag.WaitingAlpha, t.badge!.Color.A, 3));
+
+            // A slot whose turn comes later shows the palette in force then.
+            GOParkingSlot first = level.ParkingSlot;
+            level.ChangeActiveCar();
+            host.Step(3);
+            Assert.NotSame(first, level.ParkingSlot);
+            Assert.Equal(paint, level.ParkingSlot!.sprite!.Color);
         }
         finally
         {
@@ -90,6 +107,22 @@ public sealed class OrderTagTests
     public void Saved_interface_settings_read_back_and_anything_unreadable_is_the_default(string? json, bool highContrast)
     {
         Assert.Equal(highContrast, InterfaceSettings.Read(json).HighContrast);
+        Assert.Equal(InterfaceSettings.DefaultScale, InterfaceSettings.Read(json).UiScale);
+    }
+
+    [Theory]
+    [InlineData("{\"highContrast\":true,\"uiScale\":120}", 120)]
+    [InlineData("{\"uiScale\":80}", 80)]
+    [InlineData("{\"uiScale\":124}", 120)]
+    [InlineData("{\"uiScale\":127.5}", 130)]
+    [InlineData("{\"uiScale\":1e300}", 150)]
+    [InlineData("{\"uiScale\":-40}", 80)]
+    [InlineData("{\"uiScale\":\"150\"}", 100)]
+    [InlineData("{\"uiScale\":null}", 100)]
+    public void A_saved_interface_size_reads_as_the_nearest_size_offered(string json, int percent)
+    {
+        Assert.Equal(percent, InterfaceSettings.Read(json).UiScale);
+        Assert.Equal(percent, InterfaceSettings.Read(InterfaceSettings.Read(json).ToJson()).UiScale);
     }
 
     private static (LevelData Data, SceneObject Root, GOLevel Level) BuildThreeCarLevel(HeadlessHost host)

@@ -7,7 +7,8 @@ using Valet.Game.Widgets;
 namespace Valet.Game.Screens.Popups;
 
 /// <summary>
-/// The settings: a tab with the music and sound switches and a tab with the keys. It opens on the switches
+/// The settings: a tab with the music and sound switches, a tab with the keys and a tab for the screen
+/// (fullscreen, high contrast, interface size). It opens on the switches
 /// with the focus on the music switch, so Enter or Space flips the focused switch and the arrows move between
 /// the switches and the tabs; Escape closes it, as does the close button.
 /// </summary>
@@ -69,9 +70,18 @@ public class PopupSettings : PopupBase
             return null;
         }
 
+        // A switch that cannot work here (fullscreen without a window) is passed over.
         Found.Clear();
         page.GetComponentsInChildren(Found);
-        Button? first = Found.Count > 0 ? Found[0] : null;
+        Button? first = null;
+        for (int i = 0; i < Found.Count && first == null; i++)
+        {
+            if (Found[i].Interactable)
+            {
+                first = Found[i];
+            }
+        }
+
         Found.Clear();
         return first;
     }
