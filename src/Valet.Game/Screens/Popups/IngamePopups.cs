@@ -65,7 +65,7 @@ public static class IngamePopups
         restart.OnClick.AddListener(popup.OnBtnClicked_restart);
         popup.btnRestart = restart;
 
-        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Half, new Vector2(-145f, -70f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
+        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Half, new Vector2(-145f, -70f)).OnClick.AddListener(popup.OnBtnClick_control);
         kit.TextButton(main, "BtnSettings", "SETTINGS", "button-grey", Half, new Vector2(145f, -70f)).OnClick.AddListener(popup.OnBtnClick_settings);
 
         // Music and sound switches, as in the menu's settings; they grey out while off.
