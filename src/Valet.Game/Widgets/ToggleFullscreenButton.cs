@@ -1,5 +1,4 @@
 using Valet.Engine.Core;
-using Valet.Engine.Hosting;
 using Valet.Engine.UI.Controls;
 using Valet.Game.Util;
 

@@ -56,4 +56,44 @@ public class CanvasTests
     {
         Assert.Equal(expected, Canvas.ComputeScaleFactor(mode, Canvas.DefaultReferenceResolution, w, h), 4);
     }
+
+    [Theory]
+    [InlineData(540, 960, 1.5f, 0f, 0f, 1.5f)]          // nothing needed: the wish as it is
+    [InlineData(540, 960, 1.5f, 1080f, 1440f, 1f)]      // as narrow as the need: no room to grow across
+    [InlineData(540, 960, 1.5f, 940f, 1230f, 1.1489f)]  // some room across: grows until the need touches the sides
+    [InlineData(1600, 900, 1.5f, 1080f, 1440f, 1.3333f)] // wide: the height stops it
+    [InlineData(1600, 900, 1.5f, 940f, 1230f, 1.5f)]    // wide with room to spare: granted whole
+    [InlineData(700, 700, 1.2f, 1080f, 1440f, 1.2f)]
+    [InlineData(540, 960, 0.8f, 1080f, 1440f, 0.8f)]    // smaller is always granted
+    [InlineData(540, 960, 1.5f, 2000f, 3000f, 1f)]      // a need past the window never shrinks below the plain size
+    [InlineData(540, 960, 0.8f, 2000f, 3000f, 0.8f)]
+    public void A_larger_interface_is_granted_only_as_far_as_the_needed_room_still_fits(int w, int h, float wish, float needW, float needH, float granted)
+    {
+        var f = new UiFixture(w, h);
+        f.Canvas.NeededSize = new Vector2(needW, needH);
+        f.Canvas.InterfaceScale = wish;
+        f.Host.Step();
+
+        Assert.Equal(granted, f.Canvas.GrantedScale, 3);
+        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, w, h);
+        Assert.Equal(fit * granted, f.Canvas.ScaleFactor, 3);
+        Vector2 size = f.CanvasObject.Rect().Rect.Size;
+        Assert.Equal(w / f.Canvas.ScaleFactor, size.X, 1);
+        if (granted >= 1f)
+        {
+            Assert.True(size.X >= MathF.Min(needW, 1080f) - 0.5f && size.Y >= MathF.Min(needH, 1920f) - 0.5f, $"{size}");
+        }
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(0f, 0.25f)]
+    [InlineData(100f, 4f)]
+    public void A_wish_past_reason_is_held_to_a_sane_size(float wish, float held)
+    {
+        var f = new UiFixture(540, 960);
+        f.Canvas.InterfaceScale = wish;
+        Assert.Equal(held, f.Canvas.InterfaceScale);
+    }
 }

@@ -1,4 +1,4 @@
-namespace Valet.Engine.Hosting;
+namespace Valet.Engine.Core;
 
 /// <summary>
 /// The window's fullscreen switch, for a settings screen. The window host installs it in the running
