@@ -223,4 +223,47 @@ public sealed class ChooserTests
         Assert.Equal((mode, level), (GameModeController.currentMode, GameModeController.currentLvl));
         Assert.IsType<Valet.Engine.Services.Ads.InterstitialAd>(h.Services.Ads.FullScreenAd);
     }
+
+    [Theory]
+    [InlineData(false, 0, 0.97f, 1, true)]
+    [InlineData(false, 1, 1f, 0, false)]
+    [InlineData(true, 0, 0.97f, 1, true)]
+    [InlineData(true, 2, 1f, 0, false)]
+    public void Mode_and_level_cards_shrink_while_held_and_click_once_on_release_unless_locked(bool levelCard, int index, float heldScale, int sounds, bool chosen)
+    {
+        using var h = new MenuHarness();
+        h.Seconds(1.2f);
+        Valet.Engine.UI.Controls.Button card;
+        bool picked = false;
+        if (levelCard)
+        {
+            PopupChooseLevel chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+            chooser.SetData(GameMode.Classic);
+            ItemChooseLevel item = chooser.Items[index];
+            item.SetData(GameMode.Classic, item.Level, _ => picked = true);
+            card = item.btnChooseLvl!;
+        }
+        else
+        {
+            PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
+            ItemChooseMode item = chooser.Items[index];
+            item.SetData(item.GameMode, _ => picked = true);
+            card = item.btnChooseMode!;
+        }
+
+        h.Seconds(0.6f);
+        System.Numerics.Vector3 rest = card.Transform.LocalScale;
+        System.Numerics.Vector2 c = ((RectTransform)card.Transform).WorldBounds().Center;
+        h.Hand.PointerPosition = new System.Numerics.Vector2(c.X, h.Services.Host.Device.Height - c.Y);
+        h.Hand.PointerDown = true;
+        h.Step(2);
+        Assert.Equal(rest * heldScale, card.Transform.LocalScale);
+
+        int before = Valet.Engine.Audio.AudioSystem.Effects.PlayingCount;
+        h.Hand.PointerDown = false;
+        h.Step();
+        Assert.Equal(rest, card.Transform.LocalScale);
+        Assert.Equal(sounds, Valet.Engine.Audio.AudioSystem.Effects.PlayingCount - before);
+        Assert.Equal(chosen, picked);
+    }
 }

@@ -69,9 +69,7 @@ public static class MenuPopups
         item.panelNonComingSoon = open;
         Image face = kit.Sliced(open.Transform, "BtnChoose", "button-green", new Vector2(800f, 300f), Vector2.Zero);
         item.imgBg = face;
-        Button choose = face.Owner.AddComponent<Button>();
-        choose.TargetGraphic = face;
-        choose.OnClick.AddListener(PlayClick);
+        Button choose = PressableCard(face);
         choose.OnClick.AddListener(item.OnBtnClicked_Choose);
         item.btnChooseMode = choose;
 
@@ -226,9 +224,7 @@ public static class MenuPopups
         ItemChooseLevel item = root.AddComponent<ItemChooseLevel>();
 
         Image face = kit.Sliced(root.Transform, "BtnChoose", "button-yellow", LevelCell, Vector2.Zero);
-        Button choose = face.Owner.AddComponent<Button>();
-        choose.TargetGraphic = face;
-        choose.OnClick.AddListener(PlayClick);
+        Button choose = PressableCard(face);
         choose.OnClick.AddListener(item.OnBtnClicked_Choose);
         item.btnChooseLvl = choose;
 
@@ -273,5 +269,15 @@ public static class MenuPopups
         t.Color = Color.White;
     }
 
-    private static void PlayClick() => Services.MyAudioManager.Instance?.PlaySound(Services.AudioKey.SOUND_BTN);
+    /// <summary>
+    /// A card that presses like every other button of the game: it shrinks while held and clicks on release
+    /// (or on Enter). A locked card neither shrinks nor clicks (<see cref="MyUtils.SetBtnActive"/>).
+    /// </summary>
+    private static Button PressableCard(Image face)
+    {
+        Button b = face.Owner.AddComponent<Button>();
+        b.TargetGraphic = face;
+        face.Owner.AddComponent<Widgets.EffectButtonClick>();
+        return b;
+    }
 }
