@@ -10,6 +10,8 @@ public static class CommandLine
 
           --data-dir DIR         where the save file (valet.db) lives
           --start WHAT           go straight to a level (classic:3, timer:1, roguelike:1)
+                                 or to one of your own (custom:NAME, a Tiled map NAME.tmj in
+                                 the levels folder beside the save file: DIR/levels)
                                  or to a developer scene (sandbox, gallery, popups,
                                  services:banner, services:interstitial, services:video,
                                  services:leaderboard)
@@ -99,7 +101,7 @@ public static class CommandLine
 
                     if (!IsValidStart(start!))
                     {
-                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), sandbox, gallery, popups or services:SCREEN";
+                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), custom:NAME, sandbox, gallery, popups or services:SCREEN";
                         return false;
                     }
 
@@ -237,7 +239,8 @@ public static class CommandLine
 
     private static bool IsValidStart(string start) =>
         start is "sandbox" or "gallery" or "popups" or "services:banner" or "services:interstitial" or "services:video" or "services:leaderboard"
-        || TryParseLevelStart(start, out _, out _);
+        || TryParseLevelStart(start, out _, out _)
+        || (start.StartsWith("custom:", StringComparison.Ordinal) && start.Length > "custom:".Length && start.AsSpan("custom:".Length).Trim().Length > 0);
 
     private static bool TakeValue(string[] args, ref int i, string name, out string? value, ref string error)
     {
