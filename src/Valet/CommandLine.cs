@@ -10,8 +10,11 @@ public static class CommandLine
 
           --data-dir DIR         where the save file (valet.db) lives
           --start WHAT           go straight to a level (classic:3, timer:1, roguelike:1)
-                                 or to one of your own (custom:NAME, a Tiled map NAME.tmj in
-                                 the levels folder beside the save file: DIR/levels)
+                                 or to one of your own (custom:NAME: the Tiled map NAME.tmj in
+                                 the "levels" folder beside the save file, DIR/levels with
+                                 --data-dir DIR; by default ~/.local/share/valet/levels,
+                                 %APPDATA%\Valet\levels or
+                                 ~/Library/Application Support/Valet/levels)
                                  or to a developer scene (sandbox, gallery, popups,
                                  services:banner, services:interstitial, services:video,
                                  services:leaderboard)
