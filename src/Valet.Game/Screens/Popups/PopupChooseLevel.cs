@@ -58,6 +58,9 @@ public class PopupChooseLevel : PopupBase
     private readonly List<ItemChooseLevel> items = [];
     private readonly List<ItemChooseLevel> customItems = [];
     private readonly List<ItemLevelSection> sections = [];
+
+    // Where the heading of each entry's section begins, from the top of the list, in the order of items.
+    private readonly List<float> sectionTops = [];
     private Action<int>? onChoose;
     private Action<CustomLevel>? onChooseCustom;
     private GameMode gameMode;
@@ -114,6 +117,7 @@ public class PopupChooseLevel : PopupBase
     {
         gameMode = mode;
         items.Clear();
+        sectionTops.Clear();
         customItems.Clear();
         sections.Clear();
         nextToPlay = null;
@@ -132,6 +136,7 @@ public class PopupChooseLevel : PopupBase
         onChooseCustom ??= OnChooseCustom;
         int n = cfgLevels.LevelCount(mode);
         float y = paddingTop;
+        float sectionTop = 0f;
         int level = 1;
         foreach (LevelTier tier in cfgLevels.Tiers(mode))
         {
@@ -141,15 +146,16 @@ public class PopupChooseLevel : PopupBase
             }
 
             int last = Math.Min(tier.Last, n);
+            sectionTop = y;
             y = PlaceSection("Tier" + tier.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), tier.Name, TierStars(mode, tier.First, last), (last - tier.First + 1) * ClassicModeModel.MAX_LEVEL_STARS, null, y);
-            y = PlaceLevels(mode, tier.First, last, y);
+            y = PlaceLevels(mode, tier.First, last, y, sectionTop);
             level = last + 1;
         }
 
         if (level <= n)
         {
             // Levels no tier names (or a catalogue without tiers): one grid.
-            y = PlaceLevels(mode, level, n, y);
+            y = PlaceLevels(mode, level, n, y, y);
         }
 
         if (mode is GameMode.Classic or GameMode.Timer && customTemplate != null && CustomLevels.Refresh() is { } own)
@@ -207,7 +213,7 @@ public class PopupChooseLevel : PopupBase
         return y + height + (spacing.Y * 0.5f);
     }
 
-    private float PlaceLevels(GameMode mode, int first, int last, float y)
+    private float PlaceLevels(GameMode mode, int first, int last, float y, float sectionTop)
     {
         int cols = Math.Max(1, columns);
         int placed = 0;
@@ -227,6 +233,7 @@ public class PopupChooseLevel : PopupBase
             float x = (col - ((cols - 1) * 0.5f)) * (cellSize.X + spacing.X);
             Place(item.Owner, cellSize, x, y + (row * (cellSize.Y + spacing.Y)));
             items.Add(item);
+            sectionTops.Add(sectionTop);
             placed++;
         }
 
@@ -322,7 +329,10 @@ public class PopupChooseLevel : PopupBase
         return shortOfFull ?? firstOpen;
     }
 
-    /// <summary>Opens the list on the next level to play, with the row above it (or its heading) still in view.</summary>
+    /// <summary>
+    /// Opens the list on the next level to play: from the top when it shows there, else from its section's
+    /// heading when both fit, else with a strip of the row above it showing that there is more above.
+    /// </summary>
     private void ScrollToNext()
     {
         if (scroll?.Content is not { } content)
@@ -331,17 +341,17 @@ public class PopupChooseLevel : PopupBase
         }
 
         float offset = 0f;
-        if (nextToPlay?.Owner.Transform is RectTransform rt)
+        int index = nextToPlay != null ? items.IndexOf(nextToPlay) : -1;
+        if (index >= 0 && nextToPlay!.Owner.Transform is RectTransform rt)
         {
             float viewHeight = (scroll.Viewport ?? scroll.Owner.Rect()).SizeDelta.Y;
             float top = -rt.AnchoredPosition.Y;
-            offset = Math.Clamp(top - sectionHeight - spacing.Y, 0f, Math.Max(0f, listHeight - viewHeight));
-
-            // The first row of the list shows from the top, heading and all.
-            if (top - sectionHeight - spacing.Y - paddingTop <= 0f)
-            {
-                offset = 0f;
-            }
+            float bottom = top + cellSize.Y + spacing.Y;
+            float sectionTop = sectionTops[index];
+            offset = bottom <= viewHeight ? 0f
+                : bottom - sectionTop + (spacing.Y * 0.5f) <= viewHeight ? sectionTop - (spacing.Y * 0.5f)
+                : top - spacing.Y - (cellSize.Y * 0.25f);
+            offset = Math.Clamp(offset, 0f, Math.Max(0f, listHeight - viewHeight));
         }
 
         scroll.StopMovement();
