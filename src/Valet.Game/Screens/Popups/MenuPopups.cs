@@ -225,28 +225,12 @@ public static class MenuPopups
 
     private static void LevelItem(SceneObject root, UiKit kit)
     {
-        root.Rect().SizeDelta = LevelCell;
-        ItemChooseLevel item = root.AddComponent<ItemChooseLevel>();
-
-        Image face = kit.Sliced(root.Transform, "BtnChoose", "button-yellow", LevelCell, Vector2.Zero);
-        Button choose = PressableCard(face);
-        choose.OnClick.AddListener(item.OnBtnClicked_Choose);
-        item.btnChooseLvl = choose;
-
-        SceneObject open = UiKit.Node(face.Transform, "Unlocked", LevelCell, Vector2.Zero);
-        item.objUnlocked = open;
+        (ItemChooseLevel item, Image face, SceneObject open) = LevelCard(root, kit, LevelCell);
         Text number = UiKit.Title(open.Transform, "TxtLevel", "1", 112f, new Vector2(230f, 130f), new Vector2(0f, 50f));
         item.txtLevel = number;
         item.starsBar = kit.Stars(open.Transform, "Stars", 3, 70f, 4f, new Vector2(0f, -58f), arc: true);
-        Text time = UiKit.Label(open.Transform, "TxtTime", string.Empty, 36f, new Vector2(230f, 46f), new Vector2(0f, -112f));
-        time.OutlineWidth = 3f;
-        time.OutlineColor = Palette.Ink.WithAlpha(0.8f);
-        item.txtTime = time;
-
-        SceneObject locked = UiKit.Node(face.Transform, "Locked", LevelCell, Vector2.Zero);
-        item.objLocked = locked;
-        Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", LevelCell, Vector2.Zero);
-        grey.RaycastTarget = false;
+        item.txtTime = TimeText(open.Transform, 36f, new Vector2(0f, -112f));
+        Image grey = LockedLook(kit, item, face, LevelCell);
         kit.Picture(grey.Transform, "Lock", "icon-lock", new Vector2(120f, 120f), new Vector2(0f, 8f));
 
         Image check = kit.Picture(face.Transform, "ImgCheck", "button-round-green", new Vector2(90f, 90f), new Vector2(96f, 116f));
@@ -295,27 +279,11 @@ public static class MenuPopups
     private static void CustomLevelItem(SceneObject root, UiKit kit)
     {
         var size = new Vector2((LevelColumns * LevelCell.X) + ((LevelColumns - 1) * LevelSpacing.X), 170f);
-        root.Rect().SizeDelta = size;
-        ItemChooseLevel item = root.AddComponent<ItemChooseLevel>();
-
-        Image face = kit.Sliced(root.Transform, "BtnChoose", "button-yellow", size, Vector2.Zero);
-        Button choose = PressableCard(face);
-        choose.OnClick.AddListener(item.OnBtnClicked_Choose);
-        item.btnChooseLvl = choose;
-
-        SceneObject open = UiKit.Node(face.Transform, "Unlocked", size, Vector2.Zero);
-        item.objUnlocked = open;
+        (ItemChooseLevel item, Image face, SceneObject open) = LevelCard(root, kit, size);
         item.starsBar = kit.Stars(open.Transform, "Stars", 3, 64f, 4f, new Vector2((size.X * 0.5f) - 140f, 20f), arc: true);
-        Text time = UiKit.Label(open.Transform, "TxtTime", string.Empty, 34f, new Vector2(230f, 44f), new Vector2((size.X * 0.5f) - 140f, -50f));
-        time.OutlineWidth = 3f;
-        time.OutlineColor = Palette.Ink.WithAlpha(0.8f);
-        item.txtTime = time;
-
-        SceneObject locked = UiKit.Node(face.Transform, "Locked", size, Vector2.Zero);
-        item.objLocked = locked;
-        Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", size, Vector2.Zero);
-        grey.RaycastTarget = false;
-        Text error = UiKit.Label(locked.Transform, "TxtError", string.Empty, 28f, new Vector2(size.X - 60f, 84f), new Vector2(0f, -34f), TextAnchor.UpperLeft);
+        item.txtTime = TimeText(open.Transform, 34f, new Vector2((size.X * 0.5f) - 140f, -50f));
+        Image grey = LockedLook(kit, item, face, size);
+        Text error = UiKit.Label(grey.Transform, "TxtError", string.Empty, 28f, new Vector2(size.X - 60f, 84f), new Vector2(0f, -34f), TextAnchor.UpperLeft);
         error.Wrap = true;
         error.BestFit = true;
         error.MinFontSize = 18f;
@@ -335,6 +303,38 @@ public static class MenuPopups
         SceneObject check = UiKit.Node(face.Transform, "ImgCheck", new Vector2(1f, 1f), Vector2.Zero);
         check.SetActive(false);
         item.imgCheck = check;
+    }
+
+    /// <summary>A level entry's pressable face with the node of its open look; the entry's own parts go on them.</summary>
+    private static (ItemChooseLevel Item, Image Face, SceneObject Open) LevelCard(SceneObject root, UiKit kit, Vector2 size)
+    {
+        root.Rect().SizeDelta = size;
+        ItemChooseLevel item = root.AddComponent<ItemChooseLevel>();
+        Image face = kit.Sliced(root.Transform, "BtnChoose", "button-yellow", size, Vector2.Zero);
+        Button choose = PressableCard(face);
+        choose.OnClick.AddListener(item.OnBtnClicked_Choose);
+        item.btnChooseLvl = choose;
+        SceneObject open = UiKit.Node(face.Transform, "Unlocked", size, Vector2.Zero);
+        item.objUnlocked = open;
+        return (item, face, open);
+    }
+
+    /// <summary>The grey face a locked (or broken) entry shows over its open look.</summary>
+    private static Image LockedLook(UiKit kit, ItemChooseLevel item, Image face, Vector2 size)
+    {
+        SceneObject locked = UiKit.Node(face.Transform, "Locked", size, Vector2.Zero);
+        item.objLocked = locked;
+        Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", size, Vector2.Zero);
+        grey.RaycastTarget = false;
+        return grey;
+    }
+
+    private static Text TimeText(Transform parent, float fontSize, Vector2 pos)
+    {
+        Text time = UiKit.Label(parent, "TxtTime", string.Empty, fontSize, new Vector2(230f, fontSize + 10f), pos);
+        time.OutlineWidth = 3f;
+        time.OutlineColor = Palette.Ink.WithAlpha(0.8f);
+        return time;
     }
 
     /// <summary>The templates a level list is made of.</summary>
