@@ -57,6 +57,7 @@ public static class GameSetup
         SceneObject.DontDestroyOnLoad(services);
         ModelManager models = services.AddComponent<ModelManager>();
         models.KeyValueStore = store;
+        CustomLevels.UseFolder(CustomFolderOf(store));
         models.LevelCount = PlayScene.Catalog.Count;
         models.RunLevelCount = PlayScene.RoguelikeCatalog.Count;
         models.LoadModels();
@@ -128,6 +129,19 @@ public static class GameSetup
             return;
         }
 
+        if (start != null && start.StartsWith(CustomStartPrefix, StringComparison.Ordinal))
+        {
+            if (CustomLevels.Find(start[CustomStartPrefix.Length..]) is { IsPlayable: true } custom)
+            {
+                GameModeController.StartCustom(GameMode.Classic, custom.FileName);
+                return;
+            }
+
+            Log.Warning($"--start {start}: there is no such playable level of your own; starting normally");
+            SceneManager.Load((int)SceneIdEnum.Loading);
+            return;
+        }
+
         if (start != null && TryParseStart(start, out GameMode mode, out int level, out _))
         {
             GameModeController.StartMode(mode, level);
@@ -142,6 +156,49 @@ public static class GameSetup
         SceneManager.Load((int)SceneIdEnum.Loading);
     }
 
+    /// <summary>What a start of one of the player's own levels begins with: <c>custom:NAME</c>.</summary>
+    public const string CustomStartPrefix = "custom:";
+
+    /// <summary>The folder of the player's own levels beside the save file of <paramref name="store"/>, or null for a store without a folder.</summary>
+    public static string? CustomFolderOf(IKeyValueStore store) =>
+        store is SqliteKeyValueStore sqlite ? CustomLevelCatalog.FolderIn(sqlite.Folder) : null;
+
+    /// <summary>
+    /// Whether a <c>custom:NAME</c> start names a playable level of the player's own (NAME with or without its
+    /// ".tmj"); any other start passes. False with the reason otherwise: no such file (the folder's levels are
+    /// named), or the file is broken (the loader's message).
+    /// </summary>
+    public static bool CheckCustomStart(string start, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        error = null;
+        if (!start.StartsWith(CustomStartPrefix, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        string name = start[CustomStartPrefix.Length..];
+        CustomLevelCatalog? catalog = CustomLevels.Catalog;
+        CustomLevel? level = CustomLevels.Find(name);
+        if (level == null)
+        {
+            string where = CustomLevels.Folder ?? "the save folder's levels folder";
+            string names = catalog == null || catalog.Levels.Count == 0
+                ? "it holds no levels (.tmj)"
+                : "it holds " + string.Join(", ", catalog.Levels.Select(l => l.Name));
+            error = $"there is no level of your own named \"{name}\" in {where}; {names}";
+            return false;
+        }
+
+        if (!level.IsPlayable)
+        {
+            error = $"your level {level.FileName} cannot be played: {level.Error}";
+            return false;
+        }
+
+        return true;
+    }
+
     /// <summary>
     /// Whether a level start names a level the game has (classic and timer play the shipped levels, roguelike
     /// the run's own); a developer scene passes. False with the reason otherwise.
@@ -150,7 +207,8 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(start);
         error = null;
-        if (!start.Contains(':', StringComparison.Ordinal) || start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
+        if (!start.Contains(':', StringComparison.Ordinal) || start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal)
+            || start.StartsWith(CustomStartPrefix, StringComparison.Ordinal))
         {
             return true;
         }

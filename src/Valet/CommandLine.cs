@@ -11,6 +11,11 @@ public static class CommandLine
 
           --data-dir DIR         where the save file (valet.db) lives
           --start WHAT           go straight to a level (classic:3, timer:1, roguelike:1)
+                                 or to one of your own (custom:NAME: the Tiled map NAME.tmj in
+                                 the "levels" folder beside the save file, DIR/levels with
+                                 --data-dir DIR; by default ~/.local/share/valet/levels,
+                                 %APPDATA%\Valet\levels or
+                                 ~/Library/Application Support/Valet/levels)
                                  or to a developer scene (sandbox, gallery, popups,
                                  services:banner, services:interstitial, services:video,
                                  services:leaderboard)
@@ -102,7 +107,7 @@ public static class CommandLine
 
                     if (!IsValidStart(start!))
                     {
-                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), sandbox, gallery, popups or services:SCREEN";
+                        error = $"--start: \"{start}\" is not MODE:LEVEL (classic, timer or roguelike, level ≥ 1), custom:NAME, sandbox, gallery, popups or services:SCREEN";
                         return false;
                     }
 
@@ -269,7 +274,8 @@ public static class CommandLine
 
     private static bool IsValidStart(string start) =>
         start is "sandbox" or "gallery" or "popups" or "services:banner" or "services:interstitial" or "services:video" or "services:leaderboard"
-        || TryParseLevelStart(start, out _, out _);
+        || TryParseLevelStart(start, out _, out _)
+        || (start.StartsWith("custom:", StringComparison.Ordinal) && start.Length > "custom:".Length && start.AsSpan("custom:".Length).Trim().Length > 0);
 
     private static bool TakeValue(string[] args, ref int i, string name, out string? value, ref string error)
     {

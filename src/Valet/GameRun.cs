@@ -101,6 +101,14 @@ public static class GameRun
             return 2;
         }
 
+        Valet.Game.Level.CustomLevels.UseFolder(GameSetup.CustomFolderOf(store));
+        if (options.Start != null && !GameSetup.CheckCustomStart(options.Start, out string? customError))
+        {
+            Console.Error.WriteLine($"valet: --start {options.Start}: {customError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         InterfaceSettings look = InterfaceSettings.Load(store);
         InterfaceSettings asked = look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale };
         if (asked != look)

@@ -49,7 +49,9 @@ public class GameModeClassic : BaseGameMode
 
         if (txtLevel != null)
         {
-            txtLevel.Value = $"LEVEL <color=yellow>{GameModeController.currentLvl}</color>";
+            txtLevel.Value = GameModeController.currentCustom is { } custom
+                ? $"<color=yellow>{System.IO.Path.GetFileNameWithoutExtension(custom)}</color>"
+                : $"LEVEL <color=yellow>{GameModeController.currentLvl}</color>";
         }
     }
 
@@ -81,6 +83,12 @@ public class GameModeClassic : BaseGameMode
         }
 
         int stars = starsBar?.Value ?? 0;
+        if (GameModeController.currentCustom is { } custom)
+        {
+            PassCustom(custom, stars);
+            return;
+        }
+
         int lvl = GameModeController.currentLvl;
         if (RunRecorder.Enabled)
         {
@@ -90,8 +98,7 @@ public class GameModeClassic : BaseGameMode
         ClassicModeModel? model = GetModel();
         model?.SetLvlStar(lvl, stars);
         model?.UnlockNextLvl(lvl + 1);
-        int levelCount = GameModeController.Instance?.CurrentModeLevelCount ?? 0;
-        PopupPass.ShowPopup(stars, model?.collectedStars ?? stars, lvl < levelCount);
+        PopupPass.ShowPopup(stars, model?.collectedStars ?? stars, GameModeController.Instance?.HasNextLevel ?? false);
     }
 
     public override void OnRevive()
@@ -102,6 +109,53 @@ public class GameModeClassic : BaseGameMode
     }
 
     public override bool CanRevive() => !isRevived;
+
+    /// <summary>The whole seconds the level took, for a mode that times it; -1 otherwise.</summary>
+    protected virtual int PassSeconds => -1;
+
+    /// <summary>
+    /// A level of the player's own is kept apart: its best goes under its own key, and it opens no level and
+    /// posts to no leaderboard, so the game's own progress and scores stay what the game's levels earned.
+    /// The pass popup's total is the sum of the bests on the player's own levels in this mode.
+    /// </summary>
+    private static void PassCustom(string fileName, int stars)
+    {
+        GameMode mode = GameModeController.currentMode;
+        int seconds = GameModeController.Instance?.CurrentModeController is GameModeClassic m ? m.PassSeconds : -1;
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("levelPassed", ("level", 0), ("custom", fileName), ("stars", stars));
+        }
+
+        int total = stars;
+        if (ModelManager.Instance is { } models)
+        {
+            models.CustomLevels.RecordPass(fileName, mode, stars, seconds);
+            total = CustomTotal(models.CustomLevels, mode, fileName);
+        }
+
+        PopupPass.ShowPopup(stars, total, GameModeController.Instance?.HasNextLevel ?? false);
+    }
+
+    private static int CustomTotal(CustomLevelProgress progress, GameMode mode, string played)
+    {
+        IReadOnlyList<Level.Map.CustomLevel>? levels = Level.CustomLevels.Catalog?.Levels;
+        if (levels == null)
+        {
+            return progress.Get(played).GetStars(mode);
+        }
+
+        int total = 0;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].IsPlayable)
+            {
+                total += progress.Get(levels[i].FileName).GetStars(mode);
+            }
+        }
+
+        return total;
+    }
 
     /// <summary>Announces the loss, then opens the fail popup.</summary>
     protected virtual void OnFailedLevel(ReasonFail reasonFail)
@@ -122,7 +176,7 @@ public class GameModeClassic : BaseGameMode
     /// keeps no results, so it never writes the classic record.
     /// </summary>
     protected virtual ClassicModeModel? GetModel() =>
-        GameModeController.currentMode == GameMode.Classic ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
+        GameModeController.currentMode == GameMode.Classic && GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
 
     private static void ShowFailPopup() => PopupManager.Instance?.ShowPopup<PopupFail>();
 }

@@ -17,6 +17,9 @@ public sealed class GameModeController : Component
     /// <summary>The level being played, from 1.</summary>
     public static int currentLvl;
 
+    /// <summary>The file name of the player's own level being played ("park.tmj"), or null for the game's levels; <see cref="currentLvl"/> is 0 then.</summary>
+    public static string? currentCustom;
+
     /// <summary>Seconds of speed buff left; 0 when none.</summary>
     public static float timeBuffLeft;
 
@@ -26,6 +29,9 @@ public sealed class GameModeController : Component
 
     /// <summary>Where the mode's interface is made.</summary>
     public Transform? objUIParent;
+
+    /// <summary>Makes the template of the player's own level of a file name, or null when there is no such playable level.</summary>
+    public Func<string, Template?>? customLevel;
 
     /// <summary>When set, made in place of the catalogue's level at every start, restart and next level.</summary>
     public Template? testLevelPrefab;
@@ -50,11 +56,33 @@ public sealed class GameModeController : Component
     /// <summary>How many levels the mode being played has.</summary>
     public int CurrentModeLevelCount => cfgLevels.LevelCount(currentMode);
 
+    /// <summary>Whether there is a level after this one to offer on the pass popup.</summary>
+    public bool HasNextLevel => currentCustom != null ? NextCustom() != null : currentLvl < CurrentModeLevelCount;
+
     /// <summary>Remembers the choice and loads the gameplay scene at once.</summary>
     public static void StartMode(GameMode gameMode, int lvl)
     {
         currentMode = gameMode;
         currentLvl = lvl;
+        currentCustom = null;
+        SceneManager.Load((int)SceneIdEnum.Gameplay);
+    }
+
+    /// <summary>
+    /// Plays the player's own level of file <paramref name="fileName"/> by the rules of <paramref name="gameMode"/>
+    /// (classic or timer; a roguelike run plays only its own levels), and loads the gameplay scene at once.
+    /// </summary>
+    public static void StartCustom(GameMode gameMode, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (gameMode is not (GameMode.Classic or GameMode.Timer))
+        {
+            throw new ArgumentOutOfRangeException(nameof(gameMode), gameMode, "a level of one's own plays in classic or timer");
+        }
+
+        currentMode = gameMode;
+        currentLvl = 0;
+        currentCustom = fileName;
         SceneManager.Load((int)SceneIdEnum.Gameplay);
     }
 
@@ -63,6 +91,7 @@ public sealed class GameModeController : Component
     {
         currentMode = GameMode.Classic;
         currentLvl = 0;
+        currentCustom = null;
         timeBuffLeft = 0f;
     }
 
@@ -98,10 +127,12 @@ public sealed class GameModeController : Component
         }
 
         currentMap = null;
-        Template? template = testLevelPrefab ?? cfgLevels.GetLevel(currentMode, currentLvl);
+        Template? template = testLevelPrefab ?? (currentCustom != null ? customLevel?.Invoke(currentCustom) : cfgLevels.GetLevel(currentMode, currentLvl));
         if (template == null)
         {
-            LevelLoadFailure.Show(null, $"level {currentLvl} is not playable: there is no level {currentLvl} in {currentMode}, which has {cfgLevels.LevelCount(currentMode)}");
+            LevelLoadFailure.Show(null, currentCustom != null
+                ? $"your level {currentCustom} is not playable: it is not in the levels folder any more"
+                : $"level {currentLvl} is not playable: there is no level {currentLvl} in {currentMode}, which has {cfgLevels.LevelCount(currentMode)}");
             CurrentModeController?.Owner.SetActive(false);
         }
         else
@@ -122,8 +153,40 @@ public sealed class GameModeController : Component
     /// <summary>The level after this one; the pass popup offers it only while there is one.</summary>
     public void NextLevel()
     {
-        currentLvl++;
+        if (currentCustom != null)
+        {
+            // The player's own levels follow one another in name order, skipping broken ones.
+            currentCustom = NextCustom()?.FileName ?? currentCustom;
+        }
+        else
+        {
+            currentLvl++;
+        }
+
         StartLevel();
+    }
+
+    /// <summary>The playable level of one's own after the one being played, in name order, or null.</summary>
+    private static Level.Map.CustomLevel? NextCustom()
+    {
+        IReadOnlyList<Level.Map.CustomLevel>? levels = CustomLevels.Catalog?.Levels;
+        if (levels == null || currentCustom == null)
+        {
+            return null;
+        }
+
+        bool after = false;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (after && levels[i].IsPlayable)
+            {
+                return levels[i];
+            }
+
+            after |= string.Equals(levels[i].FileName, currentCustom, StringComparison.Ordinal);
+        }
+
+        return null;
     }
 
     protected override void OnCreate() => Instance = this;

@@ -19,7 +19,10 @@ public class GameModeTimer : GameModeClassic
     public override void OnStartLevel()
     {
         base.OnStartLevel();
-        timerBar?.StartTimer(GetModel()?.GetLvlTime(GameModeController.currentLvl) ?? -1);
+        int best = GameModeController.currentCustom is { } custom
+            ? ModelManager.Instance?.CustomLevels.Get(custom).timerTime ?? -1
+            : GetModel()?.GetLvlTime(GameModeController.currentLvl) ?? -1;
+        timerBar?.StartTimer(best);
     }
 
     public override void OnPassLevel()
@@ -52,8 +55,11 @@ public class GameModeTimer : GameModeClassic
         }
     }
 
-    /// <summary>The timer mode's own record, apart from the classic one.</summary>
-    protected override TimerModeModel? GetModel() => ModelManager.Instance?.GetModel<TimerModeModel>();
+    protected override int PassSeconds => timerBar?.GetTimer() ?? -1;
+
+    /// <summary>The timer mode's own record, apart from the classic one; none for a level of the player's own, which keeps its own.</summary>
+    protected override TimerModeModel? GetModel() =>
+        GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<TimerModeModel>() : null;
 
     protected override void OnStart()
     {

@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Game.Level.Map;
 
 namespace Valet.Game.Modes;
 
@@ -8,4 +9,7 @@ public sealed class ModeLevels
     public GameMode gameMode;
 
     public List<Template> levels = [];
+
+    /// <summary>The sections the level chooser shows the levels in; none: one list.</summary>
+    public IReadOnlyList<LevelTier> tiers = [];
 }

@@ -25,6 +25,7 @@ public static class ModelJson
         .Add<RoguelikeModeModel>()
         .Add<SoundCfgModel>()
         .Add<ControlCfgModel>()
+        .Add<CustomLevelModel>()
         .Add<EventProperty<ControlMode>>()
         .Add<EventProperty<float>>()
         .Add<EventProperty<Vector2>>();

@@ -19,6 +19,7 @@ public sealed class ModelManager : Component
     private readonly List<string> loadProblems = [];
     private IKeyValueStore? keyValueStore;
     private bool loaded;
+    private CustomLevelProgress? customLevels;
 
     public ModelManager()
     {
@@ -50,6 +51,9 @@ public sealed class ModelManager : Component
     /// read and were kept aside, impossible values put right. Empty when all loaded cleanly.
     /// </summary>
     public IReadOnlyList<string> LoadProblems => loadProblems;
+
+    /// <summary>The progress on the player's own levels, each under a key of its own; read with the models.</summary>
+    public CustomLevelProgress CustomLevels => customLevels ??= new CustomLevelProgress(KeyValueStore);
 
     /// <summary>The registered model types, in registration order.</summary>
     public IReadOnlyList<Type> ModelTypes => modelTypes;
@@ -154,6 +158,8 @@ public sealed class ModelManager : Component
                 loadProblems.Add($"{key} held impossible values, which were put right.");
             }
         }
+
+        CustomLevels.LoadAll(loadProblems);
     }
 
     protected override void OnCreate() => Instance = this;
@@ -168,14 +174,17 @@ public sealed class ModelManager : Component
 
     protected override void OnStart() => LoadModels();
 
+    /// <summary>What the key of an entry kept aside carries after the entry's own key.</summary>
+    public const string CorruptMark = ".corrupt-";
+
     /// <summary>Moves the entry of <paramref name="key"/>, exactly as stored, to a new "corrupt" key, and returns that key.</summary>
-    private static string SetAside(IKeyValueStore store, string key)
+    internal static string SetAside(IKeyValueStore store, string key)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = key + ".corrupt-" + stamp;
+        string aside = key + CorruptMark + stamp;
         for (int n = 2; store.Has(aside); n++)
         {
-            aside = key + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            aside = key + CorruptMark + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
         store.Rename(key, aside);

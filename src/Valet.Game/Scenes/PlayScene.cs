@@ -106,6 +106,7 @@ public static class PlayScene
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         controller.LevelContext = context;
         controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates));
+        controller.customLevel = file => CustomLevelTemplate(file, art, carTemplates);
         controller.uIPrefabModes =
         [
             new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
@@ -121,6 +122,7 @@ public static class PlayScene
     {
         RunRecorder.Value("mode", static () => JsonValue.Create(GameModeController.currentMode.ToString()));
         RunRecorder.Value("level", static () => JsonValue.Create(GameModeController.currentLvl));
+        RunRecorder.Value("custom", static () => GameModeController.currentCustom is { } file ? JsonValue.Create(file) : null);
         RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
         RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
@@ -139,29 +141,58 @@ public static class PlayScene
             LevelData? data = levels.TryGet(number, out string? error);
             if (data == null)
             {
-                Fail(root, number, error ?? $"level {number} could not be read");
+                Fail(root, $"level {number}", error ?? $"level {number} could not be read");
                 return;
             }
 
-            if (CameraFollow.Instance is { } follow)
-            {
-                follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
-            }
-
-            // The level's light is the roguelike run's to set (from the scene's light list); every other mode
-            // keeps the scene's own.
-            try
-            {
-                SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
-            }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
-            {
-                Fail(root, number, $"{data.FileName}: the level cannot be built: {ex.Message}");
-                return;
-            }
-
-            LevelTitle.Instance?.Show(data.Name);
+            Fill(root, $"level {number}", data, art, carTemplates);
         });
+
+    /// <summary>
+    /// The player's own level of file <paramref name="fileName"/>, as the folder was last read (the level chooser
+    /// reads it again each time it opens); null when the folder has no such file.
+    /// </summary>
+    private static Template? CustomLevelTemplate(string fileName, TextureAtlas art, CarTemplates carTemplates)
+    {
+        CustomLevel? level = CustomLevels.Find(fileName);
+        if (level == null)
+        {
+            return null;
+        }
+
+        return new Template("Custom-" + level.Name, root =>
+        {
+            if (level.Data == null)
+            {
+                Fail(root, $"your level {level.FileName}", level.Error ?? "it could not be read");
+                return;
+            }
+
+            Fill(root, $"your level {level.FileName}", level.Data, art, carTemplates);
+        });
+    }
+
+    private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates)
+    {
+        if (CameraFollow.Instance is { } follow)
+        {
+            follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
+        }
+
+        // The level's light is the roguelike run's to set (from the scene's light list); every other mode
+        // keeps the scene's own.
+        try
+        {
+            SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            Fail(root, what, $"{data.FileName}: the level cannot be built: {ex.Message}");
+            return;
+        }
+
+        LevelTitle.Instance?.Show(data.Name);
+    }
 
     /// <summary>The level's name, shown across the screen for a moment as each level starts.</summary>
     private static void BuildTitle(Transform canvas)
@@ -214,10 +245,10 @@ public static class PlayScene
         cameraObject.AddComponent<CameraShake>().config = configs.CameraShake;
     }
 
-    private static void Fail(SceneObject root, int number, string message)
+    private static void Fail(SceneObject root, string what, string message)
     {
         // The mode's bar and buttons would sit over the message, and there is nothing to play.
         GameModeController.Instance?.CurrentModeController?.Owner.SetActive(false);
-        LevelLoadFailure.Show(root.Transform, $"level {number} is not playable: {message}");
+        LevelLoadFailure.Show(root.Transform, $"{what} is not playable: {message}");
     }
 }

@@ -38,4 +38,35 @@ public sealed class DrawCallRunTests : RunFixture
         Assert.True(world <= mostWorld && ui <= mostInterface && total <= 12, $"{start ?? "start-up"}: {calls.ToJsonString()}");
         Assert.True(total > 0, "nothing was counted");
     }
+
+    [DisplayFact]
+    public void The_level_chooser_with_its_sections_and_ones_own_levels_stays_within_its_draw_calls()
+    {
+        string levels = Valet.Game.Level.Map.CustomLevelCatalog.FolderIn(Path.Combine(Dir, "data"));
+        Directory.CreateDirectory(levels);
+        File.Copy(Path.Combine(Valet.Game.Level.Map.LevelCatalog.DefaultFolder, "level-04.tmj"), Path.Combine(levels, "my-lot.tmj"));
+        File.WriteAllText(Path.Combine(levels, "broken.tmj"), "{");
+
+        // Into the classic chooser, then flings down the whole list to its Custom section and lets it settle.
+        var script = new List<string>
+        {
+            """{"frame": 200, "click": "SceneMenu/MenuCanvas/BtnPlay"}""",
+            """{"frame": 240, "click": "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose"}""",
+        };
+        for (int fling = 0; fling < 6; fling++)
+        {
+            int f = 300 + (fling * 40);
+            script.Add($$"""{"frame": {{f}}, "pointer": [270, 760], "phase": "down"}""");
+            script.Add($$"""{"frame": {{f + 1}}, "pointer": [270, 560], "phase": "move"}""");
+            script.Add($$"""{"frame": {{f + 2}}, "pointer": [270, 360], "phase": "move"}""");
+            script.Add($$"""{"frame": {{f + 3}}, "pointer": [270, 200], "phase": "up"}""");
+        }
+
+        string path = WriteFile("chooser.json", "[" + string.Join(",\n", script) + "]");
+        (int code, JsonObject report) = ChildRun.Run(Dir, "--frames", "620", "--seed", "3", "--script", path);
+        Assert.Equal(0, code);
+        JsonObject calls = report["drawCalls"]!.AsObject();
+        Assert.True(calls["world"]!.GetValue<int>() == 0 && calls["total"]!.GetValue<int>() <= 12, calls.ToJsonString());
+        Assert.Equal(["PopupChooseLevel"], report["popups"]!.AsArray().Select(p => (string)p!));
+    }
 }

@@ -14,7 +14,8 @@ namespace Valet.Game.Tests.Modes;
 /// <summary>The real gameplay scene on the headless host, with a model store in memory and advertisements that load at once.</summary>
 internal sealed class GameplayHarness : IDisposable
 {
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960)
+    /// <param name="custom">The file name of a level of one's own to play in place of <paramref name="level"/> (its folder set beforehand).</param>
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null)
     {
         Runtime.Reset();
         RunRecorder.Clear();
@@ -33,7 +34,15 @@ internal sealed class GameplayHarness : IDisposable
         Ads = services.AddComponent<MyAdmob>();
         Ads.AdService = LocalAdService.Install(ads ?? new AdSettings { Instant = true, FailureRate = 0f });
         GameSetup.RegisterScenes();
-        GameModeController.StartMode(mode, level);
+        if (custom != null)
+        {
+            GameModeController.StartCustom(mode, custom);
+        }
+        else
+        {
+            GameModeController.StartMode(mode, level);
+        }
+
         Runtime.Current.ApplyPendingSceneLoad();
         beforeFirstFrame?.Invoke();
         Host.Step();

@@ -1,10 +1,12 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Events;
+using Valet.Game.Level.Map;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
+using Valet.Game.Tests.Level;
 
 namespace Valet.Game.Tests.Screens;
 
@@ -222,5 +224,165 @@ public sealed class ChooserTests
         Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
         Assert.Equal((mode, level), (GameModeController.currentMode, GameModeController.currentLvl));
         Assert.IsType<Valet.Engine.Services.Ads.InterstitialAd>(h.Services.Ads.FullScreenAd);
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0.97f, 1, true)]
+    [InlineData(false, 1, 1f, 0, false)]
+    [InlineData(true, 0, 0.97f, 1, true)]
+    [InlineData(true, 2, 1f, 0, false)]
+    public void Mode_and_level_cards_shrink_while_held_and_click_once_on_release_unless_locked(bool levelCard, int index, float heldScale, int sounds, bool chosen)
+    {
+        using var h = new MenuHarness();
+        h.Seconds(1.2f);
+        Valet.Engine.UI.Controls.Button card;
+        bool picked = false;
+        if (levelCard)
+        {
+            PopupChooseLevel chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+            chooser.SetData(GameMode.Classic);
+            ItemChooseLevel item = chooser.Items[index];
+            item.SetData(GameMode.Classic, item.Level, _ => picked = true);
+            card = item.btnChooseLvl!;
+        }
+        else
+        {
+            PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
+            ItemChooseMode item = chooser.Items[index];
+            item.SetData(item.GameMode, _ => picked = true);
+            card = item.btnChooseMode!;
+        }
+
+        h.Seconds(0.6f);
+        System.Numerics.Vector3 rest = card.Transform.LocalScale;
+        System.Numerics.Vector2 c = ((RectTransform)card.Transform).WorldBounds().Center;
+        h.Hand.PointerPosition = new System.Numerics.Vector2(c.X, h.Services.Host.Device.Height - c.Y);
+        h.Hand.PointerDown = true;
+        h.Step(2);
+        Assert.Equal(rest * heldScale, card.Transform.LocalScale);
+
+        int before = Valet.Engine.Audio.AudioSystem.Effects.PlayingCount;
+        h.Hand.PointerDown = false;
+        h.Step();
+        Assert.Equal(rest, card.Transform.LocalScale);
+        Assert.Equal(sounds, Valet.Engine.Audio.AudioSystem.Effects.PlayingCount - before);
+        Assert.Equal(chosen, picked);
+    }
+
+    [Fact]
+    public void The_levels_stand_in_their_tiers_under_headings_with_the_stars_earned_and_the_players_own_come_last_in_name_order()
+    {
+        using var own = new OwnLevelsFolder();
+        own.Copy("level-01.tmj", "b-lot.tmj").Copy("level-36.tmj", "c-lot.tmj").Write("a-broken.tmj", "{ \"width\": ");
+        using var h = new MenuHarness(customFolder: own.Folder, progress: m =>
+        {
+            m.GetModel<ClassicModeModel>().listLevelStar = [6, 3, .. Enumerable.Repeat(0, 13), 5, 0];
+            m.CustomLevels.RecordPass("b-lot.tmj", GameMode.Classic, 4);
+            m.CustomLevels.RecordPass("c-lot.tmj", GameMode.Timer, 6, 40);
+        });
+        PopupChooseLevel chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+        chooser.SetData(GameMode.Classic);
+        h.Step();
+
+        IReadOnlyList<LevelTier> tiers = Valet.Game.Scenes.PlayScene.Catalog.Tiers;
+        Assert.Equal(4, tiers.Count);
+        Assert.Equal([.. tiers.Select(t => t.Name), "Custom"], chooser.Sections.Select(s => s.txtName!.Value));
+        Assert.Equal(["4.5/45", "2.5/45", "0/45", "0/45", "2/6"], chooser.Sections.Select(s => s.txtStars!.Value));
+
+        // Each heading sits between the tier before and its own first row; the player's own follow the last level.
+        float Top(Valet.Engine.Core.Component c) => ((RectTransform)c.Owner.Transform).WorldBounds().YMax;
+        float Bottom(Valet.Engine.Core.Component c) => ((RectTransform)c.Owner.Transform).WorldBounds().YMin;
+        for (int t = 0; t < tiers.Count; t++)
+        {
+            ItemLevelSection heading = chooser.Sections[t];
+            Assert.True(Bottom(heading) > Top(chooser.Items[tiers[t].First - 1]), $"{tiers[t].Name}'s heading overlaps its first level");
+            if (t > 0)
+            {
+                Assert.True(Top(heading) < Bottom(chooser.Items[tiers[t - 1].Last - 1]), $"{tiers[t].Name}'s heading overlaps the tier before");
+            }
+        }
+
+        Assert.True(Top(chooser.Sections[^1]) < Bottom(chooser.Items[^1]));
+        Assert.Equal(["a-broken", "b-lot", "c-lot"], chooser.CustomItems.Select(i => i.txtName!.Value));
+        Assert.Equal(["Custom-a-broken", "Custom-b-lot", "Custom-c-lot"], chooser.CustomItems.Select(i => i.Owner.Name));
+        Assert.All(chooser.CustomItems.Zip(chooser.CustomItems.Skip(1)), p => Assert.True(Top(p.Second) < Bottom(p.First)));
+
+        ItemChooseLevel broken = chooser.CustomItems[0];
+        Assert.False(broken.btnChooseLvl!.Interactable);
+        Assert.True(broken.objLocked!.ActiveSelf);
+        Assert.Equal(Valet.Game.Level.CustomLevels.Find("a-broken")!.Error, broken.txtError!.Value);
+        Assert.StartsWith("a-broken.tmj", broken.txtError.Value, StringComparison.Ordinal);
+
+        // Open from the start; each shows its own best in this mode only.
+        Assert.Equal([true, true], chooser.CustomItems.Skip(1).Select(i => i.btnChooseLvl!.Interactable));
+        Assert.Equal([4, 0], chooser.CustomItems.Skip(1).Select(i => i.starsBar!.Value));
+
+        chooser.SetData(GameMode.Timer);
+        h.Step();
+        Assert.Equal([0, 6], chooser.CustomItems.Skip(1).Select(i => i.starsBar!.Value));
+        Assert.Equal(["", "40s"], chooser.CustomItems.Skip(1).Select(i => i.txtTime!.Value));
+        Assert.Equal("3/6", chooser.Sections[^1].txtStars!.Value);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, 1)]
+    [InlineData(new[] { 6, 6, 6, 0 }, 4)]
+    [InlineData(new[] { 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 0 }, 42)]
+    [InlineData(new[] { 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 3, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6 }, 17)]
+    [InlineData(new[] { 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6 }, 1)]
+    public void The_list_opens_on_the_next_level_to_play_with_the_focus_on_it(int[] stars, int next)
+    {
+        using var h = new MenuHarness(progress: m => ClassicStars(m, stars));
+        h.Seconds(1.2f);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        var chooser = h.Top<PopupChooseLevel>();
+
+        Assert.Equal(next, chooser.NextToPlay!.Level);
+        Assert.EndsWith($"/List/Level{next}/BtnChoose", h.Focus);
+        AssertInView(chooser.scroll!.Viewport!, chooser.NextToPlay);
+
+        // Down from the last row of a tier lands on the first row of the next one: the headings take no focus.
+        h.Press(Valet.Engine.Input.Key.Down);
+        h.Press(Valet.Engine.Input.Key.Down);
+        Assert.Contains("/List/Level", h.Focus, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_players_own_levels_are_read_again_each_time_the_chooser_opens_and_one_chosen_starts_in_that_mode()
+    {
+        using var own = new OwnLevelsFolder();
+        own.Write("park.tmj", "not a map");
+        using var h = new MenuHarness(customFolder: own.Folder);
+        h.Seconds(1.2f);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        var chooser = h.Top<PopupChooseLevel>();
+        ItemChooseLevel park = Assert.Single(chooser.CustomItems);
+        Assert.False(park.btnChooseLvl!.Interactable);
+        Assert.Contains("park.tmj", park.txtError!.Value, StringComparison.Ordinal);
+
+        // The player mends the file and adds another; back to the modes and in again.
+        File.Copy(Path.Combine(LevelCatalog.DefaultFolder, "level-01.tmj"), Path.Combine(own.Folder, "park.tmj"), overwrite: true);
+        own.Copy("level-02.tmj", "alley.tmj");
+        h.Press(Valet.Engine.Input.Key.Escape);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        Assert.Equal(["alley", "park"], chooser.CustomItems.Select(i => i.txtName!.Value));
+        Assert.All(chooser.CustomItems, i => Assert.True(i.btnChooseLvl!.Interactable));
+
+        // A run plays only its own levels.
+        var run = h.Popups.ShowPopup<PopupChooseLevelRoguelike>()!;
+        run.SetData(GameMode.Roguelike);
+        Assert.Empty(run.CustomItems);
+        Assert.Empty(run.Sections);
+        run.ClosePopupImmediate();
+
+        chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+        chooser.SetData(GameMode.Timer);
+        h.Step();
+        Assert.True(chooser.CustomItems[1].btnChooseLvl!.ScriptClick());
+        h.Step(2);
+        Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
+        Assert.Equal((GameMode.Timer, 0, "park.tmj"), (GameModeController.currentMode, GameModeController.currentLvl, GameModeController.currentCustom));
     }
 }

@@ -18,8 +18,10 @@ namespace Valet.Game.Tests.Screens;
 /// </summary>
 internal sealed class MenuHarness : IDisposable
 {
-    public MenuHarness(GamesSettings? games = null, Action<ModelManager>? progress = null)
+    /// <param name="customFolder">The folder of the player's own levels; none: the run has none.</param>
+    public MenuHarness(GamesSettings? games = null, Action<ModelManager>? progress = null, string? customFolder = null)
     {
+        Valet.Game.Level.CustomLevels.UseFolder(customFolder);
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
         GameModeController.ResetStatics();
         Runtime.Current.Get<InputSystem>()!.AddSource(Hand);
@@ -79,6 +81,7 @@ internal sealed class MenuHarness : IDisposable
     public void Dispose()
     {
         GameModeController.ResetStatics();
+        Valet.Game.Level.CustomLevels.UseFolder(null);
         Services.Dispose();
     }
 }

@@ -14,8 +14,9 @@ namespace Valet.Game.Screens.Popups;
 
 /// <summary>
 /// The templates of the menu's popups: the mode chooser with its cards, the information bubble, and the level
-/// choosers with their scrolling grids. Entries are named plainly, so a script reaches the first level as
-/// "PopupCanvas/PopupChooseLevel/Panel/Viewport/List/Level1/BtnChoose" and Classic as
+/// choosers with their scrolling lists of sections. Entries are named plainly, so a script reaches the first level as
+/// "PopupCanvas/PopupChooseLevel/Panel/Viewport/List/Level1/BtnChoose", a level of one's own "park.tmj" as
+/// "…/List/Custom-park/BtnChoose" and Classic as
 /// "PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose".
 /// </summary>
 public static class MenuPopups
@@ -31,11 +32,15 @@ public static class MenuPopups
         ArgumentNullException.ThrowIfNull(levels);
         Template modeItem = UiObject.CreateTemplate(nameof(ItemChooseMode), root => ModeItem(root, kit));
         Template levelItem = UiObject.CreateTemplate(nameof(ItemChooseLevel), root => LevelItem(root, kit));
+        var list = new ListTemplates(
+            levelItem,
+            UiObject.CreateTemplate(nameof(ItemLevelSection), root => SectionItem(root, kit)),
+            UiObject.CreateTemplate("ItemChooseCustomLevel", root => CustomLevelItem(root, kit)));
         return new PopupPrefabConfig()
             .Add<PopupChooseMode>(new Template(nameof(PopupChooseMode), root => ChooseMode(root, kit, modeItem)))
             .Add<PopupDialogInfo>(new Template(nameof(PopupDialogInfo), root => DialogInfo(root, kit)))
-            .Add<PopupChooseLevel>(new Template(nameof(PopupChooseLevel), root => ChooseLevel(root.AddComponent<PopupChooseLevel>(), root, kit, levels, levelItem, 1260f)))
-            .Add<PopupChooseLevelRoguelike>(new Template(nameof(PopupChooseLevelRoguelike), root => ChooseLevelRoguelike(root, kit, levels, levelItem)));
+            .Add<PopupChooseLevel>(new Template(nameof(PopupChooseLevel), root => ChooseLevel(root.AddComponent<PopupChooseLevel>(), root, kit, levels, list, 1260f)))
+            .Add<PopupChooseLevelRoguelike>(new Template(nameof(PopupChooseLevelRoguelike), root => ChooseLevelRoguelike(root, kit, levels, list)));
     }
 
     // ----- mode chooser -----
@@ -69,9 +74,7 @@ public static class MenuPopups
         item.panelNonComingSoon = open;
         Image face = kit.Sliced(open.Transform, "BtnChoose", "button-green", new Vector2(800f, 300f), Vector2.Zero);
         item.imgBg = face;
-        Button choose = face.Owner.AddComponent<Button>();
-        choose.TargetGraphic = face;
-        choose.OnClick.AddListener(PlayClick);
+        Button choose = PressableCard(face);
         choose.OnClick.AddListener(item.OnBtnClicked_Choose);
         item.btnChooseMode = choose;
 
@@ -155,7 +158,7 @@ public static class MenuPopups
 
     // ----- level choosers -----
 
-    private static void ChooseLevel(PopupChooseLevel popup, SceneObject root, UiKit kit, CfgLevels levels, Template item, float viewHeight)
+    private static void ChooseLevel(PopupChooseLevel popup, SceneObject root, UiKit kit, CfgLevels levels, ListTemplates templates, float viewHeight)
     {
         popup.cfgLevels = levels;
         Transform panel = Frame(root, popup, kit, new Vector2(960f, 1500f));
@@ -178,18 +181,18 @@ public static class MenuPopups
         viewImage.CornerRadius = 26f;
         view.AddComponent<RectMask2D>();
 
+        // The popup places the list's entries itself: headings across, levels in a grid under each, the
+        // player's own levels one to a row; the entries stay the list's children, so their paths stay short.
         SceneObject list = UiObject.Create("List", view.Transform);
         list.Rect().Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, viewHeight), Vector2.Zero);
-        GridLayoutGroup grid = list.AddComponent<GridLayoutGroup>();
-        grid.CellSize = LevelCell;
-        grid.Spacing = LevelSpacing;
-        grid.Padding = new RectPadding(24f, 24f, 30f, 30f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = LevelColumns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
         ObjectPool pool = list.AddComponent<ObjectPool>();
-        pool.prefab = item;
+        pool.prefab = templates.Level;
         popup.pool = pool;
+        popup.sectionTemplate = templates.Section;
+        popup.customTemplate = templates.Custom;
+        popup.cellSize = LevelCell;
+        popup.spacing = LevelSpacing;
+        popup.columns = LevelColumns;
 
         ScrollRect scroll = view.AddComponent<ScrollRect>();
         scroll.Content = list.Rect();
@@ -199,10 +202,10 @@ public static class MenuPopups
         popup.scroll = scroll;
     }
 
-    private static void ChooseLevelRoguelike(SceneObject root, UiKit kit, CfgLevels levels, Template item)
+    private static void ChooseLevelRoguelike(SceneObject root, UiKit kit, CfgLevels levels, ListTemplates templates)
     {
         PopupChooseLevelRoguelike popup = root.AddComponent<PopupChooseLevelRoguelike>();
-        ChooseLevel(popup, root, kit, levels, item, 960f);
+        ChooseLevel(popup, root, kit, levels, templates, 960f);
         Transform panel = popup.content!;
         Image plate = kit.Sliced(panel, "Run", "panel-dark", new Vector2(860f, 270f), new Vector2(0f, 460f));
         plate.RaycastTarget = false;
@@ -222,36 +225,120 @@ public static class MenuPopups
 
     private static void LevelItem(SceneObject root, UiKit kit)
     {
-        root.Rect().SizeDelta = LevelCell;
-        ItemChooseLevel item = root.AddComponent<ItemChooseLevel>();
-
-        Image face = kit.Sliced(root.Transform, "BtnChoose", "button-yellow", LevelCell, Vector2.Zero);
-        Button choose = face.Owner.AddComponent<Button>();
-        choose.TargetGraphic = face;
-        choose.OnClick.AddListener(PlayClick);
-        choose.OnClick.AddListener(item.OnBtnClicked_Choose);
-        item.btnChooseLvl = choose;
-
-        SceneObject open = UiKit.Node(face.Transform, "Unlocked", LevelCell, Vector2.Zero);
-        item.objUnlocked = open;
+        (ItemChooseLevel item, Image face, SceneObject open) = LevelCard(root, kit, LevelCell);
         Text number = UiKit.Title(open.Transform, "TxtLevel", "1", 112f, new Vector2(230f, 130f), new Vector2(0f, 50f));
         item.txtLevel = number;
         item.starsBar = kit.Stars(open.Transform, "Stars", 3, 70f, 4f, new Vector2(0f, -58f), arc: true);
-        Text time = UiKit.Label(open.Transform, "TxtTime", string.Empty, 36f, new Vector2(230f, 46f), new Vector2(0f, -112f));
-        time.OutlineWidth = 3f;
-        time.OutlineColor = Palette.Ink.WithAlpha(0.8f);
-        item.txtTime = time;
-
-        SceneObject locked = UiKit.Node(face.Transform, "Locked", LevelCell, Vector2.Zero);
-        item.objLocked = locked;
-        Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", LevelCell, Vector2.Zero);
-        grey.RaycastTarget = false;
+        item.txtTime = TimeText(open.Transform, 36f, new Vector2(0f, -112f));
+        Image grey = LockedLook(kit, item, face, LevelCell);
         kit.Picture(grey.Transform, "Lock", "icon-lock", new Vector2(120f, 120f), new Vector2(0f, 8f));
 
         Image check = kit.Picture(face.Transform, "ImgCheck", "button-round-green", new Vector2(90f, 90f), new Vector2(96f, 116f));
         kit.Picture(check.Transform, "Icon", "icon-check", new Vector2(56f, 56f), new Vector2(0f, 2f));
         item.imgCheck = check.Owner;
     }
+
+    /// <summary>A section's heading: the name on the left, a star and the stars earned on the right, an optional hint below.</summary>
+    private static void SectionItem(SceneObject root, UiKit kit)
+    {
+        float width = (LevelColumns * LevelCell.X) + ((LevelColumns - 1) * LevelSpacing.X);
+        root.Rect().SizeDelta = new Vector2(width, 96f);
+        ItemLevelSection section = root.AddComponent<ItemLevelSection>();
+
+        SceneObject head = UiKit.Node(root.Transform, "Heading", new Vector2(0.5f, 1f), new Vector2(width, 96f), Vector2.Zero);
+        Image plate = kit.Sliced(head.Transform, "Plate", "panel-dark", new Vector2(width, 84f), Vector2.Zero);
+        plate.RaycastTarget = false;
+        Text name = UiKit.Title(plate.Transform, "TxtName", "First Lot", 54f, new Vector2(width - 300f, 80f), new Vector2(-130f, 2f));
+        name.Alignment = TextAnchor.MiddleLeft;
+        name.BestFit = true;
+        name.MinFontSize = 32f;
+        section.txtName = name;
+
+        SceneObject stars = UiKit.Node(plate.Transform, "Stars", new Vector2(260f, 80f), new Vector2((width * 0.5f) - 150f, 0f));
+        kit.Picture(stars.Transform, "Star", "star-full", new Vector2(62f, 62f), new Vector2(-90f, 2f));
+        Text count = UiKit.Label(stars.Transform, "TxtStars", "0/45", 44f, new Vector2(190f, 70f), new Vector2(40f, 2f), TextAnchor.MiddleLeft);
+        count.OutlineWidth = 3f;
+        count.OutlineColor = Palette.Ink.WithAlpha(0.8f);
+        section.txtStars = count;
+        section.objStars = stars;
+
+        Text hint = UiKit.Label(root.Transform, "TxtHint", string.Empty, 36f, new Vector2(width - 40f, 160f), new Vector2(0f, 0f));
+        hint.Owner.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(width - 40f, 160f), new Vector2(0f, -104f));
+        hint.Wrap = true;
+        hint.RichText = true;
+        hint.OutlineWidth = 3f;
+        hint.OutlineColor = Palette.Ink.WithAlpha(0.8f);
+        hint.Owner.SetActive(false);
+        section.txtHint = hint;
+    }
+
+    /// <summary>
+    /// A level of one's own, across the grid: its name on the left, its stars and best time on the right; a
+    /// broken one greyed, with the loader's message under its name.
+    /// </summary>
+    private static void CustomLevelItem(SceneObject root, UiKit kit)
+    {
+        var size = new Vector2((LevelColumns * LevelCell.X) + ((LevelColumns - 1) * LevelSpacing.X), 170f);
+        (ItemChooseLevel item, Image face, SceneObject open) = LevelCard(root, kit, size);
+        item.starsBar = kit.Stars(open.Transform, "Stars", 3, 64f, 4f, new Vector2((size.X * 0.5f) - 140f, 20f), arc: true);
+        item.txtTime = TimeText(open.Transform, 34f, new Vector2((size.X * 0.5f) - 140f, -50f));
+        Image grey = LockedLook(kit, item, face, size);
+        Text error = UiKit.Label(grey.Transform, "TxtError", string.Empty, 28f, new Vector2(size.X - 60f, 84f), new Vector2(0f, -34f), TextAnchor.UpperLeft);
+        error.Wrap = true;
+        error.BestFit = true;
+        error.MinFontSize = 18f;
+        error.RichText = false;
+        error.Color = Palette.Ink;
+        item.txtError = error;
+
+        // Last, so it shows over either look.
+        Text name = UiKit.Title(face.Transform, "TxtName", "level", 56f, new Vector2(size.X - 340f, 80f), new Vector2(-140f, 30f));
+        name.Alignment = TextAnchor.MiddleLeft;
+        name.BestFit = true;
+        name.MinFontSize = 30f;
+        name.RichText = false;
+        item.txtName = name;
+
+        // The check mark of a run's levels is never shown here, but the entry keeps the shape of the others.
+        SceneObject check = UiKit.Node(face.Transform, "ImgCheck", new Vector2(1f, 1f), Vector2.Zero);
+        check.SetActive(false);
+        item.imgCheck = check;
+    }
+
+    /// <summary>A level entry's pressable face with the node of its open look; the entry's own parts go on them.</summary>
+    private static (ItemChooseLevel Item, Image Face, SceneObject Open) LevelCard(SceneObject root, UiKit kit, Vector2 size)
+    {
+        root.Rect().SizeDelta = size;
+        ItemChooseLevel item = root.AddComponent<ItemChooseLevel>();
+        Image face = kit.Sliced(root.Transform, "BtnChoose", "button-yellow", size, Vector2.Zero);
+        Button choose = PressableCard(face);
+        choose.OnClick.AddListener(item.OnBtnClicked_Choose);
+        item.btnChooseLvl = choose;
+        SceneObject open = UiKit.Node(face.Transform, "Unlocked", size, Vector2.Zero);
+        item.objUnlocked = open;
+        return (item, face, open);
+    }
+
+    /// <summary>The grey face a locked (or broken) entry shows over its open look.</summary>
+    private static Image LockedLook(UiKit kit, ItemChooseLevel item, Image face, Vector2 size)
+    {
+        SceneObject locked = UiKit.Node(face.Transform, "Locked", size, Vector2.Zero);
+        item.objLocked = locked;
+        Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", size, Vector2.Zero);
+        grey.RaycastTarget = false;
+        return grey;
+    }
+
+    private static Text TimeText(Transform parent, float fontSize, Vector2 pos)
+    {
+        Text time = UiKit.Label(parent, "TxtTime", string.Empty, fontSize, new Vector2(230f, fontSize + 10f), pos);
+        time.OutlineWidth = 3f;
+        time.OutlineColor = Palette.Ink.WithAlpha(0.8f);
+        return time;
+    }
+
+    /// <summary>The templates a level list is made of.</summary>
+    private sealed record ListTemplates(Template Level, Template Section, Template Custom);
 
     // ----- shared pieces -----
 
@@ -273,5 +360,15 @@ public static class MenuPopups
         t.Color = Color.White;
     }
 
-    private static void PlayClick() => Services.MyAudioManager.Instance?.PlaySound(Services.AudioKey.SOUND_BTN);
+    /// <summary>
+    /// A card that presses like every other button of the game: it shrinks while held and clicks on release
+    /// (or on Enter). A locked card neither shrinks nor clicks (<see cref="MyUtils.SetBtnActive"/>).
+    /// </summary>
+    private static Button PressableCard(Image face)
+    {
+        Button b = face.Owner.AddComponent<Button>();
+        b.TargetGraphic = face;
+        face.Owner.AddComponent<Widgets.EffectButtonClick>();
+        return b;
+    }
 }
