@@ -10,7 +10,11 @@ public sealed class WindowRunTests : RunFixture
     public void A_windowed_run_shows_the_loading_bar_in_its_screenshot()
     {
         string shot = Path.Combine(Dir, "shot.png");
-        GameProcess.Result run = GameProcess.Run(null, "--frames", "40", "--screenshot", shot, "--at", "30", "--data-dir", Path.Combine(Dir, "data"));
+        // An empty timeline puts the window on fixed 1/60 s frames, so frame 30 is half a second into the
+        // load however slowly a busy machine draws.
+        string still = Path.Combine(Dir, "still.json");
+        File.WriteAllText(still, "[]");
+        GameProcess.Result run = GameProcess.Run(null, "--frames", "40", "--script", still, "--screenshot", shot, "--at", "30", "--data-dir", Path.Combine(Dir, "data"));
 
         Assert.True(run.Code == 0, run.ToString());
         Image img = Raylib.LoadImage(shot);
