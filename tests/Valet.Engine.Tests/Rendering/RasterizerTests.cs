@@ -23,7 +23,9 @@ public class RasterizerTests
     public void Rect_edges_get_the_covered_fraction_of_their_pixels(int x, int y, float expected)
     {
         CoverageMask m = Mask(new PathBuilder().AddRect(new Rect(10.5f, 10.25f, 20f, 20f)));
-        Assert.Equal(expected, m[x, y], 3);
+
+        // Coverage comes from an 8-bit alpha mask, so it is exact to within one step of 1/255.
+        Assert.InRange(m[x, y], expected - (1.5f / 255f), expected + (1.5f / 255f));
     }
 
     [Fact]

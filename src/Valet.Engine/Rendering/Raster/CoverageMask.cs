@@ -57,7 +57,7 @@ public sealed class CoverageMask
     public CoverageMask Add(PathBuilder path, FillRule rule = FillRule.NonZero, MaskOp op = MaskOp.Union)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ScanlineRasterizer.Rasterize(path.Contours, rule, this, op);
+        SkiaRasterizer.Rasterize(path.Contours, rule, this, op);
         return this;
     }
 
@@ -155,8 +155,8 @@ public sealed class CoverageMask
     }
 
     /// <summary>
-    /// Softens the mask with three box blurs of the given radius in pixels, close to a Gaussian
-    /// of about that standard deviation. The touched box grows to hold the spread.
+    /// Softens the mask with a Gaussian about as wide as three box blurs of the given radius in
+    /// pixels. The touched box grows to hold the spread.
     /// </summary>
     public CoverageMask Blur(float radius)
     {
@@ -172,42 +172,9 @@ public sealed class CoverageMask
         int minY = Math.Max(0, MinY - grow);
         int maxY = Math.Min(Height, MaxY + grow);
         SetBounds(minX, minY, maxX, maxY);
-        int n = Math.Max(maxX - minX, maxY - minY);
-        float[] line = new float[n];
-        float[] output = new float[n];
-        for (int pass = 0; pass < 3; pass++)
-        {
-            for (int y = minY; y < maxY; y++)
-            {
-                int count = maxX - minX;
-                for (int i = 0; i < count; i++)
-                {
-                    line[i] = Values[(y * Width) + minX + i];
-                }
 
-                BoxLine(line, output, count, r);
-                for (int i = 0; i < count; i++)
-                {
-                    Values[(y * Width) + minX + i] = output[i];
-                }
-            }
-
-            for (int x = minX; x < maxX; x++)
-            {
-                int count = maxY - minY;
-                for (int i = 0; i < count; i++)
-                {
-                    line[i] = Values[((minY + i) * Width) + x];
-                }
-
-                BoxLine(line, output, count, r);
-                for (int i = 0; i < count; i++)
-                {
-                    Values[((minY + i) * Width) + x] = output[i];
-                }
-            }
-        }
-
+        // Three box passes of radius r spread as far as a Gaussian of this deviation.
+        SkiaRasterizer.Blur(Values, Width, minX, minY, maxX, maxY, MathF.Sqrt(r * (r + 1f)));
         return this;
     }
 
@@ -317,32 +284,5 @@ public sealed class CoverageMask
         MinY = y0;
         MaxX = x1;
         MaxY = y1;
-    }
-
-    /// <summary>A running-sum box filter of radius <paramref name="r"/>, edges treated as zero.</summary>
-    private static void BoxLine(float[] input, float[] output, int count, int r)
-    {
-        float inv = 1f / ((2 * r) + 1);
-        float sum = 0f;
-        for (int i = 0; i <= r && i < count; i++)
-        {
-            sum += input[i];
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            output[i] = sum * inv;
-            int add = i + r + 1;
-            int remove = i - r;
-            if (add < count)
-            {
-                sum += input[add];
-            }
-
-            if (remove >= 0)
-            {
-                sum -= input[remove];
-            }
-        }
     }
 }

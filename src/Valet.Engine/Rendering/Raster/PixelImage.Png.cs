@@ -1,9 +1,18 @@
 namespace Valet.Engine.Rendering.Raster;
 
-/// <summary>Saving to PNG.</summary>
 public sealed partial class PixelImage
 {
-    public void SavePng(string path) => PngWriter.Save(this, path);
+    public void SavePng(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
 
-    public byte[] EncodePng() => PngWriter.Encode(this);
+        File.WriteAllBytes(path, EncodePng());
+    }
+
+    public byte[] EncodePng() => SkiaRasterizer.EncodePng(this);
 }
