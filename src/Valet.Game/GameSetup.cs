@@ -4,6 +4,8 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.Storage;
+using Valet.Engine.UI;
+using Valet.Engine.UI.Events;
 using Valet.Game.Content;
 using Valet.Game.DevScenes;
 using Valet.Game.Level;
@@ -72,8 +74,26 @@ public static class GameSetup
 
         RunRecorder.Value("store", () => StoreReport(store));
         RunRecorder.Value("services", ServicesReport.Build);
-        RunRecorder.Value("notice", static () => MenuPlaceholder.ShownNotice is { } text ? JsonValue.Create(text) : null);
+        RunRecorder.Value("notice", static () => MenuSaveNotice.ShownNotice is { } text ? JsonValue.Create(text) : null);
+        RunRecorder.Value("focus", static () => EventSystem.Current?.Selected is { IsDestroyed: false } focused ? JsonValue.Create(focused.Path) : null);
+        CreateFader();
         return services;
+    }
+
+    /// <summary>The screen fader, on its own canvas above everything, on an object that survives scene loads.</summary>
+    public static UILocker CreateFader()
+    {
+        SceneObject fader = UiObject.Create("Fader");
+        SceneObject.DontDestroyOnLoad(fader);
+        fader.AddComponent<Canvas>().SortOrder = 1000;
+        SceneObject cover = UiObject.Create("Cover", fader.Transform);
+        cover.AddComponent<FitToCanvas>();
+        Image image = cover.AddComponent<Image>();
+        image.Color = Palette.Ink;
+        cover.SetActive(false);
+        UILocker locker = fader.AddComponent<UILocker>();
+        locker.imgLock = image;
+        return locker;
     }
 
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>

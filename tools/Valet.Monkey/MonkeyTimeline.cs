@@ -3,8 +3,8 @@ namespace Valet.Monkey;
 /// <summary>
 /// A random input timeline from a seed: driving keys held for random times, keyboard keys (Escape, Enter, Space,
 /// P, F11, Tab and the driving keys), pointer presses, drags and releases anywhere on the window, and clicks on
-/// the buttons' paths. It ends with every input released and a fixed way back to play: Escape, Enter and a
-/// resume click, four times, far enough apart for an advertisement's countdown or a whole video.
+/// the buttons' paths. It ends with every input released and a fixed way back to play: Escape, Enter, a resume
+/// click, two Escapes and a resume click, four times, far enough apart for an advertisement's countdown or a whole video.
 /// </summary>
 public static class MonkeyTimeline
 {
@@ -123,6 +123,12 @@ public static class MonkeyTimeline
             t.Tap(at, "Escape");
             t.Tap(at + 60, "Enter");
             t.Click(at + 120, Paths.PauseResume);
+
+            // Enter on the menu opens the mode chooser: two more Escapes close whatever chooser is open (or pause
+            // and resume a level), and the resume click undoes a pause they left.
+            t.Tap(at + 200, "Escape");
+            t.Tap(at + 260, "Escape");
+            t.Click(at + 320, Paths.PauseResume);
         }
     }
 }

@@ -5,6 +5,12 @@ public static class Paths
 {
     public const string MenuPlay = "SceneMenu/MenuCanvas/BtnPlay";
     public const string MenuLeaderboard = "SceneMenu/MenuCanvas/BtnLeaderboard";
+    public const string ModeClassic = "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose";
+    public const string ModeTimer = "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeTimer/PanelNonComingSoon/BtnChoose";
+    public const string ModeClose = "SceneMenu/PopupCanvas/PopupChooseMode/Panel/BtnClose";
+    public const string LevelFirst = "SceneMenu/PopupCanvas/PopupChooseLevel/Panel/Viewport/List/Level1/BtnChoose";
+    public const string LevelSecond = "SceneMenu/PopupCanvas/PopupChooseLevel/Panel/Viewport/List/Level2/BtnChoose";
+    public const string LevelBack = "SceneMenu/PopupCanvas/PopupChooseLevel/Panel/BtnBack";
     public const string Pause = "GameCanvas/ModeClassic/Hud/TopBar/BtnPause";
     public const string PauseResume = "PopupCanvas/PopupPause/Panel/Pages/PageMain/BtnResume";
     public const string PauseRestart = "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnRestart";
@@ -20,7 +26,7 @@ public static class Paths
 
     public static readonly string[] All =
     [
-        MenuPlay, MenuLeaderboard, Pause, PauseResume, PauseRestart, PauseHome, PauseControls, ControlsBack,
+        MenuPlay, MenuLeaderboard, ModeClassic, ModeTimer, ModeClose, LevelFirst, LevelSecond, LevelBack, Pause, PauseResume, PauseRestart, PauseHome, PauseControls, ControlsBack,
         PassNext, PassRestart, PassHome, FailRevive, FailRestart, FailHome,
     ];
 }

@@ -54,7 +54,8 @@ public sealed class RunCheck
             problems.Add("game error: " + e);
         }
 
-        if (ReportReading.Int(report["frames"]) != frames)
+        // A run may end early only because the player chose QUIT on the menu.
+        if (ReportReading.Int(report["frames"]) != frames && !Quit(report))
         {
             problems.Add($"the run stopped at frame {report["frames"]} of {frames}");
         }
@@ -111,6 +112,19 @@ public sealed class RunCheck
                 problems.Add($"activeCarIdx {car} is outside level {level}'s {data.Cars.Count} cars");
             }
         }
+    }
+
+    private static bool Quit(JsonObject report)
+    {
+        foreach (JsonNode? e in report["events"] as JsonArray ?? [])
+        {
+            if (e?["type"]?.GetValue<string>() == "quit")
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static string? AdShowingAtEnd(JsonObject report)

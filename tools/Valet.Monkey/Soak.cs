@@ -36,6 +36,8 @@ public static class Soak
             // An interstitial may hold the keyboard after its countdown; Escape closes it, or does nothing on the menu.
             t.Tap(f + 740, "Escape");
             t.Click(f + 800, Paths.MenuPlay);
+            t.Click(f + 830, Paths.ModeClassic);
+            t.Click(f + 860, Paths.LevelFirst);
 
             // Escape closes the interstitial of a start from the menu, or pauses; the resume click undoes the pause.
             t.Tap(f + 1060, "Escape");

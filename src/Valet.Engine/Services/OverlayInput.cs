@@ -5,7 +5,7 @@ using Valet.Engine.Rendering;
 namespace Valet.Engine.Services;
 
 /// <summary>
-/// The pointer and Esc as a platform screen sees them: read right after the devices, before anything of the game,
+/// The pointer and Esc (or the gamepad's B) as a platform screen sees them: read right after the devices, before anything of the game,
 /// with its own edges, so the screen can hide the input from what lies under it and still follow it itself.
 /// </summary>
 public sealed class OverlayInput
@@ -43,7 +43,8 @@ public sealed class OverlayInput
 
         wasDown = down;
         IsDown = down;
-        bool esc = raw != null && raw.Keys[(int)Key.Escape];
+        // The gamepad's B is the desktop's Esc on every platform screen too.
+        bool esc = raw != null && (raw.Keys[(int)Key.Escape] || raw.GamepadButtons[(int)GamepadButton.East]);
         EscapePressed = esc && !escWasDown;
         escWasDown = esc;
     }

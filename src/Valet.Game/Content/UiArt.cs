@@ -24,6 +24,8 @@ internal static class UiArt
     public static readonly SliceBorders DarkPanelBorders = SliceBorders.Uniform(28);
     public static readonly SliceBorders ButtonBorders = new(34, 30, 34, 40);
     public static readonly SliceBorders TrackBorders = new(30, 44, 30, 44);
+    public static readonly Vector2 FocusRingSize = new(128f, 128f);
+    public static readonly SliceBorders FocusRingBorders = SliceBorders.Uniform(46);
 
     public static void AddJobs(List<Func<ArtSprite>> jobs, float scale)
     {
@@ -49,6 +51,22 @@ internal static class UiArt
         jobs.Add(() => ArtKit.Ui("arrow-right", ArrowButton(scale, 1), ArrowButtonSize));
         jobs.Add(() => ArtKit.Ui("arrow-down", ArrowButton(scale, 2), ArrowButtonSize));
         jobs.Add(() => ArtKit.Ui("arrow-left", ArrowButton(scale, 3), ArrowButtonSize));
+        jobs.Add(() => ArtKit.Ui("focus-ring", FocusRing(scale, false), FocusRingSize, Scaled(FocusRingBorders, scale)));
+        jobs.Add(() => ArtKit.Ui("focus-ring-round", FocusRing(scale, true), FocusRingSize));
+    }
+
+    /// <summary>
+    /// The mark of the control the keyboard or gamepad will press: a white band (tinted by the game) with a dark
+    /// edge on both sides, so it reads on light cards and dark screens alike. Rounded square or circle.
+    /// </summary>
+    public static PixelImage FocusRing(float scale, bool round)
+    {
+        ArtCanvas c = ArtCanvas.Ui(FocusRingSize, scale);
+        var r = new Rect(6f, 6f, FocusRingSize.X - 12f, FocusRingSize.Y - 12f);
+        PathBuilder Shape() => round ? c.Path().AddEllipse(r.Center, r.Width * 0.5f, r.Height * 0.5f) : c.Path().AddRoundedRect(r, 40f);
+        c.Outline(Shape(), 13f, Palette.Ink.WithAlpha(0.55f));
+        c.Outline(Shape(), 8f, Color.White);
+        return c.Image;
     }
 
     public static SliceBorders Scaled(SliceBorders b, float scale) => new(

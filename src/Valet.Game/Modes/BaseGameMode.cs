@@ -62,7 +62,7 @@ public abstract class BaseGameMode : Component
     protected override void OnUpdate()
     {
         // A key that just closed a popup (Escape on its back button) must not open the pause menu as well.
-        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P)) && PopupManager.Instance is { } popups
+        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P) || Gamepad.WasPressed(GamepadButton.Start)) && PopupManager.Instance is { } popups
             && popups.IsNoPopup() && lastFrameWithPopup < Time.FrameCount - 1)
         {
             OnBtnClicked_pause();

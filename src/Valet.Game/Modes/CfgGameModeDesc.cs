@@ -5,6 +5,9 @@ public sealed class CfgGameModeDesc
 {
     public List<ModeDesc> descs = [];
 
+    /// <summary>The bubbles hang below the information buttons (at the cards' right) and reach to the left.</summary>
+    private static readonly System.Numerics.Vector2 InfoPivot = new(0.9f, 1f);
+
     /// <summary>
     /// The shipped cards. Each tier of 15 classic levels gives at most 45 stars: the clock opens about halfway
     /// through the first tier, the night run about a third of the way into the second.
@@ -19,6 +22,7 @@ public sealed class CfgGameModeDesc
                 desc = "Park every car in its bay. Each bump costs <color=yellow>half a star</color>; lose all three and the level is over.",
                 sprBg = "button-green",
                 starsToUnlock = 0,
+                infoDialogPivot = InfoPivot,
             },
             new ModeDesc
             {
@@ -26,6 +30,7 @@ public sealed class CfgGameModeDesc
                 desc = "The classic rules against the clock: park within <color=yellow>105 seconds</color>. Opens at <color=yellow>20</color> classic stars.",
                 sprBg = "button-blue",
                 starsToUnlock = 20,
+                infoDialogPivot = InfoPivot,
             },
             new ModeDesc
             {
@@ -33,6 +38,7 @@ public sealed class CfgGameModeDesc
                 desc = "One run of <color=yellow>20 levels</color>, from the afternoon into the night, on <color=yellow>3 lives</color>. Every bump costs half a life. Opens at <color=yellow>60</color> classic stars.",
                 sprBg = "button-red",
                 starsToUnlock = 60,
+                infoDialogPivot = InfoPivot,
             },
         ],
     };

@@ -88,6 +88,9 @@ public static class PlayScene
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         popupCanvas.AddComponent<PopupManager>().config = IngamePopups.Config(kit);
 
+        // The keys drive the car; only an open popup takes the focus (and the ring that shows it).
+        root.AddComponent<ScreenFocus>().ring = MenuScene.AddRing(root, kit);
+
         var controllerObject = new SceneObject("GameModeController", root.Transform);
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         controller.LevelContext = context;

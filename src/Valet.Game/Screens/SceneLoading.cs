@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Engine.UI;
 
 namespace Valet.Game.Screens;
 
@@ -7,6 +8,9 @@ public sealed class SceneLoading : Component
 {
     public float loadingTime = 2f;
 
+    /// <summary>The bar, drawn filled as far as the loading has come.</summary>
+    public Image? progressBar;
+
     /// <summary>Fill of the progress bar, 0..1 (the bar's image reads it).</summary>
     public float Progress { get; private set; }
 
@@ -14,15 +18,24 @@ public sealed class SceneLoading : Component
 
     private IEnumerator<Wait> RunLoading()
     {
-        Progress = 0f;
+        SetProgress(0f);
         float t = 0f;
         while (t <= loadingTime)
         {
-            Progress = Math.Clamp(t / loadingTime, 0f, 1f);
+            SetProgress(Math.Clamp(t / loadingTime, 0f, 1f));
             t += Time.DeltaTime;
             yield return Wait.NextFrame;
         }
 
         SceneManager.Load((int)SceneIdEnum.Menu);
+    }
+
+    private void SetProgress(float value)
+    {
+        Progress = value;
+        if (progressBar != null)
+        {
+            progressBar.FillAmount = value;
+        }
     }
 }

@@ -1,8 +1,8 @@
-using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.Screens;
 
@@ -15,26 +15,29 @@ public sealed class MenuTitleTests
     [InlineData(2560, 1080)]
     [InlineData(3840, 800)]
     [InlineData(540, 1600)]
-    public void The_title_and_its_line_stay_on_screen_above_the_buttons(int width, int height)
+    public void The_title_and_its_line_stay_on_screen_above_the_buttons_and_every_button_on_screen(int width, int height)
     {
         Runtime.Reset();
         using var host = new HeadlessHost(width, height);
         host.Open();
-        var root = new SceneObject("SceneMenu");
-        root.AddComponent<PlaceholderScreen>().subtitle = "Park it perfectly";
-        MenuPlaceholder.Build(root);
-        host.Step();
+        SceneObject root = MenuScene.Create();
+        host.Step(90);
 
-        (Vector2 title, float size, Vector2 line, float lineSize) = PlaceholderScreen.TitleLayout(width, height);
-        float textTop = title.Y - (size * 0.5f);
-        float textBottom = line.Y + (lineSize * 0.5f);
-        var play = (RectTransform)root.Find("MenuCanvas/BtnPlay")!.Transform;
-        float playTop = height - play.WorldBounds().YMax;
+        Rect Bounds(string path) => ((RectTransform)root.Find(path)!.Transform).WorldBounds();
+        Rect title = Bounds("MenuCanvas/Logo/Title");
+        Rect line = Bounds("MenuCanvas/Logo/Ribbon");
+        Rect play = Bounds("MenuCanvas/BtnPlay");
 
-        Assert.True(textTop >= 0f, $"title runs off the top at {textTop}");
-        Assert.True(textBottom < playTop, $"text reaches {textBottom}, Play starts at {playTop}");
+        // Interface space is y up: the title's top within the window, the line's bottom above Play.
+        Assert.True(title.YMax <= height, $"title runs off the top at {title.YMax} of {height}");
+        Assert.True(line.YMin > play.YMax, $"the line reaches down to {line.YMin}, Play's top is {play.YMax}");
+        foreach (string button in new[] { "BtnPlay", "BtnLeaderboard", "BtnSettings", "BtnPrivacy", "BtnQuit" })
+        {
+            Rect b = Bounds("MenuCanvas/" + button);
+            Assert.True(b.XMin >= 0f && b.XMax <= width && b.YMin >= 0f && b.YMax <= height, $"{button} at {b} leaves the {width} x {height} window");
+        }
 
-        // The title is as wide as the reference layout allows, never wider than the window.
-        Assert.True(size * 2.5f < width, $"title of {size} px in a {width} px window");
+        Assert.True(title.Width < width, $"title of {title.Width} px in a {width} px window");
+        Runtime.Reset();
     }
 }

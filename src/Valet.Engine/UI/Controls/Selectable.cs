@@ -169,7 +169,11 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual Selectable? FindSelectableOnDown() => Navigation.Mode == NavigationMode.Explicit ? Navigation.SelectOnDown
         : (Navigation.Mode & NavigationMode.Vertical) != 0 ? FindSelectable(-Vector2.UnitY) : null;
 
-    /// <summary>The best control in a direction (interface world space): ahead of this one, near and straight ahead preferred.</summary>
+    /// <summary>
+    /// The best control in a direction (interface world space): of those ahead of this one, the one whose box is
+    /// the least distance ahead plus twice its distance off to the side, so the neighbour in the next row or column
+    /// wins over a control further away that happens to be more nearly straight ahead.
+    /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
         EventSystem? es = EventSystem.Current;
@@ -184,33 +188,65 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         // Measure from the edge of this control's box that faces the direction.
         Vector2 from = own.Center + (direction * new Vector2(own.Width * 0.5f, own.Height * 0.5f));
         Selectable? best = null;
-        float bestScore = float.NegativeInfinity;
+        float bestCost = float.PositiveInfinity;
         IReadOnlyList<Selectable> all = es.Selectables;
         for (int i = 0; i < all.Count; i++)
         {
             Selectable s = all[i];
             if (s == this || !s.IsActiveAndEnabled || !s.IsInteractable() || s.Navigation.Mode == NavigationMode.None
-                || s.Owner.Transform is not RectTransform other)
+                || s.Owner.Transform is not RectTransform other || !IsReachable(s.Owner, es.NavigationRoot))
             {
                 continue;
             }
 
-            Vector2 to = other.WorldBounds().Center - from;
-            float dot = Vector2.Dot(direction, to);
-            if (dot <= 0f)
+            Rect box = other.WorldBounds();
+            if (Vector2.Dot(direction, box.Center - from) <= 0f)
             {
                 continue;
             }
 
-            float score = dot / to.LengthSquared();
-            if (score > bestScore)
+            // Measured to the nearest point of the other box, so a wide control right below counts as right below.
+            Vector2 nearest = new(Math.Clamp(from.X, box.XMin, box.XMax), Math.Clamp(from.Y, box.YMin, box.YMax));
+            Vector2 to = nearest - from;
+            float ahead = MathF.Max(0f, Vector2.Dot(direction, to));
+            float aside = MathF.Abs((to.X * direction.Y) - (to.Y * direction.X));
+            float cost = ahead + (2f * aside);
+            if (cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = s;
             }
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether navigation may land on <paramref name="obj"/>: under <paramref name="root"/> when one is set, and
+    /// neither faded out nor let through to the pointer by a group above (a page slid away).
+    /// </summary>
+    public static bool IsReachable(SceneObject obj, SceneObject? root)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!CanvasGroup.AllowsRaycasts(obj) || CanvasGroup.EffectiveAlpha(obj) <= 0.01f)
+        {
+            return false;
+        }
+
+        if (root == null)
+        {
+            return true;
+        }
+
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void OnEnable()

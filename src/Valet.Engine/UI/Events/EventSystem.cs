@@ -40,6 +40,9 @@ public sealed class EventSystem : EngineSystem
     private static readonly Action<ISubmitHandler, BaseEventData> SubmitCall = static (h, e) => h.OnSubmit(e);
     private static readonly Action<IUpdateSelectedHandler, BaseEventData> UpdateSelectedCall = static (h, e) => h.OnUpdateSelected(e);
 
+    /// <summary>How far the gamepad's stick must lean to move the focus.</summary>
+    private const float StickLean = 0.5f;
+
     private readonly List<RaycastResult> raycastScratch = new();
     private readonly List<SceneObject> hovered = new();
     private readonly List<SceneObject> hoverScratch = new();
@@ -84,8 +87,17 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The object with keyboard focus, if any.</summary>
     public SceneObject? Selected { get; private set; }
 
-    /// <summary>True after the selection was last moved with the keyboard (controls then show their selected look).</summary>
-    public bool NavigatingByKeyboard { get; private set; }
+    /// <summary>
+    /// True unless the pointer was pressed since the keyboard or gamepad last navigated or pressed: controls then
+    /// show their selected look. A screen nobody has touched yet counts as driven by keys.
+    /// </summary>
+    public bool NavigatingByKeyboard { get; private set; } = true;
+
+    /// <summary>
+    /// When set, navigation moves only between controls under this object (the popup on top, say), so the
+    /// focus cannot wander to what lies hidden behind it.
+    /// </summary>
+    public SceneObject? NavigationRoot { get; set; }
 
     /// <summary>The pointer as the interface last saw it.</summary>
     public PointerEventData PointerData => pointer;
@@ -344,10 +356,11 @@ public sealed class EventSystem : EngineSystem
             return;
         }
 
-        MoveDirection dir = Keyboard.IsDown(Key.Left) ? MoveDirection.Left
-            : Keyboard.IsDown(Key.Right) ? MoveDirection.Right
-            : Keyboard.IsDown(Key.Up) ? MoveDirection.Up
-            : Keyboard.IsDown(Key.Down) ? MoveDirection.Down
+        Vector2 stick = Gamepad.LeftStick;
+        MoveDirection dir = Keyboard.IsDown(Key.Left) || Gamepad.IsDown(GamepadButton.DPadLeft) || stick.X < -StickLean ? MoveDirection.Left
+            : Keyboard.IsDown(Key.Right) || Gamepad.IsDown(GamepadButton.DPadRight) || stick.X > StickLean ? MoveDirection.Right
+            : Keyboard.IsDown(Key.Up) || Gamepad.IsDown(GamepadButton.DPadUp) || stick.Y > StickLean ? MoveDirection.Up
+            : Keyboard.IsDown(Key.Down) || Gamepad.IsDown(GamepadButton.DPadDown) || stick.Y < -StickLean ? MoveDirection.Down
             : MoveDirection.None;
         double now = Time.RealTime;
         bool fire = false;
@@ -378,12 +391,20 @@ public sealed class EventSystem : EngineSystem
             ExecuteEvents.Execute(Selected, axis, MoveCall);
         }
 
-        if (Selected != null && (Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)))
+        if (Selected != null && IsSubmitPressed())
         {
+            NavigatingByKeyboard = true;
             baseData.Reset();
             ExecuteEvents.Execute(Selected, baseData, SubmitCall);
         }
     }
+
+    /// <summary>Enter, Space or the gamepad's lower face button (A) was pressed this frame.</summary>
+    public static bool IsSubmitPressed() =>
+        Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space) || Gamepad.WasPressed(GamepadButton.South);
+
+    /// <summary>Escape or the gamepad's right face button (B) was pressed this frame.</summary>
+    public static bool IsCancelPressed() => Keyboard.WasPressed(Key.Escape) || Gamepad.WasPressed(GamepadButton.East);
 
     private static void CastTree(Canvas canvas, Transform t, Vector2 point, bool blocking, List<RaycastResult> results)
     {

@@ -231,7 +231,7 @@ public static class IngamePopups
     // ----- shared pieces -----
 
     /// <summary>The shade and the card that grows in; returns the card.</summary>
-    private static Transform Frame(SceneObject root, PopupBase popup, UiKit kit, Vector2 size)
+    internal static Transform Frame(SceneObject root, PopupBase popup, UiKit kit, Vector2 size)
     {
         SceneObject shade = UiObject.Create("Dimmer", root.Transform);
         shade.AddComponent<FitToCanvas>();
@@ -246,7 +246,7 @@ public static class IngamePopups
         return card.Transform;
     }
 
-    private static Text Ribbon(UiKit kit, Transform panel, string skin, string title, float y)
+    internal static Text Ribbon(UiKit kit, Transform panel, string skin, string title, float y)
     {
         Image ribbon = kit.Sliced(panel, "Ribbon", skin, new Vector2(640f, 150f), new Vector2(0f, y));
         ribbon.RaycastTarget = false;

@@ -64,6 +64,12 @@ public class PopupBase : Component
     /// <summary>The button that Escape activates while this popup is on top.</summary>
     public virtual Button? BackButton => backButton;
 
+    /// <summary>
+    /// The control the keyboard and gamepad focus lands on when this popup comes on top: its main button
+    /// unless a popup names another. When it cannot be used the first usable control of the popup is taken.
+    /// </summary>
+    public virtual Selectable? FirstFocus => MainButton;
+
     /// <summary>True while the open or close animation runs.</summary>
     public bool IsAnimating => anim.IsActive;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
-using Valet.Engine.Input;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
@@ -12,7 +11,8 @@ namespace Valet.Game.Screens.Popups;
 /// Shows popups one over another and remembers which are open. Each popup class is built once, under
 /// this object, from its template and reused at every showing; nothing is destroyed when it closes.
 /// While any popup is open the game counts as paused: driving keys are ignored and mode clocks stop.
-/// Enter and Space press the top popup's main button and Escape its back button.
+/// Enter, Space or the gamepad's A press the top popup's main button, unless a control inside it has the focus
+/// (the event system then presses that one); Escape or B press its back button.
 /// </summary>
 public sealed class PopupManager : Component
 {
@@ -131,11 +131,11 @@ public sealed class PopupManager : Component
         }
 
         PopupBase top = activePopups[^1];
-        if (Keyboard.WasPressed(Key.Escape))
+        if (EventSystem.IsCancelPressed())
         {
             Press(top.BackButton);
         }
-        else if ((Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.Space)) && !HasFocusInside(top))
+        else if (EventSystem.IsSubmitPressed() && !HasFocusInside(top))
         {
             Press(top.MainButton);
         }

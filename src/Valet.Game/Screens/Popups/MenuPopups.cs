@@ -1,0 +1,277 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Rendering;
+using Valet.Engine.UI;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Layout;
+using Valet.Engine.UI.Typography;
+using Valet.Game.Content;
+using Valet.Game.Modes;
+using Valet.Game.Screens;
+using Valet.Game.Util;
+
+namespace Valet.Game.Screens.Popups;
+
+/// <summary>
+/// The templates of the menu's popups: the mode chooser with its cards, the information bubble, and the level
+/// choosers with their scrolling grids. Entries are named plainly, so a script reaches the first level as
+/// "PopupCanvas/PopupChooseLevel/Panel/Viewport/List/Level1/BtnChoose" and Classic as
+/// "PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose".
+/// </summary>
+public static class MenuPopups
+{
+    /// <summary>Columns of the level grid.</summary>
+    public const int LevelColumns = 3;
+    private static readonly Vector2 LevelCell = new(250f, 290f);
+    private static readonly Vector2 LevelSpacing = new(26f, 30f);
+
+    public static PopupPrefabConfig Config(UiKit kit, CfgLevels levels)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(levels);
+        Template modeItem = UiObject.CreateTemplate(nameof(ItemChooseMode), root => ModeItem(root, kit));
+        Template levelItem = UiObject.CreateTemplate(nameof(ItemChooseLevel), root => LevelItem(root, kit));
+        return new PopupPrefabConfig()
+            .Add<PopupChooseMode>(new Template(nameof(PopupChooseMode), root => ChooseMode(root, kit, modeItem)))
+            .Add<PopupDialogInfo>(new Template(nameof(PopupDialogInfo), root => DialogInfo(root, kit)))
+            .Add<PopupChooseLevel>(new Template(nameof(PopupChooseLevel), root => ChooseLevel(root.AddComponent<PopupChooseLevel>(), root, kit, levels, levelItem, 1260f)))
+            .Add<PopupChooseLevelRoguelike>(new Template(nameof(PopupChooseLevelRoguelike), root => ChooseLevelRoguelike(root, kit, levels, levelItem)));
+    }
+
+    // ----- mode chooser -----
+
+    private static void ChooseMode(SceneObject root, UiKit kit, Template item)
+    {
+        PopupChooseMode popup = root.AddComponent<PopupChooseMode>();
+        Transform panel = Frame(root, popup, kit, new Vector2(920f, 1300f));
+        Ribbon(kit, panel, "button-blue", "CHOOSE A MODE", 620f);
+
+        SceneObject list = UiKit.Node(panel, "List", new Vector2(820f, 1040f), new Vector2(0f, -50f));
+        VerticalLayoutGroup column = list.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 34f;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        ObjectPool pool = list.AddComponent<ObjectPool>();
+        pool.prefab = item;
+        popup.pool = pool;
+
+        Button close = CloseButton(kit, panel, new Vector2(400f, 600f));
+        close.OnClick.AddListener(popup.ClosePopup);
+        popup.backButton = close;
+    }
+
+    private static void ModeItem(SceneObject root, UiKit kit)
+    {
+        root.Rect().SizeDelta = new Vector2(800f, 300f);
+        ItemChooseMode item = root.AddComponent<ItemChooseMode>();
+        item.spriteFor = name => kit[name];
+
+        SceneObject open = UiKit.Node(root.Transform, "PanelNonComingSoon", new Vector2(800f, 300f), Vector2.Zero);
+        item.panelNonComingSoon = open;
+        Image face = kit.Sliced(open.Transform, "BtnChoose", "button-green", new Vector2(800f, 300f), Vector2.Zero);
+        item.imgBg = face;
+        Button choose = face.Owner.AddComponent<Button>();
+        choose.TargetGraphic = face;
+        choose.OnClick.AddListener(PlayClick);
+        choose.OnClick.AddListener(item.OnBtnClicked_Choose);
+        item.btnChooseMode = choose;
+
+        Text name = UiKit.Title(face.Transform, "TxtName", "Classic", 96f, new Vector2(560f, 120f), new Vector2(-80f, 50f));
+        name.Alignment = TextAnchor.MiddleLeft;
+        item.txtName = name;
+
+        // The lock sits inside the lock text, so hiding the text hides the lock with it.
+        Text lockText = UiKit.Label(face.Transform, "TxtLock", string.Empty, 42f, new Vector2(540f, 110f), new Vector2(20f, -70f), TextAnchor.MiddleLeft);
+        lockText.OutlineWidth = 3f;
+        lockText.OutlineColor = Palette.Ink.WithAlpha(0.7f);
+        kit.Picture(lockText.Transform, "Lock", "icon-lock", new Vector2(84f, 84f), new Vector2(-330f, 0f));
+        item.txtLock = lockText;
+
+        Text tagline = UiKit.Label(face.Transform, "TxtTagline", string.Empty, 44f, new Vector2(660f, 90f), new Vector2(-40f, -70f), TextAnchor.MiddleLeft);
+        tagline.OutlineWidth = 3f;
+        tagline.OutlineColor = Palette.Ink.WithAlpha(0.7f);
+        item.txtTagline = tagline;
+
+        Button info = kit.IconButton(face.Transform, "BtnInfo", "button-round-blue", "settings", 120f, new Vector2(310f, 70f));
+        ReplaceIconWithLetter(info, "i");
+        info.OnClick.AddListener(item.OnBtnClicked_Info);
+        item.btnInfo = info.Transform;
+
+        SceneObject soon = UiKit.Node(root.Transform, "PanelComingSoon", new Vector2(800f, 300f), Vector2.Zero);
+        item.panelComingSoon = soon;
+        Image soonFace = kit.Sliced(soon.Transform, "Face", "button-grey", new Vector2(800f, 300f), Vector2.Zero);
+        soonFace.RaycastTarget = false;
+        UiKit.Title(soonFace.Transform, "Caption", "COMING SOON", 72f, new Vector2(700f, 120f), new Vector2(0f, 6f));
+    }
+
+    // ----- information bubble -----
+
+    private static void DialogInfo(SceneObject root, UiKit kit)
+    {
+        PopupDialogInfo popup = root.AddComponent<PopupDialogInfo>();
+
+        // A touch anywhere off the bubble closes it.
+        SceneObject away = UiObject.Create("Dismiss", root.Transform);
+        away.AddComponent<FitToCanvas>();
+        Image awayImage = away.AddComponent<Image>();
+        awayImage.Color = Color.Black.WithAlpha(0.18f);
+        Button dismiss = away.AddComponent<Button>();
+        dismiss.TargetGraphic = awayImage;
+        dismiss.TintTransition = false;
+        dismiss.Navigation = new Navigation(NavigationMode.None);
+        dismiss.OnClick.AddListener(popup.ClosePopup);
+
+        Image bubble = kit.Sliced(root.Transform, "Dialog", "panel", new Vector2(640f, 300f), Vector2.Zero);
+        popup.rtDialog = bubble.RectTransform;
+        popup.content = bubble.Transform;
+        popup.animCfg.animType = AnimType.Scale;
+        popup.animCfg.scaleAnimCfg.startScale = 0.2f;
+        popup.animCfg.scaleAnimCfg.timeScale = 0.22f;
+
+        // The pointer: a round tab on the bubble's top edge, over the button that opened it.
+        SceneObject pointer = UiObject.Create("PivotPoint", bubble.Transform);
+        pointer.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), new Vector2(0f, 4f));
+        Image tip = pointer.AddComponent<Image>();
+        tip.Color = Palette.PanelOutline;
+        tip.CornerRadius = 23f;
+        tip.RaycastTarget = false;
+        SceneObject dot = UiKit.Node(pointer.Transform, "Dot", new Vector2(30f, 30f), Vector2.Zero);
+        Image dotImage = dot.AddComponent<Image>();
+        dotImage.Color = Palette.PanelFace;
+        dotImage.CornerRadius = 15f;
+        dotImage.RaycastTarget = false;
+        popup.rtPivotPoint = pointer.Rect();
+
+        Text info = UiKit.Label(bubble.Transform, "TxtInfo", string.Empty, 38f, new Vector2(560f, 200f), new Vector2(-20f, 0f));
+        info.Color = Palette.Ink;
+        info.Wrap = true;
+        info.RichText = true;
+        popup.txtInfo = info;
+
+        Button close = kit.IconButton(bubble.Transform, "BtnClose", "button-round-red", "close", 84f, new Vector2(-300f, 130f));
+        close.OnClick.AddListener(popup.ClosePopup);
+        popup.backButton = close;
+        popup.mainButton = close;
+    }
+
+    // ----- level choosers -----
+
+    private static void ChooseLevel(PopupChooseLevel popup, SceneObject root, UiKit kit, CfgLevels levels, Template item, float viewHeight)
+    {
+        popup.cfgLevels = levels;
+        Transform panel = Frame(root, popup, kit, new Vector2(960f, 1500f));
+        Image ribbon = kit.Sliced(panel, "Ribbon", "button-yellow", new Vector2(640f, 150f), new Vector2(0f, 720f));
+        ribbon.RaycastTarget = false;
+        Text title = UiKit.Title(ribbon.Transform, "Title", "CLASSIC", 68f, new Vector2(560f, 120f), new Vector2(0f, 6f));
+        popup.txtTitle = title;
+
+        Button back = kit.IconButton(panel, "BtnBack", "button-round-blue", "next", 130f, new Vector2(-420f, 700f));
+        Transform icon = back.Transform.GetChild(0);
+        icon.LocalScale = new Vector3(-1f, 1f, 1f);
+        back.OnClick.AddListener(popup.OnBtnClick_Back);
+        popup.backButton = back;
+
+        // The list ends a little above the card's lower edge; a taller list starts higher.
+        SceneObject view = UiObject.Create("Viewport", panel);
+        view.Rect().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(880f, viewHeight), new Vector2(0f, -660f + viewHeight));
+        Image viewImage = view.AddComponent<Image>();
+        viewImage.Color = Palette.PanelEdge.WithAlpha(0.35f);
+        viewImage.CornerRadius = 26f;
+        view.AddComponent<RectMask2D>();
+
+        SceneObject list = UiObject.Create("List", view.Transform);
+        list.Rect().Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, viewHeight), Vector2.Zero);
+        GridLayoutGroup grid = list.AddComponent<GridLayoutGroup>();
+        grid.CellSize = LevelCell;
+        grid.Spacing = LevelSpacing;
+        grid.Padding = new RectPadding(24f, 24f, 30f, 30f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = LevelColumns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        ObjectPool pool = list.AddComponent<ObjectPool>();
+        pool.prefab = item;
+        popup.pool = pool;
+
+        ScrollRect scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = list.Rect();
+        scroll.Viewport = view.Rect();
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+        popup.scroll = scroll;
+    }
+
+    private static void ChooseLevelRoguelike(SceneObject root, UiKit kit, CfgLevels levels, Template item)
+    {
+        PopupChooseLevelRoguelike popup = root.AddComponent<PopupChooseLevelRoguelike>();
+        ChooseLevel(popup, root, kit, levels, item, 960f);
+        Transform panel = popup.content!;
+        Image plate = kit.Sliced(panel, "Run", "panel-dark", new Vector2(860f, 270f), new Vector2(0f, 460f));
+        plate.RaycastTarget = false;
+        popup.currentStars = kit.Stars(plate.Transform, "Lives", 3, 96f, 10f, new Vector2(-230f, 40f));
+        popup.txtCurrentTime = RunLine(plate.Transform, "TxtCurrentTime", "time: 00:00", new Vector2(-230f, -70f));
+        popup.txtBestLevel = RunLine(plate.Transform, "TxtBestLevel", "best level: --", new Vector2(200f, 40f));
+        popup.txtBestTime = RunLine(plate.Transform, "TxtBestTime", "best time: --", new Vector2(200f, -50f));
+    }
+
+    private static Text RunLine(Transform parent, string name, string text, Vector2 pos)
+    {
+        Text t = UiKit.Label(parent, name, text, 44f, new Vector2(420f, 70f), pos);
+        t.OutlineWidth = 3f;
+        t.OutlineColor = Palette.Ink.WithAlpha(0.8f);
+        return t;
+    }
+
+    private static void LevelItem(SceneObject root, UiKit kit)
+    {
+        root.Rect().SizeDelta = LevelCell;
+        ItemChooseLevel item = root.AddComponent<ItemChooseLevel>();
+
+        Image face = kit.Sliced(root.Transform, "BtnChoose", "button-yellow", LevelCell, Vector2.Zero);
+        Button choose = face.Owner.AddComponent<Button>();
+        choose.TargetGraphic = face;
+        choose.OnClick.AddListener(PlayClick);
+        choose.OnClick.AddListener(item.OnBtnClicked_Choose);
+        item.btnChooseLvl = choose;
+
+        SceneObject open = UiKit.Node(face.Transform, "Unlocked", LevelCell, Vector2.Zero);
+        item.objUnlocked = open;
+        Text number = UiKit.Title(open.Transform, "TxtLevel", "1", 112f, new Vector2(230f, 130f), new Vector2(0f, 50f));
+        item.txtLevel = number;
+        item.starsBar = kit.Stars(open.Transform, "Stars", 3, 70f, 4f, new Vector2(0f, -58f), arc: true);
+        Text time = UiKit.Label(open.Transform, "TxtTime", string.Empty, 36f, new Vector2(230f, 46f), new Vector2(0f, -112f));
+        time.OutlineWidth = 3f;
+        time.OutlineColor = Palette.Ink.WithAlpha(0.8f);
+        item.txtTime = time;
+
+        SceneObject locked = UiKit.Node(face.Transform, "Locked", LevelCell, Vector2.Zero);
+        item.objLocked = locked;
+        Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", LevelCell, Vector2.Zero);
+        grey.RaycastTarget = false;
+        kit.Picture(grey.Transform, "Lock", "icon-lock", new Vector2(120f, 120f), new Vector2(0f, 8f));
+
+        Image check = kit.Picture(face.Transform, "ImgCheck", "button-round-green", new Vector2(90f, 90f), new Vector2(96f, 116f));
+        kit.Picture(check.Transform, "Icon", "icon-check", new Vector2(56f, 56f), new Vector2(0f, 2f));
+        item.imgCheck = check.Owner;
+    }
+
+    // ----- shared pieces -----
+
+    // The card, its shade and its ribbon are the in-level popups' own, so every popup of the game looks alike.
+    private static Transform Frame(SceneObject root, PopupBase popup, UiKit kit, Vector2 size) => IngamePopups.Frame(root, popup, kit, size);
+
+    private static void Ribbon(UiKit kit, Transform panel, string skin, string title, float y) => IngamePopups.Ribbon(kit, panel, skin, title, y);
+
+    private static Button CloseButton(UiKit kit, Transform panel, Vector2 pos) =>
+        kit.IconButton(panel, "BtnClose", "button-round-red", "close", 120f, pos);
+
+    /// <summary>A round button that shows a letter instead of its icon (the information "i").</summary>
+    private static void ReplaceIconWithLetter(Button button, string letter)
+    {
+        Transform icon = button.Transform.GetChild(0);
+        icon.Owner.SetActive(false);
+        float size = button.Owner.Rect().SizeDelta.Y;
+        Text t = UiKit.Title(button.Transform, "Letter", letter, size * 0.62f, new Vector2(size, size), new Vector2(0f, size * 0.04f));
+        t.Color = Color.White;
+    }
+
+    private static void PlayClick() => Services.MyAudioManager.Instance?.PlaySound(Services.AudioKey.SOUND_BTN);
+}

@@ -1,0 +1,226 @@
+using Valet.Engine.Core;
+using Valet.Engine.UI;
+using Valet.Engine.UI.Events;
+using Valet.Game.Modes;
+using Valet.Game.Progress;
+using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
+
+namespace Valet.Game.Tests.Screens;
+
+/// <summary>The mode and level choosers of the real menu, on the progress the player has.</summary>
+public sealed class ChooserTests
+{
+    /// <summary>The best stars, in half stars, of classic levels 1, 2, … (a list that sums to the total).</summary>
+    private static void ClassicStars(ModelManager models, params int[] stars) =>
+        models.GetModel<ClassicModeModel>().listLevelStar = [.. stars];
+
+    [Theory]
+    [InlineData(10, new[] { 6, 6, 6, 1 }, true)]
+    [InlineData(10, new[] { 6, 6, 6, 2 }, false)]
+    [InlineData(0, new int[0], false)]
+    [InlineData(0, new[] { 0 }, false)]
+    [InlineData(1, new[] { 1 }, true)]
+    public void A_mode_opens_at_twice_its_stars_to_unlock_in_half_stars_and_says_how_many_until_then(int starsToUnlock, int[] stars, bool locked)
+    {
+        using var h = new MenuHarness(progress: m => ClassicStars(m, stars));
+        PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
+        ItemChooseMode timer = chooser.Items[1];
+        timer.cfgModeDesc = new CfgGameModeDesc
+        {
+            descs = [new ModeDesc { gameMode = GameMode.Timer, sprBg = "button-blue", starsToUnlock = starsToUnlock, desc = "clock" }],
+        };
+        bool chosen = false;
+        timer.SetData(GameMode.Timer, _ => chosen = true);
+        h.Step();
+
+        Assert.Equal(locked, timer.txtLock!.Owner.ActiveSelf);
+        Assert.Equal(!locked, timer.btnChooseMode!.Interactable);
+        Assert.Equal(!locked, timer.btnChooseMode.ScriptClick());
+        Assert.Equal(!locked, chosen);
+        if (locked)
+        {
+            Assert.Equal($"Collect <color=yellow>{starsToUnlock}</color> classic\nstars to unlock", timer.txtLock.Value);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_save_offers_classic_and_shows_timer_and_roguelike_locked_with_their_texts_and_a_mode_without_a_picture_is_coming_soon()
+    {
+        using var h = new MenuHarness();
+        PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
+        Assert.Equal([GameMode.Classic, GameMode.Timer, GameMode.Roguelike], chooser.Items.Select(i => i.GameMode));
+        Assert.Equal(["Classic", "Timer", "Roguelike"], chooser.Items.Select(i => i.txtName!.Value));
+        Assert.Equal([true, false, false], chooser.Items.Select(i => i.btnChooseMode!.Interactable));
+        Assert.False(chooser.Items[0].txtLock!.Owner.ActiveSelf);
+        Assert.Equal("Collect <color=yellow>20</color> classic\nstars to unlock", chooser.Items[1].txtLock!.Value);
+        Assert.Equal("Collect <color=yellow>60</color> classic\nstars to unlock", chooser.Items[2].txtLock!.Value);
+
+        ItemChooseMode soon = chooser.Items[0];
+        soon.cfgModeDesc = new CfgGameModeDesc { descs = [new ModeDesc { gameMode = GameMode.Classic, sprBg = null }] };
+        soon.SetData(GameMode.Classic, null);
+        Assert.True(soon.panelComingSoon!.ActiveSelf);
+        Assert.False(soon.panelNonComingSoon!.ActiveSelf);
+        Assert.False(soon.btnChooseMode!.Interactable);
+    }
+
+    [Fact]
+    public void The_information_button_opens_the_bubble_over_the_chooser_pointing_at_the_button()
+    {
+        using var h = new MenuHarness();
+        PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
+        h.Seconds(0.5f);
+        ItemChooseMode timer = chooser.Items[1];
+        timer.OnBtnClicked_Info();
+        h.Seconds(0.5f);
+
+        var bubble = h.Top<PopupDialogInfo>();
+        Assert.Equal(["PopupChooseMode", "PopupDialogInfo"], h.Open);
+        Assert.Equal(CfgGameModeDesc.Default.GetCfg(GameMode.Timer)!.desc, bubble.txtInfo!.Value);
+        System.Numerics.Vector2 pivot = CfgGameModeDesc.Default.GetCfg(GameMode.Timer)!.infoDialogPivot;
+        Assert.Equal(pivot, bubble.rtDialog!.Pivot);
+        Assert.Equal(pivot.X, bubble.rtPivotPoint!.AnchorMin.X);
+        Assert.Equal(pivot.X, bubble.rtPivotPoint.AnchorMax.X);
+        Assert.Equal(timer.btnInfo!.Position.X, bubble.rtDialog.Position.X, 2);
+        Assert.Equal(timer.btnInfo.Position.Y, bubble.rtDialog.Position.Y, 2);
+
+        bubble.backButton!.ScriptClick();
+        h.Seconds(0.5f);
+        Assert.Equal(["PopupChooseMode"], h.Open);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Classic, new[] { 0 }, new int[0], new[] { 0, -1, -1 }, new[] { "", "", "" })]
+    [InlineData(GameMode.Classic, new[] { 6, 3, 0 }, new int[0], new[] { 6, 3, 0 }, new[] { "", "", "" })]
+    [InlineData(GameMode.Timer, new[] { 6, 4 }, new[] { 75, 0 }, new[] { 6, 4, -1 }, new[] { "1m 15s", "", "" })]
+    [InlineData(GameMode.Timer, new[] { 5, 2, 0 }, new[] { -1, 3600, 59 }, new[] { 5, 2, 0 }, new[] { "", "1h 0m", "59s" })]
+    public void Level_entries_show_stars_and_times_from_their_mode_and_lock_what_is_not_reached(GameMode mode, int[] stars, int[] times, int[] shownStars, string[] shownTimes)
+    {
+        using var h = new MenuHarness(progress: m =>
+        {
+            ClassicModeModel model = mode == GameMode.Timer ? m.GetModel<TimerModeModel>() : m.GetModel<ClassicModeModel>();
+            model.listLevelStar = [.. stars];
+            if (model is TimerModeModel timer)
+            {
+                timer.listLevelTime = [.. times];
+            }
+        });
+        PopupChooseLevel chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+        chooser.SetData(mode);
+        h.Step();
+
+        Assert.Equal(chooser.cfgLevels.LevelCount(mode), chooser.Items.Count);
+        for (int i = 0; i < shownStars.Length; i++)
+        {
+            ItemChooseLevel item = chooser.Items[i];
+            bool locked = shownStars[i] < 0;
+            Assert.Equal(locked, item.objLocked!.ActiveSelf);
+            Assert.Equal(!locked, item.objUnlocked!.ActiveSelf);
+            Assert.Equal(!locked, item.btnChooseLvl!.Interactable);
+            Assert.False(item.imgCheck!.ActiveSelf);
+            if (!locked)
+            {
+                Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), item.txtLevel!.Value);
+                Assert.Equal(shownStars[i], item.starsBar!.Value);
+                Assert.Equal(shownTimes[i], item.txtTime!.Value);
+            }
+        }
+
+        Assert.All(chooser.Items.Skip(shownStars.Length), item => Assert.False(item.btnChooseLvl!.Interactable));
+    }
+
+    [Theory]
+    [InlineData(3, 4, 75, 5, 400, "best level: <color=yellow>5</color>", "best time: <color=yellow>6m 40s</color>")]
+    [InlineData(1, 6, 0, 0, 0, "best level: <color=yellow>--</color>", "best time: <color=yellow>--</color>")]
+    [InlineData(1, 6, 0, -1, -1, "best level: <color=yellow>--</color>", "best time: <color=yellow>--</color>")]
+    public void The_roguelike_chooser_lets_only_the_runs_level_be_chosen_checks_the_passed_ones_and_shows_the_run(
+        int current, int lives, int time, int bestLevel, int bestTime, string bestLevelText, string bestTimeText)
+    {
+        using var h = new MenuHarness(progress: m =>
+        {
+            RoguelikeModeModel run = m.GetModel<RoguelikeModeModel>();
+            run.currentLevel = current;
+            run.currentLives = lives;
+            run.currentTime = time;
+            run.bestLevel = bestLevel;
+            run.bestTime = bestTime;
+        });
+        var chooser = h.Popups.ShowPopup<PopupChooseLevelRoguelike>()!;
+        chooser.SetData(GameMode.Roguelike);
+        h.Step();
+
+        for (int i = 0; i < chooser.Items.Count; i++)
+        {
+            int level = i + 1;
+            ItemChooseLevel item = chooser.Items[i];
+            Assert.Equal(level < current, item.imgCheck!.ActiveSelf);
+            Assert.Equal(level == current, item.btnChooseLvl!.Interactable);
+            Assert.Equal(level > current, item.objLocked!.ActiveSelf);
+            Assert.False(item.starsBar!.Owner.ActiveSelf && level <= current);
+        }
+
+        Assert.Equal(lives, chooser.currentStars!.Value);
+        Assert.Equal(time == 75 ? "time: <color=yellow>1m 15s</color>" : "time: <color=yellow>0s</color>", chooser.txtCurrentTime!.Value);
+        Assert.Equal(bestLevelText, chooser.txtBestLevel!.Value);
+        Assert.Equal(bestTimeText, chooser.txtBestTime!.Value);
+        Assert.Equal(chooser.Items[current - 1].btnChooseLvl, chooser.FirstFocus);
+    }
+
+    [Fact]
+    public void The_level_list_shows_every_level_of_the_catalogue_starts_at_level_1_and_follows_the_focus_down_to_the_last_row()
+    {
+        using var h = new MenuHarness(progress: m => m.GetModel<ClassicModeModel>().listLevelStar = [.. Enumerable.Repeat(4, 200)]);
+        h.Seconds(1.2f);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        var chooser = h.Top<PopupChooseLevel>();
+        int count = chooser.cfgLevels.LevelCount(GameMode.Classic);
+        Assert.True(count > 12, $"the catalogue has {count} levels, too few to scroll");
+        Assert.Equal(Enumerable.Range(1, count), chooser.Items.Select(i => i.Level));
+        Assert.EndsWith("/List/Level1/BtnChoose", h.Focus);
+
+        RectTransform view = chooser.scroll!.Viewport!;
+        AssertInView(view, chooser.Items[0]);
+        int lastInColumn = ((count - 1) / MenuPopups.LevelColumns) * MenuPopups.LevelColumns;
+        for (int i = 0; i < (count / MenuPopups.LevelColumns) + 2; i++)
+        {
+            h.Press(Valet.Engine.Input.Key.Down);
+        }
+
+        Assert.Same(chooser.Items[lastInColumn].btnChooseLvl!.Owner, EventSystem.Current!.Selected);
+        AssertInView(view, chooser.Items[lastInColumn]);
+
+        // Back to the modes and in again: the focus and the list are back on the level the player left.
+        h.Press(Valet.Engine.Input.Key.Escape);
+        Assert.Equal(["PopupChooseMode"], h.Open);
+        h.Press(Valet.Engine.Input.Key.Enter);
+        Assert.Same(chooser.Items[lastInColumn].btnChooseLvl!.Owner, EventSystem.Current!.Selected);
+        AssertInView(view, chooser.Items[lastInColumn]);
+    }
+
+    private static void AssertInView(RectTransform view, ItemChooseLevel item)
+    {
+        var bounds = ((RectTransform)item.btnChooseLvl!.Owner.Transform).WorldBounds();
+        var v = view.WorldBounds();
+        Assert.True(bounds.YMin >= v.YMin - 0.5f && bounds.YMax <= v.YMax + 0.5f, $"level {item.Level} at {bounds} is outside the list's view {v}");
+    }
+
+    [Theory]
+    [InlineData(GameMode.Classic, 2)]
+    [InlineData(GameMode.Timer, 1)]
+    public void Choosing_an_open_level_starts_it_in_its_mode_behind_an_interstitial(GameMode mode, int level)
+    {
+        using var h = new MenuHarness(progress: m => m.GetModel<ClassicModeModel>().listLevelStar = [6, 0]);
+        h.Seconds(0.5f);
+        PopupChooseLevel chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+        chooser.SetData(mode);
+        h.Step();
+        Assert.True(chooser.Items[level - 1].btnChooseLvl!.ScriptClick());
+        Assert.Empty(h.Open);
+        h.Step(2);
+
+        Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
+        Assert.Equal((mode, level), (GameModeController.currentMode, GameModeController.currentLvl));
+        Assert.IsType<Valet.Engine.Services.Ads.InterstitialAd>(h.Services.Ads.FullScreenAd);
+    }
+}

@@ -1,0 +1,43 @@
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.UI;
+using Valet.Game.Screens;
+
+namespace Valet.Game.Tests.Screens;
+
+public sealed class LoadingSceneTests
+{
+    [Fact]
+    public void The_bar_fills_from_empty_and_the_menu_loads_in_the_first_frame_past_the_loading_time()
+    {
+        Runtime.Reset();
+        using var host = new HeadlessHost();
+        host.Open();
+        GameSetup.RegisterScenes();
+        SceneManager.Load((int)SceneIdEnum.Loading);
+        Runtime.Current.ApplyPendingSceneLoad();
+        SceneLoading loading = Runtime.Current.Roots.Single(r => r.Name == "SceneLoading").GetComponent<SceneLoading>()!;
+        Image bar = loading.progressBar!;
+        Assert.Equal(2f, loading.loadingTime);
+
+        var fills = new List<float>();
+        int frames = 0;
+        while (SceneManager.ActiveIndex == (int)SceneIdEnum.Loading && frames < 400)
+        {
+            host.Step();
+            frames++;
+            if (SceneManager.ActiveIndex == (int)SceneIdEnum.Loading)
+            {
+                fills.Add(bar.FillAmount);
+            }
+        }
+
+        // Frames of 1/60 s: the time passes 2 s after the 121st frame's step, and the load happens at that frame's end.
+        Assert.Equal((int)SceneIdEnum.Menu, SceneManager.ActiveIndex);
+        Assert.InRange(frames, 121, 123);
+        Assert.Equal(0f, fills[0]);
+        Assert.Equal(fills.OrderBy(f => f), fills);
+        Assert.True(fills[^1] > 0.97f, $"the bar ended at {fills[^1]}");
+        Runtime.Reset();
+    }
+}
