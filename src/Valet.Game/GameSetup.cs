@@ -58,12 +58,13 @@ public static class GameSetup
         ModelManager models = services.AddComponent<ModelManager>();
         models.KeyValueStore = store;
         models.LevelCount = PlayScene.Catalog.Count;
+        models.RunLevelCount = PlayScene.RoguelikeCatalog.Count;
         models.LoadModels();
         SaveNotice.Update(store, models);
 
         // Audio reads its switches from the loaded models; ads and leaderboards only need their services.
         MyAudioManager audio = services.AddComponent<MyAudioManager>();
-        audio.cfgAudio = AudioContent.Build(AudioContent.Sounds);
+        audio.cfgAudio = AudioContent.BuildWhenReady();
         audio.sourceMusic.Loop = true;
         audio.sourceMusic.Volume = 0.7f;
         audio.sourceSound.Volume = 0.9f;
@@ -171,6 +172,52 @@ public static class GameSetup
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Whether a roguelike start names the saved run's current level, the only level of the run that can be
+    /// played; any other start passes. False with the reason, naming the current level, otherwise.
+    /// </summary>
+    public static bool CheckRunStart(string start, IKeyValueStore store, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(store);
+        error = null;
+        if (!TryParseStart(start, out GameMode mode, out int level, out _) || mode != GameMode.Roguelike)
+        {
+            return true;
+        }
+
+        int current = StoredRunLevel(store);
+        if (level == current)
+        {
+            return true;
+        }
+
+        error = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"the roguelike run stands at level {current}; only its current level can be started (roguelike:{current})");
+        return false;
+    }
+
+    /// <summary>
+    /// The level the saved roguelike run stands at, as loading the save will make it (a new player's or an
+    /// unreadable run starts at 1, one past the run's levels or with no lives left starts again), without changing the save.
+    /// </summary>
+    public static int StoredRunLevel(IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var run = new RoguelikeModeModel();
+        string? text = store.Get(ModelManager.StorageKey(typeof(RoguelikeModeModel)));
+        if (text == null || !ModelJson.TryOverwrite(run, text, out _))
+        {
+            run.InitBeginData();
+        }
+        else
+        {
+            run.Repair(PlayScene.RoguelikeCatalog.Count, []);
+        }
+
+        // A run with no lives left is over; the mode begins the new run at its first level.
+        return run.currentLives <= 0 ? 1 : run.currentLevel;
     }
 
     /// <summary>Reads "mode:level" (classic:3); false with the reason when it is not one.</summary>

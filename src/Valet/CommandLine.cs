@@ -21,8 +21,13 @@ public static class CommandLine
           --screenshot FILE      save a PNG of frame F (needs --at and a window)
           --at F[,F...]          the frame(s) for --screenshot, below --frames; with several,
                                  frame F goes to FILE with -F before the extension (shot-60.png)
+          --size WxH             the window's size in pixels (e.g. 720x1280), from 270x480
+                                 up; starts windowed unless --fullscreen is given too
+          --fullscreen           start fullscreen
+          --high-contrast on|off the high-contrast palette (kept for later runs)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
+          --dev                  developer tools: F12 opens the save-model editor
           --version              print the game's version
           --install-desktop-entry
                                  add the game to this user's application menu (Linux)
@@ -30,6 +35,25 @@ public static class CommandLine
         """;
 
     private static readonly string[] StartModes = ["classic", "timer", "roguelike"];
+
+    /// <summary>The smallest window the game allows; a portrait phone's shape at half size.</summary>
+    public const int MinWidth = 270;
+
+    public const int MinHeight = 480;
+
+    public const int MaxSide = 16384;
+
+    /// <summary>Reads "720x1280" (or with "X" or "×"); false when it is not two whole numbers in range.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        int x = text.IndexOfAny(['x', 'X', '×']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= MinWidth && height >= MinHeight && width <= MaxSide && height <= MaxSide;
+    }
 
     public static bool TryParse(string[] args, out Options options, out string error)
     {
@@ -55,6 +79,9 @@ public static class CommandLine
                     break;
                 case "--verbose":
                     options.Verbose = true;
+                    break;
+                case "--dev":
+                    options.Dev = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out string? dir, ref error))
@@ -118,6 +145,37 @@ public static class CommandLine
 
                     options.ScreenshotFrames = at;
                     break;
+                case "--size":
+                    if (!TakeValue(args, ref i, a, out string? size, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseSize(size!, out int width, out int height))
+                    {
+                        error = string.Create(CultureInfo.InvariantCulture, $"--size: \"{size}\" is not WIDTHxHEIGHT in pixels, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide} (e.g. 720x1280)");
+                        return false;
+                    }
+
+                    options.WindowSize = (width, height);
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--high-contrast":
+                    if (!TakeValue(args, ref i, a, out string? onOff, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (onOff is not ("on" or "off"))
+                    {
+                        error = $"--high-contrast: \"{onOff}\" is not on or off";
+                        return false;
+                    }
+
+                    options.HighContrast = onOff == "on";
+                    break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out int seed, ref error))
                     {
@@ -148,6 +206,12 @@ public static class CommandLine
         if (options.ScreenshotPath != null && options.Headless)
         {
             error = "--screenshot needs a window; leave out --headless";
+            return false;
+        }
+
+        if ((options.WindowSize != null || options.Fullscreen) && options.Headless)
+        {
+            error = (options.WindowSize != null ? "--size" : "--fullscreen") + " needs a window; leave out --headless";
             return false;
         }
 

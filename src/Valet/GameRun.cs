@@ -3,10 +3,14 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
+using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
 using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
 using Valet.Game.Content;
+using Valet.Game.Progress;
+using Valet.Game.Screens;
 
 namespace Valet;
 
@@ -48,6 +52,11 @@ public static class GameRun
             GameRandom.UseSeed(seed);
         }
 
+        // Made on worker threads while the configuration is read and the window opens: the sounds the
+        // loading bar waits for, and the window's icon.
+        AudioContent.BeginGenerating();
+        Task<PixelImage>? icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
+
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         Action<LogLevel, string> recordErrors = static (level, text) =>
         {
@@ -85,6 +94,18 @@ public static class GameRun
         }
 
         using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, store, out string? runError))
+        {
+            Console.Error.WriteLine($"valet: --start {options.Start}: {runError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
+        InterfaceSettings look = InterfaceSettings.Load(store);
+        if (options.HighContrast is bool contrast && contrast != look.HighContrast)
+        {
+            InterfaceSettings.Save(store, new InterfaceSettings(contrast));
+        }
         Host host;
         WindowHost? window = null;
         if (options.Headless)
@@ -94,7 +115,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, Icon = AppIconArt.Draw(128) };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));
@@ -105,6 +126,9 @@ public static class GameRun
 
         using (host)
         {
+            // The loading screen is made of the interface's pictures: they are drawn while the window opens.
+            (int width, int height) = window?.OpeningSize ?? (540, 960);
+            Valet.Game.Screens.UiKit.Prepare(width, height);
             try
             {
                 host.Open();
@@ -114,6 +138,11 @@ public static class GameRun
                 SayNoWindow(ex.Message);
                 Log.Message -= recordErrors;
                 return 1;
+            }
+
+            if (window != null && icon != null)
+            {
+                window.Icon = icon.GetAwaiter().GetResult();
             }
 
             host.MaxFrames = options.Frames;
@@ -133,7 +162,12 @@ public static class GameRun
                 Runtime.Current.Get<InputSystem>()!.AddSource(driver);
             }
 
-            GameSetup.CreateServices(store);
+            SceneObject services = GameSetup.CreateServices(store);
+            if (options.Dev)
+            {
+                CheatPanel.AddTo(services);
+            }
+
             GameSetup.RegisterScenes();
             GameSetup.Start(options.Start);
             Runtime.Current.ApplyPendingSceneLoad();
@@ -148,6 +182,12 @@ public static class GameRun
             if (options.ReportPath != null)
             {
                 RunRecorder.Value("memory", () => memory!.Report(Time.FrameCount));
+                if (window != null && RenderSystem.Current is { } render)
+                {
+                    // GPU draw calls of the costliest frame, counted by the window's device.
+                    (int world, int ui, int total) = render.MostDrawCalls;
+                    RunRecorder.Value("drawCalls", () => new JsonObject { ["world"] = world, ["interface"] = ui, ["total"] = total });
+                }
             }
 
             if (options.ReportPath != null && !TryWriteReport(options.ReportPath, out string? reportError))

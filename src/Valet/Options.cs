@@ -40,9 +40,21 @@ public sealed class Options
 
     public int? Seed { get; set; }
 
+    /// <summary>The window size of <c>--size</c>, in pixels; null keeps the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary><c>--fullscreen</c>: start fullscreen whatever was remembered.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary><c>--high-contrast on|off</c>, kept for later runs; null keeps the saved choice.</summary>
+    public bool? HighContrast { get; set; }
+
     public bool Help { get; set; }
 
     public bool Verbose { get; set; }
+
+    /// <summary>Developer tools (the save-model editor on F12); never on in a player's run.</summary>
+    public bool Dev { get; set; }
 
     public bool Version { get; set; }
 

@@ -7,12 +7,14 @@ using Valet.LevelCheck;
 // load and its cars must be able to reach their slots. --runs replays each level's reference run through
 // the game, --record drives new ones with the autopilot. Prints a table of every level and each problem
 // with the file and object; exits with 1 when there is any problem.
-const string Usage = "usage: Valet.LevelCheck [FOLDER] [--previews DIR] [--no-search] [--runs] [--record [--only FILE,FILE…]]";
+// --custom checks a player's own level folder instead: every map in name order, whatever its name.
+const string Usage = "usage: Valet.LevelCheck [FOLDER] [--custom] [--previews DIR] [--no-search] [--runs] [--record [--only FILE,FILE…]]";
 string? folder = null;
 string? previews = null;
 bool search = true;
 bool replay = false;
 bool record = false;
+bool custom = false;
 HashSet<string>? only = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -29,6 +31,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--record":
             record = true;
+            break;
+        case "--custom":
+            custom = true;
             break;
         case "--only" when i + 1 < args.Length:
             only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
@@ -68,6 +73,44 @@ if (record)
 
 int problems = 0;
 var rows = new List<LevelRow>();
+if (custom)
+{
+    if (replay || record)
+    {
+        Console.Error.WriteLine("--runs and --record play shipped levels only; leave them out with --custom");
+        return 2;
+    }
+
+    foreach (CustomLevel level in new CustomLevelCatalog(folder).Levels)
+    {
+        if (level.Data is null)
+        {
+            Console.WriteLine(level.Error);
+            problems++;
+            continue;
+        }
+
+        LevelReport report = LevelChecker.Check(level.Data, search);
+        foreach (string p in report.Problems)
+        {
+            Console.WriteLine(p);
+        }
+
+        problems += report.Problems.Count;
+        if (previews is not null)
+        {
+            LevelPreview.Render(report).SavePng(Path.Combine(previews, Path.ChangeExtension(level.FileName, ".png")));
+        }
+
+        rows.Add(new LevelRow(level.Data, "custom", report, null));
+    }
+
+    Console.WriteLine();
+    LevelRow.PrintTable(Console.Out, rows);
+    Console.WriteLine(problems == 0 ? $"all {rows.Count} custom levels are sound" : $"{problems} problem(s)");
+    return problems == 0 ? 0 : 1;
+}
+
 string roguelikeFolder = Path.Combine(folder, LevelCatalog.RoguelikeFolderName);
 
 // The game plays the very files checked here, not the copies built beside it.

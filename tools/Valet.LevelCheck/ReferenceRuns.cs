@@ -2,7 +2,11 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Valet.Engine.Input;
+using Valet.Engine.Storage;
+using Valet.Game;
 using Valet.Game.Level.Map;
+using Valet.Game.Modes;
+using Valet.Game.Progress;
 
 namespace Valet.LevelCheck;
 
@@ -76,6 +80,25 @@ public static class ReferenceRuns
         return Execute(new Valet.Options { Start = start, ScriptPath = runPath, Frames = last + ReplayMargin }, null);
     }
 
+    /// <summary>
+    /// A level of the roguelike run can only be started while the run stands at it, so the fresh save of a
+    /// roguelike start holds a run that has reached that level with all its lives, as a player's would.
+    /// </summary>
+    public static void SeedRun(string dataDir, string? start)
+    {
+        if (start == null || !GameSetup.TryParseStart(start, out GameMode mode, out int level, out _) || mode != GameMode.Roguelike)
+        {
+            return;
+        }
+
+        var run = new RoguelikeModeModel();
+        run.InitBeginData();
+        run.currentLevel = level;
+        run.bestLevel = level > 1 ? level - 1 : -1;
+        using var store = new SqliteKeyValueStore(dataDir);
+        store.Set(ModelManager.StorageKey(typeof(RoguelikeModeModel)), ModelJson.Serialize(run));
+    }
+
     /// <summary>One headless run of the game on a fresh save, its report read back.</summary>
     private static RunOutcome Execute(Valet.Options options, IInputSource? driver)
     {
@@ -87,6 +110,7 @@ public static class ReferenceRuns
             options.Seed = Seed;
             options.DataDir = Path.Combine(dir, "data");
             options.ReportPath = Path.Combine(dir, "report.json");
+            SeedRun(options.DataDir, options.Start);
             // The game's own console lines (a mode still playing by another's rules) would bury the table;
             // its errors reach the report and are read from there.
             TextWriter output = Console.Out;
@@ -129,7 +153,8 @@ public static class ReferenceRuns
                     case "levelPassed" when !passed:
                         passed = true;
                         passFrame = (int)e["frame"]!;
-                        stars = (int?)e["stars"] ?? 0;
+                        // A roguelike pass reports the run's lives, counted like the stars of a full bar.
+                        stars = (int?)e["stars"] ?? (int?)e["lives"] ?? 0;
                         break;
                     case "hit":
                         hits++;

@@ -14,7 +14,10 @@ namespace Valet.Monkey;
 /// </summary>
 public static class MonkeyPlay
 {
-    private static readonly string[] ExtraModes = ["timer", "roguelike"];
+    private static readonly string[] ExtraModes = ["timer", RunStart];
+
+    /// <summary>The start of the roguelike run, played at the level the job's save stands at.</summary>
+    private const string RunStart = "roguelike";
 
     public static int Run(string[] args)
     {
@@ -52,7 +55,7 @@ public static class MonkeyPlay
         }
 
         Directory.CreateDirectory(dir);
-        var check = new RunCheck(LevelCatalog.Shipped());
+        var check = new RunCheck(LevelCatalog.Shipped(), LevelCatalog.ShippedRoguelike());
         string[] starts = startList?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? DefaultStarts(check.LevelCount, dir);
         Console.WriteLine($"monkey: {seeds} seeds from {first} x {starts.Length} starts ({string.Join(' ', starts)}) x {frames} frames (+{MonkeyTimeline.TailFrames} back to play), {jobs} jobs, in {dir}");
 
@@ -118,6 +121,13 @@ public static class MonkeyPlay
             if (run.ExitCode == 0 && run.Report is { } r && ReportReading.GameErrors(r).Count == 0
                 && string.Equals(r["mode"]?.GetValue<string>(), mode, StringComparison.OrdinalIgnoreCase))
             {
+                if (mode == RunStart)
+                {
+                    // Only the run's current level can be started: the run is played wherever the save has it.
+                    starts.Add(RunStart);
+                    continue;
+                }
+
                 for (int level = 1; level <= levelCount; level++)
                 {
                     starts.Add(mode + ":" + level.ToString(CultureInfo.InvariantCulture));
@@ -146,7 +156,7 @@ public static class MonkeyPlay
         if (start != "menu")
         {
             args.Add("--start");
-            args.Add(start);
+            args.Add(start == RunStart ? RunLevelStart(data) : start);
         }
 
         GameProcess run = GameProcess.Run(args, report, TimeSpan.FromSeconds(120 + (total / 200.0)));
@@ -176,6 +186,13 @@ public static class MonkeyPlay
         return $"FAIL seed {seed} {start}: {string.Join("; ", problems.Take(8))}\n"
             + $"  timeline {Path.Combine(keep, "timeline.json")}\n"
             + $"  replay: dotnet run -c Release --project src/Valet -- --headless{startArg} --frames {total} --seed {seed} --script {keep}/timeline.json --data-dir {keep}/data --report {keep}/replay.json";
+    }
+
+    /// <summary>The start of the level the roguelike run of the save in <paramref name="data"/> stands at.</summary>
+    private static string RunLevelStart(string data)
+    {
+        using var store = new Valet.Engine.Storage.SqliteKeyValueStore(data);
+        return RunStart + ":" + Valet.Game.GameSetup.StoredRunLevel(store).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A problem without its numbers and quoted names, so the same fault in other runs groups together.</summary>

@@ -16,7 +16,10 @@ public static class Paths
     public const string PauseRestart = "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnRestart";
     public const string PauseHome = "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnHome";
     public const string PauseControls = "PopupCanvas/PopupPause/Panel/Pages/PageMain/BtnControls";
-    public const string ControlsBack = "PopupCanvas/PopupPause/Panel/Pages/PageControls/BtnBack";
+    public const string ControlsWheel = "PopupCanvas/PopupPause/Panel/Pages/PageControls/Schemes/ToggleWheel";
+    public const string ControlsButtons = "PopupCanvas/PopupPause/Panel/Pages/PageControls/Schemes/ToggleButtons";
+    public const string ControlsSave = "PopupCanvas/PopupPause/Panel/Pages/PageControls/BtnSave";
+    public const string ControlsCancel = "PopupCanvas/PopupPause/Panel/Pages/PageControls/BtnCancel";
     public const string PassNext = "PopupCanvas/PopupPass/Panel/Buttons/BtnNext";
     public const string PassRestart = "PopupCanvas/PopupPass/Panel/Buttons/BtnRestart";
     public const string PassHome = "PopupCanvas/PopupPass/Panel/Buttons/BtnHome";
@@ -26,7 +29,8 @@ public static class Paths
 
     public static readonly string[] All =
     [
-        MenuPlay, MenuLeaderboard, ModeClassic, ModeTimer, ModeClose, LevelFirst, LevelSecond, LevelBack, Pause, PauseResume, PauseRestart, PauseHome, PauseControls, ControlsBack,
+        MenuPlay, MenuLeaderboard, ModeClassic, ModeTimer, ModeClose, LevelFirst, LevelSecond, LevelBack, Pause, PauseResume, PauseRestart, PauseHome, PauseControls,
+        ControlsWheel, ControlsButtons, ControlsSave, ControlsCancel,
         PassNext, PassRestart, PassHome, FailRevive, FailRestart, FailHome,
     ];
 }

@@ -7,7 +7,8 @@ public static class Program
 {
     private const string Usage = """
         usage: Valet.Monkey play [--seeds N] [--first S] [--frames F] [--jobs J] [--dir DIR] [--starts LIST]
-                 random input over the menu and every level start, seed after seed on one data folder per job
+                 random input over the menu and every level start, seed after seed on one data folder per job;
+                 in LIST, "roguelike" plays the roguelike run at the level the job's save stands at
                Valet.Monkey fuzz KIND|all [--cases N] [--seed S] [--from C] [--case C]
                  KIND: level, save, config, timeline, commandline; --from C starts at case C (to split a long run); --case C writes that one case's input and plays it
                Valet.Monkey soak FRAMES [DIR]

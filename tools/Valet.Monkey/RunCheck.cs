@@ -13,10 +13,14 @@ public sealed class RunCheck
     public static readonly string[] ProgressKeys = ["ClassicModeModel", "TimerModeModel"];
 
     private readonly LevelCatalog levels;
+    private readonly LevelCatalog runLevels;
 
-    public RunCheck(LevelCatalog levels)
+    /// <param name="levels">The classic and timer levels.</param>
+    /// <param name="runLevels">The roguelike run's own levels; the same as <paramref name="levels"/> when not given.</param>
+    public RunCheck(LevelCatalog levels, LevelCatalog? runLevels = null)
     {
         this.levels = levels;
+        this.runLevels = runLevels ?? levels;
     }
 
     public int LevelCount => levels.Count;
@@ -106,7 +110,8 @@ public sealed class RunCheck
         {
             int level = ReportReading.Int(levelNode);
             int car = ReportReading.Int(carNode);
-            LevelData? data = levels.TryGet(level, out _);
+            bool run = string.Equals(report["mode"]?.GetValue<string>(), "Roguelike", StringComparison.Ordinal);
+            LevelData? data = (run ? runLevels : levels).TryGet(level, out _);
             if (data != null && (car < 0 || car > data.Cars.Count))
             {
                 problems.Add($"activeCarIdx {car} is outside level {level}'s {data.Cars.Count} cars");

@@ -20,6 +20,7 @@ public sealed class WindowHost : Host
     private int windowedHeight;
     private readonly Dictionary<int, string> screenshots = [];
     private int screenshotsWritten;
+    private PixelImage? icon;
 
     public WindowHost(string title, int width = 540, int height = 960)
     {
@@ -46,8 +47,44 @@ public sealed class WindowHost : Host
     /// </summary>
     public Action<string>? OpenFailed { get; set; }
 
-    /// <summary>The picture the desktop shows for the window (title bar, task bar); none keeps the system's.</summary>
-    public PixelImage? Icon { get; set; }
+    /// <summary>The picture the desktop shows for the window (title bar, task bar); none keeps the system's. May be set once the window is open.</summary>
+    public PixelImage? Icon
+    {
+        get => icon;
+        set
+        {
+            icon = value;
+            if (opened && value != null)
+            {
+                SetIcon(value);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the window shows the moment it opens, before the first frame of the game is ready: the colour
+    /// of the first screen, so the window never shows garbage or the desktop's default white.
+    /// </summary>
+    public Rendering.Color OpeningColor { get; set; } = new(0.16f, 0.17f, 0.19f);
+
+    /// <summary>When the window last showed its first picture (a <see cref="Stopwatch"/> timestamp; 0 before), for start-up benchmarks.</summary>
+    public static long FirstShownAt { get; private set; }
+
+    /// <summary>The size the window opens at: the one kept from the last run, or the initial one.</summary>
+    public (int Width, int Height) OpeningSize
+    {
+        get
+        {
+            WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
+            return (saved.Width > 0 ? saved.Width : InitialWidth, saved.Height > 0 ? saved.Height : InitialHeight);
+        }
+    }
+
+    /// <summary>A size asked for on the command line: opens windowed at it (unless <see cref="StartFullscreen"/>) instead of the remembered size.</summary>
+    public (int Width, int Height)? SizeOverride { get; set; }
+
+    /// <summary>Opens fullscreen whatever was remembered.</summary>
+    public bool StartFullscreen { get; set; }
 
     /// <summary>The store key of the window settings; not one of the game's own entries.</summary>
     public const string SettingsKey = "Window";
@@ -82,6 +119,15 @@ public sealed class WindowHost : Host
         Raylib.SetTraceLogLevel(VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
+        if (SizeOverride is { } size)
+        {
+            saved = new WindowSettings(size.Width, size.Height, false);
+        }
+
+        if (StartFullscreen)
+        {
+            saved = saved with { Fullscreen = true };
+        }
         NativeWindowWatch.Begin(OpenFailed ?? (static reason => Console.Error.WriteLine($"cannot open a window: {reason}")));
         try
         {
@@ -107,6 +153,12 @@ public sealed class WindowHost : Host
         {
             ToggleFullscreen();
         }
+
+        // Shown at once; building the game's first frame takes a while longer.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(OpeningColor.R8, OpeningColor.G8, OpeningColor.B8, (byte)255));
+        Raylib.EndDrawing();
+        FirstShownAt = Stopwatch.GetTimestamp();
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);

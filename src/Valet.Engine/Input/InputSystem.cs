@@ -20,6 +20,7 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] consumedKeys = new bool[(int)Key.Count];
     private readonly bool[] consumedButtons = new bool[(int)GamepadButton.Count];
     private bool consumedPointer;
+    private readonly bool[] consumedFingers = new bool[InputSnapshot.MaxFingers];
 
     /// <summary>The input system of the running engine, once a host has opened.</summary>
     public static InputSystem? Current => Runtime.Current.Get<InputSystem>();
@@ -33,6 +34,9 @@ public sealed class InputSystem : EngineSystem
     /// <summary>This frame's devices as they are, consumed presses included: for the platform screens' own controls.</summary>
     public InputSnapshot Raw => raw;
 
+    /// <summary>Movement of a further finger since last frame, in screen pixels.</summary>
+    public Vector2 FingerDelta(int slot) => now.FingerPositions[slot] - before.FingerPositions[slot];
+
     /// <summary>Pointer movement since last frame, in screen pixels.</summary>
     public Vector2 PointerDelta => now.PointerPosition - before.PointerPosition;
 
@@ -45,6 +49,7 @@ public sealed class InputSystem : EngineSystem
         (before, now) = (now, before);
         now.Clear();
         now.PointerPosition = before.PointerPosition;
+        Array.Copy(before.FingerPositions, now.FingerPositions, InputSnapshot.MaxFingers);
         for (int i = 0; i < sources.Count; i++)
         {
             sources[i].Read(now);
@@ -72,6 +77,12 @@ public sealed class InputSystem : EngineSystem
 
         consumedPointer |= raw.PointerDown;
         now.PointerDown = false;
+        for (int i = 0; i < consumedFingers.Length; i++)
+        {
+            consumedFingers[i] |= raw.FingerDown[i];
+        }
+
+        Array.Clear(now.FingerDown);
         now.Wheel = 0f;
         now.LeftStick = Vector2.Zero;
         Array.Clear(now.Keys);
@@ -103,6 +114,15 @@ public sealed class InputSystem : EngineSystem
         {
             consumedPointer = now.PointerDown;
             now.PointerDown = false;
+        }
+
+        for (int i = 0; i < consumedFingers.Length; i++)
+        {
+            if (consumedFingers[i])
+            {
+                consumedFingers[i] = now.FingerDown[i];
+                now.FingerDown[i] = false;
+            }
         }
     }
 }

@@ -3,10 +3,17 @@ using Raylib_cs;
 
 namespace Valet.Engine.Input;
 
-/// <summary>Keyboard, mouse and the first gamepad through the window's event queue.</summary>
+/// <summary>
+/// Keyboard, mouse and the first gamepad through the window's event queue. Where the platform reports
+/// touches, the first is the mouse (the window library mirrors it there) and every further one keeps a
+/// finger slot of its own, found by its touch id, from touch to lift.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
+    private const int NoTouch = -1;
     private static readonly KeyboardKey[] Map = BuildMap();
+    private readonly int[] slotTouchIds = [NoTouch, NoTouch, NoTouch, NoTouch, NoTouch, NoTouch, NoTouch, NoTouch];
+    private readonly bool[] slotSeen = new bool[InputSnapshot.MaxFingers];
 
     public void Read(InputSnapshot into)
     {
@@ -21,6 +28,7 @@ public sealed class RaylibInputSource : IInputSource
         into.PointerPosition = Raylib.GetMousePosition();
         into.PointerDown |= Raylib.IsMouseButtonDown(MouseButton.Left);
         into.Wheel += Raylib.GetMouseWheelMove();
+        ReadFingers(into);
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
             into.Chars.Add(ch);
@@ -44,6 +52,56 @@ public sealed class RaylibInputSource : IInputSource
             SetPad(into, GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2);
             SetPad(into, GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2);
         }
+    }
+
+    private void ReadFingers(InputSnapshot into)
+    {
+        Array.Clear(slotSeen);
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 1; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            int slot = SlotOf(id);
+            if (slot > 0)
+            {
+                slotSeen[slot] = true;
+                into.FingerDown[slot] = true;
+                into.FingerPositions[slot] = Raylib.GetTouchPosition(i);
+            }
+        }
+
+        for (int slot = 1; slot < slotTouchIds.Length; slot++)
+        {
+            if (!slotSeen[slot])
+            {
+                slotTouchIds[slot] = NoTouch;
+            }
+        }
+    }
+
+    /// <summary>The slot a touch id holds, or a free one for a new touch; 0 when every slot is taken.</summary>
+    private int SlotOf(int id)
+    {
+        int free = 0;
+        for (int slot = 1; slot < slotTouchIds.Length; slot++)
+        {
+            if (slotTouchIds[slot] == id)
+            {
+                return slot;
+            }
+
+            if (free == 0 && slotTouchIds[slot] == NoTouch)
+            {
+                free = slot;
+            }
+        }
+
+        if (free > 0)
+        {
+            slotTouchIds[free] = id;
+        }
+
+        return free;
     }
 
     private static void SetPad(InputSnapshot into, GamepadButton ours, Raylib_cs.GamepadButton theirs)

@@ -12,6 +12,8 @@ public sealed class Material
     private readonly List<int> locations;
     private ShaderHandle shader;
     private IGraphicsDevice? resolvedOn;
+    private string? plainParam;
+    private float plainValue;
 
     public Material(string shaderName)
     {
@@ -29,6 +31,8 @@ public sealed class Material
         locations = new List<int>(other.locations);
         shader = other.shader;
         resolvedOn = other.resolvedOn;
+        plainParam = other.plainParam;
+        plainValue = other.plainValue;
     }
 
     public string ShaderName { get; }
@@ -37,6 +41,21 @@ public sealed class Material
     public static Material Load(string name) => new(name);
 
     public Material Clone() => new(this);
+
+    /// <summary>
+    /// Declares that while <paramref name="param"/> holds <paramref name="value"/> the shader draws exactly
+    /// what plain drawing does (a grey effect at 0), so the material can be left out: every shader switch
+    /// costs the batch a flush, and most effect users sit at their neutral value most of the time.
+    /// </summary>
+    public void PlainWhen(string param, float value)
+    {
+        ArgumentNullException.ThrowIfNull(param);
+        plainParam = param;
+        plainValue = value;
+    }
+
+    /// <summary>True while the declared neutral value is set (see <see cref="PlainWhen"/>).</summary>
+    public bool DrawsPlain => plainParam != null && GetFloat(plainParam) == plainValue;
 
     public bool HasProperty(string name) => names.IndexOf(name) >= 0;
 

@@ -5,37 +5,53 @@ using RlColor = Raylib_cs.Color;
 
 namespace Valet.Engine.Rendering;
 
-/// <summary>The window backend: raylib's batched GL renderer. Only usable after the window exists.</summary>
+/// <summary>
+/// The window backend: raylib's batched GL renderer. Only usable after the window exists.
+/// One shader draws everything the engine draws by itself — pictures, solid shapes and the glyphs
+/// of up to three fonts — so a frame's quads stay in one batch entry until the picture's texture
+/// changes. Which of those a quad is rides in its texture coordinates (see <see cref="BatchVertex"/>):
+/// shapes need no texture and fonts sit on texture units of their own, so neither breaks the batch.
+/// A material's shader, a clip or a texture of its own still costs a draw call of its own.
+/// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
-    private const string SdfFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float d = texture(texture0, fragTexCoord).a;
-            float w = max(length(vec2(dFdx(d), dFdy(d))), 0.0001);
-            float a = smoothstep(0.5 - w, 0.5 + w, d);
-            vec4 c = fragColor * colDiffuse;
-            finalColor = vec4(c.rgb, c.a * a);
-        }
-        """;
+    private const int FontSlots = 3;
+    private const int BatchQuads = 16384;
 
     private readonly List<Texture2D> textures = [default];
     private readonly List<Shader> shaders = [default];
     private readonly FontTable fonts = new();
-    private Shader sdfShader;
+    private readonly DrawBatch batch;
+    private readonly Shader batchShader;
+    private readonly int[] slotLocations = new int[FontSlots];
+    private readonly Texture2D[] slotTextures = new Texture2D[FontSlots];
+    private readonly List<int> fontSlots = [0];
+    private readonly Dictionary<(uint Shader, int Location), Vector4> shaderValues = [];
+    private int slotsUsed;
     private ShaderHandle userShader;
-    private bool sdfActive;
+    private uint programInBatch;
+
+    // The batch entry that holds only shapes and glyphs so far, which any picture's texture can take over.
+    private int textureFreeEntry = -1;
+    private bool textureFreeSoFar;
     private FontHandle defaultFont;
 
     public RaylibGraphicsDevice()
     {
-        sdfShader = Raylib.LoadShaderFromMemory(null, SdfFragment);
+        batchShader = Raylib.LoadShaderFromMemory(BatchVertex.VertexShader, BatchVertex.FragmentShader);
+        if (!Raylib.IsShaderValid(batchShader) || batchShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("the window's drawing shader did not compile");
+        }
+
+        for (int i = 0; i < FontSlots; i++)
+        {
+            slotLocations[i] = Raylib.GetShaderLocation(batchShader, "texture" + (i + 1));
+        }
+
+        // Quads come in either winding (mirrored sprites, fans); a flat picture has no back to cull.
+        Rlgl.DisableBackfaceCulling();
+        batch = new DrawBatch(BatchQuads);
     }
 
     public bool HasWindow => true;
@@ -44,7 +60,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public int Height => Raylib.GetScreenHeight();
 
-    public int DrawCallsThisFrame { get; private set; }
+    /// <summary>Quads drawn this frame so far (a benchmark draws as many in a bare loop).</summary>
+    public int QuadsThisFrame { get; private set; }
+
+    /// <summary>Screen area those quads cover, in pixels, overlaps counted each time.</summary>
+    public double AreaThisFrame { get; private set; }
+
+    /// <summary>GPU draw calls of this frame so far, those still waiting in the batch included.</summary>
+    public int DrawCallsThisFrame => batch.Total;
 
     public FontHandle DefaultFont
     {
@@ -65,7 +88,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             if (!defaultFont.IsValid)
             {
                 // No TrueType font on the machine: raylib's own pixel font still reads.
-                defaultFont = fonts.Add(Raylib.GetFontDefault(), false);
+                defaultFont = AddFont(Raylib.GetFontDefault(), false);
             }
 
             return defaultFont;
@@ -128,7 +151,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void SetShaderFloat(ShaderHandle shader, int location, float value)
     {
-        if (location >= 0 && TryShader(shader, out Shader s))
+        if (location >= 0 && TryShader(shader, out Shader s) && ChangesValue(s, location, new Vector4(value, 0f, 0f, 0f)))
         {
             Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Float);
         }
@@ -136,7 +159,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void SetShaderVec2(ShaderHandle shader, int location, Vector2 value)
     {
-        if (location >= 0 && TryShader(shader, out Shader s))
+        if (location >= 0 && TryShader(shader, out Shader s) && ChangesValue(s, location, new Vector4(value, 0f, 0f)))
         {
             Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Vec2);
         }
@@ -144,132 +167,159 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void SetShaderVec4(ShaderHandle shader, int location, Vector4 value)
     {
-        if (location >= 0 && TryShader(shader, out Shader s))
+        if (location >= 0 && TryShader(shader, out Shader s) && ChangesValue(s, location, value))
         {
             Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Vec4);
         }
     }
 
-    public void BeginShader(ShaderHandle shader)
-    {
-        EndSdf();
-        if (userShader.IsValid)
-        {
-            Raylib.EndShaderMode();
-        }
+    // A material's shader takes over from the next drawing on; the switch itself waits for something to draw.
+    public void BeginShader(ShaderHandle shader) => userShader = TryShader(shader, out _) ? shader : default;
 
-        userShader = shader;
-        if (TryShader(shader, out Shader s))
-        {
-            Raylib.BeginShaderMode(s);
-        }
-    }
-
-    public void EndShader()
-    {
-        EndSdf();
-        if (userShader.IsValid)
-        {
-            Raylib.EndShaderMode();
-        }
-
-        userShader = default;
-    }
+    public void EndShader() => userShader = default;
 
     public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint)
     {
-        EndSdf();
         if (!TryTexture(texture, out Texture2D tex))
         {
             return;
         }
 
+        BeginTextured(tex.Id);
         Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotationDegrees, C(tint));
-        DrawCallsThisFrame++;
+        QuadsThisFrame++;
+        AreaThisFrame += MathF.Abs(dest.Width * dest.Height);
+        AfterDraw(textureFree: false);
     }
 
     public void DrawQuad(TextureHandle texture, in Quad corners, in Quad uvs, Color tint)
     {
-        EndSdf();
-        uint id = TryTexture(texture, out Texture2D tex) ? tex.Id : Rlgl.GetTextureIdDefault();
-        RlColor c = C(tint);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        Vertex(corners.TopLeft, uvs.TopLeft);
-        Vertex(corners.BottomLeft, uvs.BottomLeft);
-        Vertex(corners.BottomRight, uvs.BottomRight);
-        Vertex(corners.TopRight, uvs.TopRight);
-        Rlgl.End();
+        if (!TryTexture(texture, out Texture2D tex))
+        {
+            BeginTextureFree(glyph: false);
+            Quad solid = BatchVertex.SolidUvs;
+            Emit(corners, solid, C(tint));
+            AfterDraw(textureFree: true);
+            return;
+        }
+
+        BeginTextured(tex.Id);
+        Rlgl.SetTexture(tex.Id);
+        Emit(corners, uvs, C(tint));
         Rlgl.SetTexture(0);
-        DrawCallsThisFrame++;
+        AfterDraw(textureFree: false);
     }
 
     public void FillRect(Rect rect, Color color)
     {
-        EndSdf();
-        Raylib.DrawRectangleRec(R(rect), C(color));
-        DrawCallsThisFrame++;
+        BeginTextureFree(glyph: false);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(C(color));
+        SolidRect(rect.X, rect.Y, rect.Width, rect.Height);
+        Rlgl.End();
+        AfterDraw(textureFree: true);
     }
 
     public void FillRoundedRect(Rect rect, float radius, Color color)
     {
-        EndSdf();
-        float shortest = MathF.Max(1f, MathF.Min(rect.Width, rect.Height));
-        float roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
-        Raylib.DrawRectangleRounded(R(rect), roundness, 12, C(color));
-        DrawCallsThisFrame++;
+        float r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        BeginTextureFree(glyph: false);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(C(color));
+        if (r < 0.5f)
+        {
+            SolidRect(rect.X, rect.Y, rect.Width, rect.Height);
+        }
+        else
+        {
+            float x0 = rect.X;
+            float y0 = rect.Y;
+            float x1 = rect.X + rect.Width;
+            float y1 = rect.Y + rect.Height;
+            SolidRect(x0 + r, y0, rect.Width - (2f * r), rect.Height);
+            SolidRect(x0, y0 + r, r, rect.Height - (2f * r));
+            SolidRect(x1 - r, y0 + r, r, rect.Height - (2f * r));
+            int segments = Math.Clamp((int)(r * 0.5f), 6, 16);
+            SolidArc(new Vector2(x0 + r, y0 + r), r, MathF.PI, 1.5f * MathF.PI, segments);
+            SolidArc(new Vector2(x1 - r, y0 + r), r, 1.5f * MathF.PI, 2f * MathF.PI, segments);
+            SolidArc(new Vector2(x1 - r, y1 - r), r, 0f, 0.5f * MathF.PI, segments);
+            SolidArc(new Vector2(x0 + r, y1 - r), r, 0.5f * MathF.PI, MathF.PI, segments);
+        }
+
+        Rlgl.End();
+        AfterDraw(textureFree: true);
     }
 
     public void DrawRectOutline(Rect rect, float thickness, Color color)
     {
-        EndSdf();
-        Raylib.DrawRectangleLinesEx(R(rect), thickness, C(color));
-        DrawCallsThisFrame++;
+        float t = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        BeginTextureFree(glyph: false);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(C(color));
+        SolidRect(rect.X, rect.Y, rect.Width, t);
+        SolidRect(rect.X, rect.Y + rect.Height - t, rect.Width, t);
+        SolidRect(rect.X, rect.Y + t, t, rect.Height - (2f * t));
+        SolidRect(rect.X + rect.Width - t, rect.Y + t, t, rect.Height - (2f * t));
+        Rlgl.End();
+        AfterDraw(textureFree: true);
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
     {
-        EndSdf();
-        Raylib.DrawLineEx(a, b, thickness, C(color));
-        DrawCallsThisFrame++;
+        Vector2 d = b - a;
+        float length = d.Length();
+        if (length <= 0f)
+        {
+            return;
+        }
+
+        Vector2 n = new Vector2(-d.Y, d.X) * (thickness * 0.5f / length);
+        BeginTextureFree(glyph: false);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(C(color));
+        SolidQuad(a + n, a - n, b - n, b + n);
+        Rlgl.End();
+        AfterDraw(textureFree: true);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        EndSdf();
-        Raylib.DrawCircleV(center, radius, C(color));
-        DrawCallsThisFrame++;
+        BeginTextureFree(glyph: false);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(C(color));
+        SolidArc(center, radius, 0f, 2f * MathF.PI, Math.Clamp((int)radius, 12, 48));
+        Rlgl.End();
+        AfterDraw(textureFree: true);
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        EndSdf();
-
-        // raylib culls triangles that are clockwise on screen.
-        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross < 0)
-        {
-            Raylib.DrawTriangle(a, b, c, C(color));
-        }
-        else
-        {
-            Raylib.DrawTriangle(a, c, b, C(color));
-        }
-
-        DrawCallsThisFrame++;
+        BeginTextureFree(glyph: false);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(C(color));
+        SolidQuad(a, b, c, c);
+        Rlgl.End();
+        AfterDraw(textureFree: true);
     }
 
-    public void BeginClip(Rect rect) =>
+    public void BeginClip(Rect rect)
+    {
+        batch.Sync();
         Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        AfterFlush();
+    }
 
-    public void EndClip() => Raylib.EndScissorMode();
+    public void EndClip()
+    {
+        batch.Sync();
+        Raylib.EndScissorMode();
+        AfterFlush();
+    }
 
     public FontHandle LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints, bool sdf)
     {
         Font f = FontLoader.Load(path, baseSize, codepoints, sdf, withTexture: true);
-        return f.GlyphCount == 0 ? default : fonts.Add(f, sdf);
+        return f.GlyphCount == 0 ? default : AddFont(f, sdf);
     }
 
     public GlyphMetrics GetGlyph(FontHandle font, int codepoint) => fonts.Metrics(font, codepoint);
@@ -281,36 +331,76 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        if (font.IsSdf && !sdfActive && Raylib.IsShaderValid(sdfShader))
+        int index = fonts.GlyphIndex(font, codepoint);
+        if (index < 0)
         {
-            Raylib.BeginShaderMode(sdfShader);
-            sdfActive = true;
-        }
-        else if (!font.IsSdf)
-        {
-            EndSdf();
+            index = fonts.GlyphIndex(font, '?');
+            if (index < 0)
+            {
+                return;
+            }
         }
 
-        Raylib.DrawTextCodepoint(f, codepoint, position, size, C(color));
-        DrawCallsThisFrame++;
+        // Where raylib's own glyph drawing puts it: the glyph's box grown by the atlas padding.
+        float scale = size / Math.Max(1, f.BaseSize);
+        float pad = f.GlyphPadding;
+        Raylib_cs.Rectangle rec = f.Recs[index];
+        GlyphInfo g = f.Glyphs[index];
+        float x = position.X + ((g.OffsetX - pad) * scale);
+        float y = position.Y + ((g.OffsetY - pad) * scale);
+        float w = (rec.Width + (2f * pad)) * scale;
+        float h = (rec.Height + (2f * pad)) * scale;
+        float u0 = (rec.X - pad) / f.Texture.Width;
+        float v0 = (rec.Y - pad) / f.Texture.Height;
+        float u1 = (rec.X + rec.Width + pad) / f.Texture.Width;
+        float v1 = (rec.Y + rec.Height + pad) / f.Texture.Height;
+        int slot = SlotOf(font, f.Texture);
+        Vector2 offset = BatchVertex.GlyphOffset(slot, font.IsSdf);
+        var corners = new Quad(new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y));
+        var uvs = new Quad(new Vector2(u0, v0) + offset, new Vector2(u0, v1) + offset, new Vector2(u1, v1) + offset, new Vector2(u1, v0) + offset);
+        if (slot == BatchVertex.BatchTextureSlot)
+        {
+            // More fonts than units: this one's glyphs take the batch's texture, as a picture does.
+            BeginTextured(f.Texture.Id, glyph: true);
+            Rlgl.SetTexture(f.Texture.Id);
+            Emit(corners, uvs, C(color));
+            Rlgl.SetTexture(0);
+            AfterDraw(textureFree: false);
+            return;
+        }
+
+        BeginTextureFree(glyph: true);
+        Emit(corners, uvs, C(color));
+        AfterDraw(textureFree: true);
     }
 
     public void BeginFrame(Color clear)
     {
-        DrawCallsThisFrame = 0;
+        QuadsThisFrame = 0;
+        AreaThisFrame = 0;
+        batch.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
+        userShader = default;
+        programInBatch = 0;
+        UseProgram(batchShader);
+        AfterFlush();
     }
 
     public void EndFrame()
     {
-        EndShader();
+        batch.Sync();
         Raylib.EndDrawing();
+        batch.Sync();
+        AfterFlush();
     }
 
     public PixelImage? CaptureScreen()
     {
+        batch.Sync();
         Rlgl.DrawRenderBatchActive();
+        batch.Sync();
+        AfterFlush();
         Image img = Raylib.LoadImageFromScreen();
         if (img.Format != PixelFormat.UncompressedR8G8B8A8)
         {
@@ -334,27 +424,211 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         textures.Clear();
+        batch.Dispose();
+        Raylib.UnloadShader(batchShader);
+    }
+
+    // A shader's values hold for everything it draws when the batch is flushed, so quads already waiting
+    // under the old value go out first. Setting a value it already has costs nothing.
+    private bool ChangesValue(Shader s, int location, Vector4 value)
+    {
+        if (shaderValues.TryGetValue((s.Id, location), out Vector4 old) && old == value)
+        {
+            return false;
+        }
+
+        shaderValues[(s.Id, location)] = value;
+        if (programInBatch == s.Id)
+        {
+            batch.Sync();
+            Rlgl.DrawRenderBatchActive();
+            batch.Sync();
+            AfterFlush();
+        }
+
+        return true;
+    }
+
+    private FontHandle AddFont(Font f, bool sdf)
+    {
+        FontHandle h = fonts.Add(f, sdf);
+        while (fontSlots.Count <= h.Id)
+        {
+            fontSlots.Add(0);
+        }
+
+        return h;
+    }
+
+    // The font's texture unit (1 to 3), given on its first glyph while units are free; the batch's own texture after that.
+    private int SlotOf(FontHandle font, Texture2D texture)
+    {
+        int slot = fontSlots[font.Id];
+        if (slot != 0)
+        {
+            return slot;
+        }
+
+        if (slotsUsed < FontSlots && slotLocations[slotsUsed] >= 0)
+        {
+            slotTextures[slotsUsed] = texture;
+            slotsUsed++;
+            slot = slotsUsed;
+            BindFontUnits();
+        }
+        else
+        {
+            slot = BatchVertex.BatchTextureSlot;
+        }
+
+        fontSlots[font.Id] = slot;
+        return slot;
+    }
+
+    // raylib forgets extra texture units at every flush, so the fonts are bound again after each one.
+    private void BindFontUnits()
+    {
+        for (int i = 0; i < slotsUsed; i++)
+        {
+            Raylib.SetShaderValueTexture(batchShader, slotLocations[i], slotTextures[i]);
+        }
+    }
+
+    private void AfterFlush()
+    {
+        textureFreeEntry = -1;
+        BindFontUnits();
+    }
+
+    private void CheckFlush()
+    {
+        if (batch.Sync())
+        {
+            AfterFlush();
+        }
+    }
+
+    // Glyphs always need the batch shader; everything else takes the material's while one is on.
+    private void UseProgramFor(bool glyph)
+    {
+        if (!glyph && TryShader(userShader, out Shader user))
+        {
+            UseProgram(user);
+        }
+        else
+        {
+            UseProgram(batchShader);
+        }
+    }
+
+    private void UseProgram(Shader shader)
+    {
+        if (programInBatch == shader.Id)
+        {
+            return;
+        }
+
+        batch.Sync();
+        Raylib.BeginShaderMode(shader);
+        programInBatch = shader.Id;
+        batch.Sync();
+        AfterFlush();
+    }
+
+    private void BeginTextured(uint textureId, bool glyph = false)
+    {
+        CheckFlush();
+        UseProgramFor(glyph);
+        ref DrawCall entry = ref batch.Current;
+        if (entry.VertexCount > 0 && textureFreeEntry == batch.CurrentIndex && entry.Mode == DrawMode.Quads)
+        {
+            // Only shapes and glyphs so far, which read no batch texture: this picture's texture can join them.
+            entry.TextureId = textureId;
+        }
+
+        textureFreeEntry = -1;
+    }
+
+    private void BeginTextureFree(bool glyph)
+    {
+        CheckFlush();
+        UseProgramFor(glyph);
+        textureFreeSoFar = batch.Current.VertexCount == 0 || textureFreeEntry == batch.CurrentIndex;
+    }
+
+    private void AfterDraw(bool textureFree)
+    {
+        bool flushed = batch.Sync();
+        if (flushed)
+        {
+            AfterFlush();
+        }
+
+        textureFreeEntry = textureFree && textureFreeSoFar && !flushed ? batch.CurrentIndex : -1;
+    }
+
+    private static void SetColor(RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+    }
+
+    private void Emit(in Quad corners, in Quad uvs, RlColor c)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(c);
+        Vertex(corners.TopLeft, uvs.TopLeft);
+        Vertex(corners.BottomLeft, uvs.BottomLeft);
+        Vertex(corners.BottomRight, uvs.BottomRight);
+        Vertex(corners.TopRight, uvs.TopRight);
+        Rlgl.End();
+        Counted(corners.TopLeft, corners.BottomLeft, corners.BottomRight, corners.TopRight);
+    }
+
+    private void Counted(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        QuadsThisFrame++;
+        AreaThisFrame += MathF.Abs(((a.X * b.Y) - (b.X * a.Y) + (b.X * c.Y) - (c.X * b.Y) + (c.X * d.Y) - (d.X * c.Y) + (d.X * a.Y) - (a.X * d.Y)) * 0.5f);
+    }
+
+    private void SolidRect(float x, float y, float w, float h)
+    {
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+
+        SolidQuad(new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y));
+    }
+
+    private void SolidQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Vector2 uv = BatchVertex.SolidUv;
+        Vertex(a, uv);
+        Vertex(b, uv);
+        Vertex(c, uv);
+        Vertex(d, uv);
+        Counted(a, b, c, d);
+    }
+
+    // A pie slice as a fan of triangles, each a quad with its last corner doubled; angles run clockwise on screen.
+    private void SolidArc(Vector2 center, float radius, float from, float to, int segments)
+    {
+        float step = (to - from) / segments;
+        var previous = new Vector2(center.X + (MathF.Cos(from) * radius), center.Y + (MathF.Sin(from) * radius));
+        for (int i = 1; i <= segments; i++)
+        {
+            float angle = from + (step * i);
+            var next = new Vector2(center.X + (MathF.Cos(angle) * radius), center.Y + (MathF.Sin(angle) * radius));
+            SolidQuad(center, previous, next, next);
+            previous = next;
+        }
     }
 
     private static void Vertex(Vector2 p, Vector2 uv)
     {
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    private void EndSdf()
-    {
-        if (!sdfActive)
-        {
-            return;
-        }
-
-        sdfActive = false;
-        Raylib.EndShaderMode();
-        if (TryShader(userShader, out Shader s))
-        {
-            Raylib.BeginShaderMode(s);
-        }
     }
 
     private bool TryTexture(TextureHandle h, out Texture2D tex)

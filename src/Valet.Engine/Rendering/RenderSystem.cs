@@ -24,6 +24,15 @@ public sealed class RenderSystem : EngineSystem
 
     public Color ClearColor { get; set; } = new(0.16f, 0.17f, 0.19f);
 
+    /// <summary>Draw calls the last frame spent on the world (layers below <see cref="CanvasBand"/>).</summary>
+    public int WorldDrawCalls { get; private set; }
+
+    /// <summary>Draw calls the last frame spent on canvases and overlays.</summary>
+    public int InterfaceDrawCalls { get; private set; }
+
+    /// <summary>The most draw calls any frame so far spent on the world, on the interface, and in all.</summary>
+    public (int World, int Interface, int Total) MostDrawCalls { get; private set; }
+
     /// <summary>Raised after everything is drawn and before the frame is shown (screenshots).</summary>
     public event Action<IGraphicsDevice>? BeforePresent;
 
@@ -58,10 +67,22 @@ public sealed class RenderSystem : EngineSystem
         }
 
         device.BeginFrame(ClearColor);
+        int world = -1;
         for (int i = 0; i < sorted.Count; i++)
         {
+            if (world < 0 && sorted[i].RenderOrder >= CanvasBand)
+            {
+                world = device.DrawCallsThisFrame;
+            }
+
             sorted[i].Draw(device);
         }
+
+        int total = device.DrawCallsThisFrame;
+        WorldDrawCalls = world < 0 ? total : world;
+        InterfaceDrawCalls = total - WorldDrawCalls;
+        (int World, int Interface, int Total) most = MostDrawCalls;
+        MostDrawCalls = (Math.Max(most.World, WorldDrawCalls), Math.Max(most.Interface, InterfaceDrawCalls), Math.Max(most.Total, total));
 
         BeforePresent?.Invoke(device);
         device.EndFrame();

@@ -102,6 +102,11 @@ public sealed class WorldRenderLayer : IRenderLayer
             }
 
             Material? m = r.Material;
+            if (m is { DrawsPlain: true })
+            {
+                m = null;
+            }
+
             if (!ReferenceEquals(m, current))
             {
                 if (current != null)

@@ -7,7 +7,8 @@ namespace Valet.Engine.Scripting;
 /// <summary>
 /// Reads an input timeline: a JSON array of entries such as
 /// <c>{"frame":10,"key":"Up","down":true}</c>, <c>{"frame":12,"keyboard":"Escape","down":true}</c>,
-/// <c>{"frame":40,"click":"Canvas/Pause"}</c> and <c>{"frame":50,"pointer":[270,480],"phase":"down"}</c>.
+/// <c>{"frame":40,"click":"Canvas/Pause"}</c> and <c>{"frame":50,"pointer":[270,480],"phase":"down"}</c>;
+/// a pointer entry with <c>"finger":1</c> (up to 7) moves a further finger, so two controls can be held at once.
 /// </summary>
 public static class ScriptTimeline
 {
@@ -105,7 +106,14 @@ public static class ScriptTimeline
                 "up" => ScriptEventKind.PointerUp,
                 _ => throw new FormatException($"{where}: \"phase\" must be down, move or up, not \"{phase}\""),
             };
-            return new ScriptEvent(frame, kind, string.Empty, kind != ScriptEventKind.PointerUp, pos);
+            int finger = 0;
+            if (e.TryGetProperty("finger", out JsonElement fe)
+                && (fe.ValueKind != JsonValueKind.Number || !fe.TryGetInt32(out finger) || finger < 0 || finger >= InputSnapshot.MaxFingers))
+            {
+                throw new FormatException($"{where}: \"finger\" must be a whole number from 0 to {InputSnapshot.MaxFingers - 1}");
+            }
+
+            return new ScriptEvent(frame, kind, string.Empty, kind != ScriptEventKind.PointerUp, pos, finger);
         }
 
         throw new FormatException($"{where}: needs one of \"key\", \"keyboard\", \"click\" or \"pointer\"");

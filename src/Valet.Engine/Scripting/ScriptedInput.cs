@@ -17,6 +17,9 @@ public sealed class ScriptedInput : IInputSource
     private bool pointerDown;
     private bool pointerKnown;
     private Vector2 pointer;
+    private readonly bool[] fingerDown = new bool[InputSnapshot.MaxFingers];
+    private readonly bool[] fingerKnown = new bool[InputSnapshot.MaxFingers];
+    private readonly Vector2[] fingers = new Vector2[InputSnapshot.MaxFingers];
 
     public ScriptedInput(IReadOnlyList<ScriptEvent> events)
     {
@@ -47,6 +50,15 @@ public sealed class ScriptedInput : IInputSource
             into.PointerPosition = pointer;
             into.PointerDown |= pointerDown;
         }
+
+        for (int slot = 1; slot < fingers.Length; slot++)
+        {
+            if (fingerKnown[slot])
+            {
+                into.FingerPositions[slot] = fingers[slot];
+                into.FingerDown[slot] |= fingerDown[slot];
+            }
+        }
     }
 
     private void Apply(ScriptEvent e)
@@ -55,6 +67,15 @@ public sealed class ScriptedInput : IInputSource
         {
             case ScriptEventKind.Keyboard:
                 held[(int)Enum.Parse<Key>(e.Name)] = e.Down;
+                break;
+            case ScriptEventKind.PointerDown or ScriptEventKind.PointerMove or ScriptEventKind.PointerUp when e.Finger > 0:
+                fingerKnown[e.Finger] = true;
+                fingers[e.Finger] = e.Position;
+                if (e.Kind != ScriptEventKind.PointerMove)
+                {
+                    fingerDown[e.Finger] = e.Kind == ScriptEventKind.PointerDown;
+                }
+
                 break;
             case ScriptEventKind.PointerDown:
             case ScriptEventKind.PointerMove:

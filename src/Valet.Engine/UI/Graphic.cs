@@ -43,7 +43,7 @@ public abstract class Graphic : Component, IColorTarget
     internal void DrawWithMaterial(in UiDrawContext ctx)
     {
         Material? m = Material;
-        if (m == null)
+        if (m == null || m.DrawsPlain)
         {
             OnDraw(ctx);
             return;

@@ -5,8 +5,8 @@ using Valet.Engine.Rendering.Raster;
 namespace Valet.Game.Content;
 
 /// <summary>
-/// Draws every picture of the game at start-up, at a chosen sharpness: world pictures at
-/// <see cref="PixelsPerMetre"/>, interface pictures at <see cref="UiScale"/> pixels per interface unit.
+/// Draws the game's pictures at a chosen sharpness: world pictures at <see cref="PixelsPerMetre"/>,
+/// interface pictures at <see cref="UiScale"/> pixels per interface unit; only the parts asked for.
 /// The same settings always give the same pixels.
 /// </summary>
 public sealed class ArtKit
@@ -16,7 +16,7 @@ public sealed class ArtKit
     private readonly Dictionary<string, ArtSprite> byName = new(StringComparer.Ordinal);
     private readonly List<ArtSprite> sprites = [];
 
-    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f)
+    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f, ArtParts parts = ArtParts.All, ArtProgress? progress = null)
     {
         if (!(pixelsPerMetre >= 4f && pixelsPerMetre <= 512f))
         {
@@ -32,13 +32,26 @@ public sealed class ArtKit
         UiScale = uiScale;
         var clock = Stopwatch.StartNew();
         List<Func<ArtSprite>> jobs = [];
-        AddCarJobs(jobs);
-        WorldArt.AddJobs(jobs, pixelsPerMetre);
-        UiArt.AddJobs(jobs, uiScale);
+        if (parts.HasFlag(ArtParts.World))
+        {
+            AddCarJobs(jobs);
+            WorldArt.AddJobs(jobs, pixelsPerMetre);
+            MarkArt.AddJobs(jobs, pixelsPerMetre);
+        }
+
+        if (parts.HasFlag(ArtParts.Interface))
+        {
+            UiArt.AddJobs(jobs, uiScale);
+        }
 
         // Each picture is independent, so they are drawn side by side; the list keeps their order.
         var results = new ArtSprite[jobs.Count];
-        Parallel.For(0, jobs.Count, i => results[i] = Finish(jobs[i]()));
+        progress?.Begin(jobs.Count);
+        Parallel.For(0, jobs.Count, i =>
+        {
+            results[i] = Finish(jobs[i]());
+            progress?.OneDone();
+        });
         foreach (ArtSprite s in results)
         {
             if (!byName.TryAdd(s.Name, s))

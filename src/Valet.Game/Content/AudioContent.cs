@@ -9,7 +9,27 @@ public static class AudioContent
     // The clips are immutable and always the same, so one synthesis serves every run of the process.
     private static readonly Lazy<GeneratedSounds> Generated = new(() => GeneratedSounds.Generate());
 
+    private static Task<GeneratedSounds>? generating;
+
     public static GeneratedSounds Sounds => Generated.Value;
+
+    /// <summary>Starts the synthesis on a worker thread, once; the loading bar and the window's opening run meanwhile.</summary>
+    public static Task<GeneratedSounds> BeginGenerating()
+    {
+        lock (Generated)
+        {
+            return generating ??= Generated.IsValueCreated ? Task.FromResult(Generated.Value) : Task.Run(() => Generated.Value);
+        }
+    }
+
+    /// <summary>The game's sound list, filled in from the synthesis when a clip is first asked for.</summary>
+    public static ListAudioConfig BuildWhenReady()
+    {
+        Task<GeneratedSounds> sounds = BeginGenerating();
+        var cfg = new ListAudioConfig();
+        cfg.AddWhenReady(() => Build(sounds.GetAwaiter().GetResult()).listAudio);
+        return cfg;
+    }
 
     public static ListAudioConfig Build(GeneratedSounds sounds)
     {

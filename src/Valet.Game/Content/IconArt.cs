@@ -16,7 +16,7 @@ internal static class IconArt
     public static readonly IReadOnlyList<string> Names =
     [
         "pause", "play", "restart", "home", "next", "settings", "sound-on", "sound-off", "music-on", "music-off",
-        "lock", "trophy", "leaderboard", "video", "lightning", "close", "check",
+        "lock", "trophy", "leaderboard", "video", "lightning", "close", "check", "stopwatch",
     ];
 
     public static void AddJobs(List<Func<ArtSprite>> jobs, float scale)
@@ -165,6 +165,17 @@ internal static class IconArt
             case "check":
                 Line(10f, new(13f, 33f), new(26f, 46f), new(51f, 19f));
                 break;
+            case "stopwatch":
+            {
+                var o = new Vector2(32f, 37f);
+                Add(P().AddCircle(o, 22f));
+                Cut(P().AddCircle(o, 15f));
+                Add(P().AddRoundedRect(new Rect(25f, 4f, 14f, 7f), 2.5f));
+                Add(P().AddRoundedRect(new Rect(29.5f, 9f, 5f, 8f), 1f));
+                Line(5f, o, new(32f, 26f));
+                Line(5f, o, new(40f, 42f));
+                break;
+            }
             default:
                 throw new ArgumentException($"No icon is named '{name}'.", nameof(name));
         }

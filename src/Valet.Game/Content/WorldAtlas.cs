@@ -11,28 +11,30 @@ namespace Valet.Game.Content;
 /// </summary>
 public static class WorldAtlas
 {
-    private static readonly Dictionary<float, ArtKit> Kits = [];
     private static TextureAtlas? atlas;
     private static IGraphicsDevice? atlasDevice;
     private static float atlasPpm;
+
+    /// <summary>How sharp the world's pictures are drawn for a view <paramref name="viewHalfHeight"/> metres high each way on this device.</summary>
+    public static float PixelsPerMetreFor(IGraphicsDevice device, float viewHalfHeight)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        float screenPpm = Math.Max(1, device.Height) / (2f * viewHalfHeight);
+        return Math.Clamp(MathF.Ceiling(screenPpm / 8f) * 8f, 16f, 128f);
+    }
 
     /// <summary>The atlas for the current device, sharp enough for a view <paramref name="viewHalfHeight"/> metres high each way.</summary>
     public static TextureAtlas Get(float viewHalfHeight)
     {
         IGraphicsDevice device = Graphics.Device;
-        float screenPpm = Math.Max(1, device.Height) / (2f * viewHalfHeight);
-        float ppm = Math.Clamp(MathF.Ceiling(screenPpm / 8f) * 8f, 16f, 128f);
+        float ppm = PixelsPerMetreFor(device, viewHalfHeight);
         if (atlas != null && atlasDevice == device && atlasPpm == ppm)
         {
             return atlas;
         }
 
-        if (!Kits.TryGetValue(ppm, out ArtKit? kit))
-        {
-            kit = new ArtKit(ppm);
-            Kits[ppm] = kit;
-            Log.Info($"world art: drawn at {ppm} px/m in {kit.BuildTime.TotalMilliseconds:0} ms");
-        }
+        ArtKit kit = ArtKits.Get(ArtParts.World, ppm, 1f);
+        Log.Info($"world art: drawn at {ppm} px/m in {kit.BuildTime.TotalMilliseconds:0} ms");
 
         var built = new TextureAtlas();
         foreach (ArtSprite s in kit.Sprites)

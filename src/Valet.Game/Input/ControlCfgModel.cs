@@ -1,4 +1,7 @@
 using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.UI;
+using Valet.Game.Modes;
 using Valet.Game.Progress;
 
 namespace Valet.Game.Input;
@@ -66,6 +69,28 @@ public class ControlCfgModel : BaseModel
         sliderMovePos.Val = other.sliderMovePos.Val;
         wheelPos.Val = other.wheelPos.Val;
     }
+
+    /// <summary>
+    /// Takes the controls' places from where they stand now (the drags made on the settings page) and writes
+    /// the model to the store. The scheme and sizes are in the model already: the page writes them as they change.
+    /// </summary>
+    public void Save()
+    {
+        if (GameModeController.Instance?.CurrentModeController?.objController?.GetComponent<GOController>() is { } controls)
+        {
+            btnUpPos.Val = AnchoredPosition(controls.btnUp, btnUpPos.Val);
+            btnDownPos.Val = AnchoredPosition(controls.btnDown, btnDownPos.Val);
+            btnLeftPos.Val = AnchoredPosition(controls.btnLeft, btnLeftPos.Val);
+            btnRightPos.Val = AnchoredPosition(controls.btnRight, btnRightPos.Val);
+            sliderMovePos.Val = AnchoredPosition(controls.controllerSlider, sliderMovePos.Val);
+            wheelPos.Val = AnchoredPosition(controls.steeringWheel, wheelPos.Val);
+        }
+
+        ModelManager.Instance?.WriteModel<ControlCfgModel>();
+    }
+
+    private static Vector2 AnchoredPosition(Component? control, Vector2 otherwise) =>
+        control?.Transform is RectTransform rt ? rt.AnchoredPosition : otherwise;
 
     // The fresh model's properties have no listeners yet, so setting them quietly equals a clone.
     private static void CloneInto<T>(EventProperty<T> from, EventProperty<T> to) => to.Val = from.Val;

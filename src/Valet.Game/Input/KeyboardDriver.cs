@@ -6,7 +6,7 @@ namespace Valet.Game.Input;
 /// <summary>
 /// The desktop's extra control sources: arrows or WASD on the keyboard, the d-pad, left stick and
 /// triggers of a gamepad press the same virtual keys the on-screen controls press. Only its own
-/// changes are sent, so it never releases a key that a touch control is holding.
+/// changes are sent, as device keys, so it never releases a key that a touch control is holding.
 /// </summary>
 public sealed class KeyboardDriver : Component
 {
@@ -47,13 +47,6 @@ public sealed class KeyboardDriver : Component
         }
 
         held[(int)key] = isDown;
-        if (isDown)
-        {
-            input.SetKeyDown(key);
-        }
-        else
-        {
-            input.SetKeyUp(key);
-        }
+        input.SetDeviceKey(key, isDown);
     }
 }

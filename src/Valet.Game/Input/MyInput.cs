@@ -13,6 +13,12 @@ namespace Valet.Game.Input;
 /// physical keyboard; keys are recorded only through <see cref="SetKeyDown"/>, <see cref="SetKeyUp"/>
 /// and <see cref="SetControllerVal"/>. While a popup is open every key query answers false, which is
 /// how a popup pauses driving.
+/// <para>
+/// The keyboard and a gamepad drive alongside the on-screen controls through <see cref="SetDeviceKey"/>:
+/// a key held by one side is neither pressed again nor released by the other, so letting go of the
+/// keyboard's Up does not stop a car whose on-screen up button is still held, and the other way round.
+/// Without a device key held, the on-screen side's presses and releases are recorded exactly as made.
+/// </para>
 /// </summary>
 public sealed class MyInput : Component
 {
@@ -34,6 +40,8 @@ public sealed class MyInput : Component
     private readonly int[] dicFrameKeyUp = [NoFrame, NoFrame, NoFrame, NoFrame];
     private readonly bool[] hasKeyUp = new bool[KeyCount];
     private readonly float[] dicControllerVal = [0f, 0f];
+    private readonly bool[] screenHeld = new bool[KeyCount];
+    private readonly bool[] deviceHeld = new bool[KeyCount];
 
     public static MyInput? Instance { get; private set; }
 
@@ -42,14 +50,44 @@ public sealed class MyInput : Component
 
     public void SetKeyDown(VirtualKey key)
     {
-        dicFrameKeyDown[(int)key] = Time.FrameCount;
-        hasKeyDown[(int)key] = true;
+        screenHeld[(int)key] = true;
+        if (!deviceHeld[(int)key])
+        {
+            RecordDown(key);
+        }
     }
 
     public void SetKeyUp(VirtualKey key)
     {
-        dicFrameKeyUp[(int)key] = Time.FrameCount;
-        hasKeyUp[(int)key] = true;
+        screenHeld[(int)key] = false;
+        if (!deviceHeld[(int)key])
+        {
+            RecordUp(key);
+        }
+    }
+
+    /// <summary>A keyboard or gamepad key went down or up; recorded only where the on-screen side does not hold the key.</summary>
+    public void SetDeviceKey(VirtualKey key, bool down)
+    {
+        if (deviceHeld[(int)key] == down)
+        {
+            return;
+        }
+
+        deviceHeld[(int)key] = down;
+        if (screenHeld[(int)key])
+        {
+            return;
+        }
+
+        if (down)
+        {
+            RecordDown(key);
+        }
+        else
+        {
+            RecordUp(key);
+        }
     }
 
     /// <summary>Turns an analogue value into presses and releases of the axis's two keys; any value but 0 holds one.</summary>
@@ -170,6 +208,18 @@ public sealed class MyInput : Component
         {
             Instance = null;
         }
+    }
+
+    private void RecordDown(VirtualKey key)
+    {
+        dicFrameKeyDown[(int)key] = Time.FrameCount;
+        hasKeyDown[(int)key] = true;
+    }
+
+    private void RecordUp(VirtualKey key)
+    {
+        dicFrameKeyUp[(int)key] = Time.FrameCount;
+        hasKeyUp[(int)key] = true;
     }
 
     private bool IsBlockedByPopup() => Context.IsPopupOpen;

@@ -6,28 +6,55 @@ namespace Valet.Game.Level;
 /// <summary>
 /// Jolts its object for a moment when a hit counts; shakes started together run side by side. They share
 /// one rest position, taken when the first of them starts, so a shake begun during another never takes
-/// a jolted position for the rest and the view always comes back to where it was.
+/// a jolted position for the rest and the view always comes back to where it was. Each shake is a
+/// countdown kept in a list, stepped once a frame after the updates from the frame after it began.
 /// </summary>
 public sealed class CameraShake : Component
 {
     public CameraShakeConfig config = new();
 
+    private readonly List<(float Left, int FirstFrame)> shakes = [];
     private Vector3 rest;
-    private int running;
 
     public static CameraShake? Instance { get; private set; }
 
     /// <summary>Starts one shake; the first offset is applied at once.</summary>
-    public void Shake() => StartRoutine(ShakeRoutine());
+    public void Shake()
+    {
+        if (!Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (shakes.Count == 0)
+        {
+            rest = Transform.LocalPosition;
+        }
+
+        float d = config.shakeDuration;
+        if (d <= 0f)
+        {
+            if (shakes.Count == 0)
+            {
+                Transform.LocalPosition = rest;
+            }
+
+            return;
+        }
+
+        Transform.LocalPosition = rest + (RandomInsideUnitSphere() * config.shakeAmount);
+        // Stepped from the next frame on, or from the coming one when asked between frames, as a routine would be.
+        shakes.Add((d - Time.DeltaTime, Time.FrameCount + (Runtime.Current.InFrame ? 1 : 0)));
+    }
 
     protected override void OnCreate() => Instance = this;
 
     protected override void OnDisable()
     {
-        // Deactivation ends the routines without their last step.
-        if (running > 0)
+        // Deactivation ends the shakes without their last step.
+        if (shakes.Count > 0)
         {
-            running = 0;
+            shakes.Clear();
             Transform.LocalPosition = rest;
         }
     }
@@ -52,27 +79,30 @@ public sealed class CameraShake : Component
         }
     }
 
-    private IEnumerator<Wait> ShakeRoutine()
+    protected override void OnLateUpdate()
     {
-        float d = config.shakeDuration;
-        if (running == 0)
+        int frame = Time.FrameCount;
+        for (int i = 0; i < shakes.Count; i++)
         {
-            rest = Transform.LocalPosition;
-        }
+            (float left, int started) = shakes[i];
+            if (frame < started)
+            {
+                continue;
+            }
 
-        running++;
-        while (d > 0f)
-        {
-            Transform.LocalPosition = rest + (RandomInsideUnitSphere() * config.shakeAmount);
-            d -= Time.DeltaTime;
-            yield return Wait.NextFrame;
-        }
+            if (left > 0f)
+            {
+                Transform.LocalPosition = rest + (RandomInsideUnitSphere() * config.shakeAmount);
+                shakes[i] = (left - Time.DeltaTime, started);
+                continue;
+            }
 
-        running--;
-        if (running <= 0)
-        {
-            running = 0;
-            Transform.LocalPosition = rest;
+            shakes.RemoveAt(i);
+            i--;
+            if (shakes.Count == 0)
+            {
+                Transform.LocalPosition = rest;
+            }
         }
     }
 }

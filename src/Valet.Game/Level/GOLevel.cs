@@ -72,7 +72,11 @@ public sealed class GOLevel : Component
 
         int parked = activeCarIdx;
         activeCarIdx++;
-        RunRecorder.Event("parked", ("car", parked));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("parked", ("car", parked));
+        }
+
         bool cleared = activeCarIdx >= directs.Length;
         context.ShowEndOfCarMessage(cleared, cleared ? passLevel! : activateNext!);
     }

@@ -4,6 +4,7 @@ using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
 using Valet.Game.Level.Map;
+using Valet.Game.Screens;
 using Valet.Game.Vehicle;
 
 namespace Valet.Game.Level;
@@ -22,12 +23,16 @@ public static class LevelBuilder
     public const int WheelOrder = 0;
     public const int PropOrder = 5;
     public const int BodyOrder = 10;
+    public const int TagOrder = 30;
 
     /// <summary>How far the asphalt reaches past the map's edge, so the camera never sees the void at a wall.</summary>
     public const float GroundMargin = 8f;
 
     /// <summary>The slot's paint: a clear green that reads as "here" on dark asphalt.</summary>
     public static readonly Color SlotColor = Color.FromBytes(120, 230, 120);
+
+    /// <summary>The slot's paint in the high-contrast palette: signal yellow, the brightest colour to every kind of colour vision.</summary>
+    public static readonly Color HighContrastSlotColor = Color.FromBytes(255, 214, 0);
 
     /// <summary>Outside the lot the same ground lies in shade, so the walls read as its edge.</summary>
     public static readonly Color VergeColor = new(0.42f, 0.44f, 0.48f);
@@ -54,11 +59,13 @@ public static class LevelBuilder
         var directs = new SceneObject[count];
         var carsRoot = new SceneObject("Cars", t);
         var marksRoot = new SceneObject("Directs", t);
+        var tagsRoot = new SceneObject("Slot Tags", t);
         for (int i = 0; i < count; i++)
         {
             LevelCar car = data.Cars[i];
             cars[i] = BuildCar(carsRoot.Transform, car, carTemplates);
             directs[i] = BuildMark(marksRoot.Transform, data.Slots[i], art);
+            BuildTags(tagsRoot.Transform, cars[i], data.Slots[i], i + 1, art);
         }
 
         var cam = new SceneObject("Camera Start", t);
@@ -235,7 +242,8 @@ public static class LevelBuilder
         SpriteRenderer frame = Place(art, mark.Transform, "Slot", "slot", Vector2.Zero, 0f, SlotOrder);
         frame.DrawMode = SpriteDrawMode.Sliced;
         frame.Size = slot.Size;
-        frame.Color = SlotColor;
+        Color paint = InterfaceSettings.Current.HighContrast ? HighContrastSlotColor : SlotColor;
+        frame.Color = paint;
         GOParkingSlot parking = frame.Owner.AddComponent<GOParkingSlot>();
         parking.sprite = frame;
         parking.facing = slot.Facing;
@@ -245,10 +253,31 @@ public static class LevelBuilder
         Vector2 arrowLocal = LevelGeometry.Rotate(slot.ArrowPosition - slot.Center, -slot.Rotation);
         float arrowTurn = slot.Facing == SlotFacing.Reverse ? 180f : 0f;
         SpriteRenderer arrow = Place(art, mark.Transform, "Arrow", "arrow", arrowLocal, slot.ArrowRotation - slot.Rotation + arrowTurn, SlotOrder + 1);
-        arrow.Color = SlotColor;
+        arrow.Color = paint;
         parking.arrow = arrow;
         mark.SetActive(false);
         return mark;
+    }
+
+    /// <summary>
+    /// The car's order mark on its roof and the same mark in its slot, so the two are matched by number and
+    /// shape as well as by colour; every slot shows its mark from the start, so the player can plan ahead.
+    /// </summary>
+    private static void BuildTags(Transform slotTags, GOCar car, LevelSlot slot, int order, TextureAtlas art)
+    {
+        string name = MarkArt.TagName(order);
+        var onCar = new SceneObject($"Tag {order}", car.Owner.Transform);
+        OrderTag carTag = onCar.AddComponent<OrderTag>();
+        carTag.car = car;
+        carTag.onCar = true;
+        carTag.badge = Place(art, onCar.Transform, "Badge", name, Vector2.Zero, 0f, TagOrder);
+        carTag.ring = Place(art, onCar.Transform, "Ring", MarkArt.RingName, Vector2.Zero, 0f, TagOrder + 1);
+
+        var inSlot = new SceneObject($"Slot Tag {order}", slotTags);
+        inSlot.Transform.LocalPosition = new Vector3(slot.Center, 0f);
+        OrderTag slotTag = inSlot.AddComponent<OrderTag>();
+        slotTag.car = car;
+        slotTag.badge = Place(art, inSlot.Transform, "Badge", name, Vector2.Zero, 0f, SlotOrder + 2);
     }
 
     /// <summary>A driven car at its start pose; a towing car's trailer starts straight behind it.</summary>

@@ -55,5 +55,11 @@ public class LevelContext
     }
 
     /// <summary>The last car's message has closed: the level is passed.</summary>
-    public virtual void PassLevel() => RunRecorder.Event("levelPassed", ("level", GameModeController.currentLvl));
+    public virtual void PassLevel()
+    {
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("levelPassed", ("level", GameModeController.currentLvl));
+        }
+    }
 }

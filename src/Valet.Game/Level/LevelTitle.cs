@@ -37,7 +37,11 @@ public sealed class LevelTitle : Component
         }
 
         txtTitle.Value = name;
-        RunRecorder.Event("levelTitle", ("name", name));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("levelTitle", ("name", name));
+        }
+
         if (showing != null)
         {
             StopRoutine(showing);

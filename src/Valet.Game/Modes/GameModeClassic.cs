@@ -31,6 +31,9 @@ public class GameModeClassic : BaseGameMode
 
     public override StarsBar? ReportedStarsBar => starsBar;
 
+    /// <summary>Which limit lost the level last: the fail popup names it.</summary>
+    public ReasonFail LastReasonFail => reasonFail;
+
     public override void OnStartGame()
     {
     }
@@ -58,7 +61,11 @@ public class GameModeClassic : BaseGameMode
         }
 
         starsBar.SetValue(starsBar.Value - 1, StarsBar.EffectType.PlayLastStar, false);
-        RunRecorder.Event("stars", ("value", starsBar.Value));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("stars", ("value", starsBar.Value));
+        }
+
         if (starsBar.Value <= 0)
         {
             OnFailedLevel(ReasonFail.OutOfLife);
@@ -75,7 +82,11 @@ public class GameModeClassic : BaseGameMode
 
         int stars = starsBar?.Value ?? 0;
         int lvl = GameModeController.currentLvl;
-        RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars));
+        }
+
         ClassicModeModel? model = GetModel();
         model?.SetLvlStar(lvl, stars);
         model?.UnlockNextLvl(lvl + 1);
@@ -97,7 +108,11 @@ public class GameModeClassic : BaseGameMode
     {
         this.reasonFail = reasonFail;
         IsAttemptFailed = true;
-        RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()));
+        }
+
         showFailPopup ??= ShowFailPopup;
         PopupInformEnd.ShowPopup(InformType.LevelFailed, showFailPopup);
     }

@@ -4,16 +4,18 @@ using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Input;
+using Valet.Game.Content;
 using Valet.Game.Screens;
 
 namespace Valet.Game.Modes;
 
 /// <summary>
 /// The on-screen interface of each mode: a top bar with the level number, the stars bar and the pause
-/// button, a place for the speed-buff button under it and the lower part of the screen kept for the
-/// driving controls. Reached by scripts as "GameCanvas/ModeClassic/Hud/TopBar/BtnPause".
+/// button, the speed-buff button under it (beside the clock in a timer level) and the driving controls
+/// along the bottom. Reached by scripts as "GameCanvas/ModeClassic/Hud/TopBar/BtnPause".
 /// </summary>
-public static class ModeTemplates
+public static partial class ModeTemplates
 {
     public static Template Classic(UiKit kit)
     {
@@ -21,12 +23,115 @@ public static class ModeTemplates
         return new Template("ModeClassic", root => FillClassic(root, kit));
     }
 
+    /// <summary>The classic interface with the level's clock under the top bar. Its bar is "GameCanvas/ModeTimer/Hud/TimerRow/TimerBar".</summary>
+    public static Template Timer(UiKit kit)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        return new Template("ModeTimer", root => FillTimer(root, kit));
+    }
+
     private static void FillClassic(SceneObject root, UiKit kit)
     {
         GameModeClassic mode = root.AddComponent<GameModeClassic>();
         Transform hud = Hud(root, kit, mode, out Transform bar);
         mode.starsBar = kit.Stars(bar, "Stars", 3, 104f, 10f, new Vector2(0f, 4f));
-        mode.objController = UiKit.Node(hud, "Controls", new Vector2(0.5f, 0f), new Vector2(1080f, 560f), Vector2.Zero);
+        mode.objController = ControlsTemplate.Build(hud, kit);
+    }
+
+    private static void FillTimer(SceneObject root, UiKit kit)
+    {
+        GameModeTimer mode = root.AddComponent<GameModeTimer>();
+        Transform hud = Hud(root, kit, mode, out Transform bar);
+        mode.starsBar = kit.Stars(bar, "Stars", 3, 104f, 10f, new Vector2(0f, 4f));
+        mode.timerBar = TimerRow(hud, kit);
+        mode.objController = ControlsTemplate.Build(hud, kit);
+    }
+
+    /// <summary>
+    /// The clock under the top bar, left of the buff button: the seconds left, then the bar. Its fill grows
+    /// from the left; the red end marker with the lock beyond it and the gold record marker are anchored at
+    /// their times' shares of 120 seconds.
+    /// </summary>
+    private static TimerBar TimerRow(Transform hud, UiKit kit)
+    {
+        SceneObject row = UiKit.Node(hud, "TimerRow", new Vector2(0f, 1f), new Vector2(830f, 96f), new Vector2(40f, -202f));
+
+        // The lot is shown below the clock too.
+        row.AddComponent<HudReserve>();
+        Image plate = kit.Sliced(row.Transform, "Plate", "panel-dark", new Vector2(830f, 96f), Vector2.Zero);
+        plate.RaycastTarget = false;
+        plate.Color = new Color(1f, 1f, 1f, 0.92f);
+        Text time = UiKit.Title(row.Transform, "TxtTime", "1:45", 50f, new Vector2(140f, 80f), new Vector2(-325f, 2f));
+
+        SceneObject track = UiKit.Node(row.Transform, "TimerBar", new Vector2(620f, 40f), new Vector2(70f, 0f));
+        Image back = track.AddComponent<Image>();
+        back.Color = Palette.ControlMid;
+        back.CornerRadius = 10f;
+        back.RaycastTarget = false;
+        TimerBar timer = track.AddComponent<TimerBar>();
+        timer.txtTime = time;
+
+        Image fill = Stretched(track.Transform, "Progress", Palette.ButtonGreen);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        timer.imgProgress = fill;
+
+        // The lock's upper-right corner stays at the bar's; its lower-left follows the end marker.
+        Image lockImage = Stretched(track.Transform, "Lock", Palette.ButtonRedDark.WithAlpha(0.55f));
+        timer.imgLock = lockImage.Rect();
+
+        timer.rtRecord = Marker(track.Transform, "Record", Palette.Gold, new Vector2(8f, 60f));
+        kit.Picture(timer.rtRecord, "Star", "star-full", new Vector2(34f, 34f), new Vector2(0f, 36f));
+        timer.rtEnd = Marker(track.Transform, "End", Palette.ButtonRed, new Vector2(10f, 64f));
+        return timer;
+    }
+
+    private static Image Stretched(Transform parent, string name, Color color)
+    {
+        SceneObject o = UiObject.Create(name, parent);
+        o.Rect().Stretch();
+        Image img = o.AddComponent<Image>();
+        img.Color = color;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static RectTransform Marker(Transform parent, string name, Color color, Vector2 size)
+    {
+        SceneObject o = UiKit.Node(parent, name, new Vector2(1f, 0.5f), size, Vector2.Zero);
+        o.Rect().Pivot = new Vector2(0.5f, 0.5f);
+        Image img = o.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = 3f;
+        img.RaycastTarget = false;
+        return o.Rect();
+    }
+
+    /// <summary>
+    /// The speed-buff button at the right under the top bar: the lightning and the time left, with a
+    /// "watch" marker at its corner while no buff runs. Reached as ".../Hud/BtnBuff".
+    /// </summary>
+    private static void BuffButton(Transform hud, UiKit kit)
+    {
+        SceneObject slot = UiKit.Node(hud, "BuffSlot", new Vector2(1f, 1f), new Vector2(150f, 150f), new Vector2(-40f, -210f));
+        Button btn = kit.IconButton(slot.Transform, "BtnBuff", "button-round-yellow", "lightning", 124f, new Vector2(0f, 14f));
+        ButtonSpeedBuff buff = btn.Owner.AddComponent<ButtonSpeedBuff>();
+        btn.OnClick.AddListener(buff.OnBtnClicked_buff);
+        buff.imgIco = btn.Owner.Transform.GetChild(0).Owner.GetComponent<Image>();
+        buff.colorInactive = Palette.PanelFaceLow;
+        buff.colorActive = Color.White;
+
+        Image plate = kit.Sliced(slot.Transform, "TimePlate", "panel-dark", new Vector2(150f, 54f), new Vector2(0f, -62f));
+        plate.RaycastTarget = false;
+        buff.txtTime = UiKit.Title(plate.Transform, "TxtTime", ButtonSpeedBuff.NO_BUFF_TEXT, 34f, new Vector2(140f, 46f), new Vector2(0f, 1f));
+        buff.txtTime.BestFit = true;
+        buff.txtTime.MinFontSize = 20f;
+
+        Image warning = kit.Picture(btn.Owner.Transform, "Warning", "button-round-red", new Vector2(50f, 50f), new Vector2(46f, 46f));
+        kit.Picture(warning.Transform, "Icon", "icon-video", new Vector2(30f, 30f), new Vector2(0f, 1f));
+        buff.objWarning = warning.Owner;
     }
 
     /// <summary>The screen-sized holder with the top bar; returns the holder and the bar.</summary>
@@ -48,6 +153,10 @@ public static class ModeTemplates
         {
             classic.txtLevel = level;
         }
+        else if (mode is GameModeRoguelike roguelike)
+        {
+            roguelike.txtLevel = level;
+        }
 
         Image starsPlate = kit.Sliced(bar, "StarsPlate", "panel-dark", new Vector2(380f, 130f), new Vector2(0f, 4f));
         starsPlate.RaycastTarget = false;
@@ -56,8 +165,7 @@ public static class ModeTemplates
         Button pause = kit.IconButton(bar, "BtnPause", "button-round-blue", "pause", 124f, new Vector2(440f, 4f));
         pause.OnClick.AddListener(mode.OnBtnClicked_pause);
 
-        // The speed-buff button comes with the speed buff.
-        UiKit.Node(hud.Transform, "BuffSlot", new Vector2(1f, 1f), new Vector2(150f, 150f), new Vector2(-40f, -210f));
+        BuffButton(hud.Transform, kit);
         return hud.Transform;
     }
 }

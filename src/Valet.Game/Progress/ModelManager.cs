@@ -42,6 +42,9 @@ public sealed class ModelManager : Component
     /// <summary>The number of levels of the game, which bounds the per-level lists read from the store; 0 when not known.</summary>
     public int LevelCount { get; set; }
 
+    /// <summary>The number of levels of the roguelike run, which bounds the saved run; 0 to take <see cref="LevelCount"/>.</summary>
+    public int RunLevelCount { get; set; }
+
     /// <summary>
     /// What went wrong with the saved progress while loading, in the player's words: entries that could not be
     /// read and were kept aside, impossible values put right. Empty when all loaded cleanly.
@@ -140,7 +143,7 @@ public sealed class ModelManager : Component
             }
 
             var problems = new List<string>();
-            model.Repair(LevelCount, problems);
+            model.Repair(model is RoguelikeModeModel && RunLevelCount > 0 ? RunLevelCount : LevelCount, problems);
             if (problems.Count > 0)
             {
                 // The text as it was stays beside the mended entry, so nothing the player earned is lost.

@@ -15,6 +15,8 @@ public static class LoadingScene
     /// <summary>Makes the loading scene's objects and returns its root, "SceneLoading".</summary>
     public static SceneObject Create()
     {
+        // The menu's backdrops are drawn on worker threads while the loading bar runs.
+        MenuBackdrop.Prepare();
         var root = new SceneObject("SceneLoading");
         UiKit kit = UiKit.Get();
         SceneObject canvasObject = UiObject.Create("LoadingCanvas", root.Transform);

@@ -14,7 +14,7 @@ using Valet.Game.Screens.Popups;
 namespace Valet.Game.Scenes;
 
 /// <summary>
-/// Builds the menu scene: a car park at night behind the title, PLAY, the leaderboard and settings buttons,
+/// Builds the menu scene: a car park (by day, at dusk or at night) behind the title, PLAY, the leaderboard and settings buttons,
 /// the privacy policy and Quit, the popup canvas with the mode and level choosers, and the keyboard focus.
 /// The menu's buttons sit straight under "SceneMenu/MenuCanvas" (BtnPlay, BtnLeaderboard, BtnSettings,
 /// BtnPrivacy, BtnQuit).
@@ -34,7 +34,7 @@ public static class MenuScene
         SceneObject canvasObject = UiObject.Create("MenuCanvas", root.Transform);
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
         Transform canvas = canvasObject.Transform;
-        Backdrop(canvas);
+        MenuBackdrop.Add(canvas);
 
         SceneMenu menu = root.AddComponent<SceneMenu>();
         SceneObject logo = Logo(canvas, kit);
@@ -69,7 +69,7 @@ public static class MenuScene
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         // The choosers only count the levels: their templates are never made here.
         CfgLevels levels = CfgLevels.FromCatalog(PlayScene.Catalog, PlayScene.RoguelikeCatalog, static (_, n) => new Template("Level" + n, static _ => { }));
-        popupCanvas.AddComponent<PopupManager>().config = MenuPopups.Config(kit, levels);
+        popupCanvas.AddComponent<PopupManager>().config = SettingsPopups.AddTo(MenuPopups.Config(kit, levels), kit);
 
         ScreenFocus focus = root.AddComponent<ScreenFocus>();
         focus.firstControl = play;
@@ -91,7 +91,10 @@ public static class MenuScene
         return ring;
     }
 
-    /// <summary>The lot at night: dark ground, a row of painted bays along the top behind a kerb, dashed lanes.</summary>
+    /// <summary>
+    /// The lot at night drawn in plain shapes: dark ground, two rows of painted bays with a kerb line between them.
+    /// Cheap enough for the very first frame, so the loading scene shows it while the menu's pictures are drawn.
+    /// </summary>
     public static void Backdrop(Transform canvas)
     {
         SceneObject ground = UiObject.Create("Background", canvas);

@@ -95,7 +95,12 @@ public static class PlayScene
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         controller.LevelContext = context;
         controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates));
-        controller.uIPrefabModes = [new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) }];
+        controller.uIPrefabModes =
+        [
+            new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
+            new UIPrefabMode { gameMode = GameMode.Timer, prefab = ModeTemplates.Timer(kit) },
+            new UIPrefabMode { gameMode = GameMode.Roguelike, prefab = ModeTemplates.Roguelike(kit, scene.cfgLevelsLight) },
+        ];
         controller.objUIParent = gameCanvas.Transform;
         RegisterReport();
     }
@@ -108,9 +113,12 @@ public static class PlayScene
         RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
         RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
+        RunRecorder.Value("lives", static () => GameModeController.Instance?.CurrentModeController is GameModeRoguelike run ? JsonValue.Create(run.Lives) : null);
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
         RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
+        RunRecorder.Value("controls", ControlsReport.Build);
+        RunRecorder.Value("activeCar", ActiveCarReport.Build);
     }
 
     /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>
@@ -170,6 +178,9 @@ public static class PlayScene
         ObjectPool sparkPool = sparks.AddComponent<ObjectPool>();
         sparkPool.prefab = carTemplates.Spark();
         sparkPool.timeExist = GOSpark.Lifetime;
+
+        // As many as can show at once: a new contact counts at most every tenth of a second, and a press on one more.
+        sparkPool.preload = (int)MathF.Ceiling(GOSpark.Lifetime / GOCar.TIME_BETWEEN_TWO_HITS) + 1;
         pools.AddComponent<GOPool>().poolEffectSpark = sparkPool;
     }
 

@@ -10,12 +10,16 @@ namespace Valet.Game.Screens;
 /// </summary>
 public sealed class PlaceholderScreen : Component, IRenderLayer
 {
-    private static readonly Color Background = Color.FromBytes(38, 44, 56);
+    /// <summary>The screen's colour behind the title (the window opens in it too).</summary>
+    public static readonly Color Background = Color.FromBytes(38, 44, 56);
     private static readonly Color BarBack = Color.FromBytes(20, 24, 32);
     private static readonly Color BarFill = Color.FromBytes(255, 196, 46);
 
     public string title = GameInfo.Title;
     public string subtitle = string.Empty;
+
+    /// <summary>Whether the screen paints its plain background; off where a backdrop picture lies behind it.</summary>
+    public bool fillBackground = true;
     private SceneLoading? loading;
 
     public int RenderOrder => RenderSystem.CanvasBand;
@@ -45,7 +49,11 @@ public sealed class PlaceholderScreen : Component, IRenderLayer
     {
         float w = device.Width;
         float h = device.Height;
-        device.FillRect(new Rect(0, 0, w, h), Background);
+        if (fillBackground)
+        {
+            device.FillRect(new Rect(0, 0, w, h), Background);
+        }
+
         (Vector2 titleAt, float size, Vector2 subtitleAt, float subtitleSize) = TitleLayout(w, h);
         DrawCentered(device, title, titleAt, size, Color.White);
         if (subtitle.Length > 0)

@@ -1,9 +1,13 @@
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 
 namespace Valet.Game.Screens;
 
-/// <summary>The loading scene: a bar fills over <see cref="loadingTime"/> seconds, then the menu loads.</summary>
+/// <summary>
+/// The loading scene: the bar fills over <see cref="loadingTime"/> seconds while the sounds and pictures
+/// are made on worker threads and put on the GPU as they come in (<see cref="StartupWork"/>), then the menu loads.
+/// </summary>
 public sealed class SceneLoading : Component
 {
     public float loadingTime = 2f;
@@ -20,13 +24,26 @@ public sealed class SceneLoading : Component
     {
         SetProgress(0f);
         float t = 0f;
+        bool begun = false;
         while (t <= loadingTime)
         {
+            StartupWork.Poll();
             SetProgress(Math.Clamp(t / loadingTime, 0f, 1f));
             t += Time.DeltaTime;
             yield return Wait.NextFrame;
+
+            // After the first frame is shown, so the work does not hold it up competing for the processor.
+            if (!begun)
+            {
+                StartupWork.Begin(Graphics.Device);
+                begun = true;
+            }
         }
 
+        // Work still under way is waited for here rather than over more frames, so the menu comes on the
+        // same frame on any machine and a timeline plays the same everywhere.
+        StartupWork.Finish();
+        SetProgress(1f);
         SceneManager.Load((int)SceneIdEnum.Menu);
     }
 

@@ -122,7 +122,11 @@ public sealed class SceneMenu : Component
     /// <summary>Ends the game (the desktop's way out); the run's report says the player chose to.</summary>
     public void OnBtnClicked_Quit()
     {
-        RunRecorder.Event("quit");
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("quit");
+        }
+
         MyUtils.QuitGame();
     }
 

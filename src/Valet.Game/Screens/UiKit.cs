@@ -6,7 +6,8 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Modes;
-using Valet.Game.Services;
+using Valet.Game.Util;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens;
 
@@ -17,7 +18,6 @@ namespace Valet.Game.Screens;
 /// </summary>
 public sealed class UiKit
 {
-    private static readonly Dictionary<float, ArtKit> Kits = [];
     private static UiKit? current;
 
     private readonly TextureAtlas atlas;
@@ -33,22 +33,35 @@ public sealed class UiKit
 
     public float Scale { get; }
 
+    /// <summary>How sharp the interface's pictures are drawn for this device's window.</summary>
+    public static float ScaleFor(IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        return ScaleFor(device.Width, device.Height);
+    }
+
+    /// <summary>How sharp the interface's pictures are drawn for a window of this size.</summary>
+    public static float ScaleFor(int width, int height)
+    {
+        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, width, height);
+        return Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+    }
+
+    /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>
+    public static void Prepare(int width, int height) =>
+        ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleFor(width, height));
+
     /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
     public static UiKit Get()
     {
         IGraphicsDevice device = Graphics.Device;
-        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, device.Width, device.Height);
-        float scale = Math.Clamp(MathF.Ceiling(fit * 4f) / 4f, 0.25f, 2f);
+        float scale = ScaleFor(device);
         if (current != null && current.Device == device && current.Scale == scale)
         {
             return current;
         }
 
-        if (!Kits.TryGetValue(scale, out ArtKit? kit))
-        {
-            kit = new ArtKit(uiScale: scale);
-            Kits[scale] = kit;
-        }
+        ArtKit kit = ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
 
         var atlas = new TextureAtlas();
         foreach (ArtSprite s in kit.Sprites)
@@ -160,6 +173,61 @@ public sealed class UiKit
         return MakeButton(face);
     }
 
+    /// <summary>
+    /// A round switch holding an icon: <paramref name="iconOn"/> while on, <paramref name="iconOff"/> and grey while off.
+    /// <typeparamref name="T"/> says what it switches (music, sound).
+    /// </summary>
+    public T IconToggle<T>(Transform parent, string name, string skin, string iconOn, string iconOff, float size, Vector2 pos)
+        where T : ToggleButton, new()
+    {
+        Button b = IconButton(parent, name, skin, iconOn, size, pos);
+        T toggle = b.Owner.AddComponent<T>();
+        toggle.imgIco = b.Owner.Find("Icon")!.GetComponent<Image>();
+        toggle.sprOn = this["icon-" + iconOn];
+        toggle.sprOff = this["icon-" + iconOff];
+        b.OnClick.AddListener(toggle.OnBtnClicked);
+        return toggle;
+    }
+
+    /// <summary>
+    /// A wide switch: a dark strip with the icon in a round badge, a caption and an ON/OFF pill; the badge and
+    /// the pill go grey while off. The whole strip is the button.
+    /// </summary>
+    public T ToggleRow<T>(Transform parent, string name, string caption, string iconOn, string iconOff, Vector2 size, Vector2 pos)
+        where T : ToggleButton, new()
+    {
+        Image face = Sliced(parent, name, "panel-dark", size, pos);
+        Button b = face.Owner.AddComponent<Button>();
+        b.TargetGraphic = face;
+        face.Owner.AddComponent<EffectButtonClick>();
+        T toggle = face.Owner.AddComponent<T>();
+        b.OnClick.AddListener(toggle.OnBtnClicked);
+
+        float badge = size.Y * 0.74f;
+        Image circle = Picture(face.Transform, "Badge", "button-round-green", new Vector2(badge, badge), new Vector2((-size.X * 0.5f) + (badge * 0.5f) + 24f, 0f));
+        circle.Owner.AddComponent<UIGrayscale>();
+        Image icon = Picture(circle.Transform, "Icon", "icon-" + iconOn, new Vector2(badge * 0.56f, badge * 0.56f), new Vector2(0f, badge * 0.03f));
+        icon.Owner.AddComponent<UIGrayscale>();
+        toggle.imgIco = icon;
+        toggle.sprOn = this["icon-" + iconOn];
+        toggle.sprOff = this["icon-" + iconOff];
+
+        float pillWidth = size.Y * 1.15f;
+        Text label = Title(face.Transform, "Caption", caption, size.Y * 0.36f, new Vector2(size.X - badge - pillWidth - 90f, size.Y * 0.6f), new Vector2(((badge - pillWidth) * 0.5f) + 10f, 4f));
+        label.Alignment = TextAnchor.MiddleLeft;
+
+        Image pill = Sliced(face.Transform, "State", "button-green", new Vector2(pillWidth, size.Y * 0.56f), new Vector2((size.X * 0.5f) - (pillWidth * 0.5f) - 26f, 0f));
+        pill.RaycastTarget = false;
+        pill.Owner.AddComponent<UIGrayscale>();
+        Text state = Label(pill.Transform, "Text", "ON", size.Y * 0.26f, new Vector2(pillWidth - 20f, size.Y * 0.4f), new Vector2(0f, 3f));
+        state.OutlineWidth = size.Y * 0.018f;
+        state.OutlineColor = Palette.Ink.WithAlpha(0.75f);
+        ToggleCaption shown = face.Owner.AddComponent<ToggleCaption>();
+        shown.toggle = toggle;
+        shown.txt = state;
+        return toggle;
+    }
+
     /// <summary>A row of <paramref name="count"/> stars that shows a value in half stars; the middle one sits higher when <paramref name="arc"/>.</summary>
     public StarsBar Stars(Transform parent, string name, int count, float starSize, float spacing, Vector2 pos, bool arc = false)
     {
@@ -182,13 +250,21 @@ public sealed class UiKit
         return bar;
     }
 
+    /// <summary>
+    /// Makes a face pressable in the game's way: it shrinks while held and clicks on release, and its face
+    /// and icon turn grey when the button is switched off (<see cref="MyUtils.SetBtnActive"/>).
+    /// </summary>
     private static Button MakeButton(Image face)
     {
         Button b = face.Owner.AddComponent<Button>();
         b.TargetGraphic = face;
-        b.OnClick.AddListener(PlayClick);
+        face.Owner.AddComponent<EffectButtonClick>();
+        face.Owner.AddComponent<UIGrayscale>();
+        if (face.Owner.Find("Icon") is { } icon)
+        {
+            icon.AddComponent<UIGrayscale>();
+        }
+
         return b;
     }
-
-    private static void PlayClick() => MyAudioManager.Instance?.PlaySound(AudioKey.SOUND_BTN);
 }

@@ -45,6 +45,9 @@ public sealed class MyAdmob : Component
 
     public bool IsInterstitialReady => m_interstitialAdInstance is { IsLoaded: true };
 
+    /// <summary>An interstitial or a rewarded video covers the screen now; a video's reward arrives while it still does.</summary>
+    public bool IsFullScreenAdShowing => ads?.FullScreenAd != null;
+
     /// <summary>Shows the banner, and every banner made later, until it is hidden.</summary>
     public void ShowBannerAds()
     {
@@ -65,7 +68,11 @@ public sealed class MyAdmob : Component
         if (m_interstitialAdInstance is { IsLoaded: true } ad)
         {
             OnCloseInterstitialCallback = closeCallback;
-            RunRecorder.Event("adShown", ("kind", "interstitial"), ("unit", ad.UnitId));
+            if (RunRecorder.Enabled)
+            {
+                RunRecorder.Event("adShown", ("kind", "interstitial"), ("unit", ad.UnitId));
+            }
+
             ad.Show();
             return;
         }
@@ -85,7 +92,11 @@ public sealed class MyAdmob : Component
 
         OnRewardVideoAdCallback = rewardCallback;
         OnCloseVideoAdCallback = closeCallback;
-        RunRecorder.Event("adShown", ("kind", "video"), ("unit", ad.UnitId));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("adShown", ("kind", "video"), ("unit", ad.UnitId));
+        }
+
         ad.Show();
     }
 
@@ -167,7 +178,10 @@ public sealed class MyAdmob : Component
 
     private void OnInterstitialAdsClosed()
     {
-        RunRecorder.Event("adClosed", ("kind", "interstitial"));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("adClosed", ("kind", "interstitial"));
+        }
 
         // The callback stays set; the next show replaces it.
         OnCloseInterstitialCallback?.Invoke();
@@ -176,7 +190,11 @@ public sealed class MyAdmob : Component
 
     private void OnVideoAdsRewarded(AdReward reward)
     {
-        RunRecorder.Event("reward", ("rewardType", reward.Type), ("amount", reward.Amount));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("reward", ("rewardType", reward.Type), ("amount", reward.Amount));
+        }
+
         Action? callback = OnRewardVideoAdCallback;
         OnRewardVideoAdCallback = null;
         callback?.Invoke();
@@ -184,7 +202,10 @@ public sealed class MyAdmob : Component
 
     private void OnVideoAdsClosed()
     {
-        RunRecorder.Event("adClosed", ("kind", "video"));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("adClosed", ("kind", "video"));
+        }
 
         // The next video is asked for first, so the close callback sees none ready until it has loaded.
         RequestVideoAds();

@@ -34,7 +34,11 @@ public sealed class MyPlayServices : Component
         }
 
         postedScores.Add((lbId, score));
-        RunRecorder.Event("scorePosted", ("leaderboard", lbId), ("score", score));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("scorePosted", ("leaderboard", lbId), ("score", score));
+        }
+
         Service?.ReportScore(lbId, score);
     }
 

@@ -11,7 +11,37 @@ public sealed class ObjectPool : Component
 {
     public Template? prefab;
     public float timeExist = -1f;
+
+    /// <summary>Instances of <see cref="prefab"/> made, hidden, when the pool starts, so busy moments in play make none.</summary>
+    public int preload;
     private readonly Dictionary<Template, List<SceneObject>> pool = new();
+
+    // Instances handed out for a limited time and when each goes back, side by side: a hit's spark
+    // comes and goes many times a level, and a list entry reused costs nothing where a routine would.
+    private readonly List<SceneObject> timed = [];
+    private readonly List<double> timedUntil = [];
+
+    protected override void OnStart()
+    {
+        if (prefab == null || preload <= 0)
+        {
+            return;
+        }
+
+        var made = new List<SceneObject>(preload);
+        for (int i = 0; i < preload; i++)
+        {
+            made.Add(Spawn(prefab));
+        }
+
+        foreach (SceneObject obj in made)
+        {
+            Despawn(obj);
+        }
+
+        timed.Clear();
+        timedUntil.Clear();
+    }
 
     public SceneObject Spawn() => Spawn(prefab ?? throw new InvalidOperationException($"pool '{Name}' has no template"));
 
@@ -34,7 +64,15 @@ public sealed class ObjectPool : Component
         obj.SetActive(true);
         if (timeExist > 0f)
         {
-            StartRoutine(DespawnLater(obj, timeExist));
+            int i = timed.IndexOf(obj);
+            if (i < 0)
+            {
+                timed.Add(obj);
+                timedUntil.Add(0);
+                i = timed.Count - 1;
+            }
+
+            timedUntil[i] = Time.GameTime + timeExist;
         }
 
         return obj;
@@ -88,9 +126,18 @@ public sealed class ObjectPool : Component
         return null;
     }
 
-    private IEnumerator<Wait> DespawnLater(SceneObject obj, float seconds)
+    // Where a routine waiting the same time would have resumed: after the frame's updates.
+    protected override void OnLateUpdate()
     {
-        yield return Wait.Seconds(seconds);
-        Despawn(obj);
+        for (int i = timed.Count - 1; i >= 0; i--)
+        {
+            if (Time.GameTime >= timedUntil[i] - 1e-9)
+            {
+                SceneObject obj = timed[i];
+                timed.RemoveAt(i);
+                timedUntil.RemoveAt(i);
+                Despawn(obj);
+            }
+        }
     }
 }

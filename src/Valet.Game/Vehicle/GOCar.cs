@@ -61,7 +61,11 @@ public sealed class GOCar : Component, IContactHandler
     private bool prevIsMoving;
     private float lastTimeHitObstacle = -1f;
     private float lastTimeOnHit = -1f;
-    private Routine? routineWaitHit;
+    // A contact's hit waits a moment before it counts: one slot for a new contact, one for pressing on.
+    private PendingHit beginHit;
+    private PendingHit stayHit;
+    private int latestHit;
+    private long hitOrder;
     private Tween fadeRearLeft;
     private Tween fadeRearRight;
     private Action? onBlinkDone;
@@ -341,7 +345,11 @@ public sealed class GOCar : Component, IContactHandler
         }
 
         slot.ShowWrongWay();
-        RunRecorder.Event("wrongWay", ("car", Owner.Name));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("wrongWay", ("car", Owner.Name));
+        }
+
         return true;
     }
 
@@ -352,7 +360,8 @@ public sealed class GOCar : Component, IContactHandler
         float now = (float)Time.GameTime;
         if (now - lastTimeHitObstacle >= TIME_BETWEEN_TWO_HITS - ClockSlack)
         {
-            routineWaitHit = StartRoutine(OnHit(0f, collision, true));
+            beginHit.Arm(0f, collision, true, ++hitOrder);
+            latestHit = 1;
         }
 
         lastTimeHitObstacle = now;
@@ -362,26 +371,61 @@ public sealed class GOCar : Component, IContactHandler
     {
         float now = (float)Time.GameTime;
         float gap = TIME_STAY_HIT * 0.5f;
-        if (now - lastTimeOnHit >= gap - ClockSlack && (routineWaitHit == null || routineWaitHit.IsDone))
+        if (now - lastTimeOnHit >= gap - ClockSlack && !LatestHitArmed)
         {
-            routineWaitHit = StartRoutine(OnHit(gap, collision, false));
+            stayHit.Arm(gap, collision, false, ++hitOrder);
+            latestHit = 2;
         }
     }
 
     private void EndHitObstacle(Contact2D collision)
     {
         _ = collision;
-        if (routineWaitHit != null)
+        if (latestHit == 1)
         {
-            StopRoutine(routineWaitHit);
-            routineWaitHit = null;
+            beginHit.Armed = false;
+        }
+        else if (latestHit == 2)
+        {
+            stayHit.Armed = false;
+        }
+
+        latestHit = 0;
+    }
+
+    private bool LatestHitArmed => latestHit == 1 ? beginHit.Armed : latestHit == 2 && stayHit.Armed;
+
+    // After the frame's updates, where a waiting routine would have resumed; the older hit counts first.
+    protected override void OnLateUpdate()
+    {
+        if (stayHit.IsDue && beginHit.IsDue && stayHit.Order < beginHit.Order)
+        {
+            FireHit(ref stayHit);
+        }
+
+        if (beginHit.IsDue)
+        {
+            FireHit(ref beginHit);
+        }
+
+        if (stayHit.IsDue)
+        {
+            FireHit(ref stayHit);
         }
     }
 
-    private IEnumerator<Wait> OnHit(float time, Contact2D collision, bool noNeedCheckInput)
+    protected override void OnDisable()
     {
-        yield return Wait.Seconds(time);
-        if ((noNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down)) && !AttemptOver())
+        beginHit.Armed = false;
+        stayHit.Armed = false;
+        latestHit = 0;
+    }
+
+    private void FireHit(ref PendingHit pending)
+    {
+        pending.Armed = false;
+        Contact2D collision = pending.Contact;
+        if ((pending.NoNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down)) && !AttemptOver())
         {
             Vector2 at = collision.PointCount > 0 ? collision.GetPoint(0) : Transform.TransformPoint(Vector2.Zero);
             if (collision.PointCount > 0 && GOPool.Instance?.poolEffectSpark is { } sparks)
@@ -390,12 +434,16 @@ public sealed class GOCar : Component, IContactHandler
             }
 
             CameraShake.Instance?.Shake();
-            RunRecorder.Event("hit", ("car", Owner.Name), ("x", at.X), ("y", at.Y), ("other", collision.OtherObject.Name));
+            if (RunRecorder.Enabled)
+            {
+                RunRecorder.Event("hit", ("car", Owner.Name), ("x", at.X), ("y", at.Y), ("other", collision.OtherObject.Name));
+            }
+
             Context.HitCounted();
             Context.PlaySound(CarSound.Hit);
         }
 
-        routineWaitHit = null;
+        latestHit = 0;
         lastTimeOnHit = (float)Time.GameTime;
     }
 

@@ -14,6 +14,11 @@ internal sealed class TestPointer : IInputSource
 
     public bool Escape { get; set; }
 
+    /// <summary>Further fingers by slot (1 and up), in device pixels.</summary>
+    public Vector2[] Fingers { get; } = new Vector2[InputSnapshot.MaxFingers];
+
+    public bool[] FingersDown { get; } = new bool[InputSnapshot.MaxFingers];
+
     public void Read(InputSnapshot into)
     {
         into.PointerPosition = Position;
@@ -21,5 +26,10 @@ internal sealed class TestPointer : IInputSource
         into.Wheel += Wheel;
         Wheel = 0f;
         into.Keys[(int)Key.Escape] |= Escape;
+        for (int i = 1; i < Fingers.Length; i++)
+        {
+            into.FingerPositions[i] = Fingers[i];
+            into.FingerDown[i] |= FingersDown[i];
+        }
     }
 }

@@ -13,15 +13,17 @@ public sealed class ScriptTimelineTests
               {"frame": 9, "click": "Canvas/Pause"},
               {"frame": 3, "key": "Up", "down": true},
               {"frame": 3, "keyboard": "escape"},
-              {"frame": 5, "pointer": [10, 20], "phase": "up"}
+              {"frame": 5, "pointer": [10, 20], "phase": "up"},
+              {"frame": 6, "pointer": [30, 40], "phase": "down", "finger": 2}
             ]
             """);
 
         Assert.Equal(
-            new[] { ScriptEventKind.VirtualKey, ScriptEventKind.Keyboard, ScriptEventKind.PointerUp, ScriptEventKind.Click },
+            new[] { ScriptEventKind.VirtualKey, ScriptEventKind.Keyboard, ScriptEventKind.PointerUp, ScriptEventKind.PointerDown, ScriptEventKind.Click },
             events.Select(e => e.Kind));
         Assert.Equal("Escape", events[1].Name);
         Assert.Equal(new Vector2(10, 20), events[2].Position);
+        Assert.Equal([0, 2], events.Where(e => e.Kind is ScriptEventKind.PointerUp or ScriptEventKind.PointerDown).Select(e => e.Finger));
     }
 
     [Theory]
@@ -33,6 +35,8 @@ public sealed class ScriptTimelineTests
     [InlineData("""[{"frame":1,"pointer":[1],"phase":"down"}]""", "[x, y]")]
     [InlineData("""[{"frame":1,"pointer":[1,2],"phase":"hover"}]""", "hover")]
     [InlineData("""[{"frame":1,"down":"yes","key":"Up"}]""", "down")]
+    [InlineData("""[{"frame":1,"pointer":[1,2],"finger":8}]""", "finger")]
+    [InlineData("""[{"frame":1,"pointer":[1,2],"finger":"one"}]""", "finger")]
     [InlineData("""[{"frame":1}]""", "needs one of")]
     [InlineData("[{", "JSON")]
     public void Broken_timelines_say_what_is_wrong(string json, string fragment)

@@ -5,18 +5,6 @@ namespace Valet.Game.Tests.EndToEnd;
 /// <summary>Classic level 1 played headless through the command line: bumps, parking, failing and the popups' buttons.</summary>
 public sealed class ClassicRunTests : RunFixture
 {
-    private static string Script(string name)
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Directory.Build.props")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        Assert.NotNull(dir);
-        return Path.Combine(dir, "tests", "Valet.Game.Tests", "EndToEnd", name);
-    }
-
     private static JsonNode[] Events(JsonObject report) => report["events"]!.AsArray().ToArray()!;
 
     private static string[] Sequence(JsonObject report, params string[] types) =>

@@ -34,7 +34,30 @@ public sealed class CommandLineTests
         { ["--screenshot", "a.png", "--at", "-1"], "--at: -1 is out of range; it must be from 0" },
         { ["--frames", "300", "--screenshot", "a.png", "--at", "400"], "--at 400 is past the last frame of --frames 300" },
         { ["--screenshot", "a.png", "--at", "10,300", "--frames", "300"], "--at 300 is past the last frame" },
+        { ["--size", "720"], "--size: \"720\" is not WIDTHxHEIGHT in pixels, from 270x480 to 16384x16384" },
+        { ["--size", "x1280"], "is not WIDTHxHEIGHT" },
+        { ["--size", "720x"], "is not WIDTHxHEIGHT" },
+        { ["--size", "-720x1280"], "is not WIDTHxHEIGHT" },
+        { ["--size", "269x480"], "is not WIDTHxHEIGHT" },
+        { ["--size", "270x479"], "is not WIDTHxHEIGHT" },
+        { ["--size", "16385x1000"], "is not WIDTHxHEIGHT" },
+        { ["--size", "99999999999x1000"], "is not WIDTHxHEIGHT" },
+        { ["--size", "720x1280", "--headless"], "--size needs a window; leave out --headless" },
+        { ["--headless", "--fullscreen"], "--fullscreen needs a window; leave out --headless" },
+        { ["--high-contrast", "yes"], "--high-contrast: \"yes\" is not on or off" },
     };
+
+    [Theory]
+    [InlineData("720x1280", 720, 1280)]
+    [InlineData("1920X1080", 1920, 1080)]
+    [InlineData("270×480", 270, 480)]
+    [InlineData("16384x16384", 16384, 16384)]
+    public void A_window_size_is_read_as_width_by_height(string text, int width, int height)
+    {
+        Assert.True(CommandLine.TryParse(["--size", text, "--fullscreen"], out Options o, out string error), error);
+        Assert.Equal((width, height), o.WindowSize);
+        Assert.True(o.Fullscreen);
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]
@@ -71,7 +94,7 @@ public sealed class CommandLineTests
         string[] args =
         [
             "--data-dir", "/tmp/v", "--start", "timer:12", "--headless", "--frames", "90", "--script", "s.json",
-            "--report", "r.json", "--seed", "-7",
+            "--report", "r.json", "--seed", "-7", "--dev",
         ];
         Assert.True(CommandLine.TryParse(args, out Options o, out _));
         Assert.Equal("/tmp/v", o.DataDir);
@@ -81,6 +104,7 @@ public sealed class CommandLineTests
         Assert.Equal("s.json", o.ScriptPath);
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal(-7, o.Seed);
+        Assert.True(o.Dev);
         Assert.True(CommandLine.TryParseLevelStart(o.Start!, out string mode, out int level));
         Assert.Equal(("timer", 12), (mode, level));
     }

@@ -65,19 +65,4 @@ public sealed class ExitCodeRunTests : RunFixture
         (int code, _) = Run("--headless", "--frames", "5", "--start", "classic:8");
         Assert.Equal(0, code);
     }
-
-    private static (int Code, string Err) RunMain(params string[] args)
-    {
-        TextWriter old = Console.Error;
-        using var err = new StringWriter();
-        Console.SetError(err);
-        try
-        {
-            return (Program.Main(args), err.ToString());
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-    }
 }

@@ -29,11 +29,40 @@ public abstract class RunFixture : IDisposable
         return (code, parsed);
     }
 
+    /// <summary>The path of a timeline kept beside these tests.</summary>
+    protected static string Script(string name)
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Directory.Build.props")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        Assert.NotNull(dir);
+        return Path.Combine(dir, "tests", "Valet.Game.Tests", "EndToEnd", name);
+    }
+
     protected string WriteFile(string name, string text)
     {
         string path = Path.Combine(Dir, name);
         File.WriteAllText(path, text);
         return path;
+    }
+
+    /// <summary>Runs the game with exactly these arguments (no report, no data folder added) and returns what it printed to stderr.</summary>
+    protected static (int Code, string Err) RunMain(params string[] args)
+    {
+        TextWriter old = Console.Error;
+        using var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            return (Program.Main(args), err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
     }
 
     public void Dispose()

@@ -56,6 +56,31 @@ public sealed class WindowRunTests : RunFixture
     }
 
     [DisplayFact]
+    public void A_size_given_on_the_command_line_opens_the_window_at_it_and_is_remembered()
+    {
+        string data = Path.Combine(Dir, "data");
+        string first = Path.Combine(Dir, "first.png");
+        string second = Path.Combine(Dir, "second.png");
+        GameProcess.Result sized = GameProcess.Run(null, "--frames", "4", "--size", "600x1000", "--screenshot", first, "--at", "2", "--data-dir", data);
+        GameProcess.Result again = GameProcess.Run(null, "--frames", "4", "--screenshot", second, "--at", "2", "--data-dir", data);
+
+        Assert.True(sized.Code == 0, sized.ToString());
+        Assert.True(again.Code == 0, again.ToString());
+        foreach (string shot in new[] { first, second })
+        {
+            Image img = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((600, 1000), (img.Width, img.Height));
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        }
+    }
+
+    [DisplayFact]
     public void A_screenshot_that_cannot_be_written_exits_1()
     {
         (int code, _) = ChildRun.Run(Dir, "--frames", "6", "--screenshot", "/proc/valet-shot.png", "--at", "4");

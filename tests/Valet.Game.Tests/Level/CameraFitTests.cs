@@ -19,7 +19,7 @@ public sealed class CameraFitTests
     [InlineData(1600, 900)]    // a wide desktop window
     [InlineData(2560, 1080)]   // an ultra-wide one
     [InlineData(700, 700)]
-    public void Every_shipped_lot_shows_whole_below_the_top_bar_and_the_ground_reaches_every_edge(int width, int height)
+    public void Every_shipped_lot_shows_whole_between_the_top_bar_and_the_controls_and_the_ground_reaches_every_edge(int width, int height)
     {
         int levels = LevelCatalog.Shipped().Count;
         Assert.True(levels >= 8);
@@ -34,15 +34,19 @@ public sealed class CameraFitTests
             SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find("ModeClassic/Hud/TopBar")!;
             float barBottom = height - ((RectTransform)bar.Transform).WorldBounds().YMin;
 
+            // The controls' band's upper edge, likewise.
+            SceneObject controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find("ModeClassic/Hud/Controls")!;
+            float bandTop = height - ((RectTransform)controls.Transform).WorldBounds().YMax;
+
             Vector2 topLeft = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
             Vector2 bottomRight = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
-            string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}";
+            string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}, controls up to {bandTop}";
             Assert.True(topLeft.Y >= barBottom - 0.5f, where);
             Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
-            Assert.True(bottomRight.Y <= height + 0.5f, where);
+            Assert.True(bottomRight.Y <= bandTop + 0.5f, where);
 
             // Fitted, not merely inside: it fills the free width or the free height.
-            float free = height - barBottom;
+            float free = bandTop - barBottom;
             Assert.True(bottomRight.X - topLeft.X >= 0.9f * width || bottomRight.Y - topLeft.Y >= 0.9f * free, where);
 
             SpriteRenderer verge = GOLevel.Instance!.GetComponentInChildren<GroundCover>()!.Owner.GetComponent<SpriteRenderer>()!;

@@ -203,7 +203,6 @@ public sealed class ClassicModeTests
 
     [Theory]
     [InlineData(GameMode.Timer)]
-    [InlineData(GameMode.Roguelike)]
     public void A_mode_playing_by_the_classic_rules_for_now_writes_no_other_modes_progress(GameMode mode)
     {
         using var h = new GameplayHarness(mode, 1);

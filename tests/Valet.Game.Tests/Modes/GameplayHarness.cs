@@ -47,11 +47,26 @@ internal sealed class GameplayHarness : IDisposable
 
     public MyAdmob Ads { get; }
 
+    public GameModeRoguelike Roguelike => (GameModeRoguelike)Controller.CurrentModeController!;
+
+    public RoguelikeModeModel RunModel => Models.GetModel<RoguelikeModeModel>();
+
+    /// <summary>Before the first frame: the saved roguelike run stands at <paramref name="level"/> with these lives and seconds.</summary>
+    public static Action RunAt(int level, int lives = RoguelikeModeModel.MAX_LIVES, int time = 0, bool revived = false, int bestLevel = -1, int bestTime = -1) => () =>
+    {
+        RoguelikeModeModel run = ModelManager.Instance!.GetModel<RoguelikeModeModel>();
+        (run.currentLevel, run.currentLives, run.currentTime, run.currentRevived, run.bestLevel, run.bestTime) = (level, lives, time, revived, bestLevel, bestTime);
+    };
+
     public GameModeController Controller => GameModeController.Instance!;
 
     public GameModeClassic Classic => (GameModeClassic)Controller.CurrentModeController!;
 
+    public GameModeTimer Timer => (GameModeTimer)Controller.CurrentModeController!;
+
     public PopupManager Popups => PopupManager.Instance!;
+
+    public TimerModeModel TimerModel => Models.GetModel<TimerModeModel>();
 
     public ClassicModeModel ClassicModel => Models.GetModel<ClassicModeModel>();
 

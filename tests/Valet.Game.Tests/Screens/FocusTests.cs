@@ -154,7 +154,7 @@ public sealed class FocusTests
 
         ((PopupPause)h.Popups.TopPopup!).OnBtnClick_control();
         h.Seconds(0.5f);
-        Assert.Equal("PopupCanvas/PopupPause/Panel/Pages/PageControls/BtnBack", EventSystem.Current.Selected?.Path);
+        Assert.Equal("PopupCanvas/PopupPause/Panel/Pages/PageControls/BtnSave", EventSystem.Current.Selected?.Path);
 
         ((PopupPause)h.Popups.TopPopup!).OnBtnClicked_resume();
         h.Seconds(0.5f);

@@ -61,7 +61,7 @@ public sealed class IngamePopupTests
         Assert.True(h.Ads.IsBannerVisible);
 
         pause.OnBtnClick_control();
-        Assert.Same(pause.btnControlBack, pause.BackButton);
+        Assert.Same(pause.settingControl!.btnCancel, pause.BackButton);
         pause.OnBtnClicked_resume();
         h.Seconds(0.5f);
         Assert.Empty(h.Open);

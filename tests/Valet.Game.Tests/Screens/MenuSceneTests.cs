@@ -133,15 +133,10 @@ public sealed class MenuSceneTests
     }
 
     [Fact]
-    public void Settings_opens_over_the_hidden_menu_once_a_settings_popup_is_there()
+    public void Settings_open_over_the_hidden_menu_and_the_menu_returns_when_they_close()
     {
         using var h = new MenuHarness();
-        Assert.False(h.Menu.btnSettings!.Interactable);
-        h.Menu.OnBtnClick_Settings();
-        Assert.Empty(h.Open);
-        Assert.True(h.ContentShown);
-
-        h.Popups.config.Add<PopupSettings>(new Template("PopupSettings", root => root.AddComponent<PopupSettings>()));
+        Assert.True(h.Menu.btnSettings!.Interactable);
         h.Menu.OnBtnClick_Settings();
         Assert.Equal(["PopupSettings"], h.Open);
         Assert.False(h.ContentShown);

@@ -46,6 +46,22 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_preloaded_pool_starts_with_its_instances_hidden_and_hands_them_out_before_making_more()
+    {
+        var preloaded = new SceneObject("Preloaded").AddComponent<ObjectPool>();
+        preloaded.prefab = item;
+        preloaded.preload = 3;
+        preloaded.timeExist = 0.5f;
+        host.Step();
+        Assert.Equal(3, preloaded.InstancesOf(item).Count);
+        Assert.All(preloaded.InstancesOf(item), o => Assert.False(o.ActiveSelf));
+        SceneObject[] handed = [preloaded.Spawn(), preloaded.Spawn(), preloaded.Spawn()];
+        Assert.Equal(3, preloaded.InstancesOf(item).Count);
+        host.Step(31);
+        Assert.All(handed, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Fact]
     public void Templates_keep_separate_lists()
     {
         SceneObject s = pool.Spawn(spark);

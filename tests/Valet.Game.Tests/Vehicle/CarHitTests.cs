@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Scripting;
 using Valet.Engine.Physics;
 using Valet.Game.Input;
 using Valet.Game.Vehicle;
@@ -73,6 +74,28 @@ public sealed class CarHitTests : IDisposable
         Assert.Equal(3, world.Hits);
         world.Seconds(0.8f);
         Assert.Equal(4, world.Hits);
+    }
+
+    [Fact]
+    public void Pushing_into_a_wall_for_ten_seconds_of_repeated_hits_allocates_nothing()
+    {
+        GOCar car = world.AddCar(Vector2.Zero);
+        world.AddBox(new Vector2(0f, 3.6f), new Vector2(6f, 1f));
+        car.SetIsActive(true);
+        world.Press(VirtualKey.Up);
+        world.Seconds(2f);
+        int hitsBefore = world.Hits;
+
+        // As in a run that writes no report; the sounds are kept by the test's own list, so it has room.
+        bool recording = RunRecorder.Enabled;
+        RunRecorder.Enabled = false;
+        world.Sounds.Capacity = world.Sounds.Count + 4096;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Seconds(10f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        RunRecorder.Enabled = recording;
+        Assert.True(world.Hits - hitsBefore >= 12, $"only {world.Hits - hitsBefore} repeated hits");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -35,6 +35,7 @@ internal sealed class DriveWorld : IDisposable
         Input.Context = Context;
         var pools = new SceneObject("Pools", scene.Transform);
         Sparks = new SceneObject("Sparks", pools.Transform).AddComponent<ObjectPool>();
+        Sparks.timeExist = GOSpark.Lifetime;
         Sparks.prefab = Templates.Spark();
         pools.AddComponent<GOPool>().poolEffectSpark = Sparks;
         Shaker = new SceneObject("Camera", scene.Transform).AddComponent<CameraShake>();

@@ -19,6 +19,9 @@ namespace Valet.Engine.UI.Events;
 /// window) from the press, unless a handler switched the threshold off when the drag might start; when
 /// the drag goes to another object than the press, the pressed object is released without a click.</item>
 /// <item>Enter and exit go to every object of the hovered chain that the pointer newly enters or leaves.</item>
+/// <item>Where the device reports several touches, every further finger presses, drags and releases on its
+/// own (<see cref="PointerEventData.PointerId"/> 1 and up), after the primary pointer and in slot order,
+/// so two controls can be held at once; further fingers neither hover nor scroll.</item>
 /// </list>
 /// All positions are screen pixels with y up (see <see cref="PointerEventData"/>).
 /// </summary>
@@ -48,6 +51,8 @@ public sealed class EventSystem : EngineSystem
     private readonly List<SceneObject> hoverScratch = new();
     private readonly List<Selectable> selectables = new();
     private readonly PointerEventData pointer;
+    private readonly PointerEventData[] fingers = new PointerEventData[InputSnapshot.MaxFingers];
+    private readonly bool[] fingerSeen = new bool[InputSnapshot.MaxFingers];
     private readonly AxisEventData axis;
     private readonly BaseEventData baseData;
     private bool pointerSeen;
@@ -57,6 +62,12 @@ public sealed class EventSystem : EngineSystem
     public EventSystem()
     {
         pointer = new PointerEventData(this);
+        fingers[0] = pointer;
+        for (int i = 1; i < fingers.Length; i++)
+        {
+            fingers[i] = new PointerEventData(this) { PointerId = i };
+        }
+
         axis = new AxisEventData(this);
         baseData = new BaseEventData(this);
     }
@@ -203,27 +214,69 @@ public sealed class EventSystem : EngineSystem
         bool released = Pointer.WasReleased;
         if (pressed)
         {
-            Press(over);
+            Press(pointer, over);
         }
 
         UpdateHover(over);
         if ((pointer.IsPointerDown || released) && pointer.Delta != Vector2.Zero)
         {
-            ProcessDrag();
+            ProcessDrag(pointer);
         }
 
         if (released)
         {
-            Release(over);
+            Release(pointer, over);
         }
 
         if (pointer.ScrollDelta != Vector2.Zero)
         {
             ExecuteEvents.ExecuteHierarchy(over, pointer, Scroll);
         }
+
+        for (int slot = 1; slot < fingers.Length; slot++)
+        {
+            ProcessFinger(slot);
+        }
     }
 
-    private void Press(SceneObject? over)
+    private void ProcessFinger(int slot)
+    {
+        bool down = Pointer.IsFingerDown(slot);
+        bool released = Pointer.FingerWasReleased(slot);
+        if (!down && !released)
+        {
+            fingerSeen[slot] = false;
+            return;
+        }
+
+        PointerEventData finger = fingers[slot];
+        Vector2 pos = FromDevicePixels(Pointer.FingerPosition(slot));
+        finger.Reset();
+        finger.Delta = fingerSeen[slot] ? pos - finger.Position : Vector2.Zero;
+        finger.Position = pos;
+        fingerSeen[slot] = down;
+        finger.IsPointerDown = down;
+        finger.ScrollDelta = Vector2.Zero;
+        RaycastAll(pos, raycastScratch);
+        finger.PointerCurrentRaycast = raycastScratch.Count > 0 ? raycastScratch[0] : default;
+        SceneObject? over = finger.PointerCurrentRaycast.GameObject;
+        if (Pointer.FingerWasPressed(slot))
+        {
+            Press(finger, over);
+        }
+
+        if (finger.Delta != Vector2.Zero)
+        {
+            ProcessDrag(finger);
+        }
+
+        if (released)
+        {
+            Release(finger, over);
+        }
+    }
+
+    private void Press(PointerEventData pointer, SceneObject? over)
     {
         pointer.EligibleForClick = true;
         pointer.Delta = Vector2.Zero;
@@ -250,7 +303,7 @@ public sealed class EventSystem : EngineSystem
         }
     }
 
-    private void Release(SceneObject? over)
+    private static void Release(PointerEventData pointer, SceneObject? over)
     {
         SceneObject? pressed = pointer.PointerPress;
         ExecuteEvents.Execute(pressed, pointer, Up);
@@ -272,7 +325,7 @@ public sealed class EventSystem : EngineSystem
         pointer.Dragging = false;
     }
 
-    private void ProcessDrag()
+    private void ProcessDrag(PointerEventData pointer)
     {
         SceneObject? drag = pointer.PointerDrag;
         if (drag == null || drag.IsDestroyed)

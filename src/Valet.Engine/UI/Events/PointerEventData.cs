@@ -15,6 +15,9 @@ public sealed class PointerEventData : BaseEventData
     {
     }
 
+    /// <summary>Which pointer this is: 0 the primary pointer (mouse or first finger), 1 and up further fingers.</summary>
+    public int PointerId { get; internal set; }
+
     /// <summary>Where the pointer is now (pixels, y up).</summary>
     public Vector2 Position { get; set; }
 

@@ -8,6 +8,8 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
+using Valet.Game.Modes;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;
 
@@ -31,24 +33,24 @@ public static class IngamePopups
             .Add<PopupPass>(new Template(nameof(PopupPass), root => Pass(root, kit)))
             .Add<PopupPassRoguelike>(new Template(nameof(PopupPassRoguelike), root => PassRoguelike(root, kit)))
             .Add<PopupFail>(new Template(nameof(PopupFail), root => Fail(root, kit)))
-            .Add<PopupFailRoguelike>(new Template(nameof(PopupFailRoguelike), root => FailRoguelike(root, kit)));
+            .Add<PopupFailRoguelike>(new Template(nameof(PopupFailRoguelike), root => FailRoguelike(root, kit)))
+            .Add<PopupBuffSpeed>(new Template(nameof(PopupBuffSpeed), root => BuffSpeed(root, kit)));
     }
 
     private static void Pause(SceneObject root, UiKit kit)
     {
         PopupPause popup = root.AddComponent<PopupPause>();
-        Transform panel = Frame(root, popup, kit, new Vector2(820f, 780f));
-        Ribbon(kit, panel, "button-blue", "PAUSED", 390f);
+        Transform panel = Frame(root, popup, kit, new Vector2(820f, 900f));
+        Ribbon(kit, panel, "button-blue", "PAUSED", 450f);
 
-        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 660f), new Vector2(0f, -40f), "PageMain", "PageControls");
-        popup.slideSwitch = slide;
+        (PanelSlideSwitch slide, Transform main, Transform controls) = Pages(panel, new Vector2(760f, 780f), new Vector2(0f, -40f), "PageMain", "PageControls");
 
-        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 170f), "play");
+        Button resume = kit.TextButton(main, "BtnResume", "RESUME", "button-green", Wide, new Vector2(0f, 250f), "play");
         resume.OnClick.AddListener(popup.OnBtnClicked_resume);
         popup.mainButton = resume;
         popup.backButton = resume;
 
-        SceneObject grid = UiKit.Node(main, "Buttons", new Vector2(560f, 130f), new Vector2(0f, 10f));
+        SceneObject grid = UiKit.Node(main, "Buttons", new Vector2(560f, 130f), new Vector2(0f, 90f));
         GridLayoutGroup layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = Half;
         layout.Spacing = new Vector2(20f, 20f);
@@ -63,18 +65,15 @@ public static class IngamePopups
         restart.OnClick.AddListener(popup.OnBtnClicked_restart);
         popup.btnRestart = restart;
 
-        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -150f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
+        kit.TextButton(main, "BtnControls", "CONTROLS", "button-grey", Wide, new Vector2(0f, -70f), "settings").OnClick.AddListener(popup.OnBtnClick_control);
 
-        // The control settings page; its panel arrives with the control settings.
-        Text heading = UiKit.Title(controls, "Heading", "CONTROLS", 64f, new Vector2(700f, 90f), new Vector2(0f, 230f));
-        heading.Color = Palette.GoldLight;
-        kit.Picture(controls, "Wheel", "steering-wheel", new Vector2(200f, 200f), new Vector2(-130f, 60f));
-        kit.Picture(controls, "Arrows", "arrow-up", new Vector2(140f, 140f), new Vector2(130f, 60f));
-        Text note = UiKit.Label(controls, "Note", "Wheel or arrow buttons:\nchoose in the <color=#E8961A>next update</color>", 38f, new Vector2(700f, 110f), new Vector2(0f, -110f));
-        note.Color = Palette.Ink;
-        Button back = kit.TextButton(controls, "BtnBack", "BACK", "button-blue", Wide, new Vector2(0f, -250f), "close");
-        back.OnClick.AddListener(popup.OnBtnClick_controlBack);
-        popup.btnControlBack = back;
+        // Music and sound switches, as in the menu's settings; they grey out while off.
+        SceneObject toggles = UiKit.Node(main, "Toggles", new Vector2(560f, 150f), new Vector2(0f, -240f));
+        kit.IconToggle<ToggleMusicButton>(toggles.Transform, "BtnMusic", "button-round-blue", "music-on", "music-off", 140f, new Vector2(-90f, 0f));
+        kit.IconToggle<ToggleSoundButton>(toggles.Transform, "BtnSound", "button-round-blue", "sound-on", "sound-off", 140f, new Vector2(90f, 0f));
+
+        popup.settingControl = ControlSettingsPage.Build(root, controls, slide, kit);
+        popup.settingControl.onBackToPauseMenu = popup.OnControlPageClosed;
     }
 
     private static void Pass(SceneObject root, UiKit kit)
@@ -119,6 +118,12 @@ public static class IngamePopups
     {
         PopupFailRoguelike popup = root.AddComponent<PopupFailRoguelike>();
         Transform panel = FailCard(root, popup, kit, out Transform main);
+
+        // A lost run cannot be replayed: RETRY begins the new run, and the words speak of lives.
+        popup.btnRestart!.OnClick.RemoveAllListeners();
+        popup.btnRestart.OnClick.AddListener(popup.OnBtnClicked_newRun);
+        panel.Owner.Find("Ribbon/Title")!.GetComponent<Text>()!.Value = "OUT OF LIVES";
+        main.Owner.Find("Message")!.GetComponent<Text>()!.Value = "No lives left! A new run starts\nagain from <color=#E8961A>level 1</color>.";
         Button result = kit.IconButton(main, "BtnResult", "button-round-green", "trophy", 130f, new Vector2(300f, 330f));
         result.OnClick.AddListener(popup.OnBtnClicked_result);
         popup.panelResult = ResultPage(root, panel, kit, main);
@@ -127,15 +132,22 @@ public static class IngamePopups
     private static Transform FailCard(SceneObject root, PopupFail popup, UiKit kit, out Transform main)
     {
         Transform panel = Frame(root, popup, kit, new Vector2(860f, 1000f));
-        Ribbon(kit, panel, "button-red", "OUT OF STARS", 480f);
+        popup.txtTitle = Ribbon(kit, panel, "button-red", PopupFail.TitleText(ReasonFail.OutOfLife), 480f);
         SceneObject page = UiKit.Node(panel, "PageMain", new Vector2(800f, 880f), new Vector2(0f, -40f));
         page.AddComponent<CanvasGroup>();
         main = page.Transform;
 
-        kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
-        kit.Picture(main, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, 240f));
-        Text line = UiKit.Label(main, "Message", "Too many bumps! Take a video\nbreak for <color=#E8961A>one more star</color>.", 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));
+        // The broken star for a level lost by its bumps, the stopwatch for one lost by its time.
+        Image star = kit.Picture(main, "BrokenStar", "star-empty", new Vector2(250f, 250f), new Vector2(0f, 250f));
+        kit.Picture(star.Transform, "Cross", "icon-close", new Vector2(110f, 110f), new Vector2(0f, -10f));
+        popup.objOutOfLife = star.Owner;
+        Image watch = kit.Picture(main, "Stopwatch", "button-round-red", new Vector2(220f, 220f), new Vector2(0f, 250f));
+        kit.Picture(watch.Transform, "Icon", "icon-stopwatch", new Vector2(140f, 140f), new Vector2(0f, 4f));
+        watch.Owner.SetActive(false);
+        popup.objOutOfTime = watch.Owner;
+        Text line = UiKit.Label(main, "Message", PopupFail.MessageText(ReasonFail.OutOfLife, true), 40f, new Vector2(760f, 120f), new Vector2(0f, 60f));
         line.Color = Palette.Ink;
+        popup.txtMessage = line;
 
         Button revive = kit.TextButton(main, "BtnRevive", "REVIVE", "button-green", Wide, new Vector2(0f, -110f), "video");
         revive.OnClick.AddListener(popup.OnBtnClicked_revive);
@@ -151,6 +163,30 @@ public static class IngamePopups
         return panel;
     }
 
+    /// <summary>The offer and the time left share the place under the text: only one of them shows at a time.</summary>
+    private static void BuffSpeed(SceneObject root, UiKit kit)
+    {
+        PopupBuffSpeed popup = root.AddComponent<PopupBuffSpeed>();
+        Transform panel = Frame(root, popup, kit, new Vector2(860f, 920f));
+        Ribbon(kit, panel, "button-yellow", "SPEED BOOST", 440f);
+
+        Image circle = kit.Picture(panel, "IconCircle", "button-round-green", new Vector2(230f, 230f), new Vector2(0f, 225f));
+        kit.Picture(circle.Transform, "Icon", "icon-lightning", new Vector2(140f, 140f), new Vector2(0f, 6f));
+
+        // The offer's values are yellow, so the texts sit on a dark plate.
+        Image plate = kit.Sliced(panel, "Plate", "panel-dark", new Vector2(780f, 330f), new Vector2(0f, -60f));
+        plate.RaycastTarget = false;
+        popup.txtDesc = UiKit.Label(plate.Transform, "TxtDesc", PopupBuffSpeed.DescText, 40f, new Vector2(740f, 120f), new Vector2(0f, 80f));
+        Button buff = kit.TextButton(plate.Transform, "BtnBuffNow", "WATCH", "button-green", Wide, new Vector2(0f, -70f), "video");
+        buff.OnClick.AddListener(popup.OnBtnClick_buff);
+        popup.btnBuffNow = buff;
+        popup.txtBuffProgress = UiKit.Label(plate.Transform, "TxtBuffProgress", PopupBuffSpeed.ProgressText(PopupBuffSpeed.BUFF_TIME), 40f, new Vector2(740f, 110f), new Vector2(0f, -70f));
+
+        Button close = kit.TextButton(panel, "BtnClose", "CLOSE", "button-blue", Half, new Vector2(0f, -335f), "close");
+        close.OnClick.AddListener(popup.OnBtnClicked_resume);
+        popup.backButton = close;
+    }
+
     private static void PassRoguelike(SceneObject root, UiKit kit)
     {
         PopupPassRoguelike popup = root.AddComponent<PopupPassRoguelike>();
@@ -160,8 +196,9 @@ public static class IngamePopups
         page.AddComponent<CanvasGroup>();
         Transform main = page.Transform;
         kit.Picture(main, "Trophy", "icon-trophy", new Vector2(240f, 240f), new Vector2(0f, 230f));
-        Text line = UiKit.Label(main, "Message", "The run goes on. Keep your <color=#E8961A>lives</color>!", 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
+        Text line = UiKit.Label(main, "Message", PopupPassRoguelike.GoesOnText, 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
         line.Color = Palette.Ink;
+        popup.txtMessage = line;
         Button next = kit.TextButton(main, "BtnNext", "NEXT", "button-green", Wide, new Vector2(0f, -120f), "next");
         next.OnClick.AddListener(popup.OnBtnClicked_next);
         popup.btnNextLvl = next;
@@ -175,19 +212,26 @@ public static class IngamePopups
         popup.panelResult = ResultPage(root, panel, kit, main);
     }
 
-    /// <summary>The run's result page beside <paramref name="main"/>, with the switch between the two.</summary>
+    /// <summary>
+    /// The run's result page beside <paramref name="main"/>, with the switch between the two. Both pages sit in a
+    /// view that clips the slide at the card's sides, below the ribbon, which stays whole above the card.
+    /// </summary>
     private static PanelResultRoguelike ResultPage(SceneObject root, Transform panel, UiKit kit, Transform main)
     {
-        SceneObject page = UiKit.Node(panel, "PageResult", new Vector2(800f, 880f), new Vector2(0f, -40f));
+        SceneObject view = UiKit.Node(panel, "Pages", new Vector2(860f, 880f), new Vector2(0f, -40f));
+        view.AddComponent<RectMask2D>();
+        main.SetParent(view.Transform, keepWorld: false);
+        main.Owner.Rect().AnchoredPosition = Vector2.Zero;
+        SceneObject page = UiKit.Node(view.Transform, "PageResult", new Vector2(800f, 880f), Vector2.Zero);
         page.AddComponent<CanvasGroup>();
         PanelResultRoguelike result = page.AddComponent<PanelResultRoguelike>();
         result.starsBar = kit.Stars(page.Transform, "Lives", 3, 150f, 12f, new Vector2(0f, 240f));
         result.txtLevel = UiKit.Title(page.Transform, "TxtLevel", "levels: 0", 60f, new Vector2(700f, 80f), new Vector2(0f, 60f));
         result.txtTime = UiKit.Title(page.Transform, "TxtTime", "time: 00:00", 60f, new Vector2(700f, 80f), new Vector2(0f, -40f));
         var restart = root.GetComponent<PopupIngameBase>()!;
-        kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home").OnClick.AddListener(restart.OnBtnClicked_home);
-        result.panelSlideSwitch = Switch(panel, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, new Vector2(0f, -40f));
-        panel.Owner.AddComponent<RectMask2D>();
+        result.btnHome = kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home");
+        result.btnHome.OnClick.AddListener(restart.OnBtnClicked_home);
+        result.panelSlideSwitch = Switch(view.Transform, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, Vector2.Zero);
         return result;
     }
 

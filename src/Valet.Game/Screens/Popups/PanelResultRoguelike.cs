@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
@@ -14,10 +15,17 @@ public sealed class PanelResultRoguelike : Component
     public Text? txtTime;
     public PanelSlideSwitch? panelSlideSwitch;
 
+    /// <summary>The way to the menu on the result page.</summary>
+    public Button? btnHome;
+
+    /// <summary>The result page has been slid in since the popup opened.</summary>
+    public bool IsShown { get; private set; }
+
     /// <summary>Fills the page from the run as it stands and shows the popup's main page; a lost run counts the level it ended on as not reached.</summary>
     public void Init(bool isFail)
     {
         panelSlideSwitch?.Init();
+        IsShown = false;
         if (ModelManager.Instance?.GetModel<RoguelikeModeModel>() is not { } run)
         {
             return;
@@ -36,5 +44,14 @@ public sealed class PanelResultRoguelike : Component
     }
 
     /// <summary>Slides to the result page.</summary>
-    public void Show() => panelSlideSwitch?.SlideSwitch(null);
+    public void Show()
+    {
+        if (IsShown)
+        {
+            return;
+        }
+
+        IsShown = true;
+        panelSlideSwitch?.SlideSwitch(null);
+    }
 }

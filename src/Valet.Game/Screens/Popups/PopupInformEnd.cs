@@ -56,7 +56,11 @@ public sealed class PopupInformEnd : PopupBase
     {
         this.closeCallback = closeCallback;
         Type = type;
-        RunRecorder.Event("inform", ("kind", type.ToString()));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("inform", ("kind", type.ToString()));
+        }
+
         for (int i = 0; i < typeCfgs.Count; i++)
         {
             InformTypeCfg cfg = typeCfgs[i];

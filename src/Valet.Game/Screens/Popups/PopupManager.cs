@@ -4,6 +4,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
 using Valet.Game.Util;
+using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;
 
@@ -67,7 +68,11 @@ public sealed class PopupManager : Component
         topShownFrame = Time.FrameCount;
         popup.OnShowPopup();
         activePopups.Add(popup);
-        RunRecorder.Event("popupOpened", ("popup", popup.GetType().Name));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("popupOpened", ("popup", popup.GetType().Name));
+        }
+
         return popup;
     }
 
@@ -88,7 +93,10 @@ public sealed class PopupManager : Component
             popup.Owner.SetActive(false);
         }
 
-        RunRecorder.Event("popupClosed", ("popup", popup.GetType().Name));
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("popupClosed", ("popup", popup.GetType().Name));
+        }
 
         // A popup replaced by another in the same frame must not look like "all closed" in between.
         if (activePopups.Count == 0 && !noPopupCheckPending && IsActiveAndEnabled)
@@ -157,9 +165,9 @@ public sealed class PopupManager : Component
 
     private static void Press(Button? button)
     {
-        if (button != null && !button.IsDestroyed)
+        if (button != null && !button.IsDestroyed && button.ScriptClick())
         {
-            button.ScriptClick();
+            button.GetComponent<EffectButtonClick>()?.Click();
         }
     }
 

@@ -11,10 +11,22 @@ public sealed class PopupPassRoguelike : PopupIngameBase
     public Button? btnResult;
     public Button? btnHome;
     public Text? txtTitle;
+
+    /// <summary>A line under the trophy: the run goes on, or it is won.</summary>
+    public Text? txtMessage;
+
+    public const string GoesOnText = "The run goes on. Keep your <color=#E8961A>lives</color>!";
+    public const string WonText = "Every level parked: <color=#E8961A>the run is won</color>!";
     public PanelResultRoguelike? panelResult;
 
     public override Button? MainButton =>
-        btnNextLvl != null && btnNextLvl.Owner.ActiveSelf ? btnNextLvl : btnResult ?? base.MainButton;
+        panelResult is { IsShown: true } page ? page.btnHome
+        : btnNextLvl != null && btnNextLvl.Owner.ActiveSelf ? btnNextLvl : btnResult ?? base.MainButton;
+
+    /// <summary>Escape goes to the menu; after the run's last level, by way of its result.</summary>
+    public override Button? BackButton =>
+        panelResult is { IsShown: true } page ? page.btnHome
+        : btnHome != null && btnHome.Owner.ActiveSelf ? btnHome : btnResult ?? base.BackButton;
 
     /// <summary>Opens the popup for a run that goes on (<paramref name="canNextLvl"/>) or has passed its last level.</summary>
     public static PopupPassRoguelike? ShowPopup(bool canNextLvl)
@@ -41,6 +53,11 @@ public sealed class PopupPassRoguelike : PopupIngameBase
         if (txtTitle != null)
         {
             txtTitle.Value = canNextLvl ? "pass" : "victory";
+        }
+
+        if (txtMessage != null)
+        {
+            txtMessage.Value = canNextLvl ? GoesOnText : WonText;
         }
 
         btnNextLvl?.Owner.SetActive(canNextLvl);

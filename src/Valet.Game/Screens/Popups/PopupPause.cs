@@ -1,5 +1,6 @@
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
+using Valet.Game.Input;
 using Valet.Game.Modes;
 using Valet.Game.Services;
 
@@ -7,7 +8,8 @@ namespace Valet.Game.Screens.Popups;
 
 /// <summary>
 /// The pause menu: resume, restart (not in a roguelike run, which cannot be replayed), back to the menu,
-/// and a second page for the control settings that slides in beside the buttons.
+/// and a second page for the control settings that slides in beside the buttons (Enter saves there,
+/// Escape cancels).
 /// </summary>
 public sealed class PopupPause : PopupIngameBase
 {
@@ -16,19 +18,16 @@ public sealed class PopupPause : PopupIngameBase
     /// <summary>Holds the pause buttons; one column without the restart button, two with it.</summary>
     public GridLayoutGroup? gridLayoutGroup;
 
-    /// <summary>The buttons page and the control settings page.</summary>
-    public PanelSlideSwitch? slideSwitch;
+    /// <summary>The control settings page, the second page of the popup.</summary>
+    public PanelSettingControl? settingControl;
 
-    /// <summary>Leaves the control settings page.</summary>
-    public Button? btnControlBack;
+    private bool OnControlPage => settingControl is { IsShown: true };
 
-    private bool onControlPage;
+    /// <summary>On the settings page Escape cancels; on the buttons page it resumes.</summary>
+    public override Button? BackButton => OnControlPage ? settingControl!.btnCancel : base.BackButton;
 
-    /// <summary>Escape leaves the settings page first, then resumes.</summary>
-    public override Button? BackButton => onControlPage ? btnControlBack : base.BackButton;
-
-    /// <summary>Enter resumes from the buttons page; on the settings page it goes back.</summary>
-    public override Button? MainButton => onControlPage ? btnControlBack : base.MainButton;
+    /// <summary>On the settings page Enter saves; on the buttons page it resumes.</summary>
+    public override Button? MainButton => OnControlPage ? settingControl!.btnSave : base.MainButton;
 
     public override void OnShowPopup()
     {
@@ -40,24 +39,36 @@ public sealed class PopupPause : PopupIngameBase
             gridLayoutGroup.ConstraintCount = canRestart ? 2 : 1;
         }
 
-        slideSwitch?.Init();
-        onControlPage = false;
+        settingControl?.Init();
         MyAdmob.Instance?.ShowBannerAds();
     }
 
-    public override void OnClosePopup() => MyAdmob.Instance?.HideBannerAds();
+    public override void OnClosePopup()
+    {
+        // Closed from elsewhere while the controls were being edited: they go back to the game as they were.
+        if (settingControl is { IsShown: true } page)
+        {
+            page.OnBtnClick_cancel();
+        }
 
-    /// <summary>Slides to the control settings.</summary>
+        MyAdmob.Instance?.HideBannerAds();
+    }
+
+    /// <summary>
+    /// Slides to the control settings. The banner makes way meanwhile: it would lie over the controls being
+    /// moved along the bottom of the screen.
+    /// </summary>
     public void OnBtnClick_control()
     {
-        onControlPage = true;
-        slideSwitch?.SlideSwitch(null);
+        if (settingControl == null)
+        {
+            return;
+        }
+
+        MyAdmob.Instance?.HideBannerAds();
+        settingControl.Show();
     }
 
-    /// <summary>Slides back to the pause buttons.</summary>
-    public void OnBtnClick_controlBack()
-    {
-        onControlPage = false;
-        slideSwitch?.SlideSwitchBack(null);
-    }
+    /// <summary>Back on the pause buttons from the control settings: the banner returns.</summary>
+    public void OnControlPageClosed() => MyAdmob.Instance?.ShowBannerAds();
 }

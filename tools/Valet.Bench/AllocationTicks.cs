@@ -1,6 +1,6 @@
 using System.Diagnostics.Tracing;
 
-namespace Valet.FrameBench;
+namespace Valet.Bench;
 
 /// <summary>Listens to the runtime's allocation samples (one per ~100 KB) and counts them by type, to say what allocates.</summary>
 internal sealed class AllocationTicks : EventListener

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Valet.Engine.Rendering;
+
+/// <summary>
+/// How one shader tells apart what shares the window's batch. A picture's texture coordinates stay
+/// within -8..8; a solid shape's are (-16, 0); a glyph's are moved 16 × its font's texture unit to the
+/// right, and 16 down when its font is a distance field. The vertex shader takes the offsets back off
+/// and hands the kind on unchanged across the quad, so every corner of a glyph reads the same unit.
+/// </summary>
+internal static class BatchVertex
+{
+    /// <summary>Glyphs of a font that got no unit of its own read the batch's texture (unit 0) as a glyph.</summary>
+    public const int BatchTextureSlot = 4;
+
+    private const float Stride = 16f;
+
+    public static Vector2 SolidUv => new(-Stride, 0f);
+
+    public static Quad SolidUvs => new(SolidUv, SolidUv, SolidUv, SolidUv);
+
+    public static Vector2 GlyphOffset(int slot, bool sdf) => new(Stride * slot, sdf ? Stride : 0f);
+
+    public const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out int fragSlot;
+        flat out int fragSdf;
+        void main()
+        {
+            vec2 uv = vertexTexCoord;
+            int slot = int(floor((uv.x + 8.0) / 16.0));
+            int sdf = 0;
+            if (slot < 0)
+            {
+                uv = vec2(0.0);
+            }
+            else
+            {
+                uv.x -= 16.0 * float(slot);
+                if (uv.y >= 8.0)
+                {
+                    sdf = 1;
+                    uv.y -= 16.0;
+                }
+            }
+
+            fragTexCoord = uv;
+            fragColor = vertexColor;
+            fragSlot = slot;
+            fragSdf = sdf;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in int fragSlot;
+        flat in int fragSdf;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragColor * colDiffuse;
+            if (fragSlot < 0)
+            {
+                finalColor = c;
+                return;
+            }
+
+            if (fragSlot == 0)
+            {
+                finalColor = texture(texture0, fragTexCoord) * c;
+                return;
+            }
+
+            float a;
+            if (fragSlot == 1) a = texture(texture1, fragTexCoord).a;
+            else if (fragSlot == 2) a = texture(texture2, fragTexCoord).a;
+            else if (fragSlot == 3) a = texture(texture3, fragTexCoord).a;
+            else a = texture(texture0, fragTexCoord).a;
+            if (fragSdf == 1)
+            {
+                float w = max(length(vec2(dFdx(a), dFdy(a))), 0.0001);
+                a = smoothstep(0.5 - w, 0.5 + w, a);
+            }
+
+            finalColor = vec4(c.rgb, c.a * a);
+        }
+        """;
+}

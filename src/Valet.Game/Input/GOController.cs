@@ -1,0 +1,227 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.UI.Controls;
+using Valet.Engine.UI;
+using Valet.Game.Modes;
+using Valet.Game.Progress;
+
+namespace Valet.Game.Input;
+
+/// <summary>
+/// The on-screen driving controls: a steering wheel with a throttle slider, or four arrow buttons, one
+/// scheme shown at a time. Every setting of the saved <see cref="ControlCfgModel"/> is followed at once:
+/// the controls register on its ten properties when first enabled (which places, scales and switches
+/// them to the stored values) and unregister when destroyed, since the model outlives the scene. Each
+/// frame the wheel scheme, while its group is active by its own flag, feeds the slider and the wheel to
+/// <see cref="MyInput"/>; the buttons press their keys themselves.
+/// <para>
+/// Edit mode (the control settings page) moves the controls under the page, keeping their place on the
+/// screen, stops them acting on touches and lets them be dragged; leaving it puts them back under the
+/// game mode object.
+/// </para>
+/// </summary>
+public sealed class GOController : Component
+{
+    public List<DraggableObject> draggableObjects = [];
+
+    /// <summary>The arrow buttons' group; shown only in the buttons scheme.</summary>
+    public SceneObject? objBtns;
+
+    public UserControlButton? btnUp;
+    public UserControlButton? btnDown;
+    public UserControlButton? btnLeft;
+    public UserControlButton? btnRight;
+
+    /// <summary>The wheel and slider's group; shown only in the wheel scheme.</summary>
+    public SceneObject? objWheelSystem;
+
+    public SteeringWheel? steeringWheel;
+
+    public MoveControllerSlider? controllerSlider;
+
+    private bool registered;
+    private Action<ControlMode>? onControlModelChange;
+    private Action<float>? onScaleButtonChange;
+    private Action<float>? onScaleWheelChange;
+    private Action<float>? onScaleSliderChange;
+    private Action<Vector2>? onBtnUpPosChange;
+    private Action<Vector2>? onBtnDownPosChange;
+    private Action<Vector2>? onBtnLeftPosChange;
+    private Action<Vector2>? onBtnRightPosChange;
+    private Action<Vector2>? onWheelPosChange;
+    private Action<Vector2>? onSliderPosChange;
+
+    /// <summary>The store's one control settings model, fetched on every use.</summary>
+    private static ControlCfgModel? controlModel => ModelManager.Instance?.GetModel<ControlCfgModel>();
+
+    /// <summary>Whether the controls are being edited on the settings page.</summary>
+    public bool IsEditMode { get; private set; }
+
+    /// <summary>
+    /// Enters or leaves edit mode. Leaving ignores <paramref name="parentSetting"/> and goes back under the
+    /// current game mode object. The scheme, places, sizes and registrations stay as they are.
+    /// </summary>
+    public void SetEditMode(bool isEditMode, Transform? parentSetting)
+    {
+        if (!isEditMode)
+        {
+            parentSetting = GameModeController.Instance?.CurrentModeController?.Transform;
+        }
+
+        if (parentSetting != null)
+        {
+            Transform.SetParent(parentSetting, keepWorld: true);
+            Transform.SetAsLastSibling();
+        }
+
+        IsEditMode = isEditMode;
+        bool play = !isEditMode;
+        SetInteractable(btnUp, play);
+        SetInteractable(btnDown, play);
+        SetInteractable(btnLeft, play);
+        SetInteractable(btnRight, play);
+        if (steeringWheel != null)
+        {
+            steeringWheel.Interactable = play;
+        }
+
+        if (controllerSlider != null)
+        {
+            controllerSlider.Interactable = play;
+        }
+
+        for (int i = 0; i < draggableObjects.Count; i++)
+        {
+            draggableObjects[i].canDrag = isEditMode;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (registered || controlModel is not { } model)
+        {
+            return;
+        }
+
+        registered = true;
+        onControlModelChange = OnControlModelChange;
+        onScaleButtonChange = OnScaleButtonChange;
+        onScaleWheelChange = OnScaleWheelChange;
+        onScaleSliderChange = OnScaleSliderChange;
+        onBtnUpPosChange = OnBtnUpPosChange;
+        onBtnDownPosChange = OnBtnDownPosChange;
+        onBtnLeftPosChange = OnBtnLeftPosChange;
+        onBtnRightPosChange = OnBtnRightPosChange;
+        onWheelPosChange = OnWheelPosChange;
+        onSliderPosChange = OnSliderPosChange;
+        model.controlMode.Register(onControlModelChange);
+        model.scaleButtons.Register(onScaleButtonChange);
+        model.scaleWheel.Register(onScaleWheelChange);
+        model.scaleSlider.Register(onScaleSliderChange);
+        model.btnUpPos.Register(onBtnUpPosChange);
+        model.btnDownPos.Register(onBtnDownPosChange);
+        model.btnLeftPos.Register(onBtnLeftPosChange);
+        model.btnRightPos.Register(onBtnRightPosChange);
+        model.wheelPos.Register(onWheelPosChange);
+        model.sliderMovePos.Register(onSliderPosChange);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (objWheelSystem == null || !objWheelSystem.ActiveSelf || MyInput.Instance is not { } input)
+        {
+            return;
+        }
+
+        if (controllerSlider != null)
+        {
+            input.SetControllerVal(ControllerOrientation.Vertical, controllerSlider.Value - MoveControllerSlider.RestValue);
+        }
+
+        if (steeringWheel != null)
+        {
+            input.SetControllerVal(ControllerOrientation.Horizontal, steeringWheel.Value);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!registered || controlModel is not { } model)
+        {
+            return;
+        }
+
+        registered = false;
+        model.controlMode.Unregister(onControlModelChange!);
+        model.scaleButtons.Unregister(onScaleButtonChange!);
+        model.scaleWheel.Unregister(onScaleWheelChange!);
+        model.scaleSlider.Unregister(onScaleSliderChange!);
+        model.btnUpPos.Unregister(onBtnUpPosChange!);
+        model.btnDownPos.Unregister(onBtnDownPosChange!);
+        model.btnLeftPos.Unregister(onBtnLeftPosChange!);
+        model.btnRightPos.Unregister(onBtnRightPosChange!);
+        model.wheelPos.Unregister(onWheelPosChange!);
+        model.sliderMovePos.Unregister(onSliderPosChange!);
+    }
+
+    private static void SetInteractable(UserControlButton? button, bool on)
+    {
+        if (button != null)
+        {
+            button.interactable = on;
+        }
+    }
+
+    private static void SetScale(Component? c, float s)
+    {
+        if (c != null)
+        {
+            c.Transform.LocalScale = new Vector3(s, s, s);
+        }
+    }
+
+    private static void SetPos(Component? c, Vector2 pos)
+    {
+        if (c?.Transform is RectTransform rt)
+        {
+            rt.AnchoredPosition = pos;
+        }
+    }
+
+    private void OnControlModelChange(ControlMode mode)
+    {
+        objBtns?.SetActive(mode == ControlMode.Buttons);
+        objWheelSystem?.SetActive(mode == ControlMode.Wheel);
+    }
+
+    private void OnScaleButtonChange(float s)
+    {
+        SetScale(btnUp, s);
+        SetScale(btnDown, s);
+        SetScale(btnLeft, s);
+        SetScale(btnRight, s);
+    }
+
+    private void OnScaleWheelChange(float s) => SetScale(steeringWheel, s);
+
+    // Only the knob grows; the track keeps its length.
+    private void OnScaleSliderChange(float s)
+    {
+        if (controllerSlider?.HandleRect is { } handle)
+        {
+            handle.LocalScale = new Vector3(s, s, s);
+        }
+    }
+
+    private void OnBtnUpPosChange(Vector2 pos) => SetPos(btnUp, pos);
+
+    private void OnBtnDownPosChange(Vector2 pos) => SetPos(btnDown, pos);
+
+    private void OnBtnLeftPosChange(Vector2 pos) => SetPos(btnLeft, pos);
+
+    private void OnBtnRightPosChange(Vector2 pos) => SetPos(btnRight, pos);
+
+    private void OnWheelPosChange(Vector2 pos) => SetPos(steeringWheel, pos);
+
+    private void OnSliderPosChange(Vector2 pos) => SetPos(controllerSlider, pos);
+}

@@ -1,0 +1,86 @@
+using Valet.Engine.Scripting;
+using Valet.Game.Progress;
+
+namespace Valet.Game.Modes;
+
+/// <summary>
+/// Classic rules against the clock, on the timer mode's own record: the level is lost when 105 seconds of
+/// play have passed. A revive gives back what ran out: 15 more seconds after the time, a full star after the
+/// stars. A pass records the whole seconds played when they beat the level's best, then the stars.
+/// </summary>
+public class GameModeTimer : GameModeClassic
+{
+    public TimerBar? timerBar;
+
+    private Action? onEndTimer;
+
+    public override float? ReportedTimer => timerBar?.TimeLeft;
+
+    public override void OnStartLevel()
+    {
+        base.OnStartLevel();
+        timerBar?.StartTimer(GetModel()?.GetLvlTime(GameModeController.currentLvl) ?? -1);
+    }
+
+    public override void OnPassLevel()
+    {
+        if (IsAttemptFailed)
+        {
+            return;
+        }
+
+        if (timerBar != null)
+        {
+            RunRecorder.Event("levelTime", ("level", GameModeController.currentLvl), ("seconds", timerBar.GetTimer()));
+            GetModel()?.SetLvlTime(GameModeController.currentLvl, timerBar.GetTimer());
+        }
+
+        base.OnPassLevel();
+    }
+
+    public override void OnRevive()
+    {
+        isRevived = true;
+        IsAttemptFailed = false;
+        if (reasonFail == ReasonFail.OutOfTime)
+        {
+            timerBar?.BonusTime();
+        }
+        else
+        {
+            starsBar?.SetValue(reviveLife, StarsBar.EffectType.PlayAllStars, false);
+        }
+    }
+
+    /// <summary>The timer mode's own record, apart from the classic one.</summary>
+    protected override TimerModeModel? GetModel() => ModelManager.Instance?.GetModel<TimerModeModel>();
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (timerBar != null)
+        {
+            onEndTimer ??= OnEndTimer;
+            timerBar.OnEndTimer += onEndTimer;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (timerBar != null && onEndTimer != null)
+        {
+            timerBar.OnEndTimer -= onEndTimer;
+        }
+
+        base.OnDestroy();
+    }
+
+    /// <summary>Time is up: the level is lost, unless it already is or its last car is in.</summary>
+    private void OnEndTimer()
+    {
+        if (!IsAttemptFailed)
+        {
+            OnFailedLevel(ReasonFail.OutOfTime);
+        }
+    }
+}

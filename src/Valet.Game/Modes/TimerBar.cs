@@ -1,0 +1,178 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Tweening;
+using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
+using Valet.Game.Screens.Popups;
+using Valet.Game.Services;
+using Valet.Game.Util;
+
+namespace Valet.Game.Modes;
+
+/// <summary>
+/// The clock of a timer level, drawn as a bar whose whole width is 120 seconds: the fill is the time
+/// played, the end marker the time at which the level is lost (105 s, or 120 s after a revive) with the
+/// lock covering the bar beyond it, and the record marker the level's best time. The clock counts only
+/// while no popup and no full-screen advertisement is open; a rewarded video hands out its reward
+/// while it is still on screen, so a revive must not start the clock under it.
+/// </summary>
+public sealed class TimerBar : Component
+{
+    /// <summary>Seconds a level allows.</summary>
+    public const float LEVEL_TIME_SECS = 105f;
+
+    /// <summary>Seconds a revive after running out of time adds.</summary>
+    public const float REVIVE_TIME_SECS = 15f;
+
+    /// <summary>Seconds the whole width of the bar stands for.</summary>
+    public const float TOTAL_TIME_SECS = 120f;
+
+    /// <summary>The time played, as a share of the whole bar.</summary>
+    public Image? imgProgress;
+
+    /// <summary>Covers the bar from the end marker to its right edge.</summary>
+    public RectTransform? imgLock;
+
+    /// <summary>The level's best time.</summary>
+    public RectTransform? rtRecord;
+
+    /// <summary>The time at which the level is lost.</summary>
+    public RectTransform? rtEnd;
+
+    /// <summary>The seconds left, as "1:45"; optional.</summary>
+    public Text? txtTime;
+
+    /// <summary>Seconds the end marker takes to slide after a revive.</summary>
+    public float bonusTimeAnim = 0.2f;
+
+    private static readonly SecsTextCache ClockTexts = new((int)TOTAL_TIME_SECS, ClockText);
+
+    // Kept in double: a float summed over thousands of frames drifts by a good part of a frame, and the
+    // whole seconds recorded must not lose one.
+    private double timer;
+    private float endTime = LEVEL_TIME_SECS;
+    private float shownEnd = LEVEL_TIME_SECS;
+    private int shownSecondsLeft = -1;
+    private Tween endSlide;
+    private Func<float>? getShownEnd;
+    private Action<float>? setShownEnd;
+
+    /// <summary>Raised once, on the frame the clock crosses the end time.</summary>
+    public event Action? OnEndTimer;
+
+    /// <summary>Seconds played in the level.</summary>
+    public float Timer => (float)timer;
+
+    /// <summary>The time played at which the level is lost.</summary>
+    public float EndTime => endTime;
+
+    /// <summary>Seconds left before the level is lost; 0 once it has run out.</summary>
+    public float TimeLeft => (float)Math.Max(endTime - timer, 0.0);
+
+    /// <summary>Where the end marker stands now, in seconds: behind <see cref="EndTime"/> while it slides.</summary>
+    public float ShownEndTime => shownEnd;
+
+    /// <summary>True while the clock may run: no popup and no full-screen advertisement is open.</summary>
+    public static bool IsClockRunning =>
+        !PopupManager.IsAnyOpen && MyAdmob.Instance is not { IsFullScreenAdShowing: true };
+
+    /// <summary>A new attempt: the clock at 0, the end at 105 s at once, the record marker at <paramref name="recordTime"/> (negative: none).</summary>
+    public void StartTimer(float recordTime)
+    {
+        SetEndTime(LEVEL_TIME_SECS, 0f);
+        SetRecordTime(recordTime);
+        timer = 0.0;
+        UpdateVisual();
+    }
+
+    /// <summary>After running out of time: the end slides to 120 s and the clock goes on from 105 s.</summary>
+    public void BonusTime()
+    {
+        SetEndTime(TOTAL_TIME_SECS, bonusTimeAnim);
+        timer = LEVEL_TIME_SECS;
+        UpdateVisual();
+    }
+
+    /// <summary>Whole seconds played, truncated.</summary>
+    public int GetTimer() => (int)timer;
+
+    protected override void OnUpdate()
+    {
+        if (IsClockRunning)
+        {
+            float dt = Time.DeltaTime;
+            if (timer < endTime && timer + dt >= endTime)
+            {
+                OnEndTimer?.Invoke();
+            }
+
+            timer += dt;
+        }
+
+        UpdateVisual();
+    }
+
+    protected override void OnDestroy() => endSlide.Kill();
+
+    private void UpdateVisual()
+    {
+        if (imgProgress != null)
+        {
+            imgProgress.FillAmount = (float)(Math.Clamp(timer, 0.0, endTime) / TOTAL_TIME_SECS);
+        }
+
+        int left = (int)MathF.Ceiling(TimeLeft);
+        if (txtTime != null && left != shownSecondsLeft)
+        {
+            shownSecondsLeft = left;
+            txtTime.Value = ClockTexts.Get(left);
+        }
+    }
+
+    /// <summary>Whole seconds as a clock reads them: "1:45", "0:07".</summary>
+    internal static string ClockText(int secs) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{secs / 60}:{secs % 60:00}");
+
+    private void SetEndTime(float newEnd, float animTime)
+    {
+        endTime = newEnd;
+        endSlide.Kill();
+        if (animTime <= 0f)
+        {
+            SetEndTimeVisual(newEnd);
+            return;
+        }
+
+        getShownEnd ??= () => shownEnd;
+        setShownEnd ??= SetEndTimeVisual;
+        endSlide = Tween.To(getShownEnd, setShownEnd, newEnd, animTime).SetTarget(this);
+    }
+
+    private void SetEndTimeVisual(float t)
+    {
+        shownEnd = t;
+        float x = t / TOTAL_TIME_SECS;
+        if (rtEnd != null)
+        {
+            rtEnd.AnchorMin = new Vector2(x, 0.5f);
+            rtEnd.AnchorMax = new Vector2(x, 0.5f);
+        }
+
+        if (imgLock != null)
+        {
+            imgLock.AnchorMin = new Vector2(x, 0f);
+        }
+    }
+
+    private void SetRecordTime(float recordTime)
+    {
+        if (rtRecord == null)
+        {
+            return;
+        }
+
+        var at = new Vector2(recordTime < 0f ? 1f : Math.Clamp(recordTime / TOTAL_TIME_SECS, 0f, 1f), 0.5f);
+        rtRecord.AnchorMin = at;
+        rtRecord.AnchorMax = at;
+    }
+}

@@ -1,0 +1,37 @@
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Scripting;
+using Valet.Engine.Input;
+using Valet.Engine.Storage;
+using Valet.Game;
+
+namespace Valet.Bench;
+
+/// <summary>The game as its executable builds it, on a host the benchmark opened, with a memory save store.</summary>
+internal static class GameBoot
+{
+    public static void Build(Host host, string? start, IInputSource? input)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Open();
+        if (input != null)
+        {
+            Runtime.Current.Get<InputSystem>()!.AddSource(input);
+        }
+
+        GameSetup.CreateServices(new MemoryKeyValueStore());
+        GameSetup.RegisterScenes();
+        GameSetup.Start(start);
+        Runtime.Current.ApplyPendingSceneLoad();
+    }
+
+    /// <summary>A fresh engine with the game's configuration and a fixed seed; nothing recorded for a report.</summary>
+    public static void Reset()
+    {
+        Runtime.Reset();
+        GameRandom.UseSeed(1);
+        RunRecorder.Clear();
+        RunRecorder.Enabled = false;
+        GameSetup.LoadConfiguration();
+    }
+}

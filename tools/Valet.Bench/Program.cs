@@ -1,0 +1,239 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Valet.Game;
+using Valet.Game.Level.Map;
+using Valet.Game.Scenes;
+
+namespace Valet.Bench;
+
+/// <summary>
+/// One run, one JSON object: the game beside bare raylib and bare Aether on the same machine.
+/// Start-up (the game's first frame against an empty raylib window's, both started as processes the
+/// same way), the time until the menu takes input, frame times of the heaviest level against a bare
+/// raylib loop drawing as many sprites over as much of the window, draw calls per frame, bytes and
+/// collections over steady play (all threads), headless speed, and the physics step against Aether
+/// stepping a 5,050-box pyramid. The windowed figures need a display (null without one).
+/// <c>--quick</c> measures only what needs no window and fails (exit 1) when steady play allocates.
+/// </summary>
+public static class Program
+{
+    private const string Usage = "usage: Valet.Bench [--quick] [--frames N] [--types]";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--child")
+        {
+            return WindowChild.Run(args[1..]);
+        }
+
+        bool quick = false;
+        bool types = false;
+        int frames = 10_000;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--quick":
+                    quick = true;
+                    break;
+                case "--types":
+                    types = true;
+                    break;
+                case "--frames" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
+                    frames = n;
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+
+        (string heaviest, string withTrailer) = PickLevels();
+        var report = new JsonObject { ["version"] = GameInfo.Version, ["heaviestLevel"] = heaviest, ["playLevel"] = withTrailer };
+
+        using AllocationTicks? ticks = types ? new AllocationTicks() : null;
+        var play = new PlayBench { Start = withTrailer, Frames = frames, Ticks = ticks };
+        play.Run();
+        report["frames"] = frames;
+        report["hits"] = play.Hits;
+        report["bytes"] = play.Bytes;
+        report["bytesMainThread"] = play.MainThreadBytes;
+        report["bytesPerFrame"] = Math.Round((double)play.Bytes / frames, 3);
+        report["gcs"] = play.Collections;
+        report["headlessRealtime"] = Math.Round(play.RealtimeFactor, 1);
+        if (ticks != null)
+        {
+            var sampled = new JsonObject();
+            foreach (KeyValuePair<string, int> t in ticks.Counts)
+            {
+                sampled[t.Key] = t.Value;
+            }
+
+            report["allocationSamples"] = sampled;
+        }
+
+        var attempt = new AttemptBench { Start = "classic:1" };
+        attempt.Run(quick ? 3000 : 12_000);
+        report["attempts"] = attempt.Attempts;
+        report["bytesPerAttempt"] = attempt.Attempts > 0 ? attempt.Bytes / attempt.Attempts : null;
+
+        var heavy = new PlayBench { Start = heaviest, Frames = quick ? 600 : 3000 };
+        heavy.Run();
+        double pyramid = PyramidBench.StepMicroseconds(quick ? 20 : 100, 1f / 50f);
+        report["physicsStepUs"] = Math.Round(heavy.StepMicroseconds, 2);
+        report["physicsBodies"] = heavy.Bodies;
+        report["pyramidStepUs"] = Math.Round(pyramid, 1);
+        report["physicsRatio"] = Math.Round(heavy.StepMicroseconds / pyramid, 5);
+
+        if (!quick)
+        {
+            Windowed(report, heaviest);
+        }
+
+        Console.WriteLine(report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        if (play.Bytes > 0 || play.Collections > 0)
+        {
+            Console.Error.WriteLine($"bench: steady play allocated {play.Bytes} B with {play.Collections} collections over {frames} frames; it must allocate nothing");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>The level with the most to draw and simulate, and the first with a trailer.</summary>
+    private static (string Heaviest, string WithTrailer) PickLevels()
+    {
+        LevelCatalog catalog = PlayScene.Catalog;
+        int heaviest = 1;
+        int most = -1;
+        int trailer = 0;
+        for (int n = 1; n <= catalog.Count; n++)
+        {
+            LevelData? level = catalog.TryGet(n, out _);
+            if (level == null)
+            {
+                continue;
+            }
+
+            int weight = level.Walls.Count + level.Obstacles.Count + (4 * level.Cars.Count);
+            if (weight > most)
+            {
+                most = weight;
+                heaviest = n;
+            }
+
+            if (trailer == 0 && level.Cars.Any(c => c.HasTrailer))
+            {
+                trailer = n;
+            }
+        }
+
+        return ($"classic:{heaviest}", $"classic:{(trailer == 0 ? heaviest : trailer)}");
+    }
+
+    private static void Windowed(JsonObject report, string heaviest)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report["window"] = "no display: run under a display (xvfb-run -a, .ci/with-display) for the windowed figures";
+            return;
+        }
+
+        const int runs = 5;
+        string data = Directory.CreateTempSubdirectory("valet-bench-").FullName;
+        try
+        {
+            // Both from being started to their first frame shown; the first run of each warms the disk cache.
+            var games = new List<JsonObject>();
+            var empties = new List<double>();
+            for (int i = 0; i <= runs; i++)
+            {
+                JsonObject g = Child("game", data);
+                double e = Child("empty-window")["firstFrameMs"]!.GetValue<double>();
+                if (i > 0)
+                {
+                    games.Add(g);
+                    empties.Add(e);
+                }
+            }
+
+            // The window's first picture is what the player waits for; the game's own first frame (title and bar) follows it.
+            double gameFirst = Median(games, "firstShownMs");
+            double emptyFirst = Median(empties);
+            report["firstShownMs"] = Math.Round(gameFirst, 1);
+            report["firstGameFrameMs"] = Math.Round(Median(games, "firstFrameMs"), 1);
+            report["emptyWindowFirstFrameMs"] = Math.Round(emptyFirst, 1);
+            report["startupRatio"] = Math.Round(gameFirst / emptyFirst, 3);
+            report["startupRatioGameFrame"] = Math.Round(Median(games, "firstFrameMs") / emptyFirst, 3);
+            report["menuReadyMs"] = Math.Round(Median(games, "menuReadyMs"), 1);
+            report["drawCallsStartScreens"] = games.Max(g => g["drawCallsMostOnStartScreens"]!.GetValue<int>());
+
+            JsonObject level = Child("level", heaviest, "1200");
+            int sprites = level["sprites"]!.GetValue<int>();
+            double area = level["area"]!.GetValue<double>();
+            JsonObject bare = Child("bare", sprites.ToString(CultureInfo.InvariantCulture), area.ToString(CultureInfo.InvariantCulture), "1200");
+            report["frameMs"] = new JsonObject { ["cpu"] = level["cpu"]?.DeepClone(), ["wall"] = level["wall"]?.DeepClone() };
+            report["bareFrameMs"] = bare;
+            report["sprites"] = sprites;
+            report["area"] = area;
+            report["frameRatio"] = Math.Round(P50(level, "cpu") / P50(bare, "cpu"), 3);
+            report["frameRatioWall"] = Math.Round(P50(level, "wall") / P50(bare, "wall"), 3);
+            report["drawCallsWorld"] = level["drawCallsWorld"]?.DeepClone();
+            report["drawCallsUi"] = level["drawCallsUi"]?.DeepClone();
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static double P50(JsonObject o, string which) => o[which]!["p50"]!.GetValue<double>();
+
+    private static string SelfProgram() => Environment.ProcessPath ?? "dotnet";
+
+    private static string[] SelfArgs() =>
+        Path.GetFileNameWithoutExtension(SelfProgram()) == "dotnet" ? [typeof(Program).Assembly.Location] : [];
+
+    private static JsonObject Child(string what, params string[] more)
+    {
+        var info = new ProcessStartInfo(SelfProgram()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in SelfArgs())
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.ArgumentList.Add("--child");
+        info.ArgumentList.Add(what);
+        long spawned = Stopwatch.GetTimestamp();
+        info.ArgumentList.Add(spawned.ToString(CultureInfo.InvariantCulture));
+        foreach (string a in more)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(info)!;
+        Task<string> err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+        if (p.ExitCode != 0 || !line.StartsWith('{'))
+        {
+            throw new InvalidOperationException($"the {what} measurement failed ({p.ExitCode}): {err.Result.Trim()}");
+        }
+
+        return JsonNode.Parse(line)!.AsObject();
+    }
+
+    private static double Median(List<JsonObject> runs, string key) => Median(runs.Select(r => r[key]!.GetValue<double>()).ToList());
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
+    }
+}
