@@ -67,30 +67,14 @@ public static class SvgArt
                 return "the picture has no size (give the svg a width and height or a viewBox)";
             }
 
-            using var drawn = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            drawn.Erase(SKColors.Transparent);
-            using (var canvas = new SKCanvas(drawn))
+            var result = new PixelImage(width, height);
+            using (SkiaSurface s = SkiaDraw.Open(result))
             {
                 float k = MathF.Min(width / cull.Width, height / cull.Height);
-                canvas.Translate((width - (cull.Width * k)) * 0.5f, (height - (cull.Height * k)) * 0.5f);
-                canvas.Scale(k);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-            }
-
-            // The engine's pictures keep straight alpha; Skia converts as it reads the pixels out.
-            var result = new PixelImage(width, height);
-            var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using SKPixmap pixels = drawn.PeekPixels();
-            unsafe
-            {
-                fixed (byte* p = result.Pixels)
-                {
-                    if (!pixels.ReadPixels(straight, (IntPtr)p, width * 4, 0, 0))
-                    {
-                        return "could not read the drawn pixels back";
-                    }
-                }
+                s.Canvas.Translate((width - (cull.Width * k)) * 0.5f, (height - (cull.Height * k)) * 0.5f);
+                s.Canvas.Scale(k);
+                s.Canvas.Translate(-cull.Left, -cull.Top);
+                s.Canvas.DrawPicture(picture);
             }
 
             image = result;
