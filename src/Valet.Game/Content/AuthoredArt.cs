@@ -25,4 +25,17 @@ public static class AuthoredArt
         PixelImage image = SvgArt.Render(path, "assets/art/" + sprite.Name + ".svg", sprite.PixelWidth, sprite.PixelHeight, out _);
         return sprite with { Image = image };
     }
+
+    /// <summary>
+    /// The authored picture <paramref name="name"/> in <paramref name="folder"/> at <paramref name="width"/> ×
+    /// <paramref name="height"/> when there is one; otherwise <paramref name="coded"/> draws it (and only then).
+    /// </summary>
+    public static PixelImage Draw(string name, string folder, int width, int height, Func<PixelImage> coded)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(coded);
+        string path = Path.Combine(folder, name + ".svg");
+        return File.Exists(path) ? SvgArt.Render(path, "assets/art/" + name + ".svg", width, height, out _) : coded();
+    }
 }
