@@ -39,4 +39,36 @@ public sealed class AuthoredArtTests : IDisposable
 
         Assert.Equal(SvgArt.Placeholder(16, 16).Pixels, result.Image.Pixels);
     }
+
+    [Fact]
+    public void Every_authored_file_the_game_ships_is_named_after_a_picture_and_draws_cleanly()
+    {
+        string[] files = Directory.GetFiles(AuthoredArt.Folder, "*.svg");
+        Assert.NotEmpty(files);
+        var kit = ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, 1f);
+        foreach (string file in files)
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            bool known = kit.TryGet(name, out _) || BackdropArt.Names.Contains(name);
+            Assert.True(known, $"assets/art/{name}.svg is named after no picture");
+
+            PixelImage drawn = SvgArt.Render(file, name, 64, 64, out string? problem);
+            Assert.True(problem is null, problem);
+            Assert.True(drawn.HasVisiblePixels(), name + " draws nothing");
+        }
+    }
+
+    [Fact]
+    public void A_backdrop_with_a_file_is_not_drawn_by_code()
+    {
+        File.WriteAllText(Path.Combine(dir, "backdrop-day.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 9 16'><rect width='9' height='16' fill='#00ff00'/></svg>");
+        bool coded = false;
+
+        PixelImage authored = AuthoredArt.Draw("backdrop-day", dir, 18, 32, () => { coded = true; return new PixelImage(1, 1); });
+        PixelImage missing = AuthoredArt.Draw("backdrop-night", dir, 18, 32, () => new PixelImage(3, 3));
+
+        Assert.False(coded);
+        Assert.Equal((18, 32, 255), (authored.Width, authored.Height, authored.GetPixel(9, 16).G8));
+        Assert.Equal(3, missing.Width);
+    }
 }
