@@ -134,8 +134,18 @@ public sealed class AlphaMask
             return this;
         }
 
-        SKRectI moved = SKRectI.Intersect(Whole, new SKRectI(box.Left + dx, box.Top + dy, box.Right + dx, box.Bottom + dy));
-        return Redraw(dx, dy, null, moved);
+        // Moving whole pixels is only copying rows; nothing is blended.
+        SKRectI from = box;
+        SKRectI moved = SKRectI.Intersect(Whole, new SKRectI(from.Left + dx, from.Top + dy, from.Right + dx, from.Bottom + dy));
+        byte[] rows = CopyOfBox();
+        ClearBox();
+        box = moved;
+        for (int y = moved.Top; y < moved.Bottom; y++)
+        {
+            Array.Copy(rows, ((y - dy - from.Top) * from.Width) + (moved.Left - dx - from.Left), Alpha, (y * Width) + moved.Left, moved.Width);
+        }
+
+        return this;
     }
 
     /// <summary>
@@ -212,8 +222,11 @@ public sealed class AlphaMask
             return this;
         }
 
-        using SkiaSurface s = SkiaDraw.Open(this);
-        using SKImage snapshot = SKImage.FromBitmap(s.Bitmap);
+        // A copy of just the covered box, taken as plain bytes (Skia's own copy takes the slow road).
+        SKRectI from = box;
+        byte[] rows = CopyOfBox();
+        using SKImage snapshot = SKImage.FromPixels(SkiaDraw.AlphaInfo(from.Width, from.Height), SkiaDraw.Address(rows), from.Width)
+            ?? throw new InvalidOperationException("Skia could not read the mask.");
         ClearBox();
         box = after;
         if (after.IsEmpty)
@@ -221,10 +234,23 @@ public sealed class AlphaMask
             return this;
         }
 
+        using SkiaSurface s = SkiaDraw.Open(this);
         using var paint = new SKPaint { ImageFilter = filter };
         s.Canvas.ClipRect(after);
-        s.Canvas.DrawImage(snapshot, dx, dy, SkiaDraw.Exact, paint);
+        s.Canvas.DrawImage(snapshot, from.Left + dx, from.Top + dy, SkiaDraw.Exact, paint);
         return this;
+    }
+
+    /// <summary>The covered box's rows, one after another, in a pinned array.</summary>
+    private byte[] CopyOfBox()
+    {
+        byte[] rows = SkiaDraw.PinnedArray<byte>(Math.Max(1, box.Width * box.Height));
+        for (int y = box.Top; y < box.Bottom; y++)
+        {
+            Array.Copy(Alpha, (y * Width) + box.Left, rows, (y - box.Top) * box.Width, box.Width);
+        }
+
+        return rows;
     }
 
     private static SKRectI Grow(SKRectI a, SKRectI b) =>

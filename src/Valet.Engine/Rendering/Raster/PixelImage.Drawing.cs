@@ -11,34 +11,26 @@ public sealed partial class PixelImage
 
     public Color GetPixel(int x, int y)
     {
+        byte[] p = Pixels;
         int i = ((y * Width) + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
+        byte[] p = Pixels;
         int i = ((y * Width) + x) * 4;
-        Pixels[i] = c.R8;
-        Pixels[i + 1] = c.G8;
-        Pixels[i + 2] = c.B8;
-        Pixels[i + 3] = c.A8;
+        p[i] = c.R8;
+        p[i + 1] = c.G8;
+        p[i + 2] = c.B8;
+        p[i + 3] = c.A8;
     }
 
     /// <summary>Sets every pixel to <paramref name="color"/>, ignoring what was there.</summary>
     public PixelImage Clear(Color color)
     {
-        byte r = color.R8;
-        byte g = color.G8;
-        byte b = color.B8;
-        byte a = color.A8;
-        for (int i = 0; i < Pixels.Length; i += 4)
-        {
-            Pixels[i] = r;
-            Pixels[i + 1] = g;
-            Pixels[i + 2] = b;
-            Pixels[i + 3] = a;
-        }
-
+        using SkiaSurface s = SkiaDraw.Open(this);
+        s.Canvas.Clear(SkiaDraw.ToSkiaF(color));
         return this;
     }
 
@@ -191,10 +183,11 @@ public sealed partial class PixelImage
     /// </summary>
     public PixelImage BleedTransparentColors(int passes = 3)
     {
+        byte[] px = Pixels;
         bool[] known = new bool[Width * Height];
         for (int p = 0; p < known.Length; p++)
         {
-            known[p] = Pixels[(p * 4) + 3] != 0;
+            known[p] = px[(p * 4) + 3] != 0;
         }
 
         bool[] next = new bool[known.Length];
@@ -225,18 +218,18 @@ public sealed partial class PixelImage
                             }
 
                             int q = ((ny * Width) + nx) * 4;
-                            r += Pixels[q];
-                            g += Pixels[q + 1];
-                            b += Pixels[q + 2];
+                            r += px[q];
+                            g += px[q + 1];
+                            b += px[q + 2];
                             n++;
                         }
                     }
 
                     if (n > 0)
                     {
-                        Pixels[p * 4] = (byte)(r / n);
-                        Pixels[(p * 4) + 1] = (byte)(g / n);
-                        Pixels[(p * 4) + 2] = (byte)(b / n);
+                        px[p * 4] = (byte)(r / n);
+                        px[(p * 4) + 1] = (byte)(g / n);
+                        px[(p * 4) + 2] = (byte)(b / n);
                         next[p] = true;
                         changed = true;
                     }
@@ -264,9 +257,10 @@ public sealed partial class PixelImage
     /// <summary>True when some pixel has any opacity.</summary>
     public bool HasVisiblePixels()
     {
-        for (int i = 3; i < Pixels.Length; i += 4)
+        byte[] px = Pixels;
+        for (int i = 3; i < px.Length; i += 4)
         {
-            if (Pixels[i] != 0)
+            if (px[i] != 0)
             {
                 return true;
             }
