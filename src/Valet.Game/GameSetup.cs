@@ -74,6 +74,9 @@ public static class GameSetup
         LocalGamesService games = LocalGamesService.Install(store, GamesConfig.Current.Service, MyUtils.RandomUserName);
         services.AddComponent<MyPlayServices>().GamesService = games;
 
+        // Pictures follow the window's density: redrawn in the background after a big resize.
+        services.AddComponent<ArtSharpness>();
+
         RunRecorder.Value("store", () => StoreReport(store));
         RunRecorder.Value("services", ServicesReport.Build);
         RunRecorder.Value("notice", static () => MenuSaveNotice.ShownNotice is { } text ? JsonValue.Create(text) : null);

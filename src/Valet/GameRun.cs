@@ -136,7 +136,8 @@ public static class GameRun
         using (host)
         {
             // The loading screen is made of the interface's pictures: they are drawn while the window opens.
-            (int width, int height) = window?.OpeningSize ?? (540, 960);
+            // Without a window the pictures are drawn at density 1, as for the reference screen.
+            (int width, int height) = window?.OpeningSize ?? (1080, 1920);
             Valet.Game.Screens.UiKit.Prepare(width, height);
             try
             {

@@ -35,13 +35,7 @@ internal static class LabelFont
                     {
                         if ((rows[r] & (4 >> b)) != 0)
                         {
-                            for (int sy = 0; sy < scale; sy++)
-                            {
-                                for (int sx = 0; sx < scale; sx++)
-                                {
-                                    image.BlendPixel(x + (b * scale) + sx, y + (r * scale) + sy, color, 1f);
-                                }
-                            }
+                            image.FillRect(new Rect(x + (b * scale), y + (r * scale), scale, scale), color);
                         }
                     }
                 }

@@ -9,6 +9,7 @@ string output = "art-out";
 float ppm = ArtKit.DefaultPixelsPerMetre;
 float uiScale = 1f;
 int sheetWidth = 2400;
+string? compare = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -22,8 +23,11 @@ for (int i = 0; i < args.Length; i++)
         case "--sheet-width" when i + 1 < args.Length:
             sheetWidth = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--compare" when i + 1 < args.Length:
+            compare = args[++i];
+            break;
         case "--help":
-            Console.WriteLine("usage: Valet.ArtExport [FOLDER] [--ppm N] [--ui-scale S] [--sheet-width PX]");
+            Console.WriteLine("usage: Valet.ArtExport [FOLDER] [--ppm N] [--ui-scale S] [--sheet-width PX] [--compare EARLIER-FOLDER]");
             return 0;
         default:
             if (args[i].StartsWith("--", StringComparison.Ordinal))
@@ -73,6 +77,11 @@ foreach (ArtSprite s in kit.Sprites)
     string size = s.IsWorld ? $"{s.Size.X:0.##} x {s.Size.Y:0.##} m" : $"{s.Size.X:0.##} x {s.Size.Y:0.##} ui";
     string slice = s.Slice.IsNone ? string.Empty : $"  slice {s.Slice}";
     Console.WriteLine($"  {s.Name,-28} {s.PixelWidth,4} x {s.PixelHeight,-4} px  {size}{slice}");
+}
+
+if (compare != null)
+{
+    ArtComparison.Print(kit.Sprites, compare);
 }
 
 return 0;

@@ -21,7 +21,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         Height = height;
     }
 
-    public bool HasWindow => false;
+    /// <summary>False: there is no window. A test sets it to play a window's sizes, and resizes, without one.</summary>
+    public bool HasWindow { get; set; }
 
     public int Width { get; set; }
 

@@ -28,16 +28,16 @@ public sealed class Sprite
 
     public string Name { get; }
 
-    public TextureHandle Texture { get; }
+    public TextureHandle Texture { get; private set; }
 
     /// <summary>The region in texture pixels (origin top-left of the texture).</summary>
-    public Rect Region { get; }
+    public Rect Region { get; private set; }
 
-    public float PixelsPerUnit { get; }
+    public float PixelsPerUnit { get; private set; }
 
     public Vector2 Pivot { get; }
 
-    public Vector4 Border { get; }
+    public Vector4 Border { get; private set; }
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
@@ -61,4 +61,16 @@ public sealed class Sprite
     }
 
     public override string ToString() => Name;
+
+    /// <summary>
+    /// Shows <paramref name="sharper"/>'s pixels from now on: the same picture drawn at another density,
+    /// so the size in units stays and everything already showing this sprite changes with it.
+    /// </summary>
+    internal void Adopt(Sprite sharper)
+    {
+        Texture = sharper.Texture;
+        Region = sharper.Region;
+        PixelsPerUnit = sharper.PixelsPerUnit;
+        Border = sharper.Border;
+    }
 }

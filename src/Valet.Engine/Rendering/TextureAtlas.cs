@@ -197,6 +197,35 @@ public sealed class TextureAtlas
         }
     }
 
+    /// <summary>
+    /// Swaps in <paramref name="sharper"/>'s textures: the same pictures drawn at another density (and
+    /// built), whose sprites of the same names this atlas's sprites show from the next frame on, keeping
+    /// their sizes in units. This atlas's old textures are freed and it keeps <paramref name="sharper"/>'s.
+    /// </summary>
+    public void Adopt(TextureAtlas sharper, IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(sharper);
+        ArgumentNullException.ThrowIfNull(device);
+        if (sharper == this || !sharper.IsBuilt || !IsBuilt)
+        {
+            throw new InvalidOperationException("Both atlases must be built, and different, to swap textures.");
+        }
+
+        foreach (Sprite s in sprites)
+        {
+            if (sharper.TryGet(s.Name, out Sprite? other))
+            {
+                s.Adopt(other!);
+            }
+        }
+
+        Release(device);
+        textures.AddRange(sharper.textures);
+        sharper.textures.Clear();
+        pages.Clear();
+        pages.AddRange(sharper.pages);
+    }
+
     /// <summary>Frees the page textures; the sprites then draw nothing.</summary>
     public void Release(IGraphicsDevice device)
     {

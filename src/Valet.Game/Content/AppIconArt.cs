@@ -26,7 +26,7 @@ public static class AppIconArt
         float h = Side * 0.5f;
         float margin = Side * 0.03f;
         PathBuilder tile = c.Path().AddRoundedRect(new Rect(-h + margin, -h + margin, Side - (margin * 2f), Side - (margin * 2f)), Side * 0.2f);
-        CoverageMask tileMask = c.Mask(tile);
+        AlphaMask tileMask = c.Mask(tile);
         c.Fill(tileMask, c.Linear(-h, h, h, -h, Palette.AsphaltLight, Palette.AsphaltDark));
         c.InnerShade(tileMask, 0.12f, Color.Black, 0.45f);
 
@@ -60,60 +60,13 @@ public static class AppIconArt
     private static void Centre(PixelImage target, PixelImage source, Vector2 at, Color tint) =>
         target.DrawImage(source, (int)MathF.Round(at.X - (source.Width * 0.5f)), (int)MathF.Round(at.Y - (source.Height * 0.5f)), tint);
 
-    /// <summary>The picture turned by <paramref name="degrees"/> (clockwise on screen) about its centre, bilinear.</summary>
+    /// <summary>The picture turned by <paramref name="degrees"/> (clockwise on screen) about its centre, filtered smoothly.</summary>
     private static PixelImage Rotate(PixelImage source, float degrees)
     {
-        float a = degrees * MathF.PI / 180f;
-        float cos = MathF.Cos(a);
-        float sin = MathF.Sin(a);
         int side = (int)MathF.Ceiling(MathF.Sqrt((source.Width * source.Width) + (source.Height * source.Height)));
-        var img = new PixelImage(side, side);
-        float cx = side * 0.5f;
-        float cy = side * 0.5f;
-        float sx0 = source.Width * 0.5f;
-        float sy0 = source.Height * 0.5f;
-        for (int y = 0; y < side; y++)
-        {
-            for (int x = 0; x < side; x++)
-            {
-                float dx = x + 0.5f - cx;
-                float dy = y + 0.5f - cy;
-                float u = (cos * dx) + (sin * dy) + sx0 - 0.5f;
-                float v = (-sin * dx) + (cos * dy) + sy0 - 0.5f;
-                img.SetPixel(x, y, Sample(source, u, v));
-            }
-        }
-
-        return img;
-    }
-
-    private static Color Sample(PixelImage s, float u, float v)
-    {
-        int x0 = (int)MathF.Floor(u);
-        int y0 = (int)MathF.Floor(v);
-        float fx = u - x0;
-        float fy = v - y0;
-        Vector4 top = Vector4.Lerp(Texel(s, x0, y0), Texel(s, x0 + 1, y0), fx);
-        Vector4 bottom = Vector4.Lerp(Texel(s, x0, y0 + 1), Texel(s, x0 + 1, y0 + 1), fx);
-        Vector4 p = Vector4.Lerp(top, bottom, fy);
-        if (p.W <= 0f)
-        {
-            return Color.FromBytes(0, 0, 0, 0);
-        }
-
-        // Premultiplied while filtering, so transparent neighbours do not darken the edge.
-        return new Color(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
-    }
-
-    private static Vector4 Texel(PixelImage s, int x, int y)
-    {
-        if (x < 0 || y < 0 || x >= s.Width || y >= s.Height)
-        {
-            return Vector4.Zero;
-        }
-
-        int i = ((y * s.Width) + x) * 4;
-        float a = s.Pixels[i + 3] / 255f;
-        return new Vector4(s.Pixels[i] / 255f * a, s.Pixels[i + 1] / 255f * a, s.Pixels[i + 2] / 255f * a, a);
+        Matrix3x2 placement = Matrix3x2.CreateTranslation(-source.Width * 0.5f, -source.Height * 0.5f)
+            * Matrix3x2.CreateRotation(degrees * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(side * 0.5f, side * 0.5f);
+        return new PixelImage(side, side).DrawImage(source, placement, Color.White);
     }
 }

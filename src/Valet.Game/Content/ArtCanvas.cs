@@ -55,14 +55,14 @@ internal sealed class ArtCanvas
     public Paint Radial(Vector2 center, float radius, Color inner, Color outer) =>
         Paint.Radial(Px(center), radius * Scale, inner, outer);
 
-    public CoverageMask Mask(PathBuilder path, FillRule rule = FillRule.NonZero) => Image.NewMask().Add(path, rule);
+    public AlphaMask Mask(PathBuilder path, FillRule rule = FillRule.NonZero) => Image.NewMask().Add(path, rule);
 
     public void Fill(PathBuilder path, Paint paint, FillRule rule = FillRule.NonZero) => Image.Fill(path, paint, rule);
 
-    public void Fill(CoverageMask mask, Paint paint, float opacity = 1f) => Image.FillMask(mask, paint, opacity);
+    public void Fill(AlphaMask mask, Paint paint, float opacity = 1f) => Image.FillMask(mask, paint, opacity);
 
     /// <summary>A soft shadow of a mask, blurred and offset in drawing units.</summary>
-    public void Shadow(CoverageMask mask, Color color, float blur, Vector2 offset)
+    public void Shadow(AlphaMask mask, Color color, float blur, Vector2 offset)
     {
         Vector2 d = Vector2.TransformNormal(offset, Transform);
         Image.DropShadow(mask, color, blur * Scale, (int)MathF.Round(d.X), (int)MathF.Round(d.Y));
@@ -72,9 +72,9 @@ internal sealed class ArtCanvas
     /// Darkens the inside of a shape near its outline, as if it curved away from the light: the
     /// band is about <paramref name="width"/> units deep.
     /// </summary>
-    public void InnerShade(CoverageMask mask, float width, Color color, float opacity = 1f)
+    public void InnerShade(AlphaMask mask, float width, Color color, float opacity = 1f)
     {
-        CoverageMask edge = mask.Clone().Combine(ErodeSoft(mask, width), MaskOp.Subtract);
+        AlphaMask edge = mask.Clone().Combine(ErodeSoft(mask, width), MaskOp.Subtract);
         Image.FillMask(edge, color, opacity);
     }
 
@@ -82,27 +82,19 @@ internal sealed class ArtCanvas
     /// A rim of light (or shade) on one side of a shape: the part of the shape that a copy shifted by
     /// <paramref name="shift"/> units no longer covers, softened by <paramref name="blur"/>.
     /// </summary>
-    public void Rim(CoverageMask mask, Vector2 shift, float blur, Color color, float opacity = 1f)
+    public void Rim(AlphaMask mask, Vector2 shift, float blur, Color color, float opacity = 1f)
     {
         Vector2 d = Vector2.TransformNormal(shift, Transform);
-        CoverageMask moved = mask.Clone().Shift((int)MathF.Round(d.X), (int)MathF.Round(d.Y)).Blur(blur * Scale);
-        CoverageMask rim = mask.Clone().Combine(moved, MaskOp.Subtract);
+        AlphaMask moved = mask.Clone().Shift((int)MathF.Round(d.X), (int)MathF.Round(d.Y)).Blur(blur * Scale);
+        AlphaMask rim = mask.Clone().Combine(moved, MaskOp.Subtract);
         Image.FillMask(rim, color, opacity);
     }
 
     /// <summary>A mask that fades to zero within about <paramref name="width"/> units inside the outline.</summary>
-    public CoverageMask ErodeSoft(CoverageMask mask, float width)
-    {
-        CoverageMask m = mask.Clone().Blur(width * Scale * 0.5f);
-        float[] v = m.Values;
-        for (int i = 0; i < v.Length; i++)
-        {
-            // The blur puts the outline at one half; stretching 0.5..1 to 0..1 moves the fade inside.
-            v[i] = Math.Clamp((v[i] - 0.5f) * 2f, 0f, 1f);
-        }
+    public AlphaMask ErodeSoft(AlphaMask mask, float width) =>
 
-        return m;
-    }
+        // The blur puts the outline at one half; stretching 0.5..1 to 0..1 moves the fade inside.
+        mask.Clone().Blur(width * Scale * 0.5f).Levels(0.5f, 1f);
 
     /// <summary>A line of the given width (in drawing units) along every contour of a path.</summary>
     public void Outline(PathBuilder path, float width, Paint paint)

@@ -129,8 +129,9 @@ public sealed class ArtKit
 
     internal static ArtSprite Ui(string name, PixelImage image, Vector2 size, SliceBorders slice = default) => new(name, image, size, false, slice);
 
-    private static ArtSprite Finish(ArtSprite sprite)
+    private static ArtSprite Finish(ArtSprite drawn)
     {
+        ArtSprite sprite = AuthoredArt.Apply(drawn, AuthoredArt.Folder);
         sprite.Image.BleedTransparentColors(2);
         return sprite;
     }

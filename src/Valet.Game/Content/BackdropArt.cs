@@ -129,7 +129,6 @@ public static class BackdropArt
             1 => (new Color(0.88f, 0.66f, 0.55f), 0.18f),
             _ => (new Color(0.36f, 0.42f, 0.62f), 0.42f),
         };
-        byte[] p = img.Pixels;
         int w = img.Width;
         int h = img.Height;
         var centre = new Vector2(w * 0.5f, h * 0.5f);
@@ -146,37 +145,17 @@ public static class BackdropArt
             }
         }
 
-        float lampRadius = 9f * ppm;
-        for (int y = 0; y < h; y++)
+        // The light falling on the lot: the tint, lamp pools added on, darker towards the corners.
+        var light = new PixelImage(w, h).Clear(tint);
+        float lampRadius = 10f * ppm;
+        var pool = new Color(lamps * 1.1f * 0.9f, lamps * 0.95f * 0.9f, lamps * 0.7f * 0.9f);
+        foreach (Vector2 at in lampsAt)
         {
-            for (int x = 0; x < w; x++)
-            {
-                int i = ((y * w) + x) * 4;
-                var at = new Vector2(x, y);
-                float vignette = 1f - (0.35f * MathF.Pow(Vector2.Distance(at, centre) / reach, 2.2f));
-                float glow = 0f;
-                for (int l = 0; l < lampsAt.Count; l++)
-                {
-                    float d = Vector2.Distance(at, lampsAt[l]) / lampRadius;
-                    if (d < 1f)
-                    {
-                        glow += (1f - (d * d)) * lamps;
-                    }
-                }
-
-                glow = MathF.Min(glow, 0.9f);
-                float r = p[i] / 255f;
-                float g = p[i + 1] / 255f;
-                float b = p[i + 2] / 255f;
-                float lr = ((r * tint.R) + (r * glow * 1.1f)) * vignette;
-                float lg = ((g * tint.G) + (g * glow * 0.95f)) * vignette;
-                float lb = ((b * tint.B) + (b * glow * 0.7f)) * vignette;
-                p[i] = (byte)Math.Clamp((int)(lr * 255f), 0, 255);
-                p[i + 1] = (byte)Math.Clamp((int)(lg * 255f), 0, 255);
-                p[i + 2] = (byte)Math.Clamp((int)(lb * 255f), 0, 255);
-                p[i + 3] = 255;
-            }
+            light.AddLight(new PathBuilder().AddCircle(at, lampRadius), Paint.Radial(at, lampRadius, pool, Color.Black));
         }
+
+        light.Fill(Paint.Radial(centre, reach, Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.35f)));
+        img.Light(light);
 
         // The lamps themselves, lit after dark.
         foreach (Vector2 at in lampsAt)
@@ -187,38 +166,10 @@ public static class BackdropArt
     }
 
     /// <summary>The picture turned a quarter turn.</summary>
-    private static PixelImage QuarterTurned(PixelImage source)
-    {
-        var turned = new PixelImage(source.Height, source.Width);
-        for (int y = 0; y < source.Height; y++)
-        {
-            for (int x = 0; x < source.Width; x++)
-            {
-                int from = ((y * source.Width) + x) * 4;
-                int to = ((x * turned.Width) + (source.Height - 1 - y)) * 4;
-                Array.Copy(source.Pixels, from, turned.Pixels, to, 4);
-            }
-        }
-
-        return turned;
-    }
+    private static PixelImage QuarterTurned(PixelImage source) =>
+        new PixelImage(source.Height, source.Width).DrawImage(source, new Matrix3x2(0f, 1f, -1f, 0f, source.Height, 0f), Color.White);
 
     /// <summary>The picture turned half a turn.</summary>
-    private static PixelImage Rotated(PixelImage source)
-    {
-        var turned = new PixelImage(source.Width, source.Height);
-        byte[] from = source.Pixels;
-        byte[] to = turned.Pixels;
-        int n = source.Width * source.Height;
-        for (int i = 0; i < n; i++)
-        {
-            int j = n - 1 - i;
-            to[(j * 4) + 0] = from[(i * 4) + 0];
-            to[(j * 4) + 1] = from[(i * 4) + 1];
-            to[(j * 4) + 2] = from[(i * 4) + 2];
-            to[(j * 4) + 3] = from[(i * 4) + 3];
-        }
-
-        return turned;
-    }
+    private static PixelImage Rotated(PixelImage source) =>
+        new PixelImage(source.Width, source.Height).DrawImage(source, new Matrix3x2(-1f, 0f, 0f, -1f, source.Width, source.Height), Color.White);
 }

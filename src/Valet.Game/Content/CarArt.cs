@@ -30,12 +30,12 @@ internal static class CarArt
                 .CubicTo(new Vector2(x1, mirrorY - 0.18f), new Vector2(x0, mirrorY - 0.2f), new Vector2(x0, mirrorY - 0.2f))
                 .Close();
             c.Fill(mirror, Palette.Darken(body, 0.12f));
-            CoverageMask mm = c.Mask(mirror);
+            AlphaMask mm = c.Mask(mirror);
             c.InnerShade(mm, 0.05f, bodyDark, 0.8f);
         }
 
         PathBuilder shell = BodyOutline(c, hw, hl, model.FrontRadius, model.RearRadius, model.IsVan ? 0.03f : 0.07f);
-        CoverageMask shellMask = c.Mask(shell);
+        AlphaMask shellMask = c.Mask(shell);
 
         // Paint, lit from the upper left of the screen: the flanks curve away and darken, the
         // shoulders and bonnet catch a soft sheen.
@@ -51,7 +51,7 @@ internal static class CarArt
         for (int side = -1; side <= 1; side += 2)
         {
             PathBuilder crease = c.Path().AddRoundedRect(ArtCanvas.Centered(side * hw * 0.42f, (hl + model.WindscreenBase) * 0.5f, 0.08f, hl - model.WindscreenBase - 0.3f), 0.04f);
-            CoverageMask creaseMask = c.Mask(crease).Blur(0.035f * ppm);
+            AlphaMask creaseMask = c.Mask(crease).Blur(0.035f * ppm);
             c.Fill(creaseMask, side < 0 ? bodyLight : Palette.Darken(body, 0.12f), side < 0 ? 0.4f : 0.25f);
         }
 
@@ -126,7 +126,7 @@ internal static class CarArt
                 .LineTo(rx0, -hl + 0.13f)
                 .Close();
             c.Fill(rear, Palette.Darken(tail, 0.35f));
-            CoverageMask rm = c.Mask(rear);
+            AlphaMask rm = c.Mask(rear);
             c.Fill(c.ErodeSoft(rm, 0.06f), c.Linear(0f, -hl + 0.05f, 0f, -hl + 0.18f, tail, Palette.Lighten(tail, 0.35f)));
         }
     }
@@ -149,7 +149,7 @@ internal static class CarArt
             .QuadTo(new Vector2(-wm, back + 0.1f), new Vector2(-wm, (model.RoofFront + model.RoofRear) * 0.5f))
             .QuadTo(new Vector2(-wm, model.RoofFront), new Vector2(-wf, front - 0.06f))
             .Close();
-        CoverageMask glassMask = c.Mask(glass);
+        AlphaMask glassMask = c.Mask(glass);
 
         // Pillars and window rubbers: a dark frame around the glass.
         c.Outline(glass, 0.07f, Palette.Darken(body, 0.5f));
@@ -168,7 +168,7 @@ internal static class CarArt
                 new Vector2(x + wdt - 0.9f, back - 0.3f),
                 new Vector2(x - 0.9f, back - 0.3f),
             ]);
-            CoverageMask s = c.Mask(streak).Combine(glassMask, MaskOp.Intersect);
+            AlphaMask s = c.Mask(streak).Combine(glassMask, MaskOp.Intersect);
             c.Fill(s, Color.White, 0.16f);
         }
 
@@ -187,7 +187,7 @@ internal static class CarArt
             .LineTo(-roofW + rr, model.RoofRear)
             .QuadTo(new Vector2(-roofW, model.RoofRear), new Vector2(-roofW, model.RoofRear + rr))
             .Close();
-        CoverageMask roofMask = c.Mask(roof);
+        AlphaMask roofMask = c.Mask(roof);
         c.Shadow(roofMask, Palette.Shadow, 0.04f, new Vector2(0.03f, -0.04f));
         c.Fill(roofMask, c.Linear(-roofW, model.RoofFront, roofW, model.RoofRear, Palette.Lighten(body, 0.14f), Palette.Darken(body, 0.04f)));
         c.InnerShade(roofMask, 0.16f, bodyDark, 0.4f);
@@ -222,7 +222,7 @@ internal static class CarArt
         float hw = model.WheelSize.X * 0.5f;
         float hl = model.WheelSize.Y * 0.5f;
         PathBuilder tyre = c.Path().AddRoundedRect(new Rect(-hw, -hl, hw * 2f, hl * 2f), hw * 0.55f);
-        CoverageMask m = c.Mask(tyre);
+        AlphaMask m = c.Mask(tyre);
         c.Fill(m, Palette.Tyre);
         c.Fill(m, c.Linear(0f, hl, 0f, -hl, Palette.TyreLight.WithAlpha(0.5f), Palette.Tyre.WithAlpha(0f)));
         for (float y = -hl + 0.05f; y < hl - 0.03f; y += 0.075f)
@@ -260,7 +260,7 @@ internal static class CarArt
         float hw = size.X * 0.5f;
         float startY = -dir * (hl - 0.15f);
         float endY = dir * (hl - 0.25f);
-        CoverageMask all = c.Image.NewMask();
+        AlphaMask all = c.Image.NewMask();
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * lampX;
@@ -283,7 +283,7 @@ internal static class CarArt
     {
         ArtCanvas c = ArtCanvas.World(model.ShadowSize, ppm);
         PathBuilder shell = BodyOutline(c, model.ShellHalfWidth + 0.08f, model.HalfLength + 0.06f, model.FrontRadius, model.RearRadius, 0.05f);
-        CoverageMask m = c.Mask(shell).Blur(0.1f * ppm);
+        AlphaMask m = c.Mask(shell).Blur(0.1f * ppm);
         c.Fill(m, Palette.Shadow.WithAlpha(0.6f));
         return c.Image;
     }
@@ -315,13 +315,13 @@ internal static class CarArt
             PathBuilder tyre = c.Path().AddRoundedRect(ArtCanvas.Centered(side * 0.82f, AxleY, 0.2f, 0.56f), 0.08f);
             c.Fill(tyre, Palette.Tyre);
             PathBuilder guard = c.Path().AddRoundedRect(ArtCanvas.Centered(side * 0.86f, AxleY, 0.16f, 0.72f), 0.07f);
-            CoverageMask gm = c.Mask(guard);
+            AlphaMask gm = c.Mask(guard);
             c.Fill(gm, Palette.Darken(Palette.TrailerBody, 0.3f));
             c.Rim(gm, new Vector2(0.03f, -0.03f), 0.01f, Palette.Lighten(Palette.TrailerBody, 0.4f), 0.6f);
         }
 
         PathBuilder box = c.Path().AddRoundedRect(new Rect(-Hw, Back, Hw * 2f, Front - Back), 0.12f);
-        CoverageMask boxMask = c.Mask(box);
+        AlphaMask boxMask = c.Mask(box);
         c.Fill(boxMask, c.Linear(-Hw, Front, Hw, Back, Palette.Lighten(Palette.TrailerBody, 0.2f), Palette.TrailerBody));
         c.Rim(boxMask, new Vector2(0.04f, -0.04f), 0.01f, Palette.Lighten(Palette.TrailerBody, 0.6f), 0.7f);
         c.InnerShade(boxMask, 0.05f, Palette.Darken(Palette.TrailerBody, 0.5f), 0.6f);
@@ -329,7 +329,7 @@ internal static class CarArt
         // The bed inside the walls, with planks and the walls' shadow falling into it.
         const float Wall = 0.1f;
         PathBuilder bed = c.Path().AddRoundedRect(new Rect(-Hw + Wall, Back + Wall, (Hw - Wall) * 2f, Front - Back - (Wall * 2f)), 0.05f);
-        CoverageMask bedMask = c.Mask(bed);
+        AlphaMask bedMask = c.Mask(bed);
         Color wood = Palette.Hex("#B98A5A");
         c.Fill(bedMask, wood);
         for (float x = -Hw + Wall + 0.19f; x < Hw - Wall - 0.05f; x += 0.19f)

@@ -30,14 +30,14 @@ internal static class IconArt
     public static PixelImage Icon(string name, float scale)
     {
         ArtCanvas c = ArtCanvas.Ui(IconSize, scale);
-        CoverageMask m = c.Image.NewMask();
+        AlphaMask m = c.Image.NewMask();
         Shape(c, m, name);
         c.Shadow(m, Color.Black.WithAlpha(0.35f), 1.2f, new Vector2(0f, 2.5f));
         c.Fill(m, Color.White);
         return c.Image;
     }
 
-    private static void Shape(ArtCanvas c, CoverageMask m, string name)
+    private static void Shape(ArtCanvas c, AlphaMask m, string name)
     {
         PathBuilder P() => c.Path();
         void Add(PathBuilder p) => m.Add(p);

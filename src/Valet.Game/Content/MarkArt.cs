@@ -44,7 +44,7 @@ internal static class MarkArt
     {
         ArtCanvas c = ArtCanvas.World(TagSize, ppm);
         PathBuilder shape = Shape(c.Path(), order, 0.46f);
-        CoverageMask m = c.Mask(shape);
+        AlphaMask m = c.Mask(shape);
         c.Shadow(m, Palette.Shadow, 0.05f, new Vector2(0.03f, -0.05f));
         c.Fill(m, Ink);
         PathBuilder face = Shape(c.Path(), order, 0.46f - Rim);

@@ -77,13 +77,13 @@ internal static class UiArt
     {
         ArtCanvas c = ArtCanvas.Ui(PanelSize, scale);
         var outer = new Rect(4f, 2f, PanelSize.X - 8f, PanelSize.Y - 8f);
-        CoverageMask whole = c.Mask(c.Path().AddRoundedRect(outer, 34f));
+        AlphaMask whole = c.Mask(c.Path().AddRoundedRect(outer, 34f));
         c.Shadow(whole, Palette.Shadow, 3f, new Vector2(0f, 3f));
         c.Fill(whole, Palette.PanelOutline);
         var lip = new Rect(outer.X + 5f, outer.Y + 5f, outer.Width - 10f, outer.Height - 10f);
         c.Fill(c.Path().AddRoundedRect(lip, 29f), Palette.PanelEdge);
         var face = new Rect(lip.X, lip.Y, lip.Width, lip.Height - 9f);
-        CoverageMask fm = c.Mask(c.Path().AddRoundedRect(face, 29f));
+        AlphaMask fm = c.Mask(c.Path().AddRoundedRect(face, 29f));
         c.Fill(fm, c.Linear(0f, face.Y, 0f, face.YMax, Palette.PanelFace, Palette.PanelFaceLow));
         c.Rim(fm, new Vector2(0f, 3f), 1f, Color.White, 0.9f);
         return c.Image;
@@ -94,7 +94,7 @@ internal static class UiArt
     {
         ArtCanvas c = ArtCanvas.Ui(new Vector2(96f, 96f), scale);
         var r = new Rect(3f, 3f, 90f, 90f);
-        CoverageMask m = c.Mask(c.Path().AddRoundedRect(r, 22f));
+        AlphaMask m = c.Mask(c.Path().AddRoundedRect(r, 22f));
         c.Fill(m, Palette.ControlDark.WithAlpha(0.72f));
         c.Rim(m, new Vector2(0f, 2f), 0.5f, Color.White, 0.18f);
         c.Outline(c.Path().AddRoundedRect(r, 22f), 2f, Color.Black.WithAlpha(0.25f));
@@ -109,7 +109,7 @@ internal static class UiArt
         float inset = 3f;
         var outer = new Rect(inset, inset - 1f, size.X - (inset * 2f), size.Y - (inset * 2f));
         float r = round ? outer.Height * 0.5f : radius;
-        CoverageMask whole = c.Mask(c.Path().AddRoundedRect(outer, r));
+        AlphaMask whole = c.Mask(c.Path().AddRoundedRect(outer, r));
         c.Shadow(whole, Palette.ShadowSoft, 2f, new Vector2(0f, 2.5f));
         c.Fill(whole, Palette.Darken(dark, 0.35f));
         var lip = new Rect(outer.X + 3f, outer.Y + 3f, outer.Width - 6f, outer.Height - 6f);
@@ -120,13 +120,13 @@ internal static class UiArt
         PathBuilder facePath = round
             ? c.Path().AddEllipse(top.Center, top.Width * 0.5f, top.Height * 0.5f)
             : c.Path().AddRoundedRect(top, tr);
-        CoverageMask fm = c.Mask(facePath);
+        AlphaMask fm = c.Mask(facePath);
         c.Fill(fm, c.Linear(0f, top.Y, 0f, top.YMax, Palette.Lighten(face, 0.12f), face));
         var gloss = new Rect(top.X + 8f, top.Y + 4f, top.Width - 16f, (top.Height * 0.42f) - 2f);
         PathBuilder glossPath = round
             ? c.Path().AddEllipse(new Vector2(top.Center.X, top.Y + (top.Height * 0.3f)), top.Width * 0.36f, top.Height * 0.22f)
             : c.Path().AddRoundedRect(gloss, MathF.Min(tr - 6f, gloss.Height * 0.5f));
-        CoverageMask gm = c.Mask(glossPath).Combine(fm, MaskOp.Intersect);
+        AlphaMask gm = c.Mask(glossPath).Combine(fm, MaskOp.Intersect);
         c.Fill(gm, c.Linear(0f, top.Y, 0f, top.Y + (top.Height * 0.5f), Color.White.WithAlpha(0.45f), Color.White.WithAlpha(0.1f)));
         c.Rim(fm, new Vector2(0f, -2.5f), 0.8f, Palette.Darken(face, 0.15f), 0.45f);
         return c.Image;
@@ -139,18 +139,18 @@ internal static class UiArt
         var centre = new Vector2(48f, 51f);
         Vector2[] points = StarPoints(centre, 38f, 18.5f);
         PathBuilder star = c.Path().AddPolygon(points);
-        CoverageMask body = c.Mask(star);
-        CoverageMask outline = c.Mask(star).Combine(c.Mask(c.Path().AddStroke(points, 14f, closed: true)), MaskOp.Union);
+        AlphaMask body = c.Mask(star);
+        AlphaMask outline = c.Mask(star).Combine(c.Mask(c.Path().AddStroke(points, 14f, closed: true)), MaskOp.Union);
         c.Shadow(outline, Palette.ShadowSoft, 2f, new Vector2(0f, 3f));
         c.Fill(outline, fill == 0 ? Palette.SocketDark : Palette.GoldOutline);
 
         // Body slightly rounded by a thin stroke of the same colour.
-        CoverageMask face = body.Combine(c.Mask(c.Path().AddStroke(points, 4f, closed: true)), MaskOp.Union);
+        AlphaMask face = body.Combine(c.Mask(c.Path().AddStroke(points, 4f, closed: true)), MaskOp.Union);
         c.Fill(face, c.Linear(0f, 14f, 0f, 88f, Palette.Socket, Palette.SocketDark));
         c.Rim(face, new Vector2(0f, -3f), 1f, Palette.Darken(Palette.SocketDark, 0.3f), 0.6f);
         if (fill > 0)
         {
-            CoverageMask gold = face.Clone();
+            AlphaMask gold = face.Clone();
             if (fill == 1)
             {
                 gold.Combine(c.Mask(c.Path().AddRect(new Rect(0f, 0f, centre.X, StarSize.Y))), MaskOp.Intersect);
@@ -164,7 +164,7 @@ internal static class UiArt
             if (fill == 1)
             {
                 // A hairline where gold meets grey keeps the half from looking smeared.
-                CoverageMask seam = c.Mask(c.Path().AddRect(new Rect(centre.X - 0.75f, 0f, 1.5f, StarSize.Y))).Combine(face, MaskOp.Intersect);
+                AlphaMask seam = c.Mask(c.Path().AddRect(new Rect(centre.X - 0.75f, 0f, 1.5f, StarSize.Y))).Combine(face, MaskOp.Intersect);
                 c.Fill(seam, Palette.GoldOutline, 0.5f);
             }
         }
@@ -194,13 +194,13 @@ internal static class UiArt
     {
         ArtCanvas c = ArtCanvas.Ui(WheelSize, scale);
         var o = new Vector2(128f, 128f);
-        CoverageMask rim = c.Mask(c.Path().AddRing(o, 120f, 94f));
-        CoverageMask spokes = c.Image.NewMask();
+        AlphaMask rim = c.Mask(c.Path().AddRing(o, 120f, 94f));
+        AlphaMask spokes = c.Image.NewMask();
         spokes.Add(c.Path().AddLine(o, o + new Vector2(-104f, 8f), 26f));
         spokes.Add(c.Path().AddLine(o, o + new Vector2(104f, 8f), 26f));
         spokes.Add(c.Path().AddLine(o, o + new Vector2(0f, 104f), 30f));
-        CoverageMask hub = c.Mask(c.Path().AddCircle(o, 40f));
-        CoverageMask all = rim.Clone().Combine(spokes, MaskOp.Union).Combine(hub, MaskOp.Union);
+        AlphaMask hub = c.Mask(c.Path().AddCircle(o, 40f));
+        AlphaMask all = rim.Clone().Combine(spokes, MaskOp.Union).Combine(hub, MaskOp.Union);
         c.Shadow(all, Palette.Shadow, 4f, new Vector2(0f, 5f));
 
         c.Fill(spokes, c.Linear(0f, 100f, 0f, 240f, Palette.ControlLight, Palette.ControlMid));
@@ -214,17 +214,17 @@ internal static class UiArt
         {
             float a = MathF.PI * 2f * i / 28f;
             Vector2 d = new(MathF.Cos(a), MathF.Sin(a));
-            CoverageMask g = c.Mask(c.Path().AddLine(o + (d * 98f), o + (d * 116f), 3f)).Combine(rim, MaskOp.Intersect);
+            AlphaMask g = c.Mask(c.Path().AddLine(o + (d * 98f), o + (d * 116f), 3f)).Combine(rim, MaskOp.Intersect);
             c.Fill(g, Color.Black, 0.22f);
         }
 
         // The marker at the top shows how far the wheel is turned.
-        CoverageMask marker = c.Mask(c.Path().AddArcBand(o, 121f, 93f, -MathF.PI * 0.5f - 0.16f, -MathF.PI * 0.5f + 0.16f));
+        AlphaMask marker = c.Mask(c.Path().AddArcBand(o, 121f, 93f, -MathF.PI * 0.5f - 0.16f, -MathF.PI * 0.5f + 0.16f));
         c.Fill(marker, c.Linear(0f, 6f, 0f, 36f, Palette.GoldLight, Palette.Gold));
 
         c.Fill(hub, c.Radial(o + new Vector2(-10f, -12f), 52f, Palette.ControlLight, Palette.ControlDark));
         c.Rim(hub, new Vector2(0f, 3f), 1f, Color.White, 0.3f);
-        CoverageMask badge = c.Mask(c.Path().AddCircle(o, 16f));
+        AlphaMask badge = c.Mask(c.Path().AddCircle(o, 16f));
         c.Fill(badge, c.Linear(0f, 112f, 0f, 144f, Palette.GoldLight, Palette.GoldDark));
         c.Fill(c.Mask(c.Path().AddEllipse(o + new Vector2(-4f, -7f), 8f, 4f)), Color.White, 0.5f);
         return c.Image;
@@ -235,11 +235,11 @@ internal static class UiArt
     {
         ArtCanvas c = ArtCanvas.Ui(TrackSize, scale);
         var r = new Rect(4f, 4f, TrackSize.X - 8f, TrackSize.Y - 8f);
-        CoverageMask m = c.Mask(c.Path().AddRoundedRect(r, 26f));
+        AlphaMask m = c.Mask(c.Path().AddRoundedRect(r, 26f));
         c.Fill(m, Palette.ControlDark.WithAlpha(0.75f));
         c.Outline(c.Path().AddRoundedRect(r, 26f), 2.5f, Palette.ControlLight.WithAlpha(0.7f));
         var groove = new Rect(26f, 40f, 12f, TrackSize.Y - 80f);
-        CoverageMask gm = c.Mask(c.Path().AddRoundedRect(groove, 6f));
+        AlphaMask gm = c.Mask(c.Path().AddRoundedRect(groove, 6f));
         c.Fill(gm, Color.Black.WithAlpha(0.55f));
         c.Rim(gm, new Vector2(0f, -2f), 0.5f, Color.White, 0.15f);
         c.Fill(c.Path().AddStroke([new Vector2(20f, 30f), new Vector2(32f, 18f), new Vector2(44f, 30f)], 5f), Palette.ButtonGreen);
@@ -253,13 +253,13 @@ internal static class UiArt
     {
         ArtCanvas c = ArtCanvas.Ui(KnobSize, scale);
         var outer = new Rect(4f, 3f, KnobSize.X - 8f, KnobSize.Y - 9f);
-        CoverageMask whole = c.Mask(c.Path().AddRoundedRect(outer, 20f));
+        AlphaMask whole = c.Mask(c.Path().AddRoundedRect(outer, 20f));
         c.Shadow(whole, Palette.Shadow, 3f, new Vector2(0f, 4f));
         c.Fill(whole, Palette.Darken(Palette.ButtonGreyDark, 0.4f));
         var lip = new Rect(outer.X + 3f, outer.Y + 3f, outer.Width - 6f, outer.Height - 6f);
         c.Fill(c.Path().AddRoundedRect(lip, 17f), Palette.ButtonGreyDark);
         var face = new Rect(lip.X, lip.Y, lip.Width, lip.Height - 6f);
-        CoverageMask fm = c.Mask(c.Path().AddRoundedRect(face, 17f));
+        AlphaMask fm = c.Mask(c.Path().AddRoundedRect(face, 17f));
         c.Fill(fm, c.Linear(0f, face.Y, 0f, face.YMax, Palette.PanelFace, Palette.ButtonGrey));
         for (int i = -2; i <= 2; i++)
         {
@@ -277,7 +277,7 @@ internal static class UiArt
     {
         ArtCanvas c = ArtCanvas.Ui(ArrowButtonSize, scale);
         var o = new Vector2(64f, 62f);
-        CoverageMask disc = c.Mask(c.Path().AddCircle(o, 58f));
+        AlphaMask disc = c.Mask(c.Path().AddCircle(o, 58f));
         c.Shadow(disc, Palette.ShadowSoft, 3f, new Vector2(0f, 4f));
         c.Fill(disc, c.Linear(0f, 4f, 0f, 120f, Palette.ControlMid.WithAlpha(0.85f), Palette.ControlDark.WithAlpha(0.85f)));
         c.Outline(c.Path().AddCircle(o, 57f), 3f, Palette.ControlLight.WithAlpha(0.9f));
@@ -285,7 +285,7 @@ internal static class UiArt
         float a = direction * MathF.PI * 0.5f;
         Vector2 Rot(float x, float y) => o + new Vector2((x * MathF.Cos(a)) - (y * MathF.Sin(a)), (x * MathF.Sin(a)) + (y * MathF.Cos(a)));
         Vector2[] chevron = [Rot(-22f, 10f), Rot(0f, -14f), Rot(22f, 10f)];
-        CoverageMask arrow = c.Mask(c.Path().AddStroke(chevron, 14f));
+        AlphaMask arrow = c.Mask(c.Path().AddStroke(chevron, 14f));
         c.Shadow(arrow, Color.Black.WithAlpha(0.35f), 1.5f, new Vector2(0f, 3f));
         c.Fill(arrow, Color.White);
         return c.Image;

@@ -39,23 +39,12 @@ internal static class WorldArt
     {
         ArtCanvas c = ArtCanvas.World(AsphaltSize, ppm);
         PixelImage img = c.Image;
-        var broad = new ValueNoise(101, 4);
-        var mid = new ValueNoise(202, 16);
         int w = img.Width;
         int h = img.Height;
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float u = (float)x / w;
-                float v = (float)y / h;
-                float n = (broad.Fractal(u * 4f, v * 4f, 3) - 0.5f) * 0.065f;
-                n += (mid.Fractal(u * 16f, v * 16f, 2) - 0.5f) * 0.05f;
-                n += (Hash(x, y, 7) - 0.5f) * 0.05f;
-                Color col = Palette.Asphalt;
-                img.SetPixel(x, y, new Color(col.R + n, col.G + n, col.B + (n * 0.9f)));
-            }
-        }
+        Color col = Palette.Asphalt;
+        var spread = new Color(0.05f, 0.05f, 0.045f, 0f);
+        img.Fill(Noise(img, 101, 4f, 5, col, spread, 1f));
+        img.Fill(Grain(img, 7, col, spread, 0.5f));
 
         // Stones: small pale and dark flecks, wrapped at the tile's edges.
         var rng = new Random(303);
@@ -84,22 +73,13 @@ internal static class WorldArt
     {
         ArtCanvas c = ArtCanvas.World(LineSize, ppm);
         PixelImage img = c.Image;
-        var wear = new ValueNoise(seed, 6);
         int w = img.Width;
-        int h = img.Height;
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float edge = MathF.Min(x + 0.5f, w - x - 0.5f);
-                float a = Math.Clamp(edge / 1.2f, 0f, 1f);
-                float n = wear.Fractal((float)y / h * 6f, x * 0.35f, 3);
-                float worn = n < 0.3f ? 0.78f : 0.95f;
-                float grain = 0.94f + (Hash(x, y, seed) * 0.06f);
-                img.SetPixel(x, y, new Color(paint.R * grain, paint.G * grain, paint.B * grain, a * worn));
-            }
-        }
 
+        // Soft along both edges; the paint is thinner in patches and a little grainy.
+        AlphaMask strip = c.Mask(new PathBuilder().AddRect(new Rect(0.6f, 0f, w - 1.2f, img.Height)));
+        var tile = new Vector2(img.Width, img.Height);
+        img.FillMask(strip, Paint.Noise(seed, tile, new Vector2(w * 0.35f, 6f), 3, paint.WithAlpha(0.78f), paint.WithAlpha(0.95f), 4f));
+        img.FillMask(strip, Paint.Noise(seed + 1, tile, tile / 1.5f, 1, Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.07f)));
         return img;
     }
 
@@ -115,9 +95,9 @@ internal static class WorldArt
         var outer = new Rect(-hw + Margin, -hl + Margin, (hw - Margin) * 2f, (hl - Margin) * 2f);
         var inner = new Rect(outer.X + Line, outer.Y + Line, outer.Width - (Line * 2f), outer.Height - (Line * 2f));
         PathBuilder innerPath = c.Path().AddRoundedRect(inner, Radius - Line);
-        CoverageMask inside = c.Mask(innerPath);
+        AlphaMask inside = c.Mask(innerPath);
         c.Fill(inside, Color.White, 0.16f);
-        CoverageMask glow = inside.Clone().Combine(c.ErodeSoft(inside, 0.5f), MaskOp.Subtract);
+        AlphaMask glow = inside.Clone().Combine(c.ErodeSoft(inside, 0.5f), MaskOp.Subtract);
         c.Fill(glow, Color.White, 0.35f);
         PathBuilder frame = c.Path().AddRoundedRect(outer, Radius).AddRoundedRect(inner, Radius - Line);
         c.Fill(frame, Color.White, FillRule.EvenOdd);
@@ -130,7 +110,7 @@ internal static class WorldArt
         ArtCanvas c = ArtCanvas.World(ArrowSize, ppm);
         PathBuilder chevron = c.Path().AddStroke(
             [new Vector2(-0.3f, -0.12f), new Vector2(0f, 0.2f), new Vector2(0.3f, -0.12f)], 0.2f);
-        CoverageMask m = c.Mask(chevron);
+        AlphaMask m = c.Mask(chevron);
         c.Shadow(m, Palette.Shadow, 0.04f, new Vector2(0.03f, -0.05f));
         c.Fill(m, Color.White);
         return c.Image;
@@ -141,18 +121,11 @@ internal static class WorldArt
     {
         ArtCanvas c = ArtCanvas.World(WallSize, ppm);
         PixelImage img = c.Image;
-        var noise = new ValueNoise(404, 5);
         int w = img.Width;
         int h = img.Height;
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float n = ((noise.Fractal((float)x / w * 5f, (float)y / h * 5f, 4) - 0.5f) * 0.1f) + ((Hash(x, y, 5) - 0.5f) * 0.04f);
-                Color col = Palette.Concrete;
-                img.SetPixel(x, y, new Color(col.R + n, col.G + n, col.B + n));
-            }
-        }
+        var spread = new Color(0.07f, 0.07f, 0.07f, 0f);
+        img.Fill(Noise(img, 404, 5f, 4, Palette.Concrete, spread, 1f));
+        img.Fill(Grain(img, 5, Palette.Concrete, spread, 0.5f));
 
         var rng = new Random(405);
         for (int i = 0; i < 14; i++)
@@ -163,7 +136,7 @@ internal static class WorldArt
 
         float hw = WallSize.X * 0.5f;
         PathBuilder face = c.Path().AddRect(new Rect(-hw, -hw, hw * 2f, hw * 2f));
-        CoverageMask m = c.Mask(face);
+        AlphaMask m = c.Mask(face);
         const float Bevel = 0.07f;
         PathBuilder top = c.Path().AddPolygon([new(-hw, hw), new(hw, hw), new(hw - Bevel, hw - Bevel), new(-hw + Bevel, hw - Bevel)]);
         PathBuilder left = c.Path().AddPolygon([new(-hw, hw), new(-hw + Bevel, hw - Bevel), new(-hw + Bevel, -hw + Bevel), new(-hw, -hw)]);
@@ -182,7 +155,7 @@ internal static class WorldArt
     {
         ArtCanvas c = ArtCanvas.World(ConeSize, ppm);
         PathBuilder foot = c.Path().AddRoundedRect(ArtCanvas.Centered(0f, 0f, 0.44f, 0.44f), 0.1f);
-        CoverageMask fm = c.Mask(foot);
+        AlphaMask fm = c.Mask(foot);
         c.Fill(fm, Palette.ConeBase);
         c.Rim(fm, new Vector2(0.02f, -0.02f), 0.005f, Palette.Lighten(Palette.ConeBase, 0.3f), 0.8f);
         var centre = new Vector2(-0.015f, 0.015f);
@@ -202,16 +175,16 @@ internal static class WorldArt
         for (int side = -1; side <= 1; side += 2)
         {
             PathBuilder foot = c.Path().AddRoundedRect(ArtCanvas.Centered(side * (hw - 0.18f), 0f, 0.28f, 0.46f), 0.08f);
-            CoverageMask fm = c.Mask(foot);
+            AlphaMask fm = c.Mask(foot);
             c.Fill(fm, Palette.ConeBase);
             c.Rim(fm, new Vector2(0.02f, -0.02f), 0.005f, Palette.Lighten(Palette.ConeBase, 0.35f), 0.8f);
         }
 
         PathBuilder beam = c.Path().AddRoundedRect(ArtCanvas.Centered(0f, 0f, (hw * 2f) - 0.08f, 0.24f), 0.1f);
-        CoverageMask bm = c.Mask(beam);
+        AlphaMask bm = c.Mask(beam);
         c.Shadow(bm, Palette.Shadow, 0.03f, new Vector2(0.03f, -0.05f));
         c.Fill(bm, Palette.BarrierWhite);
-        CoverageMask stripes = c.Image.NewMask();
+        AlphaMask stripes = c.Image.NewMask();
         for (float x = -hw - 0.3f; x < hw + 0.3f; x += 0.36f)
         {
             stripes.Add(c.Path().AddPolygon([new(x, 0.2f), new(x + 0.18f, 0.2f), new(x + 0.02f, -0.2f), new(x - 0.16f, -0.2f)]));
@@ -231,13 +204,13 @@ internal static class WorldArt
         float hw = PlanterSize.X * 0.5f;
         float hh = PlanterSize.Y * 0.5f;
         PathBuilder box = c.Path().AddRoundedRect(new Rect(-hw + 0.02f, -hh + 0.02f, (hw * 2f) - 0.04f, (hh * 2f) - 0.04f), 0.12f);
-        CoverageMask bm = c.Mask(box);
+        AlphaMask bm = c.Mask(box);
         c.Fill(bm, c.Linear(-hw, hh, hw, -hh, Palette.ConcreteLight, Palette.Concrete));
         c.Rim(bm, new Vector2(-0.04f, 0.04f), 0.01f, Palette.ConcreteDark, 0.6f);
         c.Outline(box, 0.02f, Palette.ConcreteDark);
         const float Rim = 0.1f;
         PathBuilder soil = c.Path().AddRoundedRect(new Rect(-hw + Rim, -hh + Rim, (hw - Rim) * 2f, (hh - Rim) * 2f), 0.06f);
-        CoverageMask sm = c.Mask(soil);
+        AlphaMask sm = c.Mask(soil);
         c.Fill(sm, Palette.Soil);
         c.Rim(sm, new Vector2(-0.06f, 0.06f), 0.03f, Palette.Darken(Palette.Soil, 0.5f), 0.7f);
 
@@ -256,14 +229,14 @@ internal static class WorldArt
         c.Shadow(leaves, Palette.Shadow, 0.05f, new Vector2(0.05f, -0.07f));
         foreach ((Vector2 p, float r) in bushes)
         {
-            CoverageMask one = c.Mask(c.Path().AddCircle(p, r));
+            AlphaMask one = c.Mask(c.Path().AddCircle(p, r));
             c.Fill(one, c.Radial(p + new Vector2(-r * 0.35f, r * 0.35f), r * 1.3f, Palette.Leaf, Palette.LeafDark));
             for (int k = 0; k < 5; k++)
             {
                 double a = rng.NextDouble() * Math.PI * 2;
                 float d = r * 0.55f * (float)rng.NextDouble();
                 var q = p + new Vector2((float)Math.Cos(a) * d, (float)Math.Sin(a) * d);
-                CoverageMask tuft = c.Mask(c.Path().AddCircle(q, r * 0.32f)).Combine(one, MaskOp.Intersect);
+                AlphaMask tuft = c.Mask(c.Path().AddCircle(q, r * 0.32f)).Combine(one, MaskOp.Intersect);
                 c.Fill(tuft, c.Radial(q + new Vector2(-r * 0.12f, r * 0.12f), r * 0.35f, Palette.LeafLight, Palette.Leaf), 0.8f);
             }
 
@@ -288,20 +261,22 @@ internal static class WorldArt
         }
 
         star.Close();
-        CoverageMask sm = c.Mask(star);
+        AlphaMask sm = c.Mask(star);
         c.Fill(sm, c.Radial(Vector2.Zero, 0.35f, Palette.SparkCore, Palette.SparkGlow));
         c.Fill(c.Path().AddCircle(Vector2.Zero, 0.1f), c.Radial(Vector2.Zero, 0.1f, Color.White, Palette.SparkCore));
         return c.Image;
     }
 
-    /// <summary>A repeatable per-pixel random value in 0..1.</summary>
-    private static float Hash(int x, int y, int seed)
+    /// <summary>Smooth lumps around <paramref name="around"/>, <paramref name="cells"/> of them across a picture it tiles over seamlessly.</summary>
+    private static Paint Noise(PixelImage img, int seed, float cells, int octaves, Color around, Color spread, float opacity)
     {
-        uint h = (uint)seed * 0x9E3779B9u;
-        h ^= (uint)x * 0x85EBCA6Bu;
-        h = (h ^ (h >> 13)) * 0xC2B2AE35u;
-        h ^= (uint)y * 0x27D4EB2Fu;
-        h = (h ^ (h >> 16)) * 0x165667B1u;
-        return (h & 0xFFFF) / 65535f;
+        var tile = new Vector2(img.Width, img.Height);
+        Color low = new Color(around.R - spread.R, around.G - spread.G, around.B - spread.B).WithAlpha(opacity);
+        Color high = new Color(around.R + spread.R, around.G + spread.G, around.B + spread.B).WithAlpha(opacity);
+        return Paint.Noise(seed, tile, new Vector2(cells * img.Width / img.Height, cells), octaves, low, high);
     }
+
+    /// <summary>Grain about a pixel and a half across, laid half over what is there.</summary>
+    private static Paint Grain(PixelImage img, int seed, Color around, Color spread, float opacity) =>
+        Noise(img, seed, img.Height / 1.5f, 1, around, spread, opacity);
 }

@@ -15,41 +15,68 @@ public static class WorldAtlas
     private static IGraphicsDevice? atlasDevice;
     private static float atlasPpm;
 
-    /// <summary>How sharp the world's pictures are drawn for a view <paramref name="viewHalfHeight"/> metres high each way on this device.</summary>
+    /// <summary>How sharp the world's pictures are drawn for a view <paramref name="viewHalfHeight"/> metres high each way on this device (as on the reference screen without a window).</summary>
     public static float PixelsPerMetreFor(IGraphicsDevice device, float viewHalfHeight)
     {
-        ArgumentNullException.ThrowIfNull(device);
-        float screenPpm = Math.Max(1, device.Height) / (2f * viewHalfHeight);
+        float screenPpm = ArtDensity.ViewHeight(device) / (2f * viewHalfHeight);
         return Math.Clamp(MathF.Ceiling(screenPpm / 8f) * 8f, 16f, 128f);
     }
+
+    /// <summary>The sharpness the atlas in use was drawn at, or 0 when there is none yet for <paramref name="device"/>.</summary>
+    public static float CurrentPixelsPerMetre(IGraphicsDevice device) => atlas != null && atlasDevice == device ? atlasPpm : 0f;
 
     /// <summary>The atlas for the current device, sharp enough for a view <paramref name="viewHalfHeight"/> metres high each way.</summary>
     public static TextureAtlas Get(float viewHalfHeight)
     {
         IGraphicsDevice device = Graphics.Device;
         float ppm = PixelsPerMetreFor(device, viewHalfHeight);
-        if (atlas != null && atlasDevice == device && atlasPpm == ppm)
+
+        // A small change of window keeps the pictures; a big one is drawn again (in the background while playing).
+        if (atlas != null && atlasDevice == device && !ArtDensity.NeedsRedraw(atlasPpm, ppm))
         {
             return atlas;
         }
 
         ArtKit kit = ArtKits.Get(ArtParts.World, ppm, 1f);
         Log.Info($"world art: drawn at {ppm} px/m in {kit.BuildTime.TotalMilliseconds:0} ms");
+        TextureAtlas built = Pack(kit);
+        built.Build(device);
+        atlas = built;
+        atlasDevice = device;
+        atlasPpm = ppm;
+        return built;
+    }
 
+    /// <summary>The kit's world pictures placed in an atlas, drawn on the CPU; any thread may do it.</summary>
+    public static TextureAtlas Pack(ArtKit kit)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
         var built = new TextureAtlas();
         foreach (ArtSprite s in kit.Sprites)
         {
             if (s.IsWorld)
             {
                 SliceBorders b = s.Slice;
-                built.Add(s.Name, s.Image, ppm, null, new Vector4(b.Left, b.Bottom, b.Right, b.Top));
+                built.Add(s.Name, s.Image, kit.PixelsPerMetre, null, new Vector4(b.Left, b.Bottom, b.Right, b.Top));
             }
         }
 
-        built.Build(device);
-        atlas = built;
-        atlasDevice = device;
-        atlasPpm = ppm;
+        built.Pack();
         return built;
+    }
+
+    /// <summary>Shows the world's pictures as drawn at <paramref name="ppm"/> (packed by <see cref="Pack"/>) in the atlas in use, for every sprite already placed.</summary>
+    public static void Sharpen(TextureAtlas sharper, float ppm, IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(sharper);
+        ArgumentNullException.ThrowIfNull(device);
+        if (atlas == null || atlasDevice != device)
+        {
+            return;
+        }
+
+        sharper.Build(device);
+        atlas.Adopt(sharper, device);
+        atlasPpm = ppm;
     }
 }

@@ -17,6 +17,11 @@ public static class MenuBackdrop
     /// <summary>Sharpness of the pictures: 720 × 1280 pixels, crisp on a portrait window and soft only when much larger.</summary>
     public const float PixelsPerMetre = 24f;
 
+    /// <summary>Authored backdrops (assets/art/backdrop-*.svg) cost little to draw, so they are drawn at the reference screen's full size.</summary>
+    public const int AuthoredWidth = 1080;
+
+    public const int AuthoredHeight = 1920;
+
     private static readonly object Gate = new();
     private static Task<PixelImage[]>? drawing;
     private static IGraphicsDevice? uploadedTo;
@@ -82,7 +87,7 @@ public static class MenuBackdrop
     private static PixelImage[] Draw()
     {
         var pictures = new PixelImage[BackdropArt.Names.Count];
-        Parallel.For(0, pictures.Length, i => pictures[i] = BackdropArt.Lot(i, PixelsPerMetre));
+        Parallel.For(0, pictures.Length, i => pictures[i] = AuthoredArt.Draw(BackdropArt.Names[i], AuthoredArt.Folder, AuthoredWidth, AuthoredHeight, () => BackdropArt.Lot(i, PixelsPerMetre)));
         return pictures;
     }
 }

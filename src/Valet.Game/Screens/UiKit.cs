@@ -31,24 +31,20 @@ public sealed class UiKit
 
     public IGraphicsDevice Device { get; }
 
-    public float Scale { get; }
+    public float Scale { get; private set; }
 
-    /// <summary>How sharp the interface's pictures are drawn for this device's window.</summary>
-    public static float ScaleFor(IGraphicsDevice device)
-    {
-        ArgumentNullException.ThrowIfNull(device);
-        return ScaleFor(device.Width, device.Height);
-    }
+    /// <summary>The kit the screens are showing, if one was made.</summary>
+    public static UiKit? Current => current;
 
-    /// <summary>
-    /// How sharp the interface's pictures are drawn for a window of this size: for the interface size the
-    /// player chose, the most any canvas may grant of it.
-    /// </summary>
-    public static float ScaleFor(int width, int height)
-    {
-        float fit = Canvas.ComputeScaleFactor(CanvasScaleMode.Expand, Canvas.DefaultReferenceResolution, width, height);
-        return Math.Clamp(MathF.Ceiling(fit * InterfaceSettings.Current.ScaleFactor * 4f) / 4f, 0.25f, 2f);
-    }
+    /// <summary>How sharp the interface's pictures are drawn for this device's window (density 1 without one).</summary>
+    public static float ScaleFor(IGraphicsDevice device) => ScaleForDensity(ArtDensity.Of(device));
+
+    /// <summary>How sharp the interface's pictures are drawn for a window of this size.</summary>
+    public static float ScaleFor(int width, int height) => ScaleForDensity(ArtDensity.Of(width, height));
+
+    // The interface size the player chose may grow the pictures' on-screen size, so they are drawn for it.
+    private static float ScaleForDensity(float density) =>
+        Math.Clamp(MathF.Ceiling(density * InterfaceSettings.Current.ScaleFactor * 4f) / 4f, 0.25f, 2f);
 
     /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>
     public static void Prepare(int width, int height) =>
@@ -59,26 +55,44 @@ public sealed class UiKit
     {
         IGraphicsDevice device = Graphics.Device;
         float scale = ScaleFor(device);
-        if (current != null && current.Device == device && current.Scale == scale)
+
+        // A small change of window keeps the pictures; a big one is drawn again (in the background while playing).
+        if (current != null && current.Device == device && !ArtDensity.NeedsRedraw(current.Scale, scale))
         {
             return current;
         }
 
-        ArtKit kit = ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
+        TextureAtlas atlas = Pack(ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale));
+        atlas.Build(device);
+        current = new UiKit(atlas, device, scale);
+        return current;
+    }
 
+    /// <summary>The kit's interface pictures placed in an atlas, drawn on the CPU; any thread may do it.</summary>
+    public static TextureAtlas Pack(ArtKit kit)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
         var atlas = new TextureAtlas();
         foreach (ArtSprite s in kit.Sprites)
         {
             if (!s.IsWorld)
             {
                 SliceBorders b = s.Slice;
-                atlas.Add(s.Name, s.Image, Image.ReferencePixelsPerUnit * scale, null, new Vector4(b.Left, b.Bottom, b.Right, b.Top));
+                atlas.Add(s.Name, s.Image, Image.ReferencePixelsPerUnit * kit.UiScale, null, new Vector4(b.Left, b.Bottom, b.Right, b.Top));
             }
         }
 
-        atlas.Build(device);
-        current = new UiKit(atlas, device, scale);
-        return current;
+        atlas.Pack();
+        return atlas;
+    }
+
+    /// <summary>Shows the interface's pictures as drawn at <paramref name="scale"/> (packed by <see cref="Pack"/>), on every screen at once.</summary>
+    public void Sharpen(TextureAtlas sharper, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(sharper);
+        sharper.Build(Device);
+        atlas.Adopt(sharper, Device);
+        Scale = scale;
     }
 
     public Sprite this[string name] => atlas[name];

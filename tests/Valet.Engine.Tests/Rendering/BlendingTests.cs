@@ -17,7 +17,7 @@ public class BlendingTests
     {
         var img = new PixelImage(1, 1);
         img.SetPixel(0, 0, Color.FromBytes((byte)dr, 0, 0, (byte)da));
-        img.BlendPixel(0, 0, Color.FromBytes((byte)sr, 0, 0, (byte)sa), 1f);
+        img.FillRect(new Rect(0, 0, 1, 1), Color.FromBytes((byte)sr, 0, 0, (byte)sa));
         Color c = img.GetPixel(0, 0);
         Assert.InRange(c.R8, er - 1, er + 1);
         Assert.InRange(c.A8, ea - 1, ea + 1);
@@ -27,7 +27,7 @@ public class BlendingTests
     public void Coverage_scales_the_source_alpha()
     {
         var img = new PixelImage(1, 1).Clear(Color.Black);
-        img.BlendPixel(0, 0, Color.White, 0.25f);
+        img.FillRect(new Rect(0, 0, 0.25f, 1), Color.White);
         Assert.InRange(img.GetPixel(0, 0).R8, 63, 65);
         Assert.Equal(255, img.GetPixel(0, 0).A8);
     }
@@ -41,9 +41,12 @@ public class BlendingTests
         Assert.InRange(img.GetPixel(49, 0).R8, 124, 130);
         Assert.InRange(img.GetPixel(99, 0).R8, 252, 255);
 
-        Paint radial = Paint.Radial(new Vector2(50, 50), 10f, Color.White, Color.Black);
-        Assert.Equal(Color.White, radial.At(50, 50));
-        Assert.Equal(Color.Black, radial.At(80, 50));
+        var disc = new PixelImage(100, 100);
+        disc.Fill(Paint.Radial(new Vector2(50, 50), 10f, Color.White, Color.Black));
+        Assert.InRange(disc.GetPixel(50, 50).R8, 230, 255);
+        Assert.InRange(disc.GetPixel(54, 50).R8, 140, 150);
+        Assert.Equal(0, disc.GetPixel(80, 50).R8);
+        Assert.Equal(255, disc.GetPixel(80, 50).A8);
     }
 
     [Fact]
@@ -63,7 +66,7 @@ public class BlendingTests
     public void Mask_paint_uses_coverage_and_offset()
     {
         var img = new PixelImage(16, 16);
-        CoverageMask m = img.NewMask().Add(new PathBuilder().AddRect(new Rect(2, 2, 4, 4)));
+        AlphaMask m = img.NewMask().Add(new PathBuilder().AddRect(new Rect(2, 2, 4, 4)));
         img.FillMask(m, Color.White, 0.5f, 8, 8);
         Assert.Equal(0, img.GetPixel(3, 3).A8);
         Assert.InRange(img.GetPixel(11, 11).A8, 127, 128);
@@ -81,24 +84,42 @@ public class BlendingTests
     }
 
     [Fact]
-    public void Value_noise_is_seeded_smooth_and_wraps_at_its_period()
+    public void Noise_is_seeded_within_its_colours_and_tiles_without_a_seam()
     {
-        var a = new ValueNoise(7, 8);
-        var b = new ValueNoise(7, 8);
-        var other = new ValueNoise(8, 8);
-        bool differs = false;
-        for (int i = 0; i < 50; i++)
+        static PixelImage Draw(int seed) =>
+            new PixelImage(64, 64).Fill(Paint.Noise(seed, new Vector2(64, 64), new Vector2(4, 4), 3, Color.Black, Color.White));
+
+        PixelImage a = Draw(7);
+        Assert.Equal(a.Pixels, Draw(7).Pixels);
+        Assert.NotEqual(a.Pixels, Draw(8).Pixels);
+
+        int low = 255, high = 0;
+        float seam = 0f, inside = 0f;
+        for (int y = 0; y < 64; y++)
         {
-            float x = i * 0.37f;
-            float y = i * 0.21f;
-            float v = a.Fractal(x, y, 3);
-            Assert.Equal(v, b.Fractal(x, y, 3));
-            Assert.InRange(v, 0f, 1f);
-            Assert.Equal(a.Fractal(x, y, 3), a.Fractal(x + 8f, y - 16f, 3), 4);
-            Assert.True(MathF.Abs(a.Sample(x, y) - a.Sample(x + 0.01f, y)) < 0.05f);
-            differs |= MathF.Abs(v - other.Fractal(x, y, 3)) > 1e-3f;
+            int v = a.GetPixel(10, y).R8;
+            low = Math.Min(low, v);
+            high = Math.Max(high, v);
+            Assert.Equal(255, a.GetPixel(10, y).A8);
+
+            // Across the tile's edge the noise steps no further than between neighbours inside it.
+            seam += MathF.Abs(a.GetPixel(63, y).R8 - a.GetPixel(0, y).R8);
+            inside += MathF.Abs(a.GetPixel(31, y).R8 - a.GetPixel(32, y).R8);
         }
 
-        Assert.True(differs);
+        Assert.True(high - low > 60, $"noise spans {low}..{high}");
+        Assert.True(seam < (inside * 2f) + 64f, $"seam {seam}, inside {inside}");
+    }
+
+    [Fact]
+    public void Turned_images_land_whole_and_tinted()
+    {
+        var src = new PixelImage(3, 2).Clear(Color.White);
+        src.SetPixel(0, 0, Color.Red);
+        var turned = new PixelImage(2, 3).DrawImage(src, new Matrix3x2(0f, 1f, -1f, 0f, 2f, 0f), new Color(1f, 1f, 1f, 0.5f));
+
+        // A quarter turn clockwise on screen: the top-left pixel goes to the top-right.
+        Assert.Equal(Color.FromBytes(255, 0, 0, 128), turned.GetPixel(1, 0));
+        Assert.Equal(Color.FromBytes(255, 255, 255, 128), turned.GetPixel(0, 2));
     }
 }

@@ -6,8 +6,19 @@ namespace Valet.Engine.Tests.Rendering;
 
 public class RasterizerTests
 {
-    private static CoverageMask Mask(PathBuilder path, FillRule rule = FillRule.NonZero, int size = 64) =>
-        new CoverageMask(size, size).Add(path, rule);
+    private static AlphaMask Mask(PathBuilder path, FillRule rule = FillRule.NonZero, int size = 64) =>
+        new AlphaMask(size, size).Add(path, rule);
+
+    private static float Coverage(AlphaMask m)
+    {
+        float sum = 0f;
+        foreach (byte a in m.Alpha)
+        {
+            sum += a / 255f;
+        }
+
+        return sum;
+    }
 
     [Theory]
     [InlineData(9, 15, 0f)]
@@ -22,8 +33,10 @@ public class RasterizerTests
     [InlineData(10, 10, 0.375f)]
     public void Rect_edges_get_the_covered_fraction_of_their_pixels(int x, int y, float expected)
     {
-        CoverageMask m = Mask(new PathBuilder().AddRect(new Rect(10.5f, 10.25f, 20f, 20f)));
-        Assert.Equal(expected, m[x, y], 3);
+        AlphaMask m = Mask(new PathBuilder().AddRect(new Rect(10.5f, 10.25f, 20f, 20f)));
+
+        // Coverage comes from an 8-bit alpha mask, so it is exact to within one step of 1/255.
+        Assert.InRange(m[x, y], expected - (1.5f / 255f), expected + (1.5f / 255f));
     }
 
     [Fact]
@@ -31,8 +44,8 @@ public class RasterizerTests
     {
         var centre = new Vector2(32f, 32f);
         const float R = 20f;
-        CoverageMask m = Mask(new PathBuilder().AddCircle(centre, R));
-        float sum = m.Values.Sum();
+        AlphaMask m = Mask(new PathBuilder().AddCircle(centre, R));
+        float sum = Coverage(m);
         Assert.InRange(sum, MathF.PI * R * R * 0.995f, MathF.PI * R * R * 1.005f);
         for (int y = 0; y < 64; y++)
         {
@@ -51,7 +64,7 @@ public class RasterizerTests
         }
 
         // With the rim through the middle of a pixel column, the pixels there are about half covered.
-        CoverageMask half = Mask(new PathBuilder().AddCircle(centre, R + 0.5f));
+        AlphaMask half = Mask(new PathBuilder().AddCircle(centre, R + 0.5f));
         Assert.InRange(half[52, 31], 0.4f, 0.6f);
         Assert.InRange(half[52, 32], 0.4f, 0.6f);
     }
@@ -72,13 +85,10 @@ public class RasterizerTests
         Vector2[] reversed = [.. points.Reverse()];
         foreach (FillRule rule in new[] { FillRule.NonZero, FillRule.EvenOdd })
         {
-            CoverageMask a = Mask(new PathBuilder().AddPolygon(points), rule);
-            CoverageMask b = Mask(new PathBuilder().AddPolygon(reversed), rule);
-            Assert.True(a.Values.Sum() > 100f);
-            for (int i = 0; i < a.Values.Length; i++)
-            {
-                Assert.Equal(a.Values[i], b.Values[i], 4);
-            }
+            AlphaMask a = Mask(new PathBuilder().AddPolygon(points), rule);
+            AlphaMask b = Mask(new PathBuilder().AddPolygon(reversed), rule);
+            Assert.True(Coverage(a) > 100f);
+            Assert.Equal(a.Alpha, b.Alpha);
         }
     }
 
@@ -93,8 +103,8 @@ public class RasterizerTests
             pts[i] = new Vector2(32f + (28f * MathF.Cos(a)), 32f + (28f * MathF.Sin(a)));
         }
 
-        CoverageMask nonZero = Mask(new PathBuilder().AddPolygon(pts), FillRule.NonZero);
-        CoverageMask evenOdd = Mask(new PathBuilder().AddPolygon(pts), FillRule.EvenOdd);
+        AlphaMask nonZero = Mask(new PathBuilder().AddPolygon(pts), FillRule.NonZero);
+        AlphaMask evenOdd = Mask(new PathBuilder().AddPolygon(pts), FillRule.EvenOdd);
         Assert.Equal(1f, nonZero[32, 32], 3);
         Assert.Equal(0f, evenOdd[32, 32], 3);
         Assert.Equal(1f, nonZero[32, 8], 3);
@@ -106,7 +116,7 @@ public class RasterizerTests
     {
         foreach (FillRule rule in new[] { FillRule.NonZero, FillRule.EvenOdd })
         {
-            CoverageMask m = Mask(new PathBuilder().AddRing(new Vector2(32, 32), 24f, 12f), rule);
+            AlphaMask m = Mask(new PathBuilder().AddRing(new Vector2(32, 32), 24f, 12f), rule);
             Assert.Equal(0f, m[32, 32], 3);
             Assert.Equal(1f, m[32 + 18, 32], 3);
             Assert.Equal(0f, m[1, 1], 3);
@@ -116,12 +126,11 @@ public class RasterizerTests
     [Fact]
     public void Stroke_pieces_merge_into_one_solid_band()
     {
-        CoverageMask m = Mask(new PathBuilder().AddStroke([new Vector2(10, 10), new Vector2(50, 10), new Vector2(50, 50)], 8f));
+        AlphaMask m = Mask(new PathBuilder().AddStroke([new Vector2(10, 10), new Vector2(50, 10), new Vector2(50, 50)], 8f));
         Assert.Equal(1f, m[30, 10], 3);
         Assert.Equal(1f, m[50, 10], 3);
         Assert.Equal(1f, m[50, 30], 3);
         Assert.Equal(0f, m[30, 30], 3);
-        Assert.True(m.Values.Max() <= 1f);
     }
 
     [Theory]
@@ -131,7 +140,7 @@ public class RasterizerTests
     [InlineData(MaskOp.Replace, 0f, 1f, 1f)]
     public void Mask_operations_combine_a_shape_with_what_is_there(MaskOp op, float onlyFirst, float both, float onlySecond)
     {
-        CoverageMask m = new CoverageMask(64, 64).Add(new PathBuilder().AddRect(new Rect(0, 0, 40, 64)));
+        AlphaMask m = new AlphaMask(64, 64).Add(new PathBuilder().AddRect(new Rect(0, 0, 40, 64)));
         m.Add(new PathBuilder().AddRect(new Rect(20, 0, 44, 64)), FillRule.NonZero, op);
         Assert.Equal(onlyFirst, m[10, 30], 3);
         Assert.Equal(both, m[30, 30], 3);
@@ -141,29 +150,32 @@ public class RasterizerTests
     [Fact]
     public void Blur_spreads_coverage_without_losing_it()
     {
-        var m = new CoverageMask(64, 64).Add(new PathBuilder().AddRect(new Rect(24, 24, 16, 16)));
-        float before = m.Values.Sum();
+        var m = new AlphaMask(64, 64).Add(new PathBuilder().AddRect(new Rect(24, 24, 16, 16)));
+        float before = Coverage(m);
         m.Blur(3f);
-        Assert.Equal(before, m.Values.Sum(), 1);
+
+        // Eight-bit steps over the spread-out fringe lose a little; a ragged blur would lose far more.
+        Assert.InRange(Coverage(m), before * 0.98f, before * 1.02f);
         Assert.True(m[22, 32] > 0f);
         Assert.True(m[32, 32] < 1f && m[32, 32] > 0.9f);
     }
 
     [Fact]
-    public void Shift_moves_coverage_and_its_box()
+    public void Shift_moves_coverage()
     {
-        var m = new CoverageMask(32, 32).Add(new PathBuilder().AddRect(new Rect(4, 4, 4, 4)));
+        var m = new AlphaMask(32, 32).Add(new PathBuilder().AddRect(new Rect(4, 4, 4, 4)));
         m.Shift(10, 3);
         Assert.Equal(0f, m[5, 5]);
         Assert.Equal(1f, m[15, 8], 3);
         Assert.Equal(0f, m[18, 8]);
-        Assert.True(m.MinX <= 14 && m.MinY <= 7 && m.MaxX >= 18 && m.MaxY >= 11);
+        m.Shift(-40, 0);
+        Assert.True(m.IsEmpty);
     }
 
     [Fact]
     public void Shapes_outside_the_mask_are_clipped()
     {
-        var m = new CoverageMask(16, 16).Add(new PathBuilder().AddCircle(new Vector2(0, 0), 10f));
+        var m = new AlphaMask(16, 16).Add(new PathBuilder().AddCircle(new Vector2(0, 0), 10f));
         Assert.Equal(1f, m[0, 0], 3);
         m.Add(new PathBuilder().AddRect(new Rect(-50, -50, 20, 20)));
         m.Add(new PathBuilder().AddRect(new Rect(100, 100, 20, 20)));
@@ -184,5 +196,36 @@ public class RasterizerTests
         Assert.Equal(255, arc.GetPixel(32, 52).A8);
         Assert.Equal(0, arc.GetPixel(32, 12).A8);
         Assert.Equal(0, arc.GetPixel(32, 32).A8);
+    }
+
+    [Fact]
+    public void Levels_invert_and_scale_remap_coverage()
+    {
+        var m = new AlphaMask(64, 64).Add(new PathBuilder().AddRect(new Rect(0, -32, 32, 128)));
+        m.Blur(6f);
+        AlphaMask hard = m.Clone().Levels(0.5f, 1f);
+        for (int x = 0; x < 64; x++)
+        {
+            // Half covered or less becomes nothing; the rest stretches over 0..1.
+            float expected = Math.Clamp((m[x, 32] - 0.5f) * 2f, 0f, 1f);
+            Assert.InRange(hard[x, 32], expected - (2.5f / 255f), expected + (2.5f / 255f));
+        }
+
+        AlphaMask inverted = m.Clone().Invert();
+        AlphaMask scaled = m.Clone().Scale(0.5f);
+        Assert.InRange(inverted[16, 32], 0f, 0.02f);
+        Assert.Equal(1f, inverted[63, 32], 2);
+        Assert.Equal(m[30, 32] * 0.5f, scaled[30, 32], 2);
+        Assert.Throws<ArgumentException>(() => m.Levels(0.5f, 0.5f));
+    }
+
+    [Fact]
+    public void Intersecting_with_a_shape_clears_everything_outside_it()
+    {
+        var m = new AlphaMask(32, 32).Add(new PathBuilder().AddRect(new Rect(0, 0, 32, 32)));
+        m.Add(new PathBuilder().AddRect(new Rect(8, 8, 8, 8)), FillRule.NonZero, MaskOp.Intersect);
+        Assert.Equal(1f, m[10, 10], 3);
+        Assert.Equal(0f, m[2, 2]);
+        Assert.Equal(0f, m[30, 30]);
     }
 }

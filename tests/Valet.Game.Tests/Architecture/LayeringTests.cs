@@ -37,6 +37,8 @@ public sealed class LayeringTests
         Assert.DoesNotContain(referenced, n => n.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(referenced, n => n.StartsWith("Aether", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(referenced, n => n.StartsWith("Microsoft.Data.Sqlite", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(referenced, n => n.StartsWith("SkiaSharp", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(referenced, n => n.StartsWith("Svg", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

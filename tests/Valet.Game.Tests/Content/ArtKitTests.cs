@@ -127,6 +127,22 @@ public class ArtKitTests
     }
 
     [Fact]
+    public async Task Kits_drawn_at_the_same_time_on_several_threads_match_one_drawn_alone()
+    {
+        // Each kit already draws its pictures side by side; two kits at once put Skia on many threads together.
+        Task<ArtKit>[] together = [Task.Run(() => new ArtKit(24f, 0.5f)), Task.Run(() => new ArtKit(24f, 0.5f)), Task.Run(() => new ArtKit(24f, 0.5f))];
+        ArtKit[] kits = await Task.WhenAll(together);
+        ArtKit alone = Coarse.Value;
+        foreach (ArtKit kit in kits)
+        {
+            for (int i = 0; i < alone.Sprites.Count; i++)
+            {
+                Assert.True(kit.Sprites[i].Image.Pixels.AsSpan().SequenceEqual(alone.Sprites[i].Image.Pixels), alone.Sprites[i].Name + " differs when drawn beside other kits");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_car_model_comes_in_every_colour_with_wheels_lights_and_shadow()
     {
         ArtKit kit = Default.Value;

@@ -6,4 +6,7 @@ public enum PaintKind
     Solid,
     Linear,
     Radial,
+
+    /// <summary>Smooth seeded noise mixing two colours.</summary>
+    Noise,
 }

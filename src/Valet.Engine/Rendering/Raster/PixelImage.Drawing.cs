@@ -1,130 +1,78 @@
 using System.Numerics;
+using SkiaSharp;
 
 namespace Valet.Engine.Rendering.Raster;
 
-/// <summary>Painting: shapes, masks and other images blended in with source-over.</summary>
+/// <summary>Painting, by Skia: shapes, masks and other images blended in with source-over.</summary>
 public sealed partial class PixelImage
 {
-    private CoverageMask? scratch;
-
-    /// <summary>A mask the size of this image; drawing calls reuse it, so take a copy to keep one.</summary>
-    public CoverageMask ScratchMask => (scratch ??= new CoverageMask(Width, Height)).Clear();
-
-    public CoverageMask NewMask() => new(Width, Height);
+    /// <summary>An empty mask the size of this image.</summary>
+    public AlphaMask NewMask() => new(Width, Height);
 
     public Color GetPixel(int x, int y)
     {
+        byte[] p = Pixels;
         int i = ((y * Width) + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
+        byte[] p = Pixels;
         int i = ((y * Width) + x) * 4;
-        Pixels[i] = c.R8;
-        Pixels[i + 1] = c.G8;
-        Pixels[i + 2] = c.B8;
-        Pixels[i + 3] = c.A8;
+        p[i] = c.R8;
+        p[i + 1] = c.G8;
+        p[i + 2] = c.B8;
+        p[i + 3] = c.A8;
     }
 
     /// <summary>Sets every pixel to <paramref name="color"/>, ignoring what was there.</summary>
     public PixelImage Clear(Color color)
     {
-        byte r = color.R8;
-        byte g = color.G8;
-        byte b = color.B8;
-        byte a = color.A8;
-        for (int i = 0; i < Pixels.Length; i += 4)
-        {
-            Pixels[i] = r;
-            Pixels[i + 1] = g;
-            Pixels[i + 2] = b;
-            Pixels[i + 3] = a;
-        }
-
+        using SkiaSurface s = SkiaDraw.Open(this);
+        s.Canvas.Clear(SkiaDraw.ToSkiaF(color));
         return this;
     }
 
     /// <summary>Paints the whole image over with <paramref name="paint"/>.</summary>
     public PixelImage Fill(Paint paint)
     {
-        for (int y = 0; y < Height; y++)
-        {
-            for (int x = 0; x < Width; x++)
-            {
-                BlendPixel(x, y, paint.At(x + 0.5f, y + 0.5f), 1f);
-            }
-        }
-
+        using SkiaSurface s = SkiaDraw.Open(this);
+        using SKPaint p = SkiaDraw.ToSkia(paint);
+        s.Canvas.DrawPaint(p);
         return this;
     }
 
-    /// <summary>Blends <paramref name="color"/> over one pixel with the given coverage (0..1).</summary>
-    public void BlendPixel(int x, int y, Color color, float coverage)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
-        {
-            return;
-        }
-
-        float sa = Math.Clamp(color.A * coverage, 0f, 1f);
-        if (sa <= 0f)
-        {
-            return;
-        }
-
-        int i = ((y * Width) + x) * 4;
-        const float Inv = 1f / 255f;
-        float da = Pixels[i + 3] * Inv;
-        float keep = da * (1f - sa);
-        float oa = sa + keep;
-        float r = ((Math.Clamp(color.R, 0f, 1f) * sa) + (Pixels[i] * Inv * keep)) / oa;
-        float g = ((Math.Clamp(color.G, 0f, 1f) * sa) + (Pixels[i + 1] * Inv * keep)) / oa;
-        float b = ((Math.Clamp(color.B, 0f, 1f) * sa) + (Pixels[i + 2] * Inv * keep)) / oa;
-        Pixels[i] = (byte)((r * 255f) + 0.5f);
-        Pixels[i + 1] = (byte)((g * 255f) + 0.5f);
-        Pixels[i + 2] = (byte)((b * 255f) + 0.5f);
-        Pixels[i + 3] = (byte)((oa * 255f) + 0.5f);
-    }
-
     /// <summary>Paints through a mask: each pixel gets <paramref name="paint"/> weighted by its coverage.</summary>
-    public PixelImage FillMask(CoverageMask mask, Paint paint, float opacity = 1f, int offsetX = 0, int offsetY = 0)
+    public PixelImage FillMask(AlphaMask mask, Paint paint, float opacity = 1f, int offsetX = 0, int offsetY = 0)
     {
         ArgumentNullException.ThrowIfNull(mask);
-        if (mask.IsEmpty)
+        Rect box = mask.Bounds;
+        if (box.Width <= 0f || box.Height <= 0f)
         {
             return this;
         }
 
-        int x0 = Math.Max(mask.MinX, -offsetX);
-        int x1 = Math.Min(mask.MaxX, Math.Min(mask.Width, Width - offsetX));
-        int y0 = Math.Max(mask.MinY, -offsetY);
-        int y1 = Math.Min(mask.MaxY, Math.Min(mask.Height, Height - offsetY));
-        bool solid = paint.Kind == PaintKind.Solid;
-        Color c = paint.From;
-        for (int y = y0; y < y1; y++)
-        {
-            int o = y * mask.Width;
-            for (int x = x0; x < x1; x++)
-            {
-                float cov = mask.Values[o + x];
-                if (cov <= 0f)
-                {
-                    continue;
-                }
+        using SKImage coverage = SkiaDraw.Image(mask);
+        using SkiaSurface s = SkiaDraw.Open(this);
+        using SKPaint p = SkiaDraw.ToSkia(paint, opacity);
+        s.Canvas.ClipRect(new SKRect(box.XMin + offsetX, box.YMin + offsetY, box.XMax + offsetX, box.YMax + offsetY));
 
-                int tx = x + offsetX;
-                int ty = y + offsetY;
-                BlendPixel(tx, ty, solid ? c : paint.At(tx + 0.5f, ty + 0.5f), cov * opacity);
-            }
-        }
-
+        // An alpha-only image drawn with a paint takes the paint's colour or shader, in the picture's own coordinates.
+        s.Canvas.DrawImage(coverage, offsetX, offsetY, SkiaDraw.Exact, p);
         return this;
     }
 
     /// <summary>Fills a path with <paramref name="paint"/>.</summary>
-    public PixelImage Fill(PathBuilder path, Paint paint, FillRule rule = FillRule.NonZero) =>
-        FillMask(ScratchMask.Add(path, rule), paint);
+    public PixelImage Fill(PathBuilder path, Paint paint, FillRule rule = FillRule.NonZero)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        using SKPath skPath = SkiaDraw.ToSkia(path, rule);
+        using SkiaSurface s = SkiaDraw.Open(this);
+        using SKPaint p = SkiaDraw.ToSkia(paint);
+        s.Canvas.DrawPath(skPath, p);
+        return this;
+    }
 
     public PixelImage FillRect(Rect r, Paint paint) => Fill(new PathBuilder().AddRect(r), paint);
 
@@ -168,43 +116,64 @@ public sealed partial class PixelImage
         Fill(new PathBuilder().AddStroke(points, width, closed), paint);
 
     /// <summary>
-    /// A soft shadow of <paramref name="mask"/>: blurred by <paramref name="blur"/> pixels and shifted,
-    /// painted before the shape itself. The mask is left untouched.
+    /// A soft shadow of <paramref name="mask"/>: blurred by <paramref name="blur"/> pixels (as
+    /// <see cref="AlphaMask.Blur"/>) and shifted, painted before the shape itself. The mask is left untouched.
     /// </summary>
-    public PixelImage DropShadow(CoverageMask mask, Color color, float blur, int offsetX, int offsetY)
+    public PixelImage DropShadow(AlphaMask mask, Color color, float blur, int offsetX, int offsetY)
     {
         ArgumentNullException.ThrowIfNull(mask);
-        CoverageMask soft = mask.Clone().Blur(blur);
-        return FillMask(soft, color, 1f, offsetX, offsetY);
+        return FillMask(mask.Clone().Blur(blur), color, 1f, offsetX, offsetY);
     }
 
     /// <summary>Blends <paramref name="source"/> over this image with its top-left corner at (x, y).</summary>
     public PixelImage DrawImage(PixelImage source, int x, int y, float opacity = 1f) => DrawImage(source, x, y, Color.White.WithAlpha(opacity));
 
     /// <summary>Blends <paramref name="source"/> multiplied by <paramref name="tint"/> over this image, its top-left corner at (x, y).</summary>
-    public PixelImage DrawImage(PixelImage source, int x, int y, Color tint)
+    public PixelImage DrawImage(PixelImage source, int x, int y, Color tint) =>
+        DrawImage(source, Matrix3x2.CreateTranslation(x, y), tint);
+
+    /// <summary>
+    /// Blends <paramref name="source"/> multiplied by <paramref name="tint"/> over this image, placed by
+    /// <paramref name="placement"/> (from the source's pixels to this image's) and filtered smoothly
+    /// when it is turned or scaled.
+    /// </summary>
+    public PixelImage DrawImage(PixelImage source, Matrix3x2 placement, Color tint)
     {
         ArgumentNullException.ThrowIfNull(source);
-        int sx0 = Math.Max(0, -x);
-        int sy0 = Math.Max(0, -y);
-        int sx1 = Math.Min(source.Width, Width - x);
-        int sy1 = Math.Min(source.Height, Height - y);
-        for (int sy = sy0; sy < sy1; sy++)
-        {
-            for (int sx = sx0; sx < sx1; sx++)
-            {
-                int i = ((sy * source.Width) + sx) * 4;
-                byte a = source.Pixels[i + 3];
-                if (a == 0)
-                {
-                    continue;
-                }
+        using SKImage image = SkiaDraw.Image(source);
+        using SkiaSurface s = SkiaDraw.Open(this);
+        using SKColorFilter? filter = tint == Color.White ? null : SKColorFilter.CreateBlendMode(SkiaDraw.ToSkia(tint), SKBlendMode.Modulate);
+        using var p = new SKPaint { ColorFilter = filter };
+        bool whole = placement.M11 == 1f && placement.M22 == 1f && placement.M12 == 0f && placement.M21 == 0f
+            && placement.M31 == MathF.Round(placement.M31) && placement.M32 == MathF.Round(placement.M32);
+        s.Canvas.SetMatrix(SkiaDraw.ToSkia(placement));
+        s.Canvas.DrawImage(image, 0, 0, new SKSamplingOptions(whole ? SKFilterMode.Nearest : SKFilterMode.Linear), p);
+        return this;
+    }
 
-                var c = Color.FromBytes(source.Pixels[i], source.Pixels[i + 1], source.Pixels[i + 2], a) * tint;
-                BlendPixel(sx + x, sy + y, c, 1f);
-            }
-        }
+    /// <summary>
+    /// Multiplies every pixel's colour by <paramref name="light"/>'s (keeping this image's alpha): a
+    /// picture of light laid over a scene, white leaving it as it is.
+    /// </summary>
+    public PixelImage Light(PixelImage light)
+    {
+        ArgumentNullException.ThrowIfNull(light);
+        using SKImage image = SkiaDraw.Image(light);
+        using SkiaSurface s = SkiaDraw.Open(this);
+        using var p = new SKPaint { BlendMode = SKBlendMode.Multiply };
+        s.Canvas.DrawImage(image, 0, 0, SkiaDraw.Exact, p);
+        return this;
+    }
 
+    /// <summary>Adds <paramref name="paint"/> to the colours already there, as light adds up.</summary>
+    public PixelImage AddLight(PathBuilder path, Paint paint)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        using SKPath skPath = SkiaDraw.ToSkia(path, FillRule.NonZero);
+        using SkiaSurface s = SkiaDraw.Open(this);
+        using SKPaint p = SkiaDraw.ToSkia(paint);
+        p.BlendMode = SKBlendMode.Plus;
+        s.Canvas.DrawPath(skPath, p);
         return this;
     }
 
@@ -214,10 +183,11 @@ public sealed partial class PixelImage
     /// </summary>
     public PixelImage BleedTransparentColors(int passes = 3)
     {
+        byte[] px = Pixels;
         bool[] known = new bool[Width * Height];
         for (int p = 0; p < known.Length; p++)
         {
-            known[p] = Pixels[(p * 4) + 3] != 0;
+            known[p] = px[(p * 4) + 3] != 0;
         }
 
         bool[] next = new bool[known.Length];
@@ -248,18 +218,18 @@ public sealed partial class PixelImage
                             }
 
                             int q = ((ny * Width) + nx) * 4;
-                            r += Pixels[q];
-                            g += Pixels[q + 1];
-                            b += Pixels[q + 2];
+                            r += px[q];
+                            g += px[q + 1];
+                            b += px[q + 2];
                             n++;
                         }
                     }
 
                     if (n > 0)
                     {
-                        Pixels[p * 4] = (byte)(r / n);
-                        Pixels[(p * 4) + 1] = (byte)(g / n);
-                        Pixels[(p * 4) + 2] = (byte)(b / n);
+                        px[p * 4] = (byte)(r / n);
+                        px[(p * 4) + 1] = (byte)(g / n);
+                        px[(p * 4) + 2] = (byte)(b / n);
                         next[p] = true;
                         changed = true;
                     }
@@ -287,9 +257,10 @@ public sealed partial class PixelImage
     /// <summary>True when some pixel has any opacity.</summary>
     public bool HasVisiblePixels()
     {
-        for (int i = 3; i < Pixels.Length; i += 4)
+        byte[] px = Pixels;
+        for (int i = 3; i < px.Length; i += 4)
         {
-            if (Pixels[i] != 0)
+            if (px[i] != 0)
             {
                 return true;
             }

@@ -6,14 +6,8 @@ using Valet.Engine.Rendering.Raster;
 
 namespace Valet.Engine.Tests.Rendering;
 
-public class PngWriterTests
+public class PngEncodeTests
 {
-    [Fact]
-    public void Crc_matches_the_standard_check_value()
-    {
-        Assert.Equal(0xCBF43926u, PngWriter.Crc32(Encoding.ASCII.GetBytes("123456789")));
-    }
-
     [Fact]
     public void Encoded_image_has_valid_chunks_and_decodes_to_the_same_pixels()
     {
@@ -25,13 +19,15 @@ public class PngWriterTests
         byte[] png = img.EncodePng();
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
         var chunks = ReadChunks(png);
-        Assert.Equal(["IHDR", "IDAT", "IEND"], chunks.Select(c => c.Type).ToArray());
+        Assert.Equal("IHDR", chunks[0].Type);
+        Assert.Equal("IEND", chunks[^1].Type);
         byte[] ihdr = chunks[0].Data;
         Assert.Equal(37, BinaryPrimitives.ReadInt32BigEndian(ihdr));
         Assert.Equal(23, BinaryPrimitives.ReadInt32BigEndian(ihdr.AsSpan(4)));
         Assert.Equal(new byte[] { 8, 6, 0, 0, 0 }, ihdr[8..13]);
 
-        byte[] decoded = Decode(chunks[1].Data, 37, 23);
+        byte[] idat = [.. chunks.Where(c => c.Type == "IDAT").SelectMany(c => c.Data)];
+        byte[] decoded = Decode(idat, 37, 23);
         Assert.Equal(img.Pixels, decoded);
     }
 
@@ -64,7 +60,7 @@ public class PngWriterTests
             string type = Encoding.ASCII.GetString(png, i + 4, 4);
             byte[] data = png[(i + 8)..(i + 8 + len)];
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(i + 8 + len));
-            Assert.Equal(PngWriter.Crc32(png.AsSpan(i + 4, len + 4)), crc);
+            Assert.Equal(Crc32(png.AsSpan(i + 4, len + 4)), crc);
             list.Add((type, data));
             i += 12 + len;
         }
@@ -105,6 +101,21 @@ public class PngWriterTests
         }
 
         return px;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
     }
 
     private static int Paeth(int a, int b, int c)
