@@ -333,6 +333,16 @@ public static class GameSetup
             }
         }
 
+        // Each level of the player's own keeps an entry of its own; the copies kept aside are not progress.
+        foreach (string key in store.Keys)
+        {
+            if (key.StartsWith(CustomLevelProgress.KeyPrefix, StringComparison.Ordinal) && !key.Contains(ModelManager.CorruptMark, StringComparison.Ordinal)
+                && store.Get(key) is string text)
+            {
+                o[key] = text;
+            }
+        }
+
         return o;
     }
 }

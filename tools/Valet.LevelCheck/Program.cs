@@ -7,8 +7,9 @@ using Valet.LevelCheck;
 // load and its cars must be able to reach their slots. --runs replays each level's reference run through
 // the game, --record drives new ones with the autopilot. Prints a table of every level and each problem
 // with the file and object; exits with 1 when there is any problem.
-// --custom checks a player's own level folder instead: every map in name order, whatever its name.
-const string Usage = "usage: Valet.LevelCheck [FOLDER] [--custom] [--previews DIR] [--no-search] [--runs] [--record [--only FILE,FILE…]]";
+// --custom checks a player's own level folder instead: every map in name order, whatever its name; with --record
+// and --runs its levels' runs are kept beside them in runs/NAME.json (--only takes the levels' names there).
+const string Usage = "usage: Valet.LevelCheck [FOLDER] [--custom] [--previews DIR] [--no-search] [--runs] [--record] [--only FILE,FILE…]";
 string? folder = null;
 string? previews = null;
 bool search = true;
@@ -54,11 +55,17 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-folder ??= LevelFolder.Find();
+// A player's own levels are looked for where the game keeps them unless a folder is named.
+folder ??= custom ? CustomLevelCatalog.FolderIn(Valet.Engine.Storage.SqliteKeyValueStore.DefaultFolder()) : LevelFolder.Find();
 if (folder is null || !Directory.Exists(folder))
 {
     Console.Error.WriteLine($"no level folder found ({folder ?? "assets/levels"})");
     return 2;
+}
+
+if (custom)
+{
+    return new CustomCheck(folder) { Search = search, Record = record, Replay = replay, Only = only, Previews = previews }.Run(Console.Out, Console.Error);
 }
 
 if (previews is not null)
@@ -73,44 +80,6 @@ if (record)
 
 int problems = 0;
 var rows = new List<LevelRow>();
-if (custom)
-{
-    if (replay || record)
-    {
-        Console.Error.WriteLine("--runs and --record play shipped levels only; leave them out with --custom");
-        return 2;
-    }
-
-    foreach (CustomLevel level in new CustomLevelCatalog(folder).Levels)
-    {
-        if (level.Data is null)
-        {
-            Console.WriteLine(level.Error);
-            problems++;
-            continue;
-        }
-
-        LevelReport report = LevelChecker.Check(level.Data, search);
-        foreach (string p in report.Problems)
-        {
-            Console.WriteLine(p);
-        }
-
-        problems += report.Problems.Count;
-        if (previews is not null)
-        {
-            LevelPreview.Render(report).SavePng(Path.Combine(previews, Path.ChangeExtension(level.FileName, ".png")));
-        }
-
-        rows.Add(new LevelRow(level.Data, "custom", report, null));
-    }
-
-    Console.WriteLine();
-    LevelRow.PrintTable(Console.Out, rows);
-    Console.WriteLine(problems == 0 ? $"all {rows.Count} custom levels are sound" : $"{problems} problem(s)");
-    return problems == 0 ? 0 : 1;
-}
-
 string roguelikeFolder = Path.Combine(folder, LevelCatalog.RoguelikeFolderName);
 
 // The game plays the very files checked here, not the copies built beside it.

@@ -34,12 +34,16 @@ public static class ReferenceRuns
     public static string StartOf(bool roguelike, int number) =>
         string.Create(CultureInfo.InvariantCulture, $"{(roguelike ? "roguelike" : "classic")}:{number}");
 
-    /// <summary>Drives the level with the autopilot along the checker's way and returns what it pressed.</summary>
-    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where)
+    /// <summary>
+    /// Drives the level with the autopilot along the checker's way and returns what it pressed. A level of the
+    /// player's own (<paramref name="customLevel"/>: its file, started as <c>custom:NAME</c>) is copied into the
+    /// fresh save's <c>levels</c> folder first, where the game looks for it.
+    /// </summary>
+    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where, string? customLevel = null)
     {
         ArgumentNullException.ThrowIfNull(report);
         var pilot = new Autopilot(report) { Presses = [], Trace = Environment.GetEnvironmentVariable("VALET_TRACE") is null ? null : [] };
-        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new AutopilotDriver(pilot, MaxFrames));
+        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new AutopilotDriver(pilot, MaxFrames), customLevel);
         presses = pilot.Presses;
         where = pilot.Where;
         if (pilot.Trace is { } trace)
@@ -68,16 +72,40 @@ public static class ReferenceRuns
         return sb.Append("]\n").ToString();
     }
 
-    /// <summary>Plays the timeline at <paramref name="runPath"/> through the game from <paramref name="start"/>.</summary>
-    public static RunOutcome Replay(string start, string runPath)
+    /// <summary>
+    /// Plays the timeline at <paramref name="runPath"/> through the game from <paramref name="start"/> (with
+    /// <paramref name="customLevel"/> in the save's <c>levels</c> folder, as <see cref="Record"/> has it). A run
+    /// file that cannot be read is no pass, with the reader's message as its error.
+    /// </summary>
+    public static RunOutcome Replay(string start, string runPath, string? customLevel = null)
     {
-        int last = 0;
-        foreach (Valet.Engine.Scripting.ScriptEvent e in Valet.Engine.Scripting.ScriptTimeline.Parse(File.ReadAllText(runPath)))
+        if (!TryLastFrame(runPath, out int last, out string? error))
         {
-            last = Math.Max(last, e.Frame);
+            return new RunOutcome(false, 0, 0, 0, 0, [error]);
         }
 
-        return Execute(new Valet.Options { Start = start, ScriptPath = runPath, Frames = last + ReplayMargin }, null);
+        return Execute(new Valet.Options { Start = start, ScriptPath = runPath, Frames = last + ReplayMargin }, null, customLevel);
+    }
+
+    /// <summary>The last frame a run file names, or false with what is wrong with the file (unreadable, not a timeline).</summary>
+    public static bool TryLastFrame(string runPath, out int last, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+    {
+        last = 0;
+        error = null;
+        try
+        {
+            foreach (Valet.Engine.Scripting.ScriptEvent e in Valet.Engine.Scripting.ScriptTimeline.Parse(File.ReadAllText(runPath)))
+            {
+                last = Math.Max(last, e.Frame);
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            error = $"{Path.GetFileName(runPath)} cannot be read as a run: {ex.Message}";
+            return false;
+        }
     }
 
     /// <summary>
@@ -100,7 +128,7 @@ public static class ReferenceRuns
     }
 
     /// <summary>One headless run of the game on a fresh save, its report read back.</summary>
-    private static RunOutcome Execute(Valet.Options options, IInputSource? driver)
+    private static RunOutcome Execute(Valet.Options options, IInputSource? driver, string? customLevel)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"valet-run-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
@@ -111,6 +139,13 @@ public static class ReferenceRuns
             options.DataDir = Path.Combine(dir, "data");
             options.ReportPath = Path.Combine(dir, "report.json");
             SeedRun(options.DataDir, options.Start);
+            if (customLevel != null)
+            {
+                string levels = CustomLevelCatalog.FolderIn(options.DataDir);
+                Directory.CreateDirectory(levels);
+                File.Copy(customLevel, Path.Combine(levels, Path.GetFileName(customLevel)));
+            }
+
             // The game's own console lines (a mode still playing by another's rules) would bury the table;
             // its errors reach the report and are read from there.
             TextWriter output = Console.Out;

@@ -59,6 +59,25 @@ public sealed class CustomLevelRunTests : RunFixture
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         using var store = new SqliteKeyValueStore(DataDir);
         Assert.Equal("{\"classicStars\":6,\"timerStars\":0,\"timerTime\":-1}", store.Get("CustomLevel:my-lot.tmj"));
+        Assert.Equal(store.Get("CustomLevel:my-lot.tmj"), (string)r["store"]!["CustomLevel:my-lot.tmj"]!);
+    }
+
+    [Fact]
+    public void The_reports_store_lists_each_saved_level_of_ones_own_but_not_the_copies_kept_aside()
+    {
+        const string Kept = "{\"classicStars\":4,\"timerStars\":0,\"timerTime\":-1}";
+        using (var store = new SqliteKeyValueStore(DataDir))
+        {
+            store.Set("CustomLevel:kept.tmj", Kept);
+            store.Set("CustomLevel:damaged.tmj", "not a record");
+        }
+
+        (int code, JsonObject r) = Run("--headless", "--frames", "5", "--data-dir", DataDir);
+        Assert.Equal(0, code);
+        JsonObject saved = r["store"]!.AsObject();
+        Assert.Equal(Kept, (string)saved["CustomLevel:kept.tmj"]!);
+        Assert.DoesNotContain(saved, e => e.Key.Contains(".corrupt-", StringComparison.Ordinal));
+        Assert.Contains("ClassicModeModel", saved.Select(e => e.Key));
     }
 
     [Fact]

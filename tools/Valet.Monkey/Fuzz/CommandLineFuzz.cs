@@ -12,7 +12,8 @@ namespace Valet.Monkey.Fuzz;
 /// is refused; a run that exits 0 wrote the report it was asked for. Every case is played headless, so one asking for a
 /// window (<c>--size</c>, <c>--fullscreen</c>) must be refused, never open one; one asking for an interface look
 /// (<c>--high-contrast</c>, <c>--ui-scale</c>) that exits 0 has it kept in the save store. A case without
-/// <c>--data-dir</c> keeps its save in its own folder too, never in the player's.
+/// <c>--data-dir</c> keeps its save in its own folder too, never in the player's. One case in eight starts a level of
+/// one's own by name against a save folder holding a few (see <see cref="CustomStartFuzz"/>).
 /// </summary>
 public static class CommandLineFuzz
 {
@@ -41,7 +42,7 @@ public static class CommandLineFuzz
     [
         "classic:1", "classic:8", "classic:9", "classic:999", "timer:1", "roguelike:2", "classic:0", "classic:-1", "classic:", ":1", "classic",
         "classic:1.5", "CLASSIC:2", "classic:٣", "classic:2147483648", "sandbox", "gallery", "popups", "services:banner", "services:video",
-        "services:nope", "menu", "", " ",
+        "services:nope", "menu", "custom:good", "custom:../outside", "custom:missing", "custom:", "", " ",
     ];
 
     private static readonly string[] Numbers = ["0", "1", "30", "60,61", "5,,6", "19,20,", "-1", "2147483647", "2147483648", "1e3", "3.5", "", " ", "٣", "0x10", "+5", "abc"];
@@ -49,7 +50,10 @@ public static class CommandLineFuzz
     public static FuzzResult Case(Random rng, string dir, bool play)
     {
         ArgumentNullException.ThrowIfNull(rng);
-        List<string> args = rng.Next(3) == 0 ? Noise(rng, dir) : Likely(rng, dir);
+        // A custom start is only worth its folder when it is played.
+        bool custom = rng.Next(8) == 0;
+        List<string> args = custom ? CustomStartFuzz.Args(rng, dir) : rng.Next(3) == 0 ? Noise(rng, dir) : Likely(rng, dir);
+        play |= custom;
         string input = string.Join(' ', args.Select(a => a.Contains(' ', StringComparison.Ordinal) || a.Length == 0 ? $"\"{a}\"" : a));
         FuzzRunner.Current = input;
         using var log = new ErrorLog();
@@ -81,6 +85,8 @@ public static class CommandLineFuzz
             run.AddRange(["--report", report]);
         }
 
+        string? levels = parsed.Start?.StartsWith("custom:", StringComparison.Ordinal) == true ? CustomStartFuzz.LevelsOf(parsed, dir) : null;
+        Dictionary<string, string>? before = levels != null ? CustomStartFuzz.Snapshot(levels) : null;
         string previous = Environment.CurrentDirectory;
         string? previousData = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         Environment.CurrentDirectory = dir;
@@ -133,6 +139,11 @@ public static class CommandLineFuzz
         if (code == 0 && File.Exists(wanted) && ReportErrors(wanted).Find(Rules.CarriesException) is string logged)
         {
             return new FuzzResult(FuzzOutcome.OtherException, "caught and logged: " + logged, input);
+        }
+
+        if (levels != null && CustomStartFuzz.Broken(parsed.Start!, code, levels, code == 0 ? ReadReport(wanted) : null, before!, custom) is string escaped)
+        {
+            return FuzzResult.Broke(escaped, input);
         }
 
         return code == 0 ? FuzzResult.Accepted(input) : FuzzResult.Clean($"exit {code}: {Last(log.Printed.ToString())}", input);
@@ -235,15 +246,17 @@ public static class CommandLineFuzz
         return parsed.UiScale is int scale && kept.UiScale != scale ? $"--ui-scale {scale} ran, but the store keeps {saved ?? "nothing"}" : null;
     }
 
-    private static List<string> ReportErrors(string path)
+    private static List<string> ReportErrors(string path) => ReadReport(path) is JsonObject r ? ReportReading.GameErrors(r) : [];
+
+    private static JsonObject? ReadReport(string path)
     {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path)) is JsonObject r ? ReportReading.GameErrors(r) : [];
+            return File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject : null;
         }
         catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
         {
-            return [];
+            return null;
         }
     }
 
