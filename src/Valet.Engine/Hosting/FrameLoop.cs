@@ -26,14 +26,47 @@ public sealed class FrameLoop
 
     private double accumulator;
 
-    /// <summary>Runs one frame with the given game and real frame times.</summary>
+    /// <summary>
+    /// Runs one tick: normally one frame with the given game and real frame times. <see cref="Time.SteadyFrames"/>
+    /// makes every frame 1/60 s; <see cref="Time.FramesPerTick"/> runs several whole frames, drawing only the
+    /// last, or (at 0) one frame in which no time passes.
+    /// </summary>
     public void RunFrame(float dt, float realDt)
+    {
+        if (Time.SteadyFrames)
+        {
+            dt = Time.SteadyFrameTime;
+            realDt = Time.SteadyFrameTime;
+        }
+
+        int frames = Time.FramesPerTick;
+        if (frames <= 0)
+        {
+            RunOne(0f, 0f, draw: true);
+            return;
+        }
+
+        for (int i = 1; i < frames; i++)
+        {
+            RunOne(dt, realDt, draw: false);
+        }
+
+        RunOne(dt, realDt, draw: true);
+    }
+
+    private void RunOne(float dt, float realDt, bool draw)
     {
         Runtime rt = Runtime.Current;
         rt.InFrame = true;
         Time.BeginFrame(dt, realDt);
 
         rt.BeforeFrame();
+
+        if (Time.StepPhaseRestart)
+        {
+            Time.StepPhaseRestart = false;
+            accumulator = 0;
+        }
 
         accumulator += Time.DeltaTime;
         int steps = 0;
@@ -67,7 +100,11 @@ public sealed class FrameLoop
         rt.Update();
         rt.ResumeRoutines();
         rt.LateUpdate();
-        rt.Draw();
+        if (draw)
+        {
+            rt.Draw();
+        }
+
         rt.EndFrame();
         rt.InFrame = false;
         Time.FrameCount++;

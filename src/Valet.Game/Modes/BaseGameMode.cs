@@ -51,6 +51,13 @@ public abstract class BaseGameMode : Component
     /// </summary>
     public void OnBtnClicked_pause()
     {
+        // A replay has no pause menu: Escape stops watching.
+        if (ReplayPlayback.IsPlaying)
+        {
+            ReplayPlayback.Skip();
+            return;
+        }
+
         if (PopupManager.Instance is { } popups && popups.IsNoPopup())
         {
             popups.ShowPopup<PopupPause>();

@@ -16,6 +16,8 @@ public class GameModeTimer : GameModeClassic
 
     public override float? ReportedTimer => timerBar?.TimeLeft;
 
+    protected override int AttemptSeconds => timerBar?.GetTimer() ?? 0;
+
     public override void OnStartLevel()
     {
         base.OnStartLevel();
@@ -29,7 +31,8 @@ public class GameModeTimer : GameModeClassic
             return;
         }
 
-        if (timerBar != null)
+        // A replay records nothing: the base compares it and returns.
+        if (timerBar != null && !ReplayPlayback.IsPlaying)
         {
             RunRecorder.Event("levelTime", ("level", GameModeController.currentLvl), ("seconds", timerBar.GetTimer()));
             GetModel()?.SetLvlTime(GameModeController.currentLvl, timerBar.GetTimer());

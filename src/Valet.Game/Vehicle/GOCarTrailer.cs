@@ -18,7 +18,7 @@ public sealed class GOCarTrailer : Component, IContactHandler
     private Action<bool>? onChangeActive;
 
     /// <summary>The towing car: the <see cref="GOCar"/> on the object of the joint's connected body.</summary>
-    private GOCar? ConnectedCar
+    internal GOCar? ConnectedCar
     {
         get
         {

@@ -1,0 +1,236 @@
+using Valet.Engine.Core;
+using Valet.Engine.Scripting;
+using Valet.Game.Input;
+using Valet.Game.Level;
+using Valet.Game.Progress;
+using Valet.Game.Vehicle;
+
+namespace Valet.Game.Modes;
+
+/// <summary>
+/// Keeps the attempt being driven: at every physics step what the driven car receives (the four virtual keys as
+/// the car reads them, so every control scheme records alike, with whether the clock stands still and the speed
+/// buff runs), as changes from the moment each car takes the wheel, and every few steps where the car and its
+/// trailer stand. The mode starts it with each level and ends it at the pass or the failure; a finished attempt
+/// goes to the replay store. While a replay plays it only watches, so the playback's result can be compared.
+/// Its lists are made once with room for a long drive, so steady play allocates nothing.
+/// </summary>
+public sealed class AttemptRecorder : Component
+{
+    private readonly List<int> steps = new(4096);
+    private readonly List<int> bits = new(4096);
+    private readonly List<int> poses = new(AttemptReplay.PoseFields * 2048);
+    private bool running;
+    private double start;
+    private int part = -1;
+    private int partStart;
+    private int last = -1;
+    private int hits;
+    private int parkedStep = -1;
+    private Transform? carPose;
+    private Transform? trailerPose;
+
+    /// <summary>The recorder of the mode being played.</summary>
+    public static AttemptRecorder? Current { get; private set; }
+
+    /// <summary>Steps since the level started.</summary>
+    public int Step => ReplayFeed.StepsSince(start);
+
+    /// <summary>Hits counted in this attempt.</summary>
+    public int Hits => hits;
+
+    /// <summary>A level starts: a new attempt (or a replay's playback) begins with its first step.</summary>
+    public void Begin()
+    {
+        Time.RestartStepPhase();
+        start = Time.FixedTime;
+        steps.Clear();
+        bits.Clear();
+        poses.Clear();
+        part = -1;
+        last = -1;
+        hits = 0;
+        parkedStep = -1;
+        carPose = null;
+        trailerPose = null;
+        running = true;
+        ReplayFeed.Active?.Begin();
+    }
+
+    /// <summary>A hit was charged.</summary>
+    public void NoteHit() => hits++;
+
+    /// <summary>A car came to rest in its slot; the last one's step is where a passed attempt ends.</summary>
+    public void NoteParked() => parkedStep = Step;
+
+    /// <summary>
+    /// The attempt is over: kept in the replay store (or, in a playback, compared with the replay).
+    /// A second end (a pass after a revive) is not an attempt from the start and is not kept.
+    /// </summary>
+    public void End(bool passed, int stars, int seconds)
+    {
+        if (!running)
+        {
+            return;
+        }
+
+        running = false;
+        int endStep = passed && parkedStep >= 0 ? parkedStep : Step;
+        if (ReplayPlayback.IsPlaying)
+        {
+            ReplayPlayback.Ended(passed, stars, hits, endStep, seconds);
+            return;
+        }
+
+        var replay = new AttemptReplay
+        {
+            GameVersion = GameInfo.Version,
+            Mode = GameModeController.currentMode,
+            Level = GameModeController.currentLvl,
+            Seed = GameRandom.Seed,
+            Passed = passed,
+            Stars = stars,
+            Hits = hits,
+            EndStep = endStep,
+            Seconds = seconds,
+            Steps = [.. steps],
+            Bits = [.. bits],
+            Poses = [.. poses],
+        };
+        bool best = ReplayStore.Current?.Add(replay) ?? false;
+        LastKept = replay;
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("attempt", ("mode", replay.Mode.ToString()), ("level", replay.Level), ("passed", passed), ("step", endStep),
+                ("stars", stars), ("hits", hits), ("seconds", seconds), ("best", best), ("entries", replay.Bits.Length));
+        }
+    }
+
+    /// <summary>The attempt kept last in this scene (the pass popup exports it and plays it back).</summary>
+    public AttemptReplay? LastKept { get; private set; }
+
+    protected override void OnCreate() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (!running || ReplayPlayback.IsPlaying || GOLevel.Instance is not { } level)
+        {
+            return;
+        }
+
+        int now = Step;
+        int driven = level.DrivenCarIdx;
+        if (driven >= 0 && driven != part)
+        {
+            part = driven;
+            partStart = now;
+            last = Sample();
+            steps.Add(0);
+            bits.Add(last | AttemptReplay.NewCarBit);
+            FindPoses(level.cars[driven]);
+        }
+        else if (part >= 0)
+        {
+            int b = Sample();
+            if (b != last)
+            {
+                last = b;
+                steps.Add(now - partStart);
+                bits.Add(b);
+            }
+        }
+
+        if (now % AttemptReplay.PoseEvery == 0)
+        {
+            if (carPose == null && level.cars.Length > 0)
+            {
+                FindPoses(level.cars[0]);
+            }
+
+            AddPose(Math.Max(part, 0));
+        }
+    }
+
+    private static int Sample()
+    {
+        int b = 0;
+        if (MyInput.Instance is { } input)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                if (input.GetKey((VirtualKey)k))
+                {
+                    b |= 1 << k;
+                }
+            }
+        }
+
+        if (!TimerBar.IsClockRunning)
+        {
+            b |= AttemptReplay.ClockHeldBit;
+        }
+
+        if (GameModeController.HasBuff)
+        {
+            b |= AttemptReplay.BuffBit;
+        }
+
+        return b;
+    }
+
+    private void FindPoses(GOCar car)
+    {
+        carPose = car.Transform;
+        trailerPose = null;
+        Transform? root = car.Transform.Parent;
+        if (root != null)
+        {
+            for (int i = 0; i < root.ChildCount; i++)
+            {
+                Transform child = root.GetChild(i);
+                if (child.Owner.GetComponent<GOCarTrailer>() is { } trailer && trailer.ConnectedCar == car)
+                {
+                    trailerPose = child;
+                }
+            }
+        }
+    }
+
+    private void AddPose(int car)
+    {
+        if (carPose == null)
+        {
+            return;
+        }
+
+        poses.Add(car);
+        Add(carPose);
+        if (trailerPose != null)
+        {
+            Add(trailerPose);
+        }
+        else
+        {
+            poses.Add(0);
+            poses.Add(0);
+            poses.Add(-1);
+        }
+    }
+
+    private void Add(Transform t)
+    {
+        System.Numerics.Vector3 p = t.Position;
+        poses.Add((int)MathF.Round(p.X * 100f));
+        poses.Add((int)MathF.Round(p.Y * 100f));
+        float a = t.Rotation % 360f;
+        poses.Add((int)MathF.Round((a < 0f ? a + 360f : a) * 10f));
+    }
+}
