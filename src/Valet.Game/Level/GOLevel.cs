@@ -122,6 +122,9 @@ public sealed class GOLevel : Component
 
     private void ActivateCar()
     {
+        // Each car's drive starts on a fresh count of steps, so it meets the same frames however long the
+        // message before it showed, and a replay of it lines up step for step.
+        Time.RestartStepPhase();
         if (activeCarIdx > 0)
         {
             cars[activeCarIdx - 1].SetIsActive(false);
