@@ -14,6 +14,11 @@ public class GameModeTimer : GameModeClassic
 
     private Action? onEndTimer;
 
+    private GhostCar? ghost;
+
+    /// <summary>The ghost of the level's best attempt.</summary>
+    public GhostCar? Ghost => ghost;
+
     public override float? ReportedTimer => timerBar?.TimeLeft;
 
     protected override int AttemptSeconds => timerBar?.GetTimer() ?? 0;
@@ -22,6 +27,8 @@ public class GameModeTimer : GameModeClassic
     {
         base.OnStartLevel();
         timerBar?.StartTimer(GetModel()?.GetLvlTime(GameModeController.currentLvl) ?? -1);
+        ghost ??= Owner.AddComponent<GhostCar>();
+        ghost.Begin(ReplayPlayback.IsPlaying || !GhostSetting.IsOn ? null : ReplayStore.Current?.Best(GameMode.Timer, GameModeController.currentLvl));
     }
 
     public override void OnPassLevel()

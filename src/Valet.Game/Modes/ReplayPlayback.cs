@@ -88,6 +88,25 @@ public static class ReplayPlayback
         Watch(replay, ReplayReturn.PassPopup);
     }
 
+    /// <summary>Plays a level's best attempt from the level chooser; afterwards the menu opens that chooser again.</summary>
+    public static void WatchFromChooser(AttemptReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        ChooserToReopen = replay.Mode;
+        Watch(replay, ReplayReturn.Menu);
+    }
+
+    /// <summary>The mode whose level chooser the menu opens when it comes back from a replay; read once.</summary>
+    public static GameMode? ChooserToReopen { get; private set; }
+
+    /// <summary>The chooser to open on return, forgotten once asked.</summary>
+    public static GameMode? TakeChooserToReopen()
+    {
+        GameMode? mode = ChooserToReopen;
+        ChooserToReopen = null;
+        return mode;
+    }
+
     /// <summary>1, 2 or 4 game frames per shown frame.</summary>
     public static void SetSpeed(int speed)
     {
@@ -201,6 +220,7 @@ public static class ReplayPlayback
         Paused = false;
         Speed = 1;
         lastResult = null;
+        ChooserToReopen = null;
     }
 
     private static void ApplyPace() => Time.FramesPerTick = Paused || IsOver ? (Paused ? 0 : 1) : Speed;

@@ -22,6 +22,10 @@ public sealed class ItemChooseLevel : Component
     public Button? btnChooseLvl;
     public SceneObject? imgCheck;
 
+    /// <summary>Plays the level's best attempt; shown only when one is kept.</summary>
+    public SceneObject? btnReplay;
+
+    private GameMode mode;
     private int level;
     private Action<int>? onChooseLevel;
 
@@ -31,6 +35,7 @@ public sealed class ItemChooseLevel : Component
     public void SetData(GameMode gameMode, int lvl, Action<int>? onChoose)
     {
         level = lvl;
+        mode = gameMode;
         onChooseLevel = onChoose;
         ModelManager? models = ModelManager.Instance;
         switch (gameMode)
@@ -46,6 +51,21 @@ public sealed class ItemChooseLevel : Component
                 SetUIRoguelike(models?.GetModel<RoguelikeModeModel>().currentLevel ?? 1);
                 break;
         }
+
+        btnReplay?.SetActive(gameMode != GameMode.Roguelike && objUnlocked is { ActiveSelf: true } && ReplayStore.Current?.HasBest(gameMode, lvl) == true);
+    }
+
+    /// <summary>Watches the level's best attempt; afterwards this chooser opens again.</summary>
+    public void OnBtnClicked_replay()
+    {
+        if (ReplayStore.Current?.Best(mode, level) is not { } best)
+        {
+            btnReplay?.SetActive(false);
+            return;
+        }
+
+        PopupManager.Instance?.ClosePopup();
+        ReplayPlayback.WatchFromChooser(best);
     }
 
     /// <summary>Shows the level locked (negative stars) or open with its stars and, when above 0, its time.</summary>

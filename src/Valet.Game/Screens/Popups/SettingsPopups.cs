@@ -91,7 +91,8 @@ public static class SettingsPopups
         root.Rect().SizeDelta = new Vector2(780f, 640f);
         kit.ToggleRow<ToggleMusicButton>(root.Transform, "BtnMusic", "MUSIC", "music-on", "music-off", RowSize, new Vector2(0f, 170f));
         kit.ToggleRow<ToggleSoundButton>(root.Transform, "BtnSound", "SOUND", "sound-on", "sound-off", RowSize, new Vector2(0f, -50f));
-        Text note = UiKit.Label(root.Transform, "Note", "Your choice is kept for next time.", 34f, new Vector2(720f, 60f), new Vector2(0f, -230f));
+        kit.ToggleRow<ToggleGhostButton>(root.Transform, "BtnGhost", "GHOST CAR", "stopwatch", "stopwatch", new Vector2(720f, 120f), new Vector2(0f, -210f));
+        Text note = UiKit.Label(root.Transform, "Note", "Your choice is kept for next time.", 34f, new Vector2(720f, 60f), new Vector2(0f, -300f));
         note.Color = Palette.Ink.WithAlpha(0.7f);
     }
 
