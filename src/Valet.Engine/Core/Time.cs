@@ -60,12 +60,11 @@ public static class Time
     public const float SteadyFrameTime = 1f / 60f;
 
     /// <summary>
-    /// Asks the frame loop to start counting steps afresh at the next frame, so the steps of a level fall in
-    /// the same frames however it was reached (a replay of it meets them in the same frames too).
+    /// Game time gathered towards the next fixed step, seconds: what the frame loop carries from frame to frame.
+    /// A replay puts back the value its recording had when a car took the wheel, so the steps that follow fall
+    /// in the same frames as they did.
     /// </summary>
-    public static void RestartStepPhase() => StepPhaseRestart = true;
-
-    internal static bool StepPhaseRestart { get; set; }
+    public static double StepLeftover { get; set; }
 
     internal static void BeginFrame(float dt, float realDt)
     {
@@ -88,6 +87,6 @@ public static class Time
         StepFraction = 0f;
         FramesPerTick = 1;
         SteadyFrames = false;
-        StepPhaseRestart = false;
+        StepLeftover = 0;
     }
 }

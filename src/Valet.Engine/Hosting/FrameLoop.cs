@@ -24,8 +24,6 @@ public sealed class FrameLoop
     /// <summary>At most this many fixed steps per frame, so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    private double accumulator;
-
     /// <summary>
     /// Runs one tick: normally one frame with the given game and real frame times. <see cref="Time.SteadyFrames"/>
     /// makes every frame 1/60 s; <see cref="Time.FramesPerTick"/> runs several whole frames, drawing only the
@@ -62,16 +60,10 @@ public sealed class FrameLoop
 
         rt.BeforeFrame();
 
-        if (Time.StepPhaseRestart)
-        {
-            Time.StepPhaseRestart = false;
-            accumulator = 0;
-        }
-
-        accumulator += Time.DeltaTime;
+        Time.StepLeftover += Time.DeltaTime;
         int steps = 0;
         float fixedDt = Time.FixedDeltaTime;
-        while (accumulator >= fixedDt - 1e-7 && steps < MaxFixedStepsPerFrame)
+        while (Time.StepLeftover >= fixedDt - 1e-7 && steps < MaxFixedStepsPerFrame)
         {
             Time.InFixedStep = true;
             rt.Smoothing.BeginStep();
@@ -86,16 +78,16 @@ public sealed class FrameLoop
             }
 
             Time.FixedTime += fixedDt;
-            accumulator -= fixedDt;
+            Time.StepLeftover -= fixedDt;
             steps++;
         }
 
         if (steps == MaxFixedStepsPerFrame)
         {
-            accumulator = 0;
+            Time.StepLeftover = 0;
         }
 
-        Time.StepFraction = (float)Math.Clamp(accumulator / fixedDt, 0.0, 1.0);
+        Time.StepFraction = (float)Math.Clamp(Time.StepLeftover / fixedDt, 0.0, 1.0);
 
         rt.Update();
         rt.ResumeRoutines();

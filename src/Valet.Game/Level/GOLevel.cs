@@ -122,9 +122,6 @@ public sealed class GOLevel : Component
 
     private void ActivateCar()
     {
-        // Each car's drive starts on a fresh count of steps, so it meets the same frames however long the
-        // message before it showed, and a replay of it lines up step for step.
-        Time.RestartStepPhase();
         if (activeCarIdx > 0)
         {
             cars[activeCarIdx - 1].SetIsActive(false);
@@ -134,6 +131,7 @@ public sealed class GOLevel : Component
         if (activeCarIdx < directs.Length)
         {
             cars[activeCarIdx].SetIsActive(true);
+            context.CarTookWheel(activeCarIdx);
             SceneObject mark = directs[activeCarIdx];
             mark.SetActive(true);
             ParkingSlot = mark.GetComponentInChildren<GOParkingSlot>();

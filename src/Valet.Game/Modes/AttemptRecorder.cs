@@ -20,6 +20,7 @@ public sealed class AttemptRecorder : Component
     private readonly List<int> steps = new(4096);
     private readonly List<int> bits = new(4096);
     private readonly List<int> poses = new(AttemptReplay.PoseFields * 2048);
+    private readonly List<double> leftovers = new(8);
     private bool running;
     private double start;
     private int part = -1;
@@ -42,9 +43,9 @@ public sealed class AttemptRecorder : Component
     /// <summary>A level starts: a new attempt (or a replay's playback) begins with its first step.</summary>
     public void Begin()
     {
-        Time.RestartStepPhase();
         start = Time.FixedTime;
         steps.Clear();
+        leftovers.Clear();
         bits.Clear();
         poses.Clear();
         part = -1;
@@ -59,6 +60,33 @@ public sealed class AttemptRecorder : Component
 
     /// <summary>A hit was charged.</summary>
     public void NoteHit() => hits++;
+
+    /// <summary>
+    /// A car took the wheel: the time gathered towards the next step is noted, and a replay puts back what its
+    /// recording noted, so the car's steps fall in the same frames as they did.
+    /// </summary>
+    public void NoteTookWheel(int index)
+    {
+        if (!running)
+        {
+            return;
+        }
+
+        if (ReplayPlayback.Replay is { } replay)
+        {
+            if (index < replay.StepLeftovers.Length)
+            {
+                Time.StepLeftover = replay.StepLeftovers[index];
+            }
+
+            return;
+        }
+
+        if (index == leftovers.Count)
+        {
+            leftovers.Add(Time.StepLeftover);
+        }
+    }
 
     /// <summary>A car came to rest in its slot; the last one's step is where a passed attempt ends.</summary>
     public void NoteParked() => parkedStep = Step;
@@ -96,6 +124,7 @@ public sealed class AttemptRecorder : Component
             Steps = [.. steps],
             Bits = [.. bits],
             Poses = [.. poses],
+            StepLeftovers = [.. leftovers],
         };
         bool best = ReplayStore.Current?.Add(replay) ?? false;
         LastKept = replay;

@@ -17,6 +17,8 @@ public sealed class ModeLevelContext : LevelContext
 
     public override void CarParked(GOCar car) => AttemptRecorder.Current?.NoteParked();
 
+    public override void CarTookWheel(int index) => AttemptRecorder.Current?.NoteTookWheel(index);
+
     public override bool IsPopupOpen => PopupManager.IsAnyOpen;
 
     public override bool IsAttemptOver =>

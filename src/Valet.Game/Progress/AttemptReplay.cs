@@ -62,6 +62,9 @@ public sealed class AttemptReplay
     /// <summary><see cref="PoseFields"/> numbers per pose, a pose every <see cref="PoseEvery"/> steps from the level's start.</summary>
     public int[] Poses { get; init; } = [];
 
+    /// <summary>Per car, the game time gathered towards the next step when it took the wheel (the frames' phase).</summary>
+    public double[] StepLeftovers { get; init; } = [];
+
     /// <summary>Recorded by this very version of the game, so it plays back as it was driven.</summary>
     public bool IsSameVersion => GameVersion == GameInfo.Version;
 

@@ -6,10 +6,11 @@ namespace Valet.Game.Progress;
 
 /// <summary>
 /// The compact text of an <see cref="AttemptReplay"/>, one line:
-/// <c>valet-replay 1 VERSION MODE LEVEL SEED RESULT STARS HITS STEPS SECONDS TIMELINE POSES</c>.
+/// <c>valet-replay 1 VERSION MODE LEVEL SEED RESULT STARS HITS STEPS SECONDS TIMELINE POSES PHASES</c>.
 /// SEED is a number or "-", RESULT "passed" or "failed", TIMELINE and POSES base64 of unsigned LEB128 numbers
 /// ("-" when empty): per entry its bits, then (unless it opens a car's part) the steps since the entry before;
-/// per pose each field as the zigzagged change from the pose before. Reading checks every part and says
+/// per pose each field as the zigzagged change from the pose before; PHASES the time gathered towards the next
+/// step as each car took the wheel, as the 16 hex digits of its double, comma-separated ("-" when none). Reading checks every part and says
 /// what is wrong, so a damaged or foreign text is turned away rather than played wrong.
 /// </summary>
 public static class ReplayFormat
@@ -24,7 +25,7 @@ public static class ReplayFormat
     /// <summary>Longest attempt, in steps: a day of driving at 50 steps a second.</summary>
     public const int MaxSteps = 50 * 60 * 60 * 24;
 
-    private const int FieldCount = 13;
+    private const int FieldCount = 14;
 
     public static string Write(AttemptReplay replay)
     {
@@ -49,7 +50,17 @@ public static class ReplayFormat
         Number(sb, replay.EndStep).Append(' ');
         Number(sb, replay.Seconds).Append(' ');
         sb.Append(Packed(EncodeTimeline(replay.Steps, replay.Bits))).Append(' ');
-        sb.Append(Packed(EncodePoses(replay.Poses)));
+        sb.Append(Packed(EncodePoses(replay.Poses))).Append(' ');
+        if (replay.StepLeftovers.Length == 0)
+        {
+            sb.Append('-');
+        }
+
+        for (int i = 0; i < replay.StepLeftovers.Length; i++)
+        {
+            sb.Append(i > 0 ? "," : string.Empty).Append(BitConverter.DoubleToInt64Bits(replay.StepLeftovers[i]).ToString("X16", CultureInfo.InvariantCulture));
+        }
+
         return sb.ToString();
     }
 
@@ -122,6 +133,7 @@ public static class ReplayFormat
         int seconds = Field(parts[10], "seconds", 0, MaxSteps);
         DecodeTimeline(Unpacked(parts[11], "timeline"), endStep, out int[] steps, out int[] bits);
         int[] poses = DecodePoses(Unpacked(parts[12], "poses"));
+        double[] leftovers = DecodeLeftovers(parts[13]);
         return new AttemptReplay
         {
             GameVersion = parts[2],
@@ -136,7 +148,36 @@ public static class ReplayFormat
             Steps = steps,
             Bits = bits,
             Poses = poses,
+            StepLeftovers = leftovers,
         };
+    }
+
+    private static double[] DecodeLeftovers(string text)
+    {
+        if (text == "-")
+        {
+            return [];
+        }
+
+        string[] items = text.Split(',');
+        var values = new double[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Length != 16 || !long.TryParse(items[i], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out long bits))
+            {
+                throw new FormatException($"the phase of car {i + 1} (\"{items[i]}\") is not 16 hex digits");
+            }
+
+            double v = BitConverter.Int64BitsToDouble(bits);
+            if (!double.IsFinite(v) || v < 0 || v > 1)
+            {
+                throw new FormatException($"the phase of car {i + 1} is {v}, not a fraction of a second");
+            }
+
+            values[i] = v;
+        }
+
+        return values;
     }
 
     private static string VersionToken(string version)
