@@ -148,8 +148,20 @@ public sealed class AttemptRecorder : Component
         }
     }
 
+    /// <summary>Steps a replay may run past its recorded end (the end-of-level message included) before it is given up.</summary>
+    public const int OverrunSteps = 500;
+
     protected override void OnFixedUpdate()
     {
+        if (running && ReplayPlayback.Replay is { } playing && Step > playing.EndStep + OverrunSteps)
+        {
+            // Played back otherwise than it was driven, the level may never end: the replay ends here, not the same.
+            running = false;
+            int stars = GameModeController.Instance?.CurrentModeController?.ReportedStarsBar?.Value ?? 0;
+            ReplayPlayback.Ended(false, stars, hits, Step, 0);
+            return;
+        }
+
         if (!running || ReplayPlayback.IsPlaying || GOLevel.Instance is not { } level)
         {
             return;

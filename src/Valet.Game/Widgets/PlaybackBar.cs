@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
@@ -7,13 +8,16 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Widgets;
 
 /// <summary>
 /// The bar along the bottom while a replay plays, where the driving controls would be: how far the attempt has
 /// played, pause, 1×, 2× and 4×, and skip. A replay of another version of the game says it may not play back
-/// the same. When the attempt's end has played, the bar says so for a moment and the game returns.
+/// the same. When the attempt's end has played, the bar says so for a moment and the game returns. Keys:
+/// Space or P (gamepad A) pauses and resumes, Right and Left (the d-pad) play faster and slower, Escape (gamepad B)
+/// stops watching.
 /// Reached as ".../Hud/PlaybackBar/Buttons/BtnPause" (BtnSpeed1, BtnSpeed2, BtnSpeed4, BtnSkip).
 /// </summary>
 public sealed class PlaybackBar : Component
@@ -88,6 +92,7 @@ public sealed class PlaybackBar : Component
             imgProgress.FillAmount = end > 0 ? Math.Clamp((float)ReplayPlayback.Step / end, 0f, 1f) : 1f;
         }
 
+        ReadKeys();
         ShowState();
         if (!ReplayPlayback.IsOver)
         {
@@ -104,6 +109,31 @@ public sealed class PlaybackBar : Component
         {
             endLeft = -1f;
             ReplayPlayback.Leave();
+        }
+    }
+
+    private static void ReadKeys()
+    {
+        if (PopupManager.IsAnyOpen && !ReplayPlayback.Paused)
+        {
+            return;
+        }
+
+        if (Keyboard.WasPressed(Key.Escape) || Gamepad.WasPressed(GamepadButton.East))
+        {
+            ReplayPlayback.Skip();
+        }
+        else if (Keyboard.WasPressed(Key.Space) || Keyboard.WasPressed(Key.P) || Gamepad.WasPressed(GamepadButton.South))
+        {
+            ReplayPlayback.TogglePause();
+        }
+        else if (Keyboard.WasPressed(Key.Right) || Gamepad.WasPressed(GamepadButton.DPadRight))
+        {
+            ReplayPlayback.SetSpeed(ReplayPlayback.Speed >= 2 ? 4 : 2);
+        }
+        else if (Keyboard.WasPressed(Key.Left) || Gamepad.WasPressed(GamepadButton.DPadLeft))
+        {
+            ReplayPlayback.SetSpeed(ReplayPlayback.Speed >= 4 ? 2 : 1);
         }
     }
 
@@ -141,6 +171,9 @@ public sealed class PlaybackBar : Component
     {
         SceneObject root = UiKit.Node(hud, ObjectName, new Vector2(0.5f, 0f), new Vector2(1000f, 330f), new Vector2(0f, 60f));
         PlaybackBar bar = root.AddComponent<PlaybackBar>();
+
+        // The lot is shown above the bar, as it is above the driving controls.
+        root.AddComponent<HudReserve>().edge = RectEdge.Bottom;
         Image plate = kit.Sliced(root.Transform, "Plate", "panel-dark", new Vector2(1000f, 330f), Vector2.Zero);
         plate.Color = new Color(1f, 1f, 1f, 0.92f);
         bar.txtTitle = UiKit.Title(root.Transform, "TxtTitle", "REPLAY", 48f, new Vector2(600f, 64f), new Vector2(0f, 118f));
