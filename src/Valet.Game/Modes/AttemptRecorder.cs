@@ -13,13 +13,23 @@ namespace Valet.Game.Modes;
 /// buff runs), as changes from the moment each car takes the wheel, and every few steps where the car and its
 /// trailer stand. The mode starts it with each level and ends it at the pass or the failure; a finished attempt
 /// goes to the replay store. While a replay plays it only watches, so the playback's result can be compared.
-/// Its lists are made once with room for a long drive, so steady play allocates nothing.
+/// Its lists are made once, so steady play allocates nothing: room for <see cref="MaxEntries"/> changes (an attempt
+/// with more is not kept) and, in timer levels, where the ghost needs them, <see cref="MaxPoses"/> poses (the ghost
+/// of a longer attempt stands still at its last).
 /// </summary>
 public sealed class AttemptRecorder : Component
 {
-    private readonly List<int> steps = new(4096);
-    private readonly List<int> bits = new(4096);
-    private readonly List<int> poses = new(AttemptReplay.PoseFields * 2048);
+    /// <summary>Changes of keys an attempt may hold: hours of driving.</summary>
+    public const int MaxEntries = 8192;
+
+    /// <summary>Poses kept: a timer level's 120 seconds twice over.</summary>
+    public const int MaxPoses = 2400;
+
+    private readonly List<int> steps = new(MaxEntries);
+    private readonly List<int> bits = new(MaxEntries);
+    private readonly List<int> poses = new(AttemptReplay.PoseFields * MaxPoses);
+    private bool overflowed;
+    private bool keepPoses;
     private readonly List<double> leftovers = new(8);
     private bool running;
     private double start;
@@ -52,6 +62,8 @@ public sealed class AttemptRecorder : Component
         last = -1;
         hits = 0;
         parkedStep = -1;
+        overflowed = false;
+        keepPoses = GameModeController.currentMode == GameMode.Timer;
         carPose = null;
         trailerPose = null;
         running = true;
@@ -107,6 +119,12 @@ public sealed class AttemptRecorder : Component
         if (ReplayPlayback.IsPlaying)
         {
             ReplayPlayback.Ended(passed, stars, hits, endStep, seconds);
+            return;
+        }
+
+        if (overflowed)
+        {
+            Log.Info($"replays: this attempt changed keys more than {MaxEntries} times and is not kept");
             return;
         }
 
@@ -169,7 +187,11 @@ public sealed class AttemptRecorder : Component
 
         int now = Step;
         int driven = level.DrivenCarIdx;
-        if (driven >= 0 && driven != part)
+        if (steps.Count >= MaxEntries - 1)
+        {
+            overflowed = true;
+        }
+        else if (driven >= 0 && driven != part)
         {
             part = driven;
             partStart = now;
@@ -189,7 +211,7 @@ public sealed class AttemptRecorder : Component
             }
         }
 
-        if (now % AttemptReplay.PoseEvery == 0)
+        if (keepPoses && now % AttemptReplay.PoseEvery == 0 && poses.Count < poses.Capacity)
         {
             if (carPose == null && level.cars.Length > 0)
             {

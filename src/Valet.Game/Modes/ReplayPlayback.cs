@@ -137,14 +137,20 @@ public static class ReplayPlayback
     internal static void LevelStarted(BaseGameMode mode)
     {
         bool playing = IsPlaying && !IsOver;
+
+        // In play nothing is looked up unless a replay before hid the controls.
+        if (!playing && mode.objController is not { ActiveSelf: false })
+        {
+            return;
+        }
+
         mode.objController?.SetActive(!playing);
         if (mode.objController?.Transform.Parent is { } hud)
         {
             // Nothing to buy and no pause menu while watching: Escape stops the replay.
             hud.Owner.Find("BuffSlot")?.SetActive(!playing);
             hud.Owner.Find("TopBar/BtnPause")?.SetActive(!playing);
-            PlaybackBar bar = PlaybackBar.FindOrBuild(hud);
-            bar.Owner.SetActive(playing);
+            PlaybackBar.FindOrBuild(hud).Owner.SetActive(playing);
         }
     }
 

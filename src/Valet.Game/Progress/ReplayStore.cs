@@ -1,3 +1,4 @@
+using System.Globalization;
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
 using Valet.Game.Modes;
@@ -6,12 +7,14 @@ namespace Valet.Game.Progress;
 
 /// <summary>
 /// The kept replays, in the save store beside the models under keys of their own: the last
-/// <see cref="RecentCount"/> finished attempts, newest first, one per line under <see cref="RecentKey"/>,
-/// and the best attempt of each mode and level under <c>ReplayBest.MODE.LEVEL</c>. A line or entry that
+/// <see cref="RecentCount"/> finished attempts in a ring of keys <c>ReplayRecent.0</c> to <c>ReplayRecent.19</c>
+/// (<see cref="RecentKey"/> holds the slot the next one goes to), and the best attempt of each mode and level under
+/// <c>ReplayBest.MODE.LEVEL</c>. Keeping an attempt writes one slot, whatever the others hold. An entry that
 /// cannot be read is left out with a message; it never stops the game.
 /// </summary>
 public sealed class ReplayStore
 {
+    /// <summary>The slot of the ring the next attempt goes to, as a number.</summary>
     public const string RecentKey = "ReplayRecent";
 
     public const string BestPrefix = "ReplayBest.";
@@ -30,7 +33,10 @@ public sealed class ReplayStore
     public static ReplayStore? Current => ModelManager.Instance is { } models ? new ReplayStore(models.KeyValueStore) : null;
 
     public static string BestKey(GameMode mode, int level) =>
-        BestPrefix + mode.ToString() + "." + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        BestPrefix + mode.ToString() + "." + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The key of slot <paramref name="slot"/> (0 to 19) of the ring of recent attempts.</summary>
+    public static string RecentSlotKey(int slot) => RecentKey + "." + slot.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Keeps a finished attempt among the recent ones, and as its level's best when it beats the best.</summary>
     /// <returns>True when it became the level's best.</returns>
@@ -38,14 +44,9 @@ public sealed class ReplayStore
     {
         ArgumentNullException.ThrowIfNull(replay);
         string text = ReplayFormat.Write(replay);
-        List<string> lines = RecentLines();
-        lines.Insert(0, text);
-        if (lines.Count > RecentCount)
-        {
-            lines.RemoveRange(RecentCount, lines.Count - RecentCount);
-        }
-
-        store.Set(RecentKey, string.Join('\n', lines));
+        int head = NextSlot();
+        store.Set(RecentSlotKey(head), text);
+        store.Set(RecentKey, ((head + 1) % RecentCount).ToString(CultureInfo.InvariantCulture));
         if (!replay.Passed || !replay.IsBetterThan(Best(replay.Mode, replay.Level)))
         {
             return false;
@@ -59,16 +60,23 @@ public sealed class ReplayStore
     public List<AttemptReplay> Recent()
     {
         var list = new List<AttemptReplay>();
-        List<string> lines = RecentLines();
-        for (int i = 0; i < lines.Count; i++)
+        int head = NextSlot();
+        for (int i = 1; i <= RecentCount; i++)
         {
-            if (ReplayFormat.TryRead(lines[i], out AttemptReplay? replay, out string error))
+            int slot = (head - i + RecentCount) % RecentCount;
+            string? text = store.Get(RecentSlotKey(slot));
+            if (text == null)
+            {
+                continue;
+            }
+
+            if (ReplayFormat.TryRead(text, out AttemptReplay? replay, out string error))
             {
                 list.Add(replay!);
             }
             else
             {
-                Log.Warning($"replays: recent attempt {i + 1} cannot be read and is left out: {error}");
+                Log.Warning($"replays: the recent attempt in slot {slot} cannot be read and is left out: {error}");
             }
         }
 
@@ -103,23 +111,21 @@ public sealed class ReplayStore
     /// <summary>Whether the level has a best attempt kept (read only as far as it exists).</summary>
     public bool HasBest(GameMode mode, int level) => store.Has(BestKey(mode, level));
 
-    private List<string> RecentLines()
+    /// <summary>The slot the next attempt goes to; a damaged number starts the ring again at 0.</summary>
+    private int NextSlot()
     {
         string? text = store.Get(RecentKey);
-        var lines = new List<string>();
-        if (string.IsNullOrEmpty(text))
+        if (text == null)
         {
-            return lines;
+            return 0;
         }
 
-        foreach (string line in text.Split('\n'))
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int slot) && slot < RecentCount)
         {
-            if (line.Length > 0)
-            {
-                lines.Add(line);
-            }
+            return slot;
         }
 
-        return lines;
+        Log.Warning($"replays: the next slot \"{text}\" is not a number from 0 to {RecentCount - 1}; starting again at 0");
+        return 0;
     }
 }

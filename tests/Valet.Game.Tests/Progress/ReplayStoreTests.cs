@@ -74,8 +74,10 @@ public sealed class ReplayStoreTests : IDisposable
         using SqliteKeyValueStore file = Open();
         var replays = new ReplayStore(file);
         replays.Add(Attempt(1, true, 6, 300));
-        string good = file.Get(ReplayStore.RecentKey)!;
-        file.Set(ReplayStore.RecentKey, "garbage\n" + good + "\nvalet-replay 1 x Timer 1 - passed 6 0 10 0 !!! -");
+        replays.Add(Attempt(1, false, 0, 400));
+        replays.Add(Attempt(1, false, 0, 500));
+        file.Set(ReplayStore.RecentSlotKey(1), "garbage");
+        file.Set(ReplayStore.RecentSlotKey(2), "valet-replay 1 x Timer 1 - passed 6 0 10 0 !!! - -");
         file.Set(ReplayStore.BestKey(GameMode.Timer, 1), "{\"not\":\"a replay\"}");
 
         // Kept under level 2's key, but made on level 3: it is not level 2's best.
@@ -90,6 +92,22 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.True(replays.Add(Attempt(1, true, 2, 900)));
         Assert.Equal(900, replays.Best(GameMode.Timer, 1)!.EndStep);
         Assert.Equal(2, replays.Recent().Count);
+    }
+
+    [Theory]
+    [InlineData("banana")]
+    [InlineData("20")]
+    [InlineData("-1")]
+    public void A_damaged_ring_position_is_read_as_slot_0_and_the_ring_goes_on(string head)
+    {
+        using SqliteKeyValueStore file = Open();
+        var replays = new ReplayStore(file);
+        replays.Add(Attempt(1, true, 6, 300));
+        file.Set(ReplayStore.RecentKey, head);
+
+        Assert.Equal(300, Assert.Single(replays.Recent()).EndStep);
+        replays.Add(Attempt(1, true, 6, 200));
+        Assert.Equal([200], replays.Recent().Select(r => r.EndStep));
     }
 
     [Fact]
