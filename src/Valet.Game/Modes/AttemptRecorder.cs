@@ -252,19 +252,7 @@ public sealed class AttemptRecorder : Component
     private void FindPoses(GOCar car)
     {
         carPose = car.Transform;
-        trailerPose = null;
-        Transform? root = car.Transform.Parent;
-        if (root != null)
-        {
-            for (int i = 0; i < root.ChildCount; i++)
-            {
-                Transform child = root.GetChild(i);
-                if (child.Owner.GetComponent<GOCarTrailer>() is { } trailer && trailer.ConnectedCar == car)
-                {
-                    trailerPose = child;
-                }
-            }
-        }
+        trailerPose = GOCarTrailer.TowedBy(car)?.Transform;
     }
 
     private void AddPose(int car)

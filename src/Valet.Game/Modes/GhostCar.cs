@@ -63,7 +63,7 @@ public sealed class GhostCar : Component
         {
             GOCar car = level.cars[i];
             carSprites[i] = car.Owner.Find("Body")?.GetComponent<SpriteRenderer>()?.Sprite;
-            trailerSprites[i] = TrailerOf(car)?.Owner.Find("Body")?.GetComponent<SpriteRenderer>()?.Sprite;
+            trailerSprites[i] = GOCarTrailer.TowedBy(car)?.Owner.Find("Body")?.GetComponent<SpriteRenderer>()?.Sprite;
         }
 
         replay = best;
@@ -138,25 +138,6 @@ public sealed class GhostCar : Component
     }
 
     private static float Lerp(int a, int b, float f) => a + ((b - a) * f);
-
-    private static GOCarTrailer? TrailerOf(GOCar car)
-    {
-        Transform? parent = car.Transform.Parent;
-        if (parent == null)
-        {
-            return null;
-        }
-
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            if (parent.GetChild(i).Owner.GetComponent<GOCarTrailer>() is { } trailer && trailer.ConnectedCar == car)
-            {
-                return trailer;
-            }
-        }
-
-        return null;
-    }
 
     private void Build()
     {

@@ -125,7 +125,8 @@ public sealed class ReplayStore
             return slot;
         }
 
-        Log.Warning($"replays: the next slot \"{text}\" is not a number from 0 to {RecentCount - 1}; starting again at 0");
+        string shown = text.Length > 24 ? text[..24] + "…" : text;
+        Log.Warning($"replays: the next slot \"{shown}\" is not a number from 0 to {RecentCount - 1}; starting again at 0");
         return 0;
     }
 }
