@@ -44,7 +44,7 @@ public sealed class AttemptRecorder : Component
     /// <summary>The recorder of the mode being played.</summary>
     public static AttemptRecorder? Current { get; private set; }
 
-    /// <summary>Steps since the level started.</summary>
+    /// <summary>Steps since the first car took the wheel (since the level was made, until then).</summary>
     public int Step => ReplayFeed.StepsSince(start);
 
     /// <summary>Hits counted in this attempt.</summary>
@@ -84,6 +84,13 @@ public sealed class AttemptRecorder : Component
             return;
         }
 
+        // The attempt's steps count from the first car's start: how many the level stepped before it (a
+        // moment's worth, which depends on where in a frame the level was made) is no part of the drive.
+        if (index == 0)
+        {
+            start = Time.FixedTime;
+        }
+
         if (ReplayPlayback.Replay is { } replay)
         {
             if (index < replay.StepLeftovers.Length)
@@ -94,10 +101,19 @@ public sealed class AttemptRecorder : Component
             return;
         }
 
-        if (index == leftovers.Count)
+        if (index != leftovers.Count || GOLevel.Instance is not { } level || index >= level.cars.Length)
         {
-            leftovers.Add(Time.StepLeftover);
+            return;
         }
+
+        // The car's part begins with the next step.
+        leftovers.Add(Time.StepLeftover);
+        part = index;
+        partStart = Step;
+        last = Sample();
+        steps.Add(0);
+        bits.Add(last | AttemptReplay.NewCarBit);
+        FindPoses(level.cars[index]);
     }
 
     /// <summary>A car came to rest in its slot; the last one's step is where a passed attempt ends.</summary>
@@ -143,6 +159,7 @@ public sealed class AttemptRecorder : Component
             Bits = [.. bits],
             Poses = [.. poses],
             StepLeftovers = [.. leftovers],
+            MadeInPlace = GameModeController.Instance?.LevelMadeInPlace ?? false,
         };
         bool best = ReplayStore.Current?.Add(replay) ?? false;
         LastKept = replay;
@@ -186,19 +203,9 @@ public sealed class AttemptRecorder : Component
         }
 
         int now = Step;
-        int driven = level.DrivenCarIdx;
         if (steps.Count >= MaxEntries - 1)
         {
             overflowed = true;
-        }
-        else if (driven >= 0 && driven != part)
-        {
-            part = driven;
-            partStart = now;
-            last = Sample();
-            steps.Add(0);
-            bits.Add(last | AttemptReplay.NewCarBit);
-            FindPoses(level.cars[driven]);
         }
         else if (part >= 0)
         {
@@ -211,14 +218,19 @@ public sealed class AttemptRecorder : Component
             }
         }
 
-        if (keepPoses && now % AttemptReplay.PoseEvery == 0 && poses.Count < poses.Capacity)
+        if (keepPoses && part >= 0 && now % AttemptReplay.PoseEvery == 0)
         {
             if (carPose == null && level.cars.Length > 0)
             {
                 FindPoses(level.cars[0]);
             }
 
-            AddPose(Math.Max(part, 0));
+            // Pose k stands for step k × PoseEvery: steps this recorder did not see (before its first) stand as the first seen.
+            int want = (now / AttemptReplay.PoseEvery) + 1;
+            while (poses.Count / AttemptReplay.PoseFields < want && poses.Count + AttemptReplay.PoseFields <= poses.Capacity && carPose != null)
+            {
+                AddPose(Math.Max(part, 0));
+            }
         }
     }
 

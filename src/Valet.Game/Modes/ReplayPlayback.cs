@@ -65,7 +65,9 @@ public static class ReplayPlayback
         };
         RunRecorder.Value("replay", static () => lastResult?.DeepClone());
         RunRecorder.Event("replayStarted", ("mode", replay.Mode.ToString()), ("level", replay.Level), ("sameVersion", replay.IsSameVersion));
-        bool sameScene = SceneManager.ActiveIndex == (int)SceneIdEnum.Gameplay && GameModeController.Instance is { } c
+        // The level is made as the attempt's was: in place of the one on screen, or as a new scene's first (the
+        // world of a level made in place differs from a new scene's in its last digits, enough to part two drives).
+        bool sameScene = replay.MadeInPlace && SceneManager.ActiveIndex == (int)SceneIdEnum.Gameplay && GameModeController.Instance is { } c
             && c.CurrentModeController != null && GameModeController.currentMode == replay.Mode;
         GameModeController.currentMode = replay.Mode;
         GameModeController.currentLvl = replay.Level;

@@ -47,7 +47,7 @@ public sealed class AttemptReplay
     /// <summary>Hits counted in the attempt.</summary>
     public int Hits { get; init; }
 
-    /// <summary>Physics steps from the level's start to its end (the last car parked, or the failure).</summary>
+    /// <summary>Physics steps from the first car taking the wheel to the end (the last car parked, or the failure).</summary>
     public int EndStep { get; init; }
 
     /// <summary>Whole seconds the level's clock showed played at the end (timer levels; 0 elsewhere).</summary>
@@ -59,8 +59,11 @@ public sealed class AttemptReplay
     /// <summary>Bits of the entries (<see cref="AllBits"/>), same order as <see cref="Steps"/>.</summary>
     public int[] Bits { get; init; } = [];
 
-    /// <summary><see cref="PoseFields"/> numbers per pose, a pose every <see cref="PoseEvery"/> steps from the level's start.</summary>
+    /// <summary><see cref="PoseFields"/> numbers per pose, a pose every <see cref="PoseEvery"/> steps from the first car taking the wheel.</summary>
     public int[] Poses { get; init; } = [];
+
+    /// <summary>The level was made in place of one before it in the same scene (a retry, the next level), not as the scene's first.</summary>
+    public bool MadeInPlace { get; init; }
 
     /// <summary>Per car, the game time gathered towards the next step when it took the wheel (the frames' phase).</summary>
     public double[] StepLeftovers { get; init; } = [];

@@ -6,11 +6,12 @@ namespace Valet.Game.Progress;
 
 /// <summary>
 /// The compact text of an <see cref="AttemptReplay"/>, one line:
-/// <c>valet-replay 1 VERSION MODE LEVEL SEED RESULT STARS HITS STEPS SECONDS TIMELINE POSES PHASES</c>.
+/// <c>valet-replay 1 VERSION MODE LEVEL SEED RESULT STARS HITS STEPS SECONDS TIMELINE POSES PHASES START</c>.
 /// SEED is a number or "-", RESULT "passed" or "failed", TIMELINE and POSES base64 of unsigned LEB128 numbers
 /// ("-" when empty): per entry its bits, then (unless it opens a car's part) the steps since the entry before;
 /// per pose each field as the zigzagged change from the pose before; PHASES the time gathered towards the next
-/// step as each car took the wheel, as the 16 hex digits of its double, comma-separated ("-" when none). Reading checks every part and says
+/// step as each car took the wheel, as the 16 hex digits of its double, comma-separated ("-" when none); START
+/// "scene" when the level was the first made in its scene, "inplace" when it took the place of one before. Reading checks every part and says
 /// what is wrong, so a damaged or foreign text is turned away rather than played wrong.
 /// </summary>
 public static class ReplayFormat
@@ -25,7 +26,7 @@ public static class ReplayFormat
     /// <summary>Longest attempt, in steps: a day of driving at 50 steps a second.</summary>
     public const int MaxSteps = 50 * 60 * 60 * 24;
 
-    private const int FieldCount = 14;
+    private const int FieldCount = 15;
 
     public static string Write(AttemptReplay replay)
     {
@@ -61,6 +62,7 @@ public static class ReplayFormat
             sb.Append(i > 0 ? "," : string.Empty).Append(BitConverter.DoubleToInt64Bits(replay.StepLeftovers[i]).ToString("X16", CultureInfo.InvariantCulture));
         }
 
+        sb.Append(' ').Append(replay.MadeInPlace ? "inplace" : "scene");
         return sb.ToString();
     }
 
@@ -134,6 +136,12 @@ public static class ReplayFormat
         DecodeTimeline(Unpacked(parts[11], "timeline"), endStep, out int[] steps, out int[] bits);
         int[] poses = DecodePoses(Unpacked(parts[12], "poses"));
         double[] leftovers = DecodeLeftovers(parts[13]);
+        bool inPlace = parts[14] switch
+        {
+            "inplace" => true,
+            "scene" => false,
+            _ => throw new FormatException($"the start \"{parts[14]}\" is neither scene nor inplace"),
+        };
         return new AttemptReplay
         {
             GameVersion = parts[2],
@@ -149,6 +157,7 @@ public static class ReplayFormat
             Bits = bits,
             Poses = poses,
             StepLeftovers = leftovers,
+            MadeInPlace = inPlace,
         };
     }
 

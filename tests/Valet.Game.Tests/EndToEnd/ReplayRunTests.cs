@@ -58,11 +58,40 @@ public sealed class ReplayRunTests : RunFixture
         Assert.Equal((string)report["store"]!["TimerModeModel"]!, (string)played["store"]!["TimerModeModel"]!);
     }
 
+    [Fact]
+    public void The_ghost_of_the_best_drives_beside_the_same_drive_and_the_setting_hides_it()
+    {
+        string data = Path.Combine(Dir, "data");
+        (int first, JsonObject parked) = Run("--headless", "--data-dir", data, "--start", "timer:1", "--frames", "400", "--script", Script("drive-level1.json"));
+        Assert.Equal(0, first);
+        Assert.True((bool)Events(parked, "attempt").Single()["best"]!);
+        Assert.Null(parked["ghost"]);
+
+        // Driven the same again, the player's car and the ghost go side by side: the ghost stands where the car is drawn,
+        // between its last two steps, so at most one step behind its body.
+        (_, JsonObject again) = Run("--headless", "--data-dir", data, "--start", "timer:1", "--frames", "90", "--script", Script("drive-level1.json"));
+        JsonObject ghost = again["ghost"]!.AsObject();
+        JsonObject car = again["activeCar"]!.AsObject();
+        float step = ((float)car["speed"]! * 0.02f) + 0.01f;
+        Assert.True((float)car["y"]! > 5f, "the car has moved");
+        Assert.InRange((float)car["y"]! - (float)ghost["y"]!, 0f, step);
+        Assert.InRange((float)ghost["x"]! - (float)car["x"]!, -0.01f, 0.01f);
+
+        using (var store = new Valet.Engine.Storage.SqliteKeyValueStore(data))
+        {
+            store.Set(Valet.Game.Progress.GhostSetting.Key, "off");
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        (_, JsonObject off) = Run("--headless", "--data-dir", data, "--start", "timer:1", "--frames", "90", "--script", Script("drive-level1.json"));
+        Assert.Null(off["ghost"]);
+    }
+
     [Theory]
     [InlineData("missing.valet-replay", null, "cannot be played")]
     [InlineData("garbage.valet-replay", "[{\"frame\": 5}]", "not a replay")]
-    [InlineData("roguelike.valet-replay", "valet-replay 1 0.1.0 Roguelike 1 - passed 6 0 100 0 - - -", "mode")]
-    [InlineData("far.valet-replay", "valet-replay 1 0.1.0 Timer 999 - passed 6 0 100 0 - - -", "999")]
+    [InlineData("roguelike.valet-replay", "valet-replay 1 0.1.0 Roguelike 1 - passed 6 0 100 0 - - - scene", "mode")]
+    [InlineData("far.valet-replay", "valet-replay 1 0.1.0 Timer 999 - passed 6 0 100 0 - - - scene", "999")]
     public void A_bad_replay_file_says_what_is_wrong_and_exits_with_2(string name, string? text, string words)
     {
         string path = text == null ? Path.Combine(Dir, name) : WriteFile(name, text);

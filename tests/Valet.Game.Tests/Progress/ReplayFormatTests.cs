@@ -23,6 +23,7 @@ public sealed class ReplayFormatTests
         Bits = [AttemptReplay.NewCarBit, 1, 1 | 4, AttemptReplay.ClockHeldBit, AttemptReplay.NewCarBit | 2, 2 | 8 | AttemptReplay.BuffBit, 0],
         Poses = [0, 800, 300, 0, 0, 0, -1, 0, 790, 250, 3595, 0, 0, -1, 1, -1200, 70000, 1800, -1100, 69800, 1795],
         StepLeftovers = [0.013333333656191826, 1.0 / 3.0 * 0.02],
+        MadeInPlace = passed,
     };
 
     [Theory]
@@ -43,6 +44,7 @@ public sealed class ReplayFormatTests
         Assert.Equal(original.Bits, read.Bits);
         Assert.Equal(original.Poses, read.Poses);
         Assert.Equal(original.StepLeftovers, read.StepLeftovers);
+        Assert.Equal(original.MadeInPlace, read.MadeInPlace);
         Assert.Equal(text, ReplayFormat.Write(read));
     }
 
@@ -78,6 +80,7 @@ public sealed class ReplayFormatTests
         { "poses not whole", 12, Convert.ToBase64String([0x00, 0x02]), "whole number of poses" },
         { "phase not hex", 13, "0.0133", "16 hex digits" },
         { "phase not a fraction", 13, "7FF0000000000000", "not a fraction" },
+        { "unknown start", 14, "menu", "start" },
         { "number too long", 12, Convert.ToBase64String([0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01]), "too" },
     };
 
