@@ -98,6 +98,8 @@ public sealed class AttemptRecorder : Component
                 Time.StepLeftover = replay.StepLeftovers[index];
             }
 
+            part = index;
+            partStart = Step;
             return;
         }
 
@@ -134,7 +136,7 @@ public sealed class AttemptRecorder : Component
         int endStep = passed && parkedStep >= 0 ? parkedStep : Step;
         if (ReplayPlayback.IsPlaying)
         {
-            ReplayPlayback.Ended(passed, stars, hits, endStep, seconds);
+            ReplayPlayback.Ended(passed, stars, hits, endStep, endStep - partStart, seconds);
             return;
         }
 
@@ -154,6 +156,7 @@ public sealed class AttemptRecorder : Component
             Stars = stars,
             Hits = hits,
             EndStep = endStep,
+            LastCarSteps = endStep - partStart,
             Seconds = seconds,
             Steps = [.. steps],
             Bits = [.. bits],
@@ -193,7 +196,7 @@ public sealed class AttemptRecorder : Component
             // Played back otherwise than it was driven, the level may never end: the replay ends here, not the same.
             running = false;
             int stars = GameModeController.Instance?.CurrentModeController?.ReportedStarsBar?.Value ?? 0;
-            ReplayPlayback.Ended(false, stars, hits, Step, 0);
+            ReplayPlayback.Ended(false, stars, hits, Step, Step - partStart, 0);
             return;
         }
 

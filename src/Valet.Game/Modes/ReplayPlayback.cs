@@ -59,7 +59,7 @@ public static class ReplayPlayback
             ["mode"] = replay.Mode.ToString(),
             ["level"] = replay.Level,
             ["sameVersion"] = replay.IsSameVersion,
-            ["recorded"] = Outcome(replay.Passed, replay.Stars, replay.Hits, replay.EndStep, replay.Seconds),
+            ["recorded"] = Outcome(replay.Passed, replay.Stars, replay.Hits, replay.EndStep, replay.LastCarSteps, replay.Seconds),
             ["played"] = null,
             ["same"] = false,
         };
@@ -157,7 +157,9 @@ public static class ReplayPlayback
     }
 
     /// <summary>The replayed attempt has ended (its recorder saw it): the result is compared and kept for the report.</summary>
-    internal static void Ended(bool passed, int stars, int hits, int step, int seconds)
+    /// <param name="lastCarSteps">Steps from the last car taking the wheel to the end: its own drive, whatever
+    /// the messages between the cars lasted.</param>
+    internal static void Ended(bool passed, int stars, int hits, int step, int lastCarSteps, int seconds)
     {
         if (!IsPlaying || IsOver)
         {
@@ -166,14 +168,14 @@ public static class ReplayPlayback
 
         IsOver = true;
         AttemptReplay replay = feed!.Replay;
-        bool same = passed == replay.Passed && stars == replay.Stars && hits == replay.Hits && step == replay.EndStep;
+        bool same = passed == replay.Passed && stars == replay.Stars && hits == replay.Hits && lastCarSteps == replay.LastCarSteps;
         if (lastResult != null)
         {
-            lastResult["played"] = Outcome(passed, stars, hits, step, seconds);
+            lastResult["played"] = Outcome(passed, stars, hits, step, lastCarSteps, seconds);
             lastResult["same"] = same;
         }
 
-        RunRecorder.Event("replayEnded", ("passed", passed), ("step", step), ("stars", stars), ("hits", hits), ("seconds", seconds), ("same", same));
+        RunRecorder.Event("replayEnded", ("passed", passed), ("step", step), ("lastCarSteps", lastCarSteps), ("stars", stars), ("hits", hits), ("seconds", seconds), ("same", same));
         if (!same)
         {
             Log.Warning($"replay: {replay.Mode} level {replay.Level} played back differently from how it was driven (recorded on {replay.GameVersion})");
@@ -233,10 +235,11 @@ public static class ReplayPlayback
 
     private static void ApplyPace() => Time.FramesPerTick = Paused || IsOver ? (Paused ? 0 : 1) : Speed;
 
-    private static JsonObject Outcome(bool passed, int stars, int hits, int step, int seconds) => new()
+    private static JsonObject Outcome(bool passed, int stars, int hits, int step, int lastCarSteps, int seconds) => new()
     {
         ["passed"] = passed,
         ["step"] = step,
+        ["lastCarSteps"] = lastCarSteps,
         ["stars"] = stars,
         ["hits"] = hits,
         ["seconds"] = seconds,

@@ -50,6 +50,9 @@ public sealed class AttemptReplay
     /// <summary>Physics steps from the first car taking the wheel to the end (the last car parked, or the failure).</summary>
     public int EndStep { get; init; }
 
+    /// <summary>Steps from the last car taking the wheel to the end: that car's own drive, whatever the messages between cars lasted.</summary>
+    public int LastCarSteps { get; init; }
+
     /// <summary>Whole seconds the level's clock showed played at the end (timer levels; 0 elsewhere).</summary>
     public int Seconds { get; init; }
 

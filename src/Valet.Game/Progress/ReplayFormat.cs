@@ -6,8 +6,8 @@ namespace Valet.Game.Progress;
 
 /// <summary>
 /// The compact text of an <see cref="AttemptReplay"/>, one line:
-/// <c>valet-replay 1 VERSION MODE LEVEL SEED RESULT STARS HITS STEPS SECONDS TIMELINE POSES PHASES START</c>.
-/// SEED is a number or "-", RESULT "passed" or "failed", TIMELINE and POSES base64 of unsigned LEB128 numbers
+/// <c>valet-replay 1 VERSION MODE LEVEL SEED RESULT STARS HITS STEPS LASTCAR SECONDS TIMELINE POSES PHASES START</c>.
+/// STEPS counts from the first car taking the wheel to the end, LASTCAR from the last car taking it; SEED is a number or "-", RESULT "passed" or "failed", TIMELINE and POSES base64 of unsigned LEB128 numbers
 /// ("-" when empty): per entry its bits, then (unless it opens a car's part) the steps since the entry before;
 /// per pose each field as the zigzagged change from the pose before; PHASES the time gathered towards the next
 /// step as each car took the wheel, as the 16 hex digits of its double, comma-separated ("-" when none); START
@@ -26,7 +26,7 @@ public static class ReplayFormat
     /// <summary>Longest attempt, in steps: a day of driving at 50 steps a second.</summary>
     public const int MaxSteps = 50 * 60 * 60 * 24;
 
-    private const int FieldCount = 15;
+    private const int FieldCount = 16;
 
     public static string Write(AttemptReplay replay)
     {
@@ -49,6 +49,7 @@ public static class ReplayFormat
         Number(sb, replay.Stars).Append(' ');
         Number(sb, replay.Hits).Append(' ');
         Number(sb, replay.EndStep).Append(' ');
+        Number(sb, replay.LastCarSteps).Append(' ');
         Number(sb, replay.Seconds).Append(' ');
         sb.Append(Packed(EncodeTimeline(replay.Steps, replay.Bits))).Append(' ');
         sb.Append(Packed(EncodePoses(replay.Poses))).Append(' ');
@@ -132,15 +133,16 @@ public static class ReplayFormat
         int stars = Field(parts[7], "stars", 0, 100);
         int hits = Field(parts[8], "hits", 0, MaxSteps);
         int endStep = Field(parts[9], "steps", 0, MaxSteps);
-        int seconds = Field(parts[10], "seconds", 0, MaxSteps);
-        DecodeTimeline(Unpacked(parts[11], "timeline"), endStep, out int[] steps, out int[] bits);
-        int[] poses = DecodePoses(Unpacked(parts[12], "poses"));
-        double[] leftovers = DecodeLeftovers(parts[13]);
-        bool inPlace = parts[14] switch
+        int lastCarSteps = Field(parts[10], "last car's steps", 0, endStep);
+        int seconds = Field(parts[11], "seconds", 0, MaxSteps);
+        DecodeTimeline(Unpacked(parts[12], "timeline"), endStep, out int[] steps, out int[] bits);
+        int[] poses = DecodePoses(Unpacked(parts[13], "poses"));
+        double[] leftovers = DecodeLeftovers(parts[14]);
+        bool inPlace = parts[15] switch
         {
             "inplace" => true,
             "scene" => false,
-            _ => throw new FormatException($"the start \"{parts[14]}\" is neither scene nor inplace"),
+            _ => throw new FormatException($"the start \"{parts[15]}\" is neither scene nor inplace"),
         };
         return new AttemptReplay
         {
@@ -152,6 +154,7 @@ public static class ReplayFormat
             Stars = stars,
             Hits = hits,
             EndStep = endStep,
+            LastCarSteps = lastCarSteps,
             Seconds = seconds,
             Steps = steps,
             Bits = bits,

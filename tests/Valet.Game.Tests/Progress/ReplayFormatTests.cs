@@ -16,6 +16,7 @@ public sealed class ReplayFormatTests
         Stars = 5,
         Hits = 1,
         EndStep = 900,
+        LastCarSteps = 300,
         Seconds = 18,
 
         // Two cars: the second's part counts its steps afresh from 0.
@@ -39,7 +40,7 @@ public sealed class ReplayFormatTests
         Assert.True(ReplayFormat.TryRead(text, out AttemptReplay? read, out string error), error);
         Assert.Equal(original.GameVersion, read!.GameVersion);
         Assert.Equal((original.Mode, original.Level, original.Seed, original.Passed), (read.Mode, read.Level, read.Seed, read.Passed));
-        Assert.Equal((original.Stars, original.Hits, original.EndStep, original.Seconds), (read.Stars, read.Hits, read.EndStep, read.Seconds));
+        Assert.Equal((original.Stars, original.Hits, original.EndStep, original.LastCarSteps, original.Seconds), (read.Stars, read.Hits, read.EndStep, read.LastCarSteps, read.Seconds));
         Assert.Equal(original.Steps, read.Steps);
         Assert.Equal(original.Bits, read.Bits);
         Assert.Equal(original.Poses, read.Poses);
@@ -72,16 +73,17 @@ public sealed class ReplayFormatTests
         { "seed not a number", 5, "x", "seed" },
         { "unknown result", 6, "won", "result" },
         { "negative hits", 8, "-1", "hits" },
-        { "timeline not base64", 11, "!!!", "base64" },
-        { "timeline cut in a number", 11, Convert.ToBase64String([0x40, 0x01, 0x83]), "middle of a number" },
-        { "timeline unknown bits", 11, Convert.ToBase64String([0x80, 0x01, 0x00]), "unknown bits" },
-        { "timeline not starting with a car", 11, Convert.ToBase64String([0x01, 0x03]), "does not begin" },
-        { "timeline past the end", 11, Convert.ToBase64String([0x40, 0x01, 0xE8, 0x07]), "past the attempt" },
-        { "poses not whole", 12, Convert.ToBase64String([0x00, 0x02]), "whole number of poses" },
-        { "phase not hex", 13, "0.0133", "16 hex digits" },
-        { "phase not a fraction", 13, "7FF0000000000000", "not a fraction" },
-        { "unknown start", 14, "menu", "start" },
-        { "number too long", 12, Convert.ToBase64String([0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01]), "too" },
+        { "timeline not base64", 12, "!!!", "base64" },
+        { "timeline cut in a number", 12, Convert.ToBase64String([0x40, 0x01, 0x83]), "middle of a number" },
+        { "timeline unknown bits", 12, Convert.ToBase64String([0x80, 0x01, 0x00]), "unknown bits" },
+        { "timeline not starting with a car", 12, Convert.ToBase64String([0x01, 0x03]), "does not begin" },
+        { "timeline past the end", 12, Convert.ToBase64String([0x40, 0x01, 0xE8, 0x07]), "past the attempt" },
+        { "poses not whole", 13, Convert.ToBase64String([0x00, 0x02]), "whole number of poses" },
+        { "phase not hex", 14, "0.0133", "16 hex digits" },
+        { "phase not a fraction", 14, "7FF0000000000000", "not a fraction" },
+        { "unknown start", 15, "menu", "start" },
+        { "last car longer than the drive", 10, "901", "last car" },
+        { "number too long", 13, Convert.ToBase64String([0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01]), "too" },
     };
 
     [Theory]
