@@ -107,6 +107,7 @@ public static class GameSetup
         HitTally.Reset();
         MotionWatch.Reset();
         GameModeController.ResetStatics();
+        ReplayPlayback.Reset();
         if (start == "sandbox")
         {
             SceneManager.Load(SandboxIndex);
@@ -200,6 +201,21 @@ public static class GameSetup
         }
 
         return true;
+    }
+
+    /// <summary>Starts straight in a replay's level, played back; the run ends when it has played.</summary>
+    public static void StartReplay(AttemptReplay replay)
+    {
+        HitTally.Reset();
+        MotionWatch.Reset();
+        GameModeController.ResetStatics();
+        ReplayPlayback.Reset();
+        if (!replay.IsSameVersion)
+        {
+            Log.Warning($"replay: recorded on version {replay.GameVersion}, not {GameInfo.Version}; it may not play back the same");
+        }
+
+        ReplayPlayback.Watch(replay, ReplayReturn.Quit);
     }
 
     /// <summary>

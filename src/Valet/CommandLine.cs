@@ -24,6 +24,7 @@ public static class CommandLine
           --frames N             stop after N frames
           --script FILE          play an input timeline (JSON)
           --report FILE          write a JSON report of the run at exit
+          --replay FILE          play back an exported replay, then end the run
           --screenshot FILE      save a PNG of frame F (needs --at and a window)
           --at F[,F...]          the frame(s) for --screenshot, below --frames; with several,
                                  frame F goes to FILE with -F before the extension (shot-60.png)
@@ -137,6 +138,14 @@ public static class CommandLine
 
                     options.ReportPath = report;
                     break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, a, out string? replay, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.ReplayPath = replay;
+                    break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out string? shot, ref error))
                     {
@@ -210,6 +219,12 @@ public static class CommandLine
                     error = $"unknown option \"{a}\"";
                     return false;
             }
+        }
+
+        if (options.ReplayPath != null && options.Start != null)
+        {
+            error = "--replay plays the level it was recorded in; leave out --start";
+            return false;
         }
 
         if ((options.ScreenshotPath == null) != (options.ScreenshotFrames.Count == 0))

@@ -75,6 +75,14 @@ public static class GameRun
             return 2;
         }
 
+        Valet.Game.Progress.AttemptReplay? replay = null;
+        if (options.ReplayPath != null && !Valet.Game.Progress.ReplayFiles.TryLoad(options.ReplayPath, out replay, out string replayError))
+        {
+            Console.Error.WriteLine($"valet: the replay \"{options.ReplayPath}\" cannot be played: {replayError}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
         try
         {
             GameSetup.LoadConfiguration();
@@ -82,6 +90,13 @@ public static class GameRun
         catch (FormatException ex)
         {
             Console.Error.WriteLine($"valet: a configuration file is broken: {ex.Message}");
+            Log.Message -= recordErrors;
+            return 2;
+        }
+
+        if (replay != null && !GameSetup.CheckStart(replay.Mode.ToString().ToLowerInvariant() + ":" + replay.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), out string? replayLevelError))
+        {
+            Console.Error.WriteLine($"valet: the replay \"{options.ReplayPath}\" cannot be played: {replayLevelError}");
             Log.Message -= recordErrors;
             return 2;
         }
@@ -124,7 +139,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null || replay != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));
@@ -179,7 +194,15 @@ public static class GameRun
             }
 
             GameSetup.RegisterScenes();
-            GameSetup.Start(options.Start);
+            if (replay != null)
+            {
+                GameSetup.StartReplay(replay);
+            }
+            else
+            {
+                GameSetup.Start(options.Start);
+            }
+
             Runtime.Current.ApplyPendingSceneLoad();
 
             int code = host.Run();

@@ -16,6 +16,9 @@ public sealed class Options
 
     public string? ReportPath { get; set; }
 
+    /// <summary><c>--replay FILE</c>: an exported replay to play back.</summary>
+    public string? ReplayPath { get; set; }
+
     public string? ScreenshotPath { get; set; }
 
     /// <summary>The frames of <c>--at</c>, ascending, without repeats; empty when none was given.</summary>

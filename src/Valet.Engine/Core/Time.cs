@@ -43,6 +43,29 @@ public static class Time
     /// </summary>
     public static float StepFraction { get; internal set; }
 
+    /// <summary>
+    /// Whole game frames each tick of the host runs: 1 normally; a replay watched at 2× or 4× runs that many,
+    /// drawing only the last; 0 holds the game: one frame runs with no game or real time passing, so the
+    /// interface still answers while nothing in the world moves.
+    /// </summary>
+    public static int FramesPerTick { get; set; } = 1;
+
+    /// <summary>
+    /// Every frame runs 1/60 s of game and real time whatever the display took, as a scripted run does: a
+    /// replay then meets its recorded steps in the frames they were recorded in.
+    /// </summary>
+    public static bool SteadyFrames { get; set; }
+
+    /// <summary>Length of a steady frame.</summary>
+    public const float SteadyFrameTime = 1f / 60f;
+
+    /// <summary>
+    /// Game time gathered towards the next fixed step, seconds: what the frame loop carries from frame to frame.
+    /// A replay puts back the value its recording had when a car took the wheel, so the steps that follow fall
+    /// in the same frames as they did.
+    /// </summary>
+    public static double StepLeftover { get; set; }
+
     internal static void BeginFrame(float dt, float realDt)
     {
         frameDelta = Math.Clamp(dt, 0f, MaximumDeltaTime);
@@ -62,5 +85,8 @@ public static class Time
         FixedDeltaTime = 0.02f;
         InFixedStep = false;
         StepFraction = 0f;
+        FramesPerTick = 1;
+        SteadyFrames = false;
+        StepLeftover = 0;
     }
 }

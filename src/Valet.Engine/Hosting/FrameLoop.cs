@@ -24,10 +24,35 @@ public sealed class FrameLoop
     /// <summary>At most this many fixed steps per frame, so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    private double accumulator;
-
-    /// <summary>Runs one frame with the given game and real frame times.</summary>
+    /// <summary>
+    /// Runs one tick: normally one frame with the given game and real frame times. <see cref="Time.SteadyFrames"/>
+    /// makes every frame 1/60 s; <see cref="Time.FramesPerTick"/> runs several whole frames, drawing only the
+    /// last, or (at 0) one frame in which no time passes.
+    /// </summary>
     public void RunFrame(float dt, float realDt)
+    {
+        if (Time.SteadyFrames)
+        {
+            dt = Time.SteadyFrameTime;
+            realDt = Time.SteadyFrameTime;
+        }
+
+        int frames = Time.FramesPerTick;
+        if (frames <= 0)
+        {
+            RunOne(0f, 0f, draw: true);
+            return;
+        }
+
+        for (int i = 1; i < frames; i++)
+        {
+            RunOne(dt, realDt, draw: false);
+        }
+
+        RunOne(dt, realDt, draw: true);
+    }
+
+    private void RunOne(float dt, float realDt, bool draw)
     {
         Runtime rt = Runtime.Current;
         rt.InFrame = true;
@@ -35,10 +60,10 @@ public sealed class FrameLoop
 
         rt.BeforeFrame();
 
-        accumulator += Time.DeltaTime;
+        Time.StepLeftover += Time.DeltaTime;
         int steps = 0;
         float fixedDt = Time.FixedDeltaTime;
-        while (accumulator >= fixedDt - 1e-7 && steps < MaxFixedStepsPerFrame)
+        while (Time.StepLeftover >= fixedDt - 1e-7 && steps < MaxFixedStepsPerFrame)
         {
             Time.InFixedStep = true;
             rt.Smoothing.BeginStep();
@@ -53,21 +78,25 @@ public sealed class FrameLoop
             }
 
             Time.FixedTime += fixedDt;
-            accumulator -= fixedDt;
+            Time.StepLeftover -= fixedDt;
             steps++;
         }
 
         if (steps == MaxFixedStepsPerFrame)
         {
-            accumulator = 0;
+            Time.StepLeftover = 0;
         }
 
-        Time.StepFraction = (float)Math.Clamp(accumulator / fixedDt, 0.0, 1.0);
+        Time.StepFraction = (float)Math.Clamp(Time.StepLeftover / fixedDt, 0.0, 1.0);
 
         rt.Update();
         rt.ResumeRoutines();
         rt.LateUpdate();
-        rt.Draw();
+        if (draw)
+        {
+            rt.Draw();
+        }
+
         rt.EndFrame();
         rt.InFrame = false;
         Time.FrameCount++;

@@ -157,6 +157,13 @@ public abstract class Collider2D : Component
         }
 
         system = PhysicsSystem.Current;
+        if (ownBody != null && ownBody.World != system.World)
+        {
+            // Kept while disabled through a renewal of the world: a new one is made in the new world.
+            ownBody.World?.Remove(ownBody);
+            ownBody = null;
+        }
+
         Rigidbody2D? rb = GetComponentInParent<Rigidbody2D>();
         Body body;
         Core.Transform frame;

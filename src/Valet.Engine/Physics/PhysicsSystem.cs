@@ -83,9 +83,9 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Pairs of colliders touching now.</summary>
     public int TouchingCount => Contacts.ActiveCount;
 
-    internal World World { get; }
+    internal World World { get; private set; }
 
-    internal ContactTracker Contacts { get; }
+    internal ContactTracker Contacts { get; private set; }
 
     internal ColliderShapeBuilder ShapeBuilder { get; } = new();
 
@@ -102,6 +102,38 @@ public sealed class PhysicsSystem : EngineSystem
     {
         Runtime rt = Runtime.Current;
         return rt.Get<PhysicsSystem>() ?? rt.Install(new PhysicsSystem(rt));
+    }
+
+    /// <summary>
+    /// Starts the world afresh when nothing in it has a shape or a joint: a level built next then steps exactly as
+    /// it would in a new process, whatever was built and taken down before. (The broad phase hands out its
+    /// proxies anew, so pairs meet, and the solver takes them, in the same order.) Bodies that disabled
+    /// components keep stay behind with the old world; each is made again in this one when enabled.
+    /// </summary>
+    /// <returns>Whether the world was started afresh.</returns>
+    public bool RenewIfEmpty()
+    {
+        if (World.JointList.Count > 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < World.BodyList.Count; i++)
+        {
+            if (World.BodyList[i].FixtureList.Count > 0)
+            {
+                return false;
+            }
+        }
+
+        World.ContactManager.BeginContact = null;
+        World.ContactManager.EndContact = null;
+        World.ContactManager.ContactFilter = null;
+        World = new World(AVector2.Zero);
+        World.ContactManager.ContactFilter = filter;
+        Contacts = new ContactTracker(World);
+        ground = null;
+        return true;
     }
 
     public override void FixedStep(float dt)
@@ -200,10 +232,9 @@ public sealed class PhysicsSystem : EngineSystem
     internal void RemoveBody(Rigidbody2D rb, Body body)
     {
         bodies.Remove(rb);
-        if (body.World != null)
-        {
-            World.Remove(body);
-        }
+
+        // The body may belong to a world since started afresh.
+        body.World?.Remove(body);
     }
 
     internal Body CreateStaticBody(Collider2D collider)

@@ -256,6 +256,14 @@ public sealed class Rigidbody2D : Component
 
     internal Body EnsureBody()
     {
+        if (body != null && body.World != null && body.World != PhysicsSystem.Current.World && system != null)
+        {
+            // Kept while disabled through a renewal of the world: it is made again in the new one.
+            Body old = body;
+            body = null;
+            system.RemoveBody(this, old);
+        }
+
         if (body != null)
         {
             return body;

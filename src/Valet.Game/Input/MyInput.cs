@@ -127,6 +127,12 @@ public sealed class MyInput : Component
             return false;
         }
 
+        // A replay drives the car step by step with what it received then; presses here only light its lamps.
+        if (ReplayFeed.Active is { } feed)
+        {
+            return feed.IsHeld(key);
+        }
+
         return dicFrameKeyDown[(int)key] > dicFrameKeyUp[(int)key];
     }
 
@@ -199,6 +205,29 @@ public sealed class MyInput : Component
         if (IsTouchDown(out Vector2 pos))
         {
             m_touchDownPos = pos;
+        }
+
+        if (ReplayFeed.Active is { } feed)
+        {
+            FollowReplay(feed.Current);
+        }
+    }
+
+    /// <summary>A replay's keys as presses and releases of this frame, so lights and sounds follow them as in play.</summary>
+    private void FollowReplay(int bits)
+    {
+        for (int k = 0; k < KeyCount; k++)
+        {
+            bool down = (bits & (1 << k)) != 0;
+            bool held = dicFrameKeyDown[k] > dicFrameKeyUp[k];
+            if (down && !held)
+            {
+                RecordDown((VirtualKey)k);
+            }
+            else if (!down && held)
+            {
+                RecordUp((VirtualKey)k);
+            }
         }
     }
 

@@ -62,6 +62,19 @@ public sealed class GOLevel : Component
     /// <summary>The car whose turn it is (the last car once all are parked).</summary>
     public GOCar? ActiveCar => cars.Length == 0 ? null : cars[Math.Min(activeCarIdx, Math.Min(cars.Length, directs.Length) - 1)];
 
+    /// <summary>
+    /// Index of the car at the wheel: the active one once it has taken over, the one before while the message
+    /// after a parking shows; -1 before the first car has started.
+    /// </summary>
+    public int DrivenCarIdx
+    {
+        get
+        {
+            int idx = Math.Min(activeCarIdx, cars.Length - 1);
+            return idx >= 0 && !cars[idx].IsPlayerCar ? idx - 1 : idx;
+        }
+    }
+
     /// <summary>Called by the player's car when it has come to rest inside <see cref="ParkingSlot"/>.</summary>
     public void ChangeActiveCar()
     {
@@ -118,6 +131,7 @@ public sealed class GOLevel : Component
         if (activeCarIdx < directs.Length)
         {
             cars[activeCarIdx].SetIsActive(true);
+            context.CarTookWheel(activeCarIdx);
             SceneObject mark = directs[activeCarIdx];
             mark.SetActive(true);
             ParkingSlot = mark.GetComponentInChildren<GOParkingSlot>();

@@ -39,6 +39,11 @@ public class LevelContext
     {
     }
 
+    /// <summary>The car of turn <paramref name="index"/> (from 0) has just become the player's car.</summary>
+    public virtual void CarTookWheel(int index)
+    {
+    }
+
     /// <summary>Plays a car's sound once.</summary>
     public virtual void PlaySound(CarSound sound)
     {

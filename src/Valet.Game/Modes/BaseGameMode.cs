@@ -51,6 +51,13 @@ public abstract class BaseGameMode : Component
     /// </summary>
     public void OnBtnClicked_pause()
     {
+        // A replay has no pause menu: the button stops watching.
+        if (ReplayPlayback.IsPlaying)
+        {
+            ReplayPlayback.Skip();
+            return;
+        }
+
         if (PopupManager.Instance is { } popups && popups.IsNoPopup())
         {
             popups.ShowPopup<PopupPause>();
@@ -61,6 +68,12 @@ public abstract class BaseGameMode : Component
 
     protected override void OnUpdate()
     {
+        // A replay's keys are its playback bar's.
+        if (ReplayPlayback.IsPlaying)
+        {
+            return;
+        }
+
         // A key that just closed a popup (Escape on its back button) must not open the pause menu as well.
         if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P) || Gamepad.WasPressed(GamepadButton.Start)) && PopupManager.Instance is { } popups
             && popups.IsNoPopup() && lastFrameWithPopup < Time.FrameCount - 1)

@@ -29,6 +29,8 @@ public class GameModeClassic : BaseGameMode
 
     private Action? showFailPopup;
 
+    private AttemptRecorder? recorder;
+
     public override StarsBar? ReportedStarsBar => starsBar;
 
     /// <summary>Which limit lost the level last: the fail popup names it.</summary>
@@ -53,6 +55,23 @@ public class GameModeClassic : BaseGameMode
                 ? $"<color=yellow>{System.IO.Path.GetFileNameWithoutExtension(custom)}</color>"
                 : $"LEVEL <color=yellow>{GameModeController.currentLvl}</color>";
         }
+
+        recorder ??= Owner.GetComponent<AttemptRecorder>() ?? Owner.AddComponent<AttemptRecorder>();
+        recorder.Begin();
+        ReplayPlayback.LevelStarted(this);
+    }
+
+    /// <summary>Whole seconds the level's clock shows played; a classic level has no clock.</summary>
+    protected virtual int AttemptSeconds => 0;
+
+    /// <summary>
+    /// The attempt ends: kept as a replay, or, when a replay is playing, compared with it. True when a
+    /// replay is playing, so the caller records nothing and shows no popup.
+    /// </summary>
+    protected bool EndAttempt(bool passed, int stars)
+    {
+        recorder?.End(passed, stars, AttemptSeconds);
+        return ReplayPlayback.IsPlaying;
     }
 
     public override void OnHitObstacle()
@@ -62,6 +81,7 @@ public class GameModeClassic : BaseGameMode
             return;
         }
 
+        recorder?.NoteHit();
         starsBar.SetValue(starsBar.Value - 1, StarsBar.EffectType.PlayLastStar, false);
         if (RunRecorder.Enabled)
         {
@@ -92,7 +112,12 @@ public class GameModeClassic : BaseGameMode
         int lvl = GameModeController.currentLvl;
         if (RunRecorder.Enabled)
         {
-            RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars));
+            RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars), ("step", recorder?.Step ?? 0), ("hits", recorder?.Hits ?? 0), ("replay", ReplayPlayback.IsPlaying));
+        }
+
+        if (EndAttempt(true, stars))
+        {
+            return;
         }
 
         ClassicModeModel? model = GetModel();
@@ -164,8 +189,10 @@ public class GameModeClassic : BaseGameMode
         IsAttemptFailed = true;
         if (RunRecorder.Enabled)
         {
-            RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()));
+            RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()), ("replay", ReplayPlayback.IsPlaying));
         }
+
+        EndAttempt(false, starsBar?.Value ?? 0);
 
         showFailPopup ??= ShowFailPopup;
         PopupInformEnd.ShowPopup(InformType.LevelFailed, showFailPopup);
@@ -178,5 +205,12 @@ public class GameModeClassic : BaseGameMode
     protected virtual ClassicModeModel? GetModel() =>
         GameModeController.currentMode == GameMode.Classic && GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
 
-    private static void ShowFailPopup() => PopupManager.Instance?.ShowPopup<PopupFail>();
+    private static void ShowFailPopup()
+    {
+        // A replay that ends in a failure returns instead of offering a revive.
+        if (!ReplayPlayback.IsPlaying)
+        {
+            PopupManager.Instance?.ShowPopup<PopupFail>();
+        }
+    }
 }

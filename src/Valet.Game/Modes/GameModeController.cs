@@ -50,6 +50,12 @@ public sealed class GameModeController : Component
     /// <summary>The mode made by <see cref="StartGame"/>.</summary>
     public BaseGameMode? CurrentModeController { get; private set; }
 
+    /// <summary>
+    /// The level made last took the place of one made before in this scene (a retry, the next level) rather than
+    /// being the scene's first; a replay of its attempt is made the same way.
+    /// </summary>
+    public bool LevelMadeInPlace { get; private set; }
+
     /// <summary>The level made last, or null.</summary>
     public SceneObject? CurrentMap => currentMap;
 
@@ -119,6 +125,7 @@ public sealed class GameModeController : Component
     /// <summary>Replaces the level with a fresh one of <see cref="currentLvl"/> and lets the mode reset for it.</summary>
     public void StartLevel()
     {
+        LevelMadeInPlace = currentMap != null;
         if (currentMap != null && !currentMap.IsDestroyed)
         {
             // Off at once so its bodies leave the physics world before the new level's arrive in the same place.
@@ -127,6 +134,10 @@ public sealed class GameModeController : Component
         }
 
         currentMap = null;
+
+        // With the old level out of the world, a fresh world: the level steps as it would in a new process, so a
+        // replay of it (and the same drive) comes out the same whatever was played before.
+        Valet.Engine.Physics.PhysicsSystem.Current.RenewIfEmpty();
         Template? template = testLevelPrefab ?? (currentCustom != null ? customLevel?.Invoke(currentCustom) : cfgLevels.GetLevel(currentMode, currentLvl));
         if (template == null)
         {
@@ -195,6 +206,12 @@ public sealed class GameModeController : Component
     {
         StartGame();
         StartLevel();
+
+        // A replay of an attempt made in place of another level is made so here too.
+        if (ReplayPlayback.Replay is { MadeInPlace: true })
+        {
+            StartLevel();
+        }
     }
 
     protected override void OnUpdate()

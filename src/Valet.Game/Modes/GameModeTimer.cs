@@ -14,7 +14,14 @@ public class GameModeTimer : GameModeClassic
 
     private Action? onEndTimer;
 
+    private GhostCar? ghost;
+
+    /// <summary>The ghost of the level's best attempt.</summary>
+    public GhostCar? Ghost => ghost;
+
     public override float? ReportedTimer => timerBar?.TimeLeft;
+
+    protected override int AttemptSeconds => timerBar?.GetTimer() ?? 0;
 
     public override void OnStartLevel()
     {
@@ -23,6 +30,11 @@ public class GameModeTimer : GameModeClassic
             ? ModelManager.Instance?.CustomLevels.Get(custom).timerTime ?? -1
             : GetModel()?.GetLvlTime(GameModeController.currentLvl) ?? -1;
         timerBar?.StartTimer(best);
+        ghost ??= Owner.AddComponent<GhostCar>();
+
+        // Attempts are kept by level number, which a level of the player's own does not have.
+        bool noGhost = ReplayPlayback.IsPlaying || !GhostSetting.IsOn || GameModeController.currentCustom != null;
+        ghost.Begin(noGhost ? null : ReplayStore.Current?.Best(GameMode.Timer, GameModeController.currentLvl));
     }
 
     public override void OnPassLevel()
@@ -32,7 +44,8 @@ public class GameModeTimer : GameModeClassic
             return;
         }
 
-        if (timerBar != null)
+        // A replay records nothing: the base compares it and returns.
+        if (timerBar != null && !ReplayPlayback.IsPlaying)
         {
             RunRecorder.Event("levelTime", ("level", GameModeController.currentLvl), ("seconds", timerBar.GetTimer()));
             GetModel()?.SetLvlTime(GameModeController.currentLvl, timerBar.GetTimer());

@@ -1,3 +1,4 @@
+using Valet.Game.Input;
 using Valet.Game.Level;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
@@ -12,7 +13,11 @@ namespace Valet.Game.Modes;
 /// </summary>
 public sealed class ModeLevelContext : LevelContext
 {
-    public override float BuffTimeLeft => GameModeController.timeBuffLeft;
+    public override float BuffTimeLeft => ReplayFeed.Active is { } feed ? (feed.Buff ? 1f : 0f) : GameModeController.timeBuffLeft;
+
+    public override void CarParked(GOCar car) => AttemptRecorder.Current?.NoteParked();
+
+    public override void CarTookWheel(int index) => AttemptRecorder.Current?.NoteTookWheel(index);
 
     public override bool IsPopupOpen => PopupManager.IsAnyOpen;
 

@@ -72,9 +72,12 @@ public sealed class TimerBar : Component
     /// <summary>Where the end marker stands now, in seconds: behind <see cref="EndTime"/> while it slides.</summary>
     public float ShownEndTime => shownEnd;
 
-    /// <summary>True while the clock may run: no popup and no full-screen advertisement is open.</summary>
+    /// <summary>
+    /// True while the clock may run: no popup and no full-screen advertisement is open. A replay's clock stands
+    /// still where the recorded one did.
+    /// </summary>
     public static bool IsClockRunning =>
-        !PopupManager.IsAnyOpen && MyAdmob.Instance is not { IsFullScreenAdShowing: true };
+        !PopupManager.IsAnyOpen && (Valet.Game.Input.ReplayFeed.Active is { } replay ? !replay.ClockHeld : MyAdmob.Instance is not { IsFullScreenAdShowing: true });
 
     /// <summary>A new attempt: the clock at 0, the end at 105 s at once, the record marker at <paramref name="recordTime"/> (negative: none).</summary>
     public void StartTimer(float recordTime)

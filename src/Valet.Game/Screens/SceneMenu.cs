@@ -59,6 +59,17 @@ public sealed class SceneMenu : Component
         MyAudioManager.Instance?.PlayMusic(AudioKey.MUSIC_MENU);
         MyAdmob.Instance?.ShowBannerAds();
         StartRoutine(SetupBtnLeaderboard());
+        ReopenChooserAfterReplay();
+    }
+
+    /// <summary>Back from a replay watched from a level chooser: that chooser opens again.</summary>
+    private void ReopenChooserAfterReplay()
+    {
+        if (Modes.ReplayPlayback.TakeChooserToReopen() is { } mode && PopupManager.Instance is { } manager)
+        {
+            SetActiveContent(false);
+            manager.ShowPopup<PopupChooseLevel>()?.SetData(mode);
+        }
     }
 
     protected override void OnDestroy()

@@ -17,8 +17,28 @@ public sealed class GOCarTrailer : Component, IContactHandler
     private GOCar? connectedCar;
     private Action<bool>? onChangeActive;
 
+    /// <summary>The trailer <paramref name="car"/> tows, found beside it under its template's root; null when none.</summary>
+    internal static GOCarTrailer? TowedBy(GOCar car)
+    {
+        Transform? parent = car.Transform.Parent;
+        if (parent == null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).Owner.GetComponent<GOCarTrailer>() is { } trailer && trailer.ConnectedCar == car)
+            {
+                return trailer;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The towing car: the <see cref="GOCar"/> on the object of the joint's connected body.</summary>
-    private GOCar? ConnectedCar
+    internal GOCar? ConnectedCar
     {
         get
         {

@@ -107,6 +107,14 @@ public static class IngamePopups
         Button next = kit.TextButton(row, "BtnNext", "NEXT", "button-green", new Vector2(330f, 150f), Vector2.Zero, "next");
         next.OnClick.AddListener(popup.OnBtnClicked_next);
         popup.btnNextLvl = next.Owner;
+
+        SceneObject replays = UiKit.Node(panel, "ReplayButtons", new Vector2(760f, 86f), new Vector2(0f, -424f));
+        kit.TextButton(replays.Transform, "BtnWatchReplay", "WATCH REPLAY", "button-blue", new Vector2(420f, 84f), new Vector2(-150f, 0f), "play")
+            .OnClick.AddListener(popup.OnBtnClicked_watchReplay);
+        kit.TextButton(replays.Transform, "BtnExport", "EXPORT", "button-yellow", new Vector2(260f, 84f), new Vector2(230f, 0f))
+            .OnClick.AddListener(popup.OnBtnClicked_exportReplay);
+        popup.objReplayButtons = replays;
+        popup.txtExported = UiKit.Label(panel, "TxtExported", string.Empty, 26f, new Vector2(780f, 36f), new Vector2(0f, -150f));
     }
 
     private static void Fail(SceneObject root, UiKit kit)

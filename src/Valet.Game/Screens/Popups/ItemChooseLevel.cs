@@ -31,6 +31,10 @@ public sealed class ItemChooseLevel : Component
     /// <summary>Why a level of one's own cannot be played; optional.</summary>
     public Text? txtError;
 
+    /// <summary>Plays the level's best attempt; shown only when one is kept.</summary>
+    public SceneObject? btnReplay;
+
+    private GameMode mode;
     private int level;
     private Action<int>? onChooseLevel;
     private CustomLevel? custom;
@@ -48,6 +52,7 @@ public sealed class ItemChooseLevel : Component
     public void SetData(GameMode gameMode, int lvl, Action<int>? onChoose)
     {
         level = lvl;
+        mode = gameMode;
         onChooseLevel = onChoose;
         custom = null;
         onChooseCustom = null;
@@ -65,6 +70,21 @@ public sealed class ItemChooseLevel : Component
                 SetUIRoguelike(models?.GetModel<RoguelikeModeModel>().currentLevel ?? 1);
                 break;
         }
+
+        btnReplay?.SetActive(gameMode != GameMode.Roguelike && objUnlocked is { ActiveSelf: true } && ReplayStore.Current?.HasBest(gameMode, lvl) == true);
+    }
+
+    /// <summary>Watches the level's best attempt; afterwards this chooser opens again.</summary>
+    public void OnBtnClicked_replay()
+    {
+        if (ReplayStore.Current?.Best(mode, level) is not { } best)
+        {
+            btnReplay?.SetActive(false);
+            return;
+        }
+
+        PopupManager.Instance?.ClosePopup();
+        ReplayPlayback.WatchFromChooser(best);
     }
 
     /// <summary>

@@ -236,6 +236,12 @@ public static class MenuPopups
         Image check = kit.Picture(face.Transform, "ImgCheck", "button-round-green", new Vector2(90f, 90f), new Vector2(96f, 116f));
         kit.Picture(check.Transform, "Icon", "icon-check", new Vector2(56f, 56f), new Vector2(0f, 2f));
         item.imgCheck = check.Owner;
+
+        // Over the cell's corner, apart from its own button: "…/Level1/BtnReplay" plays the level's best attempt.
+        Button replay = kit.IconButton(root.Transform, "BtnReplay", "button-round-blue", "play", 84f, new Vector2(-96f, 112f));
+        replay.OnClick.AddListener(item.OnBtnClicked_replay);
+        item.btnReplay = replay.Owner;
+        replay.Owner.SetActive(false);
     }
 
     /// <summary>A section's heading: the name on the left, a star and the stars earned on the right, an optional hint below.</summary>

@@ -2,6 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
+using Valet.Game.Progress;
 using Valet.Game.Services;
 
 namespace Valet.Game.Screens.Popups;
@@ -24,7 +25,16 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>The replay button, pressed by Enter when there is no next level.</summary>
     public Button? btnRestart;
 
+    /// <summary>The row of the replay's buttons; shown when the attempt was kept whole from the level's start.</summary>
+    public SceneObject? objReplayButtons;
+
+    /// <summary>Says where an exported replay went.</summary>
+    public Text? txtExported;
+
     private Action? onDoneOpenAnimCallback;
+    private bool quietOnce;
+    private int totalStars;
+    private bool canNextLvl;
 
     public override Button? MainButton =>
         btnNextLvl != null && btnNextLvl.ActiveSelf ? btnNextLvl.GetComponent<Button>() : btnRestart ?? base.MainButton;
@@ -37,11 +47,61 @@ public sealed class PopupPass : PopupIngameBase
         return popup;
     }
 
+    /// <summary>Opens the popup again after its replay has played: as it was, without an advertisement.</summary>
+    public static PopupPass? ShowAgain(int stars, int totalStars, bool canNextLvl)
+    {
+        if (PopupManager.Instance?.PopupPool is { } pool)
+        {
+            for (int i = 0; i < pool.Count; i++)
+            {
+                if (pool[i] is PopupPass made)
+                {
+                    made.quietOnce = true;
+                }
+            }
+        }
+
+        return ShowPopup(stars, totalStars, canNextLvl);
+    }
+
     public override void OnShowPopup()
     {
         base.OnShowPopup();
         MyAdmob.Instance?.ShowBannerAds();
+        if (quietOnce)
+        {
+            quietOnce = false;
+            return;
+        }
+
         MyAdmob.Instance?.ShowInterstitialAds(null);
+    }
+
+    /// <summary>Plays the attempt just driven, then comes back here.</summary>
+    public void OnBtnClicked_watchReplay()
+    {
+        if (AttemptRecorder.Current?.LastKept is not { Passed: true } replay)
+        {
+            return;
+        }
+
+        ClosePopupImmediate();
+        ReplayPlayback.WatchFromPass(replay, stars, totalStars, canNextLvl);
+    }
+
+    /// <summary>Writes the attempt just driven to a file in the replays folder of the user data folder.</summary>
+    public void OnBtnClicked_exportReplay()
+    {
+        if (AttemptRecorder.Current?.LastKept is not { } replay)
+        {
+            return;
+        }
+
+        string? path = ReplayFiles.Export(replay, out string error);
+        if (txtExported != null)
+        {
+            txtExported.Value = path != null ? "SAVED: " + Path.GetFileName(path) : "NOT SAVED: " + error;
+        }
     }
 
     public override void OnClosePopup()
@@ -57,6 +117,14 @@ public sealed class PopupPass : PopupIngameBase
     private void SetData(int stars, int totalStars, bool canNextLvl)
     {
         this.stars = stars;
+        this.totalStars = totalStars;
+        this.canNextLvl = canNextLvl;
+        objReplayButtons?.SetActive(AttemptRecorder.Current?.LastKept is { Passed: true } kept && kept.Level == GameModeController.currentLvl);
+        if (txtExported != null)
+        {
+            txtExported.Value = string.Empty;
+        }
+
         starsBar?.SetValue(0, StarsBar.EffectType.None, false);
         if (txtTotalStars != null)
         {

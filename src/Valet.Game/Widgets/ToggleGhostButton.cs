@@ -1,0 +1,11 @@
+using Valet.Game.Progress;
+
+namespace Valet.Game.Widgets;
+
+/// <summary>The switch of the ghost car in timer levels, kept like the sound switches.</summary>
+public sealed class ToggleGhostButton : ToggleButton
+{
+    protected override void OnSetUp() => actionChangeVal = static on => GhostSetting.Set(on);
+
+    protected override void OnEnableStep() => IsOn = GhostSetting.IsOn;
+}

@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+
+namespace Valet.Game.Tests.EndToEnd;
+
+/// <summary>
+/// Timer level 1 parked with two bumps, then its kept attempt watched from the pass popup, and exported and played
+/// by <c>--replay</c>: each playback must end where the drive did, changing no progress. Runs as processes of the game.
+/// </summary>
+public sealed class ReplayRunTests : RunFixture
+{
+    private static JsonNode[] Events(JsonObject report, string type) =>
+        report["events"]!.AsArray().Where(e => (string)e!["type"]! == type).ToArray()!;
+
+    private static int FrameOf(JsonObject report, string type) => (int)Events(report, type).Single()["frame"]!;
+
+    private static (int Step, int Stars, int Hits) Result(JsonNode passed) => ((int)passed["step"]!, (int)passed["stars"]!, (int)passed["hits"]!);
+
+    [Fact]
+    public void A_parked_timer_level_played_back_passes_at_the_same_step_with_the_same_hits_and_stars_and_writes_nothing()
+    {
+        string data = Path.Combine(Dir, "data");
+        (int code, JsonObject report) = ChildRun.Run(Dir, "--headless", "--data-dir", data, "--start", "timer:1", "--frames", "1400", "--script", Script("park-then-watch-timer-level1.json"));
+        Assert.Equal(0, code);
+        Assert.Empty(Events(report, "error"));
+
+        JsonNode[] passes = Events(report, "levelPassed");
+        Assert.Equal(2, passes.Length);
+        Assert.False((bool)passes[0]["replay"]!);
+        Assert.True((bool)passes[1]["replay"]!);
+        Assert.Equal(Result(passes[0]), Result(passes[1]));
+        Assert.Equal(4, (int)passes[0]["stars"]!);
+        Assert.Equal(2, (int)passes[0]["hits"]!);
+
+        JsonObject replay = report["replay"]!.AsObject();
+        Assert.True((bool)replay["same"]!);
+        Assert.True((bool)replay["sameVersion"]!);
+        Assert.Equal(replay["recorded"]!.ToJsonString(), replay["played"]!.ToJsonString());
+
+        // Everything after the playback began: the level's hits again, nothing kept, posted or shown.
+        int started = FrameOf(report, "replayStarted");
+        JsonNode[] later = report["events"]!.AsArray().Where(e => (int)e!["frame"]! >= started).ToArray()!;
+        Assert.Equal(2, later.Count(e => (string)e["type"]! == "hit"));
+        Assert.DoesNotContain(later, e => (string)e["type"]! is "scorePosted" or "adShown" or "attempt" or "levelTime");
+        Assert.Single(Events(report, "attempt"));
+        Assert.Equal("""{"listLevelStar":[4,0],"collectedStars":4,"listLevelTime":[6]}""", (string)report["store"]!["TimerModeModel"]!);
+
+        // Back on the level with its pass popup, as before the playback.
+        Assert.Equal("PassPopup", (string)Events(report, "replayLeft").Single()["to"]!);
+        Assert.Equal(["PopupPass"], report["popups"]!.AsArray().Select(p => (string)p!));
+
+        // The exported file plays the same in a run of its own, and ends that run.
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.valet-replay"));
+        (int replayCode, JsonObject played) = ChildRun.Run(Dir, "--headless", "--data-dir", data, "--replay", file, "--frames", "3000");
+        Assert.Equal(0, replayCode);
+        Assert.True((int)played["frames"]! < 3000);
+        Assert.Equal(Result(passes[0]), Result(Events(played, "levelPassed").Single()));
+        Assert.True((bool)played["replay"]!["same"]!);
+        Assert.Equal((string)report["store"]!["TimerModeModel"]!, (string)played["store"]!["TimerModeModel"]!);
+    }
+
+    [Fact]
+    public void The_ghost_of_the_best_drives_beside_the_same_drive_and_the_setting_hides_it()
+    {
+        string data = Path.Combine(Dir, "data");
+        (int first, JsonObject parked) = Run("--headless", "--data-dir", data, "--start", "timer:1", "--frames", "400", "--script", Script("drive-level1.json"));
+        Assert.Equal(0, first);
+        Assert.True((bool)Events(parked, "attempt").Single()["best"]!);
+        Assert.Null(parked["ghost"]);
+
+        // Driven the same again, the player's car and the ghost go side by side: the ghost stands where the car is drawn,
+        // between its last two steps, so at most one step behind its body.
+        (_, JsonObject again) = Run("--headless", "--data-dir", data, "--start", "timer:1", "--frames", "90", "--script", Script("drive-level1.json"));
+        JsonObject ghost = again["ghost"]!.AsObject();
+        JsonObject car = again["activeCar"]!.AsObject();
+        float step = ((float)car["speed"]! * 0.02f) + 0.01f;
+        Assert.True((float)car["y"]! > 5f, "the car has moved");
+        Assert.InRange((float)car["y"]! - (float)ghost["y"]!, 0f, step);
+        Assert.InRange((float)ghost["x"]! - (float)car["x"]!, -0.01f, 0.01f);
+
+        using (var store = new Valet.Engine.Storage.SqliteKeyValueStore(data))
+        {
+            store.Set(Valet.Game.Progress.GhostSetting.Key, "off");
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        (_, JsonObject off) = Run("--headless", "--data-dir", data, "--start", "timer:1", "--frames", "90", "--script", Script("drive-level1.json"));
+        Assert.Null(off["ghost"]);
+    }
+
+    [Theory]
+    [InlineData("missing.valet-replay", null, "cannot be played")]
+    [InlineData("garbage.valet-replay", "[{\"frame\": 5}]", "not a replay")]
+    [InlineData("roguelike.valet-replay", "valet-replay 1 0.1.0 Roguelike 1 - passed 6 0 100 100 0 - - - scene", "mode")]
+    [InlineData("far.valet-replay", "valet-replay 1 0.1.0 Timer 999 - passed 6 0 100 100 0 - - - scene", "999")]
+    public void A_bad_replay_file_says_what_is_wrong_and_exits_with_2(string name, string? text, string words)
+    {
+        string path = text == null ? Path.Combine(Dir, name) : WriteFile(name, text);
+        (int code, string err) = RunMain("--headless", "--data-dir", Path.Combine(Dir, "data"), "--replay", path);
+        Assert.Equal(2, code);
+        Assert.Contains(path, err, StringComparison.Ordinal);
+        Assert.Contains(words, err, StringComparison.Ordinal);
+    }
+}
