@@ -128,7 +128,9 @@ public sealed class ScriptedInput : IInputSource
             return;
         }
 
-        string? miss = control.WhyPointerMisses();
+        string? miss = InputSystem.Current is { HeldByScreen: true }
+            ? "is under a platform screen (an advertisement, the leaderboard) that holds the input"
+            : control.WhyPointerMisses();
         if (miss != null)
         {
             Log.Error($"script frame {e.Frame}: \"{e.Name}\" {miss}");

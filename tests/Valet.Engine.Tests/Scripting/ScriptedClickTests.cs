@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Scripting;
+using Valet.Engine.Services.Ads;
 using Valet.Engine.Tests.UI;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
@@ -92,6 +93,33 @@ public sealed class ScriptedClickTests : IDisposable
         {
             Assert.Contains(said, Assert.Single(errors), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void A_scripted_click_does_not_reach_a_button_under_a_shown_advertisement_and_does_once_it_has_closed()
+    {
+        var f = new UiFixture();
+        SceneObject btnObj = f.Box("Btn", new Vector2(500, 1000), new Vector2(200, 120));
+        int clicks = 0;
+        btnObj.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        LocalAdService ads = LocalAdService.Install(new AdSettings { Instant = true, FailureRate = 0f, InterstitialCountdown = 0f });
+        InterstitialAd ad = ads.CreateInterstitial("unit");
+        ad.Load();
+        f.Host.Step(3);
+        ad.Show();
+        f.Host.Step(3);
+
+        var clicker = new ScriptedInput(ScriptTimeline.Parse($$"""[{"frame": 0, "click": "{{btnObj.Path}}"}]"""));
+        Runtime.Current.Get<InputSystem>()!.AddSource(clicker);
+        f.Host.Step();
+        Assert.Equal(0, clicks);
+        Assert.Contains("platform screen", Assert.Single(errors), StringComparison.Ordinal);
+
+        Assert.True(ads.PressClose());
+        f.Host.Step(2);
+        Runtime.Current.Get<InputSystem>()!.AddSource(new ScriptedInput(ScriptTimeline.Parse($$"""[{"frame": 0, "click": "{{btnObj.Path}}"}]""")));
+        f.Host.Step();
+        Assert.Equal(1, clicks);
     }
 
     private void Record(LogLevel level, string text)
