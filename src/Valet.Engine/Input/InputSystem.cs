@@ -20,6 +20,7 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] consumedKeys = new bool[(int)Key.Count];
     private readonly bool[] consumedButtons = new bool[(int)GamepadButton.Count];
     private bool consumedPointer;
+    private bool takenThisFrame;
     private readonly bool[] consumedFingers = new bool[InputSnapshot.MaxFingers];
 
     /// <summary>The input system of the running engine, once a host has opened.</summary>
@@ -44,8 +45,17 @@ public sealed class InputSystem : EngineSystem
 
     public void RemoveSource(IInputSource source) => sources.Remove(source);
 
+    /// <summary>
+    /// True when a platform screen took the whole input in the frame before (see <see cref="Consume"/>): it is
+    /// still up, so nothing under it can be pressed, by the mouse or by a script. The one frame after a
+    /// screen closed still counts, since the screen took the input of the frame it closed in.
+    /// </summary>
+    public bool HeldByScreen { get; private set; }
+
     public override void BeforeFrame()
     {
+        HeldByScreen = takenThisFrame;
+        takenThisFrame = false;
         (before, now) = (now, before);
         now.Clear();
         now.PointerPosition = before.PointerPosition;
@@ -65,6 +75,7 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public void Consume()
     {
+        takenThisFrame = true;
         for (int i = 0; i < consumedKeys.Length; i++)
         {
             consumedKeys[i] |= raw.Keys[i];

@@ -14,6 +14,8 @@ public sealed class Material
     private IGraphicsDevice? resolvedOn;
     private string? plainParam;
     private float plainValue;
+    private string? drawnWidthParam;
+    private string? drawnHeightParam;
 
     public Material(string shaderName)
     {
@@ -33,6 +35,8 @@ public sealed class Material
         resolvedOn = other.resolvedOn;
         plainParam = other.plainParam;
         plainValue = other.plainValue;
+        drawnWidthParam = other.drawnWidthParam;
+        drawnHeightParam = other.drawnHeightParam;
     }
 
     public string ShaderName { get; }
@@ -52,6 +56,29 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(param);
         plainParam = param;
         plainValue = value;
+    }
+
+    /// <summary>
+    /// Declares that <paramref name="widthParam"/> and <paramref name="heightParam"/> hold the size of the
+    /// interface rectangle being drawn: they are written right before each draw, after the frame's layout,
+    /// so a shader shaped by its rectangle never draws a frame with last frame's size.
+    /// </summary>
+    public void TakesDrawnSize(string widthParam, string heightParam)
+    {
+        ArgumentNullException.ThrowIfNull(widthParam);
+        ArgumentNullException.ThrowIfNull(heightParam);
+        drawnWidthParam = widthParam;
+        drawnHeightParam = heightParam;
+    }
+
+    /// <summary>Writes the drawn rectangle's size into the parameters declared by <see cref="TakesDrawnSize"/>, if any.</summary>
+    public void SetDrawnSize(float width, float height)
+    {
+        if (drawnWidthParam != null && drawnHeightParam != null)
+        {
+            SetFloat(drawnWidthParam, width);
+            SetFloat(drawnHeightParam, height);
+        }
     }
 
     /// <summary>True while the declared neutral value is set (see <see cref="PlainWhen"/>).</summary>

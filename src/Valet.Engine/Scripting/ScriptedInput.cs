@@ -7,7 +7,8 @@ namespace Valet.Engine.Scripting;
 /// <summary>
 /// Plays an input timeline into the frame: keyboard keys and the pointer as raw devices (held from
 /// "down" to "up"), virtual keys through <see cref="VirtualKeyHandler"/>, clicks on controls found by
-/// object path. Problems (an unknown path, nothing to click) are logged as errors and the run goes on.
+/// object path, which reach a control only where a real pointer would (nothing covers it). Problems (an
+/// unknown path, nothing to click, a covered control) are logged as errors and the run goes on.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -124,6 +125,15 @@ public sealed class ScriptedInput : IInputSource
         if (control == null)
         {
             Log.Error($"script frame {e.Frame}: \"{e.Name}\" cannot be clicked");
+            return;
+        }
+
+        string? miss = InputSystem.Current is { HeldByScreen: true }
+            ? "is under a platform screen (an advertisement, the leaderboard) that holds the input"
+            : control.WhyPointerMisses();
+        if (miss != null)
+        {
+            Log.Error($"script frame {e.Frame}: \"{e.Name}\" {miss}");
             return;
         }
 

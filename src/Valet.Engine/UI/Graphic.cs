@@ -50,12 +50,7 @@ public abstract class Graphic : Component, IColorTarget
         }
 
         Rect r = Owner.Rect().Rect;
-        if (m.HasProperty("_BgWidth") || m.ShaderName == "ui-round-bg")
-        {
-            m.SetFloat("_BgWidth", r.Width);
-            m.SetFloat("_BgHeight", r.Height);
-        }
-
+        m.SetDrawnSize(r.Width, r.Height);
         m.Apply(ctx.Device);
         OnDraw(ctx);
         ctx.Device.EndShader();

@@ -12,6 +12,8 @@ public sealed class CameraFollow : Component
 {
     public CameraFollowConfig config = new();
 
+    private CameraResize? resize;
+
     /// <summary>The camera follower created last.</summary>
     public static CameraFollow? Instance { get; private set; }
 
@@ -28,7 +30,8 @@ public sealed class CameraFollow : Component
     /// <summary>Puts the follower at <paramref name="pos"/> at once (a level's camera start), with the camera sized for the lot first.</summary>
     public void SetPos(Vector3 pos)
     {
-        GetComponentInChildren<CameraResize>()?.Refit(layOutFirst: true);
+        resize ??= GetComponentInChildren<CameraResize>();
+        resize?.Refit(layOutFirst: true);
         Transform.Position = Clamp(pos);
     }
 
@@ -69,7 +72,10 @@ public sealed class CameraFollow : Component
         }
 
         var screen = new Vector2(Camera.ScreenWidth, Camera.ScreenHeight);
-        Rect free = Screens.HudReserve.FreeArea(screen.X, screen.Y);
+        resize ??= GetComponentInChildren<CameraResize>();
+
+        // The part the sizer fitted the lot into, so the lot sits where its scale was chosen for.
+        Rect free = resize?.LotArea ?? Screens.HudReserve.FreeArea(screen.X, screen.Y);
         Vector2 at = LotView.CameraFor(new Vector2(goal.X, goal.Y), box, free, screen, cam.PixelsPerUnit);
         return new Vector3(at, goal.Z);
     }

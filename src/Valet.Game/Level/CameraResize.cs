@@ -12,7 +12,7 @@ namespace Valet.Game.Level;
 /// <para>
 /// Under a follower that keeps to a lot, the lot itself is fitted instead: its whole width, and its
 /// whole length up to twice <see cref="refSize"/>, into the part of the window the interface's
-/// reserves (the top bar) leave free (<see cref="LotView"/>).
+/// reserves (the top bar, the buff button in its corner) leave free (<see cref="LotView"/>).
 /// </para>
 /// </summary>
 public sealed class CameraResize : Component
@@ -29,10 +29,17 @@ public sealed class CameraResize : Component
     public static float SizeFor(float screenWidth, float screenHeight, Vector2 refResolution, float refSize) =>
         screenHeight / screenWidth * refSize / (refResolution.Y / refResolution.X);
 
+    private readonly List<Rect> corners = [];
     private Camera? sized;
     private CameraFollow? follower;
     private float sizedWidth;
     private float sizedHeight;
+
+    /// <summary>
+    /// The part of the window the lot was last fitted into (window pixels from the top-left, y down), kept
+    /// clear of the interface's bars and corner buttons; none while no lot is fitted.
+    /// </summary>
+    public Rect? LotArea { get; private set; }
 
     /// <summary>The size for a screen: the reference width, but never less than the reference height.</summary>
     public static float FitFor(float screenWidth, float screenHeight, Vector2 refResolution, float refSize) =>
@@ -51,11 +58,21 @@ public sealed class CameraResize : Component
         follower ??= GetComponentInParent<CameraFollow>();
         if (follower?.Limits is { } lot)
         {
+            float longest = 2f * refSize;
             Rect free = Screens.HudReserve.FreeArea(sizedWidth, sizedHeight, layOutFirst);
-            sized.OrthographicSize = LotView.OrthographicSize(sizedHeight, LotView.PixelsPerMetre(free, lot.Size, 2f * refSize));
+            corners.Clear();
+            Screens.HudReserve.Corners(sizedHeight, corners);
+            for (int i = 0; i < corners.Count; i++)
+            {
+                free = LotView.KeepClear(free, corners[i], lot.Size, longest);
+            }
+
+            LotArea = free;
+            sized.OrthographicSize = LotView.OrthographicSize(sizedHeight, LotView.PixelsPerMetre(free, lot.Size, longest));
             return;
         }
 
+        LotArea = null;
         sized.OrthographicSize = FitFor(sizedWidth, sizedHeight, refResolution, refSize);
     }
 

@@ -19,6 +19,35 @@ public static class LotView
         return MathF.Max(MathF.Min(across, along), 1e-3f);
     }
 
+    /// <summary>
+    /// The part of <paramref name="free"/> to fit <paramref name="lot"/> into so that it stays clear of
+    /// <paramref name="cover"/> (a button in a corner of the free part): the whole part when the lot shown in it
+    /// would miss the cover anyway; otherwise the part past the cover's edge (below a cover at the top, above
+    /// one at the bottom) or the part narrowed evenly on both sides to pass beside it, whichever shows the
+    /// lot larger.
+    /// </summary>
+    public static Rect KeepClear(Rect free, Rect cover, Vector2 lot, float longestView)
+    {
+        float ppm = PixelsPerMetre(free, lot, longestView);
+        float shownWidth = MathF.Min(lot.X * ppm, free.Width);
+        float shownHeight = MathF.Min(lot.Y * ppm, free.Height);
+        var shown = new Rect(free.X + ((free.Width - shownWidth) * 0.5f), free.Y + ((free.Height - shownHeight) * 0.5f), shownWidth, shownHeight);
+        if (!Overlap(shown, cover))
+        {
+            return free;
+        }
+
+        bool atTop = cover.Center.Y < free.Center.Y;
+        float top = atTop ? MathF.Min(MathF.Max(free.Y, cover.YMax), free.YMax - 1f) : free.Y;
+        float bottom = atTop ? free.YMax : MathF.Max(MathF.Min(free.YMax, cover.YMin), free.Y + 1f);
+        var pastEdge = new Rect(free.X, top, free.Width, bottom - top);
+
+        float margin = cover.Center.X >= free.Center.X ? free.XMax - cover.XMin : cover.XMax - free.X;
+        margin = Math.Clamp(margin, 0f, (free.Width - 1f) * 0.5f);
+        var beside = new Rect(free.X + margin, free.Y, free.Width - (2f * margin), free.Height);
+        return PixelsPerMetre(beside, lot, longestView) > PixelsPerMetre(pastEdge, lot, longestView) ? beside : pastEdge;
+    }
+
     /// <summary>The camera's orthographic size (half the window's height in metres) for a scale.</summary>
     public static float OrthographicSize(float screenHeight, float pixelsPerMetre) => screenHeight / (2f * pixelsPerMetre);
 
@@ -41,6 +70,8 @@ public static class LotView
     /// <summary>Where a world point shows on the screen with the camera at <paramref name="camera"/>.</summary>
     public static Vector2 ToScreen(Vector2 world, Vector2 camera, Vector2 screen, float pixelsPerMetre) =>
         new((screen.X * 0.5f) + ((world.X - camera.X) * pixelsPerMetre), (screen.Y * 0.5f) - ((world.Y - camera.Y) * pixelsPerMetre));
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     private static float ClampAxis(float v, float min, float max, float half) =>
         max - min <= 2f * half ? (min + max) * 0.5f : Math.Clamp(v, min + half, max - half);

@@ -59,10 +59,9 @@ public sealed class GameModeRoguelike : BaseGameMode
     {
         // A run left with no lives (the game ended while its loss was being announced) is over: the new run
         // begins, on its first level.
-        if (roguelikeModeModel is { currentLives: <= 0 } lost)
+        if (roguelikeModeModel is { } run && run.EndLostRun())
         {
-            lost.FailRun();
-            GameModeController.currentLvl = lost.currentLevel;
+            GameModeController.currentLvl = run.currentLevel;
         }
 
         starsBar?.SetValue(roguelikeModeModel?.currentLives ?? RoguelikeModeModel.MAX_LIVES, StarsBar.EffectType.None, false);

@@ -126,15 +126,17 @@ public static partial class ModeTemplates
     /// </summary>
     private static void BuffButton(Transform hud, UiKit kit)
     {
-        SceneObject slot = UiKit.Node(hud, "BuffSlot", new Vector2(1f, 1f), new Vector2(150f, 150f), new Vector2(-40f, -210f));
-        Button btn = kit.IconButton(slot.Transform, "BtnBuff", "button-round-yellow", "lightning", 124f, new Vector2(0f, 14f));
+        // The slot holds the button, its marker and its time, so the lot can keep clear of all three.
+        SceneObject slot = UiKit.Node(hud, "BuffSlot", new Vector2(1f, 1f), new Vector2(150f, 176f), new Vector2(-40f, -198f));
+        slot.AddComponent<HudReserve>().corner = true;
+        Button btn = kit.IconButton(slot.Transform, "BtnBuff", "button-round-yellow", "lightning", 124f, new Vector2(0f, 15f));
         ButtonSpeedBuff buff = btn.Owner.AddComponent<ButtonSpeedBuff>();
         btn.OnClick.AddListener(buff.OnBtnClicked_buff);
         buff.imgIco = btn.Owner.Transform.GetChild(0).Owner.GetComponent<Image>();
         buff.colorInactive = Palette.PanelFaceLow;
         buff.colorActive = Color.White;
 
-        Image plate = kit.Sliced(slot.Transform, "TimePlate", "panel-dark", new Vector2(150f, 54f), new Vector2(0f, -62f));
+        Image plate = kit.Sliced(slot.Transform, "TimePlate", "panel-dark", new Vector2(150f, 54f), new Vector2(0f, -61f));
         plate.RaycastTarget = false;
         buff.txtTime = UiKit.Title(plate.Transform, "TxtTime", ButtonSpeedBuff.NO_BUFF_TEXT, 34f, new Vector2(140f, 46f), new Vector2(0f, 1f));
         buff.txtTime.BestFit = true;

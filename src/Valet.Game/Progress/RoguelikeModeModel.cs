@@ -79,6 +79,21 @@ public class RoguelikeModeModel : BaseModel
         WriteModel();
     }
 
+    /// <summary>
+    /// A run saved with no lives left (the game ended while its loss was being announced) is over: the new run
+    /// begins and is written, as it would have when the announcement closed. Returns whether it did.
+    /// </summary>
+    public bool EndLostRun()
+    {
+        if (currentLives > 0)
+        {
+            return false;
+        }
+
+        FailRun();
+        return true;
+    }
+
     /// <summary>Brings the run back with the revive lives; a run gets one revive.</summary>
     public void Revive()
     {

@@ -25,6 +25,10 @@ public sealed class UIRoundBg : UIEffectBase
         rectTransform = Owner.Transform as RectTransform;
         image = GetComponent<Image>();
         base.SetUp();
+
+        // The image writes the size again as it draws, after the layout: a rectangle the layout resized this
+        // frame draws with its new corners at once.
+        material?.TakesDrawnSize(WidthParam, HeightParam);
     }
 
     protected override void UpdateMaterialParams(Material material)

@@ -48,14 +48,21 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void Round_background_material_gets_the_rect_size()
+    public void A_material_that_takes_the_drawn_size_gets_the_rect_size_as_laid_out_in_the_frame_it_draws()
     {
         var f = new UiFixture();
         SceneObject o = f.Box("Bg", new Vector2(500, 500), new Vector2(320, 180));
-        Material m = Material.Load("ui-round-bg");
+        Material m = Material.Load("any-shader");
+        m.TakesDrawnSize("_W", "_H");
+        Material untouched = Material.Load("any-shader");
         o.GetComponent<Image>()!.Material = m;
+        f.Box("Other", new Vector2(100, 100), new Vector2(50, 50)).GetComponent<Image>()!.Material = untouched;
         f.Host.Step();
-        Assert.Equal(320f, m.GetFloat("_BgWidth"));
-        Assert.Equal(180f, m.GetFloat("_BgHeight"));
+        Assert.Equal((320f, 180f), (m.GetFloat("_W"), m.GetFloat("_H")));
+
+        o.Rect().SizeDelta = new Vector2(400, 90);
+        f.Host.Step();
+        Assert.Equal((400f, 90f), (m.GetFloat("_W"), m.GetFloat("_H")));
+        Assert.False(untouched.HasProperty("_W"));
     }
 }

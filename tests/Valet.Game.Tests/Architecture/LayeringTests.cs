@@ -49,6 +49,50 @@ public sealed class LayeringTests
     }
 
     /// <summary>
+    /// The game's materials are the game's: the engine draws any material it is handed, and no engine code names
+    /// one of the game's shaders or their parameters (the game says what a parameter should hold).
+    /// </summary>
+    [Fact]
+    public void The_engine_names_none_of_the_games_materials_or_their_parameters()
+    {
+        string shaders = Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+        var gameNames = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string file in Directory.GetFiles(shaders, "*.fs"))
+        {
+            gameNames.Add(Path.GetFileNameWithoutExtension(file));
+            foreach (string line in File.ReadLines(file))
+            {
+                string[] words = line.Trim().TrimEnd(';').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (words.Length >= 3 && words[0] == "uniform" && words[2].StartsWith('_'))
+                {
+                    gameNames.Add(words[2]);
+                }
+            }
+        }
+
+        Assert.Contains("ui-round-bg", gameNames);
+        Assert.Contains("_BgWidth", gameNames);
+        Assembly engine = typeof(Valet.Engine.Core.Runtime).Assembly;
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Type type in engine.GetTypes())
+        {
+            var methods = new List<MethodBase>(type.GetMethods(Declared));
+            methods.AddRange(type.GetConstructors(Declared));
+            foreach (MethodBase m in methods)
+            {
+                var strings = new List<string>();
+                ReferencedMembers(m, strings);
+                foreach (string text in strings.Where(gameNames.Contains))
+                {
+                    found.Add($"{type.FullName}.{m.Name} names \"{text}\"");
+                }
+            }
+        }
+
+        Assert.Empty(found);
+    }
+
+    /// <summary>
     /// The hosts sit on top: they own the window and the frame loop. The interface, scripting and the game
     /// sit below them, so nothing there may name a host type, in a signature or inside a method body.
     /// </summary>
@@ -145,8 +189,8 @@ public sealed class LayeringTests
         }
     }
 
-    /// <summary>The fields, methods and types a method body names, read from its instructions.</summary>
-    private static List<MemberInfo> ReferencedMembers(MethodBase method)
+    /// <summary>The fields, methods and types a method body names, read from its instructions; its string constants go to <paramref name="strings"/>.</summary>
+    private static List<MemberInfo> ReferencedMembers(MethodBase method, List<string>? strings = null)
     {
         var members = new List<MemberInfo>();
         byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
@@ -178,6 +222,10 @@ public sealed class LayeringTests
                     break;
                 case OperandType.InlineSwitch:
                     i += 4 + (4 * BitConverter.ToInt32(il, i));
+                    break;
+                case OperandType.InlineString:
+                    strings?.Add(method.Module.ResolveString(BitConverter.ToInt32(il, i)));
+                    i += 4;
                     break;
                 case OperandType.InlineField:
                 case OperandType.InlineMethod:

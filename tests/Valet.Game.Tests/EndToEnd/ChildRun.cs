@@ -20,7 +20,7 @@ internal static class ChildRun
             all.Add(Path.Combine(dir, "data"));
         }
 
-        GameProcess.Result run = GameProcess.Run(null, [.. all]);
+        ChildProcess.Result run = GameProcess.Run(null, [.. all]);
         Assert.True(run.Code is 0 or 1 or 2, run.ToString());
         JsonObject parsed = File.Exists(report) ? JsonNode.Parse(File.ReadAllText(report))!.AsObject() : [];
         return (run.Code, parsed);

@@ -102,25 +102,26 @@ public sealed class ClassicRunTests : RunFixture
     [Fact]
     public void Clicks_by_path_go_on_to_the_next_level_and_keys_pause_and_resume()
     {
-        // The pass popup's interstitial holds the keyboard until Escape closes it after its countdown.
+        // The pass popup's interstitial holds the keyboard and the pointer until Escape closes it after its
+        // countdown; only then can the next button be clicked.
         string script = WriteFile("next.json", """
             [
               {"frame": 5, "key": "Down", "down": true},
               {"frame": 180, "key": "Down", "down": false},
               {"frame": 200, "key": "Up", "down": true},
               {"frame": 360, "key": "Up", "down": false},
-              {"frame": 560, "click": "PopupCanvas/PopupPass/Panel/Buttons/BtnNext"},
               {"frame": 690, "keyboard": "Escape", "down": true},
               {"frame": 691, "keyboard": "Escape", "down": false},
-              {"frame": 720, "keyboard": "P", "down": true},
-              {"frame": 721, "keyboard": "P", "down": false},
-              {"frame": 760, "keyboard": "Escape", "down": true},
-              {"frame": 761, "keyboard": "Escape", "down": false},
-              {"frame": 800, "click": "GameCanvas/ModeClassic/Hud/TopBar/BtnPause"},
-              {"frame": 840, "click": "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnRestart"}
+              {"frame": 700, "click": "PopupCanvas/PopupPass/Panel/Buttons/BtnNext"},
+              {"frame": 860, "keyboard": "P", "down": true},
+              {"frame": 861, "keyboard": "P", "down": false},
+              {"frame": 900, "keyboard": "Escape", "down": true},
+              {"frame": 901, "keyboard": "Escape", "down": false},
+              {"frame": 940, "click": "GameCanvas/ModeClassic/Hud/TopBar/BtnPause"},
+              {"frame": 980, "click": "PopupCanvas/PopupPause/Panel/Pages/PageMain/Buttons/BtnRestart"}
             ]
             """);
-        (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "900", "--script", script);
+        (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "1040", "--script", script);
 
         Assert.Equal(0, code);
         Assert.DoesNotContain(Events(report), e => (string)e["type"]! == "error");

@@ -40,7 +40,7 @@ public sealed class CustomLevelRunTests : RunFixture
     {
         AddLevels();
         string report = Path.Combine(Dir, "r.json");
-        GameProcess.Result run = GameProcess.Run(null, "--headless", "--start", "custom:my-lot", "--seed", "1", "--frames", "600",
+        ChildProcess.Result run = GameProcess.Run(null, "--headless", "--start", "custom:my-lot", "--seed", "1", "--frames", "600",
             "--script", ReferenceRun("level-04.json"), "--report", report, "--data-dir", DataDir);
         Assert.True(run.Code == 0, run.ToString());
 
@@ -94,7 +94,7 @@ public sealed class CustomLevelRunTests : RunFixture
             ]
             """);
         string report = Path.Combine(Dir, "r.json");
-        GameProcess.Result run = GameProcess.Run(null, "--headless", "--seed", "1", "--frames", "420", "--script", script, "--report", report, "--data-dir", DataDir);
+        ChildProcess.Result run = GameProcess.Run(null, "--headless", "--seed", "1", "--frames", "420", "--script", script, "--report", report, "--data-dir", DataDir);
         Assert.True(run.Code == 0, run.ToString());
 
         JsonObject r = JsonNode.Parse(File.ReadAllText(report))!.AsObject();

@@ -14,7 +14,7 @@ public sealed class WindowRunTests : RunFixture
         // load however slowly a busy machine draws.
         string still = Path.Combine(Dir, "still.json");
         File.WriteAllText(still, "[]");
-        GameProcess.Result run = GameProcess.Run(null, "--frames", "40", "--script", still, "--screenshot", shot, "--at", "30", "--data-dir", Path.Combine(Dir, "data"));
+        ChildProcess.Result run = GameProcess.Run(null, "--frames", "40", "--script", still, "--screenshot", shot, "--at", "30", "--data-dir", Path.Combine(Dir, "data"));
 
         Assert.True(run.Code == 0, run.ToString());
         Image img = Raylib.LoadImage(shot);
@@ -65,8 +65,8 @@ public sealed class WindowRunTests : RunFixture
         string data = Path.Combine(Dir, "data");
         string first = Path.Combine(Dir, "first.png");
         string second = Path.Combine(Dir, "second.png");
-        GameProcess.Result sized = GameProcess.Run(null, "--frames", "4", "--size", "600x1000", "--screenshot", first, "--at", "2", "--data-dir", data);
-        GameProcess.Result again = GameProcess.Run(null, "--frames", "4", "--screenshot", second, "--at", "2", "--data-dir", data);
+        ChildProcess.Result sized = GameProcess.Run(null, "--frames", "4", "--size", "600x1000", "--screenshot", first, "--at", "2", "--data-dir", data);
+        ChildProcess.Result again = GameProcess.Run(null, "--frames", "4", "--screenshot", second, "--at", "2", "--data-dir", data);
 
         Assert.True(sized.Code == 0, sized.ToString());
         Assert.True(again.Code == 0, again.ToString());
@@ -110,7 +110,7 @@ public sealed class WindowRunTests : RunFixture
     [InlineData("no GL driver", "LIBGL_DRIVERS_PATH", "/nonexistent")]
     public void A_window_that_cannot_open_on_a_live_display_is_reported_with_exit_1(string what, string variable, string value)
     {
-        GameProcess.Result run = GameProcess.Run(
+        ChildProcess.Result run = GameProcess.Run(
             new Dictionary<string, string?> { [variable] = value }, "--frames", "5", "--data-dir", Path.Combine(Dir, "data"));
 
         Assert.True(run.Code == 1, $"{what}: {run}");

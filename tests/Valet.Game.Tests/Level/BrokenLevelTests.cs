@@ -41,6 +41,7 @@ public class BrokenLevelTests
         { "light past a float", TiledMapBuilder.Map(props: """{"name":"lightIntensity","type":"float","value":1e39}"""), "property 'lightIntensity' must be a finite number, not 1e39" },
         { "slot narrower than its car", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"width\":86.4", "\"width\":40", StringComparison.Ordinal)), "object 20 'slot1': the slot is 1.25 × 5.4 m, smaller than its standard car (1.9 × 4.4 m), which can never park in it" },
         { "tiny slot", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"width\":86.4,\"height\":172.8", "\"width\":0.1,\"height\":0.1", StringComparison.Ordinal)), "smaller than its standard car" },
+        { "an object flood", TiledMapBuilder.Map(obstacles: string.Join(",", Enumerable.Range(100, LevelLoader.MaxObjects).Select(id => $$"""{"id":{{id}},"type":"cone","x":320,"y":320,"point":true}"""))), $"at most {LevelLoader.MaxObjects} objects" },
         { "unknown facing", TiledMapBuilder.Map(slots: TiledMapBuilder.Slot().Replace("\"value\":1}", "\"value\":1},{\"name\":\"facing\",\"type\":\"string\",\"value\":\"sideways\"}", StringComparison.Ordinal)), "object 20 'slot1': unknown facing 'sideways' (known: any, forward, reverse)" },
     };
 

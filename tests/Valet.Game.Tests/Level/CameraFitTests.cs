@@ -19,41 +19,70 @@ public sealed class CameraFitTests
     [InlineData(1600, 900)]    // a wide desktop window
     [InlineData(2560, 1080)]   // an ultra-wide one
     [InlineData(700, 700)]
-    public void Every_shipped_lot_shows_whole_between_the_top_bar_and_the_controls_and_the_ground_reaches_every_edge(int width, int height)
+    [InlineData(540, 960, GameMode.Timer)]
+    [InlineData(270, 480, GameMode.Roguelike)]
+    public void Every_shipped_lot_shows_whole_between_the_top_bar_and_the_controls_and_the_ground_reaches_every_edge(int width, int height, GameMode mode = GameMode.Classic)
     {
-        int levels = LevelCatalog.Shipped().Count;
+        LevelCatalog catalog = mode == GameMode.Roguelike ? PlayScene.RoguelikeCatalog : PlayScene.Catalog;
+        int levels = catalog.Count;
         Assert.True(levels >= 8);
+        string hud = $"Mode{mode}/Hud/";
         for (int n = 1; n <= levels; n++)
         {
-            using var game = new GameplayHarness(GameMode.Classic, n, width: width, height: height);
+            using var game = new GameplayHarness(mode, n, beforeFirstFrame: mode == GameMode.Roguelike ? GameplayHarness.RunAt(n) : null, width: width, height: height);
             game.Host.Step(30);
             Camera cam = Camera.Main!;
-            LevelData data = PlayScene.Catalog.Get(n);
+            LevelData data = catalog.Get(n);
 
             // The bar's lower edge, in window pixels from the top.
-            SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find("ModeClassic/Hud/TopBar")!;
+            SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "TopBar")!;
             float barBottom = height - ((RectTransform)bar.Transform).WorldBounds().YMin;
 
             // The controls' band's upper edge, likewise.
-            SceneObject controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find("ModeClassic/Hud/Controls")!;
+            SceneObject controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "Controls")!;
             float bandTop = height - ((RectTransform)controls.Transform).WorldBounds().YMax;
+
+            // The speed-buff button and its time, likewise (y down).
+            Rect buff = DrawnBounds(Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "BuffSlot")!, height);
 
             Vector2 topLeft = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
             Vector2 bottomRight = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
-            string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}, controls up to {bandTop}";
+            string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}, controls up to {bandTop}, buff button {buff}";
             Assert.True(topLeft.Y >= barBottom - 0.5f, where);
             Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
             Assert.True(bottomRight.Y <= bandTop + 0.5f, where);
+            bool underBuff = topLeft.X < buff.XMax - 0.5f && bottomRight.X > buff.XMin + 0.5f && topLeft.Y < buff.YMax - 0.5f && bottomRight.Y > buff.YMin + 0.5f;
+            Assert.False(underBuff, where);
 
-            // Fitted, not merely inside: it fills the free width or the free height.
-            float free = bandTop - barBottom;
-            Assert.True(bottomRight.X - topLeft.X >= 0.9f * width || bottomRight.Y - topLeft.Y >= 0.9f * free, where);
+            // Fitted, not merely inside: it fills the width or the height of the part it was fitted into, which
+            // lies between the bar and the controls and gives up no more than the buff button's corner.
+            Rect area = cam.Owner.GetComponent<CameraResize>()!.LotArea!.Value;
+            where += $", fitted into {area}";
+            Assert.True(area.YMin >= barBottom - 0.5f && area.YMax <= bandTop + 0.5f, where);
+            Assert.True(area.Width >= width - (2f * (width - buff.XMin)) - 0.5f && area.YMin <= MathF.Max(barBottom, buff.YMax) + 0.5f, where);
+            Assert.True(bottomRight.X - topLeft.X >= 0.9f * area.Width || bottomRight.Y - topLeft.Y >= 0.9f * area.Height, where);
 
             SpriteRenderer verge = GOLevel.Instance!.GetComponentInChildren<GroundCover>()!.Owner.GetComponent<SpriteRenderer>()!;
             Bounds view = cam.VisibleWorldBounds;
             Bounds ground = verge.Bounds;
             Assert.True(ground.Min.X <= view.Min.X && ground.Min.Y <= view.Min.Y && ground.Max.X >= view.Max.X && ground.Max.Y >= view.Max.Y, $"{where}: ground {ground} under view {view}");
         }
+    }
+
+    /// <summary>Everything drawn under <paramref name="root"/>, in window pixels from the top-left, y down.</summary>
+    private static Rect DrawnBounds(SceneObject root, float height)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        var images = new List<Image>();
+        root.GetComponentsInChildren(images);
+        foreach (Image image in images)
+        {
+            Rect r = ((RectTransform)image.Owner.Transform).WorldBounds();
+            (xMin, xMax) = (MathF.Min(xMin, r.XMin), MathF.Max(xMax, r.XMax));
+            (yMin, yMax) = (MathF.Min(yMin, height - r.YMax), MathF.Max(yMax, height - r.YMin));
+        }
+
+        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
     }
 
     [Theory]

@@ -385,4 +385,34 @@ public sealed class ChooserTests
         Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
         Assert.Equal((GameMode.Timer, 0, "park.tmj"), (GameModeController.currentMode, GameModeController.currentLvl, GameModeController.currentCustom));
     }
+
+    [Fact]
+    public void A_run_saved_with_no_lives_left_is_over_so_the_chooser_offers_a_new_run_from_level_1_and_starts_it()
+    {
+        // The game ended while the run's loss was being announced: level 4, no lives, 3 minutes played.
+        using var h = new MenuHarness(progress: m =>
+        {
+            RoguelikeModeModel run = m.GetModel<RoguelikeModeModel>();
+            (run.currentLevel, run.currentLives, run.currentTime, run.currentRevived, run.bestLevel, run.bestTime) = (4, 0, 180, true, 5, -1);
+        });
+        h.Seconds(0.5f);
+        var chooser = h.Popups.ShowPopup<PopupChooseLevelRoguelike>()!;
+        chooser.SetData(GameMode.Roguelike);
+        h.Step();
+
+        Assert.All(chooser.Items, item => Assert.False(item.imgCheck!.ActiveSelf));
+        Assert.Equal(chooser.Items.Select(i => i.Level == 1), chooser.Items.Select(i => i.btnChooseLvl!.Interactable));
+        Assert.Equal(RoguelikeModeModel.MAX_LIVES, chooser.currentStars!.Value);
+        Assert.Equal("time: <color=yellow>0s</color>", chooser.txtCurrentTime!.Value);
+        Assert.Equal("best level: <color=yellow>5</color>", chooser.txtBestLevel!.Value);
+        Assert.Equal(chooser.Items[0].btnChooseLvl, chooser.FirstFocus);
+
+        Assert.True(chooser.Items[0].btnChooseLvl!.ScriptClick());
+        h.Step(3);
+        Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
+        Assert.Equal((GameMode.Roguelike, 1), (GameModeController.currentMode, GameModeController.currentLvl));
+        RoguelikeModeModel saved = ModelManager.Instance!.GetModel<RoguelikeModeModel>();
+        Assert.Equal((1, RoguelikeModeModel.MAX_LIVES, 0, false, 5), (saved.currentLevel, saved.currentLives, saved.currentTime, saved.currentRevived, saved.bestLevel));
+        Assert.Equal(RoguelikeModeModel.MAX_LIVES, ((GameModeRoguelike)GameModeController.Instance!.CurrentModeController!).Lives);
+    }
 }

@@ -248,4 +248,27 @@ public sealed class IngamePopupTests
         Assert.Equal(2, h.Classic.starsBar!.Value);
         Assert.Empty(h.Open);
     }
+
+    [Theory]
+    [InlineData(InformType.MissionComplete)]
+    [InlineData(InformType.LevelFailed)]
+    public void The_end_message_closes_itself_and_not_a_popup_opened_over_it(InformType type)
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        h.Seconds(0.5f);
+        int followed = 0;
+        PopupInformEnd.ShowPopup(type, () => followed++);
+        h.Host.Step(10);
+
+        // Only a script or a stray caller gets here (the HUD buttons refuse), but the message must still end itself.
+        h.Popups.ShowPopup<PopupBuffSpeed>();
+        h.Seconds(1.6f);
+
+        Assert.Equal(["PopupBuffSpeed"], h.Open);
+        Assert.Equal(1, followed);
+        Assert.False(h.Popups.PopupPool.OfType<PopupInformEnd>().Single().Owner.ActiveSelf);
+        h.Popups.ClosePopup();
+        h.Host.Step(2);
+        Assert.Empty(h.Open);
+    }
 }

@@ -63,6 +63,21 @@ public sealed class PopupManagerTests : IDisposable
         Assert.Single(f.NoPopupFrames);
     }
 
+    [Fact]
+    public void A_popup_closing_itself_under_another_leaves_the_one_over_it_open_and_a_closed_one_closes_nothing()
+    {
+        ProbePopup below = f.Manager.ShowPopup<ProbePopup>()!;
+        ProbeSlidePopup above = f.Manager.ShowPopup<ProbeSlidePopup>()!;
+
+        below.ClosePopupImmediate();
+        Assert.Equal([above], f.Manager.ActivePopups);
+        Assert.False(below.Owner.ActiveSelf);
+
+        below.ClosePopupImmediate();
+        Assert.Equal([above], f.Manager.ActivePopups);
+        Assert.True(above.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

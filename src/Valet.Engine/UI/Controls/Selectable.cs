@@ -87,6 +87,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>True when this control and every group above it allow interaction.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(Owner);
 
+    /// <summary>Why a real pointer at this control's centre would not press it, or null when it would (see <see cref="EventSystem.WhyPointerMisses"/>).</summary>
+    public string? WhyPointerMisses() => EventSystem.Current?.WhyPointerMisses(Owner);
+
     /// <summary>Gives this control keyboard focus.</summary>
     public void Select()
     {

@@ -154,6 +154,43 @@ public sealed class EventSystem : EngineSystem
         return raycastScratch.Count > 0 ? raycastScratch[0].GameObject : null;
     }
 
+    /// <summary>
+    /// Why a real press at the centre of <paramref name="control"/> would not land on it, or null when it would:
+    /// the topmost graphic there must hand the press to the control itself, as <see cref="BeforeFrame"/> does
+    /// for the pointer. Scripted clicks ask this first, so a script cannot press what a popup or a shade covers.
+    /// </summary>
+    public string? WhyPointerMisses(SceneObject control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        if (control.Transform is not RectTransform rect)
+        {
+            return "has no place on screen";
+        }
+
+        UiSystem.Current?.LayoutNow();
+        Vector2 centre = rect.WorldBounds().Center;
+        IGraphicsDevice d = Graphics.Device;
+        if (centre.X < 0f || centre.Y < 0f || centre.X > d.Width || centre.Y > d.Height)
+        {
+            return $"is off screen (its centre at {centre.X:0}, {centre.Y:0} in a {d.Width} x {d.Height} window)";
+        }
+
+        RaycastAll(centre, raycastScratch);
+        SceneObject? hit = raycastScratch.Count > 0 ? raycastScratch[0].GameObject : null;
+        SceneObject? taker = ExecuteEvents.GetEventHandler<IPointerDownHandler>(hit) ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        if (taker == control)
+        {
+            return null;
+        }
+
+        if (hit == null || IsAncestor(hit, control))
+        {
+            return "is out of reach: nothing shown at its centre takes the pointer";
+        }
+
+        return $"is covered by \"{hit.Path}\"";
+    }
+
     /// <summary>Gives keyboard focus to an object (null clears it), telling the old and new one.</summary>
     public void SetSelected(SceneObject? obj)
     {
@@ -458,6 +495,19 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>Escape or the gamepad's right face button (B) was pressed this frame.</summary>
     public static bool IsCancelPressed() => Keyboard.WasPressed(Key.Escape) || Gamepad.WasPressed(GamepadButton.East);
+
+    private static bool IsAncestor(SceneObject ancestor, SceneObject obj)
+    {
+        for (SceneObject? o = obj.Parent; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void CastTree(Canvas canvas, Transform t, Vector2 point, bool blocking, List<RaycastResult> results)
     {

@@ -26,6 +26,12 @@ public static class LevelLoader
 
     public const float MaxMapMetres = 500f;
 
+    /// <summary>
+    /// Objects a map may hold in all (the shipped levels hold up to about 40): a file with thousands, stacked
+    /// by a careless copy, would make every physics step crawl and the game look frozen.
+    /// </summary>
+    public const int MaxObjects = 500;
+
     public const float MaxLightIntensity = 4f;
 
     private const float EdgeTolerance = 0.01f;
@@ -102,6 +108,7 @@ public static class LevelLoader
         private readonly Dictionary<int, TiledObject> slots = [];
         private readonly Dictionary<int, TiledObject> arrows = [];
         private readonly List<TiledObject> cameras = [];
+        private int objectCount;
         private MapCoordinates map = new(StandardPixelsPerMetre, 0f);
         private Vector2 mapSize;
 
@@ -293,6 +300,12 @@ public static class LevelLoader
                 if (!layer.TryGetProperty("objects", out JsonElement objects) || objects.ValueKind != JsonValueKind.Array)
                 {
                     continue;
+                }
+
+                objectCount += objects.GetArrayLength();
+                if (objectCount > MaxObjects)
+                {
+                    throw Fail($"layer '{name}' brings the map to {objectCount} objects; a level holds at most {MaxObjects} objects");
                 }
 
                 foreach (JsonElement o in objects.EnumerateArray())

@@ -164,8 +164,12 @@ public class PopupBase : Component
         FadeDimmer(dimmer?.Alpha ?? 1f, 0f, duration);
     }
 
-    /// <summary>Closes the top popup at once, without animation; that is this one whenever the game calls it.</summary>
-    public void ClosePopupImmediate() => PopupManager.Instance?.ClosePopup();
+    /// <summary>
+    /// Closes this popup at once, without animation. It is the top one whenever a player's press gets here;
+    /// a popup that closes itself on a timer (its animation's end) may have been covered since, and the
+    /// cover stays.
+    /// </summary>
+    public void ClosePopupImmediate() => PopupManager.Instance?.ClosePopup(this);
 
     /// <summary>Ends a running animation where it stands, without its callbacks (the manager hid the popup).</summary>
     internal void StopAnimation()

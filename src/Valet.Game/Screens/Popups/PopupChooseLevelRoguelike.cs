@@ -18,8 +18,10 @@ public sealed class PopupChooseLevelRoguelike : PopupChooseLevel
 
     public override void SetData(GameMode mode)
     {
-        base.SetData(mode);
+        // A run that lost its last life is over; the list offers the new run, which is what starting it plays.
         RoguelikeModeModel? model = Model;
+        model?.EndLostRun();
+        base.SetData(mode);
         if (model == null)
         {
             return;

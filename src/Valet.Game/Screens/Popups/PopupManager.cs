@@ -79,13 +79,30 @@ public sealed class PopupManager : Component
     /// <summary>Closes the top popup at once, without animation; nothing happens when none is open.</summary>
     public void ClosePopup()
     {
-        if (activePopups.Count == 0)
+        if (activePopups.Count > 0)
         {
-            return;
+            CloseAt(activePopups.Count - 1);
         }
+    }
 
-        PopupBase popup = activePopups[^1];
-        activePopups.RemoveAt(activePopups.Count - 1);
+    /// <summary>
+    /// Closes <paramref name="popup"/> at once wherever it stands on the stack, leaving the popups over it
+    /// open; nothing happens when it is not open. A popup that ends itself on a timer (the end message) may
+    /// have been covered meanwhile, and must not take the cover away instead.
+    /// </summary>
+    public void ClosePopup(PopupBase popup)
+    {
+        int index = activePopups.LastIndexOf(popup);
+        if (index >= 0)
+        {
+            CloseAt(index);
+        }
+    }
+
+    private void CloseAt(int index)
+    {
+        PopupBase popup = activePopups[index];
+        activePopups.RemoveAt(index);
         popup.StopAnimation();
         popup.OnClosePopup();
         if (!popup.Owner.IsDestroyed)
