@@ -14,6 +14,13 @@ namespace Valet.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private readonly List<Fixture> fixtures = new(1);
+
+    // The shapes of the last time in the world, kept while the collider is out of it: put back on the same
+    // body from the very same poses they are what a fresh build would make, so nothing is built again.
+    private readonly List<Fixture> spare = new(1);
+    private Body? spareBody;
+    private Pose spareFrame;
+    private Pose spareSource;
     private NVector2 offset;
     private bool isTrigger;
     private float friction = 0.4f;
@@ -113,6 +120,7 @@ public abstract class Collider2D : Component
     protected override void OnDestroy()
     {
         Detach();
+        ForgetSpare();
         if (ownBody != null)
         {
             if (ownBody.World != null)
@@ -130,6 +138,7 @@ public abstract class Collider2D : Component
         if (IsActiveAndEnabled)
         {
             Detach();
+            ForgetSpare();
             Attach();
         }
     }
@@ -140,6 +149,7 @@ public abstract class Collider2D : Component
     /// <summary>Forgets shapes that went with a body removed from the world.</summary>
     internal void DropFixtures()
     {
+        ForgetSpare();
         if (fixtures.Count > 0)
         {
             fixtures.Clear();
@@ -188,16 +198,36 @@ public abstract class Collider2D : Component
             frame = Transform;
         }
 
-        ColliderShapeBuilder builder = system.ShapeBuilder;
-        builder.Begin(body, frame, Transform, fixtures);
-        try
+        var framePose = new Pose(frame);
+        var sourcePose = new Pose(Transform);
+        if (spare.Count > 0 && spareBody == body && spareFrame.Equals(framePose) && spareSource.Equals(sourcePose))
         {
-            BuildShapes(builder);
+            for (int i = 0; i < spare.Count; i++)
+            {
+                body.Add(spare[i]);
+                fixtures.Add(spare[i]);
+            }
+
+            spare.Clear();
         }
-        finally
+        else
         {
-            builder.End();
+            ForgetSpare();
+            ColliderShapeBuilder builder = system.ShapeBuilder;
+            builder.Begin(body, frame, Transform, fixtures);
+            try
+            {
+                BuildShapes(builder);
+            }
+            finally
+            {
+                builder.End();
+            }
         }
+
+        spareBody = body;
+        spareFrame = framePose;
+        spareSource = sourcePose;
 
         FilterLayer = Owner.Layer;
         for (int i = 0; i < fixtures.Count; i++)
@@ -227,6 +257,11 @@ public abstract class Collider2D : Component
                 {
                     body.Remove(fixtures[i]);
                 }
+
+                if (body == spareBody)
+                {
+                    spare.AddRange(fixtures);
+                }
             }
 
             fixtures.Clear();
@@ -243,6 +278,21 @@ public abstract class Collider2D : Component
         if (ownBody != null)
         {
             ownBody.Enabled = false;
+        }
+    }
+
+    private void ForgetSpare()
+    {
+        spare.Clear();
+        spareBody = null;
+    }
+
+    /// <summary>Where a transform stood in the world, exactly, when shapes were made from it.</summary>
+    private readonly record struct Pose(float X, float Y, float Rotation, float ScaleX, float ScaleY)
+    {
+        public Pose(Core.Transform t)
+            : this(t.Position.X, t.Position.Y, t.Rotation, t.LossyScale.X, t.LossyScale.Y)
+        {
         }
     }
 

@@ -37,6 +37,9 @@ public static class LevelBuilder
     /// <summary>Outside the lot the same ground lies in shade, so the walls read as its edge.</summary>
     public static readonly Color VergeColor = new(0.42f, 0.44f, 0.48f);
 
+    /// <summary>The slots' paint in the palette the player has chosen.</summary>
+    public static Color SlotPaint() => InterfaceSettings.Current.HighContrast ? HighContrastSlotColor : SlotColor;
+
     public static Template Build(LevelData data, TextureAtlas art, CarTemplates carTemplates)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -242,7 +245,7 @@ public static class LevelBuilder
         SpriteRenderer frame = Place(art, mark.Transform, "Slot", "slot", Vector2.Zero, 0f, SlotOrder);
         frame.DrawMode = SpriteDrawMode.Sliced;
         frame.Size = slot.Size;
-        Color paint = InterfaceSettings.Current.HighContrast ? HighContrastSlotColor : SlotColor;
+        Color paint = SlotPaint();
         frame.Color = paint;
         GOParkingSlot parking = frame.Owner.AddComponent<GOParkingSlot>();
         parking.sprite = frame;

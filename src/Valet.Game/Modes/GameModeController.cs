@@ -87,9 +87,26 @@ public sealed class GameModeController : Component
         CurrentModeController.OnStartGame();
     }
 
-    /// <summary>Replaces the level with a fresh one of <see cref="currentLvl"/> and lets the mode reset for it.</summary>
+    /// <summary>
+    /// Replaces the level with a fresh one of <see cref="currentLvl"/> and lets the mode reset for it. The level
+    /// being played, started again, is put back in place rather than built anew: it plays the same.
+    /// </summary>
     public void StartLevel()
     {
+        Template? next = testLevelPrefab ?? cfgLevels.GetLevel(currentMode, currentLvl);
+        if (next != null && currentMap is { IsDestroyed: false } map && map.Template == next
+            && map.GetComponent<LevelRestart>() is { CanRestart: true } again)
+        {
+            again.Restart();
+            if (map.GetComponentInChildren<GOLevel>() is { } same)
+            {
+                same.Context = LevelContext;
+            }
+
+            CurrentModeController?.OnStartLevel();
+            return;
+        }
+
         if (currentMap != null && !currentMap.IsDestroyed)
         {
             // Off at once so its bodies leave the physics world before the new level's arrive in the same place.
@@ -98,7 +115,7 @@ public sealed class GameModeController : Component
         }
 
         currentMap = null;
-        Template? template = testLevelPrefab ?? cfgLevels.GetLevel(currentMode, currentLvl);
+        Template? template = next;
         if (template == null)
         {
             LevelLoadFailure.Show(null, $"level {currentLvl} is not playable: there is no level {currentLvl} in {currentMode}, which has {cfgLevels.LevelCount(currentMode)}");
@@ -111,6 +128,8 @@ public sealed class GameModeController : Component
             {
                 level.Context = LevelContext;
             }
+
+            currentMap.GetComponent<LevelRestart>()?.Capture();
         }
 
         CurrentModeController?.OnStartLevel();
