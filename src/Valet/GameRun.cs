@@ -20,6 +20,8 @@ namespace Valet;
 /// </summary>
 public static class GameRun
 {
+    private static readonly Lock ErrorGate = new();
+
     /// <param name="options">The parsed command line.</param>
     /// <param name="driver">
     /// Another input source read every frame beside the script (a tool's autopilot that records what it
@@ -58,11 +60,15 @@ public static class GameRun
         Task<PixelImage>? icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
 
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        // The save store may report from the worker that opens it while the window opens on this thread.
         Action<LogLevel, string> recordErrors = static (level, text) =>
         {
             if (level == LogLevel.Error)
             {
-                RunRecorder.Event("error", ("message", text));
+                lock (ErrorGate)
+                {
+                    RunRecorder.Event("error", ("message", text));
+                }
             }
         };
         Log.Message += recordErrors;
@@ -75,37 +81,36 @@ public static class GameRun
             return 2;
         }
 
+        // The configuration and the save store are made ready on a worker while the window opens unseen; the
+        // window shows once they have passed and closes unseen when they refuse the run.
+        var checks = new StartupChecks(options);
+        Task? ready = options.Headless ? null : Task.Run(checks.Run);
+        if (ready == null)
+        {
+            checks.Run();
+        }
+
         try
         {
-            GameSetup.LoadConfiguration();
+            return Play(options, script, checks, ready, icon, driver);
         }
-        catch (FormatException ex)
+        finally
         {
-            Console.Error.WriteLine($"valet: a configuration file is broken: {ex.Message}");
+            // A refused run has nothing of the store to wait for; the store is the run's once it was opened.
+            ready?.GetAwaiter().GetResult();
+            checks.Store?.Dispose();
             Log.Message -= recordErrors;
+        }
+    }
+
+    private static int Play(Options options, IReadOnlyList<ScriptEvent>? script, StartupChecks checks, Task? ready, Task<PixelImage>? icon, IInputSource? driver)
+    {
+        if (ready == null && checks.Failed)
+        {
+            Console.Error.WriteLine(checks.Error);
             return 2;
         }
 
-        if (options.Start != null && !GameSetup.CheckStart(options.Start, out string? startError))
-        {
-            Console.Error.WriteLine($"valet: --start {options.Start}: {startError}");
-            Log.Message -= recordErrors;
-            return 2;
-        }
-
-        using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
-        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, store, out string? runError))
-        {
-            Console.Error.WriteLine($"valet: --start {options.Start}: {runError}");
-            Log.Message -= recordErrors;
-            return 2;
-        }
-
-        InterfaceSettings look = InterfaceSettings.Load(store);
-        if (options.HighContrast is bool contrast && contrast != look.HighContrast)
-        {
-            InterfaceSettings.Save(store, new InterfaceSettings(contrast));
-        }
         Host host;
         WindowHost? window = null;
         if (options.Headless)
@@ -115,7 +120,14 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, FixedFrameTime = script != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
+            WindowHost opening = window;
+            window.ReadyToShow = () =>
+            {
+                ready!.GetAwaiter().GetResult();
+                opening.SettingsStore = checks.Store;
+                return !checks.Failed;
+            };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));
@@ -126,20 +138,30 @@ public static class GameRun
 
         using (host)
         {
-            // The loading screen is made of the interface's pictures: they are drawn while the window opens.
-            (int width, int height) = window?.OpeningSize ?? (540, 960);
-            Valet.Game.Screens.UiKit.Prepare(width, height);
             try
             {
                 host.Open();
             }
+            catch (OperationCanceledException) when (checks.Failed)
+            {
+                Console.Error.WriteLine(checks.Error);
+                return 2;
+            }
             catch (InvalidOperationException ex)
             {
+                // A refused start is told before a missing display, as when the checks came first.
+                ready?.GetAwaiter().GetResult();
+                if (checks.Failed)
+                {
+                    Console.Error.WriteLine(checks.Error);
+                    return 2;
+                }
+
                 SayNoWindow(ex.Message);
-                Log.Message -= recordErrors;
                 return 1;
             }
 
+            IKeyValueStore store = checks.Store!;
             if (window != null && icon != null)
             {
                 window.Icon = icon.GetAwaiter().GetResult();
@@ -197,7 +219,6 @@ public static class GameRun
                 code = Math.Max(code, 1);
             }
 
-            Log.Message -= recordErrors;
             return code;
         }
     }

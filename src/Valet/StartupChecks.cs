@@ -1,0 +1,61 @@
+using Valet.Engine.Hosting;
+using Valet.Engine.Storage;
+using Valet.Game;
+using Valet.Game.Screens;
+
+namespace Valet;
+
+/// <summary>
+/// What a run needs before its first frame and may refuse to start over: the configuration, the start asked
+/// for, the save store (opened with all its checks) and the interface settings kept in it; then it starts
+/// drawing the interface's pictures for the window's size. A windowed run does this on a worker thread while
+/// the window opens, still hidden; the window shows only once this has passed, and closes unseen when it fails.
+/// Headless runs do it in line. Nothing here touches the frame loop.
+/// </summary>
+internal sealed class StartupChecks(Options options)
+{
+    /// <summary>The save store, once opened; the run owns it from then on and disposes it.</summary>
+    public SqliteKeyValueStore? Store { get; private set; }
+
+    /// <summary>Why the run cannot start (printed as it stands), or null.</summary>
+    public string? Error { get; private set; }
+
+    public bool Failed => Error != null;
+
+    /// <summary>Runs the checks in the order a refusal is reported: configuration, start, save store, saved run.</summary>
+    public void Run()
+    {
+        try
+        {
+            GameSetup.LoadConfiguration();
+        }
+        catch (FormatException ex)
+        {
+            Error = $"valet: a configuration file is broken: {ex.Message}";
+            return;
+        }
+
+        if (options.Start != null && !GameSetup.CheckStart(options.Start, out string? startError))
+        {
+            Error = $"valet: --start {options.Start}: {startError}";
+            return;
+        }
+
+        Store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, Store, out string? runError))
+        {
+            Error = $"valet: --start {options.Start}: {runError}";
+            return;
+        }
+
+        InterfaceSettings look = InterfaceSettings.Load(Store);
+        if (options.HighContrast is bool contrast && contrast != look.HighContrast)
+        {
+            InterfaceSettings.Save(Store, new InterfaceSettings(contrast));
+        }
+
+        // The loading screen is made of the interface's pictures: they are drawn while the window opens.
+        (int width, int height) = options.Headless ? (540, 960) : WindowHost.RememberedSize(Store);
+        UiKit.Prepare(width, height);
+    }
+}
