@@ -19,8 +19,7 @@ public abstract class Collider2D : Component
     // body from the very same poses they are what a fresh build would make, so nothing is built again.
     private readonly List<Fixture> spare = new(1);
     private Body? spareBody;
-    private Pose spareFrame;
-    private Pose spareSource;
+    private Placement sparePlacement;
     private NVector2 offset;
     private bool isTrigger;
     private float friction = 0.4f;
@@ -135,6 +134,8 @@ public abstract class Collider2D : Component
     /// <summary>Rebuilds the shapes after a change of geometry, if the collider is in the world.</summary>
     protected void Rebuild()
     {
+        // Shapes kept from before are of the old geometry, whether or not the collider is in the world now.
+        ForgetSpare();
         if (IsActiveAndEnabled)
         {
             Detach();
@@ -198,9 +199,8 @@ public abstract class Collider2D : Component
             frame = Transform;
         }
 
-        var framePose = new Pose(frame);
-        var sourcePose = new Pose(Transform);
-        if (spare.Count > 0 && spareBody == body && spareFrame.Equals(framePose) && spareSource.Equals(sourcePose))
+        var placement = new Placement(frame, Transform);
+        if (spare.Count > 0 && spareBody == body && sparePlacement.Equals(placement))
         {
             for (int i = 0; i < spare.Count; i++)
             {
@@ -226,8 +226,7 @@ public abstract class Collider2D : Component
         }
 
         spareBody = body;
-        spareFrame = framePose;
-        spareSource = sourcePose;
+        sparePlacement = placement;
 
         FilterLayer = Owner.Layer;
         for (int i = 0; i < fixtures.Count; i++)
@@ -287,11 +286,11 @@ public abstract class Collider2D : Component
         spareBody = null;
     }
 
-    /// <summary>Where a transform stood in the world, exactly, when shapes were made from it.</summary>
-    private readonly record struct Pose(float X, float Y, float Rotation, float ScaleX, float ScaleY)
+    /// <summary>Everything of the body's frame and the collider's transform that shapes are made from, exactly.</summary>
+    private readonly record struct Placement(float FrameX, float FrameY, float FrameRotation, System.Numerics.Matrix3x2 Source, System.Numerics.Vector3 SourceScale)
     {
-        public Pose(Core.Transform t)
-            : this(t.Position.X, t.Position.Y, t.Rotation, t.LossyScale.X, t.LossyScale.Y)
+        public Placement(Core.Transform frame, Core.Transform source)
+            : this(frame.Position.X, frame.Position.Y, frame.Rotation, source.WorldMatrix, source.LossyScale)
         {
         }
     }
