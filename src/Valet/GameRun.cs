@@ -4,11 +4,9 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Engine.Rendering.Raster;
 using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
-using Valet.Game.Content;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
 
@@ -54,11 +52,6 @@ public static class GameRun
             GameRandom.UseSeed(seed);
         }
 
-        // Made on worker threads while the configuration is read and the window opens: the sounds the
-        // loading bar waits for, and the window's icon.
-        AudioContent.BeginGenerating();
-        Task<PixelImage>? icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
-
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         // The save store may report from the worker that opens it while the window opens on this thread.
         Action<LogLevel, string> recordErrors = static (level, text) =>
@@ -81,10 +74,10 @@ public static class GameRun
             return 2;
         }
 
-        // The configuration and the save store are made ready on a worker while the window opens unseen; the
-        // window shows once they have passed and closes unseen when they refuse the run.
+        // The configuration and the save store are made ready on a thread of their own while the window opens
+        // unseen; the window shows once they have passed and closes unseen when they refuse the run.
         var checks = new StartupChecks(options);
-        Task? ready = options.Headless ? null : Task.Run(checks.Run);
+        Task? ready = options.Headless ? null : Task.Factory.StartNew(checks.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (ready == null)
         {
             checks.Run();
@@ -92,18 +85,18 @@ public static class GameRun
 
         try
         {
-            return Play(options, script, checks, ready, icon, driver);
+            return Play(options, script, checks, ready, driver);
         }
         finally
         {
-            // A refused run has nothing of the store to wait for; the store is the run's once it was opened.
+            // However the run ended, the worker is done before the store it opened is closed.
             ready?.GetAwaiter().GetResult();
             checks.Store?.Dispose();
             Log.Message -= recordErrors;
         }
     }
 
-    private static int Play(Options options, IReadOnlyList<ScriptEvent>? script, StartupChecks checks, Task? ready, Task<PixelImage>? icon, IInputSource? driver)
+    private static int Play(Options options, IReadOnlyList<ScriptEvent>? script, StartupChecks checks, Task? ready, IInputSource? driver)
     {
         if (ready == null && checks.Failed)
         {
@@ -162,9 +155,9 @@ public static class GameRun
             }
 
             IKeyValueStore store = checks.Store!;
-            if (window != null && icon != null)
+            if (window != null && checks.Icon != null)
             {
-                window.Icon = icon.GetAwaiter().GetResult();
+                window.Icon = checks.Icon.GetAwaiter().GetResult();
             }
 
             host.MaxFrames = options.Frames;

@@ -1,6 +1,8 @@
 using Valet.Engine.Hosting;
+using Valet.Engine.Rendering.Raster;
 using Valet.Engine.Storage;
 using Valet.Game;
+using Valet.Game.Content;
 using Valet.Game.Screens;
 
 namespace Valet;
@@ -22,9 +24,17 @@ internal sealed class StartupChecks(Options options)
 
     public bool Failed => Error != null;
 
-    /// <summary>Runs the checks in the order a refusal is reported: configuration, start, save store, saved run.</summary>
+    /// <summary>The window's icon, drawn on a worker (windowed runs); null until <see cref="Run"/> starts it.</summary>
+    public Task<PixelImage>? Icon { get; private set; }
+
+    /// <summary>
+    /// Starts the sounds the loading bar waits for and the window's icon on workers, then runs the checks in the
+    /// order a refusal is reported: configuration, start, save store, saved run.
+    /// </summary>
     public void Run()
     {
+        AudioContent.BeginGenerating();
+        Icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
         try
         {
             GameSetup.LoadConfiguration();
