@@ -155,12 +155,6 @@ public static class GameRun
             }
 
             IKeyValueStore store = checks.Store!;
-            if (window != null)
-            {
-                // The loading screen is made of the interface's pictures: drawn now that the window shows. Drawn
-                // while it opened, on every core, they slowed the opening more than they gained.
-                UiKit.Prepare(Graphics.Device.Width, Graphics.Device.Height);
-            }
             if (window != null && checks.Icon != null)
             {
                 window.Icon = checks.Icon.GetAwaiter().GetResult();

@@ -1,3 +1,4 @@
+using Valet.Engine.Hosting;
 using Valet.Engine.Rendering.Raster;
 using Valet.Engine.Storage;
 using Valet.Game;
@@ -8,10 +9,10 @@ namespace Valet;
 
 /// <summary>
 /// What a run needs before its first frame and may refuse to start over: the configuration, the start asked
-/// for, the save store (opened with all its checks) and the interface settings kept in it. It also starts the
-/// sounds and the window's icon on workers. A windowed run does this on a thread of its own while the window
-/// opens, still hidden; the window shows only once this has passed, and closes unseen when it fails. Headless
-/// runs do it in line, and start drawing the interface's pictures here too. Nothing here touches the frame loop.
+/// for, the save store (opened with all its checks) and the interface settings kept in it; then it starts
+/// drawing the interface's pictures for the window's size. A windowed run does this on a worker thread while
+/// the window opens, still hidden; the window shows only once this has passed, and closes unseen when it fails.
+/// Headless runs do it in line. Nothing here touches the frame loop.
 /// </summary>
 internal sealed class StartupChecks(Options options)
 {
@@ -63,11 +64,8 @@ internal sealed class StartupChecks(Options options)
             InterfaceSettings.Save(Store, new InterfaceSettings(contrast));
         }
 
-        // Without a window the interface's pictures are drawn at once; a window starts them once it shows (see
-        // GameRun), so they do not slow its opening.
-        if (options.Headless)
-        {
-            UiKit.Prepare(540, 960);
-        }
+        // The loading screen is made of the interface's pictures: they are drawn while the window opens.
+        (int width, int height) = options.Headless ? (540, 960) : WindowHost.RememberedSize(Store);
+        UiKit.Prepare(width, height);
     }
 }

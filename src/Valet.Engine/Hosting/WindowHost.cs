@@ -71,14 +71,7 @@ public sealed class WindowHost : Host
     public static long FirstShownAt { get; private set; }
 
     /// <summary>The size the window opens at: the one kept from the last run, or the initial one.</summary>
-    public (int Width, int Height) OpeningSize
-    {
-        get
-        {
-            WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
-            return (saved.Width > 0 ? saved.Width : InitialWidth, saved.Height > 0 ? saved.Height : InitialHeight);
-        }
-    }
+    public (int Width, int Height) OpeningSize => RememberedSize(SettingsStore, InitialWidth, InitialHeight);
 
     /// <summary>
     /// Set when what the window waits for (the store with its remembered size, checks that may refuse the run)
@@ -88,6 +81,13 @@ public sealed class WindowHost : Host
     /// <see cref="Open"/> throws <see cref="OperationCanceledException"/>.
     /// </summary>
     public Func<bool>? ReadyToShow { get; set; }
+
+    /// <summary>The size kept in <paramref name="store"/> from the last run, or the given one.</summary>
+    public static (int Width, int Height) RememberedSize(IKeyValueStore? store, int width = 540, int height = 960)
+    {
+        WindowSettings saved = WindowSettings.Read(store?.Get(SettingsKey));
+        return (saved.Width > 0 ? saved.Width : width, saved.Height > 0 ? saved.Height : height);
+    }
 
     /// <summary>A size asked for on the command line: opens windowed at it (unless <see cref="StartFullscreen"/>) instead of the remembered size.</summary>
     public (int Width, int Height)? SizeOverride { get; set; }
