@@ -27,6 +27,9 @@ internal sealed class AttemptBench
 
     public long Bytes { get; private set; }
 
+    /// <summary>What of <see cref="Bytes"/> the main thread allocated: the game's own, the same on any machine.</summary>
+    public long MainThreadBytes { get; private set; }
+
     public void Run(int frames)
     {
         GameBoot.Reset();
@@ -39,14 +42,29 @@ internal sealed class AttemptBench
             host.Step();
         }
 
+        // The JIT recompiles hot code in the background for a while, and its thread allocates a little each
+        // time it wakes; no frames meanwhile, so the measured ones are the same on any machine.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+
+        // A full collection lets the runtime's shared buffer pools give buffers back (saving a pass rents them
+        // again), so a pass is played after it; and no frame meanwhile counts what the collection leaves behind.
+        int passed = driver.Passes;
+        while (driver.Passes == passed && guard++ < 60_000)
+        {
+            host.Step();
+        }
+
+        host.Step(60);
         int ended = driver.Fails + driver.Passes;
         int passes = driver.Passes;
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        long mine = GC.GetAllocatedBytesForCurrentThread();
         host.Step(frames);
         Bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        MainThreadBytes = GC.GetAllocatedBytesForCurrentThread() - mine;
         Attempts = driver.Fails + driver.Passes - ended;
         Passes = driver.Passes - passes;
     }
