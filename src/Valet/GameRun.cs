@@ -4,11 +4,9 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Engine.Rendering.Raster;
 using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
 using Valet.Game;
-using Valet.Game.Content;
 using Valet.Game.Progress;
 using Valet.Game.Screens;
 
@@ -20,6 +18,8 @@ namespace Valet;
 /// </summary>
 public static class GameRun
 {
+    private static readonly Lock ErrorGate = new();
+
     /// <param name="options">The parsed command line.</param>
     /// <param name="driver">
     /// Another input source read every frame beside the script (a tool's autopilot that records what it
@@ -52,17 +52,16 @@ public static class GameRun
             GameRandom.UseSeed(seed);
         }
 
-        // Made on worker threads while the configuration is read and the window opens: the sounds the
-        // loading bar waits for, and the window's icon.
-        AudioContent.BeginGenerating();
-        Task<PixelImage>? icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
-
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        // The save store may report from the worker that opens it while the window opens on this thread.
         Action<LogLevel, string> recordErrors = static (level, text) =>
         {
             if (level == LogLevel.Error)
             {
-                RunRecorder.Event("error", ("message", text));
+                lock (ErrorGate)
+                {
+                    RunRecorder.Event("error", ("message", text));
+                }
             }
         };
         Log.Message += recordErrors;
@@ -83,53 +82,36 @@ public static class GameRun
             return 2;
         }
 
+        // The configuration and the save store are made ready on a thread of their own while the window opens
+        // unseen; the window shows once they have passed and closes unseen when they refuse the run.
+        var checks = new StartupChecks(options, replay);
+        Task? ready = options.Headless ? null : Task.Factory.StartNew(checks.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (ready == null)
+        {
+            checks.Run();
+        }
+
         try
         {
-            GameSetup.LoadConfiguration();
+            return Play(options, script, replay, checks, ready, driver);
         }
-        catch (FormatException ex)
+        finally
         {
-            Console.Error.WriteLine($"valet: a configuration file is broken: {ex.Message}");
+            // However the run ended, the worker is done before the store it opened is closed.
+            ready?.GetAwaiter().GetResult();
+            checks.Store?.Dispose();
             Log.Message -= recordErrors;
+        }
+    }
+
+    private static int Play(Options options, IReadOnlyList<ScriptEvent>? script, Valet.Game.Progress.AttemptReplay? replay, StartupChecks checks, Task? ready, IInputSource? driver)
+    {
+        if (ready == null && checks.Failed)
+        {
+            Console.Error.WriteLine(checks.Error);
             return 2;
         }
 
-        if (replay != null && !GameSetup.CheckStart(replay.Mode.ToString().ToLowerInvariant() + ":" + replay.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), out string? replayLevelError))
-        {
-            Console.Error.WriteLine($"valet: the replay \"{options.ReplayPath}\" cannot be played: {replayLevelError}");
-            Log.Message -= recordErrors;
-            return 2;
-        }
-
-        if (options.Start != null && !GameSetup.CheckStart(options.Start, out string? startError))
-        {
-            Console.Error.WriteLine($"valet: --start {options.Start}: {startError}");
-            Log.Message -= recordErrors;
-            return 2;
-        }
-
-        using var store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
-        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, store, out string? runError))
-        {
-            Console.Error.WriteLine($"valet: --start {options.Start}: {runError}");
-            Log.Message -= recordErrors;
-            return 2;
-        }
-
-        Valet.Game.Level.CustomLevels.UseFolder(GameSetup.CustomFolderOf(store));
-        if (options.Start != null && !GameSetup.CheckCustomStart(options.Start, out string? customError))
-        {
-            Console.Error.WriteLine($"valet: --start {options.Start}: {customError}");
-            Log.Message -= recordErrors;
-            return 2;
-        }
-
-        InterfaceSettings look = InterfaceSettings.Load(store);
-        InterfaceSettings asked = look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale };
-        if (asked != look)
-        {
-            InterfaceSettings.Save(store, asked);
-        }
         Host host;
         WindowHost? window = null;
         if (options.Headless)
@@ -139,7 +121,14 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, SettingsStore = store, FixedFrameTime = script != null || replay != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, FixedFrameTime = script != null || replay != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
+            WindowHost opening = window;
+            window.ReadyToShow = () =>
+            {
+                ready!.GetAwaiter().GetResult();
+                opening.SettingsStore = checks.Store;
+                return !checks.Failed;
+            };
             foreach (int frame in options.ScreenshotFrames)
             {
                 window.ScreenshotAt(frame, options.ScreenshotFile(frame));
@@ -150,24 +139,33 @@ public static class GameRun
 
         using (host)
         {
-            // The loading screen is made of the interface's pictures: they are drawn while the window opens.
-            // Without a window the pictures are drawn at density 1, as for the reference screen.
-            (int width, int height) = window?.OpeningSize ?? (1080, 1920);
-            Valet.Game.Screens.UiKit.Prepare(width, height);
             try
             {
                 host.Open();
             }
+            catch (OperationCanceledException) when (checks.Failed)
+            {
+                Console.Error.WriteLine(checks.Error);
+                return 2;
+            }
             catch (InvalidOperationException ex)
             {
+                // A refused start is told before a missing display, as when the checks came first.
+                ready?.GetAwaiter().GetResult();
+                if (checks.Failed)
+                {
+                    Console.Error.WriteLine(checks.Error);
+                    return 2;
+                }
+
                 SayNoWindow(ex.Message);
-                Log.Message -= recordErrors;
                 return 1;
             }
 
-            if (window != null && icon != null)
+            IKeyValueStore store = checks.Store!;
+            if (window != null && checks.Icon != null)
             {
-                window.Icon = icon.GetAwaiter().GetResult();
+                window.Icon = checks.Icon.GetAwaiter().GetResult();
             }
 
             host.MaxFrames = options.Frames;
@@ -230,7 +228,6 @@ public static class GameRun
                 code = Math.Max(code, 1);
             }
 
-            Log.Message -= recordErrors;
             return code;
         }
     }

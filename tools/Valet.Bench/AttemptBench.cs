@@ -4,66 +4,112 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Input;
 using Valet.Engine.Services.Ads;
 using Valet.Game.Modes;
-using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Bench;
 
 /// <summary>
-/// Whole attempts, one after another, headless: start, drive into the walls until the hits use up the
-/// stars, the end message, the fail popup, retry, the advert that follows, and again. Bytes per
-/// attempt (all threads), after two attempts of warm-up.
+/// Whole attempts, one after another, headless, on level 1: start, drive into the walls until the hits use
+/// up the stars, the end message, the fail popup with its advert, retry; then the level's reference run to
+/// its pass, the end message, the pass popup with its advert and the score, retry; and again. Bytes per
+/// attempt (all threads), after a round of warm-up.
 /// </summary>
 internal sealed class AttemptBench
 {
     public required string Start { get; init; }
 
+    /// <summary>The reference run that parks every car of <see cref="Start"/>'s level, frames from its start.</summary>
+    public required string PassRun { get; init; }
+
     public int Attempts { get; private set; }
 
+    public int Passes { get; private set; }
+
     public long Bytes { get; private set; }
+
+    /// <summary>What of <see cref="Bytes"/> the main thread allocated: the game's own, the same on any machine.</summary>
+    public long MainThreadBytes { get; private set; }
 
     public void Run(int frames)
     {
         GameBoot.Reset();
         using var host = new HeadlessHost();
-        var driver = new RetryDriver();
+        var driver = new AttemptDriver(ScriptTimeline.Parse(File.ReadAllText(PassRun)));
         GameBoot.Build(host, Start, driver);
         int guard = 0;
-        while (driver.Fails < 2 && guard++ < 20_000)
+        while ((driver.Fails < 2 || driver.Passes < 1) && guard++ < 30_000)
         {
             host.Step();
         }
 
+        // The JIT recompiles hot code in the background for a while, and its thread allocates a little each
+        // time it wakes; no frames meanwhile, so the measured ones are the same on any machine.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        int fails = driver.Fails;
+
+        // A full collection lets the runtime's shared buffer pools give buffers back (saving a pass rents them
+        // again), so a pass is played after it; and no frame meanwhile counts what the collection leaves behind.
+        int passed = driver.Passes;
+        while (driver.Passes == passed && guard++ < 60_000)
+        {
+            host.Step();
+        }
+
+        host.Step(60);
+        int ended = driver.Fails + driver.Passes;
+        int passes = driver.Passes;
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        long mine = GC.GetAllocatedBytesForCurrentThread();
         host.Step(frames);
         Bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
-        Attempts = driver.Fails - fails;
+        MainThreadBytes = GC.GetAllocatedBytesForCurrentThread() - mine;
+        Attempts = driver.Fails + driver.Passes - ended;
+        Passes = driver.Passes - passes;
     }
 
-    /// <summary>Drives as <see cref="PlayDriver"/> does; with the fail popup up it clicks retry; counts failed attempts.</summary>
-    private sealed class RetryDriver : IInputSource
+    /// <summary>
+    /// Plays attempts in turn: one driven into the walls as <see cref="PlayDriver"/> does until it fails, one
+    /// played by the reference run until it passes. Once a popup is up it closes the advert as a player does,
+    /// then presses the popup's retry. A retry comes on a frame where the physics clock stands as it does at
+    /// the game's first frame, so the reference run plays as it was recorded.
+    /// </summary>
+    private sealed class AttemptDriver(IReadOnlyList<ScriptEvent> passRun) : IInputSource
     {
-        private const string RetryPath = "PopupCanvas/PopupFail/Panel/PageMain/Buttons/BtnRestart";
+        private const string FailRetryPath = "PopupCanvas/PopupFail/Panel/PageMain/Buttons/BtnRestart";
+        private const string PassRetryPath = "PopupCanvas/PopupPass/Panel/Buttons/BtnRestart";
+
+        // Frames are 1/60 s and physics steps 1/50 s: every sixth frame the two clocks line up again.
+        private const int ClockPeriod = 6;
 
         private readonly PlayDriver drive = new();
-        private bool failed;
+        private bool passing;
+        private int runStart;
+        private int next;
+        private bool ended;
+
+        // Frames after the retry at which the run begins: tried in turn until one parks, then kept.
+        private int lead;
+        private bool leadFound;
+
+        // Found once, as a player's eyes find them: looking them up by path costs the bench, not the game.
+        private SceneObject? failRetry;
+        private SceneObject? passRetry;
 
         public int Fails { get; private set; }
 
+        public int Passes { get; private set; }
+
         public void Read(InputSnapshot into)
         {
-            bool now = GameModeController.Instance?.CurrentModeController is { IsAttemptFailed: true };
-            if (now && !failed)
+            BaseGameMode? mode = GameModeController.Instance?.CurrentModeController;
+            if (!ended && mode is { IsAttemptFailed: true })
             {
+                ended = true;
                 Fails++;
             }
 
-            failed = now;
-            // The advert after a retry is closed as a player closes it, once it lets them.
             if (LocalAdService.Current is { IsBlockingInput: true } ads)
             {
                 if (ads.CloseAvailable)
@@ -76,16 +122,66 @@ internal sealed class AttemptBench
 
             if (PopupManager.IsAnyOpen)
             {
-                // Retry as a player clicks it, once the fail popup is up (the end message comes first).
-                if (Time.FrameCount % 30 == 0 && ScriptedInput.FindByPath(RetryPath) is { ActiveInHierarchy: true } retry)
+                failRetry ??= ScriptedInput.FindByPath(FailRetryPath);
+                passRetry ??= ScriptedInput.FindByPath(PassRetryPath);
+                bool failShown = failRetry is { ActiveInHierarchy: true };
+                bool passShown = passRetry is { ActiveInHierarchy: true };
+                if (passShown && !ended)
                 {
-                    retry.GetComponent<IScriptClickable>()?.ScriptClick();
+                    ended = true;
+                    Passes++;
+                    leadFound = true;
+                }
+
+                if ((failShown || passShown) && Time.FrameCount % ClockPeriod == 0)
+                {
+                    // After a fail the reference run plays; after a pass (or a run that did not park) the walls again.
+                    passing = failShown;
+                    ended = false;
+                    runStart = Time.FrameCount;
+                    next = 0;
+                    drive.Restart();
+                    ReleaseVirtualKeys();
+                    (failShown ? failRetry : passRetry)!.GetComponent<IScriptClickable>()?.ScriptClick();
                 }
 
                 return;
             }
 
-            drive.Read(into);
+            if (!passing)
+            {
+                drive.Read(into);
+                return;
+            }
+
+            int t = Time.FrameCount - runStart - lead;
+            while (next < passRun.Count && passRun[next].Frame <= t)
+            {
+                ScriptEvent e = passRun[next++];
+                if (e.Kind == ScriptEventKind.VirtualKey)
+                {
+                    ScriptedInput.VirtualKeyHandler?.Invoke(e.Name, e.Down);
+                }
+            }
+
+            // A run that did not park ends in the walls, so the round goes on.
+            if (next >= passRun.Count && t > passRun[^1].Frame + 300)
+            {
+                passing = false;
+                drive.Restart();
+                if (!leadFound)
+                {
+                    lead = (lead + 1) % 24;
+                }
+            }
+        }
+
+        private static void ReleaseVirtualKeys()
+        {
+            ScriptedInput.VirtualKeyHandler?.Invoke("Up", false);
+            ScriptedInput.VirtualKeyHandler?.Invoke("Down", false);
+            ScriptedInput.VirtualKeyHandler?.Invoke("Left", false);
+            ScriptedInput.VirtualKeyHandler?.Invoke("Right", false);
         }
     }
 }

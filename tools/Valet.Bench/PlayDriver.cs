@@ -10,9 +10,12 @@ namespace Valet.Bench;
 /// </summary>
 internal sealed class PlayDriver : IInputSource
 {
-    private readonly int firstFrame = Time.FrameCount;
+    private int firstFrame = Time.FrameCount;
 
     public bool Idle { get; set; }
+
+    /// <summary>Starts the round again from this frame.</summary>
+    public void Restart() => firstFrame = Time.FrameCount;
 
     public void Read(InputSnapshot into)
     {

@@ -15,10 +15,14 @@ namespace Valet.Bench;
 /// raylib loop drawing as many sprites over as much of the window, draw calls per frame, bytes and
 /// collections over steady play (all threads), headless speed, and the physics step against Aether
 /// stepping a 5,050-box pyramid. The windowed figures need a display (null without one).
-/// <c>--quick</c> measures only what needs no window and fails (exit 1) when steady play allocates.
+/// <c>--quick</c> measures only what needs no window and fails (exit 1) when steady play allocates, or a
+/// whole attempt allocates more than 4 KB.
 /// </summary>
 public static class Program
 {
+    /// <summary>What a whole attempt (fail or pass, popups, advert, retry) may allocate after warm-up.</summary>
+    private const int MaxBytesPerAttempt = 4096;
+
     private const string Usage = "usage: Valet.Bench [--quick] [--frames N] [--types]";
 
     public static int Main(string[] args)
@@ -76,10 +80,12 @@ public static class Program
             report["allocationSamples"] = sampled;
         }
 
-        var attempt = new AttemptBench { Start = "classic:1" };
-        attempt.Run(quick ? 3000 : 12_000);
+        var attempt = new AttemptBench { Start = "classic:1", PassRun = Path.Combine(AppContext.BaseDirectory, "runs", "level-01.json") };
+        attempt.Run(quick ? 6000 : 12_000);
         report["attempts"] = attempt.Attempts;
+        report["attemptsPassed"] = attempt.Passes;
         report["bytesPerAttempt"] = attempt.Attempts > 0 ? attempt.Bytes / attempt.Attempts : null;
+        report["bytesPerAttemptMainThread"] = attempt.Attempts > 0 ? attempt.MainThreadBytes / attempt.Attempts : null;
 
         var heavy = new PlayBench { Start = heaviest, Frames = quick ? 600 : 3000 };
         heavy.Run();
@@ -95,13 +101,22 @@ public static class Program
         }
 
         Console.WriteLine(report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        int code = 0;
         if (play.Bytes > 0 || play.Collections > 0)
         {
             Console.Error.WriteLine($"bench: steady play allocated {play.Bytes} B with {play.Collections} collections over {frames} frames; it must allocate nothing");
-            return 1;
+            code = 1;
         }
 
-        return 0;
+        // The main thread's bytes are the game's own and the same from run to run; on a busy machine the runtime's
+        // own threads add a few kilobytes now and then, so all threads are reported but do not fail the run.
+        if (attempt.Attempts == 0 || attempt.Passes == 0 || attempt.MainThreadBytes / attempt.Attempts > MaxBytesPerAttempt)
+        {
+            Console.Error.WriteLine($"bench: {attempt.Attempts} whole attempts ({attempt.Passes} passed) allocated {attempt.MainThreadBytes} B on the main thread; an attempt may allocate at most {MaxBytesPerAttempt} B, and the round must fail and pass");
+            code = 1;
+        }
+
+        return code;
     }
 
     /// <summary>The level with the most to draw and simulate, and the first with a trailer.</summary>

@@ -55,6 +55,9 @@ public abstract class Component
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Marked while its tree is being restarted (<see cref="SceneObject.RestartComponents"/>).</summary>
+    internal bool Restarting { get; set; }
+
     internal int UpdateSlot { get; set; } = -1;
 
     /// <summary>The per-frame callbacks this component's type overrides (set when it is created).</summary>

@@ -1,6 +1,9 @@
 namespace Valet.Engine.Core;
 
-/// <summary>Where a component is in its life; it only moves forward.</summary>
+/// <summary>
+/// Where a component is in its life; it only moves forward, except that a restarted tree's components go
+/// back from started to created (<see cref="SceneObject.RestartComponents"/>).
+/// </summary>
 public enum ComponentState
 {
     /// <summary>Attached, but its object has not yet been active after building.</summary>

@@ -271,6 +271,81 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>
+    /// Sends the components of an inactive tree back to the start of their life, as a tree just made from its
+    /// template: the created ones are marked to run <c>OnStart</c> again before their next update, sit out
+    /// fixed and late updates until then, and move to the end of the frame's order, in the order a fresh
+    /// build would have them (each object's components, then its children). <c>OnCreate</c> does not run
+    /// again; components never created stay as they are.
+    /// </summary>
+    internal void RestartTree(SceneObject root)
+    {
+        if (root.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{root.Name}' must be inactive while its components are restarted.");
+        }
+
+        MarkRestart(root);
+        live.RemoveAll(static c => c.Restarting);
+        updating.RemoveAll(static c => c.Restarting);
+        fixedUpdating.RemoveAll(static c => c.Restarting);
+        lateUpdating.RemoveAll(static c => c.Restarting);
+        AppendRestarted(root);
+        for (int i = 0; i < live.Count; i++)
+        {
+            live[i].UpdateSlot = i;
+        }
+    }
+
+    private static void MarkRestart(SceneObject obj)
+    {
+        List<Component> list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            c.Restarting = c.State is ComponentState.Created or ComponentState.Started;
+        }
+
+        List<Transform> kids = obj.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            MarkRestart(kids[i].Owner);
+        }
+    }
+
+    private void AppendRestarted(SceneObject obj)
+    {
+        List<Component> list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (!c.Restarting)
+            {
+                continue;
+            }
+
+            c.Restarting = false;
+            c.State = ComponentState.Created;
+            live.Add(c);
+            updating.Add(c);
+            if ((c.Work & FrameWork.FixedUpdate) != 0)
+            {
+                fixedUpdating.Add(c);
+            }
+
+            if ((c.Work & FrameWork.LateUpdate) != 0)
+            {
+                lateUpdating.Add(c);
+            }
+        }
+
+        List<Transform> kids = obj.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            AppendRestarted(kids[i].Owner);
+        }
+    }
+
     /// <summary>The object became inactive: disable, and end the component's routines.</summary>
     internal void DeactivateComponent(Component c)
     {

@@ -225,6 +225,18 @@ public sealed class SceneObject
         UpdateActiveInHierarchy(parentActive);
     }
 
+    /// <summary>
+    /// Starts this inactive tree's components afresh, as though the tree had just been made: when it is active
+    /// again they run <c>OnEnable</c>, then <c>OnStart</c> before their next update, and they take their turns
+    /// in each frame after everything made before. Their own fields are theirs to put back; <c>OnCreate</c>
+    /// does not run again. For playing the same thing again without building it anew.
+    /// </summary>
+    public void RestartComponents()
+    {
+        ThrowIfDestroyed();
+        Runtime.RestartTree(this);
+    }
+
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {

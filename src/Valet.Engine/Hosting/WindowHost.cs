@@ -72,13 +72,22 @@ public sealed class WindowHost : Host, IWindowControl
     public static long FirstShownAt { get; private set; }
 
     /// <summary>The size the window opens at: the one kept from the last run, or the initial one.</summary>
-    public (int Width, int Height) OpeningSize
+    public (int Width, int Height) OpeningSize => RememberedSize(SettingsStore, InitialWidth, InitialHeight);
+
+    /// <summary>
+    /// Set when what the window waits for (the store with its remembered size, checks that may refuse the run)
+    /// is still being made elsewhere: the window is made hidden meanwhile, so the slow parts of both overlap,
+    /// then this is called; it finishes that work (it may set <see cref="SettingsStore"/>) and says whether
+    /// to go on. The window then takes its remembered size and shows; on false it closes unseen and
+    /// <see cref="Open"/> throws <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public Func<bool>? ReadyToShow { get; set; }
+
+    /// <summary>The size kept in <paramref name="store"/> from the last run, or the given one.</summary>
+    public static (int Width, int Height) RememberedSize(IKeyValueStore? store, int width = 540, int height = 960)
     {
-        get
-        {
-            WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
-            return (saved.Width > 0 ? saved.Width : InitialWidth, saved.Height > 0 ? saved.Height : InitialHeight);
-        }
+        WindowSettings saved = WindowSettings.Read(store?.Get(SettingsKey));
+        return (saved.Width > 0 ? saved.Width : width, saved.Height > 0 ? saved.Height : height);
     }
 
     /// <summary>A size asked for on the command line: opens windowed at it (unless <see cref="StartFullscreen"/>) instead of the remembered size.</summary>
@@ -118,17 +127,9 @@ public sealed class WindowHost : Host, IWindowControl
         }
 
         Raylib.SetTraceLogLevel(VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
-        if (SizeOverride is { } size)
-        {
-            saved = new WindowSettings(size.Width, size.Height, false);
-        }
-
-        if (StartFullscreen)
-        {
-            saved = saved with { Fullscreen = true };
-        }
+        bool waits = ReadyToShow != null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | (waits ? ConfigFlags.HiddenWindow : 0));
+        WindowSettings saved = waits ? SizeOverride is { } asked ? new WindowSettings(asked.Width, asked.Height, false) : default : Remembered();
         NativeWindowWatch.Begin(OpenFailed ?? (static reason => Console.Error.WriteLine($"cannot open a window: {reason}")));
         try
         {
@@ -145,6 +146,11 @@ public sealed class WindowHost : Host, IWindowControl
         }
 
         opened = true;
+        if (waits)
+        {
+            ShowWhenReady(out saved);
+        }
+
         if (Icon != null)
         {
             SetIcon(Icon);
@@ -170,6 +176,43 @@ public sealed class WindowHost : Host, IWindowControl
         Runtime.Current.Get<InputSystem>()!.AddSource(new RaylibInputSource());
         Runtime.Current.Install<IWindowControl>(this);
         RenderSystem.Current!.BeforePresent += TakeScreenshotIfDue;
+    }
+
+    private WindowSettings Remembered()
+    {
+        WindowSettings saved = WindowSettings.Read(SettingsStore?.Get(SettingsKey));
+        if (SizeOverride is { } size)
+        {
+            saved = new WindowSettings(size.Width, size.Height, false);
+        }
+
+        return StartFullscreen ? saved with { Fullscreen = true } : saved;
+    }
+
+    /// <summary>Waits for <see cref="ReadyToShow"/>, then gives the hidden window its remembered size, centred as it would have opened, and shows it.</summary>
+    private void ShowWhenReady(out WindowSettings saved)
+    {
+        if (!ReadyToShow!())
+        {
+            Raylib.CloseWindow();
+            opened = false;
+            throw new OperationCanceledException("the run was refused before its window showed");
+        }
+
+        saved = Remembered();
+        int w = saved.Width > 0 ? saved.Width : InitialWidth;
+        int h = saved.Height > 0 ? saved.Height : InitialHeight;
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+            int monitor = Raylib.GetCurrentMonitor();
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(monitor);
+            int x = Math.Max((int)at.X, (int)at.X + ((Raylib.GetMonitorWidth(monitor) - w) / 2));
+            int y = Math.Max((int)at.Y, (int)at.Y + ((Raylib.GetMonitorHeight(monitor) - h) / 2));
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public override int Run()

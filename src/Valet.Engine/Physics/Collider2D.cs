@@ -14,6 +14,12 @@ namespace Valet.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private readonly List<Fixture> fixtures = new(1);
+
+    // The shapes of the last time in the world, kept while the collider is out of it: put back on the same
+    // body from the very same poses they are what a fresh build would make, so nothing is built again.
+    private readonly List<Fixture> spare = new(1);
+    private Body? spareBody;
+    private Placement sparePlacement;
     private NVector2 offset;
     private bool isTrigger;
     private float friction = 0.4f;
@@ -113,6 +119,7 @@ public abstract class Collider2D : Component
     protected override void OnDestroy()
     {
         Detach();
+        ForgetSpare();
         if (ownBody != null)
         {
             if (ownBody.World != null)
@@ -127,9 +134,12 @@ public abstract class Collider2D : Component
     /// <summary>Rebuilds the shapes after a change of geometry, if the collider is in the world.</summary>
     protected void Rebuild()
     {
+        // Shapes kept from before are of the old geometry, whether or not the collider is in the world now.
+        ForgetSpare();
         if (IsActiveAndEnabled)
         {
             Detach();
+            ForgetSpare();
             Attach();
         }
     }
@@ -140,6 +150,7 @@ public abstract class Collider2D : Component
     /// <summary>Forgets shapes that went with a body removed from the world.</summary>
     internal void DropFixtures()
     {
+        ForgetSpare();
         if (fixtures.Count > 0)
         {
             fixtures.Clear();
@@ -195,16 +206,34 @@ public abstract class Collider2D : Component
             frame = Transform;
         }
 
-        ColliderShapeBuilder builder = system.ShapeBuilder;
-        builder.Begin(body, frame, Transform, fixtures);
-        try
+        var placement = new Placement(frame, Transform);
+        if (spare.Count > 0 && spareBody == body && sparePlacement.Equals(placement))
         {
-            BuildShapes(builder);
+            for (int i = 0; i < spare.Count; i++)
+            {
+                body.Add(spare[i]);
+                fixtures.Add(spare[i]);
+            }
+
+            spare.Clear();
         }
-        finally
+        else
         {
-            builder.End();
+            ForgetSpare();
+            ColliderShapeBuilder builder = system.ShapeBuilder;
+            builder.Begin(body, frame, Transform, fixtures);
+            try
+            {
+                BuildShapes(builder);
+            }
+            finally
+            {
+                builder.End();
+            }
         }
+
+        spareBody = body;
+        sparePlacement = placement;
 
         FilterLayer = Owner.Layer;
         for (int i = 0; i < fixtures.Count; i++)
@@ -234,6 +263,11 @@ public abstract class Collider2D : Component
                 {
                     body.Remove(fixtures[i]);
                 }
+
+                if (body == spareBody)
+                {
+                    spare.AddRange(fixtures);
+                }
             }
 
             fixtures.Clear();
@@ -250,6 +284,21 @@ public abstract class Collider2D : Component
         if (ownBody != null)
         {
             ownBody.Enabled = false;
+        }
+    }
+
+    private void ForgetSpare()
+    {
+        spare.Clear();
+        spareBody = null;
+    }
+
+    /// <summary>Everything of the body's frame and the collider's transform that shapes are made from, exactly.</summary>
+    private readonly record struct Placement(float FrameX, float FrameY, float FrameRotation, System.Numerics.Matrix3x2 Source, System.Numerics.Vector3 SourceScale)
+    {
+        public Placement(Core.Transform frame, Core.Transform source)
+            : this(frame.Position.X, frame.Position.Y, frame.Rotation, source.WorldMatrix, source.LossyScale)
+        {
         }
     }
 

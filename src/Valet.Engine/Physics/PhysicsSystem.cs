@@ -118,9 +118,12 @@ public sealed class PhysicsSystem : EngineSystem
             return false;
         }
 
+        // A disabled body takes no part in a step (it has no proxies and no contacts): it is made again in the
+        // new world when it is enabled, so a level switched off to be put back in place starts afresh too.
         for (int i = 0; i < World.BodyList.Count; i++)
         {
-            if (World.BodyList[i].FixtureList.Count > 0)
+            Body b = World.BodyList[i];
+            if (b.Enabled && b.FixtureList.Count > 0)
             {
                 return false;
             }

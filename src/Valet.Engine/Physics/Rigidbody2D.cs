@@ -23,6 +23,9 @@ public sealed class Rigidbody2D : Component
 {
     private readonly List<Collider2D> colliders = new(2);
     private readonly List<HingeJoint2D> joints = new(1);
+
+    // Only the main thread enables bodies; one list serves them all.
+    private static readonly List<Collider2D> Found = new(8);
     private Body? body;
     private PhysicsSystem? system;
     private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
@@ -174,6 +177,20 @@ public sealed class Rigidbody2D : Component
     internal bool MovedByCode { get; set; }
 
     internal Body? Body => body;
+
+    /// <summary>
+    /// Stops the body dead, as a body just made stands: no velocity, turning, force or torque, awake, with
+    /// no time towards sleep. For putting a level back at its start without making its bodies anew.
+    /// </summary>
+    public void ResetMotion()
+    {
+        Body b = EnsureBody();
+        b.Awake = false;
+        b.Awake = true;
+        hasMoveTarget = false;
+        hasRotationTarget = false;
+        restoreVelocity = false;
+    }
 
     public void WakeUp() => EnsureBody().Awake = true;
 
@@ -461,15 +478,17 @@ public sealed class Rigidbody2D : Component
     /// <summary>Colliders below that were made before this body existed move onto it.</summary>
     private void ClaimColliders()
     {
-        var found = new List<Collider2D>();
-        GetComponentsInChildren(found);
-        for (int i = 0; i < found.Count; i++)
+        Found.Clear();
+        GetComponentsInChildren(Found);
+        for (int i = 0; i < Found.Count; i++)
         {
-            Collider2D c = found[i];
+            Collider2D c = Found[i];
             if (c.IsActiveAndEnabled && c.AttachedRigidbody != this && c.GetComponentInParent<Rigidbody2D>() == this)
             {
                 c.Rebind();
             }
         }
+
+        Found.Clear();
     }
 }

@@ -12,7 +12,9 @@ namespace Valet.Engine.Tweening;
 /// </summary>
 internal sealed class TweenNode
 {
-    internal readonly List<SequenceEntry> Entries = new();
+    // Nodes are pooled and take turns as tweens and sequences; room for a usual sequence from the start keeps
+    // a node that becomes one from growing its list in play.
+    internal readonly List<SequenceEntry> Entries = new(8);
 
     // Identity. The version changes when the node dies, so handles to it go stale at once.
     internal int Version;

@@ -16,7 +16,7 @@ public sealed class ArtKit
     private readonly Dictionary<string, ArtSprite> byName = new(StringComparer.Ordinal);
     private readonly List<ArtSprite> sprites = [];
 
-    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f, ArtParts parts = ArtParts.All, ArtProgress? progress = null)
+    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f, ArtParts parts = ArtParts.All)
     {
         if (!(pixelsPerMetre >= 4f && pixelsPerMetre <= 512f))
         {
@@ -46,11 +46,9 @@ public sealed class ArtKit
 
         // Each picture is independent, so they are drawn side by side; the list keeps their order.
         var results = new ArtSprite[jobs.Count];
-        progress?.Begin(jobs.Count);
         Parallel.For(0, jobs.Count, i =>
         {
             results[i] = Finish(jobs[i]());
-            progress?.OneDone();
         });
         foreach (ArtSprite s in results)
         {

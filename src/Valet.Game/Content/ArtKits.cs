@@ -6,25 +6,20 @@ namespace Valet.Game.Content;
 /// </summary>
 public static class ArtKits
 {
-    private static readonly Dictionary<(ArtParts Parts, float Ppm, float Scale), (Task<ArtKit> Kit, ArtProgress Progress)> Kits = [];
+    private static readonly Dictionary<(ArtParts Parts, float Ppm, float Scale), Task<ArtKit>> Kits = [];
 
     /// <summary>Starts drawing the kit unless it is drawn or being drawn.</summary>
-    public static Task<ArtKit> Prepare(ArtParts parts, float pixelsPerMetre, float uiScale) => Prepare(parts, pixelsPerMetre, uiScale, out _);
-
-    /// <summary>As <see cref="Prepare(ArtParts, float, float)"/>, with how far the drawing has got.</summary>
-    public static Task<ArtKit> Prepare(ArtParts parts, float pixelsPerMetre, float uiScale, out ArtProgress progress)
+    public static Task<ArtKit> Prepare(ArtParts parts, float pixelsPerMetre, float uiScale)
     {
         lock (Kits)
         {
-            if (!Kits.TryGetValue((parts, pixelsPerMetre, uiScale), out (Task<ArtKit> Kit, ArtProgress Progress) entry))
+            if (!Kits.TryGetValue((parts, pixelsPerMetre, uiScale), out Task<ArtKit>? kit))
             {
-                var p = new ArtProgress();
-                entry = (Task.Run(() => new ArtKit(pixelsPerMetre, uiScale, parts, p)), p);
-                Kits[(parts, pixelsPerMetre, uiScale)] = entry;
+                kit = Task.Run(() => new ArtKit(pixelsPerMetre, uiScale, parts));
+                Kits[(parts, pixelsPerMetre, uiScale)] = kit;
             }
 
-            progress = entry.Progress;
-            return entry.Kit;
+            return kit;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Valet.Game.Level;
 /// that comes to rest in its slot is announced, and once the announcement has closed the next car
 /// takes over, or, after the last one, the game mode hears that the level is passed.
 /// </summary>
-public sealed class GOLevel : Component
+public sealed class GOLevel : Component, ILevelReset
 {
     /// <summary>The cars, in the order they are to be parked.</summary>
     public GOCar[] cars = [];
@@ -118,6 +118,12 @@ public sealed class GOLevel : Component
         {
             Instance = null;
         }
+    }
+
+    public void ResetForRestart()
+    {
+        activeCarIdx = 0;
+        ParkingSlot = null;
     }
 
     private void ActivateCar()

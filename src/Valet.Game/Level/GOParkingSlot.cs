@@ -15,7 +15,7 @@ namespace Valet.Game.Level;
 /// that stops inside but faces the wrong way sees the slot's arrow flash, and stays unparked until it comes
 /// to rest the right way round.
 /// </summary>
-public sealed class GOParkingSlot : Component
+public sealed class GOParkingSlot : Component, ILevelReset
 {
     /// <summary>How long the arrow flashes after a wrong-way stop, seconds.</summary>
     public const float WrongWayFlashTime = 1.2f;
@@ -108,6 +108,26 @@ public sealed class GOParkingSlot : Component
         if (onLook != null)
         {
             InterfaceSettings.Changed -= onLook;
+        }
+    }
+
+    /// <summary>Not yet lit by a car, no flash; painted in the palette of now, as a slot just made is.</summary>
+    public void ResetForRestart()
+    {
+        paint = default;
+        paintKnown = false;
+        flashing = null;
+        arrowColor = default;
+        ShowsCarInside = false;
+        Color fresh = LevelBuilder.SlotPaint(InterfaceSettings.Current);
+        if (sprite != null)
+        {
+            sprite.Color = fresh;
+        }
+
+        if (arrow != null)
+        {
+            arrow.Color = fresh;
         }
     }
 

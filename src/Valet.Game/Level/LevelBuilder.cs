@@ -37,6 +37,9 @@ public static class LevelBuilder
     /// <summary>Outside the lot the same ground lies in shade, so the walls read as its edge.</summary>
     public static readonly Color VergeColor = new(0.42f, 0.44f, 0.48f);
 
+    /// <summary>The slots' paint in the palette the player has chosen.</summary>
+    public static Color SlotPaint() => InterfaceSettings.Current.HighContrast ? HighContrastSlotColor : SlotColor;
+
     public static Template Build(LevelData data, TextureAtlas art, CarTemplates carTemplates)
     {
         ArgumentNullException.ThrowIfNull(data);

@@ -11,7 +11,7 @@ namespace Valet.Game.Level;
 /// turns. On a car it grows and wears a ring while that car is the player's, so the active car shows by
 /// its shape on screen, not by its lights alone; on a slot it is faint until its car's turn comes.
 /// </summary>
-public sealed class OrderTag : Component
+public sealed class OrderTag : Component, ILevelReset
 {
     /// <summary>How big the active car's mark is against a waiting one's.</summary>
     public const float ActiveScale = 1.3f;
@@ -52,6 +52,8 @@ public sealed class OrderTag : Component
             Transform.LocalScale = new Vector3(s, s, 1f);
         }
     }
+
+    public void ResetForRestart() => SetActive(false);
 
     protected override void OnCreate()
     {

@@ -122,10 +122,27 @@ public sealed class GameModeController : Component
         CurrentModeController.OnStartGame();
     }
 
-    /// <summary>Replaces the level with a fresh one of <see cref="currentLvl"/> and lets the mode reset for it.</summary>
+    /// <summary>
+    /// Replaces the level with a fresh one of <see cref="currentLvl"/> and lets the mode reset for it. The level
+    /// being played, started again, is put back in place rather than built anew: it plays the same.
+    /// </summary>
     public void StartLevel()
     {
         LevelMadeInPlace = currentMap != null;
+        Template? next = testLevelPrefab ?? (currentCustom != null ? customLevel?.Invoke(currentCustom) : cfgLevels.GetLevel(currentMode, currentLvl));
+        if (next != null && currentMap is { IsDestroyed: false } map && map.Template == next
+            && map.GetComponent<LevelRestart>() is { CanRestart: true } again)
+        {
+            again.Restart();
+            if (map.GetComponentInChildren<GOLevel>() is { } same)
+            {
+                same.Context = LevelContext;
+            }
+
+            CurrentModeController?.OnStartLevel();
+            return;
+        }
+
         if (currentMap != null && !currentMap.IsDestroyed)
         {
             // Off at once so its bodies leave the physics world before the new level's arrive in the same place.
@@ -138,7 +155,7 @@ public sealed class GameModeController : Component
         // With the old level out of the world, a fresh world: the level steps as it would in a new process, so a
         // replay of it (and the same drive) comes out the same whatever was played before.
         Valet.Engine.Physics.PhysicsSystem.Current.RenewIfEmpty();
-        Template? template = testLevelPrefab ?? (currentCustom != null ? customLevel?.Invoke(currentCustom) : cfgLevels.GetLevel(currentMode, currentLvl));
+        Template? template = next;
         if (template == null)
         {
             LevelLoadFailure.Show(null, currentCustom != null
@@ -153,6 +170,8 @@ public sealed class GameModeController : Component
             {
                 level.Context = LevelContext;
             }
+
+            currentMap.GetComponent<LevelRestart>()?.Capture();
         }
 
         CurrentModeController?.OnStartLevel();

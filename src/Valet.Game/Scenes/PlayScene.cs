@@ -174,9 +174,10 @@ public static class PlayScene
 
     private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates)
     {
+        var limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
         if (CameraFollow.Instance is { } follow)
         {
-            follow.Limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
+            follow.Limits = limits;
         }
 
         // The level's light is the roguelike run's to set (from the scene's light list); every other mode
@@ -192,6 +193,18 @@ public static class PlayScene
         }
 
         LevelTitle.Instance?.Show(data.Name);
+
+        // A retry plays the level again in place; it starts as this first build did.
+        string title = data.Name;
+        root.AddComponent<LevelRestart>().Started = () =>
+        {
+            if (CameraFollow.Instance is { } camera)
+            {
+                camera.Limits = limits;
+            }
+
+            LevelTitle.Instance?.Show(title);
+        };
     }
 
     /// <summary>The level's name, shown across the screen for a moment as each level starts.</summary>

@@ -14,39 +14,16 @@ public static class StartupWork
     private static Task[] jobs = [];
     private static bool[] uploaded = [];
     private static Action[] uploads = [];
-    private static ArtProgress?[] drawing = [];
 
     /// <summary>Starts the work for the current device (the sounds may be under way already).</summary>
     public static void Begin(IGraphicsDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
-        Task ui = ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device), out ArtProgress uiDrawn);
-        Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, PlayScene.ViewHalfHeight), 1f, out ArtProgress worldDrawn);
+        Task ui = ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device));
+        Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, PlayScene.ViewHalfHeight), 1f);
         jobs = [AudioContent.BeginGenerating(), ui, world];
-        drawing = [null, uiDrawn, worldDrawn];
         uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(PlayScene.ViewHalfHeight)];
         uploaded = new bool[jobs.Length];
-    }
-
-    /// <summary>Share of the work done, 0 to 1 (1 when nothing was started).</summary>
-    public static float Progress
-    {
-        get
-        {
-            if (jobs.Length == 0)
-            {
-                return 1f;
-            }
-
-            // A picture kit counts by the picture while it is drawn, and fully once on the GPU.
-            float done = 0f;
-            for (int i = 0; i < jobs.Length; i++)
-            {
-                done += uploaded[i] ? 1f : 0.9f * (drawing[i]?.Fraction ?? 0f);
-            }
-
-            return done / jobs.Length;
-        }
     }
 
     /// <summary>Puts the first finished and not yet uploaded piece on the GPU; call once a frame.</summary>

@@ -23,6 +23,14 @@ public sealed class MyAdmob : Component
     // failed load) follows it rather than the service's default of showing itself.
     private bool? bannerWanted;
 
+    // Made once: every new advertisement hands the same handlers its events.
+    private Action<AdError>? onBannerLoadFailed;
+    private Action? onInterstitialClosed;
+    private Action<AdError>? onInterstitialLoadFailed;
+    private Action<AdReward>? onVideoRewarded;
+    private Action? onVideoClosed;
+    private Action<AdError>? onVideoLoadFailed;
+
     public static string BANNER_AD_ID => AdsConfig.Current.BannerId;
 
     public static string INTERSTITIAL_AD_ID => AdsConfig.Current.InterstitialId;
@@ -100,7 +108,16 @@ public sealed class MyAdmob : Component
         ad.Show();
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        onBannerLoadFailed = OnBannerAdsLoadFailed;
+        onInterstitialClosed = OnInterstitialAdsClosed;
+        onInterstitialLoadFailed = OnInterstitialLoadFailed;
+        onVideoRewarded = OnVideoAdsRewarded;
+        onVideoClosed = OnVideoAdsClosed;
+        onVideoLoadFailed = OnVideoAdsLoadFailed;
+    }
 
     protected override void OnStart()
     {
@@ -137,7 +154,7 @@ public sealed class MyAdmob : Component
             m_bannerAdInstance.Hide();
         }
 
-        m_bannerAdInstance.LoadFailed += OnBannerAdsLoadFailed;
+        m_bannerAdInstance.LoadFailed += onBannerLoadFailed;
         m_bannerAdInstance.Load();
     }
 
@@ -150,8 +167,8 @@ public sealed class MyAdmob : Component
 
         m_interstitialAdInstance?.Destroy();
         m_interstitialAdInstance = ads.CreateInterstitial(INTERSTITIAL_AD_ID);
-        m_interstitialAdInstance.Closed += OnInterstitialAdsClosed;
-        m_interstitialAdInstance.LoadFailed += OnInterstitialLoadFailed;
+        m_interstitialAdInstance.Closed += onInterstitialClosed;
+        m_interstitialAdInstance.LoadFailed += onInterstitialLoadFailed;
         m_interstitialAdInstance.Load();
     }
 
@@ -164,9 +181,9 @@ public sealed class MyAdmob : Component
 
         m_rewardedAdInstance?.Destroy();
         m_rewardedAdInstance = ads.CreateRewarded(VIDEO_AD_ID);
-        m_rewardedAdInstance.Rewarded += OnVideoAdsRewarded;
-        m_rewardedAdInstance.Closed += OnVideoAdsClosed;
-        m_rewardedAdInstance.LoadFailed += OnVideoAdsLoadFailed;
+        m_rewardedAdInstance.Rewarded += onVideoRewarded;
+        m_rewardedAdInstance.Closed += onVideoClosed;
+        m_rewardedAdInstance.LoadFailed += onVideoLoadFailed;
         m_rewardedAdInstance.Load();
     }
 

@@ -18,7 +18,7 @@ namespace Valet.Game.Vehicle;
 /// its engine. Every contact of the player's car (or its trailer) is a hit, rate-limited so one bump
 /// counts once. Every other car is an inert body the player's car can push.
 /// </summary>
-public sealed class GOCar : Component, IContactHandler
+public sealed class GOCar : Component, IContactHandler, ILevelReset
 {
     /// <summary>Least gap between the beginnings of two contacts that both count, seconds.</summary>
     public const float TIME_BETWEEN_TWO_HITS = 0.1f;
@@ -145,6 +145,40 @@ public sealed class GOCar : Component, IContactHandler
         {
             EndHitObstacle(contact);
         }
+    }
+
+    /// <summary>Back to a waiting car at its start: no speed or steer, no hit on its way, lights off, the waiting body's settings.</summary>
+    public void ResetForRestart()
+    {
+        isPlayerCar = false;
+        forwardSpeed = 0f;
+        backwardSpeed = 0f;
+        wheelAngle = 0f;
+        carTurnSpeed = 0f;
+        isTurningWheelLeft = -1;
+        isTurningCarLeft = false;
+        prevIsMoving = false;
+        lastTimeHitObstacle = -1f;
+        lastTimeOnHit = -1f;
+        beginHit = default;
+        stayHit = default;
+        latestHit = 0;
+        hitOrder = 0;
+        IsPressMoving = false;
+        fadeRearLeft = default;
+        fadeRearRight = default;
+        if (MissingReference() != null)
+        {
+            return;
+        }
+
+        // The blink and the fades of the last attempt end without their callbacks, as they would on a car destroyed.
+        TweenSystem.KillAll(sprFrontLeftLight);
+        TweenSystem.KillAll(sprFrontRightLight);
+        TweenSystem.KillAll(sprRearLeftLight);
+        TweenSystem.KillAll(sprRearRightLight);
+        rb2D.ResetMotion();
+        cfgBodyInActive.ApplyToRigidbody(rb2D);
     }
 
     protected override void OnCreate()

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Physics;
+using Valet.Game.Level;
 
 namespace Valet.Game.Vehicle;
 
@@ -7,7 +8,7 @@ namespace Valet.Game.Vehicle;
 /// A trailer hanging on its car by a hinge: the physics alone makes it follow and swing. Its body
 /// settings switch with the car's, and its contacts count as the car's own hits.
 /// </summary>
-public sealed class GOCarTrailer : Component, IContactHandler
+public sealed class GOCarTrailer : Component, IContactHandler, ILevelReset
 {
     public HingeJoint2D joint = null!;
     public Rigidbody2D rb2D = null!;
@@ -56,6 +57,18 @@ public sealed class GOCarTrailer : Component, IContactHandler
     public void OnContactStay(Contact2D contact) => ConnectedCar?.OnContactStay(contact);
 
     public void OnContactEnd(Contact2D contact) => ConnectedCar?.OnContactEnd(contact);
+
+    /// <summary>At rest where it started, with the waiting body's settings, as its car is.</summary>
+    public void ResetForRestart()
+    {
+        if (rb2D == null || cfgBodyInActive == null)
+        {
+            return;
+        }
+
+        rb2D.ResetMotion();
+        cfgBodyInActive.ApplyToRigidbody(rb2D);
+    }
 
     protected override void OnCreate()
     {

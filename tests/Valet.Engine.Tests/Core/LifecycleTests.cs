@@ -94,6 +94,33 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
+    public void A_restarted_tree_starts_again_after_everything_made_before_it_and_sits_out_the_steps_until_then()
+    {
+        var level = new SceneObject("Level");
+        Add(level, "lot");
+        var car = new SceneObject("Car", level.Transform);
+        Add(car, "car");
+        var later = new SceneObject("Later");
+        Add(later, "later");
+        Host.Step(3);
+
+        // A restart needs the tree off: its components must be out of the frame first.
+        Assert.Throws<InvalidOperationException>(level.RestartComponents);
+
+        level.SetActive(false);
+        level.RestartComponents();
+        level.SetActive(true);
+        Recorder.Log.Clear();
+
+        // The frame after: no fixed step for the restarted ones until they have started, and they now come last.
+        Host.Step(1);
+        Assert.Equal(
+            new[] { "later.fixed", "later.update", "lot.start", "lot.update", "car.start", "car.update", "later.late", "lot.late", "car.late" },
+            Recorder.Log);
+        Assert.DoesNotContain("lot.create", Recorder.Log);
+    }
+
+    [Fact]
     public void Enable_and_disable_fire_only_on_real_changes()
     {
         var parent = new SceneObject("P");

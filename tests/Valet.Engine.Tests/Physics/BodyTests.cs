@@ -265,4 +265,47 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Same(far.GetComponent<BoxCollider2D>(), skip.Collider);
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitY, 3f).Hit);
     }
+
+    [Theory]
+    [InlineData("same place", true)]
+    [InlineData("moved", false)]
+    [InlineData("resized", false)]
+    [InlineData("turned", false)]
+    public void A_collider_switched_off_and_on_keeps_its_shapes_only_where_nothing_changed(string change, bool kept)
+    {
+        SceneObject wall = Wall("wall", new Vector2(0f, 0f), new Vector2(2f, 2f));
+        var box = wall.GetComponent<BoxCollider2D>()!;
+        StepPhysics(1);
+        var before = new List<nkast.Aether.Physics2D.Dynamics.Fixture>(box.Fixtures);
+
+        wall.SetActive(false);
+        switch (change)
+        {
+            case "moved":
+                wall.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case "resized":
+                box.Size = new Vector2(6f, 6f);
+                break;
+            case "turned":
+                wall.Transform.Rotation = 45f;
+                break;
+        }
+
+        wall.SetActive(true);
+        StepPhysics(1);
+        Assert.Equal(kept, before.SequenceEqual(box.Fixtures));
+
+        // Whatever was kept or made, the shape is where the collider is, as big as it is now.
+        Vector2 centre = change == "moved" ? new Vector2(10f, 0f) : Vector2.Zero;
+        Assert.True(box.OverlapPoint(centre));
+        Assert.Equal(change == "resized", box.OverlapPoint(centre + new Vector2(2.5f, 0f)));
+        Assert.Equal(change is "turned" or "resized", box.OverlapPoint(centre + new Vector2(0f, 1.3f)));
+
+        // And it still stops what drives into it.
+        Rigidbody2D car = Car("car", centre + new Vector2(0f, -8f));
+        car.Owner.AddComponent<VelocityDriver>().ForwardSpeed = 10f;
+        StepPhysics(100);
+        Assert.True(car.Position.Y < centre.Y - 2.5f, $"the car went through to {car.Position.Y}");
+    }
 }

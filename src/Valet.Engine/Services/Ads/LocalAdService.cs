@@ -18,7 +18,7 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
 
     private readonly List<PendingLoad> loads = [];
     private readonly List<BannerView> banners = [];
-    private readonly ConcurrentQueue<Action> inbox = new();
+    private readonly ConcurrentQueue<Notice> inbox = new();
     private readonly OverlayInput input = new();
     private readonly HouseAdLayout layout = new();
     private readonly Random random;
@@ -139,7 +139,7 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        inbox.Enqueue(action);
+        inbox.Enqueue(new Notice(NoticeKind.Call, null, 0, null, action));
     }
 
     /// <summary>
@@ -258,11 +258,11 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
         fullScreenLength = unit is RewardedAd ? Math.Max(0.1f, Settings.VideoLength) : Math.Max(0f, Settings.InterstitialCountdown);
         if (unit is InterstitialAd interstitial)
         {
-            Post(interstitial.RaiseOpened);
+            inbox.Enqueue(new Notice(NoticeKind.Opened, unit, 0, null, null));
         }
-        else if (unit is RewardedAd video)
+        else if (unit is RewardedAd)
         {
-            Post(video.RaiseOpened);
+            inbox.Enqueue(new Notice(NoticeKind.Opened, unit, 0, null, null));
         }
     }
 
@@ -292,14 +292,12 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     }
 
     // Kept out of the loop above: a lambda's captured variables would otherwise be allocated on every
-    // pass over every pending load, not only when one completes.
+    // pass over every pending load, not only when one completes. A unit's load is told without one.
     private void PostCompletion(PendingLoad load)
     {
         if (load.Unit is { } unit)
         {
-            int ticket = load.Ticket;
-            AdError? error = load.Error;
-            Post(() => unit.CompleteLoad(ticket, error));
+            inbox.Enqueue(new Notice(NoticeKind.Loaded, unit, load.Ticket, load.Error, null));
         }
         else
         {
@@ -370,13 +368,9 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
         }
 
         unit.State = AdUnitState.Used;
-        if (unit is InterstitialAd interstitial)
+        if (unit is InterstitialAd or RewardedAd)
         {
-            Post(interstitial.RaiseClosed);
-        }
-        else if (unit is RewardedAd video)
-        {
-            Post(video.RaiseClosed);
+            inbox.Enqueue(new Notice(NoticeKind.Closed, unit, 0, null, null));
         }
     }
 
@@ -405,11 +399,42 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     {
         // Only what is queued now: handlers that post more are served next frame.
         int count = inbox.Count;
-        while (count-- > 0 && inbox.TryDequeue(out Action? action))
+        while (count-- > 0 && inbox.TryDequeue(out Notice notice))
         {
-            action();
+            switch (notice.Kind)
+            {
+                case NoticeKind.Opened when notice.Unit is InterstitialAd interstitial:
+                    interstitial.RaiseOpened();
+                    break;
+                case NoticeKind.Opened when notice.Unit is RewardedAd video:
+                    video.RaiseOpened();
+                    break;
+                case NoticeKind.Closed when notice.Unit is InterstitialAd interstitial:
+                    interstitial.RaiseClosed();
+                    break;
+                case NoticeKind.Closed when notice.Unit is RewardedAd video:
+                    video.RaiseClosed();
+                    break;
+                case NoticeKind.Loaded:
+                    notice.Unit?.CompleteLoad(notice.Ticket, notice.Error);
+                    break;
+                default:
+                    notice.Call?.Invoke();
+                    break;
+            }
         }
     }
+
+    private enum NoticeKind
+    {
+        Call,
+        Opened,
+        Closed,
+        Loaded,
+    }
+
+    /// <summary>What the frame loop is to tell: a unit's own event (no delegate made for it), or any call posted.</summary>
+    private readonly record struct Notice(NoticeKind Kind, AdUnit? Unit, int Ticket, AdError? Error, Action? Call);
 
     private readonly record struct PendingLoad(AdUnit? Unit, int Ticket, double Due, AdError? Error, Action? Done);
 }

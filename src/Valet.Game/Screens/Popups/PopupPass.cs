@@ -32,7 +32,7 @@ public sealed class PopupPass : PopupIngameBase
     public Text? txtExported;
 
     private Action? onDoneOpenAnimCallback;
-    private bool quietOnce;
+    private static bool quietNext;
     private int totalStars;
     private bool canNextLvl;
 
@@ -50,27 +50,20 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>Opens the popup again after its replay has played: as it was, without an advertisement.</summary>
     public static PopupPass? ShowAgain(int stars, int totalStars, bool canNextLvl)
     {
-        if (PopupManager.Instance?.PopupPool is { } pool)
-        {
-            for (int i = 0; i < pool.Count; i++)
-            {
-                if (pool[i] is PopupPass made)
-                {
-                    made.quietOnce = true;
-                }
-            }
-        }
-
-        return ShowPopup(stars, totalStars, canNextLvl);
+        // Kept outside any one popup: the popup shown may be a new copy of the one the replay was asked from.
+        quietNext = true;
+        PopupPass? shown = ShowPopup(stars, totalStars, canNextLvl);
+        quietNext = false;
+        return shown;
     }
 
     public override void OnShowPopup()
     {
         base.OnShowPopup();
         MyAdmob.Instance?.ShowBannerAds();
-        if (quietOnce)
+        if (quietNext)
         {
-            quietOnce = false;
+            quietNext = false;
             return;
         }
 

@@ -1,0 +1,86 @@
+using Valet.Engine.Hosting;
+using Valet.Engine.Rendering.Raster;
+using Valet.Engine.Storage;
+using Valet.Game;
+using Valet.Game.Content;
+using Valet.Game.Screens;
+
+namespace Valet;
+
+/// <summary>
+/// What a run needs before its first frame and may refuse to start over: the configuration, the start asked
+/// for, the save store (opened with all its checks) and the interface settings kept in it; then it starts
+/// drawing the interface's pictures for the window's size. A windowed run does this on a worker thread while
+/// the window opens, still hidden; the window shows only once this has passed, and closes unseen when it fails.
+/// Headless runs do it in line. Nothing here touches the frame loop.
+/// </summary>
+internal sealed class StartupChecks(Options options, Valet.Game.Progress.AttemptReplay? replay)
+{
+    /// <summary>The save store, once opened; the run owns it from then on and disposes it.</summary>
+    public SqliteKeyValueStore? Store { get; private set; }
+
+    /// <summary>Why the run cannot start (printed as it stands), or null.</summary>
+    public string? Error { get; private set; }
+
+    public bool Failed => Error != null;
+
+    /// <summary>The window's icon, drawn on a worker (windowed runs); null until <see cref="Run"/> starts it.</summary>
+    public Task<PixelImage>? Icon { get; private set; }
+
+    /// <summary>
+    /// Starts the sounds the loading bar waits for and the window's icon on workers, then runs the checks in the
+    /// order a refusal is reported: configuration, start, save store, saved run.
+    /// </summary>
+    public void Run()
+    {
+        AudioContent.BeginGenerating();
+        Icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
+        try
+        {
+            GameSetup.LoadConfiguration();
+        }
+        catch (FormatException ex)
+        {
+            Error = $"valet: a configuration file is broken: {ex.Message}";
+            return;
+        }
+
+        if (replay != null && !GameSetup.CheckStart(replay.Mode.ToString().ToLowerInvariant() + ":" + replay.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), out string? replayLevelError))
+        {
+            Error = $"valet: the replay \"{options.ReplayPath}\" cannot be played: {replayLevelError}";
+            return;
+        }
+
+        if (options.Start != null && !GameSetup.CheckStart(options.Start, out string? startError))
+        {
+            Error = $"valet: --start {options.Start}: {startError}";
+            return;
+        }
+
+        Store = new SqliteKeyValueStore(options.DataDir ?? SqliteKeyValueStore.DefaultFolder());
+        if (options.Start != null && !GameSetup.CheckRunStart(options.Start, Store, out string? runError))
+        {
+            Error = $"valet: --start {options.Start}: {runError}";
+            return;
+        }
+
+        Valet.Game.Level.CustomLevels.UseFolder(GameSetup.CustomFolderOf(Store));
+        if (options.Start != null && !GameSetup.CheckCustomStart(options.Start, out string? customError))
+        {
+            Error = $"valet: --start {options.Start}: {customError}";
+            return;
+        }
+
+        InterfaceSettings look = InterfaceSettings.Load(Store);
+        InterfaceSettings asked = look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale };
+        if (asked != look)
+        {
+            InterfaceSettings.Save(Store, asked);
+        }
+
+        // The loading screen is made of the interface's pictures: they are drawn while the window opens.
+        // Without a window they are drawn at density 1, as for the reference screen.
+        (int width, int height) = options.Headless ? (1080, 1920) : options.WindowSize ?? WindowHost.RememberedSize(Store);
+        UiKit.Prepare(width, height);
+    }
+}
