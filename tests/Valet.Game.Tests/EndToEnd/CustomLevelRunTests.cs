@@ -85,16 +85,26 @@ public sealed class CustomLevelRunTests : RunFixture
     {
         AddLevels();
         const string List = "SceneMenu/PopupCanvas/PopupChooseLevel/Panel/Viewport/List/";
+        // The Custom section lies below the sixty levels: the focus walks down to it (the list follows the
+        // focus), as a scripted click reaches only what a pointer could.
+        var steps = new System.Text.StringBuilder();
+        for (int i = 0; i < 22; i++)
+        {
+            int f = 270 + (3 * i);
+            steps.Append($$"""{"frame": {{f}}, "keyboard": "Down", "down": true}, {"frame": {{f + 1}}, "keyboard": "Down", "down": false},""");
+        }
+
         string script = WriteFile("menu.json", $$"""
             [
               {"frame": 200, "click": "SceneMenu/MenuCanvas/BtnPlay"},
               {"frame": 240, "click": "SceneMenu/PopupCanvas/PopupChooseMode/Panel/List/ModeClassic/PanelNonComingSoon/BtnChoose"},
-              {"frame": 280, "click": "{{List}}Custom-broken/BtnChoose"},
-              {"frame": 300, "click": "{{List}}Custom-my-lot/BtnChoose"}
+              {{steps}}
+              {"frame": 376, "click": "{{List}}Custom-broken/BtnChoose"},
+              {"frame": 396, "click": "{{List}}Custom-my-lot/BtnChoose"}
             ]
             """);
         string report = Path.Combine(Dir, "r.json");
-        ChildProcess.Result run = GameProcess.Run(null, "--headless", "--seed", "1", "--frames", "420", "--script", script, "--report", report, "--data-dir", DataDir);
+        ChildProcess.Result run = GameProcess.Run(null, "--headless", "--seed", "1", "--frames", "520", "--script", script, "--report", report, "--data-dir", DataDir);
         Assert.True(run.Code == 0, run.ToString());
 
         JsonObject r = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
@@ -104,7 +114,7 @@ public sealed class CustomLevelRunTests : RunFixture
         JsonNode refused = Assert.Single(events, e => (string)e["type"]! == "error");
         Assert.Contains("Custom-broken/BtnChoose\" refused the click", (string)refused["message"]!, StringComparison.Ordinal);
         JsonNode closed = Assert.Single(events, e => (string)e["type"]! == "popupClosed" && (string)e["popup"]! == "PopupChooseLevel");
-        Assert.InRange((int)closed["frame"]!, 300, 302);
+        Assert.InRange((int)closed["frame"]!, 396, 398);
         Assert.Equal(2, (int)r["scene"]!);
         Assert.Equal("my-lot.tmj", (string)r["custom"]!);
     }
