@@ -16,12 +16,16 @@ namespace Valet.Bench;
 /// collections over steady play (all threads), headless speed, and the physics step against Aether
 /// stepping a 5,050-box pyramid. The windowed figures need a display (null without one).
 /// <c>--quick</c> measures only what needs no window and fails (exit 1) when steady play allocates, or a
-/// whole attempt allocates more than 4 KB.
+/// whole attempt allocates more than 64 KB.
 /// </summary>
 public static class Program
 {
-    /// <summary>What a whole attempt (fail or pass, popups, advert, retry) may allocate after warm-up.</summary>
-    private const int MaxBytesPerAttempt = 4096;
+    /// <summary>
+    /// What a whole attempt (fail or pass, popups, advert, retry) may allocate after warm-up. The level is put
+    /// back in place for a few kilobytes; the rest (about 47 KB) is the fresh physics world each attempt starts
+    /// in, without which a retried attempt would not play back the same as its replay.
+    /// </summary>
+    private const int MaxBytesPerAttempt = 64 * 1024;
 
     private const string Usage = "usage: Valet.Bench [--quick] [--frames N] [--types]";
 

@@ -168,10 +168,14 @@ public abstract class Collider2D : Component
         }
 
         system = PhysicsSystem.Current;
-        if (ownBody != null && ownBody.World != system.World)
+        if (ownBody != null && ownBody.World != null && ownBody.World != system.World)
         {
-            // Kept while disabled through a renewal of the world: a new one is made in the new world.
-            ownBody.World?.Remove(ownBody);
+            // Kept while disabled through a renewal of the world: it moves to the new one, so its shapes kept
+            // aside go back on it unchanged.
+            system.MoveBody(ownBody);
+        }
+        else if (ownBody != null && ownBody.World == null)
+        {
             ownBody = null;
         }
 

@@ -232,6 +232,13 @@ public sealed class PhysicsSystem : EngineSystem
         return body;
     }
 
+    /// <summary>Moves a body kept through a renewal of the world, with no shapes on it, into the world of now.</summary>
+    internal void MoveBody(Body body)
+    {
+        body.World?.Remove(body);
+        World.Add(body);
+    }
+
     internal void RemoveBody(Rigidbody2D rb, Body body)
     {
         bodies.Remove(rb);

@@ -273,9 +273,14 @@ public sealed class Rigidbody2D : Component
 
     internal Body EnsureBody()
     {
-        if (body != null && body.World != null && body.World != PhysicsSystem.Current.World && system != null)
+        if (body != null && body.World != null && body.World != PhysicsSystem.Current.World && system == PhysicsSystem.Current)
         {
-            // Kept while disabled through a renewal of the world: it is made again in the new one.
+            // Kept while disabled through a renewal of the world: it moves to the new one with its settings
+            // (its shapes, kept aside while it was off, go back when its colliders claim it).
+            system.MoveBody(body);
+        }
+        else if (body != null && body.World != null && body.World != PhysicsSystem.Current.World && system != null)
+        {
             Body old = body;
             body = null;
             system.RemoveBody(this, old);
