@@ -59,8 +59,9 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
     private int isTurningWheelLeft = -1;
     private bool isTurningCarLeft;
     private bool prevIsMoving;
-    private float lastTimeHitObstacle = -1f;
-    private float lastTimeOnHit = -1f;
+    // Kept in double: a float of the game clock steps by more than the hit timing's slack after half an hour.
+    private double lastTimeHitObstacle = -1d;
+    private double lastTimeOnHit = -1d;
     // A contact's hit waits a moment before it counts: one slot for a new contact, one for pressing on.
     private PendingHit beginHit;
     private PendingHit stayHit;
@@ -158,8 +159,8 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
         isTurningWheelLeft = -1;
         isTurningCarLeft = false;
         prevIsMoving = false;
-        lastTimeHitObstacle = -1f;
-        lastTimeOnHit = -1f;
+        lastTimeHitObstacle = -1d;
+        lastTimeOnHit = -1d;
         beginHit = default;
         stayHit = default;
         latestHit = 0;
@@ -391,7 +392,7 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
 
     private void BeginHitObstacle(Contact2D collision)
     {
-        float now = (float)Time.GameTime;
+        double now = Time.GameTime;
         if (now - lastTimeHitObstacle >= TIME_BETWEEN_TWO_HITS - ClockSlack)
         {
             beginHit.Arm(0f, collision, true, ++hitOrder);
@@ -403,7 +404,7 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
 
     private void StayHitObstacle(Contact2D collision)
     {
-        float now = (float)Time.GameTime;
+        double now = Time.GameTime;
         float gap = TIME_STAY_HIT * 0.5f;
         if (now - lastTimeOnHit >= gap - ClockSlack && !LatestHitArmed)
         {
@@ -478,7 +479,7 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
         }
 
         latestHit = 0;
-        lastTimeOnHit = (float)Time.GameTime;
+        lastTimeOnHit = Time.GameTime;
     }
 
     // ---- lights and sound ----
