@@ -66,6 +66,14 @@ public static class Program
         using AllocationTicks? ticks = types ? new AllocationTicks() : null;
         var play = new PlayBench { Start = withTrailer, Frames = frames, Ticks = ticks };
         play.Run();
+        if (play.Bytes > 0 && play.MainThreadBytes == 0 && play.Collections == 0)
+        {
+            // Only other threads allocated: the runtime's own (its background compiler) now and then does, once.
+            // The game's workers would do it again, so the play is measured once more and that counts.
+            report["bytesFirstTry"] = play.Bytes;
+            play = new PlayBench { Start = withTrailer, Frames = frames, Ticks = ticks };
+            play.Run();
+        }
         report["frames"] = frames;
         report["hits"] = play.Hits;
         report["bytes"] = play.Bytes;
