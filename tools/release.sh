@@ -40,7 +40,9 @@ for rid in "${rids[@]}"; do
     "${kind[@]}" -p:DebugType=none -p:DebugSymbols=false -p:StripSymbols=true -o "$dir" >"$out/$name.log" \
     || { cat "$out/$name.log" >&2; exit 1; }
   rm -f "$dir"/*.dbg "$dir"/*.pdb
+  # The README links to the pages under docs/, so they travel with it.
   cp README.md "$dir/README.md"
+  cp -r docs "$dir/docs"
 
   if [ "$rid" = win-x64 ]; then
     (cd "$out" && python3 -m zipfile -c "$name.zip" "$name")

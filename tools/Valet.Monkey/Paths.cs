@@ -1,6 +1,6 @@
 namespace Valet.Monkey;
 
-/// <summary>The object paths of the buttons the monkey and the soak press (the README's table).</summary>
+/// <summary>The object paths of the buttons the monkey and the soak press (the table in docs/scripted-runs.md).</summary>
 public static class Paths
 {
     public const string MenuPlay = "SceneMenu/MenuCanvas/BtnPlay";
