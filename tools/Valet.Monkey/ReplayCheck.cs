@@ -17,7 +17,10 @@ namespace Valet.Monkey;
 /// </summary>
 public static class ReplayCheck
 {
-    private static readonly string[] DefaultStarts = ["menu", "classic:1", "classic:2", "classic:12", "timer:1", "timer:2"];
+    private static readonly string[] DefaultStarts = ["menu", "classic:1", "classic:2", "classic:3", "timer:1", "timer:2"];
+
+    /// <summary>The repository's levels, where the reference runs are; null outside a checkout (the runs are then left out).</summary>
+    private static readonly string? Levels = LevelCheck.LevelFolder.Find();
 
     public static int Run(string[] args)
     {
@@ -101,11 +104,16 @@ public static class ReplayCheck
         string script = Path.Combine(jobDir, "timeline.json");
         string report = Path.Combine(jobDir, "report.json");
         string before = Path.Combine(jobDir, "data-before");
-        MonkeyTimeline.Build(seed, start, frames).Save(script);
+        ReplayTimeline.Build(seed, start, frames, Levels, out int total).Save(script);
         CopyFolder(data, before);
 
-        int total = frames + MonkeyTimeline.TailFrames;
         var args = new List<string> { "--headless", "--frames", Text(total), "--seed", Text(seed), "--script", script, "--report", report, "--data-dir", data };
+        if (start != "menu" && !IsOpen(data, start))
+        {
+            // Only a level the save has opened can be started; the menu's chooser opens the others as they come.
+            return problems;
+        }
+
         if (start != "menu")
         {
             args.Add("--start");
@@ -183,6 +191,31 @@ public static class ReplayCheck
         string got = $"{((bool)end["passed"]! ? "passed" : "failed")} at step {end["step"]} with {end["stars"]} half stars and {end["hits"]} hits";
         tally.Step(Math.Abs(ReportReading.Int(end["step"]) - replay.EndStep));
         return got == want ? null : $"recorded {want}, played {got}";
+    }
+
+    /// <summary>Whether the save in <paramref name="data"/> has opened the level of <paramref name="start"/> (MODE:LEVEL).</summary>
+    private static bool IsOpen(string data, string start)
+    {
+        string[] parts = start.Split(':');
+        if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+        {
+            return true;
+        }
+
+        if (level <= 1)
+        {
+            return true;
+        }
+
+        string key = parts[0] == "timer" ? "TimerModeModel" : "ClassicModeModel";
+        string? text;
+        using (var store = new SqliteKeyValueStore(data))
+        {
+            text = store.Get(key);
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        return text != null && JsonNode.Parse(text)?["listLevelStar"] is JsonArray stars && stars.Count >= level;
     }
 
     private static IEnumerable<JsonObject> Events(JsonObject report, string type)

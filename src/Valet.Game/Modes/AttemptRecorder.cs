@@ -95,7 +95,7 @@ public sealed class AttemptRecorder : Component
         {
             if (index < replay.StepLeftovers.Length)
             {
-                Time.StepLeftover = replay.StepLeftovers[index];
+                Time.PutBackStepLeftover(replay.StepLeftovers[index]);
             }
 
             part = index;
