@@ -11,6 +11,9 @@ public static class Program
                  in LIST, "roguelike" plays the roguelike run at the level the job's save stands at
                Valet.Monkey fuzz KIND|all [--cases N] [--seed S] [--from C] [--case C]
                  KIND: level, save, config, timeline, commandline; --from C starts at case C (to split a long run); --case C writes that one case's input and plays it
+               Valet.Monkey replays [--seeds N] [--first S] [--frames F] [--jobs J] [--attempts A] [--dir DIR] [--starts LIST]
+                 random timelines from the menu and level starts; every attempt they finish is played back by --replay
+                 and must end at the same step with the same stars and hits; --attempts stops once that many were played
                Valet.Monkey soak FRAMES [DIR]
                  one long run of a looping timeline; the report's memory at the first quarter against the end
         """;
@@ -20,6 +23,11 @@ public static class Program
         if (args.Length >= 1 && args[0] == "play")
         {
             return MonkeyPlay.Run(args[1..]);
+        }
+
+        if (args.Length >= 1 && args[0] == "replays")
+        {
+            return ReplayCheck.Run(args[1..]);
         }
 
         if (args.Length >= 2 && args[0] == "fuzz")

@@ -11,6 +11,9 @@ public sealed class Timeline
 
     public IReadOnlyList<JsonObject> Entries => entries;
 
+    /// <summary>An entry as it stands (one of another timeline, moved to other frames).</summary>
+    public void Add(JsonObject entry) => entries.Add(entry);
+
     public void Key(int frame, string key, bool down) => entries.Add(new JsonObject { ["frame"] = frame, ["key"] = key, ["down"] = down });
 
     public void Keyboard(int frame, string key, bool down) => entries.Add(new JsonObject { ["frame"] = frame, ["keyboard"] = key, ["down"] = down });

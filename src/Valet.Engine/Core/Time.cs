@@ -66,6 +66,18 @@ public static class Time
     /// </summary>
     public static double StepLeftover { get; set; }
 
+    /// <summary>
+    /// Puts the time gathered towards the next step at <paramref name="leftover"/> and moves the frame clock by
+    /// the same amount. Checks made once a frame compare the frame clock with moments taken inside steps (a bump
+    /// counted a moment after it began), so a replay must give the two clocks the distance they had in the
+    /// recording, not only the step clock's phase: in steady frames that distance is the leftover itself.
+    /// </summary>
+    public static void PutBackStepLeftover(double leftover)
+    {
+        frameTime += leftover - StepLeftover;
+        StepLeftover = leftover;
+    }
+
     internal static void BeginFrame(float dt, float realDt)
     {
         frameDelta = Math.Clamp(dt, 0f, MaximumDeltaTime);

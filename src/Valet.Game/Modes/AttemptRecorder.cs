@@ -95,7 +95,7 @@ public sealed class AttemptRecorder : Component
         {
             if (index < replay.StepLeftovers.Length)
             {
-                Time.StepLeftover = replay.StepLeftovers[index];
+                Time.PutBackStepLeftover(replay.StepLeftovers[index]);
             }
 
             part = index;
@@ -151,6 +151,15 @@ public sealed class AttemptRecorder : Component
         if (overflowed)
         {
             Log.Info($"replays: this attempt changed keys more than {MaxEntries} times and is not kept");
+            LastKept = null;
+            return;
+        }
+
+        // A replay of more than this is turned away as impossible when read, so it is not written either.
+        if (endStep > ReplayFormat.MaxSteps)
+        {
+            Log.Info($"replays: this attempt took more than an hour ({endStep} steps) and is not kept");
+            LastKept = null;
             return;
         }
 

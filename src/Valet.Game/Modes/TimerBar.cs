@@ -47,9 +47,11 @@ public sealed class TimerBar : Component
 
     private static readonly SecsTextCache ClockTexts = new((int)TOTAL_TIME_SECS, ClockText);
 
-    // Kept in double: a float summed over thousands of frames drifts by a good part of a frame, and the
-    // whole seconds recorded must not lose one.
-    private double timer;
+    // Counted in whole steps from where the clock last stood set: a sum of thousands of steps drifts below
+    // the seconds it stands for, and the whole seconds recorded must not lose one.
+    private double clockBase;
+    private int clockSteps;
+    private bool endDue;
     private float endTime = LEVEL_TIME_SECS;
     private float shownEnd = LEVEL_TIME_SECS;
     private int shownSecondsLeft = -1;
@@ -57,7 +59,7 @@ public sealed class TimerBar : Component
     private Func<float>? getShownEnd;
     private Action<float>? setShownEnd;
 
-    /// <summary>Raised once, on the frame the clock crosses the end time.</summary>
+    /// <summary>Raised once, on the frame whose steps took the clock across the end time.</summary>
     public event Action? OnEndTimer;
 
     /// <summary>Seconds played in the level.</summary>
@@ -84,7 +86,7 @@ public sealed class TimerBar : Component
     {
         SetEndTime(LEVEL_TIME_SECS, 0f);
         SetRecordTime(recordTime);
-        timer = 0.0;
+        SetClock(0.0);
         UpdateVisual();
     }
 
@@ -92,24 +94,54 @@ public sealed class TimerBar : Component
     public void BonusTime()
     {
         SetEndTime(TOTAL_TIME_SECS, bonusTimeAnim);
-        timer = LEVEL_TIME_SECS;
+        SetClock(LEVEL_TIME_SECS);
         UpdateVisual();
     }
 
     /// <summary>Whole seconds played, truncated.</summary>
     public int GetTimer() => (int)timer;
 
+    // The clock counts physics steps, not frames: whether it stands still is then read where the car's keys
+    // are, step by step, so a replay (which knows the popups and advertisements of its recording only step by
+    // step) runs out of time at the very step the drive did.
+    protected override void OnFixedUpdate()
+    {
+        if (endDue || !IsClockRunning)
+        {
+            return;
+        }
+
+        double before = timer;
+        clockSteps++;
+        if (before < endTime && timer >= endTime)
+        {
+            // Raised in the frame's update, as popups are opened; the clock waits at the end until then.
+            endDue = true;
+        }
+    }
+
+    /// <summary>Seconds played, from the steps counted.</summary>
+    private double timer => clockBase + (clockSteps * StepSeconds);
+
+    /// <summary>
+    /// A step's length as the tuning gives it (0.02 s): the engine keeps it as a float, a hair below, which
+    /// summed over a level would make 63 seconds read 62.
+    /// </summary>
+    private static double StepSeconds => Math.Round((double)Time.FixedDeltaTime, 6);
+
+    private void SetClock(double seconds)
+    {
+        clockBase = seconds;
+        clockSteps = 0;
+        endDue = false;
+    }
+
     protected override void OnUpdate()
     {
-        if (IsClockRunning)
+        if (endDue)
         {
-            float dt = Time.DeltaTime;
-            if (timer < endTime && timer + dt >= endTime)
-            {
-                OnEndTimer?.Invoke();
-            }
-
-            timer += dt;
+            endDue = false;
+            OnEndTimer?.Invoke();
         }
 
         UpdateVisual();

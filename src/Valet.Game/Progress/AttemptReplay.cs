@@ -24,6 +24,9 @@ public sealed class AttemptReplay
     /// <summary>Every bit an entry may carry.</summary>
     public const int AllBits = KeyBits | ClockHeldBit | BuffBit | NewCarBit;
 
+    /// <summary>Half stars of a full bar: every attempt starts on it, each counted hit takes one, and the attempt ends when it is empty.</summary>
+    public const int FullBar = 6;
+
     /// <summary>A pose is kept every this many steps.</summary>
     public const int PoseEvery = 5;
 

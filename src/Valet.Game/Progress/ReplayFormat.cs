@@ -23,8 +23,18 @@ public static class ReplayFormat
     /// <summary>Longest text read: far more than the longest drive needs, so a huge file is turned away unread.</summary>
     public const int MaxTextLength = 4 * 1024 * 1024;
 
-    /// <summary>Longest attempt, in steps: a day of driving at 50 steps a second.</summary>
-    public const int MaxSteps = 50 * 60 * 60 * 24;
+    /// <summary>Physics steps a second: the step the attempts were driven at.</summary>
+    public const int StepsPerSecond = 50;
+
+    /// <summary>
+    /// Longest attempt kept and read, in steps: an hour. Only a timer level's clock limits a level (105 s), and it
+    /// stands still under a pause, so a level can take as long as the player likes; an attempt of more than an hour
+    /// is not kept, and a replay claiming more is turned away rather than played for as long.
+    /// </summary>
+    public const int MaxSteps = StepsPerSecond * 60 * 60;
+
+    /// <summary>Seconds a timer level's clock may run before the first car takes the wheel, beyond what the steps account for.</summary>
+    private const int ClockLead = 2;
 
     private const int FieldCount = 16;
 
@@ -130,11 +140,15 @@ public static class ReplayFormat
             "failed" => false,
             _ => throw new FormatException($"the result \"{parts[6]}\" is neither passed nor failed"),
         };
-        int stars = Field(parts[7], "stars", 0, 100);
-        int hits = Field(parts[8], "hits", 0, MaxSteps);
+        int stars = Field(parts[7], "stars", passed ? 1 : 0, AttemptReplay.FullBar, passed ? " for an attempt that passed" : string.Empty);
+        int hits = Field(parts[8], "hits", 0, AttemptReplay.FullBar - stars, $" with {stars} half stars left of {AttemptReplay.FullBar}");
         int endStep = Field(parts[9], "steps", 0, MaxSteps);
         int lastCarSteps = Field(parts[10], "last car's steps", 0, endStep);
-        int seconds = Field(parts[11], "seconds", 0, MaxSteps);
+
+        // The clock of a kept attempt ends with it, at 105 s at the latest; it counts steps, and stands still under popups.
+        int seconds = mode == GameMode.Timer
+            ? Field(parts[11], "seconds", 0, Math.Min((int)TimerBar.LEVEL_TIME_SECS, (endStep / StepsPerSecond) + ClockLead), $" for {endStep} steps")
+            : Field(parts[11], "seconds", 0, 0, " (a classic level has no clock)");
         DecodeTimeline(Unpacked(parts[12], "timeline"), endStep, out int[] steps, out int[] bits);
         int[] poses = DecodePoses(Unpacked(parts[13], "poses"));
         double[] leftovers = DecodeLeftovers(parts[14]);
@@ -200,11 +214,11 @@ public static class ReplayFormat
 
     private static StringBuilder Number(StringBuilder sb, int value) => sb.Append(value.ToString(CultureInfo.InvariantCulture));
 
-    private static int Field(string text, string name, int min, int max)
+    private static int Field(string text, string name, int min, int max, string why = "")
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
         {
-            throw new FormatException($"the {name} \"{text}\" is not a number from {min} to {max}");
+            throw new FormatException($"the {name} \"{text}\" is not a number from {min} to {max}{why}");
         }
 
         return value;

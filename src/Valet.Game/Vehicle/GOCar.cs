@@ -460,7 +460,9 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
     {
         pending.Armed = false;
         Contact2D collision = pending.Contact;
-        if ((pending.NoNeedCheckInput || GetKey(VirtualKey.Up) || GetKey(VirtualKey.Down)) && !AttemptOver())
+        // Pressing on counts only while a pedal drove the car, as the last physics step read it: the keys as
+        // this frame reads them may already be the next step's, and a replay knows the keys only step by step.
+        if ((pending.NoNeedCheckInput || IsPressMoving) && !AttemptOver())
         {
             Vector2 at = collision.PointCount > 0 ? collision.GetPoint(0) : Transform.TransformPoint(Vector2.Zero);
             if (collision.PointCount > 0 && GOPool.Instance?.poolEffectSpark is { } sparks)

@@ -92,6 +92,8 @@ public sealed class ReplayRunTests : RunFixture
     [InlineData("garbage.valet-replay", "[{\"frame\": 5}]", "not a replay")]
     [InlineData("roguelike.valet-replay", "valet-replay 1 0.1.0 Roguelike 1 - passed 6 0 100 100 0 - - - scene", "mode")]
     [InlineData("far.valet-replay", "valet-replay 1 0.1.0 Timer 999 - passed 6 0 100 100 0 - - - scene", "999")]
+    [InlineData("forged.valet-replay", "valet-replay 1 0.1.0 Timer 1 - passed 100 0 100 100 0 - - - scene", "stars")]
+    [InlineData("endless.valet-replay", "valet-replay 1 0.1.0 Classic 1 - failed 0 6 4320000 4320000 0 - - - scene", "steps")]
     public void A_bad_replay_file_says_what_is_wrong_and_exits_with_2(string name, string? text, string words)
     {
         string path = text == null ? Path.Combine(Dir, name) : WriteFile(name, text);

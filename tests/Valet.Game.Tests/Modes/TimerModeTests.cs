@@ -7,7 +7,8 @@ namespace Valet.Game.Tests.Modes;
 /// <summary>Timer rules on the real gameplay scene: the clock, its end, what stops it, both revives and the records kept.</summary>
 public sealed class TimerModeTests
 {
-    private const int FramesOf105s = 6300;
+    /// <summary>105 s of frames, and the two a level's first step of the clock comes after (it counts physics steps).</summary>
+    private const int FramesOf105s = 6302;
 
     [Fact]
     public void The_end_is_raised_once_on_the_frame_that_crosses_105_seconds_and_the_fill_stops_there()
@@ -61,7 +62,7 @@ public sealed class TimerModeTests
         TimerBar bar = h.Timer.timerBar!;
         h.Seconds(30f);
         float before = bar.Timer;
-        Assert.InRange(before, 30f, 30.05f);
+        Assert.InRange(before, 29.98f, 30.02f);
 
         switch (cover)
         {
@@ -81,7 +82,7 @@ public sealed class TimerModeTests
 
         h.Seconds(10f);
         Assert.Equal(before, bar.Timer);
-        Assert.InRange(bar.TimeLeft, 74.9f, 75f);
+        Assert.InRange(bar.TimeLeft, 74.9f, 75.02f);
 
         if (h.Popups.TopPopup is { } popup)
         {
@@ -111,7 +112,7 @@ public sealed class TimerModeTests
         }
         else
         {
-            h.Seconds(20f);
+            h.Seconds(20.02f);
             for (int i = 0; i < 6; i++)
             {
                 h.Timer.OnHitObstacle();
@@ -202,11 +203,11 @@ public sealed class TimerModeTests
             h.CloseInterstitial();
             h.Popups.TopPopup!.ClosePopupImmediate();
             h.Timer.OnRevive();
-            h.Seconds(played - 105f - (1f / 60f));
+            h.Seconds(played - 105f + (1f / 60f));
         }
         else
         {
-            h.Seconds(played - (1f / 60f));
+            h.Seconds(played + (1f / 60f));
         }
 
         Assert.Equal((int)played, bar.GetTimer());
@@ -270,7 +271,7 @@ public sealed class TimerModeTests
     public void The_clock_reads_the_whole_seconds_left(int played, string text)
     {
         using var h = new GameplayHarness(GameMode.Timer, 1);
-        h.Seconds(played);
+        h.Seconds(played + (2f / 60f));
         Assert.Equal(text, h.Timer.timerBar!.txtTime!.Value);
         Assert.InRange(h.Timer.ReportedTimer!.Value, 105f - played - 0.05f, 105f - played + 0.02f);
     }

@@ -84,6 +84,18 @@ public sealed class ReplayFormatTests
         { "unknown start", 15, "menu", "start" },
         { "last car longer than the drive", 10, "901", "last car" },
         { "number too long", 13, Convert.ToBase64String([0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01]), "too" },
+
+        // Results no attempt can reach: a full bar is 6 half stars, each hit takes one, the attempt ends with the bar.
+        { "stars above a full bar", 7, "7", "stars" },
+        { "a hundred stars", 7, "100", "stars" },
+        { "negative stars", 7, "-1", "stars" },
+        { "more hits than a bar holds", 8, "7", "hits" },
+        { "stars and hits past a full bar", 8, "2", "hits" },
+        { "a pass with an empty bar", 7, "0", "passed" },
+        { "a day of steps", 9, "4320000", "steps" },
+        { "steps past an hour", 9, "180001", "steps" },
+        { "a timer clock past its end", 11, "106", "seconds" },
+        { "a clock faster than the steps", 11, "25", "seconds" },
     };
 
     [Theory]
@@ -101,6 +113,30 @@ public sealed class ReplayFormatTests
         Assert.False(ReplayFormat.TryRead(text, out AttemptReplay? read, out string error), what);
         Assert.Null(read);
         Assert.Contains(reason, error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Classic, true, 6, 0, 0)]
+    [InlineData(GameMode.Classic, false, 0, 6, 0)]
+    [InlineData(GameMode.Timer, false, 3, 3, 105)]
+    [InlineData(GameMode.Timer, true, 1, 5, 104)]
+    public void Results_at_the_edge_of_what_a_level_allows_read(GameMode mode, bool passed, int stars, int hits, int seconds)
+    {
+        var edge = new AttemptReplay
+        {
+            GameVersion = "1", Mode = mode, Level = 1, Passed = passed, Stars = stars, Hits = hits, Seconds = seconds,
+            EndStep = ReplayFormat.MaxSteps, LastCarSteps = ReplayFormat.MaxSteps,
+        };
+        Assert.True(ReplayFormat.TryRead(ReplayFormat.Write(edge), out AttemptReplay? read, out string error), error);
+        Assert.Equal((stars, hits, seconds), (read!.Stars, read.Hits, read.Seconds));
+    }
+
+    [Fact]
+    public void A_classic_attempt_has_no_clock()
+    {
+        var classic = new AttemptReplay { GameVersion = "1", Mode = GameMode.Classic, Level = 1, Passed = true, Stars = 6, EndStep = 900, Seconds = 3 };
+        Assert.False(ReplayFormat.TryRead(ReplayFormat.Write(classic), out _, out string error));
+        Assert.Contains("seconds", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -95,6 +95,31 @@ public sealed class ReplayStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(100, 0)]
+    [InlineData(6, -3)]
+    [InlineData(6, 0, 4_320_000)]
+    public void A_best_claiming_the_impossible_is_left_out_and_a_real_pass_takes_its_place(int stars, int hits, int steps = 10)
+    {
+        using SqliteKeyValueStore file = Open();
+        var replays = new ReplayStore(file);
+        string forged = string.Join(' ', ReplayFormat.Write(Attempt(1, true, 6, 10)).Split(' ').Select((p, i) => i switch
+        {
+            7 => stars.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            8 => hits.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            9 or 10 => steps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => p,
+        }));
+        file.Set(ReplayStore.BestKey(GameMode.Timer, 1), forged);
+        file.Set(ReplayStore.RecentSlotKey(0), forged);
+        file.Set(ReplayStore.RecentKey, "1");
+
+        Assert.Null(replays.Best(GameMode.Timer, 1));
+        Assert.Empty(replays.Recent());
+        Assert.True(replays.Add(Attempt(1, true, 2, 900)));
+        Assert.Equal((2, 900), (replays.Best(GameMode.Timer, 1)!.Stars, replays.Best(GameMode.Timer, 1)!.EndStep));
+    }
+
+    [Theory]
     [InlineData("banana")]
     [InlineData("20")]
     [InlineData("-1")]
