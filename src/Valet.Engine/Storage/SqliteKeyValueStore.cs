@@ -48,6 +48,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private SqliteParameter? renameTo;
     private bool disposed;
     private FileStream? folderLock;
+    private bool retrying;
 
     // What the file held when the store could only read it; null while the store writes its file.
     private Dictionary<string, string?>? readOnlyEntries;
@@ -244,14 +245,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return false;
         }
 
-        foreach ((string key, string? value) in new List<KeyValuePair<string, string?>>(unsaved))
+        retrying = true;
+        try
         {
-            if (!TryWrite(key, value))
+            foreach ((string key, string? value) in new List<KeyValuePair<string, string?>>(unsaved))
             {
-                return false;
-            }
+                if (!TryWrite(key, value))
+                {
+                    return false;
+                }
 
-            unsaved.Remove(key);
+                unsaved.Remove(key);
+            }
+        }
+        finally
+        {
+            retrying = false;
         }
 
         Log.Warning($"save store: the changes that could not be saved before are now saved in \"{FilePath}\".");
@@ -363,8 +372,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void WriteFailed(string what, SqliteException e)
     {
         FailedWrites++;
+        bool again = retrying && e.Message == LastWriteProblem;
         LastWriteProblem = e.Message;
-        Report($"{what} ({e.Message}); the change is kept in memory and saved as soon as the file takes it.");
+        if (!again)
+        {
+            // Offered again every few seconds: the same refusal is told once, not at every try.
+            Report($"{what} ({e.Message}); the change is kept in memory and saved as soon as the file takes it.");
+        }
     }
 
     public void Dispose()
