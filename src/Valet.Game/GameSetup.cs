@@ -77,7 +77,11 @@ public static class GameSetup
         // Pictures follow the window's density: redrawn in the background after a big resize.
         services.AddComponent<ArtSharpness>();
 
+        SaveTroubleBanner.AddTo(services, store);
+
         RunRecorder.Value("store", () => StoreReport(store));
+        RunRecorder.Value("saveTrouble", static () => SaveTroubleBanner.ShownText is { } trouble ? JsonValue.Create(trouble) : null);
+        RunRecorder.Value("unsaved", static () => JsonValue.Create(SaveTroubleBanner.Unsaved));
         RunRecorder.Value("services", ServicesReport.Build);
         RunRecorder.Value("notice", static () => MenuSaveNotice.ShownNotice is { } text ? JsonValue.Create(text) : null);
         RunRecorder.Value("focus", static () => EventSystem.Current?.Selected is { IsDestroyed: false } focused ? JsonValue.Create(focused.Path) : null);
@@ -337,13 +341,15 @@ public static class GameSetup
         return true;
     }
 
+    /// <summary>What the save file holds, leaving out the changes that live only in memory: the report says what is saved.</summary>
     private static JsonObject StoreReport(IKeyValueStore store)
     {
+        Func<string, string?> saved = store is SqliteKeyValueStore sqlite ? sqlite.GetSaved : store.Get;
         var o = new JsonObject();
         foreach (Type t in ModelManager.Instance?.ModelTypes ?? [])
         {
             string key = ModelManager.StorageKey(t);
-            if (store.Get(key) is string text)
+            if (saved(key) is string text)
             {
                 o[key] = text;
             }
@@ -353,7 +359,7 @@ public static class GameSetup
         foreach (string key in store.Keys)
         {
             if (key.StartsWith(CustomLevelProgress.KeyPrefix, StringComparison.Ordinal) && !key.Contains(ModelManager.CorruptMark, StringComparison.Ordinal)
-                && store.Get(key) is string text)
+                && saved(key) is string text)
             {
                 o[key] = text;
             }

@@ -26,7 +26,11 @@ internal static class ChildProcess
     /// Runs <paramref name="assembly"/> with <paramref name="args"/> and waits for it (failing the test after a
     /// few minutes); <paramref name="env"/> adds to or (null values) removes from the child's environment.
     /// </summary>
-    public static Result Run(string what, string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    public static Result Run(string what, string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null) =>
+        Begin(what, assembly, args, env).Finish();
+
+    /// <summary>Starts <paramref name="assembly"/> like <see cref="Run"/> but returns at once; <see cref="Running.Finish"/> waits for it.</summary>
+    public static Running Begin(string what, string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -56,17 +60,46 @@ internal static class ChildProcess
             }
         }
 
-        using Process child = Process.Start(start)!;
-        Task<string> stdout = child.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(Limit))
+        Process child = Process.Start(start)!;
+        return new Running(what, child, child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync());
+    }
+
+    /// <summary>A child started by <see cref="Begin"/>.</summary>
+    public sealed class Running(string what, Process child, Task<string> stdout, Task<string> stderr) : IDisposable
+    {
+        public bool HasExited => child.HasExited;
+
+        /// <summary>Waits for the child (failing the test after a few minutes) and returns how it ended.</summary>
+        public Result Finish()
         {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            Assert.Fail($"{what} did not end within {Limit.TotalMinutes} min\n{stdout.Result}\n{stderr.Result}");
+            if (!child.WaitForExit(Limit))
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+                Assert.Fail($"{what} did not end within {Limit.TotalMinutes} min\n{stdout.Result}\n{stderr.Result}");
+            }
+
+            var result = new Result(what, child.ExitCode, stdout.Result, stderr.Result);
+            child.Dispose();
+            return result;
         }
 
-        return new Result(what, child.ExitCode, stdout.Result, stderr.Result);
+        /// <summary>Ends a child still running (a test that failed half-way).</summary>
+        public void Dispose()
+        {
+            try
+            {
+                if (!child.HasExited)
+                {
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit();
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // Already finished and disposed.
+            }
+        }
     }
 
     private static string DotnetHost()

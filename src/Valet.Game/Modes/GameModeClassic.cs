@@ -1,3 +1,4 @@
+using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Progress;
@@ -121,8 +122,12 @@ public class GameModeClassic : BaseGameMode
         }
 
         ClassicModeModel? model = GetModel();
-        model?.SetLvlStar(lvl, stars);
-        model?.UnlockNextLvl(lvl + 1);
+        if (IsUnlocked(model, lvl))
+        {
+            model?.SetLvlStar(lvl, stars);
+            model?.UnlockNextLvl(lvl + 1);
+        }
+
         PopupPass.ShowPopup(stars, model?.collectedStars ?? stars, GameModeController.Instance?.HasNextLevel ?? false);
     }
 
@@ -202,6 +207,22 @@ public class GameModeClassic : BaseGameMode
     /// Where this mode's results are kept. A mode whose own rules are not built yet plays by these for now and
     /// keeps no results, so it never writes the classic record.
     /// </summary>
+    /// <summary>
+    /// Whether the level's result may be recorded: a level reached while still locked (a start straight into it)
+    /// has no place of its own in the record, and filling the next free place would credit another level; its
+    /// result is kept nowhere, and the player's record stays as it was.
+    /// </summary>
+    protected static bool IsUnlocked(ClassicModeModel? model, int lvl)
+    {
+        if (model == null || model.GetLvlStar(lvl) >= 0)
+        {
+            return true;
+        }
+
+        Log.Warning($"level {lvl} is not unlocked yet, so this result is not recorded");
+        return false;
+    }
+
     protected virtual ClassicModeModel? GetModel() =>
         GameModeController.currentMode == GameMode.Classic && GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
 

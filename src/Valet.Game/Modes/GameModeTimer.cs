@@ -48,7 +48,11 @@ public class GameModeTimer : GameModeClassic
         if (timerBar != null && !ReplayPlayback.IsPlaying)
         {
             RunRecorder.Event("levelTime", ("level", GameModeController.currentLvl), ("seconds", timerBar.GetTimer()));
-            GetModel()?.SetLvlTime(GameModeController.currentLvl, timerBar.GetTimer());
+            TimerModeModel? model = GetModel();
+            if (model != null && model.GetLvlStar(GameModeController.currentLvl) >= 0)
+            {
+                model.SetLvlTime(GameModeController.currentLvl, timerBar.GetTimer());
+            }
         }
 
         base.OnPassLevel();

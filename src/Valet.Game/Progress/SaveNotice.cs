@@ -21,12 +21,22 @@ public static class SaveNotice
         {
             if (sqlite.DamagedFileMovedTo is { } aside)
             {
-                lines.Add($"Your save file was damaged and could not be read. It was kept as {Path.GetFileName(aside)} and a new one was started.");
+                lines.Add(sqlite.MovedFileWasForeign
+                    ? $"The file {SqliteKeyValueStore.DatabaseFileName} in your save folder belongs to another program. It was kept as {Path.GetFileName(aside)} and a new save file was started."
+                    : $"Your save file was damaged and could not be read. It was kept as {Path.GetFileName(aside)} and a new one was started.");
             }
 
             if (sqlite.IsMemoryOnly)
             {
                 lines.Add($"Progress cannot be saved: the folder {sqlite.Folder} cannot be written. What you play now will not be kept.");
+            }
+            else if (sqlite.ReadOnlyCause == ReadOnlyCause.InUse)
+            {
+                lines.Add($"Another {GameInfo.Title} game is using this save folder. Your progress is shown, but what you play here will not be saved: close the other game and start again to save.");
+            }
+            else if (sqlite.ReadOnlyCause == ReadOnlyCause.CannotWrite)
+            {
+                lines.Add($"Progress will not be saved: the folder {sqlite.Folder} cannot be written. Your progress so far is shown; what you play now will not be kept.");
             }
         }
 

@@ -136,7 +136,8 @@ public class SqliteKeyValueStoreTests
             }
         }
 
-        Assert.Equal(["valet.db"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        // The lock file stays: removing it on the way out would let two later games each lock a file of their own.
+        Assert.Equal(["valet.db", "valet.lock"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
         File.Move(Path.Combine(folder.Path, "valet.db"), Path.Combine(folder.Path, "moved.db"));
     }
 
@@ -306,6 +307,6 @@ public class SqliteKeyValueStoreTests
             }
         }
 
-        Assert.Equal(["valet.db"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["valet.db", "valet.lock"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
     }
 }

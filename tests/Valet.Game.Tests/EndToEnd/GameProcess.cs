@@ -9,4 +9,8 @@ internal static class GameProcess
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="env"/> adds to or (null values) removes from the environment.</summary>
     public static ChildProcess.Result Run(IReadOnlyDictionary<string, string?>? env, params string[] args) =>
         ChildProcess.Run("the game", Path.Combine(AppContext.BaseDirectory, "Valet.dll"), args, env);
+
+    /// <summary>Starts the game with <paramref name="args"/> and returns while it runs.</summary>
+    public static ChildProcess.Running Begin(string what, params string[] args) =>
+        ChildProcess.Begin(what, Path.Combine(AppContext.BaseDirectory, "Valet.dll"), args);
 }

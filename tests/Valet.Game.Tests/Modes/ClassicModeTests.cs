@@ -128,15 +128,16 @@ public sealed class ClassicModeTests
     public void The_last_level_hides_next_and_still_unlocks_an_entry_after_it()
     {
         int last = Valet.Game.Level.Map.LevelCatalog.Shipped().Count;
-        using var h = new GameplayHarness(GameMode.Classic, last);
+        // A player who has reached the last level: every level before it passed with 2.
+        using var h = new GameplayHarness(GameMode.Classic, last, beforeFirstFrame: () =>
+            Valet.Game.Progress.ModelManager.Instance!.GetModel<Valet.Game.Progress.ClassicModeModel>().listLevelStar = [.. Enumerable.Repeat(2, last - 1), 0]);
         Assert.Equal(last, h.Controller.CurrentModeLevelCount);
         h.Classic.OnPassLevel();
 
         var pass = (PopupPass)h.Popups.TopPopup!;
         Assert.False(pass.btnNextLvl!.ActiveSelf);
         Assert.Same(pass.btnRestart, pass.MainButton);
-        // A new player holds level 1 only, so the result and the unlocked entry are appended after it.
-        Assert.Equal([0, 6, 0], h.ClassicModel.listLevelStar);
+        Assert.Equal([.. Enumerable.Repeat(2, last - 1), 6, 0], h.ClassicModel.listLevelStar);
     }
 
     [Fact]
