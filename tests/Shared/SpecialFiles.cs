@@ -1,8 +1,8 @@
 using System.Diagnostics;
 
-namespace Valet.Engine.Tests.Storage;
+namespace Valet.Tests.Shared;
 
-/// <summary>Makes the files a player can leave where the game expects a plain one: FIFOs and links.</summary>
+/// <summary>Makes the files a player can leave where the game expects a plain one (FIFOs); both test projects link this file.</summary>
 internal static class SpecialFiles
 {
     /// <summary>A named pipe at <paramref name="path"/>, made by the system's mkfifo.</summary>
