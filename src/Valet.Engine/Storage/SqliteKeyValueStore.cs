@@ -214,7 +214,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        string? problem = TryOpen(FilePath, out bool damaged);
+        bool damaged = true;
+        string? problem = NotAFile() ?? TryOpen(FilePath, out damaged);
         if (problem == null)
         {
             return;
@@ -242,6 +243,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Report($"cannot create a new \"{FilePath}\" ({problem}); progress made now will not be kept.");
             OpenInMemory();
         }
+    }
+
+    /// <summary>
+    /// Why the file or one of its journals is no file SQLite may open (a FIFO would block the opening for good), or
+    /// null. Such an entry is treated as damage: moved aside, never opened.
+    /// </summary>
+    private string? NotAFile()
+    {
+        foreach (string path in (ReadOnlySpan<string>)[FilePath, FilePath + "-wal", FilePath + "-shm"])
+        {
+            FileKind kind = RegularFile.KindOf(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                return $"\"{Path.GetFileName(path)}\" is not a regular file but {RegularFile.Describe(kind)}";
+            }
+        }
+
+        return null;
     }
 
     private void OpenInMemory()
