@@ -41,10 +41,10 @@ public sealed class CarConfigLoaderTests
 
     /// <summary>Each shipped file with one value made absurd; the message names the file and the path of the field.</summary>
     [Theory]
-    [InlineData("car-standard.json", "\"maxForwardSpeed\": 6,", "\"maxForwardSpeed\": 1e30,", "car-standard.json: movement.maxForwardSpeed is 1e30; it must be from 0 to 30")]
-    [InlineData("car-small.json", "\"carMaxTurnSpeed\": 120,", "\"carMaxTurnSpeed\": 36000,", "car-small.json: movementBuff.carMaxTurnSpeed is 36000; it must be from 0 to 720")]
+    [InlineData("car-standard.json", "\"maxForwardSpeed\": 6,", "\"maxForwardSpeed\": 1e30,", "car-standard.json: movement.maxForwardSpeed is 1e30; it must be from 1 to 30")]
+    [InlineData("car-small.json", "\"carMaxTurnSpeed\": 120,", "\"carMaxTurnSpeed\": 36000,", "car-small.json: movementBuff.carMaxTurnSpeed is 36000; it must be from 20 to 720")]
     [InlineData("trailer.json", "\"mass\": 350,", "\"mass\": 1e30,", "trailer.json: bodyActive.mass is 1e30; it must be from 1 to 100000")]
-    [InlineData("trailer.json", "\"swingLimit\": 70", "\"swingLimit\": 720", "trailer.json: swingLimit is 720; it must be from 0 to 180")]
+    [InlineData("trailer.json", "\"swingLimit\": 70", "\"swingLimit\": 720", "trailer.json: swingLimit is 720; it must be from 5 to 180")]
     [InlineData("car-long.json", "\"numBlinks\": 3,", "\"numBlinks\": 2000000,", "car-long.json: light.blinkCfg.numBlinks is 2000000; it must be from 0 to 20")]
     [InlineData("camera-shake.json", "\"shakeAmount\": 0.2", "\"shakeAmount\": 50", "camera-shake.json: shakeAmount is 50; it must be from 0 to 5")]
     public void An_absurd_value_in_a_shipped_file_stops_the_load_naming_file_and_field(string file, string from, string to, string message)
