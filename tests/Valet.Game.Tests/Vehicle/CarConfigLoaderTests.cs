@@ -72,6 +72,35 @@ public sealed class CarConfigLoaderTests
     }
 
     [Fact]
+    public void A_fifo_or_an_endless_device_in_place_of_a_file_stops_the_load_naming_the_file_without_waiting()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "valet-cfg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (string f in Directory.GetFiles(CarConfigLoader.DefaultFolder, "*.json"))
+            {
+                File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+            }
+
+            string fifo = Path.Combine(folder, "car-small.json");
+            File.Delete(fifo);
+            SpecialFiles.Fifo(fifo);
+            File.Delete(Path.Combine(folder, "trailer.json"));
+            File.CreateSymbolicLink(Path.Combine(folder, "trailer.json"), "/dev/zero");
+
+            FormatException pipe = SpecialFiles.WithoutBlocking(fifo, () => Assert.Throws<FormatException>(() => CarConfigLoader.Load(folder)));
+            Assert.Equal("car-small.json: is not a regular file but a named pipe (FIFO)", pipe.Message);
+            FormatException device = Assert.Throws<FormatException>(() => CarConfigLoader.LoadFile<CfgTrailer>(folder, "trailer.json"));
+            Assert.Equal("trailer.json: is not a regular file but a device", device.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Nested_fields_are_named_by_their_path_and_easings_by_name()
     {
         const string Good = """{"timeFadeoutReverseLight":0.3,"blinkCfg":{"duration":1,"numBlinks":2,"minAlpha":0.2,"easeUp":"OutQuad","easeDown":"InSine"}}""";
