@@ -18,6 +18,12 @@ namespace Valet;
 /// </summary>
 public static class GameRun
 {
+    /// <summary>
+    /// The largest input timeline read, in bytes: room for hours of recorded presses, and a stop for a device
+    /// such as /dev/zero given in its place.
+    /// </summary>
+    public const int MaxScriptBytes = 64 * 1024 * 1024;
+
     private static readonly Lock ErrorGate = new();
 
     /// <param name="options">The parsed command line.</param>
@@ -241,18 +247,16 @@ public static class GameRun
     private static bool TryLoadScript(string path, out IReadOnlyList<ScriptEvent>? script)
     {
         script = null;
+        if (!RegularFile.TryReadText(path, MaxScriptBytes, out string? text, out string? problem))
+        {
+            Console.Error.WriteLine($"valet: cannot read the script \"{path}\": it {problem}");
+            return false;
+        }
+
         try
         {
-            script = ScriptTimeline.Parse(File.ReadAllText(path));
+            script = ScriptTimeline.Parse(text);
             return true;
-        }
-        catch (IOException ex)
-        {
-            Console.Error.WriteLine($"valet: cannot read the script \"{path}\": {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Console.Error.WriteLine($"valet: cannot read the script \"{path}\": {ex.Message}");
         }
         catch (FormatException ex)
         {

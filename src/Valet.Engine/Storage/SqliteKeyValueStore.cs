@@ -435,7 +435,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        string? problem = TryOpen(FilePath, out bool damaged, out bool foreign);
+        bool damaged = true;
+        bool foreign = false;
+        string? problem = NotAFile() ?? TryOpen(FilePath, out damaged, out foreign);
         if (problem == null)
         {
             return;
@@ -502,7 +504,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ReadOnlyCause = cause;
         readOnlyEntries = new Dictionary<string, string?>(StringComparer.Ordinal);
-        if (!File.Exists(FilePath))
+        // A special file in the save's place would block the reading as it would the opening.
+        if (!File.Exists(FilePath) || NotAFile() != null)
         {
             return;
         }
@@ -591,6 +594,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Why the file or one of its journals is no file SQLite may open (a FIFO would block the opening for good), or
+    /// null. Such an entry is treated as damage: moved aside, never opened.
+    /// </summary>
+    private string? NotAFile()
+    {
+        foreach (string path in (ReadOnlySpan<string>)[FilePath, FilePath + "-wal", FilePath + "-shm"])
+        {
+            FileKind kind = RegularFile.KindOf(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                return $"\"{Path.GetFileName(path)}\" is not a regular file but {RegularFile.Describe(kind)}";
+            }
+        }
+
+        return null;
     }
 
     private void OpenInMemory()

@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Engine.Storage;
 
 namespace Valet.Game.Content;
 
@@ -8,6 +9,9 @@ public static class ConfigLoader
     /// <summary>The folder the configuration files are copied to with the program.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "config");
 
+    /// <summary>The largest configuration file read, in bytes; the shipped ones are under 4 KB.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     /// <summary>The path of configuration <paramref name="name"/>.</summary>
     public static string PathOf(string name) => Path.Combine(Folder, name + ".json");
 
@@ -16,15 +20,12 @@ public static class ConfigLoader
     {
         ArgumentNullException.ThrowIfNull(name);
         string label = "assets/config/" + name + ".json";
-        string path = PathOf(name);
-        try
+        if (!RegularFile.TryReadText(PathOf(name), MaxFileBytes, out string? text, out string? problem))
         {
-            return ConfigReader.Parse(label, File.ReadAllText(path));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{label}: cannot be read ({ex.Message}); using the defaults");
+            Log.Error($"{label}: {problem}; using the defaults");
             return new ConfigReader(label, null);
         }
+
+        return ConfigReader.Parse(label, text);
     }
 }

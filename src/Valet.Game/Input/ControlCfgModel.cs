@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
@@ -35,6 +36,54 @@ public class ControlCfgModel : BaseModel
         btnRightPos.Val = new Vector2(-254f, 286f);
         sliderMovePos.Val = new Vector2(308f, 302f);
         wheelPos.Val = new Vector2(-357f, 284f);
+    }
+
+    /// <summary>
+    /// How far from its anchor a control can have been saved, in canvas units: the canvas is 1080 × 1920, and a
+    /// drag can leave a control off the screen but never this far out.
+    /// </summary>
+    public const float MaxPositionOffset = 10_000f;
+
+    /// <summary>
+    /// A size outside the settings page's sliders (a stored 0 draws no controls at all, a huge one overflows the
+    /// layout) goes back to 1, and a place beyond <see cref="MaxPositionOffset"/> to the control's start place.
+    /// A key the entry lacks leaves its property at 0, which is no size the sliders give, so that is put right too.
+    /// </summary>
+    public override void Repair(int levelCount, List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        RepairScale(scaleButtons, nameof(scaleButtons), problems);
+        RepairScale(scaleSlider, nameof(scaleSlider), problems);
+        RepairScale(scaleWheel, nameof(scaleWheel), problems);
+        var start = new ControlCfgModel();
+        start.InitBeginData();
+        RepairPosition(btnUpPos, start.btnUpPos.Val, nameof(btnUpPos), problems);
+        RepairPosition(btnDownPos, start.btnDownPos.Val, nameof(btnDownPos), problems);
+        RepairPosition(btnLeftPos, start.btnLeftPos.Val, nameof(btnLeftPos), problems);
+        RepairPosition(btnRightPos, start.btnRightPos.Val, nameof(btnRightPos), problems);
+        RepairPosition(sliderMovePos, start.sliderMovePos.Val, nameof(sliderMovePos), problems);
+        RepairPosition(wheelPos, start.wheelPos.Val, nameof(wheelPos), problems);
+    }
+
+    private static void RepairScale(EventProperty<float> scale, string field, List<string> problems)
+    {
+        // The sliders' own ends, with room for a float's rounding on the way through the store.
+        float v = scale.Val;
+        if (!(v >= Screens.Popups.ControlSettingsPage.MinScale - 1e-4f && v <= Screens.Popups.ControlSettingsPage.MaxScale + 1e-4f))
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{field} was {v}, but the controls are sized from {Screens.Popups.ControlSettingsPage.MinScale} to {Screens.Popups.ControlSettingsPage.MaxScale}; it is now 1"));
+            scale.Val = 1f;
+        }
+    }
+
+    private static void RepairPosition(EventProperty<Vector2> position, Vector2 start, string field, List<string> problems)
+    {
+        Vector2 p = position.Val;
+        if (!(MathF.Abs(p.X) <= MaxPositionOffset && MathF.Abs(p.Y) <= MaxPositionOffset))
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{field} was ({p.X}, {p.Y}), further out than a control can be dragged; it is back at ({start.X}, {start.Y})"));
+            position.Val = start;
+        }
     }
 
     /// <summary>A snapshot with the same values and no listeners; not known to the model store.</summary>

@@ -118,21 +118,9 @@ public static partial class ReplayFiles
     public static bool TryLoad(string path, out AttemptReplay? replay, out string error)
     {
         replay = null;
-        string text;
-        try
+        if (!RegularFile.TryReadText(path, ReplayFormat.MaxTextLength, out string? text, out string? problem))
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > ReplayFormat.MaxTextLength)
-            {
-                error = $"it is too large to be a replay ({info.Length} bytes)";
-                return false;
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error = e.Message;
+            error = "it " + problem;
             return false;
         }
 

@@ -29,13 +29,14 @@ public class RoguelikeModeModel : BaseModel
     /// <summary>
     /// A run stands on a level of the game with 0 to 6 lives and a time of 0 or more; the bests are -1 or a level
     /// of the game and a time of 0 or more. A value outside becomes what a new run or a new player has. A field
-    /// whose key the entry lacks holds its constructor value, 0, which is let be.
+    /// whose key the entry lacks holds its constructor value, 0, which is let be, except the run's level: there is
+    /// no level 0, and a run left there would lock every level of the mode.
     /// </summary>
     public override void Repair(int levelCount, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
         int lastLevel = levelCount > 0 ? levelCount : int.MaxValue;
-        if (currentLevel < 0 || currentLevel > lastLevel)
+        if (currentLevel < 1 || currentLevel > lastLevel)
         {
             problems.Add($"{nameof(currentLevel)} was {currentLevel}, not a level of the game; the run starts again at level 1");
             ResetCurrentRun();

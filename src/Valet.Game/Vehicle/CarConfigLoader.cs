@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Valet.Engine.Storage;
 using Valet.Engine.Tweening;
 using Valet.Game.Content;
 using Valet.Game.Level;
@@ -56,15 +57,9 @@ public static class CarConfigLoader
     public static T LoadFile<T>(string folder, string file)
         where T : class, new()
     {
-        string path = Path.Combine(folder, file);
-        string text;
-        try
+        if (!RegularFile.TryReadText(Path.Combine(folder, file), ConfigLoader.MaxFileBytes, out string? text, out string? problem))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"{file}: cannot be read ({ex.Message})", ex);
+            throw new FormatException($"{file}: {problem}");
         }
 
         return Parse<T>(text, file);

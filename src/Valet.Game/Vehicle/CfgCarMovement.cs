@@ -9,33 +9,37 @@ namespace Valet.Game.Vehicle;
 /// </summary>
 public sealed class CfgCarMovement
 {
+    // The lower ends are what still drives a parking lot: a car that reaches 1 m/s within a second, stops from
+    // full speed in a few seconds, turns at least 20° a second and stops turning soon after the key is let go.
+    // Zero in any of them leaves a car that cannot move, cannot turn or never stops.
+
     // move
-    [ConfigRange(0, 30)]
+    [ConfigRange(1, 30)]
     public float maxForwardSpeed;
-    [ConfigRange(0, 30)]
+    [ConfigRange(1, 30)]
     public float maxBackwardSpeed;
-    [ConfigRange(0, 100)]
+    [ConfigRange(1, 100)]
     public float forwardAcceleration;
-    [ConfigRange(0, 100)]
+    [ConfigRange(2, 100)]
     public float forwardDeceleration;
-    [ConfigRange(0, 100)]
+    [ConfigRange(1, 100)]
     public float backwardAcceleration;
-    [ConfigRange(0, 100)]
+    [ConfigRange(2, 100)]
     public float backwardDeceleration;
 
-    // turn wheel
-    [ConfigRange(0, 60)]
+    // turn wheel: only the picture, but wheels that never turn look broken
+    [ConfigRange(5, 60)]
     public float wheelAngleLimit;
-    [ConfigRange(0, 2000)]
+    [ConfigRange(10, 2000)]
     public float turnWheelAcceleration;
-    [ConfigRange(0, 2000)]
+    [ConfigRange(10, 2000)]
     public float turnWheelDeceleration;
 
     // turn car
-    [ConfigRange(0, 720)]
+    [ConfigRange(20, 720)]
     public float carMaxTurnSpeed;
-    [ConfigRange(0, 5000)]
+    [ConfigRange(20, 5000)]
     public float turnCarAcceleration;
-    [ConfigRange(0, 5000)]
+    [ConfigRange(50, 5000)]
     public float turnCarDeceleration;
 }

@@ -7,6 +7,7 @@ public sealed class CfgTrailer
 {
     public CfgCarRigidbody bodyActive = new();
     public CfgCarRigidbody bodyInActive = new();
-    [ConfigRange(0, 180)]
+    // Near 0 the trailer is welded to the car; 180 lets it swing all the way round.
+    [ConfigRange(5, 180)]
     public float swingLimit;
 }

@@ -127,6 +127,9 @@ public sealed class RoguelikeRunTests : RunFixture
     [InlineData("""{"currentLevel":30,"currentLives":2,"currentTime":80,"currentRevived":true,"bestLevel":9,"bestTime":-1}""", 1, 0, 1)]
     [InlineData("""{"currentLevel":30,"currentLives":2,"currentTime":80,"currentRevived":true,"bestLevel":9,"bestTime":-1}""", 20, 2, 1)]
     [InlineData("not json", 1, 0, 1)]
+    [InlineData("""{"currentLevel":0,"currentLives":2,"currentTime":80,"currentRevived":true,"bestLevel":9,"bestTime":-1}""", 1, 0, 1)]
+    [InlineData("""{"currentLives":2,"currentTime":80,"currentRevived":true,"bestLevel":9,"bestTime":-1}""", 1, 0, 1)]
+    [InlineData("""{"currentLevel":0,"currentLives":2,"currentTime":80,"currentRevived":true,"bestLevel":9,"bestTime":-1}""", 2, 2, 1)]
     [InlineData("""{"currentLevel":8,"currentLives":0,"currentTime":80,"currentRevived":false,"bestLevel":7,"bestTime":-1}""", 8, 2, 1)]
     [InlineData("""{"currentLevel":8,"currentLives":0,"currentTime":80,"currentRevived":false,"bestLevel":7,"bestTime":-1}""", 1, 0, 1)]
     public void Only_the_runs_current_level_can_be_started(string? saved, int start, int exit, int current)

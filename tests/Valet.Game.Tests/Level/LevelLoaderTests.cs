@@ -180,7 +180,9 @@ public class LevelLoaderTests
             Assert.Contains(Path.GetFileName(path), error, StringComparison.Ordinal);
             Assert.Contains("unreadable JSON", error, StringComparison.Ordinal);
             Assert.False(LevelLoader.TryLoad(path + ".missing", out _, out string? missing));
-            Assert.Contains("cannot read", missing, StringComparison.Ordinal);
+            Assert.EndsWith(".missing: does not exist", missing, StringComparison.Ordinal);
+            Assert.False(LevelLoader.TryLoad("/dev/zero", out _, out string? device));
+            Assert.Equal("zero: is not a regular file but a device", device);
         }
         finally
         {

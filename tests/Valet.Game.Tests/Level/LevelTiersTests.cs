@@ -32,10 +32,33 @@ public sealed class LevelTiersTests : IDisposable
     }
 
     [Fact]
-    public void Tiers_take_the_levels_in_turn_and_a_folder_without_the_file_has_none()
+    public void Tiers_take_the_levels_in_turn_and_a_folder_without_the_file_has_none_and_says_which_file_is_missing()
     {
-        Assert.Empty(new LevelCatalog(dir).Tiers);
-        Assert.Null(new LevelCatalog(dir).TierOf(1));
+        var warnings = new List<string>();
+        void Record(Valet.Engine.Core.LogLevel level, string text)
+        {
+            if (level == Valet.Engine.Core.LogLevel.Warning && text.Contains(dir, StringComparison.Ordinal))
+            {
+                lock (warnings)
+                {
+                    warnings.Add(text);
+                }
+            }
+        }
+
+        Valet.Engine.Core.Log.Message += Record;
+        try
+        {
+            var without = new LevelCatalog(dir);
+            Assert.Empty(without.Tiers);
+            Assert.Null(without.TierOf(1));
+        }
+        finally
+        {
+            Valet.Engine.Core.Log.Message -= Record;
+        }
+
+        Assert.Equal($"levels: {Path.Combine(dir, LevelTiers.FileName)} is missing; the level chooser shows the levels without their tiers", Assert.Single(warnings));
 
         File.WriteAllText(Path.Combine(dir, LevelTiers.FileName), """{"tiers":[{"name":"Easy","count":2},{"name":"Hard","count":3}]}""");
         var catalog = new LevelCatalog(dir);

@@ -17,7 +17,15 @@ public sealed class ImpossibleValueTests
         { "TimerModeModel", """{"listLevelStar":[7],"collectedStars":7,"listLevelTime":[1,2,3,4,5,6,7,8,9]}""", """{"listLevelStar":[0],"collectedStars":7,"listLevelTime":[1,2,3,4,5,6,7,8]}""", "listLevelTime held 9 entries, at most 8" },
         { "RoguelikeModeModel", """{"currentLevel":12,"currentLives":3,"currentTime":95,"currentRevived":true,"bestLevel":7,"bestTime":300}""", """{"currentLevel":1,"currentLives":6,"currentTime":0,"currentRevived":false,"bestLevel":7,"bestTime":300}""", "currentLevel was 12" },
         { "RoguelikeModeModel", """{"currentLevel":4,"currentLives":99,"currentTime":-4,"currentRevived":false,"bestLevel":40,"bestTime":-7}""", """{"currentLevel":4,"currentLives":6,"currentTime":0,"currentRevived":false,"bestLevel":-1,"bestTime":-1}""", "currentLives was 99" },
+        { "RoguelikeModeModel", """{"currentLevel":0,"currentLives":3,"currentTime":95,"currentRevived":true,"bestLevel":7,"bestTime":300}""", """{"currentLevel":1,"currentLives":6,"currentTime":0,"currentRevived":false,"bestLevel":7,"bestTime":300}""", "currentLevel was 0" },
+        { "RoguelikeModeModel", """{"currentLives":3,"currentTime":95,"currentRevived":false,"bestLevel":7,"bestTime":300}""", """{"currentLevel":1,"currentLives":6,"currentTime":0,"currentRevived":false,"bestLevel":7,"bestTime":300}""", "currentLevel was 0" },
+        { "ControlCfgModel", Controls(1, "0", "1.2", "3E+38", "{\"x\":277,\"y\":362}", "{\"x\":-317,\"y\":304}"), Controls(1, "1", "1.2", "1", "{\"x\":277,\"y\":362}", "{\"x\":-317,\"y\":304}"), "scaleButtons was 0" },
+        { "ControlCfgModel", Controls(0, "1", "-2", "0.6", "{\"x\":3E+38,\"y\":362}", "{\"x\":-317,\"y\":-1000000}"), Controls(0, "1", "1", "0.6", "{\"x\":307,\"y\":412}", "{\"x\":-357,\"y\":284}"), "btnUpPos was" },
     };
+
+    /// <summary>A stored control layout with the given scheme, scales, up button and wheel places, the other controls at their start places.</summary>
+    private static string Controls(int mode, string buttons, string slider, string wheel, string up, string wheelAt) =>
+        $$$"""{"controlMode":{"val":{{{mode}}}},"scaleButtons":{"val":{{{buttons}}}},"scaleSlider":{"val":{{{slider}}}},"scaleWheel":{"val":{{{wheel}}}},"btnUpPos":{"val":{{{up}}}},"btnDownPos":{"val":{"x":307,"y":215}},"btnLeftPos":{"val":{"x":-449,"y":286}},"btnRightPos":{"val":{"x":-254,"y":286}},"sliderMovePos":{"val":{"x":308,"y":302}},"wheelPos":{"val":{{{wheelAt}}}}}""";
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -41,6 +49,7 @@ public sealed class ImpossibleValueTests
     [InlineData("ClassicModeModel", """{"listLevelStar":[6,6,6,6,6,6,6,6,0],"collectedStars":60}""")]
     [InlineData("TimerModeModel", """{"listLevelStar":[2,0],"collectedStars":2,"listLevelTime":[-1,105]}""")]
     [InlineData("RoguelikeModeModel", """{"currentLevel":8,"currentLives":0,"currentTime":0,"currentRevived":true,"bestLevel":8,"bestTime":0}""")]
+    [InlineData("ControlCfgModel", """{"controlMode":{"val":1},"scaleButtons":{"val":1.5},"scaleSlider":{"val":0.6},"scaleWheel":{"val":1.25},"btnUpPos":{"val":{"x":-1900,"y":2500}},"btnDownPos":{"val":{"x":307,"y":215}},"btnLeftPos":{"val":{"x":-449,"y":286}},"btnRightPos":{"val":{"x":-254,"y":286}},"sliderMovePos":{"val":{"x":308,"y":302}},"wheelPos":{"val":{"x":-317,"y":304}}}""")]
     public void Values_the_game_itself_writes_load_untouched(string key, string stored)
     {
         using var h = new ProgressHarness(entries: [(key, stored)], load: false);

@@ -41,10 +41,10 @@ public sealed class CarConfigLoaderTests
 
     /// <summary>Each shipped file with one value made absurd; the message names the file and the path of the field.</summary>
     [Theory]
-    [InlineData("car-standard.json", "\"maxForwardSpeed\": 6,", "\"maxForwardSpeed\": 1e30,", "car-standard.json: movement.maxForwardSpeed is 1e30; it must be from 0 to 30")]
-    [InlineData("car-small.json", "\"carMaxTurnSpeed\": 120,", "\"carMaxTurnSpeed\": 36000,", "car-small.json: movementBuff.carMaxTurnSpeed is 36000; it must be from 0 to 720")]
+    [InlineData("car-standard.json", "\"maxForwardSpeed\": 6,", "\"maxForwardSpeed\": 1e30,", "car-standard.json: movement.maxForwardSpeed is 1e30; it must be from 1 to 30")]
+    [InlineData("car-small.json", "\"carMaxTurnSpeed\": 120,", "\"carMaxTurnSpeed\": 36000,", "car-small.json: movementBuff.carMaxTurnSpeed is 36000; it must be from 20 to 720")]
     [InlineData("trailer.json", "\"mass\": 350,", "\"mass\": 1e30,", "trailer.json: bodyActive.mass is 1e30; it must be from 1 to 100000")]
-    [InlineData("trailer.json", "\"swingLimit\": 70", "\"swingLimit\": 720", "trailer.json: swingLimit is 720; it must be from 0 to 180")]
+    [InlineData("trailer.json", "\"swingLimit\": 70", "\"swingLimit\": 720", "trailer.json: swingLimit is 720; it must be from 5 to 180")]
     [InlineData("car-long.json", "\"numBlinks\": 3,", "\"numBlinks\": 2000000,", "car-long.json: light.blinkCfg.numBlinks is 2000000; it must be from 0 to 20")]
     [InlineData("camera-shake.json", "\"shakeAmount\": 0.2", "\"shakeAmount\": 50", "camera-shake.json: shakeAmount is 50; it must be from 0 to 5")]
     public void An_absurd_value_in_a_shipped_file_stops_the_load_naming_file_and_field(string file, string from, string to, string message)
@@ -64,6 +64,35 @@ public sealed class CarConfigLoaderTests
             File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
             FormatException ex = Assert.Throws<FormatException>(() => CarConfigLoader.Load(folder));
             Assert.Equal(message, ex.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_fifo_or_an_endless_device_in_place_of_a_file_stops_the_load_naming_the_file_without_waiting()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "valet-cfg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (string f in Directory.GetFiles(CarConfigLoader.DefaultFolder, "*.json"))
+            {
+                File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+            }
+
+            string fifo = Path.Combine(folder, "car-small.json");
+            File.Delete(fifo);
+            SpecialFiles.Fifo(fifo);
+            File.Delete(Path.Combine(folder, "trailer.json"));
+            File.CreateSymbolicLink(Path.Combine(folder, "trailer.json"), "/dev/zero");
+
+            FormatException pipe = SpecialFiles.WithoutBlocking(fifo, () => Assert.Throws<FormatException>(() => CarConfigLoader.Load(folder)));
+            Assert.Equal("car-small.json: is not a regular file but a named pipe (FIFO)", pipe.Message);
+            FormatException device = Assert.Throws<FormatException>(() => CarConfigLoader.LoadFile<CfgTrailer>(folder, "trailer.json"));
+            Assert.Equal("trailer.json: is not a regular file but a device", device.Message);
         }
         finally
         {

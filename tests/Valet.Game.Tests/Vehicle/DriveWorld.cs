@@ -20,14 +20,16 @@ namespace Valet.Game.Tests.Vehicle;
 /// </summary>
 internal sealed class DriveWorld : IDisposable
 {
-    public DriveWorld(float fixedStep = 0.02f)
+    /// <param name="fixedStep">The physics step.</param>
+    /// <param name="configs">The cars' assets; round test numbers when null.</param>
+    public DriveWorld(float fixedStep = 0.02f, CarConfigs? configs = null)
     {
         Runtime.Reset();
         RunRecorder.Clear();
         Host = new HeadlessHost();
         Host.Open();
         Time.FixedDeltaTime = fixedStep;
-        Configs = MakeConfigs();
+        Configs = configs ?? MakeConfigs();
         Templates = new CarTemplates(Configs);
 
         var scene = new SceneObject("Gameplay");

@@ -1,9 +1,12 @@
+using Valet.Engine.Storage;
+
 namespace Valet.Game.Level.Map;
 
 /// <summary>
 /// The player's own levels: every Tiled map in the <c>levels</c> folder of the save folder, in name order.
-/// <see cref="Refresh"/> reads new and changed files again (the chooser calls it when it opens); a broken
-/// file stays in the list with its name and the loader's message and never stops the others.
+/// Listing reads no map: each is read when its level is first asked for (see <see cref="CustomLevel"/>), and
+/// <see cref="Refresh"/> forgets what was read of new and changed files (the chooser calls it when it opens).
+/// A broken file stays in the list with its name and the loader's message and never stops the others.
 /// </summary>
 public sealed class CustomLevelCatalog
 {
@@ -42,7 +45,7 @@ public sealed class CustomLevelCatalog
         return null;
     }
 
-    /// <summary>Lists the folder again, reading only files that are new or changed since the last look.</summary>
+    /// <summary>Lists the folder again; files new or changed since the last look will be read afresh when asked for.</summary>
     public void Refresh()
     {
         levels.Clear();
@@ -73,7 +76,7 @@ public sealed class CustomLevelCatalog
             long length = info.Exists ? info.Length : -1;
             if (!known.TryGetValue(path, out var entry) || entry.Written != written || entry.Length != length)
             {
-                entry = (written, length, Load(path));
+                entry = (written, length, Listed(Folder, path));
                 known[path] = entry;
             }
 
@@ -86,12 +89,41 @@ public sealed class CustomLevelCatalog
         }
     }
 
-    private static CustomLevel Load(string path)
+    /// <summary>
+    /// The entry of one listed file. What the listing can see without reading is refused at once: a link leading out
+    /// of the folder (never followed, so no message can show what it points at) and anything but a regular file.
+    /// </summary>
+    private static CustomLevel Listed(string folder, string path)
     {
         string file = Path.GetFileName(path);
         string name = Path.GetFileNameWithoutExtension(path);
-        return LevelLoader.TryLoad(path, out LevelData? data, out string? error)
-            ? new CustomLevel(name, file, data, null)
-            : new CustomLevel(name, file, null, error);
+        string? problem = Refusal(folder, path);
+        return problem != null
+            ? new CustomLevel(name, file, null, $"{file}: {problem}")
+            : new CustomLevel(name, file, () => Load(folder, path));
+    }
+
+    private static string? Refusal(string folder, string path)
+    {
+        if (RegularFile.KindOf(path, followLinks: false) == FileKind.Link && !RegularFile.ResolvesWithin(folder, path))
+        {
+            return RegularFile.KindOf(path) == FileKind.Missing
+                ? "is a link that leads nowhere"
+                : "is a link to a file outside the levels folder; links are followed only within it";
+        }
+
+        return RegularFile.Problem(path);
+    }
+
+    private static (LevelData? Data, string? Error) Load(string folder, string path)
+    {
+        // Checked again: the file may have been swapped since the folder was listed.
+        string? problem = Refusal(folder, path);
+        if (problem != null)
+        {
+            return (null, $"{Path.GetFileName(path)}: {problem}");
+        }
+
+        return LevelLoader.TryLoad(path, out LevelData? data, out string? error) ? (data, null) : (null, error);
     }
 }

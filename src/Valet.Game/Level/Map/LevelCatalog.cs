@@ -67,7 +67,7 @@ public sealed partial class LevelCatalog
     /// The tiers of this folder's levels in play order (none when the folder has no tiers file). A broken
     /// tiers file throws with its name; the levels themselves stay playable.
     /// </summary>
-    public IReadOnlyList<LevelTier> Tiers => tiers ??= LevelTiers.Read(Folder, Count);
+    public IReadOnlyList<LevelTier> Tiers => tiers ??= ReadTiers();
 
     /// <summary>The tier holding level <paramref name="number"/>, or null when there is none.</summary>
     public LevelTier? TierOf(int number)
@@ -137,6 +137,18 @@ public sealed partial class LevelCatalog
         }
 
         return problems;
+    }
+
+    private IReadOnlyList<LevelTier> ReadTiers()
+    {
+        string path = Path.Combine(Folder, LevelTiers.FileName);
+        if (Count > 0 && !File.Exists(path))
+        {
+            // Said once per catalogue: the levels play, only the chooser's sections are lost.
+            Engine.Core.Log.Warning($"levels: {path} is missing; the level chooser shows the levels without their tiers");
+        }
+
+        return LevelTiers.Read(Folder, Count);
     }
 
     [GeneratedRegex(@"(\d+)(?!.*\d)")]

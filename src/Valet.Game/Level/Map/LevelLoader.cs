@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Valet.Engine.Rendering;
+using Valet.Engine.Storage;
 using Valet.Game.Content;
 
 namespace Valet.Game.Level.Map;
@@ -34,20 +35,21 @@ public static class LevelLoader
 
     public const float MaxLightIntensity = 4f;
 
+    /// <summary>
+    /// The largest level file read, in bytes. The shipped maps are 6 to 13 KB and the most objects a map may hold
+    /// fit in a few hundred; a bigger file is refused after reading at most this much.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private const float EdgeTolerance = 0.01f;
 
     public static LevelData Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         string fileName = Path.GetFileName(path);
-        string json;
-        try
+        if (!RegularFile.TryReadText(path, MaxFileBytes, out string? json, out string? problem))
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFormatException($"{fileName}: cannot read the file: {e.Message}", e);
+            throw new LevelFormatException($"{fileName}: {problem}");
         }
 
         return Parse(json, fileName);
@@ -81,7 +83,8 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            throw new LevelFormatException($"{fileName}: unreadable JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message}", e);
+            // The parser's own message quotes the bytes it stumbled on; the place is enough and shows nothing of the file.
+            throw new LevelFormatException($"{fileName}: unreadable JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}", e);
         }
 
         using (document)

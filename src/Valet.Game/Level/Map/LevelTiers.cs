@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Valet.Engine.Storage;
 
 namespace Valet.Game.Level.Map;
 
@@ -9,6 +10,9 @@ namespace Valet.Game.Level.Map;
 public static class LevelTiers
 {
     public const string FileName = "tiers.json";
+
+    /// <summary>The largest tiers file read, in bytes; the shipped one is a few lines.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The tiers of <paramref name="folder"/>; a broken file throws with the file's name and the problem.</summary>
     public static IReadOnlyList<LevelTier> Read(string folder, int levelCount)
@@ -21,7 +25,12 @@ public static class LevelTiers
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!RegularFile.TryReadText(path, MaxFileBytes, out string? text, out string? problem))
+            {
+                throw new LevelFormatException($"{FileName}: {problem}");
+            }
+
+            using JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("tiers", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
             {
                 throw new LevelFormatException($"{FileName}: expected {{\"tiers\": [ … ]}}");
