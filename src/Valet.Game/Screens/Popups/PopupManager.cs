@@ -115,6 +115,11 @@ public sealed class PopupManager : Component
             RunRecorder.Event("popupClosed", ("popup", popup.GetType().Name));
         }
 
+        if (index == activePopups.Count && activePopups.Count > 0)
+        {
+            activePopups[^1].OnUncovered();
+        }
+
         // A popup replaced by another in the same frame must not look like "all closed" in between.
         if (activePopups.Count == 0 && !noPopupCheckPending && IsActiveAndEnabled)
         {
