@@ -154,8 +154,8 @@ public sealed class PopupManager : Component
 
     protected override void OnUpdate()
     {
-        // The popup opened this frame ignores the key that may have opened it.
-        if (activePopups.Count == 0 || topShownFrame == Time.FrameCount)
+        // The popup opened this frame ignores the key that may have opened it; typed keys are the field's.
+        if (activePopups.Count == 0 || topShownFrame == Time.FrameCount || EventSystem.IsKeyboardTaken)
         {
             return;
         }
