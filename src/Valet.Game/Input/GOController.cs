@@ -19,6 +19,11 @@ namespace Valet.Game.Input;
 /// screen, stops them acting on touches and lets them be dragged; leaving it puts them back under the
 /// game mode object.
 /// </para>
+/// <para>
+/// Whenever a control stops being able to let go of its key (its scheme is switched away, it goes inert on
+/// the controls page, the controls are hidden) every key the controls hold is released through
+/// <see cref="ReleaseHeldKeys"/>; otherwise a finger lifted meanwhile would leave the car driving itself.
+/// </para>
 /// </summary>
 public sealed class GOController : Component
 {
@@ -75,6 +80,11 @@ public sealed class GOController : Component
         }
 
         IsEditMode = isEditMode;
+        if (isEditMode)
+        {
+            ReleaseHeldKeys();
+        }
+
         bool play = !isEditMode;
         SetInteractable(btnUp, play);
         SetInteractable(btnDown, play);
@@ -93,6 +103,23 @@ public sealed class GOController : Component
         for (int i = 0; i < draggableObjects.Count; i++)
         {
             draggableObjects[i].canDrag = isEditMode;
+        }
+    }
+
+    /// <summary>
+    /// Releases every key these controls hold: each arrow's, and the two axes the wheel scheme feeds. A
+    /// finger still on the wheel scheme presses again at the next feeding once the controls are live.
+    /// </summary>
+    public void ReleaseHeldKeys()
+    {
+        ReleaseKey(btnUp);
+        ReleaseKey(btnDown);
+        ReleaseKey(btnLeft);
+        ReleaseKey(btnRight);
+        if (MyInput.Instance is { } input)
+        {
+            input.SetControllerVal(ControllerOrientation.Vertical, 0f);
+            input.SetControllerVal(ControllerOrientation.Horizontal, 0f);
         }
     }
 
@@ -126,9 +153,12 @@ public sealed class GOController : Component
         model.sliderMovePos.Register(onSliderPosChange);
     }
 
+    protected override void OnDisable() => ReleaseHeldKeys();
+
     protected override void OnUpdate()
     {
-        if (objWheelSystem == null || !objWheelSystem.ActiveSelf || MyInput.Instance is not { } input)
+        // Inert on the controls page: the keys were let go on the way in and stay so until play goes on.
+        if (IsEditMode || objWheelSystem == null || !objWheelSystem.ActiveSelf || MyInput.Instance is not { } input)
         {
             return;
         }
@@ -164,6 +194,8 @@ public sealed class GOController : Component
         model.sliderMovePos.Unregister(onSliderPosChange!);
     }
 
+    private static void ReleaseKey(UserControlButton? button) => button?.ReleaseHeldKey();
+
     private static void SetInteractable(UserControlButton? button, bool on)
     {
         if (button != null)
@@ -190,6 +222,8 @@ public sealed class GOController : Component
 
     private void OnControlModelChange(ControlMode mode)
     {
+        // The scheme going away stops feeding or hearing its fingers.
+        ReleaseHeldKeys();
         objBtns?.SetActive(mode == ControlMode.Buttons);
         objWheelSystem?.SetActive(mode == ControlMode.Wheel);
     }

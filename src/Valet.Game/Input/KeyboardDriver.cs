@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Input;
+using Valet.Engine.UI.Events;
 
 namespace Valet.Game.Input;
 
@@ -24,10 +25,13 @@ public sealed class KeyboardDriver : Component
         }
 
         StickLean(out bool up, out bool down, out bool left, out bool right);
-        Send(input, VirtualKey.Up, up || Keyboard.IsDown(Key.Up) || Keyboard.IsDown(Key.W) || Gamepad.IsDown(GamepadButton.DPadUp) || Gamepad.IsDown(GamepadButton.RightTrigger));
-        Send(input, VirtualKey.Down, down || Keyboard.IsDown(Key.Down) || Keyboard.IsDown(Key.S) || Gamepad.IsDown(GamepadButton.DPadDown) || Gamepad.IsDown(GamepadButton.LeftTrigger));
-        Send(input, VirtualKey.Left, left || Keyboard.IsDown(Key.Left) || Keyboard.IsDown(Key.A) || Gamepad.IsDown(GamepadButton.DPadLeft));
-        Send(input, VirtualKey.Right, right || Keyboard.IsDown(Key.Right) || Keyboard.IsDown(Key.D) || Gamepad.IsDown(GamepadButton.DPadRight));
+
+        // Letters typed into a text field do not drive.
+        bool keys = !EventSystem.IsKeyboardTaken;
+        Send(input, VirtualKey.Up, up || (keys && (Keyboard.IsDown(Key.Up) || Keyboard.IsDown(Key.W))) || Gamepad.IsDown(GamepadButton.DPadUp) || Gamepad.IsDown(GamepadButton.RightTrigger));
+        Send(input, VirtualKey.Down, down || (keys && (Keyboard.IsDown(Key.Down) || Keyboard.IsDown(Key.S))) || Gamepad.IsDown(GamepadButton.DPadDown) || Gamepad.IsDown(GamepadButton.LeftTrigger));
+        Send(input, VirtualKey.Left, left || (keys && (Keyboard.IsDown(Key.Left) || Keyboard.IsDown(Key.A))) || Gamepad.IsDown(GamepadButton.DPadLeft));
+        Send(input, VirtualKey.Right, right || (keys && (Keyboard.IsDown(Key.Right) || Keyboard.IsDown(Key.D))) || Gamepad.IsDown(GamepadButton.DPadRight));
     }
 
     private static void StickLean(out bool up, out bool down, out bool left, out bool right)

@@ -10,7 +10,7 @@ namespace Valet.Game.Input;
 /// notifying setter, so the handle follows and listeners hear every change; it ends exactly on 0.5,
 /// which is what lets go of the driving key. A press the slider accepts stops a running spring where it
 /// stands; a release always starts one, even after a refused press or while the slider is not
-/// interactable, and neither a release nor disabling the slider stops one already running.
+/// interactable, and so does hiding a lever left off its rest; neither a release nor disabling the slider stops one already running.
 /// </summary>
 public sealed class MoveControllerSlider : Slider
 {
@@ -47,6 +47,22 @@ public sealed class MoveControllerSlider : Slider
     public override void OnPointerUp(PointerEventData eventData)
     {
         base.OnPointerUp(eventData);
+        SpringBack();
+    }
+
+    // Hidden under a finger, the lever hears no release: it goes back to rest as if the finger had lifted,
+    // or it would press its key again the moment it is shown.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (tweenRelease == null && Value != RestValue)
+        {
+            SpringBack();
+        }
+    }
+
+    private void SpringBack()
+    {
         releaseFrom = Value;
         springFrom ??= () => releaseFrom;
         springTo ??= v => Value = v;

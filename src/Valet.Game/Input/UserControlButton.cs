@@ -7,6 +7,10 @@ namespace Valet.Game.Input;
 /// <summary>
 /// An arrow button: holds its virtual key down from the press of a pointer on it until that pointer is
 /// released, wherever the finger is lifted. Event driven only; nothing is polled per frame.
+/// <para>
+/// A button that can no longer hear its finger lift (hidden, or made inert by the controls page) would
+/// leave its key held for good, so it lets go of the key at that moment instead: <see cref="ReleaseHeldKey"/>.
+/// </para>
 /// </summary>
 public sealed class UserControlButton : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -22,6 +26,11 @@ public sealed class UserControlButton : Component, IPointerDownHandler, IPointer
     /// <summary>While false, presses and releases are ignored.</summary>
     public bool interactable = true;
 
+    private bool holdsKey;
+
+    /// <summary>Whether this button's key is down because of a press on it.</summary>
+    public bool HoldsKey => holdsKey;
+
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!interactable)
@@ -30,6 +39,7 @@ public sealed class UserControlButton : Component, IPointerDownHandler, IPointer
         }
 
         animator?.SetTrigger(TriggerPressed);
+        holdsKey = true;
         MyInput.Instance?.SetKeyDown(buttonCode);
     }
 
@@ -41,6 +51,23 @@ public sealed class UserControlButton : Component, IPointerDownHandler, IPointer
         }
 
         animator?.SetTrigger(TriggerNormal);
+        holdsKey = false;
         MyInput.Instance?.SetKeyUp(buttonCode);
     }
+
+    /// <summary>Lets go of the key this button holds, if it holds one, as if its finger had lifted.</summary>
+    public void ReleaseHeldKey()
+    {
+        if (!holdsKey)
+        {
+            return;
+        }
+
+        holdsKey = false;
+        animator?.SetTrigger(TriggerNormal);
+        MyInput.Instance?.SetKeyUp(buttonCode);
+    }
+
+    // A hidden button hears no release.
+    protected override void OnDisable() => ReleaseHeldKey();
 }

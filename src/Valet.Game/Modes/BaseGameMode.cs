@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Input;
+using Valet.Engine.UI.Events;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Modes;
@@ -75,7 +76,7 @@ public abstract class BaseGameMode : Component
         }
 
         // A key that just closed a popup (Escape on its back button) must not open the pause menu as well.
-        if ((Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P) || Gamepad.WasPressed(GamepadButton.Start)) && PopupManager.Instance is { } popups
+        if (!EventSystem.IsKeyboardTaken && (Keyboard.WasPressed(Key.Escape) || Keyboard.WasPressed(Key.P) || Gamepad.WasPressed(GamepadButton.Start)) && PopupManager.Instance is { } popups
             && popups.IsNoPopup() && lastFrameWithPopup < Time.FrameCount - 1)
         {
             OnBtnClicked_pause();

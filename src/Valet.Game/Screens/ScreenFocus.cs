@@ -57,6 +57,13 @@ public sealed class ScreenFocus : Component
 
     private void PlaceFocus(EventSystem es)
     {
+        // A text field being typed into keeps the focus wherever it is (the developer's editor has its own
+        // canvas); the screen takes its focus back once the field lets go.
+        if (es.IsTyping)
+        {
+            return;
+        }
+
         PopupBase? top = PopupManager.Instance is { IsDestroyed: false } pm ? pm.TopPopup : null;
         SceneObject? newScope = top != null ? top.Owner : firstControl != null ? screenRoot ?? Owner : null;
         Selectable? first = top != null ? top.FirstFocus : firstControl;

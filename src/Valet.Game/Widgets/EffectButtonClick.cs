@@ -11,6 +11,11 @@ namespace Valet.Game.Widgets;
 /// The game's press feedback for anything pressable: it shrinks a little while held and clicks when let go.
 /// The click belongs to the release, so a finger that slides off before lifting still hears it though the
 /// button's own action does not run. Enter or Space on the focused control clicks too.
+/// <para>
+/// The size given back is the resting one: a second finger on a button already held does not take its
+/// shrunk size as the size to return to, and a size something else set meanwhile (an intro that pops the
+/// button up under the finger) is left as it is rather than undone.
+/// </para>
 /// </summary>
 public sealed class EffectButtonClick : Component, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
@@ -25,6 +30,12 @@ public sealed class EffectButtonClick : Component, IPointerDownHandler, IPointer
 
     private bool held;
 
+    /// <summary>Pointers pressing the button now; it stays shrunk until the last lets go.</summary>
+    private int presses;
+
+    /// <summary>The size the press gave the button, to tell whether anything else has sized it since.</summary>
+    private Vector3 pressedScale;
+
     /// <summary>While false, press and release do nothing.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -35,21 +46,36 @@ public sealed class EffectButtonClick : Component, IPointerDownHandler, IPointer
             return;
         }
 
+        presses++;
+        if (held)
+        {
+            return;
+        }
+
         cacheScale = Transform.LocalScale;
-        Transform.LocalScale = cacheScale * pressEffectAmount;
+        pressedScale = cacheScale * pressEffectAmount;
+        Transform.LocalScale = pressedScale;
         held = true;
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        // A button switched off while held still gets its size back, silently; otherwise it stays shrunk.
-        if (!Interactable)
+        if (presses > 0)
+        {
+            presses--;
+        }
+
+        // A button switched off while held gets its size back at once, silently.
+        if (presses == 0 || !Interactable)
         {
             Restore();
+        }
+
+        if (!Interactable)
+        {
             return;
         }
 
-        Restore();
         if (playClickSound)
         {
             MyAudioManager.Instance?.PlaySound(AudioKey.SOUND_BTN);
@@ -71,10 +97,19 @@ public sealed class EffectButtonClick : Component, IPointerDownHandler, IPointer
 
     private void Restore()
     {
-        if (held)
+        presses = 0;
+        if (!held)
         {
-            held = false;
-            Transform.LocalScale = cacheScale;
+            return;
         }
+
+        held = false;
+
+        // Axis by axis: an animation may size only some of them.
+        Vector3 now = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(
+            now.X == pressedScale.X ? cacheScale.X : now.X,
+            now.Y == pressedScale.Y ? cacheScale.Y : now.Y,
+            now.Z == pressedScale.Z ? cacheScale.Z : now.Z);
     }
 }

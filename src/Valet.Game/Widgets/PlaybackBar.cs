@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
+using Valet.Engine.UI.Events;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
@@ -114,7 +115,7 @@ public sealed class PlaybackBar : Component
 
     private static void ReadKeys()
     {
-        if (PopupManager.IsAnyOpen && !ReplayPlayback.Paused)
+        if ((PopupManager.IsAnyOpen && !ReplayPlayback.Paused) || EventSystem.IsKeyboardTaken)
         {
             return;
         }

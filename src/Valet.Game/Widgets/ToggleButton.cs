@@ -31,19 +31,20 @@ public class ToggleButton : Component
         get => isOn;
         set
         {
-            isOn = value;
-            if (imgIco != null)
-            {
-                imgIco.Sprite = value ? sprOn : sprOff;
-            }
-
-            UIGrayscale[] greys = ListGrayscale;
-            for (int i = 0; i < greys.Length; i++)
-            {
-                greys[i].grayscale = value ? 0f : 1f;
-            }
-
+            Show(value);
             actionChangeVal?.Invoke(value);
+        }
+    }
+
+    /// <summary>
+    /// Shows the state again as it stands where it lives, writing nothing back; a switch that keeps its own
+    /// state has nothing to read.
+    /// </summary>
+    public void ShowSourceState()
+    {
+        if (ReadSourceState() is bool on)
+        {
+            Show(on);
         }
     }
 
@@ -64,10 +65,28 @@ public class ToggleButton : Component
         }
     }
 
+    /// <summary>The state where it lives (the audio player, a setting), or null when the switch keeps its own.</summary>
+    protected virtual bool? ReadSourceState() => null;
+
     /// <summary>Bound to the button's click in the template.</summary>
     public void OnBtnClicked() => IsOn = !isOn;
 
     protected override void OnEnable() => OnEnableStep();
+
+    private void Show(bool on)
+    {
+        isOn = on;
+        if (imgIco != null)
+        {
+            imgIco.Sprite = on ? sprOn : sprOff;
+        }
+
+        UIGrayscale[] greys = ListGrayscale;
+        for (int i = 0; i < greys.Length; i++)
+        {
+            greys[i].grayscale = on ? 0f : 1f;
+        }
+    }
 
     protected override void OnStart() => OnSetUp();
 

@@ -8,4 +8,6 @@ public sealed class ToggleGhostButton : ToggleButton
     protected override void OnSetUp() => actionChangeVal = static on => GhostSetting.Set(on);
 
     protected override void OnEnableStep() => IsOn = GhostSetting.IsOn;
+
+    protected override bool? ReadSourceState() => GhostSetting.IsOn;
 }

@@ -17,4 +17,6 @@ public sealed class ToggleHighContrastButton : ToggleButton
     };
 
     protected override void OnEnableStep() => IsOn = InterfaceSettings.Current.HighContrast;
+
+    protected override bool? ReadSourceState() => InterfaceSettings.Current.HighContrast;
 }

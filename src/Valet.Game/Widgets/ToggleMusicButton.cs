@@ -24,4 +24,6 @@ public sealed class ToggleMusicButton : ToggleButton
             IsOn = audio.IsMusicOn;
         }
     }
+
+    protected override bool? ReadSourceState() => MyAudioManager.Instance?.IsMusicOn;
 }

@@ -20,4 +20,6 @@ public sealed class ToggleSoundButton : ToggleButton
             IsOn = audio.IsSoundOn;
         }
     }
+
+    protected override bool? ReadSourceState() => MyAudioManager.Instance?.IsSoundOn;
 }

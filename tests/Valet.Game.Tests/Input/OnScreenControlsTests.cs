@@ -358,4 +358,32 @@ public sealed class OnScreenControlsTests
         first(false);
         Assert.False(f.Input.GetKey(VirtualKey.Up));
     }
+    [Theory]
+    [InlineData(ControlMode.Buttons)]
+    [InlineData(ControlMode.Wheel)]
+    public void Hiding_the_controls_under_a_finger_lets_go_of_their_keys_and_showing_them_again_presses_nothing(ControlMode mode)
+    {
+        using var f = new ControlsFixture(mode);
+        if (mode == ControlMode.Buttons)
+        {
+            f.Hand.Down(0, f.CentreOf(f.Controls.btnUp!));
+            f.Step();
+        }
+        else
+        {
+            f.HoldThrottleAt(0.9f);
+        }
+
+        Assert.True(f.Input.GetKey(VirtualKey.Up));
+        f.Controls.Owner.SetActive(false);
+        f.Step();
+        Assert.False(f.Input.GetKey(VirtualKey.Up));
+
+        // The finger lifts while nothing can hear it; what comes back is at rest.
+        f.Hand.Up(0);
+        f.Step(40);
+        f.Controls.Owner.SetActive(true);
+        f.Step(2);
+        Assert.DoesNotContain(Enum.GetValues<VirtualKey>(), f.Input.GetKey);
+    }
 }

@@ -41,6 +41,31 @@ public sealed class ParkingSlotTests : IDisposable
         Assert.Equal(inside, slot.IsInsideSlot(car));
     }
 
+    /// <summary>
+    /// Slot 2 × 4 at the origin; a 1 × 2 car turned by 10° and moved so that exactly one corner of its box
+    /// leaves the slot (each corner in turn, past a side or an end): one corner out is not parked. Moved a
+    /// little less, all four are in.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f, 0f, 10f, 1)]
+    [InlineData(-0.4f, 0f, 10f, 1)]
+    [InlineData(0.4f, 0f, -10f, 1)]
+    [InlineData(-0.4f, 0f, -10f, 1)]
+    [InlineData(0f, 1f, 10f, 1)]
+    [InlineData(0f, -1f, -10f, 1)]
+    [InlineData(0.3f, 0f, 10f, 0)]
+    [InlineData(0f, 0.9f, 10f, 0)]
+    public void A_car_with_a_single_corner_out_of_the_slot_is_not_inside(float dx, float dy, float turn, int cornersOut)
+    {
+        GOParkingSlot slot = Slot(Vector2.Zero, new Vector2(2f, 4f), 0f);
+        PolygonCollider2D car = Car(new Vector2(dx, dy), turn, Box(1f, 2f));
+        var corners = new List<Vector2>();
+        MyUtils.FillCornersWorld(car, corners);
+        Assert.Equal(cornersOut, corners.Count(c => MathF.Abs(c.X) > 1f || MathF.Abs(c.Y) > 2f));
+
+        Assert.Equal(cornersOut == 0, slot.IsInsideSlot(car));
+    }
+
     [Theory]
     [InlineData(30f, 30f, true)]
     [InlineData(30f, 120f, false)]

@@ -24,6 +24,11 @@ namespace Valet.Engine.UI.Events;
 /// so two controls can be held at once; further fingers neither hover nor scroll.</item>
 /// </list>
 /// All positions are screen pixels with y up (see <see cref="PointerEventData"/>).
+/// <para>
+/// While a text field has the focus the keyboard is its own: <see cref="IsKeyboardTaken"/> tells every other
+/// reader of keys (shortcuts, driving, a popup's Enter and Escape) to leave this frame's keys alone, also in
+/// the frame whose Escape or Enter ended the edit.
+/// </para>
 /// </summary>
 public sealed class EventSystem : EngineSystem
 {
@@ -103,6 +108,14 @@ public sealed class EventSystem : EngineSystem
     /// show their selected look. A screen nobody has touched yet counts as driven by keys.
     /// </summary>
     public bool NavigatingByKeyboard { get; private set; } = true;
+
+    private int keysTakenFrame = -1;
+
+    /// <summary>The focused object is a text field being typed into.</summary>
+    public bool IsTyping => Selected is { IsDestroyed: false } s && s.GetComponent<InputField>() is { IsFocused: true };
+
+    /// <summary>A text field holds the keyboard now or took this frame's keys; nothing else should act on them.</summary>
+    public static bool IsKeyboardTaken => Current is { } es && (es.keysTakenFrame == Time.FrameCount || es.IsTyping);
 
     /// <summary>
     /// When set, navigation moves only between controls under this object (the popup on top, say), so the
@@ -436,6 +449,12 @@ public sealed class EventSystem : EngineSystem
         {
             heldMove = MoveDirection.None;
             return;
+        }
+
+        // A field typed into takes the whole frame's keys, also the Escape or Enter that ends its edit.
+        if (IsTyping)
+        {
+            keysTakenFrame = Time.FrameCount;
         }
 
         baseData.Reset();

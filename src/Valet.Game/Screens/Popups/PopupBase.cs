@@ -4,6 +4,8 @@ using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 
+using Valet.Game.Widgets;
+
 namespace Valet.Game.Screens.Popups;
 
 /// <summary>
@@ -13,6 +15,8 @@ namespace Valet.Game.Screens.Popups;
 /// </summary>
 public class PopupBase : Component
 {
+    private static readonly List<ToggleButton> UncoveredSwitches = [];
+
     /// <summary>What the open and close animations move or scale; without it the popup simply appears and goes.</summary>
     public Transform? content;
 
@@ -118,6 +122,23 @@ public class PopupBase : Component
     /// <summary>Called by the manager after the popup has left the stack and before it is hidden.</summary>
     public virtual void OnClosePopup()
     {
+    }
+
+    /// <summary>
+    /// Called by the manager when the popup over this one has closed and this one is on top again. A popup
+    /// above (the settings over the pause menu) may have changed what this one's switches show, and staying
+    /// open underneath they were never shown anew: each takes its state again from where it lives.
+    /// </summary>
+    public virtual void OnUncovered()
+    {
+        UncoveredSwitches.Clear();
+        Owner.GetComponentsInChildren(UncoveredSwitches, includeInactive: true);
+        for (int i = 0; i < UncoveredSwitches.Count; i++)
+        {
+            UncoveredSwitches[i].ShowSourceState();
+        }
+
+        UncoveredSwitches.Clear();
     }
 
     /// <summary>Plays the close animation, then closes through the manager.</summary>

@@ -115,6 +115,11 @@ public sealed class PopupManager : Component
             RunRecorder.Event("popupClosed", ("popup", popup.GetType().Name));
         }
 
+        if (index == activePopups.Count && activePopups.Count > 0)
+        {
+            activePopups[^1].OnUncovered();
+        }
+
         // A popup replaced by another in the same frame must not look like "all closed" in between.
         if (activePopups.Count == 0 && !noPopupCheckPending && IsActiveAndEnabled)
         {
@@ -149,8 +154,8 @@ public sealed class PopupManager : Component
 
     protected override void OnUpdate()
     {
-        // The popup opened this frame ignores the key that may have opened it.
-        if (activePopups.Count == 0 || topShownFrame == Time.FrameCount)
+        // The popup opened this frame ignores the key that may have opened it; typed keys are the field's.
+        if (activePopups.Count == 0 || topShownFrame == Time.FrameCount || EventSystem.IsKeyboardTaken)
         {
             return;
         }
