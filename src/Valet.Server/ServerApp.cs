@@ -10,7 +10,9 @@ public static class ServerApp
     public static WebApplication Build(string[] args)
     {
         WebApplicationBuilder builder = WebApplication.CreateBuilder(args);
+        // Command-line settings win over the environment's.
         builder.Configuration.AddEnvironmentVariables("VALET_");
+        builder.Configuration.AddCommandLine(args);
         var options = new ServerOptions();
         builder.Configuration.Bind(options);
         if (builder.Configuration["DB"] is { Length: > 0 } db)
