@@ -8,7 +8,8 @@ public sealed class LoadOptions
     public const string Usage = """
         Usage: Valet.LoadTest --db CONNECTION [--players N] [--queries N] [--no-kill] [--minutes M]
 
-          --db CONNECTION  a PostgreSQL database for the server (tools/pg-temp.sh makes one)
+          --db CONNECTION  a PostgreSQL server (tools/pg-temp.sh makes one); the test makes a
+                   database of its own there
           --players N      simulated players, each signing in, posting one verified result and
                            asking for ranks (default 500)
           --queries N      rank queries per player (default 4)

@@ -35,12 +35,13 @@ public static class LoadRun
         List<(string Mode, int Level, string Text)> replays = Replays.Record(repo, 3);
         Console.WriteLine($"{replays.Count} genuine replays; {options.Players} players; {Environment.ProcessorCount} cores");
 
+        string database = await NewDatabaseAsync(options.Database, cancel);
         string keyDir = Directory.CreateTempSubdirectory("valet-load-key-").FullName;
-        using var server = new ServerProcess(options.Database, Path.Combine(keyDir, "key"), FreePort());
+        using var server = new ServerProcess(database, Path.Combine(keyDir, "key"), FreePort());
         await server.StartAsync(cancel);
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 512, PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
         using var http = new HttpClient(handler) { BaseAddress = new Uri(server.Url), Timeout = TimeSpan.FromMinutes(5) };
-        long playedBefore = await VerifiedCountAsync(options.Database, cancel);
+        long playedBefore = await VerifiedCountAsync(database, cancel);
 
         var wall = Stopwatch.StartNew();
         Task killer = Task.Run(async () =>
@@ -72,8 +73,8 @@ public static class LoadRun
         await killer;
         wall.Stop();
 
-        long verified = await VerifiedCountAsync(options.Database, cancel) - playedBefore;
-        int lost = await LostAsync(options.Database, cancel);
+        long verified = await VerifiedCountAsync(database, cancel) - playedBefore;
+        int lost = await LostAsync(database, cancel);
         double perCore = verified / wall.Elapsed.TotalSeconds / Environment.ProcessorCount;
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"players                 {options.Players}"));
@@ -166,6 +167,24 @@ public static class LoadRun
                 await Task.Delay(200, cancel);
             }
         }
+    }
+
+    /// <summary>A fresh database beside the one named, so every load starts on empty boards.</summary>
+    private static async Task<string> NewDatabaseAsync(string given, CancellationToken cancel)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(given);
+        string name = "valet_load_" + Guid.NewGuid().ToString("N")[..10];
+        await using (var conn = new NpgsqlConnection(builder.ConnectionString))
+        {
+            await conn.OpenAsync(cancel);
+            // A database name cannot be a parameter; this one is hex digits made here.
+            await using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", conn);
+            await cmd.ExecuteNonQueryAsync(cancel);
+        }
+
+        builder.Database = name;
+        builder.MaxPoolSize = Math.Max(builder.MaxPoolSize, 100);
+        return builder.ConnectionString;
     }
 
     private static async Task<long> VerifiedCountAsync(string db, CancellationToken cancel)

@@ -1,6 +1,8 @@
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Games;
+using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Services;
 
@@ -13,6 +15,7 @@ public sealed class MyPlayServices : Component
 {
     private readonly List<(string lbId, int score)> postedScores = [];
     private IGamesService? games;
+    private bool namePrompted;
 
     public static MyPlayServices? Instance { get; internal set; }
 
@@ -78,6 +81,19 @@ public sealed class MyPlayServices : Component
     }
 
     protected override void OnCreate() => Instance = this;
+
+    /// <summary>Once a run, on the menu with nothing else open, a player without a name is asked for one.</summary>
+    protected override void OnUpdate()
+    {
+        if (namePrompted || !SignedIn || SceneManager.ActiveIndex != (int)SceneIdEnum.Menu || Service is not { NeedsName: true } service
+            || PopupManager.Instance is { } popups && !popups.IsNoPopup())
+        {
+            return;
+        }
+
+        namePrompted = true;
+        service.PromptName();
+    }
 
     protected override void OnStart()
     {

@@ -28,6 +28,9 @@ public interface IGamesService
     /// <summary>Sets the player's display name; false when it is not one the service takes (the reason in <paramref name="reason"/>).</summary>
     bool TrySetName(string name, out string reason);
 
+    /// <summary>Asks the player for a display name (a service without names does nothing).</summary>
+    void PromptName();
+
     void ShowLeaderboardUI();
 
     void CloseLeaderboardUI();

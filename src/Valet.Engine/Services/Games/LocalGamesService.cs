@@ -183,6 +183,10 @@ public sealed class LocalGamesService : EngineSystem, IRenderLayer, IGamesServic
     {
     }
 
+    public void PromptName()
+    {
+    }
+
     public bool TrySetName(string name, out string reason)
     {
         reason = "the local profile keeps the machine's account name";

@@ -41,6 +41,7 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
     private readonly CancellationTokenSource stop = new();
     private readonly OverlayInput input = new();
     private readonly LeaderboardScreen screen = new();
+    private readonly NamePrompt prompt = new();
     private readonly Guid device;
     private readonly string secret;
     private List<BoardView> boards = [];
@@ -84,6 +85,9 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
     public string? PlayerName { get; private set; }
 
     public bool IsLeaderboardShown { get; private set; }
+
+    /// <summary>The question for a display name is on screen.</summary>
+    public bool IsNamePromptShown { get; private set; }
 
     public bool NeedsName
     {
@@ -232,6 +236,13 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
 
     public void CloseLeaderboardUI() => IsLeaderboardShown = false;
 
+    /// <summary>Asks the player for a display name, over everything, until it is given or put off.</summary>
+    public void PromptName()
+    {
+        prompt.Clear();
+        IsNamePromptShown = true;
+    }
+
     public override void BeforeFrame()
     {
         EnsureLayer();
@@ -247,7 +258,29 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
         }
 
         input.Read();
-        if (IsLeaderboardShown)
+        if (IsNamePromptShown)
+        {
+            prompt.Layout(Graphics.Device.Width, Graphics.Device.Height);
+            bool enter = prompt.Type();
+            if (enter || input.Clicked(prompt.OkArea))
+            {
+                if (TrySetName(prompt.Text, out string reason))
+                {
+                    IsNamePromptShown = false;
+                }
+                else
+                {
+                    prompt.Message = reason;
+                }
+            }
+            else if (input.EscapePressed || input.Clicked(prompt.LaterArea))
+            {
+                IsNamePromptShown = false;
+            }
+
+            OverlayInput.Swallow();
+        }
+        else if (IsLeaderboardShown)
         {
             if (Volatile.Read(ref boardsChanged))
             {
@@ -276,6 +309,12 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
         {
             screen.Layout(device.Width, device.Height);
             screen.Draw(device, input);
+        }
+
+        if (IsNamePromptShown)
+        {
+            prompt.Layout(device.Width, device.Height);
+            prompt.Draw(device, input);
         }
     }
 
