@@ -85,7 +85,7 @@ public sealed class MyPlayServices : Component
     /// <summary>Once a run, on the menu with nothing else open, a player without a name is asked for one.</summary>
     protected override void OnUpdate()
     {
-        if (namePrompted || !SignedIn || SceneManager.ActiveIndex != (int)SceneIdEnum.Menu || Service is not { NeedsName: true } service
+        if (namePrompted || !SignedIn || SceneManager.ActiveIndex != (int)SceneIdEnum.Menu || Service is not { NeedsName: true, IsLeaderboardShown: false } service
             || PopupManager.Instance is { } popups && !popups.IsNoPopup())
         {
             return;

@@ -258,6 +258,16 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
         }
 
         input.Read();
+        if (IsLeaderboardShown && Volatile.Read(ref boardsChanged))
+        {
+            lock (gate)
+            {
+                boardsChanged = false;
+                string header = (online ? "Signed in as " : "Offline - ") + (PlayerName is { Length: > 0 } n ? n : "a new player");
+                screen.Fill(header, boards);
+            }
+        }
+
         if (IsNamePromptShown)
         {
             prompt.Layout(Graphics.Device.Width, Graphics.Device.Height);
@@ -282,16 +292,6 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
         }
         else if (IsLeaderboardShown)
         {
-            if (Volatile.Read(ref boardsChanged))
-            {
-                lock (gate)
-                {
-                    boardsChanged = false;
-                    string header = (online ? "Signed in as " : "Offline - ") + (PlayerName is { Length: > 0 } n ? n : "a new player");
-                    screen.Fill(header, boards);
-                }
-            }
-
             screen.Layout(Graphics.Device.Width, Graphics.Device.Height);
             if (input.EscapePressed || input.Clicked(screen.CloseArea) || input.Clicked(screen.DoneArea))
             {
