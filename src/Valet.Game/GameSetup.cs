@@ -71,8 +71,12 @@ public static class GameSetup
         audio.sourceSound.Volume = 0.9f;
 
         services.AddComponent<MyAdmob>().AdService = LocalAdService.Install(AdsConfig.Current.Service.Clone());
-        LocalGamesService games = LocalGamesService.Install(store, GamesConfig.Current.Service, MyUtils.RandomUserName);
+        // A configured server takes the local service's place; without one the leaderboards stay on this machine.
+        IGamesService games = Uri.TryCreate(GamesConfig.Server, UriKind.Absolute, out Uri? server)
+            ? RemoteGamesService.Install(store, GamesConfig.Current.Service, server)
+            : LocalGamesService.Install(store, GamesConfig.Current.Service, MyUtils.RandomUserName);
         services.AddComponent<MyPlayServices>().GamesService = games;
+        RunRecorder.Value("online", static () => OnlineReport());
 
         // Pictures follow the window's density: redrawn in the background after a big resize.
         services.AddComponent<ArtSharpness>();
@@ -87,6 +91,25 @@ public static class GameSetup
         RunRecorder.Value("focus", static () => EventSystem.Current?.Selected is { IsDestroyed: false } focused ? JsonValue.Create(focused.Path) : null);
         CreateFader();
         return services;
+    }
+
+    /// <summary>The report's <c>online</c>: the server, whether the sign-in succeeded and what became of the queue; null without a server.</summary>
+    private static JsonObject? OnlineReport()
+    {
+        if (RemoteGamesService.Current is not { } remote)
+        {
+            return null;
+        }
+
+        OnlineStatus status = remote.Status;
+        return new JsonObject
+        {
+            ["server"] = status.Server,
+            ["signedIn"] = MyPlayServices.Instance?.SignedIn ?? false,
+            ["queued"] = status.Queued,
+            ["posted"] = status.Posted,
+            ["refused"] = status.Refused,
+        };
     }
 
     /// <summary>The screen fader, on its own canvas above everything, on an object that survives scene loads.</summary>

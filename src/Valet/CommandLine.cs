@@ -25,6 +25,8 @@ public static class CommandLine
           --script FILE          play an input timeline (JSON)
           --report FILE          write a JSON report of the run at exit
           --replay FILE          play back an exported replay, then end the run
+          --games-server URL     play online: leaderboards on the server at URL (http or
+                                 https), results posted in the background
           --screenshot FILE      save a PNG of frame F (needs --at and a window)
           --at F[,F...]          the frame(s) for --screenshot, below --frames; with several,
                                  frame F goes to FILE with -F before the extension (shot-60.png)
@@ -145,6 +147,20 @@ public static class CommandLine
                     }
 
                     options.ReplayPath = replay;
+                    break;
+                case "--games-server":
+                    if (!TakeValue(args, ref i, a, out string? games, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!Uri.TryCreate(games, UriKind.Absolute, out Uri? gamesUri) || gamesUri.Scheme is not ("http" or "https"))
+                    {
+                        error = $"--games-server needs an http or https address, not \"{games}\"";
+                        return false;
+                    }
+
+                    options.GamesServer = gamesUri.ToString();
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out string? shot, ref error))

@@ -53,6 +53,7 @@ public static class GameRun
         RunRecorder.Clear();
         RunRecorder.Enabled = options.ReportPath != null;
         ScriptedInput.VirtualKeyHandler = null;
+        Valet.Game.Services.GamesConfig.ServerOverride = options.GamesServer;
         if (options.Seed is int seed)
         {
             GameRandom.UseSeed(seed);
@@ -210,6 +211,8 @@ public static class GameRun
             Runtime.Current.ApplyPendingSceneLoad();
 
             int code = host.Run();
+            // Results still on their way get a moment to be answered, so the report tells how they ended.
+            Valet.Engine.Services.Games.RemoteGamesService.Current?.FlushBeforeExit();
             if (window != null && window.ScreenshotsMissing > 0)
             {
                 Console.Error.WriteLine($"valet: {window.ScreenshotsMissing} of {options.ScreenshotFrames.Count} screenshot(s) could not be written.");

@@ -19,6 +19,9 @@ public sealed class Options
     /// <summary><c>--replay FILE</c>: an exported replay to play back.</summary>
     public string? ReplayPath { get; set; }
 
+    /// <summary><c>--games-server URL</c>: the leaderboard server to play with.</summary>
+    public string? GamesServer { get; set; }
+
     public string? ScreenshotPath { get; set; }
 
     /// <summary>The frames of <c>--at</c>, ascending, without repeats; empty when none was given.</summary>

@@ -67,6 +67,17 @@ public sealed class ConfigReader
         return Problem(field, "must be a non-empty text", fallback);
     }
 
+    /// <summary>A text that may be left empty or out (an empty result then).</summary>
+    public string OptionalString(string field)
+    {
+        if (Get(field) is not { } node)
+        {
+            return string.Empty;
+        }
+
+        return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : Problem(field, "must be a text", string.Empty);
+    }
+
     public float Number(string field, float fallback, float min, float max)
     {
         if (Get(field) is not { } node)

@@ -5,6 +5,8 @@ using Valet.Game.Level;
 using Valet.Game.Progress;
 using Valet.Game.Vehicle;
 
+using Valet.Game.Services;
+
 namespace Valet.Game.Modes;
 
 /// <summary>
@@ -183,6 +185,7 @@ public sealed class AttemptRecorder : Component
         };
         bool best = ReplayStore.Current?.Add(replay) ?? false;
         LastKept = replay;
+        MyPlayServices.Instance?.PostAttempt(replay);
         if (RunRecorder.Enabled)
         {
             RunRecorder.Event("attempt", ("mode", replay.Mode.ToString()), ("level", replay.Level), ("passed", passed), ("step", endStep),

@@ -18,6 +18,12 @@ public sealed class GamesConfig
 
     public static GamesConfig Current => Loaded.Value;
 
+    /// <summary>The command line's <c>--games-server URL</c>, which wins over the file's <c>server</c> (set for each run).</summary>
+    public static string? ServerOverride { get; set; }
+
+    /// <summary>The leaderboard server this run plays with; empty for the local service.</summary>
+    public static string Server => ServerOverride ?? Current.Service.Server;
+
     public static GamesConfig From(ConfigReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
@@ -30,6 +36,9 @@ public sealed class GamesConfig
         {
             SignInDelay = reader.Number("signInDelay", d.Service.SignInDelay, 0f, 30f),
             SignInResult = reader.Bool("signInSucceeds", true) ? SignInStatus.Success : SignInStatus.Failed,
+            Server = reader.OptionalString("server"),
+            RequestSeconds = reader.Number("requestSeconds", d.Service.RequestSeconds, 1f, 120f),
+            ExitGraceSeconds = reader.Number("exitGraceSeconds", d.Service.ExitGraceSeconds, 0f, 30f),
         };
         var config = new GamesConfig
         {
@@ -40,9 +49,10 @@ public sealed class GamesConfig
         };
 
         // The roguelike board ranks the quickest run first.
-        service.Leaderboards.Add(new LeaderboardInfo(config.ClassicStarsId, classic.String("title", "Classic stars")));
-        service.Leaderboards.Add(new LeaderboardInfo(config.TimerStarsId, timer.String("title", "Timer stars")));
-        service.Leaderboards.Add(new LeaderboardInfo(config.RoguelikeTimeId, rogue.String("title", "Roguelike best time"), LowerIsBetter: true, LeaderboardFormat.Time));
+        // On a server the star totals are worked out from the attempts it replayed; a run's time is taken as posted.
+        service.Leaderboards.Add(new LeaderboardInfo(config.ClassicStarsId, classic.String("title", "Classic stars"), ServerId: classic.String("server", "classic-stars")));
+        service.Leaderboards.Add(new LeaderboardInfo(config.TimerStarsId, timer.String("title", "Timer stars"), ServerId: timer.String("server", "timer-stars")));
+        service.Leaderboards.Add(new LeaderboardInfo(config.RoguelikeTimeId, rogue.String("title", "Roguelike best time"), LowerIsBetter: true, LeaderboardFormat.Time, rogue.String("server", "roguelike-time"), ServerTakesScore: true));
         return config;
     }
 }

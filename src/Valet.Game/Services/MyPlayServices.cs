@@ -1,6 +1,8 @@
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Games;
+using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Services;
 
@@ -12,7 +14,8 @@ namespace Valet.Game.Services;
 public sealed class MyPlayServices : Component
 {
     private readonly List<(string lbId, int score)> postedScores = [];
-    private LocalGamesService? games;
+    private IGamesService? games;
+    private bool namePrompted;
 
     public static MyPlayServices? Instance { get; internal set; }
 
@@ -20,7 +23,7 @@ public sealed class MyPlayServices : Component
     public bool SignedIn { get; internal set; }
 
     /// <summary>The service to use; start-up sets it, otherwise the installed one is taken.</summary>
-    public LocalGamesService? GamesService { get; set; }
+    public IGamesService? GamesService { get; set; }
 
     /// <summary>Every score posted while signed in this run, oldest first.</summary>
     public IReadOnlyList<(string lbId, int score)> PostedScores => postedScores;
@@ -42,6 +45,32 @@ public sealed class MyPlayServices : Component
         Service?.ReportScore(lbId, score);
     }
 
+    /// <summary>
+    /// Hands a finished classic or timer attempt to the service, which checks it by replaying it (a server does;
+    /// the local service takes scores as they are). Sent whether or not the sign-in has come through: the attempt
+    /// waits in the save's queue until the server takes it.
+    /// </summary>
+    public void PostAttempt(Valet.Game.Progress.AttemptReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Service?.SubmitAttempt(replay.Mode.ToString(), replay.Level, Valet.Game.Progress.ReplayFormat.Write(replay));
+    }
+
+    /// <summary>Whether the menu should ask the player for a display name now.</summary>
+    public bool NeedsName => SignedIn && Service is { NeedsName: true };
+
+    /// <summary>Sets the display name shown on the boards; false with the reason when the name is not taken.</summary>
+    public bool TrySetName(string name, out string reason)
+    {
+        if (Service is not { } service)
+        {
+            reason = "no games service";
+            return false;
+        }
+
+        return service.TrySetName(name, out reason);
+    }
+
     /// <summary>Opens the service's leaderboard screen when signed in; otherwise does nothing.</summary>
     public void ShowLeaderboard()
     {
@@ -53,6 +82,19 @@ public sealed class MyPlayServices : Component
 
     protected override void OnCreate() => Instance = this;
 
+    /// <summary>Once a run, on the menu with nothing else open, a player without a name is asked for one.</summary>
+    protected override void OnUpdate()
+    {
+        if (namePrompted || !SignedIn || SceneManager.ActiveIndex != (int)SceneIdEnum.Menu || Service is not { NeedsName: true, IsLeaderboardShown: false } service
+            || PopupManager.Instance is { } popups && !popups.IsNoPopup())
+        {
+            return;
+        }
+
+        namePrompted = true;
+        service.PromptName();
+    }
+
     protected override void OnStart()
     {
         if (Service is not { } service)
@@ -61,7 +103,7 @@ public sealed class MyPlayServices : Component
             return;
         }
 
-        Log.Info("games: signing in to the local profile");
+        Log.Info(service is RemoteGamesService ? "games: signing in to the leaderboard server" : "games: signing in to the local profile");
         service.Authenticate(result =>
         {
             SignedIn = result == SignInStatus.Success;
@@ -77,5 +119,5 @@ public sealed class MyPlayServices : Component
         }
     }
 
-    private LocalGamesService? Service => games ??= GamesService ?? LocalGamesService.Current;
+    private IGamesService? Service => games ??= GamesService ?? (IGamesService?)RemoteGamesService.Current ?? LocalGamesService.Current;
 }

@@ -60,7 +60,7 @@ public sealed class ConfigTests
         string[] expected = ["units.banner", "units.interstitial", "units.video", "reward", "loadDelay", "failureRate", "interstitialCountdown", "videoLength", "initializeDelay", "instant"];
         Assert.Equal(expected.Order(StringComparer.Ordinal), ads.Select(FieldOf).Order(StringComparer.Ordinal));
 
-        List<string> games = Messages(() => GamesConfig.From(ConfigReader.Parse("games.json", """{"signInDelay":1,"signInSucceeds":true,"leaderboards":{"classicStars":{"id":"c","title":"C"},"timerStars":{"title":"T"}}}""")));
+        List<string> games = Messages(() => GamesConfig.From(ConfigReader.Parse("games.json", """{"signInDelay":1,"signInSucceeds":true,"requestSeconds":10,"exitGraceSeconds":3,"leaderboards":{"classicStars":{"id":"c","title":"C","server":"c"},"timerStars":{"title":"T","server":"t"}}}""")));
         Assert.Equal(["leaderboards.roguelikeTime", "leaderboards.timerStars.id"], games.Select(FieldOf).Order(StringComparer.Ordinal));
     }
 

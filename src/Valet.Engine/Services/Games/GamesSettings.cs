@@ -1,6 +1,6 @@
 namespace Valet.Engine.Services.Games;
 
-/// <summary>How the local games service behaves and which leaderboards it keeps.</summary>
+/// <summary>How the games service behaves, which leaderboards it keeps and where its server is (when it has one).</summary>
 public sealed class GamesSettings
 {
     /// <summary>Seconds a sign-in takes.</summary>
@@ -10,4 +10,13 @@ public sealed class GamesSettings
     public SignInStatus SignInResult { get; set; } = SignInStatus.Success;
 
     public List<LeaderboardInfo> Leaderboards { get; } = [];
+
+    /// <summary>The leaderboard server's address; empty plays with the local service.</summary>
+    public string Server { get; set; } = string.Empty;
+
+    /// <summary>Seconds a request to the server may take.</summary>
+    public float RequestSeconds { get; set; } = 10f;
+
+    /// <summary>Seconds the game, when it ends, gives a post on its way to be answered; what is left stays queued in the save.</summary>
+    public float ExitGraceSeconds { get; set; } = 3f;
 }

@@ -50,6 +50,33 @@ internal sealed class LeaderboardScreen
         }
     }
 
+    /// <summary>
+    /// Shows boards read elsewhere (a server's): per board its status line ("Loading", "Offline", the player count),
+    /// its rows (the top and the player's neighbourhood, in rank order) and the player's own entry.
+    /// </summary>
+    public void Fill(string header, IReadOnlyList<BoardView> boards)
+    {
+        ArgumentNullException.ThrowIfNull(boards);
+        cards.Clear();
+        signedInText = header;
+        foreach (BoardView view in boards)
+        {
+            var card = new Card(view.Board) { PlayersText = view.Status };
+            if (view.Mine is { } mine)
+            {
+                card.RankText = "#" + mine.Rank.ToString(CultureInfo.InvariantCulture);
+                card.BestText = "Best " + FormatScore(view.Board, mine.Score);
+            }
+
+            foreach (LeaderboardEntry e in view.Rows)
+            {
+                card.Rows.Add(new Row(e.Rank.ToString(CultureInfo.InvariantCulture) + ".", e.Player, FormatScore(view.Board, e.Score), view.Mine is { } m && m.Rank == e.Rank));
+            }
+
+            cards.Add(card);
+        }
+    }
+
     public static string FormatScore(LeaderboardInfo board, long score)
     {
         ArgumentNullException.ThrowIfNull(board);
@@ -131,7 +158,7 @@ internal sealed class LeaderboardScreen
         OverlayText.DrawRight(device, card.BestText, right, r.Y + (head * 0.82f), u * 3.6f, Color.FromBytes(80, 88, 104));
 
         device.FillRect(new Rect(r.X + (u * 4f), r.Y + head, r.Width - (u * 8f), MathF.Max(1f, u * 0.3f)), Color.FromBytes(222, 226, 234));
-        float rowH = (r.Height - head - (u * 2f)) / TopRows;
+        float rowH = (r.Height - head - (u * 2f)) / Math.Max(TopRows, card.Rows.Count);
         if (card.Rows.Count == 0)
         {
             OverlayText.DrawCentered(device, "No scores yet. Go and play!", new Vector2(r.Center.X, r.Y + head + ((r.Height - head) * 0.5f)), u * 4f, Color.FromBytes(130, 138, 154));

@@ -13,7 +13,7 @@ namespace Valet.Engine.Services.Games;
 /// this system's phase at the start of a frame, on the frame loop's thread. Its leaderboard screen is drawn
 /// over everything and keeps input from the game while it is up.
 /// </summary>
-public sealed class LocalGamesService : EngineSystem, IRenderLayer
+public sealed class LocalGamesService : EngineSystem, IRenderLayer, IGamesService
 {
     /// <summary>Leaderboard entries are stored under this prefix and the leaderboard's identifier.</summary>
     public const string LeaderboardKeyPrefix = "games.leaderboard.";
@@ -55,6 +55,9 @@ public sealed class LocalGamesService : EngineSystem, IRenderLayer
     public string? PlayerName { get; private set; }
 
     public bool IsLeaderboardShown { get; private set; }
+
+    /// <summary>The local profile takes its name from the machine's account.</summary>
+    public bool NeedsName => false;
 
     /// <summary>Installs the service into the running engine, or returns the one already there.</summary>
     public static LocalGamesService Install(IKeyValueStore store, GamesSettings? settings = null, Func<string>? guestName = null)
@@ -173,6 +176,21 @@ public sealed class LocalGamesService : EngineSystem, IRenderLayer
         }
 
         return null;
+    }
+
+    /// <summary>Attempts are not checked here; the scores they lead to are reported as they are.</summary>
+    public void SubmitAttempt(string mode, int level, string replay)
+    {
+    }
+
+    public void PromptName()
+    {
+    }
+
+    public bool TrySetName(string name, out string reason)
+    {
+        reason = "the local profile keeps the machine's account name";
+        return false;
     }
 
     /// <summary>Opens the leaderboard screen (only when signed in).</summary>

@@ -1,0 +1,42 @@
+using System.Text.RegularExpressions;
+
+namespace Valet.Server;
+
+/// <summary>
+/// A display name as players see it on every board: 3 to 16 letters, digits, spaces, '_', '-' or '.', starting
+/// and ending with a letter or digit. Nothing that a screen could take for markup ('&lt;', '&amp;', quotes) gets through.
+/// </summary>
+public static partial class DisplayName
+{
+    public const int MinLength = 3;
+
+    public const int MaxLength = 16;
+
+    public static bool TryValidate(string? name, out string clean, out string reason)
+    {
+        clean = (name ?? string.Empty).Normalize(System.Text.NormalizationForm.FormC);
+        if (clean.Length < MinLength || clean.Length > MaxLength)
+        {
+            reason = $"a name has {MinLength} to {MaxLength} characters";
+            return false;
+        }
+
+        if (!Allowed().IsMatch(clean))
+        {
+            reason = "a name holds letters, digits, spaces, '_', '-' and '.', and starts and ends with a letter or digit";
+            return false;
+        }
+
+        if (clean.Contains("  ", StringComparison.Ordinal))
+        {
+            reason = "a name has no two spaces in a row";
+            return false;
+        }
+
+        reason = string.Empty;
+        return true;
+    }
+
+    [GeneratedRegex(@"^[\p{L}\p{Nd}](?:[\p{L}\p{Nd} _.\-]*[\p{L}\p{Nd}])?$", RegexOptions.CultureInvariant)]
+    private static partial Regex Allowed();
+}

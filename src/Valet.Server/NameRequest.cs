@@ -1,0 +1,3 @@
+namespace Valet.Server;
+
+public sealed record NameRequest(string? Name);

@@ -1,0 +1,9 @@
+using Valet.Server;
+
+WebApplication app = ServerApp.Build(args);
+await ServerApp.PrepareAsync(app);
+app.Logger.LogInformation("valet server {Version} (schema {Schema}) ready", ReplayVerifier.GameVersion, Schema.Version);
+await app.RunAsync();
+
+/// <summary>The program, named so the tests' host factory can start it.</summary>
+public partial class Program;
