@@ -45,8 +45,11 @@ public sealed class CameraFitTests
             // The speed-buff button and its time, likewise (y down).
             Rect buff = DrawnBounds(Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "BuffSlot")!, height);
 
-            Vector2 topLeft = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
-            Vector2 bottomRight = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
+            // Either way the view is turned, the lot's box on the screen spans its two far corners.
+            Vector2 a = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
+            Vector2 b = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
+            Vector2 topLeft = Vector2.Min(a, b);
+            Vector2 bottomRight = Vector2.Max(a, b);
             string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}, controls up to {bandTop}, buff button {buff}";
             Assert.True(topLeft.Y >= barBottom - 0.5f, where);
             Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
