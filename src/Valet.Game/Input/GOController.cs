@@ -96,6 +96,31 @@ public sealed class GOController : Component
         }
     }
 
+    /// <summary>
+    /// Lets go of every key the on-screen controls hold: the pressed arrows, and the wheel's and throttle's
+    /// axes back at rest. Called before the controls are hidden, since a hidden control never hears its
+    /// finger lift.
+    /// </summary>
+    public void ReleaseHeldKeys()
+    {
+        btnUp?.Release();
+        btnDown?.Release();
+        btnLeft?.Release();
+        btnRight?.Release();
+        if (controllerSlider != null)
+        {
+            controllerSlider.tweenRelease?.Kill();
+            controllerSlider.tweenRelease = null;
+            controllerSlider.Value = MoveControllerSlider.RestValue;
+        }
+
+        if (MyInput.Instance is { } input)
+        {
+            input.SetControllerVal(ControllerOrientation.Vertical, 0f);
+            input.SetControllerVal(ControllerOrientation.Horizontal, 0f);
+        }
+    }
+
     protected override void OnEnable()
     {
         if (registered || controlModel is not { } model)

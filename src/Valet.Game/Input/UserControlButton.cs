@@ -22,6 +22,22 @@ public sealed class UserControlButton : Component, IPointerDownHandler, IPointer
     /// <summary>While false, presses and releases are ignored.</summary>
     public bool interactable = true;
 
+    /// <summary>A pointer holds the button down.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Lets go of the key if the button holds it (the controls are being put away under the finger).</summary>
+    public void Release()
+    {
+        if (!IsPressed)
+        {
+            return;
+        }
+
+        IsPressed = false;
+        animator?.SetTrigger(TriggerNormal);
+        MyInput.Instance?.SetKeyUp(buttonCode);
+    }
+
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!interactable)
@@ -29,6 +45,7 @@ public sealed class UserControlButton : Component, IPointerDownHandler, IPointer
             return;
         }
 
+        IsPressed = true;
         animator?.SetTrigger(TriggerPressed);
         MyInput.Instance?.SetKeyDown(buttonCode);
     }
@@ -40,6 +57,7 @@ public sealed class UserControlButton : Component, IPointerDownHandler, IPointer
             return;
         }
 
+        IsPressed = false;
         animator?.SetTrigger(TriggerNormal);
         MyInput.Instance?.SetKeyUp(buttonCode);
     }
