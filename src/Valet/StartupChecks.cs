@@ -71,6 +71,7 @@ internal sealed class StartupChecks(Options options, Valet.Game.Progress.Attempt
             return;
         }
 
+        Valet.Game.Input.OnScreenControlsSetting.Load(Store);
         InterfaceSettings look = InterfaceSettings.Load(Store);
         InterfaceSettings asked = look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale };
         if (asked != look)

@@ -40,6 +40,7 @@ public static class ControlsReport
         return new JsonObject
         {
             ["mode"] = mode.ToString(),
+            ["visible"] = controls.Owner.ActiveInHierarchy,
             ["rects"] = rects,
         };
     }

@@ -32,6 +32,9 @@ public static class ControlsTemplate
         root.Rect().Set(Bottom, Bottom, Bottom, BandSize, Vector2.Zero);
         GOController controller = root.AddComponent<GOController>();
 
+        // The holder stays shown while the controls step aside, so it can bring them back.
+        parent.Owner.AddComponent<ControlsStepAside>().controls = controller;
+
         // The lot is fitted above the band, so the controls never hide the walls a reversing car nears.
         root.AddComponent<HudReserve>().edge = RectEdge.Bottom;
 

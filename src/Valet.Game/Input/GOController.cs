@@ -116,6 +116,13 @@ public sealed class GOController : Component
         ReleaseKey(btnDown);
         ReleaseKey(btnLeft);
         ReleaseKey(btnRight);
+        if (controllerSlider != null)
+        {
+            controllerSlider.tweenRelease?.Kill();
+            controllerSlider.tweenRelease = null;
+            controllerSlider.Value = MoveControllerSlider.RestValue;
+        }
+
         if (MyInput.Instance is { } input)
         {
             input.SetControllerVal(ControllerOrientation.Vertical, 0f);

@@ -16,8 +16,12 @@ public sealed class KeyboardDriver : Component
 
     private readonly bool[] held = new bool[4];
 
+    /// <summary>A key or gamepad control went down in this frame's update (the on-screen controls step aside for it).</summary>
+    public bool PressedThisFrame { get; private set; }
+
     protected override void OnUpdate()
     {
+        PressedThisFrame = false;
         MyInput? input = MyInput.Instance;
         if (input == null)
         {
@@ -51,6 +55,7 @@ public sealed class KeyboardDriver : Component
         }
 
         held[(int)key] = isDown;
+        PressedThisFrame |= isDown;
         input.SetDeviceKey(key, isDown);
     }
 }

@@ -76,7 +76,7 @@ public sealed class CameraFollow : Component
 
         // The part the sizer fitted the lot into, so the lot sits where its scale was chosen for.
         Rect free = resize?.LotArea ?? Screens.HudReserve.FreeArea(screen.X, screen.Y);
-        Vector2 at = LotView.CameraFor(new Vector2(goal.X, goal.Y), box, free, screen, cam.PixelsPerUnit);
+        Vector2 at = LotView.CameraFor(new Vector2(goal.X, goal.Y), box, free, screen, cam.PixelsPerUnit, resize?.Turned ?? false);
         return new Vector3(at, goal.Z);
     }
 }

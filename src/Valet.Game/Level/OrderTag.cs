@@ -31,6 +31,7 @@ public sealed class OrderTag : Component, ILevelReset
     public bool onCar;
 
     private Action<bool>? onChangeActive;
+    private float? restTurn;
     private Action<InterfaceSettings>? onLook;
 
     /// <summary>True while the mark shows its car or slot as the current one.</summary>
@@ -69,6 +70,14 @@ public sealed class OrderTag : Component, ILevelReset
         SetActive(false);
     }
 
+    protected override void OnStart()
+    {
+        if (!onCar)
+        {
+            restTurn = Transform.Rotation;
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (car != null && onChangeActive != null)
@@ -86,7 +95,16 @@ public sealed class OrderTag : Component, ILevelReset
     {
         if (onCar)
         {
-            Transform.Rotation = 0f;
+            Transform.Rotation = LotView.ScreenUpright;
+        }
+        else if (restTurn is float rest)
+        {
+            // A slot's mark lies as the level placed it, on whichever way the view is turned.
+            float turned = rest + LotView.ScreenUpright;
+            if (Transform.Rotation != turned)
+            {
+                Transform.Rotation = turned;
+            }
         }
     }
 }

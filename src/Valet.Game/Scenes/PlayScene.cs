@@ -132,6 +132,7 @@ public static class PlayScene
         RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
         RunRecorder.Value("controls", ControlsReport.Build);
         RunRecorder.Value("activeCar", ActiveCarReport.Build);
+        RunRecorder.Value("lot", LotReport.Build);
     }
 
     /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>

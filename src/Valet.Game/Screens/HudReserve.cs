@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
@@ -28,7 +29,15 @@ public sealed class HudReserve : Component
     /// from the top-left, y down. Lays the interfaces out first when asked, so a reserve made this
     /// frame already counts. The corner reserves are the lot's to keep clear of (<see cref="Corners"/>).
     /// </summary>
-    public static Rect FreeArea(float width, float height, bool layOutFirst = false)
+    public static Rect FreeArea(float width, float height, bool layOutFirst = false) => FreeArea(width, height, 0f, layOutFirst);
+
+    /// <summary>
+    /// As <see cref="FreeArea(float, float, bool)"/> for the interface drawn at <paramref name="unitPixels"/>
+    /// window pixels per interface unit (as it is now for zero): each reserve grows or shrinks about the point
+    /// of the window it is anchored to, as it would under that interface size. The lot is fitted to what a
+    /// normal-sized interface leaves, so a larger interface never takes room from it.
+    /// </summary>
+    public static Rect FreeArea(float width, float height, float unitPixels, bool layOutFirst = false)
     {
         Sync();
         if (layOutFirst)
@@ -46,7 +55,7 @@ public sealed class HudReserve : Component
             }
 
             // Interface space is window pixels, y up from the bottom-left.
-            Rect r = rt.WorldBounds();
+            Rect r = Scaled(rt, unitPixels);
             if (Shown[i].edge == RectEdge.Bottom)
             {
                 bottom = MathF.Min(bottom, height - r.YMax);
@@ -66,7 +75,7 @@ public sealed class HudReserve : Component
     /// Adds the shown corner reserves' rectangles to <paramref name="into"/>, in window pixels from the
     /// top-left, y down, for a window <paramref name="height"/> pixels tall (laid out as of the last layout).
     /// </summary>
-    public static void Corners(float height, List<Rect> into)
+    public static void Corners(float height, List<Rect> into, float unitPixels = 0f)
     {
         ArgumentNullException.ThrowIfNull(into);
         Sync();
@@ -74,10 +83,61 @@ public sealed class HudReserve : Component
         {
             if (Shown[i].corner && Shown[i].Owner.Transform is RectTransform rt)
             {
-                Rect r = rt.WorldBounds();
+                Rect r = Scaled(rt, unitPixels);
                 into.Add(new Rect(r.X, height - r.YMax, r.Width, r.Height));
             }
         }
+    }
+
+    /// <summary>
+    /// Whether every shown reserve, drawn at <paramref name="unitPixels"/> window pixels per interface unit, stays
+    /// clear of <paramref name="keep"/> (window pixels from the top-left, y down) in a window <paramref name="height"/> tall.
+    /// </summary>
+    public static bool ClearOf(Rect keep, float height, float unitPixels)
+    {
+        Sync();
+        for (int i = 0; i < Shown.Count; i++)
+        {
+            if (Shown[i].Owner.Transform is not RectTransform rt)
+            {
+                continue;
+            }
+
+            Rect r = Scaled(rt, unitPixels);
+            float top = height - r.YMax;
+            if (r.XMin < keep.XMax - 0.01f && keep.XMin < r.XMax - 0.01f && top < keep.YMax - 0.01f && keep.YMin < top + r.Height - 0.01f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The canvas the shown reserves are drawn on (the first one's), or none.</summary>
+    public static Canvas? ShownCanvas()
+    {
+        Sync();
+        return Shown.Count > 0 ? Shown[0].Owner.GetComponentInParent<Canvas>() : null;
+    }
+
+    // A canvas drawn larger grows every rectangle about the point its anchors pin it to in its parent, which
+    // holds the whole window. The scale it was last laid out at is read off the rectangle itself, and its place
+    // off its parent as laid out then, so a window or canvas whose size changed since cannot make them disagree.
+    private static Rect Scaled(RectTransform rt, float unitPixels)
+    {
+        Rect r = rt.WorldBounds();
+        if (unitPixels <= 0f || rt.SizeDelta.Y <= 0f || r.Height <= 0f || rt.Parent is not RectTransform parent)
+        {
+            return r;
+        }
+
+        float rescale = unitPixels / (r.Height / rt.SizeDelta.Y);
+        Rect p = parent.WorldBounds();
+        Vector2 anchor = (rt.AnchorMin + rt.AnchorMax) * 0.5f;
+        var pin = new Vector2(p.X + (anchor.X * p.Width), p.Y + (anchor.Y * p.Height));
+        var windowPin = new Vector2(anchor.X * Camera.ScreenWidth, anchor.Y * Camera.ScreenHeight);
+        return new Rect(windowPin.X + ((r.X - pin.X) * rescale), windowPin.Y + ((r.Y - pin.Y) * rescale), r.Width * rescale, r.Height * rescale);
     }
 
     protected override void OnEnable()

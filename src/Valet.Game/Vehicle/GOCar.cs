@@ -588,7 +588,7 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
     {
         if (light.Owner.ActiveSelf)
         {
-            light.Transform.Rotation = 0f;
+            light.Transform.Rotation = Level.LotView.ScreenUpright;
         }
     }
 

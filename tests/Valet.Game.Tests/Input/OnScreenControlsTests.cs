@@ -317,6 +317,9 @@ public sealed class OnScreenControlsTests
     public void The_keyboard_and_an_arrow_drive_side_by_side_without_letting_go_of_each_others_key(bool arrowFirst)
     {
         using var f = new ControlsFixture();
+
+        // With the controls kept on screen; by default the keyboard puts them away.
+        OnScreenControlsSetting.Apply(OnScreenControlsShow.Always);
         var keys = new KeySource();
         Runtime.Current.Get<InputSystem>()!.AddSource(keys);
         Vector2 up = f.CentreOf(f.Controls.btnUp!);

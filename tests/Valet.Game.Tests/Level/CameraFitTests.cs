@@ -45,8 +45,11 @@ public sealed class CameraFitTests
             // The speed-buff button and its time, likewise (y down).
             Rect buff = DrawnBounds(Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "BuffSlot")!, height);
 
-            Vector2 topLeft = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
-            Vector2 bottomRight = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
+            // Either way the view is turned, the lot's box on the screen spans its two far corners.
+            Vector2 a = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
+            Vector2 b = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
+            Vector2 topLeft = Vector2.Min(a, b);
+            Vector2 bottomRight = Vector2.Max(a, b);
             string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}, controls up to {bandTop}, buff button {buff}";
             Assert.True(topLeft.Y >= barBottom - 0.5f, where);
             Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
@@ -108,5 +111,33 @@ public sealed class CameraFitTests
         Vector2 bottomRight = LotView.ToScreen(new Vector2(lot.XMax, 0f), cam, screen, ppm);
         Assert.True(topLeft.X >= 0f && bottomRight.X <= 540f);
         Assert.True(topLeft.Y <= 100.01f && bottomRight.Y >= 959.99f);
+    }
+
+    [Theory]
+    [InlineData(5f, 19.2f)]      // near the start of the lot the view stops at its near wall, at the window's left
+    [InlineData(30f, 30f)]       // in the middle the free part is centred on the car
+    [InlineData(58f, 40.8f)]     // at the far end it stops at the far wall, at the window's right
+    public void A_turned_long_lot_fits_across_the_windows_height_and_scrolls_along_its_width(float carY, float centreY)
+    {
+        var free = new Rect(0f, 100f, 1920f, 900f);
+        var screen = new Vector2(1920f, 1080f);
+        var lot = new Rect(0f, 0f, 18f, 60f);
+        Assert.True(LotView.ShouldTurn(free, lot.Size, 32f));
+        float ppm = LotView.PixelsPerMetre(free, lot.Size, 32f, turned: true);
+        Assert.Equal(900f / 18f, ppm, 3);
+
+        Vector2 cam = LotView.CameraFor(new Vector2(2f, carY), lot, free, screen, ppm, turned: true);
+
+        // The free part's centre shows the lot's middle across and the clamped point along.
+        Vector2 centre = LotView.ToScreen(new Vector2(9f, centreY), cam, screen, ppm, turned: true);
+        Assert.Equal(960f, centre.X, 2);
+        Assert.Equal(550f, centre.Y, 2);
+
+        // The lot's far end lies to the right of its near end; its width fills the free height exactly, its left wall at the top.
+        Vector2 near = LotView.ToScreen(new Vector2(0f, 0f), cam, screen, ppm, turned: true);
+        Vector2 far = LotView.ToScreen(new Vector2(18f, 60f), cam, screen, ppm, turned: true);
+        Assert.True(near.X <= 0.01f && far.X >= 1919.99f, $"{near} {far}");
+        Assert.Equal(100f, near.Y, 2);
+        Assert.Equal(1000f, far.Y, 2);
     }
 }

@@ -24,6 +24,7 @@ internal sealed class GameplayHarness : IDisposable
         RunRecorder.Enabled = true;
         GameModeController.ResetStatics();
         HitTally.Reset();
+        Valet.Game.Input.OnScreenControlsSetting.Apply(Valet.Game.Input.OnScreenControlsShow.Automatic);
         Host = new HeadlessHost(width, height);
         Host.Open();
         var services = new SceneObject("Services");

@@ -18,8 +18,9 @@ namespace Valet.Game.Tests.Screens;
 /// </summary>
 public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDisposable
 {
-    /// <summary>The window shapes: the default, the smallest, a tall phone, the reference, wide, ultra-wide and square.</summary>
-    private static readonly (int W, int H)[] Shapes = [(540, 960), (270, 480), (1080, 2340), (1080, 1920), (1600, 900), (2560, 1080), (700, 700)];
+    /// <summary>The window shapes: the default, the smallest, a tall phone, the reference, the desktop ones and square.</summary>
+    private static readonly (int W, int H)[] Shapes =
+        [(540, 960), (270, 480), (1080, 2340), (1080, 1920), (1600, 900), (2560, 1080), (700, 700), (800, 800), (1280, 720), (1920, 1080), (3440, 1440)];
 
     private static readonly int[] Scales = [InterfaceSettings.MinScale, InterfaceSettings.DefaultScale, InterfaceSettings.MaxScale];
 
@@ -38,6 +39,7 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         string modeName = "Mode" + mode;
         foreach ((int w, int h) in Shapes)
         {
+            Rect plainLot = default;
             foreach (int scale in Scales)
             {
                 Show(game.Host, w, h, scale);
@@ -45,7 +47,22 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
                 List<(string Path, Rect Bounds)> hud = LayoutProbe.Shown(gameCanvas.Find(modeName)!);
                 Assert.NotEmpty(hud);
                 Clear(Where(LayoutProbe.Outside(hud, w, h), where));
-                AssertApart(HudPieces(gameCanvas.Find(modeName)!), where);
+                List<(string Path, Rect Bounds)> pieces = HudPieces(gameCanvas.Find(modeName)!);
+                AssertApart(pieces, where);
+
+                // The lot lies inside the window, under none of the pieces, and a larger interface never shows it smaller.
+                Rect lot = LotOnScreen(h);
+                Assert.True(lot.XMin >= -0.5f && lot.XMax <= w + 0.5f && lot.YMin >= -0.5f && lot.YMax <= h + 0.5f, $"{where}: lot {lot}");
+                pieces.Add(("lot", lot));
+                AssertApart(pieces, where);
+                if (scale == InterfaceSettings.DefaultScale)
+                {
+                    plainLot = lot;
+                }
+                else if (scale > InterfaceSettings.DefaultScale)
+                {
+                    Assert.True(lot.Width >= plainLot.Width - 0.5f && lot.Height >= plainLot.Height - 0.5f, $"{where}: lot {lot}, at the plain size {plainLot}");
+                }
 
                 // The lot keeps a good share of the window between the bar and the controls.
                 Rect free = HudReserve.FreeArea(w, h, layOutFirst: true);
@@ -119,10 +136,11 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         Canvas hud = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").GetComponent<Canvas>()!;
         Canvas popups = Runtime.Current.Roots.Single(r => r.Name == "PopupCanvas").GetComponent<Canvas>()!;
 
-        // A wide window has height to spare for the popups, and room for most of the wish in the level's interface.
+        // A wide window has height to spare for the popups; the level's interface grows only into room the
+        // lot (turned to fill the window's height) leaves, so here it keeps its plain size.
         Show(game.Host, 1600, 900, 150);
         Assert.Equal(1.5f, popups.GrantedScale, 3);
-        Assert.True(hud.GrantedScale > 1.3f, $"granted {hud.GrantedScale}");
+        Assert.InRange(hud.GrantedScale, 1f, 1.5f);
 
         // A phone-shaped window is as narrow as the top bar: the wish stops at the plain size there.
         Show(game.Host, 540, 960, 150);
@@ -171,6 +189,14 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         }
 
         return pieces;
+    }
+
+    /// <summary>The lot as the run report gives it, turned into interface space (y up) like the pieces.</summary>
+    private static Rect LotOnScreen(float height)
+    {
+        System.Text.Json.Nodes.JsonArray r = Valet.Game.Level.LotReport.Build()!["rect"]!.AsArray();
+        float x = r[0]!.GetValue<float>(), y = r[1]!.GetValue<float>(), w = r[2]!.GetValue<float>(), hh = r[3]!.GetValue<float>();
+        return new Rect(x, height - y - hh, w, hh);
     }
 
     private static void AssertApart(List<(string Path, Rect Bounds)> pieces, string where)

@@ -6,6 +6,7 @@ using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Util;
+using Valet.Game.Input;
 using Valet.Game.Widgets;
 
 namespace Valet.Game.Screens.Popups;
@@ -115,7 +116,27 @@ public static class SettingsPopups
         kit.ToggleRow<ToggleFullscreenButton>(root.Transform, "BtnFullscreen", "FULL SCREEN", null, null, RowSize, RowPos(0));
         kit.ToggleRow<ToggleHighContrastButton>(root.Transform, "BtnContrast", "HIGH CONTRAST", null, null, RowSize, RowPos(1));
         SizeRow(root.Transform, kit, RowPos(2));
+        ControlsShowRow(root.Transform, kit, RowPos(3));
         Note(root, "F11 switches full screen too.");
+    }
+
+    /// <summary>When the on-screen controls show: a caption and a button naming the setting, which moves on at each press.</summary>
+    private static void ControlsShowRow(Transform page, UiKit kit, Vector2 pos)
+    {
+        Image face = kit.Sliced(page, "ControlsShow", "panel-dark", RowSize, pos);
+        face.RaycastTarget = false;
+        OnScreenControlsStepper stepper = face.Owner.AddComponent<OnScreenControlsStepper>();
+        float h = RowSize.Y;
+        float buttonWidth = 270f;
+        float right = RowSize.X * 0.5f;
+        float captionWidth = RowSize.X - buttonWidth - 90f;
+        Text caption = UiKit.Title(face.Transform, "Caption", "ON-SCREEN CONTROLS", h * 0.36f, new Vector2(captionWidth, h * 0.6f), new Vector2(-right + 34f + (captionWidth * 0.5f), 4f));
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.BestFit = true;
+        caption.MinFontSize = h * 0.2f;
+        Button next = kit.TextButton(face.Transform, "BtnNext", OnScreenControlsStepper.TextFor(OnScreenControlsShow.Automatic), "button-blue", new Vector2(buttonWidth, h * 0.78f), new Vector2(right - 20f - (buttonWidth * 0.5f), 0f));
+        next.OnClick.AddListener(stepper.OnBtnClick_next);
+        stepper.txtValue = next.Owner.GetComponentInChildren<Text>();
     }
 
     /// <summary>The interface size: a caption, then the smaller button, the size and the larger button.</summary>

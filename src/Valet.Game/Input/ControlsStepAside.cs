@@ -1,0 +1,73 @@
+using Valet.Engine.Core;
+using Valet.Engine.Input;
+using Valet.Game.Modes;
+
+namespace Valet.Game.Input;
+
+/// <summary>
+/// Puts the on-screen controls away while the player drives with the keyboard or a gamepad, so the lot takes
+/// their room, and brings them back at the next pointer press or touch: the last device used decides
+/// (<see cref="OnScreenControlsSetting"/>; "always" and "never" hold them either way). The controls editor
+/// always shows them. Runs after the devices and the keyboard driver were read this frame; the controls let go
+/// of whatever they hold before they hide.
+/// </summary>
+public sealed class ControlsStepAside : Component
+{
+    /// <summary>The controls it shows and hides.</summary>
+    public GOController? controls;
+
+    // A new player sees the controls until a key is used.
+    private bool pointerLast = true;
+
+    /// <summary>Whether the controls should show now, given the setting and the last device used.</summary>
+    public bool WantShown => controls is { IsEditMode: true } || OnScreenControlsSetting.Current switch
+    {
+        OnScreenControlsShow.Always => true,
+        OnScreenControlsShow.Never => false,
+        _ => pointerLast,
+    };
+
+    protected override void OnLateUpdate()
+    {
+        if (controls == null || controls.IsDestroyed)
+        {
+            return;
+        }
+
+        if (Pointer.WasPressed || AnyFingerPressed())
+        {
+            pointerLast = true;
+        }
+        else if (MyInput.Instance?.GetComponent<KeyboardDriver>() is { PressedThisFrame: true })
+        {
+            pointerLast = false;
+        }
+
+        bool show = WantShown;
+        SceneObject o = controls.Owner;
+        if (o.ActiveSelf == show)
+        {
+            return;
+        }
+
+        if (!show)
+        {
+            controls.ReleaseHeldKeys();
+        }
+
+        o.SetActive(show);
+    }
+
+    private static bool AnyFingerPressed()
+    {
+        for (int slot = 1; slot < InputSnapshot.MaxFingers; slot++)
+        {
+            if (Pointer.FingerWasPressed(slot))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json.Nodes;
+using Valet.Game.Level;
+using Valet.Game.Modes;
+using Valet.Game.Scenes;
+using Valet.Game.Tests.Modes;
+using Xunit.Abstractions;
+
+namespace Valet.Game.Tests.Level;
+
+/// <summary>
+/// How much of the window the lot covers, read from the run report's <c>lot</c> key as a reviewer reads it,
+/// over every shipped level, with the on-screen controls shown and with them put away (keyboard play).
+/// </summary>
+public sealed class LotCoverageTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(540, 960, true, 0.30, 0.0)]
+    [InlineData(800, 800, true, 0.40, 0.0)]
+    [InlineData(1280, 720, true, 0.40, 0.0)]
+    [InlineData(1920, 1080, true, 0.40, 0.0)]
+    [InlineData(2560, 1080, true, 0.40, 0.0)]
+    [InlineData(3440, 1440, true, 0.40, 0.0)]
+    [InlineData(540, 960, false, 0.40, 0.0)]
+    [InlineData(800, 800, false, 0.50, 0.35)]
+    [InlineData(1280, 720, false, 0.50, 0.35)]
+    [InlineData(1920, 1080, false, 0.50, 0.35)]
+    [InlineData(2560, 1080, false, 0.50, 0.35)]
+    [InlineData(3440, 1440, false, 0.50, 0.35)]
+    public void The_lot_covers_a_large_share_of_every_window_shape(int width, int height, bool controlsShown, double leastMedian, double leastAny)
+    {
+        var shares = new List<double>();
+        int turned = 0;
+        for (int n = 1; n <= PlayScene.Catalog.Count; n++)
+        {
+            using var game = new GameplayHarness(GameMode.Classic, n, width: width, height: height);
+            if (!controlsShown)
+            {
+                game.Classic.objController!.SetActive(false);
+            }
+
+            game.Host.Step(30);
+            JsonNode lot = LotReport.Build()!;
+            JsonArray rect = lot["rect"]!.AsArray();
+            shares.Add((double)rect[2]!.GetValue<float>() * rect[3]!.GetValue<float>() / (width * height));
+            turned += (bool)lot["turned"]! ? 1 : 0;
+        }
+
+        shares.Sort();
+        double median = shares[shares.Count / 2];
+        output.WriteLine($"{width}x{height} controls {(controlsShown ? "shown" : "hidden")}: median {median:P1}, least {shares[0]:P1}, most {shares[^1]:P1}, turned in {turned} of {shares.Count}");
+        Assert.True(median >= leastMedian, $"median {median:P1}");
+        Assert.True(shares[0] >= leastAny, $"least {shares[0]:P1}");
+    }
+}
