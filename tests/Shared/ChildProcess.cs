@@ -56,6 +56,15 @@ internal static class ChildProcess
             }
         }
 
+        // Window children run side by side, so each gets a virtual display of its own: nothing one window does
+        // (its size, focus, what covers it) can touch another's pixels.
+        using OwnDisplay? display = start.Environment.TryGetValue("DISPLAY", out string? shared) && !string.IsNullOrEmpty(shared) ? OwnDisplay.TryStart() : null;
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display.Name;
+            start.Environment.Remove("XAUTHORITY");
+        }
+
         using Process child = Process.Start(start)!;
         Task<string> stdout = child.StandardOutput.ReadToEndAsync();
         Task<string> stderr = child.StandardError.ReadToEndAsync();
