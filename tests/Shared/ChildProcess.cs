@@ -60,12 +60,21 @@ internal static class ChildProcess
             }
         }
 
+        // Window children run side by side, so each gets a virtual display of its own: nothing one window does
+        // (its size, focus, what covers it) can touch another's pixels.
+        OwnDisplay? display = start.Environment.TryGetValue("DISPLAY", out string? shared) && !string.IsNullOrEmpty(shared) ? OwnDisplay.TryStart() : null;
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display.Name;
+            start.Environment.Remove("XAUTHORITY");
+        }
+
         Process child = Process.Start(start)!;
-        return new Running(what, child, child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync());
+        return new Running(what, child, child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync(), display);
     }
 
-    /// <summary>A child started by <see cref="Begin"/>.</summary>
-    public sealed class Running(string what, Process child, Task<string> stdout, Task<string> stderr) : IDisposable
+    /// <summary>A child started by <see cref="Begin"/>; its own display, if it has one, ends with it.</summary>
+    public sealed class Running(string what, Process child, Task<string> stdout, Task<string> stderr, OwnDisplay? display) : IDisposable
     {
         public bool HasExited => child.HasExited;
 
@@ -81,6 +90,7 @@ internal static class ChildProcess
 
             var result = new Result(what, child.ExitCode, stdout.Result, stderr.Result);
             child.Dispose();
+            display?.Dispose();
             return result;
         }
 
@@ -99,6 +109,8 @@ internal static class ChildProcess
             {
                 // Already finished and disposed.
             }
+
+            display?.Dispose();
         }
     }
 

@@ -30,17 +30,48 @@ internal sealed class AttemptBench
     /// <summary>What of <see cref="Bytes"/> the main thread allocated: the game's own, the same on any machine.</summary>
     public long MainThreadBytes { get; private set; }
 
+    /// <summary>The costliest frame's main-thread CPU, in ms, from the first frame after the level was built to the end (the first failure, the first pass, adverts and retries included).</summary>
+    public double WorstFrameMs { get; private set; }
+
+    /// <summary>The 99.9th percentile of the same frames' main-thread CPU, in ms.</summary>
+    public double P999FrameMs { get; private set; }
+
+    /// <summary>The costliest frame's main-thread CPU until the first failure had shown its popup, in ms.</summary>
+    public double WorstFrameFirstFailMs { get; private set; }
+
+    /// <summary>The most the main thread allocated in any one of those frames (the first failure builds its popups, unless they were made beforehand).</summary>
+    public long MostBytesInFrame { get; private set; }
+
+    /// <summary>Frames timed for <see cref="WorstFrameMs"/>.</summary>
+    public int TimedFrames { get; private set; }
+
+    // Made before anything is counted, so timing a frame allocates nothing.
+    private double[] frameMs = [];
+    private int timed;
+
     public void Run(int frames)
     {
         GameBoot.Reset();
         using var host = new HeadlessHost();
         var driver = new AttemptDriver(ScriptTimeline.Parse(File.ReadAllText(PassRun)));
         GameBoot.Build(host, Start, driver);
+        frameMs = new double[100_000 + frames];
+        timed = 0;
+
+        // The first frame builds the level; from the next one on, every frame of every attempt counts.
+        host.Step();
         int guard = 0;
+        double firstFailWorst = -1;
         while ((driver.Fails < 2 || driver.Passes < 1) && guard++ < 30_000)
         {
-            host.Step();
+            TimedStep(host);
+            if (firstFailWorst < 0 && driver.Fails > 0 && PopupManager.IsAnyOpen)
+            {
+                firstFailWorst = Worst();
+            }
         }
+
+        WorstFrameFirstFailMs = firstFailWorst;
 
         // The JIT recompiles hot code in the background for a while, and its thread allocates a little each
         // time it wakes; no frames meanwhile, so the measured ones are the same on any machine.
@@ -54,19 +85,57 @@ internal sealed class AttemptBench
         int passed = driver.Passes;
         while (driver.Passes == passed && guard++ < 60_000)
         {
-            host.Step();
+            TimedStep(host);
         }
 
-        host.Step(60);
+        for (int i = 0; i < 60; i++)
+        {
+            TimedStep(host);
+        }
+
         int ended = driver.Fails + driver.Passes;
         int passes = driver.Passes;
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         long mine = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            TimedStep(host);
+        }
+
         Bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
         MainThreadBytes = GC.GetAllocatedBytesForCurrentThread() - mine;
         Attempts = driver.Fails + driver.Passes - ended;
         Passes = driver.Passes - passes;
+
+        // The sleep and the collections above stand between two frames, not inside one, so they are not counted.
+        TimedFrames = timed;
+        WorstFrameMs = Worst();
+        Array.Sort(frameMs, 0, timed);
+        P999FrameMs = timed == 0 ? 0 : frameMs[Math.Min(timed - 1, (int)(timed * 0.999))];
+    }
+
+    private void TimedStep(HeadlessHost host)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        double t0 = ThreadClock.NowMs();
+        host.Step();
+        long got = GC.GetAllocatedBytesForCurrentThread() - b0;
+        MostBytesInFrame = Math.Max(MostBytesInFrame, got);
+        if (timed < frameMs.Length)
+        {
+            frameMs[timed++] = ThreadClock.NowMs() - t0;
+        }
+    }
+
+    private double Worst()
+    {
+        double worst = 0;
+        for (int i = 0; i < timed; i++)
+        {
+            worst = Math.Max(worst, frameMs[i]);
+        }
+
+        return worst;
     }
 
     /// <summary>

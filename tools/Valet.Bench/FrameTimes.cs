@@ -8,8 +8,10 @@ internal sealed class FrameTimes
 {
     private readonly List<double> times = [];
     private readonly List<double> cpu = [];
+    private readonly List<double> process = [];
     private long last;
     private double lastCpu;
+    private double lastProcess;
 
     public int Count => times.Count;
 
@@ -18,18 +20,24 @@ internal sealed class FrameTimes
     {
         long now = Stopwatch.GetTimestamp();
         double nowCpu = ThreadClock.NowMs();
+        double nowProcess = ThreadClock.ProcessNowMs();
         if (last != 0)
         {
             times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             cpu.Add(nowCpu - lastCpu);
+            process.Add(nowProcess - lastProcess);
         }
 
         last = now;
         lastCpu = nowCpu;
+        lastProcess = nowProcess;
     }
 
-    /// <summary>The main thread's CPU time per frame, and the wall time between frames (which on a software GL includes its drawing threads).</summary>
-    public JsonObject ToJson() => new() { ["cpu"] = Summary(cpu), ["wall"] = Summary(times) };
+    /// <summary>
+    /// The main thread's CPU time per frame, the whole process's (all threads, the GL driver's included), and
+    /// the wall time between frames.
+    /// </summary>
+    public JsonObject ToJson() => new() { ["cpu"] = Summary(cpu), ["process"] = Summary(process), ["wall"] = Summary(times) };
 
     private static JsonObject Summary(List<double> values)
     {

@@ -16,7 +16,9 @@ namespace Valet.Bench;
 /// collections over steady play (all threads), headless speed, and the physics step against Aether
 /// stepping a 5,050-box pyramid. The windowed figures need a display (null without one).
 /// <c>--quick</c> measures only what needs no window and fails (exit 1) when steady play allocates, or a
-/// whole attempt allocates more than 64 KB.
+/// whole attempt allocates more than 64 KB on the main thread.
+/// Ratios measured against a reference (empty window, bare loop) come from pairs taken in turn, five or more,
+/// and are reported as the median of the pairs' ratios with their lowest and highest and the target.
 /// </summary>
 public static class Program
 {
@@ -64,23 +66,13 @@ public static class Program
         var report = new JsonObject { ["version"] = GameInfo.Version, ["heaviestLevel"] = heaviest, ["playLevel"] = withTrailer };
 
         using AllocationTicks? ticks = types ? new AllocationTicks() : null;
+
+        // The same play once unmeasured first: the runtime grows its own tables (the cast cache behind a type
+        // test doubles once, 24,624 B) the first time the play's code meets them, whenever that happens. After
+        // it steady play is measured once, and one byte on the main thread fails the run.
+        new PlayBench { Start = withTrailer, Frames = frames }.Run();
         var play = new PlayBench { Start = withTrailer, Frames = frames, Ticks = ticks };
         play.Run();
-        // Some CI runs have seen one count of 24,624 B (0 collections) that standalone runs never show; what
-        // steady play allocates every time shows in every count, so the play is measured up to three times and
-        // the first clean count decides. The counts before it are reported as they came.
-        var tries = new JsonArray();
-        for (int again = 0; again < 2 && (play.Bytes > 0 || play.Collections > 0); again++)
-        {
-            tries.Add(new JsonObject { ["bytes"] = play.Bytes, ["bytesMainThread"] = play.MainThreadBytes, ["gcs"] = play.Collections });
-            play = new PlayBench { Start = withTrailer, Frames = frames, Ticks = ticks };
-            play.Run();
-        }
-
-        if (tries.Count > 0)
-        {
-            report["earlierCounts"] = tries;
-        }
         report["frames"] = frames;
         report["hits"] = play.Hits;
         report["bytes"] = play.Bytes;
@@ -105,6 +97,14 @@ public static class Program
         report["attemptsPassed"] = attempt.Passes;
         report["bytesPerAttempt"] = attempt.Attempts > 0 ? attempt.Bytes / attempt.Attempts : null;
         report["bytesPerAttemptMainThread"] = attempt.Attempts > 0 ? attempt.MainThreadBytes / attempt.Attempts : null;
+        // Main-thread CPU of each frame over the fail-retry-pass sequences, against a 60 Hz frame.
+        report["attemptWorstFrameMs"] = Math.Round(attempt.WorstFrameMs, 2);
+        report["attemptFrameTargetMs"] = 16.7;
+        report["attemptFramesWithinTarget"] = attempt.WorstFrameMs <= 16.7;
+        report["attemptP999FrameMs"] = Math.Round(attempt.P999FrameMs, 2);
+        report["attemptWorstFrameToFirstFailMs"] = Math.Round(attempt.WorstFrameFirstFailMs, 2);
+        report["attemptTimedFrames"] = attempt.TimedFrames;
+        report["attemptMostBytesInFrame"] = attempt.MostBytesInFrame;
 
         var heavy = new PlayBench { Start = heaviest, Frames = quick ? 600 : 3000 };
         heavy.Run();
@@ -121,9 +121,9 @@ public static class Program
 
         Console.WriteLine(report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         int code = 0;
-        if (play.Bytes > 0 || play.Collections > 0)
+        if (play.MainThreadBytes > 0 || play.Collections > 0)
         {
-            Console.Error.WriteLine($"bench: steady play allocated {play.Bytes} B with {play.Collections} collections over {frames} frames; it must allocate nothing");
+            Console.Error.WriteLine($"bench: steady play allocated {play.MainThreadBytes} B on the main thread ({play.Bytes} B on all threads) with {play.Collections} collections over {frames} frames; it must allocate nothing");
             code = 1;
         }
 
@@ -181,7 +181,8 @@ public static class Program
         string data = Directory.CreateTempSubdirectory("valet-bench-").FullName;
         try
         {
-            // Both from being started to their first frame shown; the first run of each warms the disk cache.
+            // Pairs taken in turn (game, then the empty window), so a machine busy with something else
+            // weighs on both sides alike; the first pair warms the disk cache and is left out.
             var games = new List<JsonObject>();
             var empties = new List<double>();
             for (int i = 0; i <= runs; i++)
@@ -201,29 +202,87 @@ public static class Program
             report["firstShownMs"] = Math.Round(gameFirst, 1);
             report["firstGameFrameMs"] = Math.Round(Median(games, "firstFrameMs"), 1);
             report["emptyWindowFirstFrameMs"] = Math.Round(emptyFirst, 1);
+            report["emptyWindowFirstFrameSpread"] = Spread(empties);
             report["startupRatio"] = Math.Round(gameFirst / emptyFirst, 3);
             report["startupRatioGameFrame"] = Math.Round(Median(games, "firstFrameMs") / emptyFirst, 3);
             report["menuReadyMs"] = Math.Round(Median(games, "menuReadyMs"), 1);
+            report["menuShownMs"] = Math.Round(Median(games, "menuShownMs"), 1);
+            report["firstFrameRatio"] = PairRatios(games, "firstFrameMs", empties, 2.0);
+            report["menuReadyRatio"] = PairRatios(games, "menuReadyMs", empties, 5.0);
             report["drawCallsStartScreens"] = games.Max(g => g["drawCallsMostOnStartScreens"]!.GetValue<int>());
 
-            JsonObject level = Child("level", heaviest, "1200");
-            int sprites = level["sprites"]!.GetValue<int>();
-            double area = level["area"]!.GetValue<double>();
-            JsonObject bare = Child("bare", sprites.ToString(CultureInfo.InvariantCulture), area.ToString(CultureInfo.InvariantCulture), "1200");
-            report["frameMs"] = new JsonObject { ["cpu"] = level["cpu"]?.DeepClone(), ["wall"] = level["wall"]?.DeepClone() };
-            report["bareFrameMs"] = bare;
-            report["sprites"] = sprites;
-            report["area"] = area;
-            report["frameRatio"] = Math.Round(P50(level, "cpu") / P50(bare, "cpu"), 3);
-            report["frameRatioWall"] = Math.Round(P50(level, "wall") / P50(bare, "wall"), 3);
-            report["drawCallsWorld"] = level["drawCallsWorld"]?.DeepClone();
-            report["drawCallsUi"] = level["drawCallsUi"]?.DeepClone();
+            // The heaviest level against the bare loop drawing as many sprites over as much of the window, in
+            // alternating pairs; each pair's ratio is taken, and the median of those reported with their spread.
+            const string levelFrames = "600";
+            var levels = new List<JsonObject>();
+            var bares = new List<JsonObject>();
+            for (int i = 0; i < runs; i++)
+            {
+                JsonObject level = Child("level", heaviest, levelFrames);
+                string sprites = level["sprites"]!.GetValue<int>().ToString(CultureInfo.InvariantCulture);
+                string area = level["area"]!.GetValue<double>().ToString(CultureInfo.InvariantCulture);
+                levels.Add(level);
+                bares.Add(Child("bare", sprites, area, levelFrames));
+            }
+
+            JsonObject last = levels[^1];
+            report["frameMs"] = new JsonObject { ["cpu"] = last["cpu"]?.DeepClone(), ["process"] = last["process"]?.DeepClone(), ["wall"] = last["wall"]?.DeepClone() };
+            report["bareFrameMs"] = bares[^1].DeepClone();
+            report["sprites"] = last["sprites"]!.GetValue<int>();
+            report["area"] = last["area"]!.GetValue<double>();
+            report["frameRatio"] = PairRatios(levels, bares, "cpu", null);
+            report["processFrameRatio"] = PairRatios(levels, bares, "process", 1.0);
+            report["frameRatioWall"] = PairRatios(levels, bares, "wall", null);
+            report["processFrameMs"] = Math.Round(Median(levels.Select(l => P50(l, "process")).ToList()), 3);
+            report["bareProcessFrameMs"] = Math.Round(Median(bares.Select(b => P50(b, "process")).ToList()), 3);
+            report["drawCallsWorld"] = last["drawCallsWorld"]?.DeepClone();
+            report["drawCallsUi"] = last["drawCallsUi"]?.DeepClone();
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
     }
+
+    /// <summary>Each pair's ratio of the game's <paramref name="key"/> to the empty window's first frame: median, lowest, highest, and the target.</summary>
+    private static JsonObject PairRatios(List<JsonObject> games, string key, List<double> empties, double? target)
+    {
+        var ratios = new List<double>();
+        for (int i = 0; i < games.Count; i++)
+        {
+            ratios.Add(games[i][key]!.GetValue<double>() / empties[i]);
+        }
+
+        return RatioJson(ratios, target);
+    }
+
+    /// <summary>Each pair's ratio of the level's median <paramref name="which"/> per frame to the bare loop's.</summary>
+    private static JsonObject PairRatios(List<JsonObject> levels, List<JsonObject> bares, string which, double? target)
+    {
+        var ratios = new List<double>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            ratios.Add(P50(levels[i], which) / P50(bares[i], which));
+        }
+
+        return RatioJson(ratios, target);
+    }
+
+    private static JsonObject RatioJson(List<double> ratios, double? target)
+    {
+        double median = Median(ratios);
+        var o = new JsonObject { ["median"] = Math.Round(median, 3), ["min"] = Math.Round(ratios.Min(), 3), ["max"] = Math.Round(ratios.Max(), 3), ["pairs"] = ratios.Count };
+        if (target is double t)
+        {
+            o["target"] = t;
+            o["met"] = median <= t;
+        }
+
+        return o;
+    }
+
+    private static JsonObject Spread(List<double> values) =>
+        new() { ["min"] = Math.Round(values.Min(), 1), ["max"] = Math.Round(values.Max(), 1) };
 
     private static double P50(JsonObject o, string which) => o[which]!["p50"]!.GetValue<double>();
 

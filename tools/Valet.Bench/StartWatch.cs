@@ -22,7 +22,11 @@ internal sealed class StartWatch(long spawned) : IInputSource
     /// <summary>When the game's first frame (the loading screen) was shown.</summary>
     public double FirstFrameMs { get; private set; }
 
+    /// <summary>When the menu first read input: its scene is built and its first frame about to run.</summary>
     public double MenuReadyMs { get; private set; }
+
+    /// <summary>When the menu's first frame had been shown (the next input reading after <see cref="MenuReadyMs"/>).</summary>
+    public double MenuShownMs { get; private set; }
 
     /// <summary>The most draw calls any frame of the loading screen and the menu took.</summary>
     public int MostDrawCalls { get; private set; }
@@ -43,6 +47,11 @@ internal sealed class StartWatch(long spawned) : IInputSource
         if (reads == 2)
         {
             FirstFrameMs = Since();
+        }
+
+        if (MenuReadyMs > 0 && MenuShownMs == 0)
+        {
+            MenuShownMs = Since();
         }
 
         if (MenuReadyMs == 0 && SceneManager.ActiveIndex == (int)SceneIdEnum.Menu)

@@ -77,6 +77,7 @@ internal static class WindowChild
             ["firstShownMs"] = FrameTimes.Round(watch.FirstShownMs),
             ["firstFrameMs"] = FrameTimes.Round(watch.FirstFrameMs),
             ["menuReadyMs"] = FrameTimes.Round(watch.MenuReadyMs),
+            ["menuShownMs"] = FrameTimes.Round(watch.MenuShownMs),
             ["drawCallsMostOnStartScreens"] = watch.MostDrawCalls,
         };
     }

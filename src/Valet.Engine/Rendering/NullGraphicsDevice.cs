@@ -9,9 +9,12 @@ namespace Valet.Engine.Rendering;
 /// </summary>
 public sealed class NullGraphicsDevice : IGraphicsDevice
 {
+    private static readonly Dictionary<string, Raylib_cs.Font> LoadedFonts = [];
+
     private readonly List<(int W, int H)> textures = [(0, 0)];
     private readonly List<Dictionary<string, int>> shaderLocations = [new()];
     private readonly Dictionary<(int Shader, int Location), Vector4> shaderValues = new();
+
     private readonly FontTable fonts = new();
     private FontHandle defaultFont;
 
@@ -139,8 +142,25 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public FontHandle LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints, bool sdf)
     {
-        Raylib_cs.Font f = FontLoader.Load(path, baseSize, codepoints, sdf, withTexture: false);
+        Raylib_cs.Font f = LoadedMetrics(path, baseSize, codepoints, sdf);
         return f.GlyphCount == 0 ? default : fonts.Add(f, sdf);
+    }
+
+    // A device without a window only reads a font's metrics, which are the same for every such device; reading
+    // them (distance fields included) costs about a tenth of a second, and tests make a fresh device each.
+    private static Raylib_cs.Font LoadedMetrics(string path, int baseSize, ReadOnlySpan<int> codepoints, bool sdf)
+    {
+        string key = $"{path}|{baseSize}|{sdf}|{string.Join(',', codepoints.ToArray())}";
+        lock (LoadedFonts)
+        {
+            if (!LoadedFonts.TryGetValue(key, out Raylib_cs.Font f))
+            {
+                f = FontLoader.Load(path, baseSize, codepoints, sdf, withTexture: false);
+                LoadedFonts[key] = f;
+            }
+
+            return f;
+        }
     }
 
     public GlyphMetrics GetGlyph(FontHandle font, int codepoint)

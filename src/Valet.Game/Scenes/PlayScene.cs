@@ -97,7 +97,18 @@ public static class PlayScene
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         InterfaceScaler.AddTo(popupCanvas, PopupRoom);
-        popupCanvas.AddComponent<PopupManager>().config = SettingsPopups.AddTo(IngamePopups.Config(kit), kit);
+        PopupManager popups = popupCanvas.AddComponent<PopupManager>();
+        popups.config = SettingsPopups.AddTo(IngamePopups.Config(kit), kit);
+        if (GameModeController.currentMode == GameMode.Roguelike)
+        {
+            popups.Prepare<PopupFailRoguelike>();
+            popups.Prepare<PopupPassRoguelike>();
+        }
+        else
+        {
+            popups.Prepare<PopupFail>();
+            popups.Prepare<PopupPass>();
+        }
 
         // The keys drive the car; only an open popup takes the focus (and the ring that shows it).
         root.AddComponent<ScreenFocus>().ring = MenuScene.AddRing(root, kit);

@@ -6,11 +6,13 @@ namespace Valet.Game.Screens;
 
 /// <summary>
 /// The loading scene: the bar fills over <see cref="loadingTime"/> seconds while the sounds and pictures
-/// are made on worker threads and put on the GPU as they come in (<see cref="StartupWork"/>), then the menu loads.
+/// are made on worker threads and put on the GPU as they come in (<see cref="StartupWork"/>), then the menu loads
+/// as soon as that work is done. The time is only a short minimum, long enough for the bar to be seen filling;
+/// the player is not kept waiting once the game is ready.
 /// </summary>
 public sealed class SceneLoading : Component
 {
-    public float loadingTime = 2f;
+    public float loadingTime = 0.25f;
 
     /// <summary>The bar, drawn filled as far as the loading has come.</summary>
     public Image? progressBar;

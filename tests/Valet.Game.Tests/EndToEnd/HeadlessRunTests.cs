@@ -17,8 +17,9 @@ public sealed class HeadlessRunTests : RunFixture
         Assert.Equal(2, scenes.Length);
         Assert.Equal((0, 0), ((int)scenes[0]["frame"]!, (int)scenes[0]["index"]!));
 
-        // Two seconds of 1/60 s frames: the first frame whose accumulated time passes 2 s is frame 121.
-        Assert.Equal((121, 1), ((int)scenes[1]["frame"]!, (int)scenes[1]["index"]!));
+        // A quarter of a second of 1/60 s frames: the first frame whose accumulated time passes it.
+        Assert.Equal(1, (int)scenes[1]["index"]!);
+        Assert.InRange((int)scenes[1]["frame"]!, 16, 17);
     }
 
     [Fact]

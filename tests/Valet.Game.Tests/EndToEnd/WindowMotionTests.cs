@@ -4,6 +4,7 @@ using Valet.Engine.Storage;
 
 namespace Valet.Game.Tests.EndToEnd;
 
+[Collection(nameof(WindowMotionTests))]
 public sealed class WindowMotionTests : RunFixture
 {
     [DisplayFact]

@@ -3,18 +3,19 @@ using Raylib_cs;
 
 namespace Valet.Game.Tests.EndToEnd;
 
-/// <summary>Windowed runs of the game, each in a process of its own.</summary>
+/// <summary>Windowed runs of the game, each in a process of its own (so they run beside the in-process tests).</summary>
+[Collection(nameof(WindowRunTests))]
 public sealed class WindowRunTests : RunFixture
 {
     [DisplayFact]
     public void A_windowed_run_shows_the_loading_bar_in_its_screenshot()
     {
         string shot = Path.Combine(Dir, "shot.png");
-        // An empty timeline puts the window on fixed 1/60 s frames, so frame 30 is half a second into the
+        // An empty timeline puts the window on fixed 1/60 s frames, so frame 5 is a quarter of the way into the
         // load however slowly a busy machine draws.
         string still = Path.Combine(Dir, "still.json");
         File.WriteAllText(still, "[]");
-        ChildProcess.Result run = GameProcess.Run(null, "--frames", "40", "--script", still, "--screenshot", shot, "--at", "30", "--data-dir", Path.Combine(Dir, "data"));
+        ChildProcess.Result run = GameProcess.Run(null, "--frames", "10", "--script", still, "--screenshot", shot, "--at", "5", "--data-dir", Path.Combine(Dir, "data"));
 
         Assert.True(run.Code == 0, run.ToString());
         Image img = Raylib.LoadImage(shot);
@@ -22,7 +23,7 @@ public sealed class WindowRunTests : RunFixture
         {
             Assert.Equal((540, 960), (img.Width, img.Height));
 
-            // A quarter of the way into a 2 s load the bar's left end is filled in amber.
+            // A quarter of the way into the load the bar's left end is filled in amber.
             Color left = Raylib.GetImageColor(img, (int)(540 * 0.18f), (int)(960 * 0.631f));
             Assert.True(left.R > 200 && left.G > 150 && left.B < 100, $"bar colour was {left.R},{left.G},{left.B}");
             Color right = Raylib.GetImageColor(img, (int)(540 * 0.8f), (int)(960 * 0.631f));
@@ -39,7 +40,7 @@ public sealed class WindowRunTests : RunFixture
     {
         string script = Path.Combine(SourceDir(), "bump-and-park-level1.json");
         string[] args = ["--start", "classic:1", "--frames", "420", "--seed", "5", "--script", script];
-        (int headlessCode, JsonObject headless) = Run([.. args, "--headless", "--data-dir", Path.Combine(Dir, "headless")]);
+        (int headlessCode, JsonObject headless) = ChildRun.Run(Dir, [.. args, "--headless", "--data-dir", Path.Combine(Dir, "headless")]);
         (int windowCode, JsonObject window) = ChildRun.Run(Dir, [.. args, "--data-dir", Path.Combine(Dir, "window")]);
 
         Assert.Equal((0, 0), (headlessCode, windowCode));

@@ -12,64 +12,87 @@ namespace Valet.Game.Tests.Level;
 
 public sealed class CameraFitTests
 {
+    // The default portrait window, the smallest, a tall phone, a wide desktop window, an ultra-wide one, a square.
+    private static readonly (int Width, int Height)[] Windows = [(540, 960), (270, 480), (1080, 2340), (1600, 900), (2560, 1080), (700, 700)];
+
+    /// <summary>
+    /// Each level is built once per mode and then shown in every window size in turn, the window resized
+    /// between them as a player drags it. Each level starts in a different size (level n in size n), so every
+    /// size is also seen fitted from a level's first frame, not only after a resize.
+    /// </summary>
     [Theory]
-    [InlineData(540, 960)]     // the default portrait window
-    [InlineData(270, 480)]     // the smallest window
-    [InlineData(1080, 2340)]   // a tall phone
-    [InlineData(1600, 900)]    // a wide desktop window
-    [InlineData(2560, 1080)]   // an ultra-wide one
-    [InlineData(700, 700)]
-    [InlineData(540, 960, GameMode.Timer)]
-    [InlineData(270, 480, GameMode.Roguelike)]
-    public void Every_shipped_lot_shows_whole_between_the_top_bar_and_the_controls_and_the_ground_reaches_every_edge(int width, int height, GameMode mode = GameMode.Classic)
+    [InlineData(GameMode.Classic, 0)]
+    [InlineData(GameMode.Timer, 1)]
+    [InlineData(GameMode.Roguelike, 2)]
+    public void Every_shipped_lot_shows_whole_between_the_top_bar_and_the_controls_and_the_ground_reaches_every_edge(GameMode mode, int firstWindow)
     {
         LevelCatalog catalog = mode == GameMode.Roguelike ? PlayScene.RoguelikeCatalog : PlayScene.Catalog;
         int levels = catalog.Count;
         Assert.True(levels >= 8);
-        string hud = $"Mode{mode}/Hud/";
+
+        // Classic goes through every size; the other modes, whose bars differ, through two, starting from
+        // a different one per level.
+        int sizes = mode == GameMode.Classic ? Windows.Length : 2;
         for (int n = 1; n <= levels; n++)
         {
+            (int width, int height) = Windows[(firstWindow + n) % Windows.Length];
             using var game = new GameplayHarness(mode, n, beforeFirstFrame: mode == GameMode.Roguelike ? GameplayHarness.RunAt(n) : null, width: width, height: height);
             game.Host.Step(30);
-            Camera cam = Camera.Main!;
-            LevelData data = catalog.Get(n);
+            AssertFits(mode, catalog.Get(n), n, width, height);
+            for (int k = 1; k < sizes; k++)
+            {
+                (width, height) = Windows[(firstWindow + n + k) % Windows.Length];
+                game.Host.Device.Width = width;
+                game.Host.Device.Height = height;
 
-            // The bar's lower edge, in window pixels from the top.
-            SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "TopBar")!;
-            float barBottom = height - ((RectTransform)bar.Transform).WorldBounds().YMin;
-
-            // The controls' band's upper edge, likewise.
-            SceneObject controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "Controls")!;
-            float bandTop = height - ((RectTransform)controls.Transform).WorldBounds().YMax;
-
-            // The speed-buff button and its time, likewise (y down).
-            Rect buff = DrawnBounds(Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "BuffSlot")!, height);
-
-            // Either way the view is turned, the lot's box on the screen spans its two far corners.
-            Vector2 a = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
-            Vector2 b = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
-            Vector2 topLeft = Vector2.Min(a, b);
-            Vector2 bottomRight = Vector2.Max(a, b);
-            string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}, controls up to {bandTop}, buff button {buff}";
-            Assert.True(topLeft.Y >= barBottom - 0.5f, where);
-            Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
-            Assert.True(bottomRight.Y <= bandTop + 0.5f, where);
-            bool underBuff = topLeft.X < buff.XMax - 0.5f && bottomRight.X > buff.XMin + 0.5f && topLeft.Y < buff.YMax - 0.5f && bottomRight.Y > buff.YMin + 0.5f;
-            Assert.False(underBuff, where);
-
-            // Fitted, not merely inside: it fills the width or the height of the part it was fitted into, which
-            // lies between the bar and the controls and gives up no more than the buff button's corner.
-            Rect area = cam.Owner.GetComponent<CameraResize>()!.LotArea!.Value;
-            where += $", fitted into {area}";
-            Assert.True(area.YMin >= barBottom - 0.5f && area.YMax <= bandTop + 0.5f, where);
-            Assert.True(area.Width >= width - (2f * (width - buff.XMin)) - 0.5f && area.YMin <= MathF.Max(barBottom, buff.YMax) + 0.5f, where);
-            Assert.True(bottomRight.X - topLeft.X >= 0.9f * area.Width || bottomRight.Y - topLeft.Y >= 0.9f * area.Height, where);
-
-            SpriteRenderer verge = GOLevel.Instance!.GetComponentInChildren<GroundCover>()!.Owner.GetComponent<SpriteRenderer>()!;
-            Bounds view = cam.VisibleWorldBounds;
-            Bounds ground = verge.Bounds;
-            Assert.True(ground.Min.X <= view.Min.X && ground.Min.Y <= view.Min.Y && ground.Max.X >= view.Max.X && ground.Max.Y >= view.Max.Y, $"{where}: ground {ground} under view {view}");
+                // A big change of size draws the interface's pictures again in the background; a second is
+                // long enough for them to come in and the layout to settle, as a player sees it.
+                game.Host.Step(60);
+                AssertFits(mode, catalog.Get(n), n, width, height);
+            }
         }
+    }
+
+    private static void AssertFits(GameMode mode, LevelData data, int n, int width, int height)
+    {
+        string hud = $"Mode{mode}/Hud/";
+        Camera cam = Camera.Main!;
+
+        // The bar's lower edge, in window pixels from the top.
+        SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "TopBar")!;
+        float barBottom = height - ((RectTransform)bar.Transform).WorldBounds().YMin;
+
+        // The controls' band's upper edge, likewise.
+        SceneObject controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "Controls")!;
+        float bandTop = height - ((RectTransform)controls.Transform).WorldBounds().YMax;
+
+        // The speed-buff button and its time, likewise (y down).
+        Rect buff = DrawnBounds(Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "BuffSlot")!, height);
+
+        // Either way the view is turned, the lot's box on the screen spans its two far corners.
+        Vector2 a = cam.WorldToScreenPoint(new Vector2(0f, data.Size.Y));
+        Vector2 b = cam.WorldToScreenPoint(new Vector2(data.Size.X, 0f));
+        Vector2 topLeft = Vector2.Min(a, b);
+        Vector2 bottomRight = Vector2.Max(a, b);
+        string where = $"level {n} in {width}x{height}: lot from {topLeft} to {bottomRight}, bar down to {barBottom}, controls up to {bandTop}, buff button {buff}";
+        Assert.True(topLeft.Y >= barBottom - 0.5f, where);
+        Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
+        Assert.True(bottomRight.Y <= bandTop + 0.5f, where);
+        bool underBuff = topLeft.X < buff.XMax - 0.5f && bottomRight.X > buff.XMin + 0.5f && topLeft.Y < buff.YMax - 0.5f && bottomRight.Y > buff.YMin + 0.5f;
+        Assert.False(underBuff, where);
+
+        // Fitted, not merely inside: it fills the width or the height of the part it was fitted into, which
+        // lies between the bar and the controls and gives up no more than the buff button's corner.
+        Rect area = cam.Owner.GetComponent<CameraResize>()!.LotArea!.Value;
+        where += $", fitted into {area}";
+        Assert.True(area.YMin >= barBottom - 0.5f && area.YMax <= bandTop + 0.5f, where);
+        Assert.True(area.Width >= width - (2f * (width - buff.XMin)) - 0.5f && area.YMin <= MathF.Max(barBottom, buff.YMax) + 0.5f, where);
+        Assert.True(bottomRight.X - topLeft.X >= 0.9f * area.Width || bottomRight.Y - topLeft.Y >= 0.9f * area.Height, where);
+
+        SpriteRenderer verge = GOLevel.Instance!.GetComponentInChildren<GroundCover>()!.Owner.GetComponent<SpriteRenderer>()!;
+        Bounds view = cam.VisibleWorldBounds;
+        Bounds ground = verge.Bounds;
+        Assert.True(ground.Min.X <= view.Min.X && ground.Min.Y <= view.Min.Y && ground.Max.X >= view.Max.X && ground.Max.Y >= view.Max.Y, $"{where}: ground {ground} under view {view}");
     }
 
     /// <summary>Everything drawn under <paramref name="root"/>, in window pixels from the top-left, y down.</summary>

@@ -6,6 +6,8 @@ using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.Level;
 
+// Reads and checks the level files only, touching none of the game's running state, so it runs beside the rest.
+[Collection(nameof(ShippedLevelTests))]
 public class ShippedLevelTests
 {
     private static readonly string Folder = LevelFolder.Find() ?? throw new InvalidOperationException("assets/levels not found");

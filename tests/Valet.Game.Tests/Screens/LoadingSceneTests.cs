@@ -18,7 +18,7 @@ public sealed class LoadingSceneTests
         Runtime.Current.ApplyPendingSceneLoad();
         SceneLoading loading = Runtime.Current.Roots.Single(r => r.Name == "SceneLoading").GetComponent<SceneLoading>()!;
         Image bar = loading.progressBar!;
-        Assert.Equal(2f, loading.loadingTime);
+        Assert.Equal(0.25f, loading.loadingTime);
 
         var fills = new List<float>();
         int frames = 0;
@@ -32,12 +32,13 @@ public sealed class LoadingSceneTests
             }
         }
 
-        // Frames of 1/60 s: the time passes 2 s after the 121st frame's step, and the load happens at that frame's end.
+        // Frames of 1/60 s: the time passes 0.25 s after the 15th or 16th frame's step (as the float sum
+        // rounds), and the load happens at that frame's end.
         Assert.Equal((int)SceneIdEnum.Menu, SceneManager.ActiveIndex);
-        Assert.InRange(frames, 121, 123);
+        Assert.InRange(frames, 16, 18);
         Assert.Equal(0f, fills[0]);
         Assert.Equal(fills.OrderBy(f => f), fills);
-        Assert.True(fills[^1] > 0.97f, $"the bar ended at {fills[^1]}");
+        Assert.True(fills[^1] > 0.9f, $"the bar ended at {fills[^1]}");
         Runtime.Reset();
     }
 }

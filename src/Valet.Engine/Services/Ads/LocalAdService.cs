@@ -297,6 +297,13 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     {
         if (load.Unit is { } unit)
         {
+            // The advertisement writes with the device's own font, loaded the first time it is asked for; asked
+            // for now, it is not loaded in the frame the advertisement first shows, which is busy enough.
+            if (load.Error == null)
+            {
+                _ = Graphics.Device.DefaultFont;
+            }
+
             inbox.Enqueue(new Notice(NoticeKind.Loaded, unit, load.Ticket, load.Error, null));
         }
         else

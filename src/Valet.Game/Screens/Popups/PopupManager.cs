@@ -76,6 +76,20 @@ public sealed class PopupManager : Component
         return popup;
     }
 
+    /// <summary>
+    /// Makes the popup of class <typeparamref name="T"/> now, hidden, unless it is made already, so the frame
+    /// that first opens it only shows it. A level makes its end popups as it starts: built on the first
+    /// failure, they cost that frame most of a megabyte.
+    /// </summary>
+    public void Prepare<T>()
+        where T : PopupBase
+    {
+        if (FindInPool<T>() == null && Create<T>() is { } popup)
+        {
+            popup.Owner.SetActive(false);
+        }
+    }
+
     /// <summary>Closes the top popup at once, without animation; nothing happens when none is open.</summary>
     public void ClosePopup()
     {
