@@ -20,6 +20,7 @@ public sealed class ImpossibleValueTests
         { "RoguelikeModeModel", """{"currentLevel":0,"currentLives":3,"currentTime":95,"currentRevived":true,"bestLevel":7,"bestTime":300}""", """{"currentLevel":1,"currentLives":6,"currentTime":0,"currentRevived":false,"bestLevel":7,"bestTime":300}""", "currentLevel was 0" },
         { "RoguelikeModeModel", """{"currentLives":3,"currentTime":95,"currentRevived":false,"bestLevel":7,"bestTime":300}""", """{"currentLevel":1,"currentLives":6,"currentTime":0,"currentRevived":false,"bestLevel":7,"bestTime":300}""", "currentLevel was 0" },
         { "ControlCfgModel", Controls(1, "0", "1.2", "3E+38", "{\"x\":277,\"y\":362}", "{\"x\":-317,\"y\":304}"), Controls(1, "1", "1.2", "1", "{\"x\":277,\"y\":362}", "{\"x\":-317,\"y\":304}"), "scaleButtons was 0" },
+        { "ControlCfgModel", """{"controlMode":{"val":1},"btnUpPos":{"val":{"x":277,"y":362}}}""", """{"controlMode":{"val":1},"scaleButtons":{"val":1},"scaleSlider":{"val":1},"scaleWheel":{"val":1},"btnUpPos":{"val":{"x":277,"y":362}},"btnDownPos":{"val":{"x":0,"y":0}},"btnLeftPos":{"val":{"x":0,"y":0}},"btnRightPos":{"val":{"x":0,"y":0}},"sliderMovePos":{"val":{"x":0,"y":0}},"wheelPos":{"val":{"x":0,"y":0}}}""", "scaleButtons was 0" },
         { "ControlCfgModel", Controls(0, "1", "-2", "0.6", "{\"x\":3E+38,\"y\":362}", "{\"x\":-317,\"y\":-1000000}"), Controls(0, "1", "1", "0.6", "{\"x\":307,\"y\":412}", "{\"x\":-357,\"y\":284}"), "btnUpPos was" },
     };
 

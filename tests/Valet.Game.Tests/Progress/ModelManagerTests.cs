@@ -89,9 +89,9 @@ public class ModelManagerTests
     [InlineData("TimerModeModel", "{\"listLevelStar\":[4,0],\"collectedStars\":4,\"listLevelTime\":[57]}")]
     [InlineData("RoguelikeModeModel", "{\"currentLevel\":4,\"currentLives\":3,\"currentTime\":95,\"currentRevived\":true,\"bestLevel\":7,\"bestTime\":0}")]
     [InlineData("SoundCfgModel", "{\"enableMusic\":false,\"enableSound\":true}")]
-    [InlineData("ControlCfgModel", "{\"controlMode\":{\"val\":0},\"scaleButtons\":{\"val\":0.75},\"scaleSlider\":{\"val\":1.25},\"scaleWheel\":{\"val\":-2.5E-05},"
+    [InlineData("ControlCfgModel", "{\"controlMode\":{\"val\":0},\"scaleButtons\":{\"val\":0.75},\"scaleSlider\":{\"val\":1.25},\"scaleWheel\":{\"val\":0.6},"
         + "\"btnUpPos\":{\"val\":{\"x\":1.5,\"y\":-412.25}},\"btnDownPos\":{\"val\":{\"x\":0,\"y\":0}},\"btnLeftPos\":{\"val\":{\"x\":-449,\"y\":286}},"
-        + "\"btnRightPos\":{\"val\":{\"x\":-254,\"y\":286}},\"sliderMovePos\":{\"val\":{\"x\":308,\"y\":302}},\"wheelPos\":{\"val\":{\"x\":3.4028235E+38,\"y\":0.1}}}")]
+        + "\"btnRightPos\":{\"val\":{\"x\":-254,\"y\":286}},\"sliderMovePos\":{\"val\":{\"x\":308,\"y\":302}},\"wheelPos\":{\"val\":{\"x\":-9999.5,\"y\":0.1}}}")]
     public void A_stored_entry_loads_and_is_written_back_unchanged(string key, string entry)
     {
         using var h = new ProgressHarness(entries: [(key, entry)]);
@@ -110,7 +110,7 @@ public class ModelManagerTests
         [
             ("ClassicModeModel", "{\"listLevelStar\":[6,3,0],\"collectedStars\":11}"),
             ("RoguelikeModeModel", "{\"currentLevel\":2,\"currentLives\":5,\"currentTime\":9,\"currentRevived\":false,\"bestLevel\":1,\"bestTime\":-1}"),
-            ("ControlCfgModel", "{\"controlMode\":{\"val\":0},\"wheelPos\":{\"val\":{\"x\":10,\"y\":-20}}}"),
+            ("ControlCfgModel", "{\"controlMode\":{\"val\":0}," + Scales + ",\"wheelPos\":{\"val\":{\"x\":10,\"y\":-20}}}"),
         ]);
 
         Assert.Equal([6, 3, 0], h.Classic.listLevelStar);
@@ -121,22 +121,25 @@ public class ModelManagerTests
         var control = h.Manager.GetModel<ControlCfgModel>();
         Assert.Equal(ControlMode.Wheel, control.controlMode.Val);
         Assert.Equal(new Vector2(10, -20), control.wheelPos.Val);
-        Assert.Equal(0f, control.scaleButtons.Val);
+        Assert.Equal(Vector2.Zero, control.btnUpPos.Val);
         Assert.Equal(1, h.Store.SetsOf("TimerModeModel"));
     }
 
     public static TheoryData<string, string, Func<ModelManager, object>, object> MissingKeys() => new()
     {
         { "RoguelikeModeModel", "{\"currentLevel\":3,\"currentLives\":2,\"currentTime\":40,\"currentRevived\":true,\"bestLevel\":5}", m => m.GetModel<RoguelikeModeModel>().bestTime, 0 },
-        { "RoguelikeModeModel", "{\"bestTime\":-1}", m => m.GetModel<RoguelikeModeModel>().currentLives, 0 },
+        { "RoguelikeModeModel", "{\"currentLevel\":2,\"bestTime\":-1}", m => m.GetModel<RoguelikeModeModel>().currentLives, 0 },
         { "ClassicModeModel", "{\"collectedStars\":5}", m => m.GetModel<ClassicModeModel>().listLevelStar.Count, 0 },
         { "TimerModeModel", "{\"listLevelStar\":[2]}", m => m.GetModel<TimerModeModel>().listLevelTime.Count, 0 },
         { "SoundCfgModel", "{\"enableMusic\":true}", m => m.GetModel<SoundCfgModel>().enableSound, false },
-        { "ControlCfgModel", "{\"scaleWheel\":{\"val\":2}}", m => m.GetModel<ControlCfgModel>().controlMode.Val, ControlMode.Wheel },
-        { "ControlCfgModel", "{\"controlMode\":{\"val\":1}}", m => m.GetModel<ControlCfgModel>().btnUpPos.Val, Vector2.Zero },
-        { "ControlCfgModel", "{\"btnUpPos\":{\"val\":{\"y\":5}}}", m => m.GetModel<ControlCfgModel>().btnUpPos.Val, new Vector2(0, 5) },
-        { "ControlCfgModel", "{\"scaleButtons\":{}}", m => m.GetModel<ControlCfgModel>().scaleButtons.Val, 0f },
+        { "ControlCfgModel", "{" + Scales + "}", m => m.GetModel<ControlCfgModel>().controlMode.Val, ControlMode.Wheel },
+        { "ControlCfgModel", "{\"controlMode\":{\"val\":1}," + Scales + "}", m => m.GetModel<ControlCfgModel>().btnUpPos.Val, Vector2.Zero },
+        { "ControlCfgModel", "{\"btnUpPos\":{\"val\":{\"y\":5}}," + Scales + "}", m => m.GetModel<ControlCfgModel>().btnUpPos.Val, new Vector2(0, 5) },
+        { "ControlCfgModel", "{\"btnDownPos\":{}," + Scales + "}", m => m.GetModel<ControlCfgModel>().btnDownPos.Val, Vector2.Zero },
     };
+
+    /// <summary>The three control sizes at values the sliders give: a missing size reads 0, which is put right with a notice.</summary>
+    private const string Scales = "\"scaleButtons\":{\"val\":1},\"scaleSlider\":{\"val\":0.75},\"scaleWheel\":{\"val\":1.5}";
 
     [Theory]
     [MemberData(nameof(MissingKeys))]
@@ -151,7 +154,7 @@ public class ModelManagerTests
     [Theory]
     [InlineData("RoguelikeModeModel", "{\"bogus\":1,\"currentLevel\":3,\"nested\":{\"a\":[1,\"x\"]}}", "RoguelikeModeModel")]
     [InlineData("SoundCfgModel", "{\"enableMusic\":true,\"EnableSound\":false,\"enableSound\":true}", "SoundCfgModel")]
-    [InlineData("ControlCfgModel", "{\"controlMode\":{\"val\":0,\"onValChange\":[1]},\"extra\":null}", "ControlCfgModel")]
+    [InlineData("ControlCfgModel", "{\"controlMode\":{\"val\":0,\"onValChange\":[1]},\"scaleButtons\":{\"val\":1},\"scaleSlider\":{\"val\":1},\"scaleWheel\":{\"val\":1},\"extra\":null}", "ControlCfgModel")]
     public void An_unknown_key_loads_without_error_and_disappears_at_the_next_write(string key, string entry, string typeName)
     {
         using var h = new ProgressHarness(entries: [(key, entry)]);

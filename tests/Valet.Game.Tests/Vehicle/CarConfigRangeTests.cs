@@ -24,7 +24,7 @@ public sealed class CarConfigRangeTests
             foreach (string path in NumberPaths(shipped, ""))
             {
                 (double min, double max) = RangeOf(file, path);
-                foreach (double v in new[] { 0, 0.001, min, max })
+                foreach (double v in new[] { 0, 0.001, min, max }.Distinct())
                 {
                     data.Add(file, path, v.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
                 }
