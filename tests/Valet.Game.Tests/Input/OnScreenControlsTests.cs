@@ -386,4 +386,19 @@ public sealed class OnScreenControlsTests
         f.Step(2);
         Assert.DoesNotContain(Enum.GetValues<VirtualKey>(), f.Input.GetKey);
     }
+    [Fact]
+    public void An_arrow_made_inert_under_its_finger_by_hand_still_lets_go_when_the_finger_lifts()
+    {
+        using var f = new ControlsFixture();
+        UserControlButton up = f.Controls.btnUp!;
+        f.Hand.Down(0, f.CentreOf(up));
+        f.Step();
+        Assert.True(up.HoldsKey);
+        up.interactable = false;
+        f.Step(3);
+        f.Hand.Up(0);
+        f.Step();
+        Assert.False(up.HoldsKey);
+        Assert.False(f.Input.GetKey(VirtualKey.Up));
+    }
 }
