@@ -401,4 +401,16 @@ public sealed class OnScreenControlsTests
         Assert.False(up.HoldsKey);
         Assert.False(f.Input.GetKey(VirtualKey.Up));
     }
+    [Theory]
+    [InlineData(ControlMode.Buttons, true)]
+    [InlineData(ControlMode.Wheel, false)]
+    public void Writing_the_scheme_keeps_a_held_arrow_only_when_the_scheme_stays(ControlMode written, bool stillHeld)
+    {
+        using var f = new ControlsFixture();
+        f.Hand.Down(0, f.CentreOf(f.Controls.btnUp!));
+        f.Step();
+        f.Model.controlMode.Val = written;
+        f.Step(2);
+        Assert.Equal(stillHeld, f.Input.GetKey(VirtualKey.Up));
+    }
 }
