@@ -45,6 +45,7 @@ public sealed class GOController : Component
     public MoveControllerSlider? controllerSlider;
 
     private bool registered;
+    private ControlMode? shownMode;
     private Action<ControlMode>? onControlModelChange;
     private Action<float>? onScaleButtonChange;
     private Action<float>? onScaleWheelChange;
@@ -229,8 +230,13 @@ public sealed class GOController : Component
 
     private void OnControlModelChange(ControlMode mode)
     {
-        // The scheme going away stops feeding or hearing its fingers.
-        ReleaseHeldKeys();
+        // The scheme going away stops feeding or hearing its fingers; the same scheme written again changes nothing.
+        if (shownMode != mode)
+        {
+            shownMode = mode;
+            ReleaseHeldKeys();
+        }
+
         objBtns?.SetActive(mode == ControlMode.Buttons);
         objWheelSystem?.SetActive(mode == ControlMode.Wheel);
     }

@@ -45,8 +45,10 @@ public sealed class UserControlButton : Component, IPointerDownHandler, IPointer
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        // Made inert while held by whatever path did not let go: the finger lifting still must.
         if (!interactable)
         {
+            ReleaseHeldKey();
             return;
         }
 

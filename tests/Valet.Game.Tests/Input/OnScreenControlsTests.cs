@@ -389,4 +389,31 @@ public sealed class OnScreenControlsTests
         f.Step(2);
         Assert.DoesNotContain(Enum.GetValues<VirtualKey>(), f.Input.GetKey);
     }
+    [Fact]
+    public void An_arrow_made_inert_under_its_finger_by_hand_still_lets_go_when_the_finger_lifts()
+    {
+        using var f = new ControlsFixture();
+        UserControlButton up = f.Controls.btnUp!;
+        f.Hand.Down(0, f.CentreOf(up));
+        f.Step();
+        Assert.True(up.HoldsKey);
+        up.interactable = false;
+        f.Step(3);
+        f.Hand.Up(0);
+        f.Step();
+        Assert.False(up.HoldsKey);
+        Assert.False(f.Input.GetKey(VirtualKey.Up));
+    }
+    [Theory]
+    [InlineData(ControlMode.Buttons, true)]
+    [InlineData(ControlMode.Wheel, false)]
+    public void Writing_the_scheme_keeps_a_held_arrow_only_when_the_scheme_stays(ControlMode written, bool stillHeld)
+    {
+        using var f = new ControlsFixture();
+        f.Hand.Down(0, f.CentreOf(f.Controls.btnUp!));
+        f.Step();
+        f.Model.controlMode.Val = written;
+        f.Step(2);
+        Assert.Equal(stillHeld, f.Input.GetKey(VirtualKey.Up));
+    }
 }

@@ -30,6 +30,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 
     private readonly HeadlessHost host;
     private readonly Driver driver = new();
+    private readonly bool recording = RunRecorder.Enabled;
 
     public SteadyPlayAllocationTests()
     {
@@ -50,6 +51,10 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         host.Dispose();
         GameModeController.ResetStatics();
         Runtime.Reset();
+
+        // Steady play is counted with nothing recorded for a report; the tests after this one record.
+        RunRecorder.Enabled = recording;
+        RunRecorder.Clear();
     }
 
     [Fact]
