@@ -41,7 +41,7 @@ public sealed class SaveFolderRunTests : RunFixture
 
         // The first game waits a long while in level 1 before it bumps twice and parks (4 half stars); the second
         // one starts meanwhile, parks cleanly (6) and ends long before the first one parks.
-        const int Wait = 40_000;
+        const int Wait = 200_000;
         string late = WriteFile("late-park.json", $$"""
             [
               {"frame": {{Wait + 5}}, "key": "Down", "down": true},
