@@ -28,6 +28,13 @@ internal static class Writer
             foreach (Type type in manager.ModelTypes)
             {
                 manager.WriteModel(type);
+                if (!store.IsSaved(ModelManager.StorageKey(type)))
+                {
+                    // Held in memory only (a full disk, a folder another writer holds): nothing to claim.
+                    Console.Error.WriteLine($"{type.Name} {round} was not committed: {store.LastWriteProblem ?? store.ReadOnlyCause.ToString()}");
+                    return 1;
+                }
+
                 output.WriteLine(type.Name + " " + round);
             }
         }

@@ -124,6 +124,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return unsaved.TryGetValue(key, out string? value) ? value : GetSaved(key);
     }
 
+    /// <summary>Whether the file holds the entry of <paramref name="key"/> as readers see it: no change to it lives only in memory.</summary>
+    public bool IsSaved(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return !unsaved.ContainsKey(key);
+    }
+
     /// <summary>The entry's text as the file holds it, leaving out the changes that live only in memory.</summary>
     public string? GetSaved(string key)
     {

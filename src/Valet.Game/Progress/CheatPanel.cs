@@ -126,10 +126,19 @@ public sealed class CheatPanel : Component
         }
 
         Type type = lModels[currentModelIdx];
-        bool saved = models.WriteModel(type, txtModelVal.Value);
-        SetStatus(saved
-            ? $"{ModelManager.StorageKey(type)} saved"
-            : $"Not saved: that text does not fit {ModelManager.StorageKey(type)} (the reason is on the console)");
+        string key = ModelManager.StorageKey(type);
+        if (!models.WriteModel(type, txtModelVal.Value))
+        {
+            SetStatus($"Not saved: that text does not fit {key} (the reason is on the console)");
+        }
+        else if (models.KeyValueStore is Valet.Engine.Storage.SqliteKeyValueStore store && !store.IsSaved(key))
+        {
+            SetStatus($"{key} changed in this run, but not saved: the save file did not take it");
+        }
+        else
+        {
+            SetStatus($"{key} saved");
+        }
     }
 
     protected override void OnStart()

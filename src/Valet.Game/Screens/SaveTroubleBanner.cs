@@ -12,7 +12,8 @@ namespace Valet.Game.Screens;
 /// A strip at the top of the window, over the menu and the levels alike, shown while progress the player made is
 /// held in memory because the save file refused it (a full disk). It asks the store to try again every few seconds,
 /// and says so once the progress is in the file; it never claims a save the file has not taken. A store that only
-/// reads its file says so on the menu instead (<see cref="Progress.SaveNotice"/>).
+/// reads its file (another game holds the folder, or it cannot be written) is told on the menu at start-up
+/// (<see cref="Progress.SaveNotice"/>), and here at the first change it keeps in memory.
 /// </summary>
 public sealed class SaveTroubleBanner : Component
 {
@@ -43,6 +44,11 @@ public sealed class SaveTroubleBanner : Component
         problem != null && problem.Contains("full", StringComparison.OrdinalIgnoreCase)
             ? "Your progress could not be saved: the disk is full. It is kept and will be saved as soon as there is room."
             : "Your progress could not be saved: the save file cannot be written. It is kept and will be saved as soon as it can be.";
+
+    /// <summary>What the player reads when the store only reads its file and something changed.</summary>
+    public static string NotSavedText(ReadOnlyCause cause) => cause == ReadOnlyCause.InUse
+        ? $"Your progress is not saved: another {GameInfo.Title} game is using this save folder."
+        : "Your progress is not saved: the save folder cannot be written.";
 
     /// <summary>Adds the strip, hidden, on a canvas of its own over everything, to the object that survives scene loads.</summary>
     public static SaveTroubleBanner AddTo(SceneObject services, IKeyValueStore store)
@@ -80,12 +86,25 @@ public sealed class SaveTroubleBanner : Component
 
     protected override void OnUpdate()
     {
-        if (store == null || store.IsReadOnly || strip == null || label == null)
+        if (store == null || strip == null || label == null)
         {
             return;
         }
 
         bool trouble = store.UnsavedCount > 0;
+        if (store.IsReadOnly)
+        {
+            // Told on the menu at start-up; a game started straight into a level hears it at its first change.
+            if (trouble && !troubleShown)
+            {
+                troubleShown = true;
+                label.Value = NotSavedText(store.ReadOnlyCause);
+                strip.SetActive(true);
+            }
+
+            return;
+        }
+
         if (trouble)
         {
             retryClock += Time.DeltaTime;

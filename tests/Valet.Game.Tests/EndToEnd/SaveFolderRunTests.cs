@@ -41,7 +41,7 @@ public sealed class SaveFolderRunTests : RunFixture
 
         // The first game waits a long while in level 1 before it bumps twice and parks (4 half stars); the second
         // one starts meanwhile, parks cleanly (6) and ends long before the first one parks.
-        const int Wait = 40_000;
+        const int Wait = 200_000;
         string late = WriteFile("late-park.json", $$"""
             [
               {"frame": {{Wait + 5}}, "key": "Down", "down": true},
@@ -80,6 +80,8 @@ public sealed class SaveFolderRunTests : RunFixture
         Assert.Equal(InFile(data, "ClassicModeModel"), Stored(a, "ClassicModeModel"));
         Assert.NotEqual(Level1Clean, Stored(b, "ClassicModeModel"));
         Assert.True((int)b["unsaved"]! > 0, "the second game kept its pass in memory");
+        Assert.Equal("Your progress is not saved: another Valet game is using this save folder.", (string?)b["saveTrouble"]);
+        Assert.Null(a["saveTrouble"]);
         Assert.Contains("will not be saved", second.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain(Events(a), e => (string)e["type"]! == "error");
 
@@ -119,10 +121,11 @@ public sealed class SaveFolderRunTests : RunFixture
         Assert.StartsWith("Progress will not be saved: the folder ", (string?)menu["notice"] ?? "(no notice)", StringComparison.Ordinal);
         Assert.Equal(Level1Clean, Stored(menu, "ClassicModeModel"));
 
-        // Level 2 is open, as the stored progress says; its pass is played but kept nowhere.
-        (code, JsonObject played) = Run("--headless", "--seed", "1", "--start", "classic:2", "--frames", "300", "--data-dir", data);
+        // Passing again is played and told, but kept nowhere.
+        (code, JsonObject played) = Run("--headless", "--seed", "1", "--start", "classic:1", "--frames", "600", "--script", Script("drive-level1.json"), "--data-dir", data);
         Assert.Equal(0, code);
-        Assert.Equal(2, (int)played["level"]!);
+        Assert.Contains(Events(played), e => (string)e["type"]! == "levelPassed");
+        Assert.Equal("Your progress is not saved: the save folder cannot be written.", (string?)played["saveTrouble"]);
         Assert.Equal(Level1Clean, Stored(played, "ClassicModeModel"));
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, SqliteKeyValueStore.DatabaseFileName)));
     }

@@ -35,6 +35,34 @@ public sealed class CheatPanelTests
     }
 
     [Fact]
+    public void A_save_the_file_does_not_take_is_not_called_saved()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "valet-cheat-" + Guid.NewGuid().ToString("N"));
+        (ServicesHarness h, CheatPanel panel) = Make();
+        try
+        {
+            using (h)
+            using (var holder = new Valet.Engine.Storage.SqliteKeyValueStore(folder))
+            using (var second = new Valet.Engine.Storage.SqliteKeyValueStore(folder))
+            {
+                // Another game holds the folder: this one keeps its changes in memory.
+                h.Models.KeyValueStore = second;
+                panel.txtModelVal!.Value = "{\"collectedStars\": 17}";
+                panel.OnBtnClick_save();
+
+                Assert.Equal(17, h.Models.GetModel<ClassicModeModel>().collectedStars);
+                Assert.Null(holder.Get("ClassicModeModel"));
+                Assert.Equal("ClassicModeModel changed in this run, but not saved: the save file did not take it", panel.txtStatus!.Value);
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Saving_a_text_with_one_key_changes_that_field_only_and_leaves_a_whole_entry_and_a_bad_text_changes_nothing()
     {
         (ServicesHarness h, CheatPanel panel) = Make();
