@@ -19,12 +19,14 @@ public sealed class ReplayRunTests : RunFixture
     public void A_parked_timer_level_played_back_passes_at_the_same_step_with_the_same_hits_and_stars_and_writes_nothing()
     {
         string data = Path.Combine(Dir, "data");
+        // Seeded (as every run here is): the pass popup's interstitial must show, or the scripted Escape closes the popup itself.
         (int code, JsonObject report) = ChildRun.Run(Dir, "--headless", "--data-dir", data, "--start", "timer:1", "--frames", "1400", "--script", Script("park-then-watch-timer-level1.json"));
-        Assert.Equal(0, code);
-        Assert.Empty(Events(report, "error"));
+        Assert.True(code == 0, Explain(report));
+        Assert.True(Events(report, "error").Length == 0, Explain(report));
+        Assert.True(Events(report, "adShown").Length == 1, Explain(report));
 
         JsonNode[] passes = Events(report, "levelPassed");
-        Assert.Equal(2, passes.Length);
+        Assert.True(passes.Length == 2, Explain(report));
         Assert.False((bool)passes[0]["replay"]!);
         Assert.True((bool)passes[1]["replay"]!);
         Assert.Equal(Result(passes[0]), Result(passes[1]));
@@ -51,7 +53,7 @@ public sealed class ReplayRunTests : RunFixture
         // The exported file plays the same in a run of its own, and ends that run.
         string file = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.valet-replay"));
         (int replayCode, JsonObject played) = ChildRun.Run(Dir, "--headless", "--data-dir", data, "--replay", file, "--frames", "3000");
-        Assert.Equal(0, replayCode);
+        Assert.True(replayCode == 0, Explain(played));
         Assert.True((int)played["frames"]! < 3000);
         Assert.Equal(Result(passes[0]), Result(Events(played, "levelPassed").Single()));
         Assert.True((bool)played["replay"]!["same"]!);
