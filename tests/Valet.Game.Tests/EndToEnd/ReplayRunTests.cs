@@ -60,6 +60,49 @@ public sealed class ReplayRunTests : RunFixture
         Assert.Equal((string)report["store"]!["TimerModeModel"]!, (string)played["store"]!["TimerModeModel"]!);
     }
 
+    /// <summary>
+    /// Attempts that once played back a few steps off: a level chosen on the menu starting under an interstitial,
+    /// failed by bumps whose pressing-on hits count a moment after they begin; and a timer level paused on the way
+    /// and lost on time. Each kept attempt, played by <c>--replay</c>, ends at the recorded step with its stars and hits.
+    /// </summary>
+    [Theory]
+    [InlineData("menu-level1-under-interstitial-fail.json", null, 8, 1400, "Classic")]
+    [InlineData("timer1-paused-run-out.json", "timer:1", 10, 6700, "Timer")]
+    public void A_failed_attempt_started_under_an_advertisement_or_paused_on_the_way_plays_back_to_the_same_step(string script, string? start, int seed, int frames, string mode)
+    {
+        string data = Path.Combine(Dir, "data");
+        var args = new List<string> { "--headless", "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", Script(script) };
+        if (start != null)
+        {
+            args.AddRange(["--start", start]);
+        }
+
+        (int code, JsonObject report) = ChildRun.Run(Dir, [.. args]);
+        Assert.True(code == 0, Explain(report));
+        JsonNode attempt = Assert.Single(Events(report, "attempt"));
+        Assert.Equal((mode, false), ((string)attempt["mode"]!, (bool)attempt["passed"]!));
+        if (start == null)
+        {
+            int level = (int)Events(report, "scene").Single(e => (string)e["name"]! == "Gameplay")["frame"]!;
+            Assert.Contains(Events(report, "adShown"), e => (int)e["frame"]! == level && (string)e["kind"]! == "interstitial");
+        }
+
+        Valet.Game.Progress.AttemptReplay kept;
+        using (var store = new Valet.Engine.Storage.SqliteKeyValueStore(data))
+        {
+            kept = Assert.Single(new Valet.Game.Progress.ReplayStore(store).Recent());
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        string file = WriteFile("attempt.valet-replay", Valet.Game.Progress.ReplayFormat.Write(kept));
+        (int replayCode, JsonObject played) = ChildRun.Run(Dir, "--headless", "--data-dir", Path.Combine(Dir, "replay-data"), "--replay", file, "--frames", "9000");
+        Assert.True(replayCode == 0, Explain(played));
+        JsonObject replay = played["replay"]!.AsObject();
+        Assert.Equal(((int)attempt["step"]!, (int)attempt["stars"]!, (int)attempt["hits"]!), ((int)replay["recorded"]!["step"]!, (int)replay["recorded"]!["stars"]!, (int)replay["recorded"]!["hits"]!));
+        Assert.Equal(replay["recorded"]!.ToJsonString(), replay["played"]!.ToJsonString());
+        Assert.True((bool)replay["same"]!);
+    }
+
     [Fact]
     public void The_ghost_of_the_best_drives_beside_the_same_drive_and_the_setting_hides_it()
     {
