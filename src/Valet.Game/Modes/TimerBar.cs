@@ -63,13 +63,13 @@ public sealed class TimerBar : Component
     public event Action? OnEndTimer;
 
     /// <summary>Seconds played in the level.</summary>
-    public float Timer => (float)timer;
+    public float Timer => (float)Played;
 
     /// <summary>The time played at which the level is lost.</summary>
     public float EndTime => endTime;
 
     /// <summary>Seconds left before the level is lost; 0 once it has run out.</summary>
-    public float TimeLeft => (float)Math.Max(endTime - timer, 0.0);
+    public float TimeLeft => (float)Math.Max(endTime - Played, 0.0);
 
     /// <summary>Where the end marker stands now, in seconds: behind <see cref="EndTime"/> while it slides.</summary>
     public float ShownEndTime => shownEnd;
@@ -99,7 +99,7 @@ public sealed class TimerBar : Component
     }
 
     /// <summary>Whole seconds played, truncated.</summary>
-    public int GetTimer() => (int)timer;
+    public int GetTimer() => (int)Played;
 
     // The clock counts physics steps, not frames: whether it stands still is then read where the car's keys
     // are, step by step, so a replay (which knows the popups and advertisements of its recording only step by
@@ -111,9 +111,9 @@ public sealed class TimerBar : Component
             return;
         }
 
-        double before = timer;
+        double before = Played;
         clockSteps++;
-        if (before < endTime && timer >= endTime)
+        if (before < endTime && Played >= endTime)
         {
             // Raised in the frame's update, as popups are opened; the clock waits at the end until then.
             endDue = true;
@@ -121,7 +121,7 @@ public sealed class TimerBar : Component
     }
 
     /// <summary>Seconds played, from the steps counted.</summary>
-    private double timer => clockBase + (clockSteps * StepSeconds);
+    private double Played => clockBase + (clockSteps * StepSeconds);
 
     /// <summary>
     /// A step's length as the tuning gives it (0.02 s): the engine keeps it as a float, a hair below, which
@@ -153,7 +153,7 @@ public sealed class TimerBar : Component
     {
         if (imgProgress != null)
         {
-            imgProgress.FillAmount = (float)(Math.Clamp(timer, 0.0, endTime) / TOTAL_TIME_SECS);
+            imgProgress.FillAmount = (float)(Math.Clamp(Played, 0.0, endTime) / TOTAL_TIME_SECS);
         }
 
         int left = (int)MathF.Ceiling(TimeLeft);

@@ -91,6 +91,50 @@ public sealed class StepSmoothingTests
         }
     }
 
+    /// <summary>
+    /// A body turning in steps, its stepped angle kept in (-180°, 180°] as a body's pose is: every frame shows it
+    /// turned further, by no more than a step's turn, and across ±180° it turns on the short way, never back
+    /// round through 0°.
+    /// </summary>
+    [Theory]
+    [InlineData(60, 4f, 160f)]
+    [InlineData(144, 4f, 160f)]
+    [InlineData(144, -7f, -150f)]
+    [InlineData(60, 30f, 100f)]
+    public void A_turning_body_is_drawn_turned_further_in_every_frame_and_the_short_way_across_180_degrees(int hz, float perStep, float start)
+    {
+        var world = new WorldScene();
+        world.Host.FrameSeconds = 1f / hz;
+        SpriteRenderer car = world.Add("Car", Vector2.Zero);
+        car.Transform.Rotation = start;
+        car.Owner.AddComponent<StepTurner>().PerStep = perStep;
+
+        FramesUntilFirstStep(world);
+        float last = DrawnAngle(car.Transform);
+        bool crossed = false;
+        for (int frame = 0; frame < hz; frame++)
+        {
+            float stepped = car.Transform.Rotation;
+            world.Frame();
+            crossed |= MathF.Sign(car.Transform.Rotation) != MathF.Sign(stepped) && MathF.Abs(stepped) > 90f;
+            float drawn = DrawnAngle(car.Transform);
+            float turned = ShortWay(drawn - last);
+            Assert.True(turned * MathF.Sign(perStep) > 1e-4f, $"frame {frame} at {hz} Hz is drawn turned {turned}° from the frame before");
+            Assert.True(MathF.Abs(turned) <= MathF.Abs(perStep) + 1e-3f, $"frame {frame} at {hz} Hz turned {turned}°, more than a step's {perStep}°");
+            last = drawn;
+        }
+
+        Assert.True(crossed, "the turn went across ±180°");
+    }
+
+    private static float DrawnAngle(Transform t)
+    {
+        Matrix3x2 m = t.DrawMatrix;
+        return MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+    }
+
+    private static float ShortWay(float degrees) => degrees - (360f * MathF.Round(degrees / 360f));
+
     private static List<DrawnQuad> FramesUntilFirstStep(WorldScene world)
     {
         List<DrawnQuad> quads;
@@ -101,6 +145,20 @@ public sealed class StepSmoothingTests
         while (Time.FixedTime == 0);
 
         return quads;
+    }
+
+    /// <summary>Turns its object every fixed step, its angle kept in (-180°, 180°].</summary>
+    private sealed class StepTurner : Component
+    {
+        public float PerStep { get; set; }
+
+        protected override void OnEnable() => Transform.SmoothSteps = true;
+
+        protected override void OnFixedUpdate()
+        {
+            float a = Transform.Rotation + PerStep;
+            Transform.Rotation = a > 180f ? a - 360f : a <= -180f ? a + 360f : a;
+        }
     }
 
     /// <summary>Moves its object a little every fixed step, as a camera follower does.</summary>

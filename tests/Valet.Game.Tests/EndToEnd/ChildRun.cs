@@ -8,7 +8,7 @@ namespace Valet.Game.Tests.EndToEnd;
 /// </summary>
 internal static class ChildRun
 {
-    /// <summary>The game's exit code and its report (empty when it wrote none); a data folder under <paramref name="dir"/> unless the arguments name one.</summary>
+    /// <summary>The game's exit code and its report (empty when it wrote none); a data folder under <paramref name="dir"/> and <see cref="RunFixture.DefaultSeed"/> unless the arguments name their own.</summary>
     public static (int Code, JsonObject Report) Run(string dir, params string[] args)
     {
         string report = Path.Combine(dir, "child-report.json");
@@ -18,6 +18,12 @@ internal static class ChildRun
         {
             all.Add("--data-dir");
             all.Add(Path.Combine(dir, "data"));
+        }
+
+        if (!args.Contains("--seed"))
+        {
+            all.Add("--seed");
+            all.Add(RunFixture.DefaultSeed);
         }
 
         ChildProcess.Result run = GameProcess.Run(null, [.. all]);

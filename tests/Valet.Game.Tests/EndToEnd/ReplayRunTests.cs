@@ -19,12 +19,14 @@ public sealed class ReplayRunTests : RunFixture
     public void A_parked_timer_level_played_back_passes_at_the_same_step_with_the_same_hits_and_stars_and_writes_nothing()
     {
         string data = Path.Combine(Dir, "data");
+        // Seeded (as every run here is): the pass popup's interstitial must show, or the scripted Escape closes the popup itself.
         (int code, JsonObject report) = ChildRun.Run(Dir, "--headless", "--data-dir", data, "--start", "timer:1", "--frames", "1400", "--script", Script("park-then-watch-timer-level1.json"));
-        Assert.Equal(0, code);
-        Assert.Empty(Events(report, "error"));
+        Assert.True(code == 0, Explain(report));
+        Assert.True(Events(report, "error").Length == 0, Explain(report));
+        Assert.True(Events(report, "adShown").Length == 1, Explain(report));
 
         JsonNode[] passes = Events(report, "levelPassed");
-        Assert.Equal(2, passes.Length);
+        Assert.True(passes.Length == 2, Explain(report));
         Assert.False((bool)passes[0]["replay"]!);
         Assert.True((bool)passes[1]["replay"]!);
         Assert.Equal(Result(passes[0]), Result(passes[1]));
@@ -51,11 +53,54 @@ public sealed class ReplayRunTests : RunFixture
         // The exported file plays the same in a run of its own, and ends that run.
         string file = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.valet-replay"));
         (int replayCode, JsonObject played) = ChildRun.Run(Dir, "--headless", "--data-dir", data, "--replay", file, "--frames", "3000");
-        Assert.Equal(0, replayCode);
+        Assert.True(replayCode == 0, Explain(played));
         Assert.True((int)played["frames"]! < 3000);
         Assert.Equal(Result(passes[0]), Result(Events(played, "levelPassed").Single()));
         Assert.True((bool)played["replay"]!["same"]!);
         Assert.Equal((string)report["store"]!["TimerModeModel"]!, (string)played["store"]!["TimerModeModel"]!);
+    }
+
+    /// <summary>
+    /// Attempts that once played back a few steps off: a level chosen on the menu starting under an interstitial,
+    /// failed by bumps whose pressing-on hits count a moment after they begin; and a timer level paused on the way
+    /// and lost on time. Each kept attempt, played by <c>--replay</c>, ends at the recorded step with its stars and hits.
+    /// </summary>
+    [Theory]
+    [InlineData("menu-level1-under-interstitial-fail.json", null, 8, 1400, "Classic")]
+    [InlineData("timer1-paused-run-out.json", "timer:1", 10, 6700, "Timer")]
+    public void A_failed_attempt_started_under_an_advertisement_or_paused_on_the_way_plays_back_to_the_same_step(string script, string? start, int seed, int frames, string mode)
+    {
+        string data = Path.Combine(Dir, "data");
+        var args = new List<string> { "--headless", "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", Script(script) };
+        if (start != null)
+        {
+            args.AddRange(["--start", start]);
+        }
+
+        (int code, JsonObject report) = ChildRun.Run(Dir, [.. args]);
+        Assert.True(code == 0, Explain(report));
+        JsonNode attempt = Assert.Single(Events(report, "attempt"));
+        Assert.Equal((mode, false), ((string)attempt["mode"]!, (bool)attempt["passed"]!));
+        if (start == null)
+        {
+            int level = (int)Events(report, "scene").Single(e => (string)e["name"]! == "Gameplay")["frame"]!;
+            Assert.Contains(Events(report, "adShown"), e => (int)e["frame"]! == level && (string)e["kind"]! == "interstitial");
+        }
+
+        Valet.Game.Progress.AttemptReplay kept;
+        using (var store = new Valet.Engine.Storage.SqliteKeyValueStore(data))
+        {
+            kept = Assert.Single(new Valet.Game.Progress.ReplayStore(store).Recent());
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        string file = WriteFile("attempt.valet-replay", Valet.Game.Progress.ReplayFormat.Write(kept));
+        (int replayCode, JsonObject played) = ChildRun.Run(Dir, "--headless", "--data-dir", Path.Combine(Dir, "replay-data"), "--replay", file, "--frames", "9000");
+        Assert.True(replayCode == 0, Explain(played));
+        JsonObject replay = played["replay"]!.AsObject();
+        Assert.Equal(((int)attempt["step"]!, (int)attempt["stars"]!, (int)attempt["hits"]!), ((int)replay["recorded"]!["step"]!, (int)replay["recorded"]!["stars"]!, (int)replay["recorded"]!["hits"]!));
+        Assert.Equal(replay["recorded"]!.ToJsonString(), replay["played"]!.ToJsonString());
+        Assert.True((bool)replay["same"]!);
     }
 
     [Fact]

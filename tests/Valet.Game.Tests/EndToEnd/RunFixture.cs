@@ -13,6 +13,13 @@ public abstract class RunFixture : IDisposable
 
     protected string Dir { get; }
 
+    /// <summary>
+    /// The seed of every run that names none: the local advertising service fails some of its loads at random,
+    /// and a scripted click or Escape lands on another popup when an advertisement did not show.
+    /// </summary>
+    public const string DefaultSeed = "1";
+
+    /// <summary>Runs the game in process with these arguments, a report, a data folder under <see cref="Dir"/> and <see cref="DefaultSeed"/> unless they name their own.</summary>
     protected (int Code, JsonObject Report) Run(params string[] args)
     {
         string report = Path.Combine(Dir, "report.json");
@@ -24,9 +31,29 @@ public abstract class RunFixture : IDisposable
             all.Add(Path.Combine(Dir, "data"));
         }
 
+        if (!args.Contains("--seed"))
+        {
+            all.Add("--seed");
+            all.Add(DefaultSeed);
+        }
+
         int code = Program.Main(all.ToArray());
         JsonObject parsed = File.Exists(report) ? JsonNode.Parse(File.ReadAllText(report))!.AsObject() : new JsonObject();
         return (code, parsed);
+    }
+
+    /// <summary>What a run's report says went wrong, for an assertion's message: the game's errors and its last events.</summary>
+    public static string Explain(JsonObject report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (report["events"] is not JsonArray events)
+        {
+            return "the run wrote no events";
+        }
+
+        var errors = events.Where(e => (string?)e?["type"] == "error").Select(e => e!.ToJsonString()).ToList();
+        var last = events.Skip(Math.Max(0, events.Count - 12)).Select(e => e!.ToJsonString());
+        return $"errors: {(errors.Count == 0 ? "none" : string.Join("\n  ", errors))}\nlast events:\n  {string.Join("\n  ", last)}";
     }
 
     /// <summary>The path of a timeline kept beside these tests.</summary>
