@@ -71,6 +71,8 @@ public sealed class AccessTests
     {
         Assert.Equal(valid, DisplayName.TryValidate(name, out _, out string reason));
         Assert.Equal(valid, reason.Length == 0);
+        // The game asks the same of a name before it sends it, so the player hears the reason at once.
+        Assert.Equal(valid, Valet.Engine.Services.Games.RemoteGamesService.IsValidName(name, out _));
     }
 
     [PostgresFact]

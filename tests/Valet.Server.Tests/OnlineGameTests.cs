@@ -78,6 +78,29 @@ public sealed class OnlineGameTests
     }
 
     [PostgresFact]
+    public async Task A_broken_queue_in_the_save_is_kept_aside_and_the_game_plays_on_online()
+    {
+        await using RunningServer server = await RunningServer.StartAsync();
+        string dir = Directory.CreateTempSubdirectory("valet-badqueue-").FullName;
+        RecordedReplays.Play(dir, "--frames", "5");
+        using (var conn = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "valet.db")};Pooling=False"))
+        {
+            conn.Open();
+            using Microsoft.Data.Sqlite.SqliteCommand cmd = conn.CreateCommand();
+            cmd.CommandText = "INSERT OR REPLACE INTO kv (k, v) VALUES ('games.queue', $v)";
+            cmd.Parameters.AddWithValue("$v", "[{\"id\": broken");
+            cmd.ExecuteNonQuery();
+        }
+
+        string report = Path.Combine(dir, "report.json");
+        RecordedReplays.Play(dir, PlayLevelOne(server.Url, report));
+
+        Assert.Equal("[{\"id\": broken", RecordedReplays.Stored(dir, "games.queue.unreadable"));
+        Assert.Equal(1, Online(report)["posted"]!.GetValue<int>());
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [PostgresFact]
     public async Task A_result_the_server_refuses_leaves_the_queue_and_is_counted_as_refused()
     {
         await using RunningServer server = await RunningServer.StartAsync(null, "--VerifySeconds=0.05");
