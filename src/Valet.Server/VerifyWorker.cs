@@ -34,9 +34,10 @@ public static class VerifyWorker
             int code;
             try
             {
-                code = CommandLine.TryParse(["--headless", "--replay", parts[0], "--data-dir", parts[1], "--report", parts[2], "--frames", parts[3]], out Options options, out string error)
-                    ? GameRun.Execute(options)
-                    : 2;
+                bool parsed = CommandLine.TryParse(["--headless", "--replay", parts[0], "--data-dir", parts[1], "--report", parts[2], "--frames", parts[3]], out Options options, out string error);
+                // A playback never goes online, whatever server the game's configuration names.
+                options.GamesServer = string.Empty;
+                code = parsed ? GameRun.Execute(options) : 2;
                 if (code == 2 && error.Length > 0)
                 {
                     Console.Error.WriteLine("valet: " + error);
