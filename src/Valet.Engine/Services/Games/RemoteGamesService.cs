@@ -382,7 +382,8 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
 
     private async Task RunAsync(CancellationToken cancel)
     {
-        TimeSpan backoff = TimeSpan.FromSeconds(1);
+        TimeSpan first = TimeSpan.FromSeconds(Math.Clamp(Settings.RetrySeconds, 0.01f, 30f));
+        TimeSpan backoff = first;
         while (!cancel.IsCancellationRequested)
         {
             bool ok;
@@ -422,7 +423,7 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
                 continue;
             }
 
-            backoff = TimeSpan.FromSeconds(1);
+            backoff = first;
             bool idle;
             lock (gate)
             {
