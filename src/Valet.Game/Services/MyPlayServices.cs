@@ -59,7 +59,11 @@ public sealed class MyPlayServices : Component
     public void PostAttempt(Valet.Game.Progress.AttemptReplay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        Service?.SubmitAttempt(replay.Mode.ToString(), replay.Level, Valet.Game.Progress.ReplayFormat.Write(replay));
+        // Only a server checks attempts; the local service is not handed the replay's text, which would only be garbage.
+        if (Service is RemoteGamesService remote)
+        {
+            remote.SubmitAttempt(replay.Mode.ToString(), replay.Level, Valet.Game.Progress.ReplayFormat.Write(replay));
+        }
     }
 
     /// <summary>Whether the menu should ask the player for a display name now.</summary>
