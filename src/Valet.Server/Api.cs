@@ -94,14 +94,15 @@ public static class Api
             return Problem(422, refused.Code, refused.Reason);
         }
 
-        Verdict verdict = await verifier.PlayAsync(body.Replay, replay!, cancel);
+        // Played and recorded even when the game goes away meanwhile: its retry then finds the result recorded.
+        Verdict verdict = await verifier.PlayAsync(body.Replay, replay!, CancellationToken.None);
         if (!verdict.Verified)
         {
             return Problem(422, verdict.Code, verdict.Reason);
         }
 
         byte[] hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body.Replay));
-        if (!await store.RecordAsync(account, body.AttemptId, hash, (int)mode, body.Level, verdict, cancel))
+        if (!await store.RecordAsync(account, body.AttemptId, hash, (int)mode, body.Level, verdict, CancellationToken.None))
         {
             // Either the same attempt id raced in from a retry (answer as it was recorded), or the same drive under a new id.
             if (await store.FindAttemptAsync(account, body.AttemptId, cancel) is { } raced)

@@ -3,8 +3,9 @@ using System.Text.RegularExpressions;
 namespace Valet.Server;
 
 /// <summary>
-/// A display name as players see it on every board: 3 to 16 letters, digits, spaces, '_', '-' or '.', starting
-/// and ending with a letter or digit. Nothing that a screen could take for markup ('&lt;', '&amp;', quotes) gets through.
+/// A display name as players see it on every board: 3 to 16 ASCII letters, digits, spaces, '_', '-' or '.',
+/// starting and ending with a letter or digit. Nothing that a screen could take for markup ('&lt;', '&amp;', quotes)
+/// gets through, and every character is one the game's screens have a glyph for (their font holds ASCII only).
 /// </summary>
 public static partial class DisplayName
 {
@@ -23,7 +24,7 @@ public static partial class DisplayName
 
         if (!Allowed().IsMatch(clean))
         {
-            reason = "a name holds letters, digits, spaces, '_', '-' and '.', and starts and ends with a letter or digit";
+            reason = "a name holds letters (a to z), digits, spaces, '_', '-' and '.', and starts and ends with a letter or digit";
             return false;
         }
 
@@ -37,6 +38,6 @@ public static partial class DisplayName
         return true;
     }
 
-    [GeneratedRegex(@"^[\p{L}\p{Nd}](?:[\p{L}\p{Nd} _.\-]*[\p{L}\p{Nd}])?$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[A-Za-z0-9](?:[A-Za-z0-9 _.\-]*[A-Za-z0-9])?$", RegexOptions.CultureInvariant)]
     private static partial Regex Allowed();
 }

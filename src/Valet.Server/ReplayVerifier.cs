@@ -15,8 +15,10 @@ namespace Valet.Server;
 public sealed class ReplayVerifier : IDisposable
 {
     private readonly SemaphoreSlim slots;
+    private readonly System.Collections.Concurrent.ConcurrentBag<PlaybackWorker> idle = [];
     private readonly string fileName;
     private readonly string[] prefixArgs;
+    private readonly bool pooled;
     private readonly TimeSpan limit;
     private readonly ILogger log;
     private long played;
@@ -28,7 +30,10 @@ public sealed class ReplayVerifier : IDisposable
         int count = options.Verifiers > 0 ? options.Verifiers : Environment.ProcessorCount;
         slots = new SemaphoreSlim(count, count);
         limit = TimeSpan.FromSeconds(options.VerifySeconds);
-        (fileName, prefixArgs) = FindGame(options.Game);
+        // Without a game named, playbacks run in workers of this very server, each playing replay after
+        // replay with the game built beside it; a named game is started afresh for each replay.
+        pooled = string.IsNullOrWhiteSpace(options.Game);
+        (fileName, prefixArgs) = pooled ? SelfHost() : FindGame(options.Game);
     }
 
     /// <summary>The version whose results this server takes.</summary>
@@ -92,30 +97,19 @@ public sealed class ReplayVerifier : IDisposable
                 start.ArgumentList.Add(a);
             }
 
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started");
-            Task<string> stderr = process.StandardError.ReadToEndAsync(cancel);
-            Task<string> stdout = process.StandardOutput.ReadToEndAsync(cancel);
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            timeout.CancelAfter(limit);
-            try
+            (int Code, string Errors)? ran = pooled
+                ? await PlayPooledAsync(file, Path.Combine(dir, "data"), report, frames, cancel)
+                : await PlayFreshProcessAsync(start, cancel);
+            if (ran is not { } outcome)
             {
-                await process.WaitForExitAsync(timeout.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                await process.WaitForExitAsync(CancellationToken.None);
-                cancel.ThrowIfCancellationRequested();
                 return Verdict.Refuse("timeout", $"the replay did not play back within {limit.TotalSeconds:0} s");
             }
 
             Interlocked.Increment(ref played);
-            string errors = await stderr;
-            await stdout;
-            if (process.ExitCode != 0 || !File.Exists(report))
+            if (outcome.Code != 0 || !File.Exists(report))
             {
-                log.LogWarning("playback ended with {Code}: {Errors}", process.ExitCode, errors.Trim());
-                return Verdict.Refuse("unplayable", "the replay could not be played: " + FirstLine(errors));
+                log.LogWarning("playback ended with {Code}: {Errors}", outcome.Code, outcome.Errors.Trim());
+                return Verdict.Refuse("unplayable", "the replay could not be played: " + FirstLine(outcome.Errors));
             }
 
             return Judge(JsonNode.Parse(await File.ReadAllTextAsync(report, cancel))?["replay"]);
@@ -133,7 +127,82 @@ public sealed class ReplayVerifier : IDisposable
         }
     }
 
-    public void Dispose() => slots.Dispose();
+    public void Dispose()
+    {
+        while (idle.TryTake(out PlaybackWorker? worker))
+        {
+            worker.Dispose();
+        }
+
+        slots.Dispose();
+    }
+
+    private async Task<(int Code, string Errors)?> PlayPooledAsync(string file, string dataDir, string report, long frames, CancellationToken cancel)
+    {
+        PlaybackWorker? worker = null;
+        while (idle.TryTake(out PlaybackWorker? w))
+        {
+            if (w.Alive)
+            {
+                worker = w;
+                break;
+            }
+
+            w.Dispose();
+        }
+
+        worker ??= PlaybackWorker.Start(fileName, prefixArgs);
+        (int Code, string Errors)? outcome = null;
+        try
+        {
+            outcome = await worker.PlayAsync(file, dataDir, report, frames, limit, cancel);
+        }
+        finally
+        {
+            if (outcome != null && worker.Alive)
+            {
+                idle.Add(worker);
+            }
+            else
+            {
+                worker.Dispose();
+            }
+        }
+
+        return outcome;
+    }
+
+    private async Task<(int Code, string Errors)?> PlayFreshProcessAsync(ProcessStartInfo start, CancellationToken cancel)
+    {
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game could not be started");
+        Task<string> stderr = process.StandardError.ReadToEndAsync(cancel);
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync(cancel);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(limit);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync(CancellationToken.None);
+            cancel.ThrowIfCancellationRequested();
+            return null;
+        }
+
+        string errors = await stderr;
+        await stdout;
+        return (process.ExitCode, errors);
+    }
+
+    /// <summary>This server's own executable (or its assembly run with dotnet), to start playback workers with.</summary>
+    private static (string File, string[] Args) SelfHost()
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Valet.Server.dll");
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        return (host, [dll]);
+    }
 
     internal static Verdict Judge(JsonNode? result)
     {

@@ -54,7 +54,8 @@ public sealed class AccessTests
 
     [Theory]
     [InlineData("Ann", true)]
-    [InlineData("Zoë Ånström", true)]
+    [InlineData("Zoe Anstrom", true)]
+    [InlineData("Zoë Ånström", false)]
     [InlineData("car_park-99.x", true)]
     [InlineData("Al", false)]
     [InlineData("A name far too long", false)]
@@ -67,21 +68,23 @@ public sealed class AccessTests
     [InlineData("Robert'); DROP", false)]
     [InlineData("Ann\u200bBob", false)]
     [InlineData("Ann\nBob", false)]
-    public void A_display_name_is_plain_text_of_three_to_sixteen_characters(string name, bool valid)
+    public void A_display_name_is_plain_ascii_text_of_three_to_sixteen_characters(string name, bool valid)
     {
         Assert.Equal(valid, DisplayName.TryValidate(name, out _, out string reason));
         Assert.Equal(valid, reason.Length == 0);
+        // The game asks the same of a name before it sends it, so the player hears the reason at once.
+        Assert.Equal(valid, Valet.Engine.Services.Games.RemoteGamesService.IsValidName(name, out _));
     }
 
     [PostgresFact]
     public async Task A_refused_name_leaves_the_one_before_and_a_name_is_shown_as_given()
     {
         await using RunningServer server = await RunningServer.StartAsync();
-        using HttpClient player = await server.PlayerAsync("Zoë");
+        using HttpClient player = await server.PlayerAsync("Zoe");
         Assert.Equal(HttpStatusCode.BadRequest, (await player.PutAsJsonAsync("/v1/me/name", new { name = "<script>" })).StatusCode);
         await player.PostAsJsonAsync("/v1/runs", new { attemptId = Guid.NewGuid(), seconds = 99 });
         JsonObject board = (await (await player.GetAsync("/v1/boards/roguelike-time")).Content.ReadFromJsonAsync<JsonObject>())!;
-        Assert.Equal("Zoë", board["entries"]![0]!["name"]!.GetValue<string>());
+        Assert.Equal("Zoe", board["entries"]![0]!["name"]!.GetValue<string>());
     }
 
     [PostgresFact]

@@ -23,6 +23,29 @@ public sealed class OnlineGameTests
         return (await client.GetFromJsonAsync<JsonObject>($"/v1/boards/{board}/around-me"))!;
     }
 
+    /// <summary>
+    /// Starts the game on the menu again until its queue is empty (a post still on its way when a run ends waits in
+    /// the save for the next start, as a player's would); how many it posted in all.
+    /// </summary>
+    private static int StartUntilPosted(string dir, string url)
+    {
+        int posted = 0;
+        for (int run = 0; run < 6; run++)
+        {
+            string report = Path.Combine(dir, $"drain-{run}.json");
+            RecordedReplays.Play(dir, "--frames", "300", "--games-server", url, "--report", report);
+            JsonObject online = Online(report);
+            posted += online["posted"]!.GetValue<int>();
+            if (online["queued"]!.GetValue<int>() == 0)
+            {
+                return posted;
+            }
+        }
+
+        Assert.Fail("the queue was not posted in six starts");
+        return posted;
+    }
+
     private static string[] PlayLevelOne(string url, string report) =>
         ["--start", "classic:1", "--script", RecordedReplays.RunOf(1), "--seed", "1", "--frames", "700", "--games-server", url, "--report", report];
 
@@ -37,7 +60,13 @@ public sealed class OnlineGameTests
 
         JsonObject online = Online(report);
         Assert.True(online["signedIn"]!.GetValue<bool>());
-        Assert.Equal((0, 1, 0), (online["queued"]!.GetValue<int>(), online["posted"]!.GetValue<int>(), online["refused"]!.GetValue<int>()));
+        Assert.Equal(0, online["refused"]!.GetValue<int>());
+        Assert.Equal(1, online["queued"]!.GetValue<int>() + online["posted"]!.GetValue<int>());
+        if (online["queued"]!.GetValue<int>() > 0)
+        {
+            StartUntilPosted(dir, server.Url);
+        }
+
         JsonObject standing = await StandingAsync(server, dir, "classic-stars");
         Assert.Equal(1, standing["rank"]!.GetValue<long>());
         Assert.Equal(6, standing["entries"]![0]!["score"]!.GetValue<long>());
@@ -66,14 +95,34 @@ public sealed class OnlineGameTests
         Assert.Contains("\"collectedStars\":6", RecordedReplays.Stored(dir, "ClassicModeModel"), StringComparison.Ordinal);
 
         await using RunningServer server = await RunningServer.StartAsync();
-        string later = Path.Combine(dir, "later.json");
-        RecordedReplays.Play(dir, "--frames", "300", "--games-server", server.Url, "--report", later);
-
-        JsonObject back = Online(later);
-        Assert.Equal((0, 1), (back["queued"]!.GetValue<int>(), back["posted"]!.GetValue<int>()));
+        Assert.Equal(1, StartUntilPosted(dir, server.Url));
         Assert.Equal("[]", RecordedReplays.Stored(dir, "games.queue"));
         JsonObject standing = await StandingAsync(server, dir, "classic-stars");
         Assert.Equal(6, standing["entries"]![0]!["score"]!.GetValue<long>());
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [PostgresFact]
+    public async Task A_broken_queue_in_the_save_is_kept_aside_and_the_game_plays_on_online()
+    {
+        await using RunningServer server = await RunningServer.StartAsync();
+        string dir = Directory.CreateTempSubdirectory("valet-badqueue-").FullName;
+        RecordedReplays.Play(dir, "--frames", "5");
+        using (var conn = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "valet.db")};Pooling=False"))
+        {
+            conn.Open();
+            using Microsoft.Data.Sqlite.SqliteCommand cmd = conn.CreateCommand();
+            cmd.CommandText = "INSERT OR REPLACE INTO kv (k, v) VALUES ('games.queue', $v)";
+            cmd.Parameters.AddWithValue("$v", "[{\"id\": broken");
+            cmd.ExecuteNonQuery();
+        }
+
+        string report = Path.Combine(dir, "report.json");
+        RecordedReplays.Play(dir, PlayLevelOne(server.Url, report));
+
+        Assert.Equal("[{\"id\": broken", RecordedReplays.Stored(dir, "games.queue.unreadable"));
+        JsonObject online = Online(report);
+        Assert.Equal(1, online["queued"]!.GetValue<int>() + online["posted"]!.GetValue<int>());
         Directory.Delete(dir, recursive: true);
     }
 

@@ -28,11 +28,17 @@ public sealed class MyPlayServices : Component
     /// <summary>Every score posted while signed in this run, oldest first.</summary>
     public IReadOnlyList<(string lbId, int score)> PostedScores => postedScores;
 
-    /// <summary>Posts <paramref name="score"/> to leaderboard <paramref name="lbId"/> when signed in; otherwise does nothing.</summary>
+    /// <summary>Posts <paramref name="score"/> to leaderboard <paramref name="lbId"/> when signed in; otherwise only a server's queue takes it.</summary>
     public void PostScore(string lbId, int score)
     {
         if (!SignedIn)
         {
+            // A server's queue keeps what was earned before its sign-in came through; it is posted once the server answers.
+            if (Service is RemoteGamesService remote)
+            {
+                remote.ReportScore(lbId, score);
+            }
+
             return;
         }
 
@@ -53,7 +59,11 @@ public sealed class MyPlayServices : Component
     public void PostAttempt(Valet.Game.Progress.AttemptReplay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        Service?.SubmitAttempt(replay.Mode.ToString(), replay.Level, Valet.Game.Progress.ReplayFormat.Write(replay));
+        // Only a server checks attempts; the local service is not handed the replay's text, which would only be garbage.
+        if (Service is RemoteGamesService remote)
+        {
+            remote.SubmitAttempt(replay.Mode.ToString(), replay.Level, Valet.Game.Progress.ReplayFormat.Write(replay));
+        }
     }
 
     /// <summary>Whether the menu should ask the player for a display name now.</summary>

@@ -17,6 +17,9 @@ public sealed class GamesSettings
     /// <summary>Seconds a request to the server may take.</summary>
     public float RequestSeconds { get; set; } = 10f;
 
+    /// <summary>Seconds before the first retry when the server does not answer; each retry waits twice as long, up to 30 s.</summary>
+    public float RetrySeconds { get; set; } = 1f;
+
     /// <summary>Seconds the game, when it ends, gives a post on its way to be answered; what is left stays queued in the save.</summary>
     public float ExitGraceSeconds { get; set; } = 3f;
 }

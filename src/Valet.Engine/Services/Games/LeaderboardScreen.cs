@@ -11,6 +11,8 @@ internal sealed class LeaderboardScreen
     private const int TopRows = 3;
 
     private readonly List<Card> cards = [];
+    private readonly List<Rect> cardAreas = [];
+    private int expanded;
     private string signedInText = string.Empty;
     private float width = -1f;
     private float height = -1f;
@@ -58,6 +60,7 @@ internal sealed class LeaderboardScreen
     {
         ArgumentNullException.ThrowIfNull(boards);
         cards.Clear();
+        expanded = Math.Clamp(expanded, 0, Math.Max(0, boards.Count - 1));
         signedInText = header;
         foreach (BoardView view in boards)
         {
@@ -74,6 +77,53 @@ internal sealed class LeaderboardScreen
             }
 
             cards.Add(card);
+        }
+    }
+
+    /// <summary>
+    /// With more rows than a shared card shows legibly (a server's top ten and the player's neighbourhood), one
+    /// card is open at a time and the others show their heading; a click on a heading (or Up and Down) opens it.
+    /// </summary>
+    public void Choose(OverlayInput input, bool up, bool down)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!Stacked || cards.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < cardAreas.Count; i++)
+        {
+            if (i != expanded && input.Clicked(cardAreas[i]))
+            {
+                expanded = i;
+            }
+        }
+
+        if (up)
+        {
+            expanded = (expanded + cards.Count - 1) % cards.Count;
+        }
+
+        if (down)
+        {
+            expanded = (expanded + 1) % cards.Count;
+        }
+    }
+
+    private bool Stacked
+    {
+        get
+        {
+            foreach (Card c in cards)
+            {
+                if (c.Rows.Count > TopRows)
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
     }
 
@@ -121,10 +171,19 @@ internal sealed class LeaderboardScreen
         float gap = u * 3.5f;
         int n = Math.Max(1, cards.Count);
         float ch = MathF.Min(((bottom - top) - (gap * (n - 1))) / n, u * 60f);
+        bool stacked = Stacked;
+        // A closed card keeps its heading's height; the open one takes the rest.
+        float closed = u * 16f;
+        float open = MathF.Max(closed, (bottom - top) - (gap * (n - 1)) - (closed * (n - 1)));
+        cardAreas.Clear();
+        float y = top;
         for (int i = 0; i < cards.Count; i++)
         {
-            var area = new Rect(column.X + (u * 5f), top + (i * (ch + gap)), column.Width - (u * 10f), ch);
-            DrawCard(device, cards[i], area);
+            float h = stacked ? (i == expanded ? open : closed) : ch;
+            var area = new Rect(column.X + (u * 5f), y, column.Width - (u * 10f), h);
+            cardAreas.Add(area);
+            DrawCard(device, cards[i], area, !stacked ? -1f : i != expanded ? closed : 0f);
+            y += h + gap;
         }
 
         Button(device, DoneArea, Accent, AccentDark, input.Holding(DoneArea));
@@ -132,12 +191,13 @@ internal sealed class LeaderboardScreen
         OverlayText.DrawCentered(device, "Close", new Vector2(DoneArea.Center.X, DoneArea.Center.Y + drop), DoneArea.Height * 0.42f, Ink);
     }
 
-    private void DrawCard(IGraphicsDevice device, Card card, Rect r)
+    /// <param name="headOnly">The heading's height when only the heading shows; 0 for the open card of a stack (its heading as a closed one's); negative for a card of equal ones.</param>
+    private void DrawCard(IGraphicsDevice device, Card card, Rect r, float headOnly = -1f)
     {
         float radius = u * 4f;
         device.FillRoundedRect(new Rect(r.X, r.Y + (u * 1f), r.Width, r.Height), radius, Shade);
         device.FillRoundedRect(r, radius, Color.FromBytes(248, 249, 252));
-        float head = r.Height * 0.36f;
+        float head = headOnly > 0f ? headOnly : headOnly == 0f ? u * 16f : r.Height * 0.36f;
         var icon = new Vector2(r.X + (head * 0.55f), r.Y + (head * 0.55f));
         device.FillCircle(icon, head * 0.34f, card.Board.Format == LeaderboardFormat.Time ? CarBlue : Accent);
         if (card.Board.Format == LeaderboardFormat.Time)
@@ -156,6 +216,11 @@ internal sealed class LeaderboardScreen
         float right = r.XMax - (u * 4f);
         OverlayText.DrawRight(device, card.RankText, right, r.Y + (head * 0.42f), u * 7f, card.RankText == "--" ? Muted : AccentDark);
         OverlayText.DrawRight(device, card.BestText, right, r.Y + (head * 0.82f), u * 3.6f, Color.FromBytes(80, 88, 104));
+
+        if (headOnly > 0f)
+        {
+            return;
+        }
 
         device.FillRect(new Rect(r.X + (u * 4f), r.Y + head, r.Width - (u * 8f), MathF.Max(1f, u * 0.3f)), Color.FromBytes(222, 226, 234));
         float rowH = (r.Height - head - (u * 2f)) / Math.Max(TopRows, card.Rows.Count);

@@ -44,7 +44,7 @@ internal sealed class NamePrompt
         for (int i = 0; i < chars.Count; i++)
         {
             int c = chars[i];
-            if (c >= 32 && c != 127 && text.Length < 16 && c <= 0xFFFF && !char.IsSurrogate((char)c))
+            if (c >= 32 && c < 127 && text.Length < 16)
             {
                 text.Append((char)c);
                 changed = true;
@@ -90,7 +90,7 @@ internal sealed class NamePrompt
         device.FillRect(new Rect(0, 0, width, height), Shade);
         device.FillRoundedRect(panel, u * 5f, Color.FromBytes(248, 249, 252));
         OverlayText.DrawCentered(device, "Your name on the leaderboards", new Vector2(panel.Center.X, panel.Y + (u * 10f)), u * 5.5f, Ink);
-        OverlayText.DrawCentered(device, "3 to 16 letters, digits, spaces, _ - .", new Vector2(panel.Center.X, panel.Y + (u * 18f)), u * 3.6f, Color.FromBytes(130, 138, 154));
+        OverlayText.DrawCentered(device, "3 to 16 letters a-z, digits, spaces, _ - .", new Vector2(panel.Center.X, panel.Y + (u * 18f)), u * 3.6f, Color.FromBytes(130, 138, 154));
         device.FillRoundedRect(field, u * 2.5f, Color.White);
         device.FillRect(new Rect(field.X, field.YMax - MathF.Max(2f, u * 0.6f), field.Width, MathF.Max(2f, u * 0.6f)), Accent);
         float x = field.X + (u * 3f) + OverlayText.DrawLeft(device, shown, field.X + (u * 3f), field.Center.Y, u * 5.5f, Ink);

@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
+using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Storage;
 
@@ -131,7 +132,7 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
         return service;
     }
 
-    /// <summary>A display name as the server takes it: 3 to 16 letters, digits, spaces, '_', '-' or '.', starting and ending with a letter or digit.</summary>
+    /// <summary>A display name as the server takes it: 3 to 16 ASCII letters, digits, spaces, '_', '-' or '.', starting and ending with a letter or digit.</summary>
     public static bool IsValidName(string name, out string reason)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -146,10 +147,11 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
         {
             char c = name[i];
             bool edge = i == 0 || i == name.Length - 1;
-            bool ok = char.IsLetterOrDigit(c) || (!edge && (c is '_' or '-' or '.' || (c == ' ' && name[i - 1] != ' ')));
+            // ASCII only: the screens' font has no other glyphs, and the server takes no other.
+            bool ok = char.IsAsciiLetterOrDigit(c) || (!edge && (c is '_' or '-' or '.' || (c == ' ' && name[i - 1] != ' ')));
             if (!ok)
             {
-                reason = "Use letters, digits, spaces, _ - and .";
+                reason = "Use letters a-z, digits, spaces, _ - and .";
                 return false;
             }
         }
@@ -293,6 +295,7 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
         else if (IsLeaderboardShown)
         {
             screen.Layout(Graphics.Device.Width, Graphics.Device.Height);
+            screen.Choose(input, Keyboard.WasPressed(Key.Up), Keyboard.WasPressed(Key.Down));
             if (input.EscapePressed || input.Clicked(screen.CloseArea) || input.Clicked(screen.DoneArea))
             {
                 IsLeaderboardShown = false;
@@ -382,7 +385,8 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
 
     private async Task RunAsync(CancellationToken cancel)
     {
-        TimeSpan backoff = TimeSpan.FromSeconds(1);
+        TimeSpan first = TimeSpan.FromSeconds(Math.Clamp(Settings.RetrySeconds, 0.01f, 30f));
+        TimeSpan backoff = first;
         while (!cancel.IsCancellationRequested)
         {
             bool ok;
@@ -422,7 +426,7 @@ public sealed class RemoteGamesService : EngineSystem, IRenderLayer, IGamesServi
                 continue;
             }
 
-            backoff = TimeSpan.FromSeconds(1);
+            backoff = first;
             bool idle;
             lock (gate)
             {
