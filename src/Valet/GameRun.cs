@@ -93,6 +93,12 @@ public static class GameRun
             Valet.Game.Screens.MenuBackdrop.Prepare();
         }
 
+        // Likewise the interface's font, which every screen writes with.
+        if (!options.Headless)
+        {
+            Valet.Engine.UI.Typography.UiFont.Prepare();
+        }
+
         Task? ready = options.Headless ? null : Task.Factory.StartNew(checks.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (ready == null)
         {
