@@ -92,6 +92,20 @@ public static class GameRun
         // The configuration and the save store are made ready on a thread of their own while the window opens
         // unseen; the window shows once they have passed and closes unseen when they refuse the run.
         var checks = new StartupChecks(options, replay);
+
+        // The loading screen shows the menu's car park, drawn on worker threads; begun now, the drawing runs
+        // while the window opens instead of holding up the first frame after it.
+        if (!options.Headless && options.Start == null && replay == null)
+        {
+            Valet.Game.Screens.MenuBackdrop.Prepare();
+        }
+
+        // Likewise the interface's font, which every screen writes with.
+        if (!options.Headless)
+        {
+            Valet.Engine.UI.Typography.UiFont.Prepare();
+        }
+
         Task? ready = options.Headless ? null : Task.Factory.StartNew(checks.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (ready == null)
         {

@@ -16,7 +16,7 @@ namespace Valet.Bench;
 /// collections over steady play (all threads), headless speed, and the physics step against Aether
 /// stepping a 5,050-box pyramid. The windowed figures need a display (null without one).
 /// <c>--quick</c> measures only what needs no window and fails (exit 1) when steady play allocates, or a
-/// whole attempt allocates more than 64 KB on the main thread.
+/// whole attempt, or any one frame of the attempts, allocates more than 64 KB on the main thread.
 /// Ratios measured against a reference (empty window, bare loop) come from pairs taken in turn, five or more,
 /// and are reported as the median of the pairs' ratios with their lowest and highest and the target.
 /// </summary>
@@ -28,6 +28,12 @@ public static class Program
     /// in, without which a retried attempt would not play back the same as its replay.
     /// </summary>
     private const int MaxBytesPerAttempt = 64 * 1024;
+
+    /// <summary>
+    /// What one frame of an attempt may allocate on the main thread: the first failure once built its popups
+    /// and the advert's font in its frame (753 KB); now they are made as the level starts.
+    /// </summary>
+    private const int MaxBytesInOneFrame = 64 * 1024;
 
     private const string Usage = "usage: Valet.Bench [--quick] [--frames N] [--types]";
 
@@ -132,6 +138,12 @@ public static class Program
         if (attempt.Attempts == 0 || attempt.Passes == 0 || attempt.MainThreadBytes / attempt.Attempts > MaxBytesPerAttempt)
         {
             Console.Error.WriteLine($"bench: {attempt.Attempts} whole attempts ({attempt.Passes} passed) allocated {attempt.MainThreadBytes} B on the main thread; an attempt may allocate at most {MaxBytesPerAttempt} B, and the round must fail and pass");
+            code = 1;
+        }
+
+        if (attempt.MostBytesInFrame > MaxBytesInOneFrame)
+        {
+            Console.Error.WriteLine($"bench: one frame of the attempts allocated {attempt.MostBytesInFrame} B on the main thread; a frame may allocate at most {MaxBytesInOneFrame} B");
             code = 1;
         }
 

@@ -52,8 +52,15 @@ internal static class WindowChild
 
     private static void OpenBareWindow()
     {
+        // Multisampled where the game's window is (a GPU draws), so both sides draw the same number of samples.
+        bool software;
+        using (DisplayHold display = DisplayProbe.Hold(out _))
+        {
+            software = display.DrawsInSoftware;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (software ? 0 : ConfigFlags.Msaa4xHint));
         Raylib.InitWindow(Width, Height, GameInfo.Title);
     }
 

@@ -14,6 +14,9 @@ public sealed class DisplayHold : IDisposable
     /// <summary>Whether a window can be opened.</summary>
     public bool Ok { get; }
 
+    /// <summary>Whether GL on this display is drawn by the processor rather than a GPU (see <see cref="DisplayProbe"/>).</summary>
+    public bool DrawsInSoftware { get; init; }
+
     public void Dispose()
     {
         if (connection != IntPtr.Zero)

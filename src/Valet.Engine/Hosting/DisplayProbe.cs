@@ -53,7 +53,7 @@ public static partial class DisplayProbe
                 return new DisplayHold(false, IntPtr.Zero);
             }
 
-            return new DisplayHold(true, d);
+            return new DisplayHold(true, d) { DrawsInSoftware = DrawsInSoftware(d) };
         }
         catch (DllNotFoundException)
         {
@@ -68,6 +68,33 @@ public static partial class DisplayProbe
     }
 
     internal static void Close(IntPtr display) => _ = XCloseDisplay(display);
+
+    /// <summary>
+    /// Whether GL on this display will be drawn by the processor (Mesa's llvmpipe): asked for in the
+    /// environment, or a server through which no GPU can be reached (no DRI2 or DRI3, as with Xvfb, and no
+    /// NVIDIA GLX). Told before the window opens, since multisampling is chosen with the window.
+    /// </summary>
+    private static bool DrawsInSoftware(IntPtr display)
+    {
+        string? forced = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (forced is "1" or "true" or "yes")
+        {
+            return true;
+        }
+
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr")
+        {
+            return true;
+        }
+
+        return !HasExtension(display, "DRI3") && !HasExtension(display, "DRI2") && !HasExtension(display, "NV-GLX");
+    }
+
+    private static bool HasExtension(IntPtr display, string name) =>
+        XQueryExtension(display, name, out _, out _, out _) != 0;
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -128,7 +128,10 @@ public sealed class WindowHost : Host, IWindowControl
 
         Raylib.SetTraceLogLevel(VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         bool waits = ReadyToShow != null;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | (waits ? ConfigFlags.HiddenWindow : 0));
+        // Multisampling costs a processor drawing GL about as much as everything else in a frame together
+        // (four samples a pixel, then the resolve), so it is asked for only where a GPU does it.
+        ConfigFlags msaa = display.DrawsInSoftware ? 0 : ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | msaa | (waits ? ConfigFlags.HiddenWindow : 0));
         WindowSettings saved = waits ? SizeOverride is { } asked ? new WindowSettings(asked.Width, asked.Height, false) : default : Remembered();
         NativeWindowWatch.Begin(OpenFailed ?? (static reason => Console.Error.WriteLine($"cannot open a window: {reason}")));
         try

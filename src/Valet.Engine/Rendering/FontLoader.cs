@@ -6,8 +6,33 @@ namespace Valet.Engine.Rendering;
 /// <summary>Loads TrueType fonts through raylib; glyph metrics are read on the CPU, so this works without a window.</summary>
 internal static unsafe class FontLoader
 {
+    private static readonly Dictionary<string, Task<Decoded?>> Prepared = [];
+
+    /// <summary>
+    /// Starts reading a font's glyphs and laying out its atlas image on a worker thread (the processor's part,
+    /// a signed distance field takes a tenth of a second), so that a later <see cref="Load"/> of the same font
+    /// with its texture only has to upload it. The first <see cref="Load"/> that matches takes it over.
+    /// </summary>
+    public static void Prepare(string path, int baseSize, ReadOnlySpan<int> codepoints, bool sdf)
+    {
+        string key = Key(path, baseSize, codepoints, sdf);
+        int[] cps = codepoints.ToArray();
+        lock (Prepared)
+        {
+            if (!Prepared.ContainsKey(key))
+            {
+                Prepared[key] = Task.Run(() => Decode(path, baseSize, cps, sdf));
+            }
+        }
+    }
+
     public static Font Load(string path, int baseSize, ReadOnlySpan<int> codepoints, bool sdf, bool withTexture)
     {
+        if (withTexture && TakePrepared(Key(path, baseSize, codepoints, sdf)) is { } ready)
+        {
+            return Upload(ready, baseSize, sdf);
+        }
+
         if (!File.Exists(path))
         {
             return default;
@@ -55,6 +80,79 @@ internal static unsafe class FontLoader
                     f.Recs[i] = new Raylib_cs.Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
                 }
             }
+        }
+
+        return f;
+    }
+
+    private static string Key(string path, int baseSize, ReadOnlySpan<int> codepoints, bool sdf) =>
+        $"{path}|{baseSize}|{sdf}|{string.Join(',', codepoints.ToArray())}";
+
+    private static Decoded? TakePrepared(string key)
+    {
+        Task<Decoded?>? task;
+        lock (Prepared)
+        {
+            if (!Prepared.Remove(key, out task))
+            {
+                return null;
+            }
+        }
+
+        return task.GetAwaiter().GetResult();
+    }
+
+    private static Decoded? Decode(string path, int baseSize, int[] cps, bool sdf)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not readable now: the load on the main thread tries again and reports as it always has.
+            return null;
+        }
+
+        if (cps.Length == 0)
+        {
+            cps = AsciiCodepoints();
+        }
+
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, cp, cps.Length, sdf ? FontType.Sdf : FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            Raylib_cs.Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, sdf ? 4 : 2, sdf ? 1 : 0);
+            return new Decoded { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
+        }
+    }
+
+    private static Font Upload(Decoded d, int baseSize, bool sdf)
+    {
+        Font f = default;
+        f.BaseSize = baseSize;
+        f.GlyphCount = d.Count;
+        f.GlyphPadding = sdf ? 4 : 2;
+        f.Glyphs = d.Glyphs;
+        f.Recs = d.Recs;
+        f.Texture = Raylib.LoadTextureFromImage(d.Atlas);
+        Raylib.UnloadImage(d.Atlas);
+        if (!sdf)
+        {
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
 
         return f;
@@ -171,5 +269,14 @@ internal static unsafe class FontLoader
         {
             return null;
         }
+    }
+
+    /// <summary>A font's glyphs and atlas image, read on the processor, waiting to be uploaded.</summary>
+    private sealed class Decoded
+    {
+        public GlyphInfo* Glyphs;
+        public Raylib_cs.Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
     }
 }

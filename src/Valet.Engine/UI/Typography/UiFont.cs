@@ -14,6 +14,27 @@ public static class UiFont
 
     private static IGraphicsDevice? loadedOn;
     private static FontHandle font;
+    private static Task? preparing;
+
+    /// <summary>
+    /// Starts reading the font on a worker thread (finding it, its glyphs, their distance fields), so the first
+    /// <see cref="Get"/> on a window's device only uploads it. Call before the window's first frame is built.
+    /// </summary>
+    public static void Prepare()
+    {
+        preparing ??= Task.Run(static () =>
+        {
+            int[] codepoints = Codepoints();
+            foreach (string path in FontLoader.SystemFontCandidates())
+            {
+                if (File.Exists(path))
+                {
+                    FontLoader.Prepare(path, BaseSize, codepoints, sdf: true);
+                    return;
+                }
+            }
+        });
+    }
 
     /// <summary>The font for texts drawn on <paramref name="device"/>.</summary>
     public static FontHandle Get(IGraphicsDevice device)
@@ -24,6 +45,8 @@ public static class UiFont
             return font;
         }
 
+        // A preparation under way has the font file and its glyphs almost ready; the loop below takes them over.
+        preparing?.GetAwaiter().GetResult();
         loadedOn = device;
         font = default;
         int[] codepoints = Codepoints();
