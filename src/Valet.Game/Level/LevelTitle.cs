@@ -1,12 +1,14 @@
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Level.Map;
 
 namespace Valet.Game.Level;
 
 /// <summary>
 /// The level's name across the middle of the screen as it starts: it holds a moment, fades and is gone,
-/// so the player knows what the lot is called before the first car moves.
+/// so the player knows what the lot is called before the first car moves. A lot that asks for a car to be
+/// backed in says so under its name.
 /// </summary>
 public sealed class LevelTitle : Component
 {
@@ -20,6 +22,9 @@ public sealed class LevelTitle : Component
 
     public Text? txtTitle;
 
+    /// <summary>The line under the name: what the lot asks for beyond "park", or nothing.</summary>
+    public Text? txtHint;
+
     private Routine? showing;
 
     /// <summary>The title of the gameplay scene created last.</summary>
@@ -28,8 +33,26 @@ public sealed class LevelTitle : Component
     /// <summary>True while the name is on screen.</summary>
     public bool IsShowing => showing != null;
 
-    /// <summary>Shows <paramref name="name"/> afresh (a restart shows it again).</summary>
-    public void Show(string name)
+    /// <summary>What a lot asks of the player beyond parking: backing in, when a slot wants it; null when nothing.</summary>
+    public static string? HintFor(LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int reverse = 0;
+        for (int i = 0; i < data.Slots.Count; i++)
+        {
+            if (data.Slots[i].Facing == SlotFacing.Reverse)
+            {
+                reverse++;
+            }
+        }
+
+        return reverse == 0 ? null
+            : reverse == data.Slots.Count ? "BACK IN: park nose out, as the arrow shows"
+            : "Some cars back in: the arrow shows where the nose goes";
+    }
+
+    /// <summary>Shows <paramref name="name"/> afresh, with <paramref name="hint"/> under it when there is one (a restart shows them again).</summary>
+    public void Show(string name, string? hint = null)
     {
         if (txtTitle == null)
         {
@@ -37,9 +60,16 @@ public sealed class LevelTitle : Component
         }
 
         txtTitle.Value = name;
+        if (txtHint != null)
+        {
+            txtHint.Value = hint ?? "";
+            txtHint.Owner.SetActive(hint != null);
+            txtHint.Color = txtHint.Color.WithAlpha(1f);
+        }
+
         if (RunRecorder.Enabled)
         {
-            RunRecorder.Event("levelTitle", ("name", name));
+            RunRecorder.Event("levelTitle", ("name", name), ("hint", hint));
         }
 
         if (showing != null)
@@ -68,10 +98,15 @@ public sealed class LevelTitle : Component
         for (float t = FadeStep; t < FadeTime; t += FadeStep)
         {
             txtTitle!.Color = txtTitle.Color.WithAlpha(1f - (t / FadeTime));
+            if (txtHint != null)
+            {
+                txtHint.Color = txtHint.Color.WithAlpha(1f - (t / FadeTime));
+            }
             yield return Wait.Seconds(FadeStep);
         }
 
         txtTitle!.Owner.SetActive(false);
+        txtHint?.Owner.SetActive(false);
         showing = null;
     }
 }
