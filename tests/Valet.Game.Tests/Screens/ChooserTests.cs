@@ -18,12 +18,12 @@ public sealed class ChooserTests
         models.GetModel<ClassicModeModel>().listLevelStar = [.. stars];
 
     [Theory]
-    [InlineData(10, new[] { 6, 6, 6, 1 }, true)]
-    [InlineData(10, new[] { 6, 6, 6, 2 }, false)]
-    [InlineData(0, new int[0], false)]
-    [InlineData(0, new[] { 0 }, false)]
-    [InlineData(1, new[] { 1 }, true)]
-    public void A_mode_opens_at_twice_its_stars_to_unlock_in_half_stars_and_says_how_many_until_then(int starsToUnlock, int[] stars, bool locked)
+    [InlineData(10, new[] { 6, 6, 6, 1 }, true, "best classic stars: 9.5/10")]
+    [InlineData(10, new[] { 6, 6, 6, 2 }, false, "")]
+    [InlineData(0, new int[0], false, "")]
+    [InlineData(0, new[] { 0 }, false, "")]
+    [InlineData(1, new[] { 1 }, true, "best classic stars: 0.5/1")]
+    public void A_mode_opens_at_twice_its_stars_to_unlock_in_half_stars_and_says_how_many_until_then(int starsToUnlock, int[] stars, bool locked, string progress)
     {
         using var h = new MenuHarness(progress: m => ClassicStars(m, stars));
         PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
@@ -43,6 +43,7 @@ public sealed class ChooserTests
         if (locked)
         {
             Assert.Equal($"Collect <color=yellow>{starsToUnlock}</color> classic\nstars to unlock", timer.txtLock.Value);
+            Assert.Equal(progress, timer.txtLockProgress!.Value);
         }
     }
 

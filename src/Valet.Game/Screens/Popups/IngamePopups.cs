@@ -91,11 +91,15 @@ public static class IngamePopups
 
         Image plate = kit.Sliced(panel, "Total", "panel-dark", new Vector2(470f, 120f), new Vector2(0f, -70f));
         kit.Picture(plate.Transform, "Star", "star-full", new Vector2(84f, 84f), new Vector2(-170f, 2f));
-        Text caption = UiKit.Label(plate.Transform, "Caption", "TOTAL", 38f, new Vector2(170f, 60f), new Vector2(-40f, 0f));
+        // What the big number counts: every result, replays included, unlike the chooser's best per level.
+        Text caption = UiKit.Label(plate.Transform, "Caption", "STARS EARNED\nALL PLAYS", 28f, new Vector2(230f, 80f), new Vector2(-20f, 0f));
         caption.Color = Palette.PanelFaceLow;
         Text total = UiKit.Title(plate.Transform, "TxtTotalStars", "0", 60f, new Vector2(160f, 80f), new Vector2(130f, 2f));
         total.Color = Palette.Gold;
         popup.txtTotalStars = total;
+        Text best = UiKit.Label(panel, "TxtBestStars", "best: 0/45", 32f, new Vector2(700f, 44f), new Vector2(0f, -158f));
+        best.Color = Palette.PanelOutline;
+        popup.txtBestStars = best;
 
         Transform row = Row(panel, new Vector2(0f, -300f));
         Button home = kit.IconButton(row, "BtnHome", "button-round-blue", "home", 150f, Vector2.Zero);
@@ -114,7 +118,7 @@ public static class IngamePopups
         kit.TextButton(replays.Transform, "BtnExport", "EXPORT", "button-yellow", new Vector2(260f, 84f), new Vector2(230f, 0f))
             .OnClick.AddListener(popup.OnBtnClicked_exportReplay);
         popup.objReplayButtons = replays;
-        popup.txtExported = UiKit.Label(panel, "TxtExported", string.Empty, 26f, new Vector2(780f, 36f), new Vector2(0f, -150f));
+        popup.txtExported = UiKit.Label(panel, "TxtExported", string.Empty, 26f, new Vector2(780f, 36f), new Vector2(0f, -194f));
     }
 
     private static void Fail(SceneObject root, UiKit kit)

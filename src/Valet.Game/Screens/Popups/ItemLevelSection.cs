@@ -46,6 +46,7 @@ public sealed class ItemLevelSection : Component
     public static string StarsText(int halfStars, int maxHalfStars) =>
         Whole(halfStars) + "/" + Whole(maxHalfStars);
 
-    private static string Whole(int halfStars) =>
+    /// <summary>Half stars as the player counts them: whole stars, with ".5" for a half ("12", "12.5").</summary>
+    public static string Whole(int halfStars) =>
         (halfStars / 2).ToString(CultureInfo.InvariantCulture) + (halfStars % 2 != 0 ? ".5" : string.Empty);
 }

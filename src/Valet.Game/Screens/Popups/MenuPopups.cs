@@ -88,6 +88,11 @@ public static class MenuPopups
         lockText.OutlineColor = Palette.Ink.WithAlpha(0.7f);
         kit.Picture(lockText.Transform, "Lock", "icon-lock", new Vector2(84f, 84f), new Vector2(-330f, 0f));
         item.txtLock = lockText;
+        Text progress = UiKit.Label(lockText.Transform, "TxtLockProgress", string.Empty, 32f, new Vector2(540f, 40f), new Vector2(0f, -66f), TextAnchor.MiddleLeft);
+        progress.Color = Palette.GoldLight;
+        progress.OutlineWidth = 3f;
+        progress.OutlineColor = Palette.Ink.WithAlpha(0.7f);
+        item.txtLockProgress = progress;
 
         Text tagline = UiKit.Label(face.Transform, "TxtTagline", string.Empty, 44f, new Vector2(660f, 90f), new Vector2(-40f, -70f), TextAnchor.MiddleLeft);
         tagline.OutlineWidth = 3f;
