@@ -160,5 +160,27 @@ public sealed class PopupPass : PopupIngameBase
         return "best in " + tier.Name + ": " + ItemLevelSection.StarsText(best, (tier.Last - tier.First + 1) * ClassicModeModel.MAX_LEVEL_STARS);
     }
 
-    private void OnDoneOpenAnimCallback() => starsBar?.SetValue(stars, StarsBar.EffectType.PlayAllStars, true);
+    /// <summary>The stars fill once the popup has grown in and no advertisement covers it, so the player sees them fill.</summary>
+    private void OnDoneOpenAnimCallback()
+    {
+        if (MyAdmob.Instance is { IsFullScreenAdShowing: true })
+        {
+            StartRoutine(FillAfterAdvert());
+            return;
+        }
+
+        FillStars();
+    }
+
+    private IEnumerator<Wait> FillAfterAdvert()
+    {
+        while (MyAdmob.Instance is { IsFullScreenAdShowing: true })
+        {
+            yield return Wait.NextFrame;
+        }
+
+        FillStars();
+    }
+
+    private void FillStars() => starsBar?.SetValue(stars, StarsBar.EffectType.PlayAllStars, true);
 }
