@@ -269,6 +269,7 @@ public static class IngamePopups
             new InformTypeCfg { type = InformType.MissionComplete, spr = kit["icon-check"], sprBadge = kit["button-round-yellow"], txt = "Car parked!" },
             new InformTypeCfg { type = InformType.LevelCleared, spr = kit["icon-trophy"], sprBadge = kit["button-round-yellow"], txt = "Level cleared!" },
             new InformTypeCfg { type = InformType.LevelFailed, spr = kit["icon-close"], sprBadge = kit["button-round-red"], txt = "Level failed" },
+            new InformTypeCfg { type = InformType.OutOfTime, spr = kit["icon-stopwatch"], sprBadge = kit["button-round-red"], txt = "OUT OF TIME" },
         ];
 
         // The badge pops in, the icon lands with the check sound, a short hold, then everything fades.
