@@ -1,4 +1,7 @@
+using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
+using Valet.Engine.UI;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Level.Map;
@@ -8,7 +11,8 @@ namespace Valet.Game.Level;
 /// <summary>
 /// The level's name across the middle of the screen as it starts: it holds a moment, fades and is gone,
 /// so the player knows what the lot is called before the first car moves. A lot that asks for a car to be
-/// backed in says so under its name.
+/// backed in says so under its name. The name sits where it hides the least of the player's car and its
+/// slot (high, in the middle or low over the lot), and moves if the car drives under it.
 /// </summary>
 public sealed class LevelTitle : Component
 {
@@ -19,6 +23,11 @@ public sealed class LevelTitle : Component
     public const float FadeTime = 0.6f;
 
     private const float FadeStep = 0.05f;
+
+    /// <summary>The name's and the hint's heights and the gap between them, canvas units.</summary>
+    private const float TitleHeight = 160f;
+    private const float HintHeight = 70f;
+    private const float BandWidth = 1000f;
 
     public Text? txtTitle;
 
@@ -80,9 +89,42 @@ public sealed class LevelTitle : Component
         txtTitle.Owner.SetActive(true);
         txtTitle.Color = txtTitle.Color.WithAlpha(1f);
         showing = StartRoutine(HoldAndFade());
+        Place();
     }
 
     protected override void OnCreate() => Instance = this;
+
+    protected override void OnLateUpdate()
+    {
+        if (showing != null)
+        {
+            Place();
+        }
+    }
+
+    /// <summary>Puts the name (and the hint under it) in the band that hides the least of the car and its slot.</summary>
+    public void Place()
+    {
+        if (txtTitle == null || txtTitle.Owner.GetComponentInParent<Canvas>() is not { ScaleFactor: > 0f } canvas)
+        {
+            return;
+        }
+
+        bool hint = txtHint != null && txtHint.Owner.ActiveSelf;
+        float scale = canvas.ScaleFactor;
+        float width = Graphics.Device.Width;
+        float height = Graphics.Device.Height;
+        float bandHeight = (TitleHeight + (hint ? HintHeight : 0f)) * scale;
+        float top = ClearOfPlay.BandTop(MathF.Min(width, BandWidth * scale), bandHeight, width, height);
+
+        // Canvas units from the window's middle, y up.
+        float titleCentre = ((height * 0.5f) - top) / scale - (TitleHeight * 0.5f);
+        txtTitle.Owner.Rect().AnchoredPosition = new Vector2(0f, titleCentre);
+        if (hint)
+        {
+            txtHint!.Owner.Rect().AnchoredPosition = new Vector2(0f, titleCentre - ((TitleHeight + HintHeight) * 0.5f));
+        }
+    }
 
     protected override void OnDestroy()
     {
