@@ -94,6 +94,7 @@ public static class PlayScene
         gameCanvas.AddComponent<Canvas>().SortOrder = 0;
         InterfaceScaler.AddTo(gameCanvas, HudRoom);
         BuildTitle(gameCanvas.Transform);
+        HintCoach.Build(gameCanvas.Transform, kit);
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         InterfaceScaler.AddTo(popupCanvas, PopupRoom);
@@ -195,6 +196,7 @@ public static class PlayScene
         string title = data.Name;
         string? hint = LevelTitle.HintFor(data);
         LevelTitle.Instance?.Show(title, hint);
+        HintCoach.Instance?.LevelStarted();
 
         // A retry plays the level again in place; it starts as this first build did.
         root.AddComponent<LevelRestart>().Started = () =>
@@ -205,6 +207,7 @@ public static class PlayScene
             }
 
             LevelTitle.Instance?.Show(title, hint);
+            HintCoach.Instance?.LevelStarted();
         };
     }
 
