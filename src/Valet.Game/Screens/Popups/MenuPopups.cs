@@ -8,6 +8,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
+using Valet.Game.Widgets;
 using Valet.Game.Util;
 
 namespace Valet.Game.Screens.Popups;
@@ -336,7 +337,14 @@ public static class MenuPopups
         SceneObject locked = UiKit.Node(face.Transform, "Locked", size, Vector2.Zero);
         item.objLocked = locked;
         Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", size, Vector2.Zero);
-        grey.RaycastTarget = false;
+
+        // The grey face takes the presses the locked button does not, to say the level is locked.
+        LockedCardFeedback feedback = grey.Owner.AddComponent<LockedCardFeedback>();
+        feedback.item = item;
+        feedback.card = face.Transform;
+        Text number = UiKit.Title(grey.Transform, "TxtLockedLevel", string.Empty, 40f, new Vector2(size.X - 10f, 50f), new Vector2(0f, (-size.Y * 0.5f) + 40f));
+        number.Owner.SetActive(false);
+        feedback.txtNumber = number;
         return grey;
     }
 
