@@ -311,8 +311,9 @@ public sealed class ChooserTests
         ItemChooseLevel broken = chooser.CustomItems[0];
         Assert.False(broken.btnChooseLvl!.Interactable);
         Assert.True(broken.objLocked!.ActiveSelf);
-        Assert.Equal(Valet.Game.Level.CustomLevels.Find("a-broken")!.Error, broken.txtError!.Value);
-        Assert.StartsWith("a-broken.tmj", broken.txtError.Value, StringComparison.Ordinal);
+        Assert.StartsWith("a-broken.tmj", Valet.Game.Level.CustomLevels.Find("a-broken")!.Error, StringComparison.Ordinal);
+        Assert.Equal(LevelProblem.Short(Valet.Game.Level.CustomLevels.Find("a-broken")!.Error), broken.txtError!.Value);
+        Assert.DoesNotContain("a-broken.tmj", broken.txtError.Value, StringComparison.Ordinal);
 
         // Open from the start; each shows its own best in this mode only.
         Assert.Equal([true, true], chooser.CustomItems.Skip(1).Select(i => i.btnChooseLvl!.Interactable));
@@ -361,7 +362,7 @@ public sealed class ChooserTests
         var chooser = h.Top<PopupChooseLevel>();
         ItemChooseLevel park = Assert.Single(chooser.CustomItems);
         Assert.False(park.btnChooseLvl!.Interactable);
-        Assert.Contains("park.tmj", park.txtError!.Value, StringComparison.Ordinal);
+        Assert.Equal("Not a readable map: the file's JSON is broken", park.txtError!.Value);
 
         // The player mends the file and adds another; back to the modes and in again.
         File.Copy(Path.Combine(LevelCatalog.DefaultFolder, "level-01.tmj"), Path.Combine(own.Folder, "park.tmj"), overwrite: true);

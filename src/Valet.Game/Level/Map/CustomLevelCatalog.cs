@@ -90,8 +90,18 @@ public sealed class CustomLevelCatalog
     {
         string file = Path.GetFileName(path);
         string name = Path.GetFileNameWithoutExtension(path);
-        return LevelLoader.TryLoad(path, out LevelData? data, out string? error)
-            ? new CustomLevel(name, file, data, null)
-            : new CustomLevel(name, file, null, error);
+        if (LevelLoader.TryLoad(path, out LevelData? data, out string? error))
+        {
+            return new CustomLevel(name, file, data, null);
+        }
+
+        // The card says it shortly; the whole message goes to the log and the run's report.
+        Engine.Core.Log.Warning($"your level {path} is not playable: {error}");
+        if (Engine.Scripting.RunRecorder.Enabled)
+        {
+            Engine.Scripting.RunRecorder.Event("levelProblem", ("file", file), ("message", error));
+        }
+
+        return new CustomLevel(name, file, null, error);
     }
 }

@@ -278,6 +278,9 @@ public static class MenuPopups
         hint.Owner.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(width - 40f, 160f), new Vector2(0f, -104f));
         hint.Wrap = true;
         hint.RichText = true;
+
+        // The hint of an empty Custom section copies its folder when clicked.
+        hint.RaycastTarget = true;
         hint.OutlineWidth = 3f;
         hint.OutlineColor = Palette.Ink.WithAlpha(0.8f);
         hint.Owner.SetActive(false);
