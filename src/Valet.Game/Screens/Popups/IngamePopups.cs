@@ -205,10 +205,17 @@ public static class IngamePopups
         PopupPassRoguelike popup = root.AddComponent<PopupPassRoguelike>();
         Transform panel = Frame(root, popup, kit, new Vector2(860f, 1000f));
         popup.txtTitle = Ribbon(kit, panel, "button-green", "pass", 480f);
+
+        // Headings read in capitals, as on every other popup.
+        popup.txtTitle.UpperCase = true;
         SceneObject page = UiKit.Node(panel, "PageMain", new Vector2(800f, 880f), new Vector2(0f, -40f));
         page.AddComponent<CanvasGroup>();
         Transform main = page.Transform;
-        kit.Picture(main, "Trophy", "icon-trophy", new Vector2(240f, 240f), new Vector2(0f, 230f));
+
+        // The trophy sits on a gold disc: white alone is lost on the cream card.
+        Image disc = kit.Picture(main, "TrophyDisc", "button-round-yellow", new Vector2(260f, 260f), new Vector2(0f, 230f));
+        disc.RaycastTarget = false;
+        kit.Picture(main, "Trophy", "icon-trophy", new Vector2(170f, 170f), new Vector2(0f, 236f));
         Text line = UiKit.Label(main, "Message", PopupPassRoguelike.GoesOnText, 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
         line.Color = Palette.Ink;
         popup.txtMessage = line;
