@@ -19,7 +19,10 @@ internal static class GameBoot
             Runtime.Current.Get<InputSystem>()!.AddSource(input);
         }
 
-        GameSetup.CreateServices(new MemoryKeyValueStore());
+        // A player who has seen the first-play hints: the bench measures play, not a new player's first levels.
+        var store = new MemoryKeyValueStore();
+        store.Set(Valet.Game.Progress.FirstPlayHints.Key, Valet.Game.Progress.FirstPlayHints.Texts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameSetup.CreateServices(store);
         GameSetup.RegisterScenes();
         GameSetup.Start(start);
         Runtime.Current.ApplyPendingSceneLoad();

@@ -225,6 +225,27 @@ public sealed class AnimationController : Component
         }
 
         resetOnEnable = false;
+
+        // The frame the object appears on is drawn before its first update: it shows the state's opening pose
+        // from that frame, not the pose its objects were built in (a grow-in starts small, never full size).
+        if (states.Count > 0)
+        {
+            if (!bound)
+            {
+                Bind();
+            }
+
+            if (current != null)
+            {
+                if (current.BoundVersion != current.Clip.Version)
+                {
+                    BindState(current);
+                }
+
+                poseDirty = true;
+                ApplyPose(current);
+            }
+        }
     }
 
     protected override void OnDisable() => resetOnEnable = true;

@@ -42,6 +42,8 @@ public static class AudioContent
         Add(cfg, AudioKey.SOUND_HIT, sounds.Hit);
         Add(cfg, AudioKey.SOUND_CHECK, sounds.Check);
         Add(cfg, AudioKey.SOUND_STAR, sounds.Star);
+        Add(cfg, AudioKey.SOUND_NOT_PARKED, sounds.NotParked);
+        Add(cfg, AudioKey.SOUND_TICK, sounds.Tick);
         return cfg;
     }
 

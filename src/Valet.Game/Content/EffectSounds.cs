@@ -190,4 +190,41 @@ internal static class EffectSounds
         SampleMath.FadeEdges(samples, 0, synth.Frames(0.03));
         return samples;
     }
+
+    /// <summary>Two soft falling notes, "not yet": friendly enough to hear often, unlike the hit's thud.</summary>
+    public static float[] NotParked(Synth synth)
+    {
+        float[] samples = synth.CreateBuffer(0.42);
+        var hum = new Instrument
+        {
+            Wave = Waveform.Triangle,
+            SecondWave = Waveform.Sine,
+            SecondMix = 0.35f,
+            SecondRatio = 2f,
+            Amplitude = Envelope.Percussive(0.006f, 0.22f),
+        };
+        synth.RenderNote(samples, 0, hum, Pitch.ToFrequency(Pitch.Parse("e5")), 0.16f, 0.8f);
+        synth.RenderNote(samples, synth.Frames(0.14), hum, Pitch.ToFrequency(Pitch.Parse("b4")), 0.24f, 0.9f);
+        SampleMath.NormalizePeak(samples, 0.6f);
+        SampleMath.FadeEdges(samples, 0, synth.Frames(0.02));
+        return samples;
+    }
+
+    /// <summary>A dry clock tick for a timer's last seconds: short and high, so it cuts through the music.</summary>
+    public static float[] Tick(Synth synth)
+    {
+        float[] samples = synth.CreateBuffer(0.06);
+        var tick = new Instrument
+        {
+            Wave = Waveform.Square,
+            Amplitude = Envelope.Percussive(0.0005f, 0.03f),
+            PitchDropSemitones = 3f,
+            PitchDropTime = 0.005f,
+            Gain = 0.6f,
+        };
+        synth.RenderNote(samples, 0, tick, 1800f, 0.03f);
+        SampleMath.NormalizePeak(samples, 0.5f);
+        SampleMath.FadeEdges(samples, 0, synth.Frames(0.004));
+        return samples;
+    }
 }

@@ -18,9 +18,11 @@ public sealed class GeneratedSounds
         Button = synth.ToClip("button", EffectSounds.Button(synth));
         Check = synth.ToClip("check", EffectSounds.Check(synth));
         Star = synth.ToClip("star", EffectSounds.Star(synth));
+        NotParked = synth.ToClip("not-parked", EffectSounds.NotParked(synth));
+        Tick = synth.ToClip("tick", EffectSounds.Tick(synth));
         MenuMusic = synth.ToClip("music-menu", RenderLoop(Content.MenuMusic.Compose(), synth, MusicPeak));
         IngameMusic = synth.ToClip("music-ingame", RenderLoop(Content.IngameMusic.Compose(), synth, IngamePeak));
-        All = [Engine, Hit, Button, Check, Star, MenuMusic, IngameMusic];
+        All = [Engine, Hit, Button, Check, Star, NotParked, Tick, MenuMusic, IngameMusic];
     }
 
     /// <summary>A loopable hum of a small car's engine.</summary>
@@ -33,6 +35,12 @@ public sealed class GeneratedSounds
     public AudioClip Check { get; }
 
     public AudioClip Star { get; }
+
+    /// <summary>A car stopped across its slot without parking.</summary>
+    public AudioClip NotParked { get; }
+
+    /// <summary>A clock's tick for a timer's last seconds.</summary>
+    public AudioClip Tick { get; }
 
     /// <summary>Seamless loop for the menu.</summary>
     public AudioClip MenuMusic { get; }

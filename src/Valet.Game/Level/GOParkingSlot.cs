@@ -13,7 +13,8 @@ namespace Valet.Game.Level;
 /// slot's picture. While it is the level's current slot, its paint brightens whenever the player's car
 /// lies wholly inside it facing as the slot asks, so the player sees why a stop did or did not park. A car
 /// that stops inside but faces the wrong way sees the slot's arrow flash, and stays unparked until it comes
-/// to rest the right way round.
+/// to rest the right way round. A car that comes to rest across the slot's paint but with a corner past it
+/// sees the sides it sticks out of light up for a moment.
 /// </summary>
 public sealed class GOParkingSlot : Component, ILevelReset
 {
@@ -36,11 +37,22 @@ public sealed class GOParkingSlot : Component, ILevelReset
     /// <summary>Which way the car must face here; the slot's own +Y is the forward way.</summary>
     public SlotFacing facing;
 
+    /// <summary>A bar along each side of the slot, in <see cref="SlotEdges"/> bit order (top, right, bottom, left), lit when a car sticks out there.</summary>
+    public SpriteRenderer?[] edges = new SpriteRenderer?[4];
+
+    /// <summary>The names of every set of sides, by mask, made once so a report of a stop allocates nothing.</summary>
+    private static readonly string[] EdgeNames = MakeEdgeNames();
+
+    /// <summary>How far past a side a corner must be to be told as sticking out of it, metres; below it the inside test's own tolerance rules.</summary>
+    private const float EdgeSlack = 1e-4f;
+
     private readonly List<Vector2> slotCorners = new(4);
     private readonly List<Vector2> carCorners = new(4);
     private Color paint;
     private bool paintKnown;
     private Routine? flashing;
+    private Routine? edgeFlashing;
+    private SlotEdges litEdges;
     private Color arrowColor;
     private Action<InterfaceSettings>? onLook;
 
@@ -52,6 +64,15 @@ public sealed class GOParkingSlot : Component, ILevelReset
 
     /// <summary>True while the arrow flashes after a wrong-way stop.</summary>
     public bool IsFlashingWrongWay => flashing != null;
+
+    /// <summary>True while the sides a car stuck out of are lit.</summary>
+    public bool IsLightingEdges => edgeFlashing != null;
+
+    /// <summary>The sides lit now (none once the flash is over).</summary>
+    public SlotEdges LitEdges => edgeFlashing != null ? litEdges : SlotEdges.None;
+
+    /// <summary>"top", "left,bottom" … for a set of sides, the same string each time.</summary>
+    public static string EdgeName(SlotEdges sides) => EdgeNames[(int)sides & 15];
 
     /// <summary>Whether a car turned to <paramref name="carRotation"/> degrees faces the way this slot asks.</summary>
     public bool FacesRightWay(float carRotation) => SlotFacingRule.Faces(facing, carRotation, Transform.Rotation);
@@ -117,6 +138,9 @@ public sealed class GOParkingSlot : Component, ILevelReset
         paint = default;
         paintKnown = false;
         flashing = null;
+        edgeFlashing = null;
+        litEdges = SlotEdges.None;
+        HideEdges();
         arrowColor = default;
         ShowsCarInside = false;
         Color fresh = LevelBuilder.SlotPaint(InterfaceSettings.Current);
@@ -155,6 +179,72 @@ public sealed class GOParkingSlot : Component, ILevelReset
         return inside == carCorners.Count;
     }
 
+    /// <summary>
+    /// The sides of the slot the collider's box sticks out of: none when it lies wholly inside, and none when
+    /// it does not touch the slot at all (a car resting elsewhere in the lot is not "nearly parked").
+    /// </summary>
+    public SlotEdges EdgesStuckOut(Collider2D collider2D)
+    {
+        ArgumentNullException.ThrowIfNull(collider2D);
+        if (sprite == null)
+        {
+            return SlotEdges.None;
+        }
+
+        MyUtils.FillCornersWorld(sprite, slotCorners);
+        MyUtils.FillCornersWorld(collider2D, carCorners);
+
+        // The slot's corners run top-left, top-right, bottom-right, bottom-left in its own axes.
+        Vector2 centre = (slotCorners[0] + slotCorners[2]) * 0.5f;
+        Vector2 across = slotCorners[1] - slotCorners[0];
+        Vector2 along = slotCorners[0] - slotCorners[3];
+        float halfWidth = across.Length() * 0.5f;
+        float halfLength = along.Length() * 0.5f;
+        if (halfWidth <= 0f || halfLength <= 0f)
+        {
+            return SlotEdges.None;
+        }
+
+        across /= halfWidth * 2f;
+        along /= halfLength * 2f;
+        SlotEdges sides = SlotEdges.None;
+        bool touches = false;
+        Vector2 carCentre = Vector2.Zero;
+        for (int i = 0; i < carCorners.Count; i++)
+        {
+            Vector2 d = carCorners[i] - centre;
+            carCentre += carCorners[i];
+            float u = Vector2.Dot(d, across);
+            float v = Vector2.Dot(d, along);
+            SlotEdges corner = SlotEdges.None;
+            corner |= v > halfLength + EdgeSlack ? SlotEdges.Top : v < -halfLength - EdgeSlack ? SlotEdges.Bottom : SlotEdges.None;
+            corner |= u > halfWidth + EdgeSlack ? SlotEdges.Right : u < -halfWidth - EdgeSlack ? SlotEdges.Left : SlotEdges.None;
+            touches |= corner == SlotEdges.None;
+            sides |= corner;
+        }
+
+        carCentre = (carCentre / carCorners.Count) - centre;
+        touches |= MathF.Abs(Vector2.Dot(carCentre, across)) <= halfWidth && MathF.Abs(Vector2.Dot(carCentre, along)) <= halfLength;
+        return touches ? sides : SlotEdges.None;
+    }
+
+    /// <summary>Tells the player which sides a car at rest across the slot sticks out of: those sides flash for a moment.</summary>
+    public void ShowEdgesStuckOut(SlotEdges sides)
+    {
+        if (sides == SlotEdges.None)
+        {
+            return;
+        }
+
+        if (edgeFlashing != null)
+        {
+            StopRoutine(edgeFlashing);
+        }
+
+        litEdges = sides;
+        edgeFlashing = StartRoutine(FlashEdges());
+    }
+
     protected override void OnLateUpdate()
     {
         if (sprite == null)
@@ -188,5 +278,72 @@ public sealed class GOParkingSlot : Component, ILevelReset
 
         arrow!.Color = arrowColor;
         flashing = null;
+    }
+
+    private IEnumerator<Wait> FlashEdges()
+    {
+        int flips = (int)(WrongWayFlashTime / FlashPeriod);
+        for (int i = 0; i < flips; i++)
+        {
+            // Red then white: the side lies under the car, and one of the two shows on a car of any colour.
+            Color shade = (i & 1) == 0 ? WarningColor : Color.White;
+            for (int e = 0; e < edges.Length; e++)
+            {
+                if (edges[e] is { } bar)
+                {
+                    bar.Enabled = (((int)litEdges >> e) & 1) != 0;
+                    bar.Color = shade;
+                }
+            }
+
+            yield return Wait.Seconds(FlashPeriod);
+        }
+
+        HideEdges();
+        edgeFlashing = null;
+    }
+
+    private void HideEdges()
+    {
+        for (int e = 0; e < edges.Length; e++)
+        {
+            if (edges[e] is { } bar)
+            {
+                bar.Enabled = false;
+            }
+        }
+    }
+
+    private static string[] MakeEdgeNames()
+    {
+        string[] names = new string[16];
+        var parts = new List<string>(4);
+        for (int mask = 0; mask < names.Length; mask++)
+        {
+            parts.Clear();
+            if ((mask & (int)SlotEdges.Top) != 0)
+            {
+                parts.Add("top");
+            }
+
+            if ((mask & (int)SlotEdges.Right) != 0)
+            {
+                parts.Add("right");
+            }
+
+            if ((mask & (int)SlotEdges.Bottom) != 0)
+            {
+                parts.Add("bottom");
+            }
+
+            if ((mask & (int)SlotEdges.Left) != 0)
+            {
+                parts.Add("left");
+            }
+
+            names[mask] = string.Join(',', parts);
+        }
+
+        return names;
     }
 }

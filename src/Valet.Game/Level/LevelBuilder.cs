@@ -25,6 +25,9 @@ public static class LevelBuilder
     public const int BodyOrder = 10;
     public const int TagOrder = 30;
 
+    /// <summary>How wide the lit bar over a side a car sticks out of is, metres: wider than the paint, so it reads as a warning.</summary>
+    private const float EdgeBarWidth = 0.4f;
+
     /// <summary>How far the asphalt reaches past the map's edge, so the camera never sees the void at a wall.</summary>
     public const float GroundMargin = 8f;
 
@@ -262,8 +265,34 @@ public static class LevelBuilder
         SpriteRenderer arrow = Place(art, mark.Transform, "Arrow", "arrow", arrowLocal, slot.ArrowRotation - slot.Rotation + arrowTurn, SlotOrder + 1);
         arrow.Color = paint;
         parking.arrow = arrow;
+        BuildEdgeBars(art, frame.Owner.Transform, slot.Size, parking);
         mark.SetActive(false);
         return mark;
+    }
+
+    /// <summary>
+    /// A hidden bar over each side of the slot's paint, lit when a car comes to rest sticking out of that side.
+    /// The side a car sticks out of lies under the car, so the bars draw over the cars' bodies (below their tags).
+    /// </summary>
+    private static void BuildEdgeBars(TextureAtlas art, Transform frame, Vector2 size, GOParkingSlot parking)
+    {
+        Vector2 half = size * 0.5f;
+        for (int e = 0; e < 4; e++)
+        {
+            bool endwise = (e & 1) == 0;
+            Vector2 at = e switch
+            {
+                0 => new Vector2(0f, half.Y),
+                1 => new Vector2(half.X, 0f),
+                2 => new Vector2(0f, -half.Y),
+                _ => new Vector2(-half.X, 0f),
+            };
+            SpriteRenderer bar = Place(art, frame, $"Edge {(SlotEdges)(1 << e)}", "line-white", at, 0f, BodyOrder + 5);
+            bar.DrawMode = SpriteDrawMode.Tiled;
+            bar.Size = endwise ? new Vector2(size.X + EdgeBarWidth, EdgeBarWidth) : new Vector2(EdgeBarWidth, size.Y + EdgeBarWidth);
+            bar.Enabled = false;
+            parking.edges[e] = bar;
+        }
     }
 
     /// <summary>

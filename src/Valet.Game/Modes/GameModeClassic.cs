@@ -199,8 +199,9 @@ public class GameModeClassic : BaseGameMode
 
         EndAttempt(false, starsBar?.Value ?? 0);
 
+        // Running out of time says so first: the player may not have watched the clock.
         showFailPopup ??= ShowFailPopup;
-        PopupInformEnd.ShowPopup(InformType.LevelFailed, showFailPopup);
+        PopupInformEnd.ShowPopup(reasonFail == ReasonFail.OutOfTime ? InformType.OutOfTime : InformType.LevelFailed, showFailPopup);
     }
 
     /// <summary>

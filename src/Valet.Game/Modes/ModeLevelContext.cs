@@ -31,7 +31,12 @@ public sealed class ModeLevelContext : LevelContext
     }
 
     public override void PlaySound(CarSound sound) =>
-        MyAudioManager.Instance?.PlaySound(sound == CarSound.Engine ? AudioKey.SOUND_ENGINE : AudioKey.SOUND_HIT);
+        MyAudioManager.Instance?.PlaySound(sound switch
+        {
+            CarSound.Engine => AudioKey.SOUND_ENGINE,
+            CarSound.NotParked => AudioKey.SOUND_NOT_PARKED,
+            _ => AudioKey.SOUND_HIT,
+        });
 
     public override void ShowEndOfCarMessage(bool cleared, Action then) =>
         PopupInformEnd.ShowPopup(cleared ? InformType.LevelCleared : InformType.MissionComplete, then);

@@ -29,6 +29,8 @@ public static partial class ModeTemplates
         mode.starsBar = kit.Stars(bar, "Stars", 3, 104f, 10f, new Vector2(0f, 4f));
         if (mode.txtLevel != null)
         {
+            // In capitals, as the classic bar's "LEVEL 1".
+            mode.txtLevel.UpperCase = true;
             mode.txtLevel.BestFit = true;
             mode.txtLevel.MinFontSize = 28f;
         }
@@ -41,6 +43,7 @@ public static partial class ModeTemplates
         plate.RaycastTarget = false;
         plate.Color = new Color(1f, 1f, 1f, 0.92f);
         Text time = UiKit.Title(row.Transform, "TxtTime", "time: 0s", 44f, new Vector2(390f, 80f), new Vector2(0f, 2f));
+        time.UpperCase = true;
         time.BestFit = true;
         time.MinFontSize = 26f;
         mode.txtTime = time;

@@ -59,8 +59,8 @@ public static partial class ModeTemplates
     }
 
     /// <summary>
-    /// The clock under the top bar, left of the buff button: the seconds left, then the bar. Its fill grows
-    /// from the left; the red end marker with the lock beyond it and the gold record marker are anchored at
+    /// The clock under the top bar, left of the buff button: the seconds left, then the bar. Its fill (the
+    /// time spent, dark) grows from the left over the green track; the red end marker with the lock beyond it and the gold record marker are anchored at
     /// their times' shares of 120 seconds.
     /// </summary>
     private static TimerBar TimerRow(Transform hud, UiKit kit)
@@ -76,13 +76,17 @@ public static partial class ModeTemplates
 
         SceneObject track = UiKit.Node(row.Transform, "TimerBar", new Vector2(620f, 40f), new Vector2(70f, 0f));
         Image back = track.AddComponent<Image>();
-        back.Color = Palette.ControlMid;
+        back.Color = Palette.ButtonGreen;
         back.CornerRadius = 10f;
         back.RaycastTarget = false;
         TimerBar timer = track.AddComponent<TimerBar>();
         timer.txtTime = time;
+        timer.imgTrack = back;
+        timer.trackColor = Palette.ButtonGreen;
+        timer.urgentColor = Palette.ButtonRed;
 
-        Image fill = Stretched(track.Transform, "Progress", Palette.ButtonGreen);
+        // The time spent covers the bright track from the left, so the bright part left is the time left.
+        Image fill = Stretched(track.Transform, "Progress", Palette.Ink.WithAlpha(0.78f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
@@ -12,7 +13,10 @@ namespace Valet.Game.Modes;
 /// <summary>
 /// The clock of a timer level, drawn as a bar whose whole width is 120 seconds: the fill is the time
 /// played, the end marker the time at which the level is lost (105 s, or 120 s after a revive) with the
-/// lock covering the bar beyond it, and the record marker the level's best time. The clock counts only
+/// lock covering the bar beyond it, and the record marker the level's best time (shown only when there is
+/// one). The fill is drawn as time spent, dark over the bright track, so what stays bright between it and
+/// the end marker is the time left, shrinking as it runs out; the last seconds turn the track and the
+/// clock red, the clock pulses and ticks each second. The clock counts only
 /// while no popup and no full-screen advertisement is open; a rewarded video hands out its reward
 /// while it is still on screen, so a revive must not start the clock under it.
 /// </summary>
@@ -42,6 +46,20 @@ public sealed class TimerBar : Component
     /// <summary>The seconds left, as "1:45"; optional.</summary>
     public Text? txtTime;
 
+    /// <summary>The bar's track: the time left shows in it between the fill and the end marker; optional.</summary>
+    public Image? imgTrack;
+
+    /// <summary>The track's colour while time is not short, and in the last seconds.</summary>
+    public Color trackColor = Color.FromBytes(88, 190, 90);
+
+    public Color urgentColor = Color.FromBytes(235, 70, 60);
+
+    /// <summary>The clock text's colour while time is not short.</summary>
+    public Color timeColor = Color.White;
+
+    /// <summary>Seconds left from which the clock is urgent.</summary>
+    public const float URGENT_SECS = 10f;
+
     /// <summary>Seconds the end marker takes to slide after a revive.</summary>
     public float bonusTimeAnim = 0.2f;
 
@@ -70,6 +88,9 @@ public sealed class TimerBar : Component
 
     /// <summary>Seconds left before the level is lost; 0 once it has run out.</summary>
     public float TimeLeft => (float)Math.Max(endTime - Played, 0.0);
+
+    /// <summary>The last seconds are running: the track and the clock are red, the clock pulses and ticks.</summary>
+    public bool IsUrgent => TimeLeft <= URGENT_SECS && TimeLeft > 0f;
 
     /// <summary>Where the end marker stands now, in seconds: behind <see cref="EndTime"/> while it slides.</summary>
     public float ShownEndTime => shownEnd;
@@ -157,10 +178,31 @@ public sealed class TimerBar : Component
         }
 
         int left = (int)MathF.Ceiling(TimeLeft);
+        bool urgent = IsUrgent;
         if (txtTime != null && left != shownSecondsLeft)
         {
+            // Each of the last seconds ticks as it begins, while the clock runs.
+            if (urgent && shownSecondsLeft > left && IsClockRunning)
+            {
+                MyAudioManager.Instance?.PlaySound(AudioKey.SOUND_TICK);
+            }
+
             shownSecondsLeft = left;
             txtTime.Value = ClockTexts.Get(left);
+        }
+
+        if (imgTrack != null)
+        {
+            imgTrack.Color = urgent ? urgentColor : trackColor;
+        }
+
+        if (txtTime != null)
+        {
+            txtTime.Color = urgent ? urgentColor : timeColor;
+
+            // A beat per second, biggest as each second begins.
+            float beat = urgent ? 1f + (0.18f * MathF.Pow(TimeLeft - MathF.Floor(TimeLeft), 3f)) : 1f;
+            txtTime.Transform.LocalScale = new Vector3(beat, beat, 1f);
         }
     }
 
@@ -209,5 +251,8 @@ public sealed class TimerBar : Component
         var at = new Vector2(recordTime < 0f ? 1f : Math.Clamp(recordTime / TOTAL_TIME_SECS, 0f, 1f), 0.5f);
         rtRecord.AnchorMin = at;
         rtRecord.AnchorMax = at;
+
+        // Without a best time there is nothing to beat: no mark, rather than a star at the bar's end.
+        rtRecord.Owner.SetActive(recordTime >= 0f);
     }
 }

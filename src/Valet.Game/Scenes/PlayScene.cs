@@ -94,6 +94,7 @@ public static class PlayScene
         gameCanvas.AddComponent<Canvas>().SortOrder = 0;
         InterfaceScaler.AddTo(gameCanvas, HudRoom);
         BuildTitle(gameCanvas.Transform);
+        HintCoach.Build(gameCanvas.Transform, kit);
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         InterfaceScaler.AddTo(popupCanvas, PopupRoom);
@@ -204,10 +205,12 @@ public static class PlayScene
             return;
         }
 
-        LevelTitle.Instance?.Show(data.Name);
+        string title = data.Name;
+        string? hint = LevelTitle.HintFor(data);
+        LevelTitle.Instance?.Show(title, hint);
+        HintCoach.Instance?.LevelStarted();
 
         // A retry plays the level again in place; it starts as this first build did.
-        string title = data.Name;
         root.AddComponent<LevelRestart>().Started = () =>
         {
             if (CameraFollow.Instance is { } camera)
@@ -215,7 +218,8 @@ public static class PlayScene
                 camera.Limits = limits;
             }
 
-            LevelTitle.Instance?.Show(title);
+            LevelTitle.Instance?.Show(title, hint);
+            HintCoach.Instance?.LevelStarted();
         };
     }
 
@@ -227,6 +231,8 @@ public static class PlayScene
         LevelTitle title = holder.AddComponent<LevelTitle>();
         title.txtTitle = UiKit.Title(holder.Transform, "TxtTitle", "", 84f, new Vector2(1000f, 160f), new Vector2(0f, 260f));
         title.txtTitle.Owner.SetActive(false);
+        title.txtHint = UiKit.Title(holder.Transform, "TxtHint", "", 44f, new Vector2(1000f, 70f), new Vector2(0f, 160f));
+        title.txtHint.Owner.SetActive(false);
     }
 
     /// <summary>

@@ -38,6 +38,9 @@ public sealed class ScreenFocus : Component
 
     protected override void OnLateUpdate() => Refresh();
 
+    /// <summary>The control that holds the focus in place of a main control not usable when it was placed.</summary>
+    private SceneObject? standIn;
+
     /// <summary>Draws the focused control as focused; optional.</summary>
     public FocusRing? ring;
 
@@ -111,6 +114,14 @@ public sealed class ScreenFocus : Component
         if (es.Selected == null || !IsUnder(es.Selected, scope) || !IsUsable(es.Selected.GetComponent<Selectable>()))
         {
             Select(es, first);
+            return;
+        }
+
+        // The main control was not usable yet when the focus was placed (a revive waiting for its video):
+        // it takes the focus once it is, unless the player has moved it meanwhile.
+        if (standIn != null && es.Selected == standIn && IsUsable(first))
+        {
+            Select(es, first);
         }
     }
 
@@ -152,6 +163,7 @@ public sealed class ScreenFocus : Component
     {
         Selectable? target = IsUsable(wanted) ? wanted : scope != null ? FirstUsableUnder(scope.Transform) : null;
         SceneObject? obj = target?.Owner;
+        standIn = wanted != null && target != wanted ? obj : null;
         if (es.Selected != obj)
         {
             es.SetSelected(obj);

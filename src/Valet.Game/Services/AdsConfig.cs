@@ -25,6 +25,7 @@ public sealed class AdsConfig
         var d = new AdsConfig();
         ConfigReader units = reader.Section("units");
         ConfigReader reward = reader.Section("reward");
+        ConfigReader caps = reader.Section("interstitialCaps");
         var service = new AdSettings
         {
             LoadDelay = reader.Number("loadDelay", d.Service.LoadDelay, 0f, 60f),
@@ -35,6 +36,10 @@ public sealed class AdsConfig
             Instant = reader.Bool("instant", d.Service.Instant),
             RewardType = reward.String("type", d.Service.RewardType),
             RewardAmount = reward.Integer("amount", d.Service.RewardAmount, 1, 1000),
+            InterstitialSkipFirst = caps.Integer("skipFirstPlacements", d.Service.InterstitialSkipFirst, 0, 1000),
+            InterstitialGraceSeconds = caps.Number("graceSeconds", d.Service.InterstitialGraceSeconds, 0f, 3600f),
+            InterstitialMinInterval = caps.Number("minSecondsBetween", d.Service.InterstitialMinInterval, 0f, 3600f),
+            InterstitialAfterVideo = caps.Number("minSecondsAfterVideo", d.Service.InterstitialAfterVideo, 0f, 3600f),
         };
         return new AdsConfig
         {

@@ -11,4 +11,6 @@ public enum AudioKey
     SOUND_HIT = 4,
     SOUND_CHECK = 5,
     SOUND_STAR = 6,
+    SOUND_NOT_PARKED = 7,
+    SOUND_TICK = 8,
 }

@@ -51,7 +51,8 @@ public sealed class MyAdmob : Component
     /// <summary>A banner is on screen now.</summary>
     public bool IsBannerVisible => m_bannerAdInstance is { IsVisible: true };
 
-    public bool IsInterstitialReady => m_interstitialAdInstance is { IsLoaded: true };
+    /// <summary>An interstitial is loaded and the service's frequency caps would let it show now.</summary>
+    public bool IsInterstitialReady => m_interstitialAdInstance is { IsReady: true };
 
     /// <summary>An interstitial or a rewarded video covers the screen now; a video's reward arrives while it still does.</summary>
     public bool IsFullScreenAdShowing => ads?.FullScreenAd != null;
@@ -73,7 +74,8 @@ public sealed class MyAdmob : Component
     /// <summary>Shows an interstitial if one is ready; <paramref name="closeCallback"/> runs when it has closed, or at once if none was ready.</summary>
     public void ShowInterstitialAds(Action? closeCallback)
     {
-        if (m_interstitialAdInstance is { IsLoaded: true } ad)
+        // Every call is a placement the service counts towards its frequency caps, shown or not.
+        if (m_interstitialAdInstance is { } ad && ad.TryShow())
         {
             OnCloseInterstitialCallback = closeCallback;
             if (RunRecorder.Enabled)
@@ -81,7 +83,6 @@ public sealed class MyAdmob : Component
                 RunRecorder.Event("adShown", ("kind", "interstitial"), ("unit", ad.UnitId));
             }
 
-            ad.Show();
             return;
         }
 

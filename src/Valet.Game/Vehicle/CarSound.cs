@@ -5,4 +5,7 @@ public enum CarSound
 {
     Engine,
     Hit,
+
+    /// <summary>A stop across the slot that did not park: a soft falling "not yet".</summary>
+    NotParked,
 }

@@ -367,6 +367,10 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
                 TurnFrontLight(false);
             }
         }
+        else if (!moving && prevIsMoving && !AttemptOver() && GOLevel.Instance is { } near && near.ParkingSlot is { } across)
+        {
+            StoppedAcross(across);
+        }
 
         prevIsMoving = moving;
     }
@@ -380,12 +384,31 @@ public sealed class GOCar : Component, IContactHandler, ILevelReset
         }
 
         slot.ShowWrongWay();
+        Context.PlaySound(CarSound.NotParked);
         if (RunRecorder.Enabled)
         {
             RunRecorder.Event("wrongWay", ("car", Owner.Name));
+            RunRecorder.Event("notParked", ("car", Owner.Name), ("reason", "wrongWay"));
         }
 
         return true;
+    }
+
+    /// <summary>At rest across the slot with a corner past its paint: the sides it sticks out of light up.</summary>
+    private void StoppedAcross(GOParkingSlot slot)
+    {
+        SlotEdges sides = slot.EdgesStuckOut(polygonCollider);
+        if (sides == SlotEdges.None)
+        {
+            return;
+        }
+
+        slot.ShowEdgesStuckOut(sides);
+        Context.PlaySound(CarSound.NotParked);
+        if (RunRecorder.Enabled)
+        {
+            RunRecorder.Event("notParked", ("car", Owner.Name), ("reason", "sticksOut"), ("edges", GOParkingSlot.EdgeName(sides)));
+        }
     }
 
     // ---- hits ----

@@ -254,4 +254,68 @@ public sealed class LocalAdServiceTests : EngineFixture
         protected override void OnUpdate() =>
             Seen?.Add(Pointer.IsDown || Pointer.WasPressed || Keyboard.IsDown(Key.Escape) || Keyboard.WasPressed(Key.Escape));
     }
+
+    /// <summary>
+    /// Placements a second apart with an interstitial loaded at each: which of the first six show under a cap.
+    /// Each shown one is closed as soon as its countdown allows.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0f, 0f, "xxxxxx")]
+    [InlineData(3, 0f, 0f, "...xxx")]
+    [InlineData(0, 2.5f, 0f, "...xxx")]
+    [InlineData(0, 0f, 2.5f, "x..x..")]
+    [InlineData(2, 0f, 2.5f, "..x..x")]
+    public void Frequency_caps_leave_the_first_placements_unfilled_and_space_the_rest(int skipFirst, float grace, float between, string shown)
+    {
+        ads.Settings.Instant = true;
+        ads.Settings.InterstitialSkipFirst = skipFirst;
+        ads.Settings.InterstitialGraceSeconds = grace;
+        ads.Settings.InterstitialMinInterval = between;
+        ads.Settings.InterstitialCountdown = 0f;
+        var seen = new System.Text.StringBuilder();
+        for (int placement = 0; placement < shown.Length; placement++)
+        {
+            InterstitialAd ad = ads.CreateInterstitial("unit");
+            ad.Load();
+            Host.Step();
+            bool ready = ad.IsReady;
+            bool showed = ad.TryShow();
+            Assert.Equal(ready, showed);
+            seen.Append(showed ? 'x' : '.');
+            Host.Step();
+            if (showed)
+            {
+                Assert.True(ads.PressClose());
+            }
+            else
+            {
+                Assert.True(ad.IsLoaded);
+            }
+
+            Host.Step(58);
+        }
+
+        Assert.Equal(shown, seen.ToString());
+        Assert.Equal(shown.Length, ads.InterstitialPlacements);
+    }
+
+    [Fact]
+    public void An_interstitial_waits_its_time_after_a_rewarded_video_closes()
+    {
+        ads.Settings.Instant = true;
+        ads.Settings.InterstitialAfterVideo = 2f;
+        RewardedAd video = ads.CreateRewarded("video");
+        InterstitialAd ad = ads.CreateInterstitial("unit");
+        video.Load();
+        ad.Load();
+        Host.Step();
+        video.Show();
+        Host.Step();
+        Assert.False(ad.IsReady);
+        Assert.True(ads.PressClose());
+        Host.Step(60);
+        Assert.False(ad.TryShow());
+        Host.Step(62);
+        Assert.True(ad.TryShow());
+    }
 }

@@ -24,6 +24,28 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("pass", "PASS")]
+    [InlineData("level: <color=yellow>11</color>", "LEVEL: 11")]
+    [InlineData("time: <color=#E8961A>2m 24s</color>", "TIME: 2M 24S")]
+    public void Capitals_change_what_shows_not_the_text_nor_its_colour_tags(string text, string shown)
+    {
+        var f = new UiFixture();
+        SceneObject o = UiObject.Create("Label", f.CanvasObject.Transform);
+        o.Rect().SizeDelta = new Vector2(2000, 200);
+        Text t = o.AddComponent<Text>();
+        t.FontSize = 40;
+        t.RichText = true;
+        t.Value = text;
+        float plain = t.PreferredWidth;
+        t.UpperCase = true;
+
+        Assert.Equal(text, t.Value);
+        Assert.Equal(shown, string.Concat(t.Layout.Chars.Select(c => char.ConvertFromUtf32(c.Codepoint))));
+        Assert.Equal(text.Contains("<color", StringComparison.Ordinal), t.Layout.Chars.Any(c => c.HasTagColor));
+        Assert.NotEqual(plain, t.PreferredWidth);
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 1f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
     [InlineData(TextAnchor.LowerRight, 1f, 0f)]

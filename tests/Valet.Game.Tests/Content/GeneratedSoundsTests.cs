@@ -7,7 +7,7 @@ public sealed class GeneratedSoundsTests
 {
     private static readonly GeneratedSounds s_sounds = GeneratedSounds.Generate();
 
-    private static readonly string[] s_names = ["engine", "hit", "button", "check", "star", "music-menu", "music-ingame"];
+    private static readonly string[] s_names = ["engine", "hit", "button", "check", "star", "not-parked", "tick", "music-menu", "music-ingame"];
 
     public static TheoryData<string> ClipNames => new(s_names);
 

@@ -75,7 +75,7 @@ public sealed class ClassicRunTests : RunFixture
               {"frame": 708, "keyboard": "Escape", "down": false}
             ]
             """);
-        (int code, JsonObject report) = Run("--headless", "--seed", "1", "--start", "classic:1", "--frames", "760", "--script", script);
+        (int code, JsonObject report) = ShippedAds.WithoutCaps(() => Run("--headless", "--seed", "1", "--start", "classic:1", "--frames", "760", "--script", script));
 
         Assert.Equal(0, code);
         Assert.Equal(
@@ -102,16 +102,13 @@ public sealed class ClassicRunTests : RunFixture
     [Fact]
     public void Clicks_by_path_go_on_to_the_next_level_and_keys_pause_and_resume()
     {
-        // The pass popup's interstitial holds the keyboard and the pointer until Escape closes it after its
-        // countdown; only then can the next button be clicked.
+        // A new save's first passes show no interstitial (the advertising caps), so the next button is there at once.
         string script = WriteFile("next.json", """
             [
               {"frame": 5, "key": "Down", "down": true},
               {"frame": 180, "key": "Down", "down": false},
               {"frame": 200, "key": "Up", "down": true},
               {"frame": 360, "key": "Up", "down": false},
-              {"frame": 690, "keyboard": "Escape", "down": true},
-              {"frame": 691, "keyboard": "Escape", "down": false},
               {"frame": 700, "click": "PopupCanvas/PopupPass/Panel/Buttons/BtnNext"},
               {"frame": 860, "keyboard": "P", "down": true},
               {"frame": 861, "keyboard": "P", "down": false},

@@ -135,4 +135,41 @@ public class ShippedLevelTests
             Directory.Delete(dir, true);
         }
     }
+
+    /// <summary>
+    /// A facing is said in the slot's own axes, so it only means "nose in" or "backed in" when the slot's +Y
+    /// points into the bay painted round it, as the designers draw every other slot: a slot drawn the other
+    /// way round turns "reverse" into nose first.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_slot_with_a_facing_points_its_forward_way_into_its_bay(string folder, string file)
+    {
+        var catalog = new LevelCatalog(folder == Path.GetFileName(Folder) ? Folder : RoguelikeFolder);
+        LevelData level = catalog.Get(catalog.FileNames.ToList().IndexOf(file) + 1);
+        foreach (LevelSlot slot in level.Slots)
+        {
+            LevelMarking? bay = level.Markings.Where(m => m.Kind == MarkingKind.Bay).MinBy(m => Vector2.Distance(m.Center, slot.Center));
+            if (slot.Facing == SlotFacing.Any || bay == null || Vector2.Distance(bay.Center, slot.Center) > 1f)
+            {
+                continue;
+            }
+
+            // Bay corners run clockwise from the top-left; its open end is the bottom edge.
+            Vector2 into = Vector2.Normalize(bay.Points[0] - bay.Points[3]);
+            float turn = slot.Rotation * MathF.PI / 180f;
+            var forward = new Vector2(-MathF.Sin(turn), MathF.Cos(turn));
+            Assert.True(Vector2.Dot(into, forward) > 0.7f, $"{file}: slot {slot.Id} ({slot.Facing}) points out of its bay");
+        }
+    }
+
+    [Fact]
+    public void Back_It_In_asks_for_a_backed_in_car_and_says_so_at_its_start()
+    {
+        LevelData level = new LevelCatalog(Folder).Get(12);
+        Assert.Equal("Back It In", level.Name);
+        Assert.All(level.Slots, s => Assert.Equal(SlotFacing.Reverse, s.Facing));
+        Assert.StartsWith("BACK IN", LevelTitle.HintFor(level));
+        Assert.Null(LevelTitle.HintFor(new LevelCatalog(Folder).Get(1)));
+    }
 }

@@ -64,6 +64,7 @@ public sealed class SlotFacingTests
             flashed |= mark.IsFlashingWrongWay;
             Assert.Equal(parked, RunRecorder.Events.Any(e => (string)e["type"]! == "parked"));
             Assert.Equal(!parked, RunRecorder.Events.Any(e => (string)e["type"]! == "wrongWay"));
+            Assert.Equal(!parked, RunRecorder.Events.Any(e => (string)e["type"]! == "notParked" && (string)e["reason"]! == "wrongWay"));
             Assert.Equal(!parked, flashed);
             Assert.Equal(parked ? 1 : 0, GOLevel.Instance!.ActiveCarIdx);
         }

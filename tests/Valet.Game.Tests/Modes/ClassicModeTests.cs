@@ -1,6 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Game.Level.Map;
 using Valet.Game.Modes;
+using Valet.Game.Scenes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 
@@ -77,10 +78,10 @@ public sealed class ClassicModeTests
     }
 
     [Theory]
-    [InlineData(2, 6, 6)]
-    [InlineData(6, 3, 6)]
-    [InlineData(0, 1, 1)]
-    public void A_pass_keeps_the_best_adds_every_star_to_the_total_and_unlocks_the_next_level(int storedBest, int bumpsLeft, int best)
+    [InlineData(2, 6, 6, "8", "3")]
+    [InlineData(6, 3, 6, "6.5", "3")]
+    [InlineData(0, 1, 1, "5.5", "0.5")]
+    public void A_pass_keeps_the_best_adds_every_star_to_the_total_and_unlocks_the_next_level(int storedBest, int bumpsLeft, int best, string shownTotal, string shownBest)
     {
         using var h = new GameplayHarness(GameMode.Classic, 1);
         h.ClassicModel.listLevelStar[0] = storedBest;
@@ -98,7 +99,8 @@ public sealed class ClassicModeTests
         Assert.Contains("\"collectedStars\":" + (10 + bumpsLeft), h.Store.Get("ClassicModeModel"), StringComparison.Ordinal);
 
         var pass = (PopupPass)h.Popups.TopPopup!;
-        Assert.Equal((10 + bumpsLeft).ToString(System.Globalization.CultureInfo.InvariantCulture), pass.txtTotalStars!.Value);
+        Assert.Equal(shownTotal, pass.txtTotalStars!.Value);
+        Assert.Equal($"best in {PlayScene.Catalog.TierOf(1)!.Name}: {shownBest}/45", pass.txtBestStars!.Value);
         Assert.True(pass.btnNextLvl!.ActiveSelf);
     }
 

@@ -54,7 +54,8 @@ public sealed class CustomLevelPlayTests : IDisposable
 
         var pass = (PopupPass)h.Popups.TopPopup!;
         Assert.True(pass.btnNextLvl!.ActiveSelf);
-        Assert.Equal("5", pass.txtTotalStars!.Value);
+        Assert.Equal("2.5", pass.txtTotalStars!.Value);
+        Assert.False(pass.txtBestStars!.Owner.ActiveSelf);
 
         // Next skips the broken file; after the last one there is no next.
         pass.ClosePopupImmediate();

@@ -335,7 +335,7 @@ public sealed class RoguelikeModeTests
     [InlineData("victory", "Enter,Enter", "menu")]
     [InlineData("pass", "Escape", "menu")]
     [InlineData("pass", "Enter", "next")]
-    [InlineData("fail", "Enter", "new run")]
+    [InlineData("fail", "Enter", "revive")]
     [InlineData("fail", "Escape", "menu")]
     [InlineData("fail", "result,Enter", "menu")]
     [InlineData("fail", "result,Escape", "menu")]
@@ -381,6 +381,11 @@ public sealed class RoguelikeModeTests
                 break;
             case "menu":
                 Assert.Null(GameModeController.Instance);
+                break;
+            case "revive":
+                // The focus starts on REVIVE: Enter plays its video, and the lost run waits for its reward.
+                Assert.IsType<RewardedAd>(LocalAdService.Current!.FullScreenAd);
+                Assert.Equal(["PopupFailRoguelike"], h.Open);
                 break;
             case "next":
                 Assert.Empty(h.Open);

@@ -52,6 +52,8 @@ public sealed class SpeedBuffTests
         Assert.False(popup.btnBuffNow.Owner.ActiveSelf);
         Assert.True(popup.txtBuffProgress.Owner.ActiveSelf);
         Assert.Equal("buff in progress, time left: <color=yellow>4m 59s</color>", popup.txtBuffProgress.Value);
+        Assert.False(popup.txtDesc.Owner.ActiveSelf);
+        Assert.True(popup.IsClosingAfterReward);
         Assert.Same(popup.BackButton, popup.MainButton);
         Assert.Equal("4m 59s", button.txtTime.Value);
         Assert.Equal(button.colorActive, button.txtTime.Color);
@@ -77,6 +79,27 @@ public sealed class SpeedBuffTests
         popup.OnBtnClicked_resume();
         h.Seconds(0.5f);
         Assert.Empty(h.Open);
+    }
+
+    [Fact]
+    public void After_the_reward_the_popup_closes_itself_a_moment_after_the_video()
+    {
+        var ads = new AdSettings { Instant = true, FailureRate = 0f, VideoLength = 1f };
+        using var h = new GameplayHarness(GameMode.Classic, 1, ads);
+        PopupBuffSpeed popup = h.Popups.ShowPopup<PopupBuffSpeed>()!;
+        h.Host.Step(3);
+        popup.OnBtnClick_buff();
+        h.Seconds(ads.VideoLength + 0.1f);
+
+        // Under the video it waits; the moment counts from the video's close.
+        h.Seconds(PopupBuffSpeed.CloseAfterReward + 0.5f);
+        Assert.Equal([nameof(PopupBuffSpeed)], h.Open);
+        Assert.True(LocalAdService.Current!.PressClose());
+        h.Seconds(PopupBuffSpeed.CloseAfterReward - 0.3f);
+        Assert.Equal([nameof(PopupBuffSpeed)], h.Open);
+        h.Seconds(0.6f);
+        Assert.Empty(h.Open);
+        Assert.True(GameModeController.HasBuff);
     }
 
     [Fact]

@@ -1,6 +1,11 @@
+using Valet.Engine.Audio;
+using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.Services.Ads;
+using Valet.Game.Content;
 using Valet.Game.Modes;
 using Valet.Game.Screens.Popups;
+using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -39,6 +44,8 @@ public sealed class TimerModeTests
         Assert.True(bar.Timer >= 105f, $"{bar.Timer} s after it");
         Assert.Equal(["PopupInformEnd"], h.Open);
         Assert.Equal("OutOfTime", (string)Valet.Engine.Scripting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelFailed")["reason"]!);
+        Assert.Equal(["OutOfTime"], h.Informs);
+        Assert.Equal("OUT OF TIME", ((PopupInformEnd)h.Popups.TopPopup!).txtMsg!.Value);
         Assert.Equal(105f / 120f, bar.imgProgress.FillAmount, 5);
         Assert.Equal("0:00", bar.txtTime.Value);
 
@@ -194,6 +201,7 @@ public sealed class TimerModeTests
 
         TimerBar bar = h.Timer.timerBar!;
         Assert.Equal(markerBefore, bar.rtRecord!.AnchorMin.X, 5);
+        Assert.Equal(storedBest >= 0, bar.rtRecord.Owner.ActiveSelf);
         string? classicBefore = h.Store.Get("ClassicModeModel");
         if (played > 105f)
         {
@@ -225,6 +233,7 @@ public sealed class TimerModeTests
         h.Controller.RestartLevel();
         h.Host.Step();
         Assert.Equal(best / 120f, bar.rtRecord.AnchorMin.X, 5);
+        Assert.True(bar.rtRecord.Owner.ActiveSelf);
         Assert.Equal(0f, bar.Timer);
         Assert.Equal(105f, bar.EndTime);
     }
@@ -274,5 +283,39 @@ public sealed class TimerModeTests
         h.Seconds(played + (2f / 60f));
         Assert.Equal(text, h.Timer.timerBar!.txtTime!.Value);
         Assert.InRange(h.Timer.ReportedTimer!.Value, 105f - played - 0.05f, 105f - played + 0.02f);
+    }
+
+    /// <summary>The last ten seconds: the track and the clock turn red, the clock beats and each second ticks as it begins.</summary>
+    [Fact]
+    public void The_last_ten_seconds_are_red_pulse_and_tick_once_a_second()
+    {
+        using var h = new GameplayHarness(GameMode.Timer, 1, beforeFirstFrame: static () =>
+        {
+            var audio = new SceneObject("Audio");
+            SceneObject.DontDestroyOnLoad(audio);
+            audio.AddComponent<MyAudioManager>().cfgAudio = AudioContent.Build(AudioContent.Sounds);
+        });
+        TimerBar bar = h.Timer.timerBar!;
+        Color calm = bar.imgTrack!.Color;
+        h.Seconds(94f);
+        Assert.False(bar.IsUrgent);
+        Assert.Equal(calm, bar.imgTrack.Color);
+        long before = AudioSystem.Backend.EffectsStarted;
+
+        h.Seconds(1.5f);
+        Assert.True(bar.IsUrgent);
+        Assert.Equal(bar.urgentColor, bar.imgTrack.Color);
+        Assert.Equal(bar.urgentColor, bar.txtTime!.Color);
+        float biggest = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            h.Host.Step();
+            biggest = MathF.Max(biggest, bar.txtTime.Transform.LocalScale.X);
+        }
+
+        Assert.InRange(biggest, 1.1f, 1.2f);
+
+        // 10 s left were reached before the first look; three more whole seconds began since.
+        Assert.Equal(4, AudioSystem.Backend.EffectsStarted - before);
     }
 }

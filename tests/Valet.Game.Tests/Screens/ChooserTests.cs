@@ -18,12 +18,12 @@ public sealed class ChooserTests
         models.GetModel<ClassicModeModel>().listLevelStar = [.. stars];
 
     [Theory]
-    [InlineData(10, new[] { 6, 6, 6, 1 }, true)]
-    [InlineData(10, new[] { 6, 6, 6, 2 }, false)]
-    [InlineData(0, new int[0], false)]
-    [InlineData(0, new[] { 0 }, false)]
-    [InlineData(1, new[] { 1 }, true)]
-    public void A_mode_opens_at_twice_its_stars_to_unlock_in_half_stars_and_says_how_many_until_then(int starsToUnlock, int[] stars, bool locked)
+    [InlineData(10, new[] { 6, 6, 6, 1 }, true, "best classic stars: 9.5/10")]
+    [InlineData(10, new[] { 6, 6, 6, 2 }, false, "")]
+    [InlineData(0, new int[0], false, "")]
+    [InlineData(0, new[] { 0 }, false, "")]
+    [InlineData(1, new[] { 1 }, true, "best classic stars: 0.5/1")]
+    public void A_mode_opens_at_twice_its_stars_to_unlock_in_half_stars_and_says_how_many_until_then(int starsToUnlock, int[] stars, bool locked, string progress)
     {
         using var h = new MenuHarness(progress: m => ClassicStars(m, stars));
         PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
@@ -43,6 +43,7 @@ public sealed class ChooserTests
         if (locked)
         {
             Assert.Equal($"Collect <color=yellow>{starsToUnlock}</color> classic\nstars to unlock", timer.txtLock.Value);
+            Assert.Equal(progress, timer.txtLockProgress!.Value);
         }
     }
 
@@ -310,8 +311,9 @@ public sealed class ChooserTests
         ItemChooseLevel broken = chooser.CustomItems[0];
         Assert.False(broken.btnChooseLvl!.Interactable);
         Assert.True(broken.objLocked!.ActiveSelf);
-        Assert.Equal(Valet.Game.Level.CustomLevels.Find("a-broken")!.Error, broken.txtError!.Value);
-        Assert.StartsWith("a-broken.tmj", broken.txtError.Value, StringComparison.Ordinal);
+        Assert.StartsWith("a-broken.tmj", Valet.Game.Level.CustomLevels.Find("a-broken")!.Error, StringComparison.Ordinal);
+        Assert.Equal(LevelProblem.Short(Valet.Game.Level.CustomLevels.Find("a-broken")!.Error), broken.txtError!.Value);
+        Assert.DoesNotContain("a-broken.tmj", broken.txtError.Value, StringComparison.Ordinal);
 
         // Open from the start; each shows its own best in this mode only.
         Assert.Equal([true, true], chooser.CustomItems.Skip(1).Select(i => i.btnChooseLvl!.Interactable));
@@ -360,7 +362,7 @@ public sealed class ChooserTests
         var chooser = h.Top<PopupChooseLevel>();
         ItemChooseLevel park = Assert.Single(chooser.CustomItems);
         Assert.False(park.btnChooseLvl!.Interactable);
-        Assert.Contains("park.tmj", park.txtError!.Value, StringComparison.Ordinal);
+        Assert.Equal("Not a readable map: the file's JSON is broken", park.txtError!.Value);
 
         // The player mends the file and adds another; back to the modes and in again.
         File.Copy(Path.Combine(LevelCatalog.DefaultFolder, "level-01.tmj"), Path.Combine(own.Folder, "park.tmj"), overwrite: true);

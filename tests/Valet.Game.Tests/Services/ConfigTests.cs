@@ -57,7 +57,7 @@ public sealed class ConfigTests
     public void Every_field_left_out_of_a_settings_file_is_named_once_and_a_missing_section_once_for_all_its_fields()
     {
         List<string> ads = Messages(() => AdsConfig.From(ConfigReader.Parse("ads.json", """{"units":{}}""")));
-        string[] expected = ["units.banner", "units.interstitial", "units.video", "reward", "loadDelay", "failureRate", "interstitialCountdown", "videoLength", "initializeDelay", "instant"];
+        string[] expected = ["units.banner", "units.interstitial", "units.video", "reward", "loadDelay", "failureRate", "interstitialCountdown", "videoLength", "initializeDelay", "instant", "interstitialCaps"];
         Assert.Equal(expected.Order(StringComparer.Ordinal), ads.Select(FieldOf).Order(StringComparer.Ordinal));
 
         List<string> games = Messages(() => GamesConfig.From(ConfigReader.Parse("games.json", """{"signInDelay":1,"signInSucceeds":true,"requestSeconds":10,"exitGraceSeconds":3,"leaderboards":{"classicStars":{"id":"c","title":"C","server":"c"},"timerStars":{"title":"T","server":"t"}}}""")));

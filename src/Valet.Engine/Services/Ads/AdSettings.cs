@@ -26,5 +26,20 @@ public sealed class AdSettings
 
     public int RewardAmount { get; set; } = 1;
 
+    /// <summary>
+    /// Frequency cap: the first this many interstitial placements of a session go unfilled (a placement is each
+    /// time the app asks to show one). 0: none.
+    /// </summary>
+    public int InterstitialSkipFirst { get; set; }
+
+    /// <summary>Frequency cap: no interstitial in the first this many seconds of a session. 0: none.</summary>
+    public float InterstitialGraceSeconds { get; set; }
+
+    /// <summary>Frequency cap: seconds from the close of one interstitial before another may show. 0: none.</summary>
+    public float InterstitialMinInterval { get; set; }
+
+    /// <summary>Frequency cap: seconds from the close of a rewarded video before an interstitial may show. 0: none.</summary>
+    public float InterstitialAfterVideo { get; set; }
+
     public AdSettings Clone() => (AdSettings)MemberwiseClone();
 }

@@ -16,6 +16,9 @@ public sealed class InterstitialAd : AdUnit
 
     public event Action? Closed;
 
+    /// <summary>Loaded, and the service's frequency caps would let it show now.</summary>
+    public bool IsReady => IsLoaded && !Service.IsInterstitialCapped;
+
     /// <summary>Puts the advertisement on screen; only a loaded one shows.</summary>
     public void Show()
     {
@@ -26,6 +29,23 @@ public sealed class InterstitialAd : AdUnit
         }
 
         Service.BeginFullScreen(this);
+    }
+
+    /// <summary>
+    /// A placement: the app would show an interstitial here. It shows when loaded and within the service's
+    /// frequency caps, and the placement counts towards them either way. False: nothing shows (the unit stays
+    /// loaded for a later placement).
+    /// </summary>
+    public bool TryShow()
+    {
+        bool capped = Service.CountPlacement();
+        if (capped || !IsLoaded)
+        {
+            return false;
+        }
+
+        Service.BeginFullScreen(this);
+        return true;
     }
 
     internal void RaiseOpened() => Opened?.Invoke();

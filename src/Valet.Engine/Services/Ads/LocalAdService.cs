@@ -31,6 +31,9 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
     private bool bannerHoldsPointer;
     private bool layerAdded;
     private bool initialized;
+    private int placements;
+    private double lastInterstitialClosed = double.NegativeInfinity;
+    private double lastVideoClosed = double.NegativeInfinity;
 
     public LocalAdService(AdSettings? settings = null)
     {
@@ -40,6 +43,20 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
         // and the game's own random sequence is disturbed only by this one draw.
         random = new Random(GameRandom.Range(0, int.MaxValue));
     }
+
+    /// <summary>
+    /// An interstitial would not show now: the session is still in its first placements or seconds, or the
+    /// last interstitial or rewarded video closed too recently (the caps of <see cref="Settings"/>).
+    /// </summary>
+    public bool IsInterstitialCapped =>
+        placements < Settings.InterstitialSkipFirst
+        || clock < Settings.InterstitialGraceSeconds
+        || clock - lastInterstitialClosed < Settings.InterstitialMinInterval
+        || clock - lastVideoClosed < Settings.InterstitialAfterVideo
+        || fullScreen != null;
+
+    /// <summary>Interstitial placements asked for so far this session, shown or not.</summary>
+    public int InterstitialPlacements => placements;
 
     /// <summary>The service of the running engine, once installed.</summary>
     public static LocalAdService? Current => Runtime.Current.Get<LocalAdService>();
@@ -242,6 +259,19 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
         }
     }
 
+    /// <summary>Counts one interstitial placement; true when the caps keep it from showing.</summary>
+    internal bool CountPlacement()
+    {
+        bool capped = IsInterstitialCapped;
+        placements++;
+        if (capped)
+        {
+            Log.Info($"ads: interstitial placement {placements} not filled (frequency cap)");
+        }
+
+        return capped;
+    }
+
     internal void BeginFullScreen(AdUnit unit)
     {
         if (fullScreen != null)
@@ -375,6 +405,15 @@ public sealed class LocalAdService : EngineSystem, IRenderLayer
         }
 
         unit.State = AdUnitState.Used;
+        if (unit is InterstitialAd)
+        {
+            lastInterstitialClosed = clock;
+        }
+        else if (unit is RewardedAd)
+        {
+            lastVideoClosed = clock;
+        }
+
         if (unit is InterstitialAd or RewardedAd)
         {
             inbox.Enqueue(new Notice(NoticeKind.Closed, unit, 0, null, null));

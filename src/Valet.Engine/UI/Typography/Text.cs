@@ -45,6 +45,13 @@ public sealed class Text : Graphic
         set => layout.LineSpacing = value;
     }
 
+    /// <summary>Shows every letter in capitals, as headings do; <see cref="Value"/> keeps the text as given.</summary>
+    public bool UpperCase
+    {
+        get => layout.UpperCase;
+        set => layout.UpperCase = value;
+    }
+
     /// <summary>Reads colour tags; when false every character shows as typed.</summary>
     public bool RichText
     {

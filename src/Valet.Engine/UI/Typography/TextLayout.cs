@@ -14,6 +14,7 @@ public sealed class TextLayout
     // Extra room between lines beyond the font's own line box, at line spacing 1.
     private const float LineGap = 1.12f;
 
+    private bool upperCase;
     private readonly List<RichChar> chars = new();
     private readonly List<LaidGlyph> glyphs = new();
     private readonly List<(int Start, int End, float Width)> lines = new();
@@ -87,6 +88,21 @@ public sealed class TextLayout
     {
         get => lineSpacing;
         set => SetLayout(ref lineSpacing, value);
+    }
+
+    /// <summary>Shows every letter in capitals (tags aside); the text itself is kept as given.</summary>
+    public bool UpperCase
+    {
+        get => upperCase;
+        set
+        {
+            if (upperCase != value)
+            {
+                upperCase = value;
+                parseDirty = true;
+                layoutDirty = true;
+            }
+        }
     }
 
     /// <summary>Reads colour tags; when false every character shows as typed.</summary>
@@ -315,6 +331,18 @@ public sealed class TextLayout
         if (parseDirty)
         {
             RichTextParser.Parse(text, chars, richText);
+            if (upperCase)
+            {
+                for (int i = 0; i < chars.Count; i++)
+                {
+                    int cp = chars[i].Codepoint;
+                    if (cp < 0x10000 && char.IsLower((char)cp))
+                    {
+                        chars[i] = chars[i] with { Codepoint = char.ToUpperInvariant((char)cp) };
+                    }
+                }
+            }
+
             parseDirty = false;
             layoutDirty = true;
         }

@@ -124,6 +124,18 @@ public sealed class CustomLevelCatalog
             return (null, $"{Path.GetFileName(path)}: {problem}");
         }
 
-        return LevelLoader.TryLoad(path, out LevelData? data, out string? error) ? (data, null) : (null, error);
+        if (LevelLoader.TryLoad(path, out LevelData? data, out string? error))
+        {
+            return (data, null);
+        }
+
+        // The card says it shortly; the whole message goes to the log and the run's report.
+        Engine.Core.Log.Warning($"your level {path} is not playable: {error}");
+        if (Engine.Scripting.RunRecorder.Enabled)
+        {
+            Engine.Scripting.RunRecorder.Event("levelProblem", ("file", Path.GetFileName(path)), ("message", error));
+        }
+
+        return (null, error);
     }
 }

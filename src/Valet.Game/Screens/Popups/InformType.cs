@@ -11,4 +11,7 @@ public enum InformType
 
     /// <summary>The level is lost.</summary>
     LevelFailed = 2,
+
+    /// <summary>The level is lost because its time ran out.</summary>
+    OutOfTime = 3,
 }

@@ -91,11 +91,15 @@ public static class IngamePopups
 
         Image plate = kit.Sliced(panel, "Total", "panel-dark", new Vector2(470f, 120f), new Vector2(0f, -70f));
         kit.Picture(plate.Transform, "Star", "star-full", new Vector2(84f, 84f), new Vector2(-170f, 2f));
-        Text caption = UiKit.Label(plate.Transform, "Caption", "TOTAL", 38f, new Vector2(170f, 60f), new Vector2(-40f, 0f));
+        // What the big number counts: every result, replays included, unlike the chooser's best per level.
+        Text caption = UiKit.Label(plate.Transform, "Caption", "STARS EARNED\nALL PLAYS", 28f, new Vector2(230f, 80f), new Vector2(-20f, 0f));
         caption.Color = Palette.PanelFaceLow;
         Text total = UiKit.Title(plate.Transform, "TxtTotalStars", "0", 60f, new Vector2(160f, 80f), new Vector2(130f, 2f));
         total.Color = Palette.Gold;
         popup.txtTotalStars = total;
+        Text best = UiKit.Label(panel, "TxtBestStars", "best: 0/45", 32f, new Vector2(700f, 44f), new Vector2(0f, -158f));
+        best.Color = Palette.PanelOutline;
+        popup.txtBestStars = best;
 
         Transform row = Row(panel, new Vector2(0f, -300f));
         Button home = kit.IconButton(row, "BtnHome", "button-round-blue", "home", 150f, Vector2.Zero);
@@ -114,7 +118,7 @@ public static class IngamePopups
         kit.TextButton(replays.Transform, "BtnExport", "EXPORT", "button-yellow", new Vector2(260f, 84f), new Vector2(230f, 0f))
             .OnClick.AddListener(popup.OnBtnClicked_exportReplay);
         popup.objReplayButtons = replays;
-        popup.txtExported = UiKit.Label(panel, "TxtExported", string.Empty, 26f, new Vector2(780f, 36f), new Vector2(0f, -150f));
+        popup.txtExported = UiKit.Label(panel, "TxtExported", string.Empty, 26f, new Vector2(780f, 36f), new Vector2(0f, -194f));
     }
 
     private static void Fail(SceneObject root, UiKit kit)
@@ -201,10 +205,17 @@ public static class IngamePopups
         PopupPassRoguelike popup = root.AddComponent<PopupPassRoguelike>();
         Transform panel = Frame(root, popup, kit, new Vector2(860f, 1000f));
         popup.txtTitle = Ribbon(kit, panel, "button-green", "pass", 480f);
+
+        // Headings read in capitals, as on every other popup.
+        popup.txtTitle.UpperCase = true;
         SceneObject page = UiKit.Node(panel, "PageMain", new Vector2(800f, 880f), new Vector2(0f, -40f));
         page.AddComponent<CanvasGroup>();
         Transform main = page.Transform;
-        kit.Picture(main, "Trophy", "icon-trophy", new Vector2(240f, 240f), new Vector2(0f, 230f));
+
+        // The trophy sits on a gold disc: white alone is lost on the cream card.
+        Image disc = kit.Picture(main, "TrophyDisc", "button-round-yellow", new Vector2(260f, 260f), new Vector2(0f, 230f));
+        disc.RaycastTarget = false;
+        kit.Picture(main, "Trophy", "icon-trophy", new Vector2(170f, 170f), new Vector2(0f, 236f));
         Text line = UiKit.Label(main, "Message", PopupPassRoguelike.GoesOnText, 40f, new Vector2(760f, 120f), new Vector2(0f, 40f));
         line.Color = Palette.Ink;
         popup.txtMessage = line;
@@ -265,6 +276,7 @@ public static class IngamePopups
             new InformTypeCfg { type = InformType.MissionComplete, spr = kit["icon-check"], sprBadge = kit["button-round-yellow"], txt = "Car parked!" },
             new InformTypeCfg { type = InformType.LevelCleared, spr = kit["icon-trophy"], sprBadge = kit["button-round-yellow"], txt = "Level cleared!" },
             new InformTypeCfg { type = InformType.LevelFailed, spr = kit["icon-close"], sprBadge = kit["button-round-red"], txt = "Level failed" },
+            new InformTypeCfg { type = InformType.OutOfTime, spr = kit["icon-stopwatch"], sprBadge = kit["button-round-red"], txt = "OUT OF TIME" },
         ];
 
         // The badge pops in, the icon lands with the check sound, a short hold, then everything fades.

@@ -111,7 +111,8 @@ public sealed class ItemChooseLevel : Component
 
         if (txtError != null)
         {
-            txtError.Value = lvl.Error ?? string.Empty;
+            // The card names the file; the reason is said shortly (the whole message is in the log).
+            txtError.Value = LevelProblem.Short(lvl.Error);
         }
 
         if (!lvl.IsPlayable)

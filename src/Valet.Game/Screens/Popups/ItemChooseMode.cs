@@ -25,6 +25,9 @@ public sealed class ItemChooseMode : Component
     /// <summary>The information button; the bubble hangs from its position.</summary>
     public Transform? btnInfo;
     public Text? txtLock;
+
+    /// <summary>Under the lock's words: how far the player is, in the same stars ("best classic stars: 2.5/20").</summary>
+    public Text? txtLockProgress;
     public Text? txtName;
 
     /// <summary>A line under the name of a mode that can be played, in place of the lock text.</summary>
@@ -68,6 +71,10 @@ public sealed class ItemChooseMode : Component
                 if (locked)
                 {
                     txtLock.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LockFormat, cfg!.starsToUnlock);
+                    if (txtLockProgress != null)
+                    {
+                        txtLockProgress.Value = "best classic stars: " + ItemLevelSection.StarsText(total, needed);
+                    }
                 }
             }
         }

@@ -8,6 +8,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
+using Valet.Game.Widgets;
 using Valet.Game.Util;
 
 namespace Valet.Game.Screens.Popups;
@@ -88,6 +89,11 @@ public static class MenuPopups
         lockText.OutlineColor = Palette.Ink.WithAlpha(0.7f);
         kit.Picture(lockText.Transform, "Lock", "icon-lock", new Vector2(84f, 84f), new Vector2(-330f, 0f));
         item.txtLock = lockText;
+        Text progress = UiKit.Label(lockText.Transform, "TxtLockProgress", string.Empty, 32f, new Vector2(540f, 40f), new Vector2(0f, -66f), TextAnchor.MiddleLeft);
+        progress.Color = Palette.GoldLight;
+        progress.OutlineWidth = 3f;
+        progress.OutlineColor = Palette.Ink.WithAlpha(0.7f);
+        item.txtLockProgress = progress;
 
         Text tagline = UiKit.Label(face.Transform, "TxtTagline", string.Empty, 44f, new Vector2(660f, 90f), new Vector2(-40f, -70f), TextAnchor.MiddleLeft);
         tagline.OutlineWidth = 3f;
@@ -272,6 +278,9 @@ public static class MenuPopups
         hint.Owner.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(width - 40f, 160f), new Vector2(0f, -104f));
         hint.Wrap = true;
         hint.RichText = true;
+
+        // The hint of an empty Custom section copies its folder when clicked.
+        hint.RaycastTarget = true;
         hint.OutlineWidth = 3f;
         hint.OutlineColor = Palette.Ink.WithAlpha(0.8f);
         hint.Owner.SetActive(false);
@@ -331,7 +340,14 @@ public static class MenuPopups
         SceneObject locked = UiKit.Node(face.Transform, "Locked", size, Vector2.Zero);
         item.objLocked = locked;
         Image grey = kit.Sliced(locked.Transform, "Face", "button-grey", size, Vector2.Zero);
-        grey.RaycastTarget = false;
+
+        // The grey face takes the presses the locked button does not, to say the level is locked.
+        LockedCardFeedback feedback = grey.Owner.AddComponent<LockedCardFeedback>();
+        feedback.item = item;
+        feedback.card = face.Transform;
+        Text number = UiKit.Title(grey.Transform, "TxtLockedLevel", string.Empty, 40f, new Vector2(size.X - 10f, 50f), new Vector2(0f, (-size.Y * 0.5f) + 40f));
+        number.Owner.SetActive(false);
+        feedback.txtNumber = number;
         return grey;
     }
 

@@ -9,7 +9,8 @@ namespace Valet.Game.Screens.Popups;
 /// <summary>
 /// The speed-buff offer: a rewarded video buys five minutes of faster driving. While no buff runs the popup
 /// offers the video, its button usable only while one is ready; while a buff runs it shows the time left.
-/// It stays open after the reward and turns to the time left on the next frame.
+/// After the reward the offer's words give way to the time left, and once the video has closed the popup
+/// closes itself after a moment, so the player goes back to driving with the boost on.
 /// </summary>
 public sealed class PopupBuffSpeed : PopupIngameBase
 {
@@ -26,8 +27,12 @@ public sealed class PopupBuffSpeed : PopupIngameBase
 
     private static readonly SecsTextCache ProgressTexts = new(BUFF_TIME, ProgressText);
 
+    /// <summary>Seconds the popup stays after a reward, once the video has closed.</summary>
+    public const float CloseAfterReward = 1.5f;
+
     private bool isAdBtnActive = true;
     private Action? onVideoReward;
+    private float closingIn = -1f;
 
     /// <summary>The offer's text.</summary>
     public static string DescText { get; } =
@@ -61,6 +66,7 @@ public sealed class PopupBuffSpeed : PopupIngameBase
     public override void OnShowPopup()
     {
         base.OnShowPopup();
+        closingIn = -1f;
         MyAdmob.Instance?.ShowBannerAds();
         if (txtDesc != null)
         {
@@ -79,14 +85,35 @@ public sealed class PopupBuffSpeed : PopupIngameBase
         MyAdmob.Instance?.ShowVideoAds(onVideoReward, null);
     }
 
-    protected override void OnUpdate() => Refresh();
+    /// <summary>True from a reward until the popup has closed itself.</summary>
+    public bool IsClosingAfterReward => closingIn >= 0f;
 
-    private static void OnVideoReward() => GameModeController.timeBuffLeft = BUFF_TIME;
+    protected override void OnUpdate()
+    {
+        Refresh();
+        if (closingIn >= 0f && MyAdmob.Instance is not { IsFullScreenAdShowing: true })
+        {
+            closingIn -= Engine.Core.Time.RealDeltaTime;
+            if (closingIn < 0f)
+            {
+                ClosePopupImmediate();
+            }
+        }
+    }
+
+    private void OnVideoReward()
+    {
+        GameModeController.timeBuffLeft = BUFF_TIME;
+        closingIn = CloseAfterReward;
+    }
 
     private void Refresh()
     {
         bool hasBuff = GameModeController.HasBuff;
         txtBuffProgress?.Owner.SetActive(hasBuff);
+
+        // The pitch is for a player without the boost; during one only the time left is said.
+        txtDesc?.Owner.SetActive(!hasBuff);
         btnBuffNow?.Owner.SetActive(!hasBuff);
         if (hasBuff)
         {

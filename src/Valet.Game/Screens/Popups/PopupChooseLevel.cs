@@ -257,9 +257,13 @@ public class PopupChooseLevel : PopupBase
         }
 
         string? hint = levels.Count == 0
-            ? "Put Tiled maps (.tmj) in\n<color=yellow>" + own.Folder + "</color>\nto play them here."
+            ? "Put Tiled maps (.tmj) in\n<color=yellow>" + own.Folder + "</color>\nto play them here. Click to copy the folder."
             : null;
         y = PlaceSection(CustomSectionName, CustomSectionName, earned, playable * ClassicModeModel.MAX_LEVEL_STARS, hint, y);
+        if (sections.Count > 0 && sections[^1].Owner.Name == CustomSectionName)
+        {
+            sections[^1].CopyText = hint != null ? own.Folder : null;
+        }
         for (int i = 0; i < levels.Count; i++)
         {
             ItemChooseLevel? item = pool!.Spawn<ItemChooseLevel>(customTemplate!);

@@ -35,6 +35,12 @@ public class PopupFail : PopupIngameBase
 
     public override Button? MainButton => btnRestart ?? base.MainButton;
 
+    /// <summary>
+    /// REVIVE when it is offered, so one Enter never throws away what a revive would keep (it takes the focus as
+    /// soon as its video is ready); RETRY otherwise.
+    /// </summary>
+    public override Selectable? FirstFocus => btnRevive is { } revive && revive.Owner.ActiveSelf ? revive : base.FirstFocus;
+
     public override void OnShowPopup()
     {
         base.OnShowPopup();

@@ -17,7 +17,16 @@ public sealed class PopupFailRoguelike : PopupFail
     {
         base.OnShowPopup();
         panelResult?.Init(true);
+        if (txtMessage != null)
+        {
+            txtMessage.Value = MessageText(btnRevive is { } revive && revive.Owner.ActiveSelf);
+        }
     }
+
+    /// <summary>What losing the last life means: with a revive on offer, what the video keeps and what happens without it.</summary>
+    public static string MessageText(bool canRevive) => canRevive
+        ? "No lives left! Watch a video to <color=#E8961A>play on</color>;\nwithout it a new run starts from level 1."
+        : "No lives left! A new run starts\nagain from <color=#E8961A>level 1</color>.";
 
     public void OnBtnClicked_result() => panelResult?.Show();
 

@@ -3,6 +3,7 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
+using Valet.Game.Scenes;
 using Valet.Game.Services;
 
 namespace Valet.Game.Screens.Popups;
@@ -16,6 +17,9 @@ public sealed class PopupPass : PopupIngameBase
     public StarsBar? starsBar;
 
     public Text? txtTotalStars;
+
+    /// <summary>Under the total: the best results of the level's tier, the same count as its chooser shows ("best in First Lot: 3/45").</summary>
+    public Text? txtBestStars;
 
     public SceneObject? btnNextLvl;
 
@@ -121,7 +125,15 @@ public sealed class PopupPass : PopupIngameBase
         starsBar?.SetValue(0, StarsBar.EffectType.None, false);
         if (txtTotalStars != null)
         {
-            txtTotalStars.Value = totalStars.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Kept in half stars, shown as the player counts: whole stars with a half.
+            txtTotalStars.Value = ItemLevelSection.Whole(totalStars);
+        }
+
+        if (txtBestStars != null)
+        {
+            string? best = BestInTier(GameModeController.currentLvl);
+            txtBestStars.Owner.SetActive(best != null);
+            txtBestStars.Value = best ?? string.Empty;
         }
 
         btnNextLvl?.SetActive(canNextLvl);
@@ -130,5 +142,45 @@ public sealed class PopupPass : PopupIngameBase
         OnDoneOpenAnim += onDoneOpenAnimCallback;
     }
 
-    private void OnDoneOpenAnimCallback() => starsBar?.SetValue(stars, StarsBar.EffectType.PlayAllStars, true);
+    /// <summary>"best in First Lot: 3/45" for the classic tier holding <paramref name="level"/>; null for one's own level, outside a tier or without progress.</summary>
+    public static string? BestInTier(int level)
+    {
+        if (GameModeController.currentCustom != null || ModelManager.Instance?.GetModel<ClassicModeModel>() is not { } model
+            || PlayScene.Catalog.TierOf(level) is not { } tier)
+        {
+            return null;
+        }
+
+        int best = 0;
+        for (int n = tier.First; n <= tier.Last; n++)
+        {
+            best += Math.Max(0, model.GetLvlStar(n));
+        }
+
+        return "best in " + tier.Name + ": " + ItemLevelSection.StarsText(best, (tier.Last - tier.First + 1) * ClassicModeModel.MAX_LEVEL_STARS);
+    }
+
+    /// <summary>The stars fill once the popup has grown in and no advertisement covers it, so the player sees them fill.</summary>
+    private void OnDoneOpenAnimCallback()
+    {
+        if (MyAdmob.Instance is { IsFullScreenAdShowing: true })
+        {
+            StartRoutine(FillAfterAdvert());
+            return;
+        }
+
+        FillStars();
+    }
+
+    private IEnumerator<Wait> FillAfterAdvert()
+    {
+        while (MyAdmob.Instance is { IsFullScreenAdShowing: true })
+        {
+            yield return Wait.NextFrame;
+        }
+
+        FillStars();
+    }
+
+    private void FillStars() => starsBar?.SetValue(stars, StarsBar.EffectType.PlayAllStars, true);
 }

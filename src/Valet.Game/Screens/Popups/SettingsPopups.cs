@@ -106,6 +106,7 @@ public static class SettingsPopups
         kit.ToggleRow<ToggleMusicButton>(root.Transform, "BtnMusic", "MUSIC", "music-on", "music-off", RowSize, RowPos(0));
         kit.ToggleRow<ToggleSoundButton>(root.Transform, "BtnSound", "SOUND", "sound-on", "sound-off", RowSize, RowPos(1));
         kit.ToggleRow<ToggleGhostButton>(root.Transform, "BtnGhost", "GHOST CAR", "stopwatch", "stopwatch", RowSize, RowPos(2));
+        kit.ToggleRow<ToggleHintsButton>(root.Transform, "BtnHints", "HINTS", null, null, RowSize, RowPos(3));
         Note(root, "Your choice is kept for next time.");
     }
 
