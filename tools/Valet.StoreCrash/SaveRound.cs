@@ -39,9 +39,11 @@ internal static class SaveRound
         sound.enableSound = (n & 2) != 0;
 
         ControlCfgModel control = m.GetModel<ControlCfgModel>();
+        // Sizes go from 0.6 to 1.5 and a control stays within 10,000 units of its place, so the round is spread
+        // over a position's two coordinates and the size only echoes its last digit.
         control.controlMode.Val = (ControlMode)(n % 2);
-        control.scaleButtons.Val = n;
-        control.btnUpPos.Val = new Vector2(n, -n);
+        control.scaleButtons.Val = ScaleOf(n);
+        control.btnUpPos.Val = new Vector2(n % 5000, n / 5000);
         control.wheelPos.Val = new Vector2(n % 1000, 0.5f);
     }
 
@@ -57,9 +59,7 @@ internal static class SaveRound
         ClassicModeModel c => Check(c.collectedStars, c.listLevelStar.SequenceEqual(Repeat(c.collectedStars % 37, c.collectedStars % (ClassicModeModel.MAX_LEVEL_STARS + 1)))),
         RoguelikeModeModel r => Check(r.currentTime, r.currentLevel == (r.currentTime % 100) + 1 && r.currentLives == r.currentTime % 7
             && r.currentRevived == (r.currentTime % 2 == 1) && r.bestLevel == r.currentTime % 11 && r.bestTime == r.currentTime),
-        ControlCfgModel k => Check((int)k.scaleButtons.Val, k.controlMode.Val == (ControlMode)((int)k.scaleButtons.Val % 2)
-            && k.btnUpPos.Val == new Vector2(k.scaleButtons.Val, -k.scaleButtons.Val)
-            && k.wheelPos.Val == new Vector2((int)k.scaleButtons.Val % 1000, 0.5f)),
+        ControlCfgModel k => ReadControls(k),
         _ => -1,
     };
 
@@ -69,6 +69,16 @@ internal static class SaveRound
     public static int SoundBits(SoundCfgModel s) => (s.enableMusic ? 1 : 0) | (s.enableSound ? 2 : 0);
 
     private static int Check(int round, bool consistent) => consistent ? round : -1;
+
+    private static float ScaleOf(int n) => 0.6f + (0.1f * (n % 10));
+
+    private static int ReadControls(ControlCfgModel k)
+    {
+        int n = (int)k.btnUpPos.Val.X + (5000 * (int)k.btnUpPos.Val.Y);
+        return Check(n, k.controlMode.Val == (ControlMode)(n % 2)
+            && MathF.Abs(k.scaleButtons.Val - ScaleOf(n)) < 1e-4f
+            && k.wheelPos.Val == new Vector2(n % 1000, 0.5f));
+    }
 
     private static List<int> Repeat(int count, int value) => [.. Enumerable.Repeat(value, count)];
 }
