@@ -8,7 +8,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Screens;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// The developer scene that shows every interface widget in its states, made from the game's own art:
