@@ -30,6 +30,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 
     private readonly HeadlessHost host;
     private readonly Driver driver = new();
+    private readonly bool wasRecording = RunRecorder.Enabled;
 
     public SteadyPlayAllocationTests()
     {
@@ -50,6 +51,8 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         host.Dispose();
         GameModeController.ResetStatics();
         Runtime.Reset();
+        // Recording is the process's: the tests after this one read their reports.
+        RunRecorder.Enabled = wasRecording;
     }
 
     [Fact]
