@@ -7,7 +7,6 @@ using Valet.Engine.Storage;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Events;
 using Valet.Game.Content;
-using Valet.Game.DevScenes;
 using Valet.Game.Level;
 using Valet.Game.Level.Map;
 using Valet.Game.Modes;
@@ -23,23 +22,13 @@ namespace Valet.Game;
 /// <summary>Registers the game's scenes and asks for the first one. The host builds it before frame 0.</summary>
 public static class GameSetup
 {
-    /// <summary>The developer scene showing the world's art; far from the game's own scene indices.</summary>
-    public const int SandboxIndex = 100;
-
-    /// <summary>Developer scene showing every interface widget (<c>--start gallery</c>).</summary>
-    public const int GalleryIndex = 101;
-
-    /// <summary>Developer scene showing the popups, the star bar and the page slide (<c>--start popups</c>).</summary>
-    public const int PopupsIndex = 102;
-
+    /// <summary>Registers the game's scenes, then those of the installed <see cref="IStartExtension"/>.</summary>
     public static void RegisterScenes()
     {
         SceneManager.Register((int)SceneIdEnum.Loading, "Loading", LoadingScene.Build);
         SceneManager.Register((int)SceneIdEnum.Menu, "Menu", MenuScene.Build);
         SceneManager.Register((int)SceneIdEnum.Gameplay, "Gameplay", PlayScene.Open);
-        SceneManager.Register(SandboxIndex, SandboxScene.Name, SandboxScene.Build);
-        SceneManager.Register(GalleryIndex, "Gallery", GalleryScene.Build);
-        SceneManager.Register(PopupsIndex, "Popups", PopupsScene.Build);
+        Runtime.Current.Get<IStartExtension>()?.RegisterScenes();
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
@@ -135,28 +124,8 @@ public static class GameSetup
         MotionWatch.Reset();
         GameModeController.ResetStatics();
         ReplayPlayback.Reset();
-        if (start == "sandbox")
+        if (start != null && Runtime.Current.Get<IStartExtension>() is { } extension && extension.TryStart(start))
         {
-            SceneManager.Load(SandboxIndex);
-            return;
-        }
-
-        if (start == "gallery")
-        {
-            SceneManager.Load(GalleryIndex);
-            return;
-        }
-
-        if (start == "popups")
-        {
-            SceneManager.Load(PopupsIndex);
-            return;
-        }
-
-        if (start != null && start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal))
-        {
-            ServicesShowcase.Request(start[ServicesShowcase.StartPrefix.Length..]);
-            SceneManager.Load((int)SceneIdEnum.Menu);
             return;
         }
 
@@ -247,14 +216,14 @@ public static class GameSetup
 
     /// <summary>
     /// Whether a level start names a level the game has (classic and timer play the shipped levels, roguelike
-    /// the run's own); a developer scene passes. False with the reason otherwise.
+    /// the run's own); a start without a colon or one of the installed <see cref="IStartExtension"/> passes. False with the reason otherwise.
     /// </summary>
     public static bool CheckStart(string start, out string? error)
     {
         ArgumentNullException.ThrowIfNull(start);
         error = null;
-        if (!start.Contains(':', StringComparison.Ordinal) || start.StartsWith(ServicesShowcase.StartPrefix, StringComparison.Ordinal)
-            || start.StartsWith(CustomStartPrefix, StringComparison.Ordinal))
+        if (!start.Contains(':', StringComparison.Ordinal) || start.StartsWith(CustomStartPrefix, StringComparison.Ordinal)
+            || Runtime.Current.Get<IStartExtension>()?.Knows(start) == true)
         {
             return true;
         }

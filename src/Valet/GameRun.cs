@@ -6,8 +6,8 @@ using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
+using Valet.Dev;
 using Valet.Game;
-using Valet.Game.Progress;
 using Valet.Game.Screens;
 
 namespace Valet;
@@ -50,6 +50,8 @@ public static class GameRun
     private static int ExecuteOnce(Options options, IInputSource? driver)
     {
         Runtime.Reset();
+        // Before the start is checked: the developer's starts are part of every run, as the command line allows them.
+        DevStarts.Install();
         RunRecorder.Clear();
         RunRecorder.Enabled = options.ReportPath != null;
         ScriptedInput.VirtualKeyHandler = null;

@@ -3,7 +3,7 @@ using Valet.Engine.Audio;
 namespace Valet.Game.Content;
 
 /// <summary>The game's short sounds: the car's engine, a knock against an obstacle, and the interface's clicks and chimes.</summary>
-internal static class EffectSounds
+public static class EffectSounds
 {
     private const float TwoPi = MathF.PI * 2f;
 

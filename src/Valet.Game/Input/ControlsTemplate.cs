@@ -121,16 +121,7 @@ public static class ControlsTemplate
         kit.Picture(o.Transform, "Forward", "arrow-up", new Vector2(56f, 56f), new Vector2(0f, (ThrottleSize.Y * 0.5f) + 34f));
         kit.Picture(o.Transform, "Reverse", "arrow-down", new Vector2(56f, 56f), new Vector2(0f, (-ThrottleSize.Y * 0.5f) - 34f));
 
-        SceneObject area = UiObject.Create("Handle Area", o.Transform);
-        area.Rect().Stretch(0f, 46f, 0f, 46f);
-        Image knob = kit.Picture(area.Transform, "Handle", "slider-knob", new Vector2(150f, 100f), Vector2.Zero);
-        knob.Owner.Rect().SizeDelta = new Vector2(150f, 100f);
-        knob.RaycastTarget = true;
-
-        MoveControllerSlider slider = o.AddComponent<MoveControllerSlider>();
-        slider.Direction = SliderDirection.BottomToTop;
-        slider.HandleRect = knob.Owner.Rect();
-        slider.TargetGraphic = knob;
+        MoveControllerSlider slider = kit.AddSlider<MoveControllerSlider>(o, SliderDirection.BottomToTop, new Vector2(150f, 100f), 46f);
         slider.Navigation = new Navigation(NavigationMode.None);
         slider.timeRelease = 0.25f;
         slider.Value = MoveControllerSlider.RestValue;

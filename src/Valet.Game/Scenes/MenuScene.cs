@@ -6,7 +6,6 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.DevScenes;
 using Valet.Game.Modes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
@@ -87,7 +86,7 @@ public static class MenuScene
         focus.screenRoot = canvasObject;
         focus.ring = AddRing(root, kit);
 
-        ServicesShowcase.AddIfRequested(root);
+        Runtime.Current.Get<IStartExtension>()?.MenuBuilt(root);
         return root;
     }
 

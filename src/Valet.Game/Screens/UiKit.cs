@@ -130,6 +130,57 @@ public sealed class UiKit
         return img;
     }
 
+    /// <summary>
+    /// Makes <paramref name="track"/> a slider in the game's look: the "slider-knob" picture ("Handle" in
+    /// "Handle Area") runs along it, <paramref name="knobInset"/> in from its ends; with a
+    /// <paramref name="fillRadius"/> a gold bar ("Fill" in "Fill Area", 8 in from the track's edges, corners of that
+    /// radius) fills it up to the value. A knob that catches the pointer can be pressed where it stands out of
+    /// the track; one that does not leaves that part to whatever lies behind.
+    /// </summary>
+    public T AddSlider<T>(SceneObject track, SliderDirection direction, Vector2 knobSize, float knobInset, float? fillRadius = null, bool knobCatchesPointer = true)
+        where T : Slider, new()
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        RectTransform? fillRect = null;
+        if (fillRadius is float radius)
+        {
+            SceneObject fillArea = UiObject.Create("Fill Area", track.Transform);
+            fillArea.Rect().Stretch(8f, 8f, 8f, 8f);
+            SceneObject fill = UiObject.Create("Fill", fillArea.Transform);
+            fill.Rect().SizeDelta = Vector2.Zero;
+            Image fillImage = fill.AddComponent<Image>();
+            fillImage.Color = Palette.Gold;
+            fillImage.CornerRadius = radius;
+            fillImage.RaycastTarget = false;
+            fillRect = fill.Rect();
+        }
+
+        SceneObject area = UiObject.Create("Handle Area", track.Transform);
+        if (direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom)
+        {
+            area.Rect().Stretch(0f, knobInset, 0f, knobInset);
+        }
+        else
+        {
+            area.Rect().Stretch(knobInset, 0f, knobInset, 0f);
+        }
+
+        Image knob = Picture(area.Transform, "Handle", "slider-knob", knobSize, Vector2.Zero);
+        knob.Owner.Rect().SizeDelta = knobSize;
+        knob.RaycastTarget = knobCatchesPointer;
+
+        T slider = track.AddComponent<T>();
+        slider.Direction = direction;
+        if (fillRect != null)
+        {
+            slider.FillRect = fillRect;
+        }
+
+        slider.HandleRect = knob.Owner.Rect();
+        slider.TargetGraphic = knob;
+        return slider;
+    }
+
     /// <summary>A line of text; white with a dark outline unless told otherwise.</summary>
     public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 box, Vector2 pos, TextAnchor align = TextAnchor.MiddleCenter)
     {

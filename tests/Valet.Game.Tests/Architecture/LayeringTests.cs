@@ -6,6 +6,7 @@ namespace Valet.Game.Tests.Architecture;
 public sealed class LayeringTests
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+    private const string DevAssembly = "Valet.Dev";
     private static readonly OpCode[] OneByteOps = new OpCode[0x100];
     private static readonly OpCode[] TwoByteOps = new OpCode[0x100];
 
@@ -45,7 +46,40 @@ public sealed class LayeringTests
     public void The_engine_knows_nothing_of_the_game()
     {
         Assembly engine = typeof(Valet.Engine.Core.Runtime).Assembly;
-        Assert.DoesNotContain(engine.GetReferencedAssemblies(), a => a.Name is "Valet.Game" or "Valet");
+        Assert.DoesNotContain(engine.GetReferencedAssemblies(), a => a.Name is "Valet.Game" or "Valet" or "Valet.Dev");
+    }
+
+    /// <summary>
+    /// The developer's scenes and editor sit beside the game, added by the executable: the game and the engine
+    /// neither reference their assembly nor hold or name a type of theirs, in a signature or inside a method body.
+    /// </summary>
+    [Theory]
+    [InlineData("Valet.Game")]
+    [InlineData("Valet.Engine")]
+    public void Neither_the_game_nor_the_engine_names_the_developer_tools(string assemblyName)
+    {
+        Assembly assembly = Assembly.Load(assemblyName);
+        Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name == DevAssembly);
+        // A copy of a developer type left behind under the game's namespaces counts as naming it.
+        var devNames = new HashSet<string>(Assembly.Load(DevAssembly).GetTypes().Where(t => !t.IsNested && !t.Name.StartsWith('<')).Select(t => t.Name), StringComparer.Ordinal);
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Type type in assembly.GetTypes())
+        {
+            if (InNamespace(type.Namespace, DevAssembly) || (!type.IsNested && devNames.Contains(type.Name)))
+            {
+                found.Add($"{type.FullName} is a developer type");
+            }
+
+            foreach (Type used in UsedTypes(type))
+            {
+                if (used.Assembly.GetName().Name == DevAssembly || InNamespace(used.Namespace, DevAssembly) || (used != type && !used.IsNested && devNames.Contains(used.Name)))
+                {
+                    found.Add($"{type.FullName} uses {used.FullName}");
+                }
+            }
+        }
+
+        Assert.Empty(found);
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI.Typography;
-using Valet.Game.DevScenes;
+using Valet.Dev;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.DevScenes;
@@ -13,6 +13,7 @@ public sealed class PopupsSceneTests
     public void The_popup_scene_plays_its_story_from_the_start_option()
     {
         Runtime.Reset();
+        DevStarts.Install();
         RunRecorder.Clear();
         var host = new HeadlessHost(540, 960);
         host.Open();
@@ -21,7 +22,7 @@ public sealed class PopupsSceneTests
         Runtime.Current.ApplyPendingSceneLoad();
         host.Step(30);
 
-        Assert.Equal(GameSetup.PopupsIndex, Runtime.Current.ActiveScene);
+        Assert.Equal(DevStarts.PopupsIndex, Runtime.Current.ActiveScene);
         PopupManager manager = PopupManager.Instance!;
         Assert.True(manager.IsNoPopup());
 
@@ -41,6 +42,7 @@ public sealed class PopupsSceneTests
 
         host.Dispose();
         Runtime.Reset();
+        DevStarts.Install();
         RunRecorder.Clear();
     }
 

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
+using Valet.Dev;
 using Valet.Engine.Rendering;
 
 namespace Valet.Game.Tests.DevScenes;
@@ -10,6 +11,7 @@ public sealed class SandboxSceneTests
     public void The_sandbox_opens_from_the_start_option_and_draws_the_car_park_from_a_few_textures()
     {
         Runtime.Reset();
+        DevStarts.Install();
         var host = new HeadlessHost(540, 960);
         host.Open();
         GameSetup.RegisterScenes();
@@ -17,7 +19,7 @@ public sealed class SandboxSceneTests
         Runtime.Current.ApplyPendingSceneLoad();
         host.Step(3);
 
-        Assert.Equal(GameSetup.SandboxIndex, Runtime.Current.ActiveScene);
+        Assert.Equal(DevStarts.SandboxIndex, Runtime.Current.ActiveScene);
         Assert.NotNull(Camera.Main);
         Color tint = GlobalLight2D.CurrentTint;
         Assert.True(tint.R > tint.B, "the light is warm");

@@ -105,25 +105,10 @@ public static class ControlSettingsPage
         label.Color = Palette.Ink;
 
         Image track = kit.Sliced(row.Transform, "Track", "panel-dark", new Vector2(420f, 40f), new Vector2(130f, 0f));
-        SceneObject fillArea = UiObject.Create("Fill Area", track.Transform);
-        fillArea.Rect().Stretch(8f, 8f, 8f, 8f);
-        SceneObject fill = UiObject.Create("Fill", fillArea.Transform);
-        fill.Rect().SizeDelta = Vector2.Zero;
-        Image fillImage = fill.AddComponent<Image>();
-        fillImage.Color = Palette.Gold;
-        fillImage.CornerRadius = 12f;
-        fillImage.RaycastTarget = false;
-        SceneObject area = UiObject.Create("Handle Area", track.Transform);
-        area.Rect().Stretch(28f, 0f, 28f, 0f);
-        Image knob = kit.Picture(area.Transform, "Handle", "slider-knob", new Vector2(80f, 56f), Vector2.Zero);
-        knob.Owner.Rect().SizeDelta = new Vector2(80f, 56f);
-
-        Slider slider = track.Owner.AddComponent<Slider>();
+        // The knob takes no press of its own: only the track is pressed, and where the knob stands out of it nothing is.
+        Slider slider = kit.AddSlider<Slider>(track.Owner, SliderDirection.LeftToRight, new Vector2(80f, 56f), 28f, fillRadius: 12f, knobCatchesPointer: false);
         slider.MinValue = MinScale;
         slider.MaxValue = MaxScale;
-        slider.FillRect = fill.Rect();
-        slider.HandleRect = knob.Owner.Rect();
-        slider.TargetGraphic = knob;
         slider.Value = 1f;
         return slider;
     }

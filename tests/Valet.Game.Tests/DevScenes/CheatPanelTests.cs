@@ -1,10 +1,11 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
+using Valet.Dev;
 using Valet.Game.Progress;
 using Valet.Game.Tests.EndToEnd;
 using Valet.Game.Tests.Services;
 
-namespace Valet.Game.Tests.Progress;
+namespace Valet.Game.Tests.DevScenes;
 
 public sealed class CheatPanelTests
 {

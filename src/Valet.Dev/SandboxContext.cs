@@ -3,7 +3,7 @@ using Valet.Game.Content;
 using Valet.Game.Level;
 using Valet.Game.Vehicle;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>The sandbox's cars belong to no game: nothing is charged or announced, but they sound as in play.</summary>
 public sealed class SandboxContext : LevelContext

@@ -2,7 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Game.Vehicle;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>The sandbox's Tab key: the car being driven hands the wheel to the next one.</summary>
 public sealed class SandboxCarSwitch : Component

@@ -5,11 +5,12 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Game.Input;
 using Valet.Game.Modes;
+using Valet.Dev;
 using Valet.Game.Progress;
 using Valet.Game.Tests.Input;
 using Valet.Game.Tests.Screens;
 
-namespace Valet.Game.Tests.Progress;
+namespace Valet.Game.Tests.DevScenes;
 
 /// <summary>The developer's model editor typed into on the real menu and in a real level, as a keyboard types.</summary>
 public sealed class CheatPanelTypingTests

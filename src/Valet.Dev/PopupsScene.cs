@@ -11,7 +11,7 @@ using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Services;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// The developer scene of the popups (<c>--start popups</c>): a parking lot with the level's star bar,

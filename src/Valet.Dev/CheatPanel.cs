@@ -10,9 +10,10 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
+using Valet.Game.Progress;
 using Valet.Game.Screens;
 
-namespace Valet.Game.Progress;
+namespace Valet.Dev;
 
 /// <summary>
 /// A developer's editor for the saved models: it shows one model of the store as JSON, one key per line, steps

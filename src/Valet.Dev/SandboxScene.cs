@@ -6,7 +6,7 @@ using Valet.Game.Content;
 using Valet.Game.Level;
 using Valet.Game.Vehicle;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// The developer's car park (<c>--start sandbox</c>): every car model in every paint, a car towing a

@@ -1,6 +1,6 @@
 using Valet.Game.Screens.Popups;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>The developer scene's small message popup, which slides down from above the screen.</summary>
 public sealed class PopupShowcaseInfo : PopupBase

@@ -8,7 +8,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Screens;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// The developer scene that shows every interface widget in its states, made from the game's own art:
@@ -209,14 +209,7 @@ public static class GalleryScene
 
         // The throttle: a vertical slider on the game's track and knob.
         SceneObject track = Sliced(art, panel, "Throttle", "slider-track", new Vector2(990f, -170f), new Vector2(64f, 250f), anchorLeft: true);
-        SceneObject area = UiObject.Create("Handle Area", track.Transform);
-        area.Rect().Stretch(0f, 38f, 0f, 38f);
-        SceneObject knob = Picture(art, area, "Handle", "slider-knob", Vector2.Zero, new Vector2(112f, 76f));
-        knob.Rect().SizeDelta = new Vector2(112f, 76f);
-        Slider throttle = track.AddComponent<Slider>();
-        throttle.Direction = SliderDirection.BottomToTop;
-        throttle.HandleRect = knob.Rect();
-        throttle.TargetGraphic = knob.GetComponent<Image>();
+        Slider throttle = art.AddSlider<Slider>(track, SliderDirection.BottomToTop, new Vector2(112f, 76f), 38f);
         throttle.Value = 0.5f;
         throttle.OnValueChanged.AddListener(v => status.Value = v > 0.5f ? "Throttle <color=#9CF27A>forward</color>" : v < 0.5f ? "Throttle <color=#FF8A80>reverse</color>" : "Throttle idle");
     }
@@ -372,23 +365,7 @@ public static class GalleryScene
         SceneObject track = Sliced(art, parent, name, "panel-dark", leftCentre, new Vector2(width, 44f), anchorLeft: true);
         track.Rect().Pivot = new Vector2(0f, 0.5f);
         track.Rect().AnchoredPosition = leftCentre;
-        SceneObject fillArea = UiObject.Create("Fill Area", track.Transform);
-        fillArea.Rect().Stretch(8f, 8f, 8f, 8f);
-        SceneObject fill = UiObject.Create("Fill", fillArea.Transform);
-        fill.Rect().SizeDelta = Vector2.Zero;
-        Image fillImage = fill.AddComponent<Image>();
-        fillImage.Color = Palette.Gold;
-        fillImage.CornerRadius = 14f;
-        fillImage.RaycastTarget = false;
-        SceneObject area = UiObject.Create("Handle Area", track.Transform);
-        area.Rect().Stretch(30f, 0f, 30f, 0f);
-        SceneObject knob = Picture(art, area, "Handle", "slider-knob", Vector2.Zero, new Vector2(84f, 58f));
-        knob.Rect().SizeDelta = new Vector2(84f, 58f);
-        Slider s = track.AddComponent<Slider>();
-        s.FillRect = fill.Rect();
-        s.HandleRect = knob.Rect();
-        s.TargetGraphic = knob.GetComponent<Image>();
-        return s;
+        return art.AddSlider<Slider>(track, SliderDirection.LeftToRight, new Vector2(84f, 58f), 30f, fillRadius: 14f);
     }
 
     private static Text Label(SceneObject parent, string name, string text, float size, TextAnchor anchor, Vector2 pos, Vector2 box, bool anchorLeft = false, bool anchorTop = false)

@@ -6,7 +6,7 @@ using Valet.Game.Level;
 using Valet.Game.Scenes;
 using Valet.Game.Vehicle;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// Makes the sandbox drivable: the virtual input with the keyboard and gamepad pressing it, the

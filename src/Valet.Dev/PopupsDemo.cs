@@ -3,7 +3,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Modes;
 using Valet.Game.Screens.Popups;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// Plays the developer popup scene by itself so it can be watched and captured: two hits on the

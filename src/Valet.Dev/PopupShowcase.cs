@@ -4,7 +4,7 @@ using Valet.Game.Modes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// The developer scene's result popup: it grows in over a shade, then its stars fill one by one; a

@@ -1,7 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Game.Services;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>
 /// The developer start "services:WHAT": the menu opens and, as soon as the service is ready, shows the banner,
@@ -11,31 +11,19 @@ public sealed class ServicesShowcase : Component
 {
     public const string StartPrefix = "services:";
 
-    private static string? requested;
-
     public string what = "banner";
     private bool done;
 
-    /// <summary>Remembers what the next menu should show; an unknown name is reported and ignored.</summary>
-    public static void Request(string what)
+    /// <summary>Whether the menu can show <paramref name="what"/>; an unknown name is reported.</summary>
+    public static bool CanShow(string what)
     {
         if (what is "banner" or "interstitial" or "video" or "leaderboard")
         {
-            requested = what;
-            return;
+            return true;
         }
 
         Log.Warning($"--start services:{what}: choose banner, interstitial, video or leaderboard");
-    }
-
-    public static void AddIfRequested(SceneObject root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        if (requested != null)
-        {
-            root.AddComponent<ServicesShowcase>().what = requested;
-            requested = null;
-        }
+        return false;
     }
 
     protected override void OnUpdate()

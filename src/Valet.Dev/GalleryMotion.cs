@@ -4,7 +4,7 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 
-namespace Valet.Game.DevScenes;
+namespace Valet.Dev;
 
 /// <summary>Keeps the gallery's moving samples moving: the timer ring, the progress bar, the pulsing star and the wheel that follows its slider.</summary>
 public sealed class GalleryMotion : Component
