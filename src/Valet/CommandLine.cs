@@ -38,6 +38,7 @@ public static class CommandLine
                                  later runs; it grows as far as the window has room)
           --seed N               seed every random source
           --verbose              show the native libraries' information lines
+          --no-ad-caps           interstitials whenever one is loaded (no frequency caps)
           --dev                  developer tools: F12 opens the save-model editor
           --version              print the game's version
           --install-desktop-entry
@@ -90,6 +91,9 @@ public static class CommandLine
                     break;
                 case "--verbose":
                     options.Verbose = true;
+                    break;
+                case "--no-ad-caps":
+                    options.NoAdCaps = true;
                     break;
                 case "--dev":
                     options.Dev = true;

@@ -209,6 +209,16 @@ public static class GameRun
             }
 
             SceneObject services = GameSetup.CreateServices(store);
+            if (options.NoAdCaps && Runtime.Current.Get<Valet.Engine.Services.Ads.LocalAdService>() is { } adService)
+            {
+                // The service's own copy of the settings: the shipped configuration stays as loaded.
+                Valet.Engine.Services.Ads.AdSettings ads = adService.Settings;
+                ads.InterstitialSkipFirst = 0;
+                ads.InterstitialGraceSeconds = 0f;
+                ads.InterstitialMinInterval = 0f;
+                ads.InterstitialAfterVideo = 0f;
+            }
+
             if (options.Dev)
             {
                 CheatPanel.AddTo(services);

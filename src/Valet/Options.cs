@@ -62,6 +62,12 @@ public sealed class Options
 
     public bool Verbose { get; set; }
 
+    /// <summary>
+    /// <c>--no-ad-caps</c>: the local advertising service offers an interstitial whenever one is loaded, as before it
+    /// had frequency caps, so scripted runs and reviews can meet the advertisements' flows on a new save.
+    /// </summary>
+    public bool NoAdCaps { get; set; }
+
     /// <summary>Developer tools (the save-model editor on F12); never on in a player's run.</summary>
     public bool Dev { get; set; }
 

@@ -152,7 +152,7 @@ public static class MonkeyPlay
         CopyFolder(data, before);
 
         int total = frames + MonkeyTimeline.TailFrames;
-        var args = new List<string> { "--headless", "--frames", total.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", script, "--report", report, "--data-dir", data };
+        var args = new List<string> { "--headless", "--no-ad-caps", "--frames", total.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", script, "--report", report, "--data-dir", data };
         if (start != "menu")
         {
             args.Add("--start");

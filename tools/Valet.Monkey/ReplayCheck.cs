@@ -107,7 +107,7 @@ public static class ReplayCheck
         ReplayTimeline.Build(seed, start, frames, Levels, out int total).Save(script);
         CopyFolder(data, before);
 
-        var args = new List<string> { "--headless", "--frames", Text(total), "--seed", Text(seed), "--script", script, "--report", report, "--data-dir", data };
+        var args = new List<string> { "--headless", "--no-ad-caps", "--frames", Text(total), "--seed", Text(seed), "--script", script, "--report", report, "--data-dir", data };
         if (start != "menu" && !IsOpen(data, start))
         {
             // Only a level the save has opened can be started; the menu's chooser opens the others as they come.

@@ -56,7 +56,7 @@ public static class Soak
         Console.WriteLine($"soak: {frames} frames of drive / pause / restart / home / play from classic:1 in {dir}");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GameProcess run = GameProcess.Run(
-            ["--headless", "--start", "classic:1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1",
+            ["--headless", "--no-ad-caps", "--start", "classic:1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1",
              "--script", script, "--report", report, "--data-dir", Path.Combine(dir, "data")],
             report,
             TimeSpan.FromSeconds(600 + (frames / 1000.0)));

@@ -19,11 +19,11 @@ public sealed class ReplayRunTests : RunFixture
     public void A_parked_timer_level_played_back_passes_at_the_same_step_with_the_same_hits_and_stars_and_writes_nothing()
     {
         string data = Path.Combine(Dir, "data");
-        // Seeded (as every run here is): the pass popup's interstitial must show, or the scripted Escape closes the popup itself.
+        // A new save's first levels get no interstitial (the advertising caps), so nothing covers the pass popup's buttons.
         (int code, JsonObject report) = ChildRun.Run(Dir, "--headless", "--data-dir", data, "--start", "timer:1", "--frames", "1400", "--script", Script("park-then-watch-timer-level1.json"));
         Assert.True(code == 0, Explain(report));
         Assert.True(Events(report, "error").Length == 0, Explain(report));
-        Assert.True(Events(report, "adShown").Length == 1, Explain(report));
+        Assert.True(Events(report, "adShown").Length == 0, Explain(report));
 
         JsonNode[] passes = Events(report, "levelPassed");
         Assert.True(passes.Length == 2, Explain(report));
@@ -71,7 +71,8 @@ public sealed class ReplayRunTests : RunFixture
     public void A_failed_attempt_started_under_an_advertisement_or_paused_on_the_way_plays_back_to_the_same_step(string script, string? start, int seed, int frames, string mode)
     {
         string data = Path.Combine(Dir, "data");
-        var args = new List<string> { "--headless", "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", Script(script) };
+        // Without the caps, so the level chosen on the menu starts under an interstitial as it once did.
+        var args = new List<string> { "--headless", "--no-ad-caps", "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", Script(script) };
         if (start != null)
         {
             args.AddRange(["--start", start]);
