@@ -8,8 +8,10 @@ namespace Valet.Game.Input;
 
 /// <summary>
 /// Driving with one pointer: press anywhere on the lot (away from the buttons) and hold; the press point is
-/// the pad's centre. Drag up from it to drive forward, down to reverse, left or right to steer, and any mix of
-/// the two at once, as on a stick; let go to stop. A desktop player can so steer and drive with the mouse alone.
+/// the pad's centre. Drag up from it to drive forward, down to reverse, diagonally to drive and steer at once, as
+/// on a stick; let go to stop. Straight to a side holds both pedals with the steering, as a careful driver
+/// creeps round a tight turn (the car turns only while a pedal is held). A desktop player can so steer and
+/// drive with the mouse alone.
 /// It presses the same virtual keys as the arrow buttons, so it drives whichever scheme is shown. Only the first
 /// pointer drives it: further fingers keep to the on-screen controls.
 /// <para>
@@ -120,8 +122,9 @@ public sealed class MouseDrivePad : Component, IPointerDownHandler, IDragHandler
 
         // Interface space is y up: dragging up drives forward.
         Vector2 d = at - origin;
-        Press(VirtualKey.Up, d.Y > dead);
-        Press(VirtualKey.Down, d.Y < -dead);
+        bool sideways = MathF.Abs(d.X) > dead && MathF.Abs(d.Y) <= dead;
+        Press(VirtualKey.Up, d.Y > dead || sideways);
+        Press(VirtualKey.Down, d.Y < -dead || sideways);
         Press(VirtualKey.Right, d.X > dead);
         Press(VirtualKey.Left, d.X < -dead);
         Place(knob, at, true);

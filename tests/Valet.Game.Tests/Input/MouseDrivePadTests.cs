@@ -1,9 +1,5 @@
 using System.Numerics;
-using Valet.Engine.Core;
-using Valet.Engine.Input;
-using Valet.Engine.UI.Events;
 using Valet.Game.Input;
-using Valet.Game.Level;
 
 namespace Valet.Game.Tests.Input;
 
@@ -11,11 +7,13 @@ namespace Valet.Game.Tests.Input;
 public sealed class MouseDrivePadTests
 {
     [Theory]
-    [InlineData(0f, -80f, VirtualKey.Up, null)]
-    [InlineData(0f, 80f, VirtualKey.Down, null)]
-    [InlineData(80f, -80f, VirtualKey.Up, VirtualKey.Right)]
-    [InlineData(-80f, 80f, VirtualKey.Down, VirtualKey.Left)]
-    public void Dragging_from_the_press_point_holds_the_keys_of_its_direction_until_the_pointer_lifts(float dx, float dy, VirtualKey drive, VirtualKey? steer)
+    [InlineData(0f, -80f, "U")]
+    [InlineData(0f, 80f, "D")]
+    [InlineData(80f, -80f, "UR")]
+    [InlineData(-80f, 80f, "DL")]
+    [InlineData(-80f, 5f, "UDL")]       // straight to a side: creep round with both pedals
+    [InlineData(10f, -10f, "")]         // inside the dead zone nothing is pressed
+    public void Dragging_from_the_press_point_holds_the_keys_of_its_direction_until_the_pointer_lifts(float dx, float dy, string keys)
     {
         using var f = new ControlsFixture(ControlMode.Wheel);
         var at = new Vector2(270f, 420f);
@@ -23,11 +21,10 @@ public sealed class MouseDrivePadTests
         f.Step();
         f.Hand.Move(0, at + new Vector2(dx, dy));
         f.Step(20);
-        Assert.True(f.Input.GetKey(drive), EventSystem.Current?.ToString());
         for (int k = 0; k < 4; k++)
         {
             var key = (VirtualKey)k;
-            Assert.Equal(key == drive || key == steer, f.Input.GetKey(key));
+            Assert.True(keys.Contains(key.ToString()[0], StringComparison.Ordinal) == f.Input.GetKey(key), $"{key} with a drag of ({dx}, {dy})");
         }
 
         f.Hand.Up(0);
