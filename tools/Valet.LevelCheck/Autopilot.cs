@@ -47,6 +47,12 @@ public sealed class Autopilot
     /// <summary>When set, every press and release with its frame: the timeline that replays this drive.</summary>
     public List<KeyPress>? Presses { get; set; }
 
+    /// <summary>
+    /// When set, the keys wished for each frame go to this pad instead of straight to the game (a drive with the
+    /// mouse alone, through the one-pointer pad).
+    /// </summary>
+    public PointerPad? Pad { get; set; }
+
     /// <summary>Which leg of the current car's way is being driven (for messages).</summary>
     public string Where => carIdx < 0 ? "not started" : $"car {carIdx + 1}, leg {legIdx + 1} of {ways[Math.Min(carIdx, ways.Length - 1)].Count}";
 
@@ -193,6 +199,12 @@ public sealed class Autopilot
 
     private void Press(MyInput? input, bool up, bool down, bool left, bool right)
     {
+        if (Pad != null)
+        {
+            Pad.Wish(up, down, left, right);
+            return;
+        }
+
         if (input == null)
         {
             return;

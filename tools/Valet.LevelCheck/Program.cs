@@ -9,13 +9,16 @@ using Valet.LevelCheck;
 // with the file and object; exits with 1 when there is any problem.
 // --custom checks a player's own level folder instead: every map in name order, whatever its name; with --record
 // and --runs its levels' runs are kept beside them in runs/NAME.json (--only takes the levels' names there).
-const string Usage = "usage: Valet.LevelCheck [FOLDER] [--custom] [--previews DIR] [--no-search] [--runs] [--record] [--only FILE,FILE…]";
+// --mouse takes the mouse-only runs in runs/mouse/ instead: pointer entries alone, driven through the game's
+// one-pointer pad; levels without one are passed over unless --only names them.
+const string Usage = "usage: Valet.LevelCheck [FOLDER] [--custom] [--previews DIR] [--no-search] [--runs] [--record] [--mouse] [--only FILE,FILE…]";
 string? folder = null;
 string? previews = null;
 bool search = true;
 bool replay = false;
 bool record = false;
 bool custom = false;
+bool mouse = false;
 HashSet<string>? only = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -35,6 +38,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--custom":
             custom = true;
+            break;
+        case "--mouse":
+            mouse = true;
             break;
         case "--only" when i + 1 < args.Length:
             only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
@@ -76,6 +82,10 @@ if (previews is not null)
 if (record)
 {
     Directory.CreateDirectory(Path.Combine(folder, LevelCatalog.RunsFolderName));
+    if (mouse)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, LevelCatalog.RunsFolderName, ReferenceRuns.MouseFolderName));
+    }
 }
 
 int problems = 0;
@@ -143,14 +153,17 @@ foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(fol
         }
 
         string start = ReferenceRuns.StartOf(roguelike, n);
-        string runPath = ReferenceRuns.RunPath(folder, level.FileName);
+        string runPath = mouse ? ReferenceRuns.MouseRunPath(folder, level.FileName) : ReferenceRuns.RunPath(folder, level.FileName);
         RunOutcome? outcome = null;
         if (record && report.Problems.Count == 0 && search)
         {
-            RunOutcome drive = ReferenceRuns.Record(report, start, out IReadOnlyList<KeyPress> presses, out string where);
+            string? recorded = null;
+            RunOutcome drive = mouse
+                ? ReferenceRuns.RecordMouse(report, start, out recorded, out string where)
+                : ReferenceRuns.Record(report, start, out IReadOnlyList<KeyPress> presses, out where, formatted: out recorded);
             if (drive.IsClean)
             {
-                File.WriteAllText(runPath, ReferenceRuns.Format(presses));
+                File.WriteAllText(runPath, recorded!);
             }
             else
             {
@@ -168,7 +181,7 @@ foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(fol
                 problems++;
             }
         }
-        else if (replay || record)
+        else if ((replay || record) && (!mouse || only is not null))
         {
             Console.WriteLine($"{level.FileName}: no reference run ({Path.Combine(LevelCatalog.RunsFolderName, Path.GetFileName(runPath))}); record one with --record --only {level.FileName}");
             problems++;

@@ -39,6 +39,41 @@ public static class ReferenceRuns
     /// player's own (<paramref name="customLevel"/>: its file, started as <c>custom:NAME</c>) is copied into the
     /// fresh save's <c>levels</c> folder first, where the game looks for it.
     /// </summary>
+    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where, out string formatted, string? customLevel = null)
+    {
+        RunOutcome outcome = Record(report, start, out presses, out where, customLevel);
+        formatted = Format(presses);
+        return outcome;
+    }
+
+    /// <summary>The folder under <c>runs/</c> that keeps the levels' mouse-only runs.</summary>
+    public const string MouseFolderName = "mouse";
+
+    /// <summary>Where the mouse-only run of <paramref name="levelFileName"/> lives: <c>runs/mouse/&lt;file name&gt;.json</c>.</summary>
+    public static string MouseRunPath(string levelsRoot, string levelFileName) =>
+        Path.Combine(levelsRoot, LevelCatalog.RunsFolderName, MouseFolderName, Path.ChangeExtension(levelFileName, ".json"));
+
+    /// <summary>
+    /// Drives the level with the autopilot as a player with only a mouse would, through the game's one-pointer
+    /// pad, and returns the pointer entries as a timeline (<paramref name="script"/>).
+    /// </summary>
+    public static RunOutcome RecordMouse(LevelReport report, string start, out string script, out string where)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var pad = new PointerPad(MousePressAt, MouseStep);
+        var pilot = new Autopilot(report) { Pad = pad };
+        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new PointerAutopilotDriver(pilot, pad, MaxFrames), null);
+        script = pad.Format();
+        where = pilot.Where;
+        return outcome;
+    }
+
+    /// <summary>Where a mouse-only run presses, in the headless window: on the lot, clear of the top bar and the controls.</summary>
+    private static readonly System.Numerics.Vector2 MousePressAt = new(270f, 420f);
+
+    /// <summary>How far from the press point a mouse-only run drags, well past the pad's dead zone.</summary>
+    private const float MouseStep = 80f;
+
     public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where, string? customLevel = null)
     {
         ArgumentNullException.ThrowIfNull(report);

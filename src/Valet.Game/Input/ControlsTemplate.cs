@@ -4,6 +4,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI;
+using Valet.Engine.UI.Typography;
 using Valet.Game.Screens;
 
 namespace Valet.Game.Input;
@@ -23,11 +24,15 @@ public static class ControlsTemplate
     private const float WheelSize = 330f;
     private static readonly Vector2 ThrottleSize = new(120f, 380f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private const float PadRing = 2f * (MouseDrivePad.DeadZone + 70f);
+    private const float PadKnob = 90f;
 
     /// <summary>Builds the controls under <paramref name="parent"/> (the bottom centre of a screen-sized holder) and returns their root.</summary>
     public static SceneObject Build(Transform parent, UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
+        MousePad(parent, kit);
         SceneObject root = UiObject.Create("Controls", parent);
         root.Rect().Set(Bottom, Bottom, Bottom, BandSize, Vector2.Zero);
         GOController controller = root.AddComponent<GOController>();
@@ -50,6 +55,42 @@ public static class ControlsTemplate
         controller.steeringWheel = Wheel(wheelSystem, kit, controller);
         controller.controllerSlider = Throttle(wheelSystem, kit, controller);
         return root;
+    }
+
+    /// <summary>
+    /// The one-pointer pad: an unseen layer over the whole window behind every other piece of the interface, so a
+    /// press that meets no button lands on it. Reached as ".../Hud/MousePad".
+    /// </summary>
+    private static void MousePad(Transform parent, UiKit kit)
+    {
+        SceneObject o = UiObject.Create("MousePad", parent);
+        o.Rect().Stretch();
+        o.Transform.SetAsFirstSibling();
+        o.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        MouseDrivePad pad = o.AddComponent<MouseDrivePad>();
+
+        SceneObject ring = UiObject.Create("Ring", o.Transform);
+        ring.Rect().Set(Centre, Centre, Centre, new Vector2(PadRing, PadRing), Vector2.Zero);
+        Image ringFace = ring.AddComponent<Image>();
+        ringFace.Color = Color.White.WithAlpha(0.18f);
+        ringFace.CornerRadius = PadRing * 0.5f;
+        ringFace.RaycastTarget = false;
+        pad.ring = ring.Rect();
+
+        Text hint = UiKit.Label(ring.Transform, "Hint", "Hold and drag: up drives, down reverses, sideways steers", 40f, new Vector2(900f, 70f), new Vector2(0f, -(PadRing * 0.5f) - 50f));
+        hint.OutlineWidth = 3f;
+        hint.OutlineColor = Color.Black.WithAlpha(0.8f);
+        hint.RaycastTarget = false;
+        pad.hint = hint.Owner;
+
+        SceneObject knob = UiObject.Create("Knob", o.Transform);
+        knob.Rect().Set(Centre, Centre, Centre, new Vector2(PadKnob, PadKnob), Vector2.Zero);
+        Image knobFace = knob.AddComponent<Image>();
+        knobFace.Sprite = kit["button-round-blue"];
+        knobFace.PreserveAspect = true;
+        knobFace.Color = Color.White.WithAlpha(0.75f);
+        knobFace.RaycastTarget = false;
+        pad.knob = knob.Rect();
     }
 
     private static SceneObject Group(SceneObject root, string name)

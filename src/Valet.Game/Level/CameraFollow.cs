@@ -60,7 +60,9 @@ public sealed class CameraFollow : Component
 
         Vector3 goal = target.Position + new Vector3(config.targetOffset, 0f);
         float t = Math.Clamp(config.moveToTargetSpeed, 0f, 1f);
-        Vector3 p = Transform.Position;
+        // Where the window, the interface or the controls changed the part the lot is fitted into, the view
+        // keeps to the new part at once rather than gliding there with the car.
+        Vector3 p = Clamp(Transform.Position);
         Transform.Position = p + ((Clamp(goal) - p) * t);
     }
 

@@ -99,9 +99,19 @@ public sealed class CameraResize : Component
 
         corners.Clear();
         Screens.HudReserve.Corners(sizedHeight, corners, normal);
-        for (int i = 0; i < corners.Count; i++)
+        // Keeping clear of one corner can bring the lot under another: go round until none moves it.
+        for (int pass = 0; pass < 3; pass++)
         {
-            free = LotView.KeepClear(free, corners[i], lot.Size, longest, Turned);
+            Rect before = free;
+            for (int i = 0; i < corners.Count; i++)
+            {
+                free = LotView.KeepClear(free, corners[i], lot.Size, longest, Turned);
+            }
+
+            if (free == before)
+            {
+                break;
+            }
         }
 
         LotArea = free;
