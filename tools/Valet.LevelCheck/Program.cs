@@ -93,8 +93,8 @@ var rows = new List<LevelRow>();
 string roguelikeFolder = Path.Combine(folder, LevelCatalog.RoguelikeFolderName);
 
 // The game plays the very files checked here, not the copies built beside it.
-PlayScene.UseCatalog(new LevelCatalog(folder), new LevelCatalog(roguelikeFolder));
-foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(folder), false), (new LevelCatalog(roguelikeFolder), true) })
+PlayScene.UseCatalog(new LevelCatalog(folder), new LevelCatalog(roguelikeFolder) { Untiered = true });
+foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(folder), false), (new LevelCatalog(roguelikeFolder) { Untiered = true }, true) })
 {
     if (roguelike && !Directory.Exists(roguelikeFolder))
     {

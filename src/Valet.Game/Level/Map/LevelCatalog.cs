@@ -58,7 +58,10 @@ public sealed partial class LevelCatalog
     public static LevelCatalog Shipped() => new(DefaultFolder);
 
     /// <summary>The roguelike run's levels shipped beside the program.</summary>
-    public static LevelCatalog ShippedRoguelike() => new(Path.Combine(DefaultFolder, RoguelikeFolderName));
+    public static LevelCatalog ShippedRoguelike() => new(Path.Combine(DefaultFolder, RoguelikeFolderName)) { Untiered = true };
+
+    /// <summary>A run of levels that has no tiers by design (the roguelike run), so a missing tiers file is no loss.</summary>
+    public bool Untiered { get; init; }
 
     /// <summary><c>assets/levels</c> beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
@@ -142,7 +145,7 @@ public sealed partial class LevelCatalog
     private IReadOnlyList<LevelTier> ReadTiers()
     {
         string path = Path.Combine(Folder, LevelTiers.FileName);
-        if (Count > 0 && !File.Exists(path))
+        if (Count > 0 && !Untiered && !File.Exists(path))
         {
             // Said once per catalogue: the levels play, only the chooser's sections are lost.
             Engine.Core.Log.Warning($"levels: {path} is missing; the level chooser shows the levels without their tiers");
