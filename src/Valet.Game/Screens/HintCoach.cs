@@ -138,6 +138,8 @@ public sealed class HintCoach : Component
         txtHint.Value = FirstPlayHints.Texts[index];
         left = HintTime;
         showing = true;
+        // Over the mode's interface, which is made after the coach and whose mouse pad spans the window.
+        Owner.Transform.SetAsLastSibling();
         bubble.SetActive(true);
         if (RunRecorder.Enabled)
         {
