@@ -127,19 +127,16 @@ public class ControlCfgModel : BaseModel
     {
         if (GameModeController.Instance?.CurrentModeController?.objController?.GetComponent<GOController>() is { } controls)
         {
-            btnUpPos.Val = AnchoredPosition(controls.btnUp, btnUpPos.Val);
-            btnDownPos.Val = AnchoredPosition(controls.btnDown, btnDownPos.Val);
-            btnLeftPos.Val = AnchoredPosition(controls.btnLeft, btnLeftPos.Val);
-            btnRightPos.Val = AnchoredPosition(controls.btnRight, btnRightPos.Val);
-            sliderMovePos.Val = AnchoredPosition(controls.controllerSlider, sliderMovePos.Val);
-            wheelPos.Val = AnchoredPosition(controls.steeringWheel, wheelPos.Val);
+            btnUpPos.Val = controls.StoredPlace(controls.btnUp, btnUpPos.Val);
+            btnDownPos.Val = controls.StoredPlace(controls.btnDown, btnDownPos.Val);
+            btnLeftPos.Val = controls.StoredPlace(controls.btnLeft, btnLeftPos.Val);
+            btnRightPos.Val = controls.StoredPlace(controls.btnRight, btnRightPos.Val);
+            sliderMovePos.Val = controls.StoredPlace(controls.controllerSlider, sliderMovePos.Val);
+            wheelPos.Val = controls.StoredPlace(controls.steeringWheel, wheelPos.Val);
         }
 
         ModelManager.Instance?.WriteModel<ControlCfgModel>();
     }
-
-    private static Vector2 AnchoredPosition(Component? control, Vector2 otherwise) =>
-        control?.Transform is RectTransform rt ? rt.AnchoredPosition : otherwise;
 
     // The fresh model's properties have no listeners yet, so setting them quietly equals a clone.
     private static void CloneInto<T>(EventProperty<T> from, EventProperty<T> to) => to.Val = from.Val;

@@ -41,7 +41,13 @@ public static class ControlsTemplate
         parent.Owner.AddComponent<ControlsStepAside>().controls = controller;
 
         // The lot is fitted above the band, so the controls never hide the walls a reversing car nears.
-        root.AddComponent<HudReserve>().edge = RectEdge.Bottom;
+        HudReserve band = root.AddComponent<HudReserve>();
+        band.edge = RectEdge.Bottom;
+        controller.bandReserve = band;
+
+        // In a wide window the controls stand at the band's ends instead, and the lot between them.
+        controller.sideLeft = Side(root, "SideLeft", RectEdge.Left, Vector2.Zero);
+        controller.sideRight = Side(root, "SideRight", RectEdge.Right, new Vector2(1f, 0f));
 
         SceneObject buttons = Group(root, "Buttons");
         controller.objBtns = buttons;
@@ -91,6 +97,15 @@ public static class ControlsTemplate
         knobFace.Color = Color.White.WithAlpha(0.75f);
         knobFace.RaycastTarget = false;
         pad.knob = knob.Rect();
+    }
+
+    private static RectTransform Side(SceneObject root, string name, RectEdge edge, Vector2 corner)
+    {
+        SceneObject o = UiObject.Create(name, root.Transform);
+        o.Rect().Set(corner, corner, corner, BandSize, Vector2.Zero);
+        o.AddComponent<HudReserve>().edge = edge;
+        o.SetActive(false);
+        return o.Rect();
     }
 
     private static SceneObject Group(SceneObject root, string name)

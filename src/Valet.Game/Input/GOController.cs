@@ -1,9 +1,11 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI;
 using Valet.Game.Modes;
 using Valet.Game.Progress;
+using Valet.Game.Screens;
 
 namespace Valet.Game.Input;
 
@@ -18,6 +20,12 @@ namespace Valet.Game.Input;
 /// Edit mode (the control settings page) moves the controls under the page, keeping their place on the
 /// screen, stops them acting on touches and lets them be dragged; leaving it puts them back under the
 /// game mode object.
+/// </para>
+/// <para>
+/// In a wide window (<see cref="WindowShape"/>) the band spans the window and the controls stand at its two
+/// ends beside the lot: the arrows for steering, or the wheel, at the left; the pedal arrows, or the throttle, at
+/// the right. The stored places stay those of the phone's band: each side is moved out by the same amount, so a
+/// layout made in either arrangement reads the same in the other. Two side reserves keep the lot clear of them.
 /// </para>
 /// <para>
 /// Whenever a control stops being able to let go of its key (its scheme is switched away, it goes inert on
@@ -44,6 +52,19 @@ public sealed class GOController : Component
 
     public MoveControllerSlider? controllerSlider;
 
+    /// <summary>The reserve of the band along the bottom, counted only in the phone's arrangement.</summary>
+    public HudReserve? bandReserve;
+
+    /// <summary>The columns at the band's ends the lot keeps clear of in a wide window.</summary>
+    public RectTransform? sideLeft;
+
+    public RectTransform? sideRight;
+
+    // Room left between a control and the lot.
+    private const float SideMargin = 24f;
+
+    // How far each side stands out from its place on the phone's band, in band units.
+    private float sideShift;
     private bool registered;
     private ControlMode? shownMode;
     private Action<ControlMode>? onControlModelChange;
@@ -133,6 +154,7 @@ public sealed class GOController : Component
 
     protected override void OnEnable()
     {
+        Arrange();
         if (registered || controlModel is not { } model)
         {
             return;
@@ -163,8 +185,55 @@ public sealed class GOController : Component
 
     protected override void OnDisable() => ReleaseHeldKeys();
 
+    /// <summary>The place to store for <paramref name="control"/>: where it stands, as it would on the phone's band.</summary>
+    public Vector2 StoredPlace(Component? control, Vector2 otherwise) =>
+        control?.Transform is RectTransform rt ? rt.AnchoredPosition - new Vector2(Side(control) * sideShift, 0f) : otherwise;
+
+    /// <summary>
+    /// Spans the band across a wide window (or back to the phone's width) and moves each side out with it, keeping
+    /// any drag made meanwhile; sizes the side reserves to what the shown controls cover. Decided from the window's
+    /// size alone, so it settles in the frame the window changes.
+    /// </summary>
+    public void Arrange()
+    {
+        if (Transform is not RectTransform band)
+        {
+            return;
+        }
+
+        bool wide = WindowShape.IsWide(Camera.ScreenWidth, Camera.ScreenHeight);
+        float pixels = band.LossyScale.X;
+        float width = wide && pixels > 0f ? MathF.Max(ControlsTemplate.BandSize.X, Camera.ScreenWidth / pixels) : ControlsTemplate.BandSize.X;
+        if (band.SizeDelta.X != width)
+        {
+            band.SizeDelta = new Vector2(width, ControlsTemplate.BandSize.Y);
+        }
+
+        float shift = (width - ControlsTemplate.BandSize.X) * 0.5f;
+        if (shift != sideShift)
+        {
+            float by = shift - sideShift;
+            sideShift = shift;
+            Move(btnUp, by);
+            Move(btnDown, by);
+            Move(btnLeft, by);
+            Move(btnRight, by);
+            Move(steeringWheel, by);
+            Move(controllerSlider, by);
+        }
+
+        if (bandReserve != null)
+        {
+            bandReserve.Enabled = !wide;
+        }
+
+        SizeSide(sideLeft, wide, -1f, width);
+        SizeSide(sideRight, wide, 1f, width);
+    }
+
     protected override void OnUpdate()
     {
+        Arrange();
         // Inert on the controls page: the keys were let go on the way in and stay so until play goes on.
         if (IsEditMode || objWheelSystem == null || !objWheelSystem.ActiveSelf || MyInput.Instance is not { } input)
         {
@@ -220,12 +289,75 @@ public sealed class GOController : Component
         }
     }
 
-    private static void SetPos(Component? c, Vector2 pos)
+    private void SetPos(Component? c, Vector2 pos)
     {
         if (c?.Transform is RectTransform rt)
         {
-            rt.AnchoredPosition = pos;
+            rt.AnchoredPosition = pos + new Vector2(Side(c) * sideShift, 0f);
         }
+    }
+
+    // The steering stands at the left, the pedals at the right, wherever the player dragged them.
+    private float Side(Component c) => c == btnUp || c == btnDown || c == controllerSlider ? 1f : -1f;
+
+    private void Move(Component? c, float by)
+    {
+        if (c?.Transform is RectTransform rt)
+        {
+            rt.AnchoredPosition += new Vector2(Side(c) * by, 0f);
+        }
+    }
+
+    /// <summary>A side's column: from the band's end to the shown controls' inner edge on that side, as tall as they reach.</summary>
+    private void SizeSide(RectTransform? column, bool wide, float side, float width)
+    {
+        if (column == null)
+        {
+            return;
+        }
+
+        if (column.Owner.ActiveSelf != wide)
+        {
+            column.Owner.SetActive(wide);
+        }
+
+        if (!wide)
+        {
+            return;
+        }
+
+        var reach = new Vector2(0f, ControlsTemplate.BandSize.Y);
+        bool buttons = objBtns is { ActiveSelf: true };
+        bool wheel = objWheelSystem is { ActiveSelf: true };
+        if (side < 0f)
+        {
+            Reach(btnLeft, buttons, side, width, ref reach);
+            Reach(btnRight, buttons, side, width, ref reach);
+            Reach(steeringWheel, wheel, side, width, ref reach);
+        }
+        else
+        {
+            Reach(btnUp, buttons, side, width, ref reach);
+            Reach(btnDown, buttons, side, width, ref reach);
+            Reach(controllerSlider, wheel, side, width, ref reach);
+        }
+
+        if (column.SizeDelta != reach)
+        {
+            column.SizeDelta = reach;
+        }
+    }
+
+    private static void Reach(Component? c, bool shown, float side, float width, ref Vector2 reach)
+    {
+        if (!shown || c?.Transform is not RectTransform rt)
+        {
+            return;
+        }
+
+        Vector2 half = rt.SizeDelta * new Vector2(MathF.Abs(rt.LocalScale.X), MathF.Abs(rt.LocalScale.Y)) * 0.5f;
+        float inner = (width * 0.5f) + (side * -rt.AnchoredPosition.X) + half.X + SideMargin;
+        reach = new Vector2(MathF.Max(reach.X, inner), MathF.Max(reach.Y, rt.AnchoredPosition.Y + half.Y + SideMargin));
     }
 
     private void OnControlModelChange(ControlMode mode)

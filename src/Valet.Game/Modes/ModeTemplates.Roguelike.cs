@@ -48,5 +48,6 @@ public static partial class ModeTemplates
         time.MinFontSize = 26f;
         mode.txtTime = time;
         mode.objController = ControlsTemplate.Build(hud, kit);
+        Row(hud, bar, row.Transform);
     }
 }

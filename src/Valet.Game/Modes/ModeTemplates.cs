@@ -47,6 +47,7 @@ public static partial class ModeTemplates
         Transform hud = Hud(root, kit, mode, out Transform bar);
         mode.starsBar = kit.Stars(bar, "Stars", 3, 104f, 10f, new Vector2(0f, 4f));
         mode.objController = ControlsTemplate.Build(hud, kit);
+        Row(hud, bar, null);
     }
 
     private static void FillTimer(SceneObject root, UiKit kit)
@@ -56,6 +57,23 @@ public static partial class ModeTemplates
         mode.starsBar = kit.Stars(bar, "Stars", 3, 104f, 10f, new Vector2(0f, 4f));
         mode.timerBar = TimerRow(hud, kit);
         mode.objController = ControlsTemplate.Build(hud, kit);
+        Row(hud, bar, hud.Owner.Find("TimerRow")!.Transform);
+    }
+
+    /// <summary>Lets the top bar, the clock and the buff button become one row in a wide window.</summary>
+    private static void Row(Transform hud, Transform bar, Transform? clock)
+    {
+        HudRow row = hud.Owner.AddComponent<HudRow>();
+        row.bar = bar.Owner.Rect();
+        row.level = bar.Owner.Find("LevelPlate")!.Rect();
+        row.starsPlate = bar.Owner.Find("StarsPlate")!.Rect();
+        row.stars = bar.Owner.Find("Stars")?.Rect();
+        row.pause = bar.Owner.Find("BtnPause")!.Rect();
+        row.clock = clock?.Owner.Rect();
+        SceneObject slot = hud.Owner.Find("BuffSlot")!;
+        row.buff = slot.Rect();
+        row.buffReserve = slot.GetComponent<HudReserve>();
+        row.Arrange();
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace Valet.Game.Screens;
 /// Marks an interface rectangle whose band of the window the world should not be shown under, such
 /// as the top bar: the gameplay camera fits the lot into what the shown reserves leave free. A
 /// reserve at the top keeps everything above its lower edge; one at the bottom everything below its
-/// upper edge. A <see cref="corner"/> reserve (a button beside the lot rather than a bar across the
+/// upper edge. One at the left or right (a column of controls beside the lot in a wide window) keeps
+/// everything beyond its inner edge, and grows from the window's side. A <see cref="corner"/> reserve (a button beside the lot rather than a bar across the
 /// window) keeps only its own rectangle clear, and only of the lot: the lot moves past it or narrows to
 /// pass beside it, whichever costs less, and a lot that misses it anyway is left as it is.
 /// </summary>
@@ -18,7 +19,7 @@ public sealed class HudReserve : Component
     private static readonly List<HudReserve> Shown = new();
     private static Runtime? shownIn;
 
-    /// <summary>The window edge the reserve holds on to (top or bottom).</summary>
+    /// <summary>The window edge the reserve holds on to.</summary>
     public RectEdge edge = RectEdge.Top;
 
     /// <summary>Keeps clear only this rectangle, not the whole band across the window.</summary>
@@ -47,6 +48,8 @@ public sealed class HudReserve : Component
 
         float top = 0f;
         float bottom = height;
+        float left = 0f;
+        float right = width;
         for (int i = 0; i < Shown.Count; i++)
         {
             if (Shown[i].corner || Shown[i].Owner.Transform is not RectTransform rt)
@@ -55,20 +58,29 @@ public sealed class HudReserve : Component
             }
 
             // Interface space is window pixels, y up from the bottom-left.
-            Rect r = Scaled(rt, unitPixels);
-            if (Shown[i].edge == RectEdge.Bottom)
+            Rect r = Scaled(Shown[i], rt, unitPixels);
+            switch (Shown[i].edge)
             {
-                bottom = MathF.Min(bottom, height - r.YMax);
-            }
-            else
-            {
-                top = MathF.Max(top, height - r.YMin);
+                case RectEdge.Bottom:
+                    bottom = MathF.Min(bottom, height - r.YMax);
+                    break;
+                case RectEdge.Left:
+                    left = MathF.Max(left, r.XMax);
+                    break;
+                case RectEdge.Right:
+                    right = MathF.Min(right, r.XMin);
+                    break;
+                default:
+                    top = MathF.Max(top, height - r.YMin);
+                    break;
             }
         }
 
         top = Math.Clamp(top, 0f, height * 0.5f);
         bottom = Math.Clamp(bottom, height * 0.5f, height);
-        return new Rect(0f, top, width, MathF.Max(1f, bottom - top));
+        left = Math.Clamp(left, 0f, width * 0.4f);
+        right = Math.Clamp(right, width * 0.6f, width);
+        return new Rect(left, top, MathF.Max(1f, right - left), MathF.Max(1f, bottom - top));
     }
 
     /// <summary>
@@ -83,7 +95,7 @@ public sealed class HudReserve : Component
         {
             if (Shown[i].corner && Shown[i].Owner.Transform is RectTransform rt)
             {
-                Rect r = Scaled(rt, unitPixels);
+                Rect r = Scaled(Shown[i], rt, unitPixels);
                 into.Add(new Rect(r.X, height - r.YMax, r.Width, r.Height));
             }
         }
@@ -103,7 +115,7 @@ public sealed class HudReserve : Component
                 continue;
             }
 
-            Rect r = Scaled(rt, unitPixels);
+            Rect r = Scaled(Shown[i], rt, unitPixels);
             float top = height - r.YMax;
             if (r.XMin < keep.XMax - 0.01f && keep.XMin < r.XMax - 0.01f && top < keep.YMax - 0.01f && keep.YMin < top + r.Height - 0.01f)
             {
@@ -124,15 +136,28 @@ public sealed class HudReserve : Component
     // A canvas drawn larger grows every rectangle about the point its anchors pin it to in its parent, which
     // holds the whole window. The scale it was last laid out at is read off the rectangle itself, and its place
     // off its parent as laid out then, so a window or canvas whose size changed since cannot make them disagree.
-    private static Rect Scaled(RectTransform rt, float unitPixels)
+    // A side column stands on the window's bottom and against its side edge, wherever its parent is, and grows from that corner.
+    private static Rect Scaled(HudReserve reserve, RectTransform rt, float unitPixels)
     {
         Rect r = rt.WorldBounds();
-        if (unitPixels <= 0f || rt.SizeDelta.Y <= 0f || r.Height <= 0f || rt.Parent is not RectTransform parent)
+        if (unitPixels <= 0f || rt.SizeDelta.Y <= 0f || r.Height <= 0f)
         {
             return r;
         }
 
         float rescale = unitPixels / (r.Height / rt.SizeDelta.Y);
+        if (reserve.edge is RectEdge.Left or RectEdge.Right)
+        {
+            float across = (reserve.edge == RectEdge.Left ? r.XMax : Camera.ScreenWidth - r.XMin) * rescale;
+            float x = reserve.edge == RectEdge.Left ? 0f : Camera.ScreenWidth - across;
+            return new Rect(x, r.Y * rescale, across, r.Height * rescale);
+        }
+
+        if (rt.Parent is not RectTransform parent)
+        {
+            return r;
+        }
+
         Rect p = parent.WorldBounds();
         Vector2 anchor = (rt.AnchorMin + rt.AnchorMax) * 0.5f;
         var pin = new Vector2(p.X + (anchor.X * p.Width), p.Y + (anchor.Y * p.Height));

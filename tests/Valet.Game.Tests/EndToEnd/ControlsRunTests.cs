@@ -47,6 +47,37 @@ public sealed class ControlsRunTests : RunFixture
         Assert.Equal(0, (int)report["hits"]!);
     }
 
+    [DisplayTheory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void In_a_wide_window_the_controls_stand_at_its_sides_beside_the_lot_and_drive_where_the_report_shows_them(int width, int height)
+    {
+        string size = $"{width}x{height}";
+        string data = Path.Combine(Dir, "wide");
+        (int code, JsonObject first) = ChildRun.Run(Dir, "--start", "classic:1", "--frames", "10", "--size", size, "--seed", "3", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.True((bool)first["controls"]!["visible"]!);
+        JsonArray lot = first["lot"]!["rect"]!.AsArray();
+        (float lx, float ly, float lw, float lh) = ((float)lot[0]!, (float)lot[1]!, (float)lot[2]!, (float)lot[3]!);
+        Assert.True(lw * lh >= 0.4f * width * height, $"lot {lot.ToJsonString()}");
+        foreach ((string name, JsonNode? rect) in first["controls"]!["rects"]!.AsObject())
+        {
+            JsonArray r = rect!.AsArray();
+            (float x, float y, float w, float h) = ((float)r[0]!, (float)r[1]!, (float)r[2]!, (float)r[3]!);
+            bool steering = name is "BtnLeft" or "BtnRight";
+            Assert.True(steering ? x + w <= lx + 0.5f : x >= lx + lw - 0.5f, $"{name} at {r.ToJsonString()} beside the lot at {lot.ToJsonString()}");
+            Assert.True(x >= -0.5f && x + w <= width + 0.5f && y >= -0.5f && y + h <= height + 0.5f, $"{name} at {r.ToJsonString()} in {size}");
+        }
+
+        float startY = (float)first["activeCar"]!["y"]!;
+        (float ux, float uy) = Centre(Rect(first, "BtnUp"));
+        string script = WriteFile("wide-up.json", $"[{Pointer(10, ux, uy, "down")},{Pointer(70, ux, uy, "up")}]");
+        (code, JsonObject report) = ChildRun.Run(Dir, "--start", "classic:1", "--frames", "70", "--size", size, "--seed", "3", "--data-dir", data, "--script", script);
+        Assert.Equal(0, code);
+        NoErrors(report);
+        Assert.True((float)report["activeCar"]!["y"]! > startY + 2f, report["activeCar"]!.ToJsonString());
+    }
+
     [Fact]
     public void The_wheel_scheme_and_its_size_saved_in_the_pause_menu_survive_a_restart_and_the_throttle_drives()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Engine.UI;
@@ -63,6 +64,53 @@ public sealed class ControlSettingsTests
             f.Game.Store.Get("ControlCfgModel"));
         Assert.True(f.Controls.objBtns!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(1920, 1080)]
+    [InlineData(3440, 1440)]
+    public void In_a_wide_window_the_controls_stand_at_its_sides_and_a_drag_there_is_stored_as_on_the_phone_band(int width, int height)
+    {
+        using var f = new ControlsFixture();
+        f.Game.Host.Device.Width = width;
+        f.Game.Host.Device.Height = height;
+        f.Step(3);
+        Assert.True(Bounds(f.Controls.btnLeft!).XMin < 0.1f * width, $"left arrow at {Bounds(f.Controls.btnLeft!)}");
+        Assert.True(Bounds(f.Controls.btnUp!).XMax > 0.85f * width, $"up arrow at {Bounds(f.Controls.btnUp!)}");
+
+        PanelSettingControl page = OpenPage(f);
+        float unit = f.Controls.Transform.LossyScale.X;
+        Drag(f, f.Controls.btnUp!, new Vector2(-45f, 45f));
+        page.GetControlModeObj(ControlMode.Wheel)!.toggle!.IsOn = true;
+        f.Step();
+        Assert.True(Bounds(f.Controls.steeringWheel!).XMax < 0.25f * width && Bounds(f.Controls.controllerSlider!).XMin > 0.75f * width);
+        page.OnBtnClick_save();
+
+        // The stored places read as on the phone's band: only the dragged one moved, by the drag in interface units.
+        AssertNear(new Vector2(307f - (45f / unit), 412f - (45f / unit)), f.Model.btnUpPos.Val);
+        AssertNear(new Vector2(307f, 215f), f.Model.btnDownPos.Val);
+        AssertNear(new Vector2(-449f, 286f), f.Model.btnLeftPos.Val);
+        AssertNear(new Vector2(-357f, 284f), f.Model.wheelPos.Val);
+        AssertNear(new Vector2(308f, 302f), f.Model.sliderMovePos.Val);
+
+        // Back in a phone-shaped window they stand where the phone's band puts them, and wide again where they were.
+        Rect wideThrottle = Bounds(f.Controls.controllerSlider!);
+        f.Game.Host.Device.Width = 540;
+        f.Game.Host.Device.Height = 960;
+        f.Step(3);
+        AssertNear(f.Model.wheelPos.Val, ((RectTransform)f.Controls.steeringWheel!.Transform).AnchoredPosition);
+        AssertNear(f.Model.sliderMovePos.Val, ((RectTransform)f.Controls.controllerSlider!.Transform).AnchoredPosition);
+        f.Game.Host.Device.Width = width;
+        f.Game.Host.Device.Height = height;
+        f.Step(3);
+        Rect again = Bounds(f.Controls.controllerSlider!);
+        Assert.True(MathF.Abs(again.X - wideThrottle.X) < 0.5f && MathF.Abs(again.Y - wideThrottle.Y) < 0.5f, $"{again} after {wideThrottle}");
+    }
+
+    private static Rect Bounds(Valet.Engine.Core.Component c) => ((RectTransform)c.Transform).WorldBounds();
+
+    private static void AssertNear(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void Save_without_any_change_still_writes_the_entry()

@@ -79,9 +79,10 @@ public sealed class ControlsStepAsideTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    public void The_lot_takes_the_room_of_the_controls_put_away(int width, int height)
+    [InlineData(540, 960, 1.1f)]
+    // In a wide window the controls stand at the sides, beside a lot the window's height bounds: it loses nothing to them.
+    [InlineData(1920, 1080, 1f)]
+    public void The_lot_takes_the_room_of_the_controls_put_away(int width, int height, float least)
     {
         using var game = new GameplayHarness(GameMode.Classic, 5, width: width, height: height);
         var keys = new KeySource();
@@ -91,7 +92,7 @@ public sealed class ControlsStepAsideTests : IDisposable
         keys.Held.Add(Key.Right);
         game.Host.Step(10);
         float hidden = Area(LotReport.Build()!);
-        Assert.True(hidden > shown * 1.1f, $"lot {shown} px² with the controls, {hidden} px² without");
+        Assert.True(hidden >= shown * least && hidden > 0.3f * width * height, $"lot {shown} px² with the controls, {hidden} px² without");
     }
 
     [Fact]

@@ -62,9 +62,11 @@ public sealed class CameraFitTests
         SceneObject bar = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "TopBar")!;
         float barBottom = height - ((RectTransform)bar.Transform).WorldBounds().YMin;
 
-        // The controls' band's upper edge, likewise.
+        // The controls' band's upper edge, likewise; a wide window has no band across it, only the controls at its sides.
         SceneObject controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "Controls")!;
-        float bandTop = height - ((RectTransform)controls.Transform).WorldBounds().YMax;
+        bool wide = Valet.Game.Screens.WindowShape.IsWide(width, height);
+        float bandTop = wide ? height : height - ((RectTransform)controls.Transform).WorldBounds().YMax;
+        List<Rect> sides = wide ? ShownControls(controls, height) : [];
 
         // The speed-buff button and its time, likewise (y down).
         Rect buff = DrawnBounds(Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "BuffSlot")!, height);
@@ -78,6 +80,12 @@ public sealed class CameraFitTests
         Assert.True(topLeft.Y >= barBottom - 0.5f, where);
         Assert.True(topLeft.X >= -0.5f && bottomRight.X <= width + 0.5f, where);
         Assert.True(bottomRight.Y <= bandTop + 0.5f, where);
+        foreach (Rect side in sides)
+        {
+            bool underControl = topLeft.X < side.XMax - 0.5f && bottomRight.X > side.XMin + 0.5f && topLeft.Y < side.YMax - 0.5f && bottomRight.Y > side.YMin + 0.5f;
+            Assert.False(underControl, $"{where}, under a control at {side}");
+        }
+
         bool underBuff = topLeft.X < buff.XMax - 0.5f && bottomRight.X > buff.XMin + 0.5f && topLeft.Y < buff.YMax - 0.5f && bottomRight.Y > buff.YMin + 0.5f;
         Assert.False(underBuff, where);
 
@@ -86,13 +94,44 @@ public sealed class CameraFitTests
         Rect area = cam.Owner.GetComponent<CameraResize>()!.LotArea!.Value;
         where += $", fitted into {area}";
         Assert.True(area.YMin >= barBottom - 0.5f && area.YMax <= bandTop + 0.5f, where);
-        Assert.True(area.Width >= width - (2f * (width - buff.XMin)) - 0.5f && area.YMin <= MathF.Max(barBottom, buff.YMax) + 0.5f, where);
+        if (!wide)
+        {
+            Assert.True(area.Width >= width - (2f * (width - buff.XMin)) - 0.5f && area.YMin <= MathF.Max(barBottom, buff.YMax) + 0.5f, where);
+        }
+        else
+        {
+            // Beside the controls, it gives up no more than they cover at the two sides.
+            float covered = 0f;
+            foreach (Rect side in sides)
+            {
+                covered = MathF.Max(covered, side.XMin < width * 0.5f ? side.XMax : width - side.XMin);
+            }
+
+            Assert.True(area.Width >= width - (2f * (covered + 40f)) && area.YMin <= MathF.Max(barBottom, buff.YMax) + 0.5f, where);
+        }
+
         Assert.True(bottomRight.X - topLeft.X >= 0.9f * area.Width || bottomRight.Y - topLeft.Y >= 0.9f * area.Height, where);
 
         SpriteRenderer verge = GOLevel.Instance!.GetComponentInChildren<GroundCover>()!.Owner.GetComponent<SpriteRenderer>()!;
         Bounds view = cam.VisibleWorldBounds;
         Bounds ground = verge.Bounds;
         Assert.True(ground.Min.X <= view.Min.X && ground.Min.Y <= view.Min.Y && ground.Max.X >= view.Max.X && ground.Max.Y >= view.Max.Y, $"{where}: ground {ground} under view {view}");
+    }
+
+    /// <summary>Each shown on-screen control, in window pixels from the top-left, y down.</summary>
+    private static List<Rect> ShownControls(SceneObject controls, float height)
+    {
+        var shown = new List<Rect>();
+        foreach (string path in new[] { "Buttons/BtnUp", "Buttons/BtnDown", "Buttons/BtnLeft", "Buttons/BtnRight", "WheelSystem/Wheel", "WheelSystem/Throttle" })
+        {
+            if (controls.Find(path) is { ActiveInHierarchy: true } o)
+            {
+                Rect r = ((RectTransform)o.Transform).WorldBounds();
+                shown.Add(new Rect(r.X, height - r.YMax, r.Width, r.Height));
+            }
+        }
+
+        return shown;
     }
 
     /// <summary>Everything drawn under <paramref name="root"/>, in window pixels from the top-left, y down.</summary>

@@ -17,12 +17,11 @@ public sealed class LotCoverageTests(ITestOutputHelper output)
     [Theory]
     [InlineData(540, 960, true, 0.30, 0.0)]
     [InlineData(800, 800, true, 0.40, 0.0)]
-    // The controls' band still runs along the bottom of a wide window, taking most of the height the turned
-    // lot could have: these shapes stay short of 40 %.
-    [InlineData(1280, 720, true, 0.33, 0.29)]
-    [InlineData(1920, 1080, true, 0.33, 0.29)]
-    [InlineData(2560, 1080, true, 0.25, 0.22)]
-    [InlineData(3440, 1440, true, 0.25, 0.22)]
+    // In a wide window the controls stand at the sides and the turned lot keeps the height between them.
+    [InlineData(1280, 720, true, 0.50, 0.40)]
+    [InlineData(1920, 1080, true, 0.50, 0.40)]
+    [InlineData(2560, 1080, true, 0.50, 0.40)]
+    [InlineData(3440, 1440, true, 0.50, 0.40)]
     [InlineData(540, 960, false, 0.40, 0.0)]
     [InlineData(800, 800, false, 0.50, 0.35)]
     [InlineData(1280, 720, false, 0.50, 0.35)]
