@@ -26,7 +26,8 @@ public static class ControlSettingsPage
     public const string KeysText = "Keyboard: <color=yellow>arrows</color> or <color=yellow>W A S D</color>, Esc pauses\nGamepad: <color=yellow>stick</color> or <color=yellow>d-pad</color>, triggers drive";
 
     private static readonly Vector2 ToggleSize = new(320f, 100f);
-    private static readonly Vector2 ActionSize = new(300f, 120f);
+    private static readonly Vector2 ActionSize = new(250f, 120f);
+    private static readonly Vector2 ResetSize = new(210f, 120f);
 
     public static PanelSettingControl Build(SceneObject popupRoot, Transform page, PanelSlideSwitch slide, UiKit kit)
     {
@@ -71,10 +72,13 @@ public static class ControlSettingsPage
         keys.BestFit = true;
         keys.MinFontSize = 18f;
 
-        Button cancel = kit.TextButton(page, "BtnCancel", "CANCEL", "button-grey", ActionSize, new Vector2(-165f, -250f), "close");
+        Button cancel = kit.TextButton(page, "BtnCancel", "CANCEL", "button-grey", ActionSize, new Vector2(-245f, -250f), "close");
         cancel.OnClick.AddListener(panel.OnBtnClick_cancel);
         panel.btnCancel = cancel;
-        Button save = kit.TextButton(page, "BtnSave", "SAVE", "button-green", ActionSize, new Vector2(165f, -250f), "check");
+        Button reset = kit.TextButton(page, "BtnReset", "RESET", "button-yellow", ResetSize, new Vector2(0f, -250f), "restart");
+        reset.OnClick.AddListener(panel.OnBtnClick_reset);
+        panel.btnReset = reset;
+        Button save = kit.TextButton(page, "BtnSave", "SAVE", "button-green", ActionSize, new Vector2(245f, -250f), "check");
         save.OnClick.AddListener(panel.OnBtnClick_save);
         panel.btnSave = save;
         return panel;
