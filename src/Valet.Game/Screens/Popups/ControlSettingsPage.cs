@@ -26,8 +26,8 @@ public static class ControlSettingsPage
     public const string KeysText = "Keyboard: <color=yellow>arrows</color> or <color=yellow>W A S D</color>, Esc pauses\nGamepad: <color=yellow>stick</color> or <color=yellow>d-pad</color>, triggers drive";
 
     private static readonly Vector2 ToggleSize = new(320f, 100f);
-    private static readonly Vector2 ActionSize = new(250f, 120f);
-    private static readonly Vector2 ResetSize = new(210f, 120f);
+    private static readonly Vector2 ActionSize = new(300f, 120f);
+    private static readonly Vector2 ResetSize = new(180f, 76f);
 
     public static PanelSettingControl Build(SceneObject popupRoot, Transform page, PanelSlideSwitch slide, UiKit kit)
     {
@@ -40,6 +40,11 @@ public static class ControlSettingsPage
 
         Text heading = UiKit.Title(page, "Heading", "CONTROLS", 60f, new Vector2(700f, 84f), new Vector2(0f, 262f));
         heading.Color = Palette.GoldLight;
+
+        // Beside the heading, away from SAVE and CANCEL: a layout to start again from, not a way out of the page.
+        Button reset = kit.TextButton(page, "BtnReset", "RESET", "button-yellow", ResetSize, new Vector2(270f, 262f));
+        reset.OnClick.AddListener(panel.OnBtnClick_reset);
+        panel.btnReset = reset;
 
         SceneObject schemes = UiKit.Node(page, "Schemes", new Vector2(680f, ToggleSize.Y), new Vector2(0f, 160f));
         ToggleGroup group = schemes.AddComponent<ToggleGroup>();
@@ -72,13 +77,10 @@ public static class ControlSettingsPage
         keys.BestFit = true;
         keys.MinFontSize = 18f;
 
-        Button cancel = kit.TextButton(page, "BtnCancel", "CANCEL", "button-grey", ActionSize, new Vector2(-245f, -250f), "close");
+        Button cancel = kit.TextButton(page, "BtnCancel", "CANCEL", "button-grey", ActionSize, new Vector2(-165f, -250f), "close");
         cancel.OnClick.AddListener(panel.OnBtnClick_cancel);
         panel.btnCancel = cancel;
-        Button reset = kit.TextButton(page, "BtnReset", "RESET", "button-yellow", ResetSize, new Vector2(0f, -250f), "restart");
-        reset.OnClick.AddListener(panel.OnBtnClick_reset);
-        panel.btnReset = reset;
-        Button save = kit.TextButton(page, "BtnSave", "SAVE", "button-green", ActionSize, new Vector2(245f, -250f), "check");
+        Button save = kit.TextButton(page, "BtnSave", "SAVE", "button-green", ActionSize, new Vector2(165f, -250f), "check");
         save.OnClick.AddListener(panel.OnBtnClick_save);
         panel.btnSave = save;
         return panel;

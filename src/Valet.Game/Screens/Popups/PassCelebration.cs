@@ -171,7 +171,7 @@ public sealed class PassCelebration : Component
 
         Finished = true;
         MyAudioManager.Instance?.PlaySound(AudioKey.SOUND_FANFARE);
-        Spray(sparkleCount, pieces.Length - sparkleCount, 0, pieces.Length - sparkleCount, at + new Vector2(0f, 40f), 420f, 980f, 1.3f);
+        Spray(sparkleCount, pieces.Length - sparkleCount, 0, pieces.Length - sparkleCount, at + new Vector2(0f, 40f), 520f, 1400f, 1.4f);
     }
 
     /// <summary>Where star <paramref name="index"/> rests, in the space the pieces fly in (the bar's parent).</summary>
