@@ -44,6 +44,7 @@ public static class AudioContent
         Add(cfg, AudioKey.SOUND_STAR, sounds.Star);
         Add(cfg, AudioKey.SOUND_NOT_PARKED, sounds.NotParked);
         Add(cfg, AudioKey.SOUND_TICK, sounds.Tick);
+        Add(cfg, AudioKey.SOUND_FANFARE, sounds.Fanfare);
         return cfg;
     }
 

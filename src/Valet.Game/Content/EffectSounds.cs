@@ -227,4 +227,49 @@ public static class EffectSounds
         SampleMath.FadeEdges(samples, 0, synth.Frames(0.004));
         return samples;
     }
+
+    /// <summary>
+    /// A level passed: three quick rising notes and a held chord on top, brassy (a saw with a softer octave)
+    /// with a touch of echo; short, so the popup's buttons are usable before it ends.
+    /// </summary>
+    public static float[] Fanfare(Synth synth)
+    {
+        float[] samples = synth.CreateBuffer(1.3);
+        var brass = new Instrument
+        {
+            Wave = Waveform.Saw,
+            SecondWave = Waveform.Square,
+            SecondMix = 0.25f,
+            SecondRatio = 0.5f,
+            Amplitude = Envelope.Percussive(0.015f, 0.35f),
+            Gain = 0.5f,
+        };
+        var held = new Instrument
+        {
+            Wave = Waveform.Saw,
+            SecondWave = Waveform.Triangle,
+            SecondMix = 0.4f,
+            SecondRatio = 2f,
+            Amplitude = Envelope.Percussive(0.02f, 0.9f),
+            Gain = 0.45f,
+        };
+        ReadOnlySpan<float> run = [Pitch.Parse("g4"), Pitch.Parse("c5"), Pitch.Parse("e5")];
+        for (int i = 0; i < run.Length; i++)
+        {
+            synth.RenderNote(samples, synth.Frames(i * 0.11), brass, Pitch.ToFrequency(run[i]), 0.1f, 0.7f);
+        }
+
+        ReadOnlySpan<float> chord = [Pitch.Parse("c5"), Pitch.Parse("e5"), Pitch.Parse("g5"), Pitch.Parse("c6")];
+        for (int i = 0; i < chord.Length; i++)
+        {
+            synth.RenderNote(samples, synth.Frames(0.33), held, Pitch.ToFrequency(chord[i]), 0.7f, 0.6f);
+        }
+
+        OnePoleFilter.LowPass(3800f, synth.SampleRate).Process(samples);
+        float[] echo = new Echo(0.12f, 0.2f, 3000f).Render(samples, synth.SampleRate, loop: false);
+        SampleMath.MixInto(samples, echo, 0, 0.2f, wrap: false);
+        SampleMath.NormalizePeak(samples, 0.75f);
+        SampleMath.FadeEdges(samples, 0, synth.Frames(0.05));
+        return samples;
+    }
 }

@@ -20,9 +20,10 @@ public sealed class GeneratedSounds
         Star = synth.ToClip("star", EffectSounds.Star(synth));
         NotParked = synth.ToClip("not-parked", EffectSounds.NotParked(synth));
         Tick = synth.ToClip("tick", EffectSounds.Tick(synth));
+        Fanfare = synth.ToClip("fanfare", EffectSounds.Fanfare(synth));
         MenuMusic = synth.ToClip("music-menu", RenderLoop(Content.MenuMusic.Compose(), synth, MusicPeak));
         IngameMusic = synth.ToClip("music-ingame", RenderLoop(Content.IngameMusic.Compose(), synth, IngamePeak));
-        All = [Engine, Hit, Button, Check, Star, NotParked, Tick, MenuMusic, IngameMusic];
+        All = [Engine, Hit, Button, Check, Star, NotParked, Tick, Fanfare, MenuMusic, IngameMusic];
     }
 
     /// <summary>A loopable hum of a small car's engine.</summary>
@@ -41,6 +42,9 @@ public sealed class GeneratedSounds
 
     /// <summary>A clock's tick for a timer's last seconds.</summary>
     public AudioClip Tick { get; }
+
+    /// <summary>A short brass flourish for a level passed, under the last star's landing.</summary>
+    public AudioClip Fanfare { get; }
 
     /// <summary>Seamless loop for the menu.</summary>
     public AudioClip MenuMusic { get; }

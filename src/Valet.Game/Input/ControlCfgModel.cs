@@ -86,6 +86,15 @@ public class ControlCfgModel : BaseModel
         }
     }
 
+    /// <summary>Every size and place back to where a new player starts, through <c>Val</c> so the controls follow; the scheme stays.</summary>
+    public void ResetLayout()
+    {
+        var start = new ControlCfgModel();
+        start.InitBeginData();
+        start.controlMode.Val = controlMode.Val;
+        Copy(start);
+    }
+
     /// <summary>A snapshot with the same values and no listeners; not known to the model store.</summary>
     public ControlCfgModel Clone()
     {

@@ -31,6 +31,9 @@ public sealed class PanelSettingControl : Component
     /// <summary>Cancels and goes back: the page's back button (Escape).</summary>
     public Button? btnCancel;
 
+    /// <summary>Puts the start layout back.</summary>
+    public Button? btnReset;
+
     /// <summary>Called when the page has been left by Save or Cancel.</summary>
     public Action? onBackToPauseMenu;
 
@@ -124,6 +127,20 @@ public sealed class PanelSettingControl : Component
     {
         controlModel?.Save();
         BackToPauseMenu();
+    }
+
+    /// <summary>Puts the sizes and places back to the start layout; Save keeps it, Cancel still brings back the player's own.</summary>
+    public void OnBtnClick_reset()
+    {
+        if (controlModel is not { } model)
+        {
+            return;
+        }
+
+        model.ResetLayout();
+        SetSlider(sliderSizeButtons, model.scaleButtons.Val);
+        SetSlider(sliderSizeWheel, model.scaleWheel.Val);
+        SetSlider(sliderSizeSlider, model.scaleSlider.Val);
     }
 
     public void OnBtnClick_cancel()

@@ -35,6 +35,9 @@ public sealed class StarsBar : Component
     /// <summary>Shown when a fill has finished; hidden again by every <see cref="SetValue"/>.</summary>
     public SceneObject? effectEndIncrease;
 
+    /// <summary>Told the index of each star a fill shows, as it shows it; the pass popup's celebration listens.</summary>
+    public Action<int>? onFillStar;
+
     private List<Image>? listImgStars;
     private Vector3[] restScales = [];
     private Action? showEndEffect;
@@ -134,6 +137,7 @@ public sealed class StarsBar : Component
             }
 
             SetValueInternal(step, EffectType.PlayAllStars, null);
+            onFillStar?.Invoke(ShakenStarIndex(Value, ListImgStars.Count, EffectType.PlayAllStars));
             step += 2;
             yield return Wait.Seconds(pause);
         }
@@ -145,7 +149,11 @@ public sealed class StarsBar : Component
 
         showEndEffect ??= ShowEndEffect;
         SetValueInternal(val, EffectType.PlayAllStars, showEndEffect);
+        onFillStar?.Invoke(ShakenStarIndex(Value, ListImgStars.Count, EffectType.PlayAllStars));
     }
+
+    /// <summary>The picture of star <paramref name="index"/>, in child order.</summary>
+    public Image StarImage(int index) => ListImgStars[index];
 
     private void SetValueInternal(int val, EffectType effectType, Action? doneCallback)
     {

@@ -19,6 +19,18 @@ public sealed class UILocker : Component
 
     public static UILocker? Instance { get; private set; }
 
+    /// <summary>Changes scene through the fader, or straight away where there is none (a test's bare scene).</summary>
+    public static void FadeTo(SceneIdEnum sceneId)
+    {
+        if (Instance is { } fader)
+        {
+            fader.LoadScene(sceneId);
+            return;
+        }
+
+        SceneManager.Load((int)sceneId);
+    }
+
     /// <summary>Covers, asks for the scene, and starts uncovering, all in this frame: the new scene fades in.</summary>
     public void LoadScene(SceneIdEnum sceneId)
     {

@@ -13,4 +13,5 @@ public enum AudioKey
     SOUND_STAR = 6,
     SOUND_NOT_PARKED = 7,
     SOUND_TICK = 8,
+    SOUND_FANFARE = 9,
 }

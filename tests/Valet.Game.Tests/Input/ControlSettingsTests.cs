@@ -112,6 +112,45 @@ public sealed class ControlSettingsTests
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reset_puts_the_start_sizes_and_places_back_on_the_live_controls_keeping_the_scheme_and_cancel_still_undoes_it(bool save)
+    {
+        using var f = new ControlsFixture();
+        var start = new ControlCfgModel();
+        start.InitBeginData();
+        PanelSettingControl page = OpenPage(f);
+        Edit(f, page);
+        page.OnBtnClick_save();
+        string edited = f.Game.Store.Get("ControlCfgModel")!;
+        page = OpenPage(f);
+        Vector2 wheelEdited = ((RectTransform)f.Controls.steeringWheel!.Transform).AnchoredPosition;
+
+        Assert.True(page.btnReset!.ScriptClick());
+
+        Assert.Equal(ControlMode.Wheel, f.Model.controlMode.Val);
+        Assert.Equal([1f, 1f, 1f], new[] { page.sliderSizeButtons!.Value, page.sliderSizeWheel!.Value, page.sliderSizeSlider!.Value });
+        Assert.Equal(new Vector3(1f), f.Controls.steeringWheel.Transform.LocalScale);
+        Assert.Equal(start.wheelPos.Val, ((RectTransform)f.Controls.steeringWheel.Transform).AnchoredPosition);
+        Assert.Equal(start.sliderMovePos.Val, f.Model.sliderMovePos.Val);
+        Assert.True(f.Controls.IsEditMode);
+
+        if (save)
+        {
+            page.OnBtnClick_save();
+            start.controlMode.Val = ControlMode.Wheel;
+            Assert.Equal(Valet.Game.Progress.ModelJson.Serialize(start), f.Game.Store.Get("ControlCfgModel"));
+        }
+        else
+        {
+            page.OnBtnClick_cancel();
+            Assert.Equal(wheelEdited, ((RectTransform)f.Controls.steeringWheel.Transform).AnchoredPosition);
+            Assert.Equal(1.25f, f.Model.scaleWheel.Val);
+            Assert.Equal(edited, f.Game.Store.Get("ControlCfgModel"));
+        }
+    }
+
     [Fact]
     public void Save_without_any_change_still_writes_the_entry()
     {

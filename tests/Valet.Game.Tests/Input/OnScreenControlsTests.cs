@@ -268,20 +268,21 @@ public sealed class OnScreenControlsTests
         Vector2 anchored = ((RectTransform)up.Transform).AnchoredPosition;
         f.Hand.Down(0, start);
         f.Step();
-        f.Hand.MoveBy(0, new Vector2(30f, -20f));
+        // Inwards: at twice the size the button already stands out of the window's right edge, and a drag never takes a control further out.
+        f.Hand.MoveBy(0, new Vector2(-30f, -20f));
         f.Step();
-        f.Hand.MoveBy(0, new Vector2(10f, 0f));
+        f.Hand.MoveBy(0, new Vector2(-10f, 0f));
         f.Step();
         f.Hand.Up(0);
         f.Step();
 
         Vector2 moved = f.CentreOf(up) - start;
-        Assert.Equal(40f, moved.X, 1);
+        Assert.Equal(-40f, moved.X, 1);
         Assert.Equal(-20f, moved.Y, 1);
 
         // In the button's own units: the pixels over the canvas's half scale and the group's.
         Vector2 units = ((RectTransform)up.Transform).AnchoredPosition - anchored;
-        Assert.Equal(40f / (0.5f * parentScale), units.X, 1);
+        Assert.Equal(-40f / (0.5f * parentScale), units.X, 1);
         Assert.Equal(20f / (0.5f * parentScale), units.Y, 1);
         Assert.False(f.Input.GetKey(VirtualKey.Up));
     }

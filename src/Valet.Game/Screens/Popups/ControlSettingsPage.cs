@@ -27,6 +27,7 @@ public static class ControlSettingsPage
 
     private static readonly Vector2 ToggleSize = new(320f, 100f);
     private static readonly Vector2 ActionSize = new(300f, 120f);
+    private static readonly Vector2 ResetSize = new(180f, 76f);
 
     public static PanelSettingControl Build(SceneObject popupRoot, Transform page, PanelSlideSwitch slide, UiKit kit)
     {
@@ -39,6 +40,11 @@ public static class ControlSettingsPage
 
         Text heading = UiKit.Title(page, "Heading", "CONTROLS", 60f, new Vector2(700f, 84f), new Vector2(0f, 262f));
         heading.Color = Palette.GoldLight;
+
+        // Beside the heading, away from SAVE and CANCEL: a layout to start again from, not a way out of the page.
+        Button reset = kit.TextButton(page, "BtnReset", "RESET", "button-yellow", ResetSize, new Vector2(270f, 262f));
+        reset.OnClick.AddListener(panel.OnBtnClick_reset);
+        panel.btnReset = reset;
 
         SceneObject schemes = UiKit.Node(page, "Schemes", new Vector2(680f, ToggleSize.Y), new Vector2(0f, 160f));
         ToggleGroup group = schemes.AddComponent<ToggleGroup>();

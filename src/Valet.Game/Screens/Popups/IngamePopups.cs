@@ -119,6 +119,37 @@ public static class IngamePopups
             .OnClick.AddListener(popup.OnBtnClicked_exportReplay);
         popup.objReplayButtons = replays;
         popup.txtExported = UiKit.Label(panel, "TxtExported", string.Empty, 26f, new Vector2(780f, 36f), new Vector2(0f, -194f));
+        popup.celebration = Celebration(panel, kit, popup.starsBar);
+    }
+
+    /// <summary>The pieces a pass throws, made here once and drawn over the whole card; none takes the pointer.</summary>
+    private static PassCelebration Celebration(Transform panel, UiKit kit, StarsBar stars)
+    {
+        SceneObject burst = UiKit.Node(panel, "Celebration", Vector2.Zero, Vector2.Zero);
+        PassCelebration celebration = burst.AddComponent<PassCelebration>();
+        celebration.starsBar = stars;
+        int sparkles = 3 * PassCelebration.SparklesPerStar;
+        var pieces = new Image[sparkles + PassCelebration.ConfettiCount];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            Image piece;
+            if (i < sparkles)
+            {
+                piece = kit.Picture(burst.Transform, "Sparkle", "star-full", new Vector2(34f, 34f), Vector2.Zero);
+            }
+            else
+            {
+                piece = UiKit.Node(burst.Transform, "Confetti", new Vector2(16f, 26f), Vector2.Zero).AddComponent<Image>();
+                piece.RaycastTarget = false;
+            }
+
+            piece.Owner.SetActive(false);
+            pieces[i] = piece;
+        }
+
+        celebration.pieces = pieces;
+        celebration.sparkleCount = sparkles;
+        return celebration;
     }
 
     private static void Fail(SceneObject root, UiKit kit)

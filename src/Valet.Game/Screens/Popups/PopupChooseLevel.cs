@@ -419,14 +419,22 @@ public class PopupChooseLevel : PopupBase
     private void OnChooseLevel(int level)
     {
         ClosePopupImmediate();
+
+        // The level is built under the cover in this frame and fades in from there.
+        UILocker.Instance?.Lock();
         GameModeController.StartMode(gameMode, level);
+        UILocker.Instance?.Unlock();
         MyAdmob.Instance?.ShowInterstitialAds(null);
     }
 
     private void OnChooseCustom(CustomLevel level)
     {
         ClosePopupImmediate();
+
+        // The level is built under the cover in this frame and fades in from there.
+        UILocker.Instance?.Lock();
         GameModeController.StartCustom(gameMode, level.FileName);
+        UILocker.Instance?.Unlock();
         MyAdmob.Instance?.ShowInterstitialAds(null);
     }
 }

@@ -24,7 +24,7 @@ public class PopupIngameBase : PopupBase
     public void OnBtnClicked_home()
     {
         ClosePopupImmediate();
-        SceneManager.Load((int)SceneIdEnum.Menu);
+        UILocker.FadeTo(SceneIdEnum.Menu);
         MyAdmob.Instance?.ShowInterstitialAds(null);
     }
 }

@@ -16,6 +16,9 @@ public sealed class PopupPass : PopupIngameBase
 {
     public StarsBar? starsBar;
 
+    /// <summary>The stars' drop, sparkles, fanfare and confetti, played by the fill.</summary>
+    public PassCelebration? celebration;
+
     public Text? txtTotalStars;
 
     /// <summary>Under the total: the best results of the level's tier, the same count as its chooser shows ("best in First Lot: 3/45").</summary>
@@ -123,6 +126,7 @@ public sealed class PopupPass : PopupIngameBase
         }
 
         starsBar?.SetValue(0, StarsBar.EffectType.None, false);
+        celebration?.Begin(stars);
         if (txtTotalStars != null)
         {
             // Kept in half stars, shown as the player counts: whole stars with a half.
