@@ -31,6 +31,7 @@ public sealed class RunCelebration : Component
     private const float BurstTurn = 14f;
     private const float Gravity = -520f;
 
+    // Plain rectangles throughout: they turn with their transform, where rounded corners would stay square to the screen.
     private static readonly Color[] PieceColors =
     [
         Palette.Gold, Palette.ButtonRed, Palette.ButtonBlue, Palette.ButtonGreen, Palette.GoldLight, Palette.ButtonYellow,
@@ -72,11 +73,10 @@ public sealed class RunCelebration : Component
         c.rays = new Image[RayCount];
         for (int i = 0; i < RayCount; i++)
         {
-            SceneObject ray = UiKit.Node(burstNode.Transform, "Ray", new Vector2(660f, 46f), Vector2.Zero);
+            SceneObject ray = UiKit.Node(burstNode.Transform, "Ray", new Vector2(700f, 34f), Vector2.Zero);
             ray.Transform.LocalRotation = i * (180f / RayCount);
             Image img = ray.AddComponent<Image>();
             img.Color = Palette.Gold.WithAlpha(0f);
-            img.CornerRadius = 23f;
             img.RaycastTarget = false;
             c.rays[i] = img;
         }
@@ -90,7 +90,6 @@ public sealed class RunCelebration : Component
             SceneObject piece = UiKit.Node(holder.Transform, "Confetti", i % 3 == 0 ? new Vector2(22f, 22f) : new Vector2(16f, 30f), Vector2.Zero);
             Image img = piece.AddComponent<Image>();
             img.Color = PieceColors[i % PieceColors.Length];
-            img.CornerRadius = i % 3 == 0 ? 11f : 3f;
             img.RaycastTarget = false;
             c.pieces[i] = img;
         }
