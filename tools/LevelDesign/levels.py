@@ -12,7 +12,7 @@ import json
 import os
 import sys
 
-from kinds import DAY, DUSK, NIGHT, angled, back_up, island_loop, kerbside, multi, perp, top_row, trailer_lane
+from kinds import DAY, angled, back_up, island_loop, kerbside, multi, perp, top_row, trailer_lane
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 
@@ -106,63 +106,65 @@ TIER3 = [
     lambda: trailer_lane("Trailer and Friend", margin=0.35, second=(13.0, 4.0, 0, "standard", "blue", 13.0, 15.0, 0, "any")),
 ]
 
-# Tier 4: long cars with trailers, narrow lots, night lots with their own light, combinations.
+# Tier 4: long cars with trailers, narrow lots, combinations; the tier's own look lights them as a night lot.
 TIER4 = [
     lambda: trailer_lane("Long Haul", model="long", margin=0.35, second=(12.5, 4.0, 0, "small", "green", 12.0, 16.0, 0, "reverse")),
     lambda: perp("Narrow Lot", "R", 3, bw=2.7, margin=0.3, w=12, one_side=True, color="teal"),
-    lambda: perp("Underground", "L", 2, bw=3.0, margin=0.3, facing="reverse", pillars=True, light=NIGHT, intensity=0.6, color="yellow"),
+    lambda: perp("Underground", "L", 2, bw=3.0, margin=0.3, facing="reverse", pillars=True, color="yellow"),
     lambda: perp("Long Bay", "R", 3, bw=3.0, margin=0.32, facing="forward", model="long", color="white"),
-    lambda: kerbside("Night Kerb", "R", gap=7.0, slack=0.8, light=NIGHT, intensity=0.55, color="red", before=("long", "long"), after=("long",)),
+    lambda: kerbside("Night Kerb", "R", gap=7.0, slack=0.8, color="red", before=("long", "long"), after=("long",)),
     lambda: angled("Narrow Angles", "R", 3, bw=2.6, angle=45, margin=0.3, w=13, color="orange"),
     lambda: trailer_lane("Long Trailer Turn", model="long", margin=0.35, lane_x=4.5, start_x=11.0, barriers=[(8.0, 16.0, 3.0, 0.5, 0)],
                          second=(14.3, 3.5, 0, "small", "teal", 12.5, 15.0, 0, "reverse")),
     lambda: multi("Night Pair", [("R", 4, "standard", "any", 0.3), ("L", 4, "standard", "reverse", 0.3)],
-                  [(9.0, 3.5, 0, "standard", "teal", False), (4.0, 3.5, 0, "standard", "purple", False)], light=NIGHT, intensity=0.55),
+                  [(9.0, 3.5, 0, "standard", "teal", False), (4.0, 3.5, 0, "standard", "purple", False)]),
     lambda: perp("Narrow Squeeze", "L", 3, bw=2.55, margin=0.26, w=12, one_side=True, facing="forward", color="green"),
     lambda: multi("Night Convoy", [("R", 5, "standard", "any", 0.3), ("L", 5, "long", "any", 0.3), ("R", 3, "small", "reverse", 0.3)],
                   [(9.0, 3.5, 0, "standard", "red", False), (4.0, 3.5, 0, "long", "blue", False), (14.0, 3.5, 0, "small", "yellow", False)],
-                  h=30, light=NIGHT, intensity=0.5),
+                  h=30),
     lambda: multi("Long Dusk", [("L", 3, "long", "any", 0.4), ("R", 3, "small", "reverse", 0.32)],
-                  [(9.0, 3.9, 0, "long", "purple", False), (14.0, 3.5, 0, "small", "green", False)], bw=3.0, light=DUSK, intensity=0.8),
-    lambda: island_loop("Midnight Loop", index=2, bw=2.7, margin=0.3, light=NIGHT, intensity=0.5, color="orange"),
+                  [(9.0, 3.9, 0, "long", "purple", False), (14.0, 3.5, 0, "small", "green", False)], bw=3.0),
+    lambda: island_loop("Midnight Loop", index=2, bw=2.7, margin=0.3, color="orange"),
     lambda: trailer_lane("Narrow Trailer", model="standard", w=12, lane_x=7.5, start_x=4.0, margin=0.32,
                          second=(10.0, 5.0, 0, "small", "red", 4.0, 16.0, 0, "forward")),
-    lambda: trailer_lane("Night Haul", model="long", margin=0.32, light=NIGHT, intensity=0.55,
+    lambda: trailer_lane("Night Haul", model="long", margin=0.32,
                          second=(12.5, 4.0, 0, "standard", "yellow", 12.0, 15.0, 0, "reverse")),
     lambda: multi("Last Call", [("L", 4, "long", "any", 0.3), ("R", 3, "standard", "forward", 0.36), ("R", 2, "standard", "reverse", 0.32)],
                   [(9.0, 3.5, 0, "long", "white", False), (4.0, 3.5, 0, "standard", "red", False), (14.0, 3.5, 0, "standard", "green", False)],
-                  h=30, light=NIGHT, intensity=0.45),
+                  h=30),
 ]
 
-# The roguelike run: one long evening, from the afternoon into the night.
-DUSK2 = "#ffff9a6a"
-EVENING = "#ffb090c0"
+# The roguelike run: one long day, from the morning through a golden afternoon and a rosy dusk into a
+# moonlit night. The slots and marks are drawn unlit, so even the night stays bright enough to read the cars.
+GOLDEN = "#ffffe6c4"
+ROSE = "#fff2d4e4"
+MOON = "#ff8fa0ff"
 ROGUELIKE = [
     lambda: perp("Afternoon Drop-off", "R", 3, bw=2.9, margin=0.4, light=DAY, intensity=1.0),
     lambda: angled("Slanted Sun", "R", 2, bw=2.9, angle=60, margin=0.38, light=DAY, intensity=1.0),
     lambda: top_row("Shop Front", 3, bw=2.9, margin=0.38, light=DAY, intensity=1.0, start_x=7.0),
     lambda: perp("Quick Reverse", "L", 3, bw=2.9, margin=0.38, facing="reverse", light=DAY, intensity=0.98),
     lambda: kerbside("High Street", "R", gap=8.0, slack=1.3, light=DAY, intensity=0.96, behind=True),
-    lambda: perp("Golden Hour", "L", 4, bw=2.8, margin=0.33, cones=[(8.0, 10.0), (10.0, 13.0)], light=DUSK, intensity=0.9),
-    lambda: angled("Long Shadows", "L", 3, bw=2.8, angle=45, margin=0.33, light=DUSK, intensity=0.88),
+    lambda: perp("Golden Hour", "L", 4, bw=2.8, margin=0.33, cones=[(8.0, 10.0), (10.0, 13.0)], light=GOLDEN, intensity=0.96),
+    lambda: angled("Long Shadows", "L", 3, bw=2.8, angle=45, margin=0.33, light=GOLDEN, intensity=0.95),
     lambda: multi("Two for Dinner", [("R", 3, "standard", "any", 0.33), ("L", 3, "standard", "any", 0.33)],
-                  [(9.0, 3.5, 0, "standard", "red", False), (14.0, 3.5, 0, "small", "blue", False)], light=DUSK, intensity=0.85),
-    lambda: trailer_lane("Sunset Trailer", margin=0.38, light=DUSK, intensity=0.85),
-    lambda: kerbside("Dusk Kerb", "L", gap=7.4, light=DUSK2, intensity=0.8),
-    lambda: perp("Streetlights On", "R", 5, bw=2.7, margin=0.3, facing="reverse", light=DUSK2, intensity=0.75, h=30),
+                  [(9.0, 3.5, 0, "standard", "red", False), (14.0, 3.5, 0, "small", "blue", False)], light=GOLDEN, intensity=0.95),
+    lambda: trailer_lane("Sunset Trailer", margin=0.38, light=GOLDEN, intensity=0.94),
+    lambda: kerbside("Dusk Kerb", "L", gap=7.4, light=GOLDEN, intensity=0.94),
+    lambda: perp("Streetlights On", "R", 5, bw=2.7, margin=0.3, facing="reverse", light=ROSE, intensity=0.93, h=30),
     lambda: multi("Evening Rush", [("L", 4, "standard", "any", 0.32), ("L", 3, "standard", "any", 0.32)],
-                  [(9.0, 3.5, 0, "standard", "orange", False), (14.0, 3.5, 0, "standard", "teal", False)], light=EVENING, intensity=0.7),
-    lambda: island_loop("Blue Hour", index=1, bw=2.8, margin=0.32, light=EVENING, intensity=0.68),
-    lambda: perp("Late Shift", "L", 2, bw=2.6, margin=0.28, light=EVENING, intensity=0.65, barriers=[(10.5, 9.5, 2.0, 0.5, 0)]),
-    lambda: trailer_lane("Night Delivery", margin=0.33, lane_x=8.0, start_x=8.0, barriers=[(12.0, 15.0, 2.0, 0.5, 0)], light=NIGHT, intensity=0.6),
-    lambda: kerbside("Moonlit Kerb", "R", gap=7.4, slack=1.1, light=NIGHT, intensity=0.58, before=("small", "standard")),
+                  [(9.0, 3.5, 0, "standard", "orange", False), (14.0, 3.5, 0, "standard", "teal", False)], light=ROSE, intensity=0.92),
+    lambda: island_loop("Blue Hour", index=1, bw=2.8, margin=0.32, light=ROSE, intensity=0.91),
+    lambda: perp("Late Shift", "L", 2, bw=2.6, margin=0.28, light=ROSE, intensity=0.9, barriers=[(10.5, 9.5, 2.0, 0.5, 0)]),
+    lambda: trailer_lane("Night Delivery", margin=0.33, lane_x=8.0, start_x=8.0, barriers=[(12.0, 15.0, 2.0, 0.5, 0)], light=ROSE, intensity=0.88),
+    lambda: kerbside("Moonlit Kerb", "R", gap=7.4, slack=1.1, light=MOON, intensity=0.84, before=("small", "standard")),
     lambda: multi("Night Owls", [("R", 4, "standard", "reverse", 0.3), ("R", 3, "small", "any", 0.3)],
-                  [(9.0, 3.5, 0, "standard", "purple", False), (4.0, 3.5, 0, "small", "yellow", False)], light=NIGHT, intensity=0.55),
-    lambda: perp("Level Minus Two", "R", 3, bw=3.0, margin=0.3, pillars=True, light=NIGHT, intensity=0.5),
-    lambda: trailer_lane("Long Night", model="long", margin=0.33, light=NIGHT, intensity=0.5),
+                  [(9.0, 3.5, 0, "standard", "purple", False), (4.0, 3.5, 0, "small", "yellow", False)], light=MOON, intensity=0.82),
+    lambda: perp("Level Minus Two", "R", 3, bw=3.0, margin=0.3, pillars=True, light=MOON, intensity=0.8),
+    lambda: trailer_lane("Long Night", model="long", margin=0.33, light=MOON, intensity=0.78),
     lambda: multi("Closing the Lot", [("L", 5, "standard", "reverse", 0.3), ("R", 5, "long", "any", 0.3), ("L", 3, "small", "reverse", 0.3)],
                   [(9.0, 3.5, 0, "standard", "white", False), (14.0, 3.5, 0, "long", "red", False), (4.0, 3.5, 0, "small", "green", False)],
-                  h=30, light=NIGHT, intensity=0.45),
+                  h=30, light=MOON, intensity=0.76),
 ]
 
 TIERS = [("First Lot", TIER1), ("City Streets", TIER2), ("Rush Hour", TIER3), ("Night Shift", TIER4)]

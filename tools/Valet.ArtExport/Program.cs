@@ -71,6 +71,10 @@ foreach (ArtSprite s in kit.Sprites)
 PixelImage sheet = ContactSheet.Build(kit.Sprites, sheetWidth);
 sheet.SavePng(Path.Combine(output, "contact-sheet.png"));
 ScenePreview.Build(kit).SavePng(Path.Combine(output, "scene-preview.png"));
+foreach (LotLook look in LotLook.All)
+{
+    ScenePreview.Build(kit, look).SavePng(Path.Combine(output, $"scene-{look.Name}.png"));
+}
 Console.WriteLine($"{kit.Sprites.Count} pictures, {pixels / 1e6:F2} Mpx, written to {Path.GetFullPath(output)} in {single.ElapsedMilliseconds} ms");
 foreach (ArtSprite s in kit.Sprites)
 {

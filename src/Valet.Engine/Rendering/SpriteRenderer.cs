@@ -59,6 +59,12 @@ public sealed class SpriteRenderer : Component, IColorTarget
     /// </summary>
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// Drawn in its own colours whatever the global light: for what must read the same at noon and at night
+    /// (markings the player steers by, lamps that glow in the dark).
+    /// </summary>
+    public bool Unlit { get; set; }
+
     /// <summary>Mirrors the picture left to right within its area.</summary>
     public bool FlipX { get; set; }
 
@@ -163,7 +169,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
             m = mirror * m;
         }
 
-        Color tint = new(Color.R * light.R, Color.G * light.G, Color.B * light.B, Color.A);
+        Color tint = Unlit ? Color : new(Color.R * light.R, Color.G * light.G, Color.B * light.B, Color.A);
         Quad uv = s.Uv;
         float u0 = uv.TopLeft.X;
         float vTop = uv.TopLeft.Y;

@@ -8,18 +8,21 @@ public sealed class CfgLevelsLight
 {
     public List<CfgLevelsLightItem> levelsLight = [];
 
-    /// <summary>A day's worth of light for the given number of levels: bright noon first, a warm dusk, then a cool night.</summary>
+    /// <summary>
+    /// A day's worth of light for the given number of levels: bright noon first, a rosy dusk, then a cool night
+    /// still bright enough to read the cars by (the slots and marks are never lit, so they need no help).
+    /// </summary>
     public static CfgLevelsLight DayToNight(int levelCount)
     {
         Color noon = new(1f, 0.97f, 0.92f);
-        Color dusk = new(1f, 0.78f, 0.6f);
-        Color night = new(0.62f, 0.7f, 1f);
+        Color dusk = new(0.96f, 0.84f, 0.88f);
+        Color night = new(0.56f, 0.64f, 1f);
         var cfg = new CfgLevelsLight();
         for (int i = 0; i < levelCount; i++)
         {
             float t = levelCount <= 1 ? 0f : (float)i / (levelCount - 1);
             Color c = t < 0.5f ? Color.Lerp(noon, dusk, t * 2f) : Color.Lerp(dusk, night, (t - 0.5f) * 2f);
-            float intensity = 1.04f - (0.34f * t);
+            float intensity = 1.04f - (0.26f * t);
             cfg.levelsLight.Add(new CfgLevelsLightItem(c, intensity));
         }
 

@@ -38,27 +38,29 @@ public static class LevelBuilder
     public static readonly Color HighContrastSlotColor = Color.FromBytes(255, 214, 0);
 
     /// <summary>Outside the lot the same ground lies in shade, so the walls read as its edge.</summary>
-    public static readonly Color VergeColor = new(0.42f, 0.44f, 0.48f);
+    public static readonly Color VergeColor = LotLook.Morning.Verge;
 
     /// <summary>The slots' paint in the palette the player has chosen.</summary>
     public static Color SlotPaint() => InterfaceSettings.Current.HighContrast ? HighContrastSlotColor : SlotColor;
 
-    public static Template Build(LevelData data, TextureAtlas art, CarTemplates carTemplates)
+    /// <summary>The level as a template, its ground, paint, kerbs and props in <paramref name="look"/> (the morning lot's by default).</summary>
+    public static Template Build(LevelData data, TextureAtlas art, CarTemplates carTemplates, LotLook? look = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(carTemplates);
-        return new Template("Level " + data.Name, root => Fill(root, data, art, carTemplates));
+        LotLook lotLook = look ?? LotLook.Morning;
+        return new Template("Level " + data.Name, root => Fill(root, data, art, carTemplates, lotLook));
     }
 
-    private static void Fill(SceneObject root, LevelData data, TextureAtlas art, CarTemplates carTemplates)
+    private static void Fill(SceneObject root, LevelData data, TextureAtlas art, CarTemplates carTemplates, LotLook look)
     {
         GOLevel level = root.AddComponent<GOLevel>();
         Transform t = root.Transform;
-        BuildGround(t, data, art);
-        BuildMarkings(t, data, art);
-        BuildWalls(t, data, art);
-        BuildObstacles(t, data, art);
+        BuildGround(t, data, art, look);
+        BuildMarkings(t, data, art, look);
+        BuildWalls(t, data, art, look);
+        BuildObstacles(t, data, art, look);
 
         int count = data.Slots.Count;
         var cars = new GOCar[count];
@@ -82,31 +84,33 @@ public static class LevelBuilder
         level.iniCamPos = cam.Transform;
     }
 
-    private static void BuildGround(Transform parent, LevelData data, TextureAtlas art)
+    private static void BuildGround(Transform parent, LevelData data, TextureAtlas art, LotLook look)
     {
         var ground = new SceneObject("Ground", parent);
         SpriteRenderer verge = Place(art, ground.Transform, "Verge", "asphalt", data.Size * 0.5f, 0f, GroundOrder - 1);
         verge.DrawMode = SpriteDrawMode.Tiled;
         verge.Size = data.Size + new Vector2(2f * GroundMargin);
-        verge.Color = VergeColor;
+        verge.Color = look.Verge;
         verge.Owner.AddComponent<GroundCover>();
         SpriteRenderer asphalt = Place(art, ground.Transform, "Asphalt", "asphalt", data.Size * 0.5f, 0f, GroundOrder);
         asphalt.DrawMode = SpriteDrawMode.Tiled;
         asphalt.Size = data.Size;
+        asphalt.Color = look.Ground;
     }
 
-    private static void BuildMarkings(Transform parent, LevelData data, TextureAtlas art)
+    private static void BuildMarkings(Transform parent, LevelData data, TextureAtlas art, LotLook look)
     {
-        var paint = new SceneObject("Markings", parent);
+        var markings = new SceneObject("Markings", parent);
         foreach (LevelMarking m in data.Markings)
         {
             string sprite = m.Yellow ? "line-yellow" : "line-white";
+            Color paint = m.Yellow ? Color.White : look.Paint;
             float width = m.Width > 0f ? m.Width : 0.14f;
             if (m.Kind == MarkingKind.Line)
             {
                 for (int i = 0; i + 1 < m.Points.Count; i++)
                 {
-                    Line(art, paint.Transform, $"Line {m.Id}", sprite, m.Points[i], m.Points[i + 1], width);
+                    Line(art, markings.Transform, $"Line {m.Id}", sprite, m.Points[i], m.Points[i + 1], width, paint);
                 }
 
                 continue;
@@ -114,17 +118,17 @@ public static class LevelBuilder
 
             // Bay corners run clockwise from the top-left: the open end is the bottom edge (3 → 0).
             IReadOnlyList<Vector2> c = m.Points;
-            Line(art, paint.Transform, $"Bay {m.Id}", sprite, c[3], c[0], width);
-            Line(art, paint.Transform, $"Bay {m.Id}", sprite, c[0], c[1], width);
-            Line(art, paint.Transform, $"Bay {m.Id}", sprite, c[1], c[2], width);
+            Line(art, markings.Transform, $"Bay {m.Id}", sprite, c[3], c[0], width, paint);
+            Line(art, markings.Transform, $"Bay {m.Id}", sprite, c[0], c[1], width, paint);
+            Line(art, markings.Transform, $"Bay {m.Id}", sprite, c[1], c[2], width, paint);
             if (m.Closed)
             {
-                Line(art, paint.Transform, $"Bay {m.Id}", sprite, c[2], c[3], width);
+                Line(art, markings.Transform, $"Bay {m.Id}", sprite, c[2], c[3], width, paint);
             }
         }
     }
 
-    private static void Line(TextureAtlas art, Transform parent, string name, string sprite, Vector2 a, Vector2 b, float width)
+    private static void Line(TextureAtlas art, Transform parent, string name, string sprite, Vector2 a, Vector2 b, float width, Color paint)
     {
         Vector2 d = b - a;
         float length = d.Length();
@@ -137,9 +141,10 @@ public static class LevelBuilder
         SpriteRenderer r = Place(art, parent, name, sprite, (a + b) * 0.5f, angle, PaintOrder);
         r.DrawMode = SpriteDrawMode.Tiled;
         r.Size = new Vector2(width, length + width);
+        r.Color = paint;
     }
 
-    private static void BuildWalls(Transform parent, LevelData data, TextureAtlas art)
+    private static void BuildWalls(Transform parent, LevelData data, TextureAtlas art, LotLook look)
     {
         var walls = new SceneObject("Walls", parent);
         foreach (LevelWall w in data.Walls)
@@ -159,6 +164,7 @@ public static class LevelBuilder
                 SpriteRenderer r = Place(art, walls.Transform, name, "wall", w.Center, rotation, PropOrder);
                 r.DrawMode = SpriteDrawMode.Tiled;
                 r.Size = size;
+                r.Color = look.Kerb;
                 r.Owner.AddComponent<BoxCollider2D>().Size = size;
                 continue;
             }
@@ -172,12 +178,12 @@ public static class LevelBuilder
             }
 
             obj.AddComponent<PolygonCollider2D>().Points = local;
-            PaveEdges(art, obj.Transform, local);
+            PaveEdges(art, obj.Transform, local, look.Kerb);
         }
     }
 
     /// <summary>A polygon wall is drawn as a row of blocks along each of its edges, which covers the thin wedges levels use.</summary>
-    private static void PaveEdges(TextureAtlas art, Transform parent, Vector2[] local)
+    private static void PaveEdges(TextureAtlas art, Transform parent, Vector2[] local, Color kerb)
     {
         Vector2 centre = Vector2.Zero;
         for (int i = 0; i < local.Length; i++)
@@ -203,10 +209,11 @@ public static class LevelBuilder
             SpriteRenderer r = Place(art, parent, "Blocks", "wall", ((a + b) * 0.5f) + (normal * (thickness * 0.5f)), angle, PropOrder);
             r.DrawMode = SpriteDrawMode.Tiled;
             r.Size = new Vector2(length, thickness);
+            r.Color = kerb;
         }
     }
 
-    private static void BuildObstacles(Transform parent, LevelData data, TextureAtlas art)
+    private static void BuildObstacles(Transform parent, LevelData data, TextureAtlas art, LotLook look)
     {
         var props = new SceneObject("Obstacles", parent);
         foreach (LevelObstacle o in data.Obstacles)
@@ -228,6 +235,7 @@ public static class LevelBuilder
             SpriteRenderer r = Place(art, props.Transform, name, sprite, o.Center, o.Rotation, PropOrder);
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = o.Size;
+            r.Color = look.Props;
             if (o.Kind == ObstacleKind.Cone)
             {
                 r.Owner.AddComponent<CircleCollider2D>().Radius = MathF.Min(o.Size.X, o.Size.Y) * 0.5f;
@@ -253,6 +261,9 @@ public static class LevelBuilder
         frame.Size = slot.Size;
         Color paint = SlotPaint(InterfaceSettings.Current);
         frame.Color = paint;
+
+        // The slot is what the player steers for: the hour's light never dims or tints it.
+        frame.Unlit = true;
         GOParkingSlot parking = frame.Owner.AddComponent<GOParkingSlot>();
         parking.followsPalette = true;
         parking.sprite = frame;
@@ -264,6 +275,7 @@ public static class LevelBuilder
         float arrowTurn = slot.Facing == SlotFacing.Reverse ? 180f : 0f;
         SpriteRenderer arrow = Place(art, mark.Transform, "Arrow", "arrow", arrowLocal, slot.ArrowRotation - slot.Rotation + arrowTurn, SlotOrder + 1);
         arrow.Color = paint;
+        arrow.Unlit = true;
         parking.arrow = arrow;
         BuildEdgeBars(art, frame.Owner.Transform, slot.Size, parking);
         mark.SetActive(false);
@@ -291,6 +303,7 @@ public static class LevelBuilder
             bar.DrawMode = SpriteDrawMode.Tiled;
             bar.Size = endwise ? new Vector2(size.X + EdgeBarWidth, EdgeBarWidth) : new Vector2(EdgeBarWidth, size.Y + EdgeBarWidth);
             bar.Enabled = false;
+            bar.Unlit = true;
             parking.edges[e] = bar;
         }
     }
@@ -308,12 +321,15 @@ public static class LevelBuilder
         carTag.onCar = true;
         carTag.badge = Place(art, onCar.Transform, "Badge", name, Vector2.Zero, 0f, TagOrder);
         carTag.ring = Place(art, onCar.Transform, "Ring", MarkArt.RingName, Vector2.Zero, 0f, TagOrder + 1);
+        carTag.badge.Unlit = true;
+        carTag.ring.Unlit = true;
 
         var inSlot = new SceneObject($"Slot Tag {order}", slotTags);
         inSlot.Transform.LocalPosition = new Vector3(slot.Center, 0f);
         OrderTag slotTag = inSlot.AddComponent<OrderTag>();
         slotTag.car = car;
         slotTag.badge = Place(art, inSlot.Transform, "Badge", name, Vector2.Zero, 0f, SlotOrder + 2);
+        slotTag.badge.Unlit = true;
     }
 
     /// <summary>A driven car at its start pose; a towing car's trailer starts straight behind it.</summary>

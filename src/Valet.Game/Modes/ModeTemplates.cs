@@ -167,6 +167,14 @@ public static partial class ModeTemplates
         Image warning = kit.Picture(btn.Owner.Transform, "Warning", "button-round-red", new Vector2(50f, 50f), new Vector2(46f, 46f));
         kit.Picture(warning.Transform, "Icon", "icon-video", new Vector2(30f, 30f), new Vector2(0f, 1f));
         buff.objWarning = warning.Owner;
+
+        // A sticker across the button's foot says what a press gives, so the idle button reads as an offer.
+        Image offer = kit.Sliced(btn.Owner.Transform, "Offer", "button-green", new Vector2(146f, 38f), new Vector2(0f, -34f));
+        offer.RaycastTarget = false;
+        Text offerText = UiKit.Title(offer.Transform, "TxtOffer", ButtonSpeedBuff.OFFER_TEXT, 25f, new Vector2(136f, 32f), new Vector2(0f, 2f));
+        offerText.BestFit = true;
+        offerText.MinFontSize = 16f;
+        buff.objOffer = offer.Owner;
     }
 
     /// <summary>The screen-sized holder with the top bar; returns the holder and the bar.</summary>

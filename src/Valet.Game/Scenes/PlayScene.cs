@@ -158,8 +158,31 @@ public static class PlayScene
                 return;
             }
 
-            Fill(root, $"level {number}", data, art, carTemplates);
+            Fill(root, $"level {number}", data, art, carTemplates, LookOf(levels, number));
         });
+
+    /// <summary>
+    /// The look of level <paramref name="number"/>: its tier's, or for a run without tiers its hour's, from
+    /// morning to night; a folder with neither (a test's, a broken tiers file) keeps the morning lot.
+    /// </summary>
+    public static LotLook LookOf(LevelCatalog levels, int number)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Untiered)
+        {
+            return LotLook.ForRun(number, levels.Count);
+        }
+
+        try
+        {
+            return levels.TierOf(number) is { } tier ? LotLook.ForTier(tier.Number) : LotLook.Morning;
+        }
+        catch (LevelFormatException)
+        {
+            // The chooser has already said what is wrong with the tiers file; the level plays in the morning lot.
+            return LotLook.Morning;
+        }
+    }
 
     /// <summary>
     /// The player's own level of file <paramref name="fileName"/>, as the folder was last read (the level chooser
@@ -181,11 +204,11 @@ public static class PlayScene
                 return;
             }
 
-            Fill(root, $"your level {level.FileName}", level.Data, art, carTemplates);
+            Fill(root, $"your level {level.FileName}", level.Data, art, carTemplates, LotLook.Morning);
         });
     }
 
-    private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates)
+    private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates, LotLook look)
     {
         var limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
         if (CameraFollow.Instance is { } follow)
@@ -193,11 +216,16 @@ public static class PlayScene
             follow.Limits = limits;
         }
 
-        // The level's light is the roguelike run's to set (from the scene's light list); every other mode
-        // keeps the scene's own.
+        // The roguelike run sets each level's light from the scene's light list as the level starts; in every
+        // other mode the scene lights the lot as the level asks, or in its look's light.
+        if (GameModeController.currentMode != GameMode.Roguelike)
+        {
+            SceneGameplay.Instance?.SetLight(data.LightColor ?? look.LightColor, data.LightColor != null ? data.LightIntensity ?? 1f : look.LightIntensity);
+        }
+
         try
         {
-            SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates), root.Transform);
+            SceneObject.Instantiate(LevelBuilder.Build(data, art, carTemplates, look), root.Transform);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
         {

@@ -179,6 +179,14 @@ public sealed class CarTemplates
         car.objLight = beam.Owner;
         car.objLightBack = reverse.Owner;
 
+        // Lamps give light rather than take it: at night they glow in their own colours over the dimmed lot.
+        beam.Unlit = true;
+        reverse.Unlit = true;
+        car.sprFrontLeftLight.Unlit = true;
+        car.sprFrontRightLight.Unlit = true;
+        car.sprRearLeftLight.Unlit = true;
+        car.sprRearRightLight.Unlit = true;
+
         // A car shows no beam until it is driven, and no reverse glow until it reverses.
         beam.Owner.SetActive(false);
         reverse.Owner.SetActive(false);

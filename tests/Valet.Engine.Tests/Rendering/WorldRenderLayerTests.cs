@@ -112,6 +112,26 @@ public sealed class WorldRenderLayerTests
     }
 
     [Fact]
+    public void An_unlit_renderer_keeps_its_own_colour_under_a_dim_light_while_its_neighbour_is_tinted()
+    {
+        var scene = new WorldScene();
+        SpriteRenderer lit = scene.Add("lit", Vector2.Zero, order: 0);
+        SpriteRenderer mark = scene.Add("mark", new Vector2(1, 0), order: 1);
+        lit.Color = new Color(0.5f, 0.9f, 0.5f);
+        mark.Color = new Color(0.5f, 0.9f, 0.5f, 0.8f);
+        mark.Unlit = true;
+        GlobalLight2D light = new SceneObject("Light").AddComponent<GlobalLight2D>();
+        light.Color = new Color(0.5f, 0.6f, 1f);
+        light.Intensity = 0.5f;
+
+        var drawn = scene.Frame();
+        Assert.Equal(2, drawn.Count);
+        Assert.Equal(0.125f, drawn[0].Tint.R, 0.0001f);
+        Assert.Equal(0.27f, drawn[0].Tint.G, 0.0001f);
+        Assert.Equal(mark.Color, drawn[1].Tint);
+    }
+
+    [Fact]
     public void Each_renderer_draws_with_its_own_material_copy_and_the_shader_changes_only_between_materials()
     {
         var scene = new WorldScene();

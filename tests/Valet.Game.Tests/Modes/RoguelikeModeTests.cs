@@ -325,7 +325,7 @@ public sealed class RoguelikeModeTests
         else
         {
             // The run's last level is played at night: a cool, dim light.
-            Assert.True(color.B > color.R && intensity < 0.6f, $"{color} at {intensity}");
+            Assert.True(color.B > color.R && intensity < 0.85f, $"{color} at {intensity}");
         }
     }
 

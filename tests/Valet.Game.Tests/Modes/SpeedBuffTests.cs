@@ -1,4 +1,6 @@
+using Valet.Engine.Core;
 using Valet.Engine.Services.Ads;
+using Valet.Engine.UI.Typography;
 using Valet.Engine.UI.Controls;
 using Valet.Game.Input;
 using Valet.Game.Level;
@@ -79,6 +81,39 @@ public sealed class SpeedBuffTests
         popup.OnBtnClicked_resume();
         h.Seconds(0.5f);
         Assert.Empty(h.Open);
+    }
+
+    [Fact]
+    public void The_idle_button_offers_a_free_boost_that_beats_while_playing_rests_under_a_popup_and_goes_with_a_buff()
+    {
+        using var h = new GameplayHarness(GameMode.Classic, 1);
+        ButtonSpeedBuff button = h.Controller.CurrentModeController!.Owner.GetComponentInChildren<ButtonSpeedBuff>()!;
+        SceneObject offer = button.objOffer!;
+        Assert.True(offer.ActiveInHierarchy);
+        Assert.Equal(ButtonSpeedBuff.OFFER_TEXT, offer.GetComponentInChildren<Text>()!.Value);
+
+        float least = float.MaxValue;
+        float most = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            h.Host.Step();
+            least = MathF.Min(least, offer.Transform.LocalScale.X);
+            most = MathF.Max(most, offer.Transform.LocalScale.X);
+        }
+
+        Assert.InRange(least, 1f, 1.01f);
+        Assert.InRange(most, 1.05f, 1f + ButtonSpeedBuff.OFFER_SWELL + 1e-4f);
+
+        h.Popups.ShowPopup<PopupBuffSpeed>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            h.Host.Step();
+            Assert.Equal(1f, offer.Transform.LocalScale.X);
+        }
+
+        GameModeController.timeBuffLeft = 120f;
+        h.Host.Step();
+        Assert.False(offer.ActiveSelf);
     }
 
     [Fact]

@@ -261,6 +261,9 @@ public static class IngamePopups
         popup.btnHome = home;
         popup.backButton = home;
         popup.panelResult = ResultPage(root, panel, kit, main);
+
+        // Centred on the lives the run kept, so the burst frames what was won.
+        popup.celebration = RunCelebration.Build(popup.panelResult.Owner.Transform, new Vector2(0f, 240f), new Vector2(400f, 440f));
     }
 
     /// <summary>

@@ -19,6 +19,12 @@ public sealed class PopupPassRoguelike : PopupIngameBase
     public const string WonText = "Every level parked: <color=#E8961A>the run is won</color>!";
     public PanelResultRoguelike? panelResult;
 
+    /// <summary>The reward moment that plays as the won run's result page slides in.</summary>
+    public RunCelebration? celebration;
+
+    /// <summary>This popup closes the run: its last level is passed.</summary>
+    public bool IsRunWon { get; private set; }
+
     public override Button? MainButton =>
         panelResult is { IsShown: true } page ? page.btnHome
         : btnNextLvl != null && btnNextLvl.Owner.ActiveSelf ? btnNextLvl : btnResult ?? base.MainButton;
@@ -40,16 +46,30 @@ public sealed class PopupPassRoguelike : PopupIngameBase
     {
         base.OnShowPopup();
         panelResult?.Init(false);
+        celebration?.Stop();
         MyAdmob.Instance?.ShowBannerAds();
         MyAdmob.Instance?.ShowInterstitialAds(null);
     }
 
     public override void OnClosePopup() => MyAdmob.Instance?.HideBannerAds();
 
-    public void OnBtnClicked_result() => panelResult?.Show();
+    public void OnBtnClicked_result()
+    {
+        if (panelResult == null || panelResult.IsShown)
+        {
+            return;
+        }
+
+        panelResult.Show();
+        if (IsRunWon)
+        {
+            celebration?.Play();
+        }
+    }
 
     private void SetData(bool canNextLvl)
     {
+        IsRunWon = !canNextLvl;
         if (txtTitle != null)
         {
             txtTitle.Value = canNextLvl ? "pass" : "victory";
