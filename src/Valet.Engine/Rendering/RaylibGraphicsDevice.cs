@@ -18,7 +18,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private const int FontSlots = 3;
     private const int BatchQuads = 16384;
 
+    // Every GL 3.3 driver holds textures this large.
+    private const int MaxTargetSize = 4096;
+
     private readonly List<Texture2D> textures = [default];
+    private readonly Dictionary<int, RenderTexture2D> targets = [];
     private readonly List<Shader> shaders = [default];
     private readonly FontTable fonts = new();
     private readonly DrawBatch batch;
@@ -126,11 +130,94 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void DestroyTexture(TextureHandle texture)
     {
+        if (targets.Remove(texture.Id, out RenderTexture2D rt))
+        {
+            Raylib.UnloadRenderTexture(rt);
+            textures[texture.Id] = default;
+            return;
+        }
+
         if (TryTexture(texture, out Texture2D tex))
         {
             Raylib.UnloadTexture(tex);
             textures[texture.Id] = default;
         }
+    }
+
+    public TextureHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > MaxTargetSize || height > MaxTargetSize)
+        {
+            return default;
+        }
+
+        RenderTexture2D rt = Raylib.LoadRenderTexture(width, height);
+        if (rt.Id == 0 || rt.Texture.Id == 0)
+        {
+            return default;
+        }
+
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        textures.Add(rt.Texture);
+        targets[textures.Count - 1] = rt;
+        return new TextureHandle(textures.Count - 1, width, height);
+    }
+
+    public void BeginTarget(TextureHandle target)
+    {
+        if (!targets.TryGetValue(target.Id, out RenderTexture2D rt))
+        {
+            return;
+        }
+
+        batch.Sync();
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+
+        // Colour blends as usual, but alpha adds up as coverage: the picture holds colour times coverage,
+        // which DrawTargetQuad lays over the world unchanged.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        batch.Sync();
+        AfterFlush();
+    }
+
+    public void EndTarget()
+    {
+        batch.Sync();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        batch.Sync();
+        AfterFlush();
+    }
+
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint)
+    {
+        if (!TryTexture(target, out Texture2D tex) || !targets.ContainsKey(target.Id))
+        {
+            return;
+        }
+
+        // The target is stored bottom-up.
+        var flipped = new Quad(
+            new Vector2(uvs.TopLeft.X, 1f - uvs.TopLeft.Y),
+            new Vector2(uvs.BottomLeft.X, 1f - uvs.BottomLeft.Y),
+            new Vector2(uvs.BottomRight.X, 1f - uvs.BottomRight.Y),
+            new Vector2(uvs.TopRight.X, 1f - uvs.TopRight.Y));
+        batch.Sync();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        batch.Sync();
+        AfterFlush();
+        BeginTextured(tex.Id);
+        Rlgl.SetTexture(tex.Id);
+        Emit(corners, flipped, C(tint));
+        Rlgl.SetTexture(0);
+        AfterDraw(textureFree: false);
+        batch.Sync();
+        Raylib.EndBlendMode();
+        batch.Sync();
+        AfterFlush();
     }
 
     public ShaderHandle LoadShader(string name, string? vertexSource, string fragmentSource)
@@ -415,6 +502,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Dispose()
     {
+        foreach (KeyValuePair<int, RenderTexture2D> t in targets)
+        {
+            Raylib.UnloadRenderTexture(t.Value);
+            textures[t.Key] = default;
+        }
+
+        targets.Clear();
         for (int i = 1; i < textures.Count; i++)
         {
             if (textures[i].Id != 0)

@@ -55,10 +55,18 @@ public static class LevelBuilder
     {
         GOLevel level = root.AddComponent<GOLevel>();
         Transform t = root.Transform;
-        BuildGround(t, data, art);
+        Transform ground = BuildGround(t, data, art);
         BuildMarkings(t, data, art);
         BuildWalls(t, data, art);
         BuildObstacles(t, data, art);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            MarkStatic(t.GetChild(i));
+        }
+
+        LotPicture picture = ground.Owner.AddComponent<LotPicture>();
+        picture.lot = Bounds.FromMinMax(Vector2.Zero, data.Size);
+        picture.cover = ground.Owner.GetComponentInChildren<GroundCover>();
 
         int count = data.Slots.Count;
         var cars = new GOCar[count];
@@ -82,7 +90,25 @@ public static class LevelBuilder
         level.iniCamPos = cam.Transform;
     }
 
-    private static void BuildGround(Transform parent, LevelData data, TextureAtlas art)
+    /// <summary>Everything built so far is the lot's fixed part, which never moves or changes its look.</summary>
+    private static void MarkStatic(Transform t)
+    {
+        SceneObject o = t.Owner;
+        for (int c = 0; c < o.ComponentCount; c++)
+        {
+            if (o.GetComponentAt(c) is SpriteRenderer r)
+            {
+                r.Static = true;
+            }
+        }
+
+        for (int k = 0; k < t.ChildCount; k++)
+        {
+            MarkStatic(t.GetChild(k));
+        }
+    }
+
+    private static Transform BuildGround(Transform parent, LevelData data, TextureAtlas art)
     {
         var ground = new SceneObject("Ground", parent);
         SpriteRenderer verge = Place(art, ground.Transform, "Verge", "asphalt", data.Size * 0.5f, 0f, GroundOrder - 1);
@@ -93,6 +119,7 @@ public static class LevelBuilder
         SpriteRenderer asphalt = Place(art, ground.Transform, "Asphalt", "asphalt", data.Size * 0.5f, 0f, GroundOrder);
         asphalt.DrawMode = SpriteDrawMode.Tiled;
         asphalt.Size = data.Size;
+        return ground.Transform;
     }
 
     private static void BuildMarkings(Transform parent, LevelData data, TextureAtlas art)
