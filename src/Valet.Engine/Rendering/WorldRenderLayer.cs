@@ -315,7 +315,7 @@ public sealed class WorldRenderLayer : IRenderLayer
         bakeStale = false;
         picturesOn = device;
         picturePixelsPerUnit = ppu;
-        if (!TakePictures(device, view, ppu))
+        if (!TakePictures(device, view, ppu, camera.DrawnWorldToScreenMatrix))
         {
             FreePictures();
             picturesOn = device;
@@ -328,18 +328,31 @@ public sealed class WorldRenderLayer : IRenderLayer
         return true;
     }
 
-    private bool TakePictures(IGraphicsDevice device, Bounds view, float ppu)
+    private bool TakePictures(IGraphicsDevice device, Bounds view, float ppu, in Matrix3x2 worldToScreen)
     {
         if (bands.Length == 0 || !(ppu > 0f))
         {
             return false;
         }
 
-        // Whole pixels, so the picture's grid is as fine as the screen's.
+        // Whole pixels, so the picture's grid is as fine as the screen's, and laid on the screen's grid as
+        // the camera is now (a pixel wider each way for the shift): a camera at rest shows every texel on
+        // one pixel, as sharp as drawing directly.
         Vector2 min = bakeArea.Min;
         Vector2 max = bakeArea.Max;
-        int width = (int)MathF.Ceiling((max.X - min.X) * ppu);
-        int height = (int)MathF.Ceiling((max.Y - min.Y) * ppu);
+        if (Matrix3x2.Invert(worldToScreen, out Matrix3x2 screenToWorld))
+        {
+            Vector2 corner = Vector2.Transform(min, worldToScreen);
+            Vector2 snapped = Vector2.Transform(new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)), screenToWorld);
+            if (Vector2.Distance(snapped, min) < 2f / ppu)
+            {
+                min = snapped - new Vector2(1f / ppu);
+                max += new Vector2(1f / ppu);
+            }
+        }
+
+        int width = (int)MathF.Ceiling(((max.X - min.X) * ppu) - 1e-3f);
+        int height = (int)MathF.Ceiling(((max.Y - min.Y) * ppu) - 1e-3f);
         if (width > MaxPictureSize)
         {
             width = MaxPictureSize;
