@@ -149,11 +149,14 @@ public sealed class WorldRenderLayer : IRenderLayer
 
         SortIfNeeded();
         Bounds view = camera.DrawnVisibleWorldBounds;
-        bool fromPictures = baking && PicturesReady(device, camera, view) && pictureArea.Contains(view);
+        bool fromPictures = baking && !bakeStale && pictures.Length > 0 && ReferenceEquals(device, picturesOn) && pictureArea.Contains(view);
         DrewPicturesLastFrame = fromPictures;
 
-        // The first picture covers the whole view when it holds the ground, but that is the level's to know.
-        device.FillRect(new Rect(0, 0, device.Width, device.Height), camera.BackgroundColor);
+        // An opaque first picture covers the whole view, so the background would only be painted over.
+        if (!fromPictures || !bands[0].Opaque)
+        {
+            device.FillRect(new Rect(0, 0, device.Width, device.Height), camera.BackgroundColor);
+        }
 
         Matrix3x2 worldToScreen = camera.DrawnWorldToScreenMatrix;
         Color light = GlobalLight2D.CurrentTint;
@@ -289,6 +292,17 @@ public sealed class WorldRenderLayer : IRenderLayer
         }
 
         return null;
+    }
+
+    /// <summary>Takes the pictures when they are due, before the frame begins, so their drawing is not the frame's.</summary>
+    public void Prepare(IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (baking && Camera.Main is { } camera)
+        {
+            SortIfNeeded();
+            PicturesReady(device, camera, camera.DrawnVisibleWorldBounds);
+        }
     }
 
     private bool PicturesReady(IGraphicsDevice device, Camera camera, Bounds view)

@@ -14,7 +14,7 @@ namespace Valet.Game.Level;
 /// </summary>
 public sealed class LotPicture : Component
 {
-    public static readonly BakeBand Ground = new(LevelBuilder.GroundOrder - 1, LevelBuilder.PaintOrder);
+    public static readonly BakeBand Ground = new(LevelBuilder.GroundOrder - 1, LevelBuilder.PaintOrder, Opaque: true);
     public static readonly BakeBand Props = new(LevelBuilder.ShadowOrder, LevelBuilder.PropOrder);
 
     private static readonly BakeBand[] Bands = [Ground, Props];
