@@ -67,7 +67,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Quads drawn this frame so far (a benchmark draws as many in a bare loop).</summary>
     public int QuadsThisFrame { get; private set; }
 
-    /// <summary>Screen area those quads cover, in pixels, overlaps counted each time.</summary>
+    /// <summary>Window area those quads cover, in pixels, overlaps counted each time and parts outside the window not at all.</summary>
     public double AreaThisFrame { get; private set; }
 
     /// <summary>GPU draw calls of this frame so far, those still waiting in the batch included.</summary>
@@ -682,7 +682,63 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void Counted(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         QuadsThisFrame++;
-        AreaThisFrame += MathF.Abs(((a.X * b.Y) - (b.X * a.Y) + (b.X * c.Y) - (c.X * b.Y) + (c.X * d.Y) - (d.X * c.Y) + (d.X * a.Y) - (a.X * d.Y)) * 0.5f);
+        float w = Raylib.GetScreenWidth();
+        float h = Raylib.GetScreenHeight();
+        Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        Vector2 hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (lo.X >= 0f && lo.Y >= 0f && hi.X <= w && hi.Y <= h)
+        {
+            AreaThisFrame += MathF.Abs(((a.X * b.Y) - (b.X * a.Y) + (b.X * c.Y) - (c.X * b.Y) + (c.X * d.Y) - (d.X * c.Y) + (d.X * a.Y) - (a.X * d.Y)) * 0.5f);
+            return;
+        }
+
+        // Only what lands in the window is painted: a picture larger than the view counts as the view.
+        Span<Vector2> poly = stackalloc Vector2[12];
+        Span<Vector2> next = stackalloc Vector2[12];
+        poly[0] = a;
+        poly[1] = b;
+        poly[2] = c;
+        poly[3] = d;
+        int n = 4;
+        n = ClipEdge(poly, n, next, 0, 0f, keepAbove: true);
+        n = ClipEdge(next, n, poly, 0, w, keepAbove: false);
+        n = ClipEdge(poly, n, next, 1, 0f, keepAbove: true);
+        n = ClipEdge(next, n, poly, 1, h, keepAbove: false);
+        float twice = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p = poly[i];
+            Vector2 q = poly[(i + 1) % n];
+            twice += (p.X * q.Y) - (q.X * p.Y);
+        }
+
+        AreaThisFrame += MathF.Abs(twice) * 0.5f;
+    }
+
+    // One step of cutting a convex polygon by the line where an axis (0 x, 1 y) equals a value.
+    private static int ClipEdge(ReadOnlySpan<Vector2> from, int count, Span<Vector2> to, int axis, float at, bool keepAbove)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 p = from[i];
+            Vector2 q = from[(i + 1) % count];
+            float pv = (axis == 0 ? p.X : p.Y) - at;
+            float qv = (axis == 0 ? q.X : q.Y) - at;
+            bool pIn = keepAbove ? pv >= 0f : pv <= 0f;
+            bool qIn = keepAbove ? qv >= 0f : qv <= 0f;
+            if (pIn)
+            {
+                to[n++] = p;
+            }
+
+            if (pIn != qIn)
+            {
+                to[n++] = p + ((q - p) * (pv / (pv - qv)));
+            }
+        }
+
+        return n;
     }
 
     private void SolidRect(float x, float y, float w, float h)
