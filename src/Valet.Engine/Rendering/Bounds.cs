@@ -20,6 +20,16 @@ public readonly record struct Bounds(Vector2 Center, Vector2 Size)
         return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
     }
 
+    /// <summary>Whether the other box lies wholly inside this one.</summary>
+    public bool Contains(Bounds other)
+    {
+        Vector2 a0 = Min;
+        Vector2 a1 = Max;
+        Vector2 b0 = other.Min;
+        Vector2 b1 = other.Max;
+        return b0.X >= a0.X && b1.X <= a1.X && b0.Y >= a0.Y && b1.Y <= a1.Y;
+    }
+
     public bool Intersects(Bounds other)
     {
         Vector2 a0 = Min;

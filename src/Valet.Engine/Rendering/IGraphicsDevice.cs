@@ -27,6 +27,20 @@ public interface IGraphicsDevice : IDisposable
 
     void DestroyTexture(TextureHandle texture);
 
+    /// <summary>A texture that drawing can go into (<see cref="BeginTarget"/>), or an invalid handle where the
+    /// backend has none (headless) or the size is beyond what it can hold. Freed with <see cref="DestroyTexture"/>.</summary>
+    TextureHandle CreateRenderTarget(int width, int height);
+
+    /// <summary>Sends drawing into a render target, cleared to transparent, in its own pixels (origin top-left,
+    /// y down) until <see cref="EndTarget"/>. What lands in it is kept multiplied by its alpha, so a picture
+    /// of half-transparent things shows them as they would have been drawn directly (<see cref="DrawTargetQuad"/>).</summary>
+    void BeginTarget(TextureHandle target);
+
+    void EndTarget();
+
+    /// <summary>Draws part of a render target's picture like <see cref="DrawQuad"/>, texture coordinates from its top-left.</summary>
+    void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint);
+
     /// <summary>Compiles a GLSL 330 fragment shader (the default vertex shader when <paramref name="vertexSource"/> is null).
     /// A shader that fails to compile gives an invalid handle and a logged error, never an exception.</summary>
     ShaderHandle LoadShader(string name, string? vertexSource, string fragmentSource);

@@ -7,4 +7,9 @@ public interface IRenderLayer
     int RenderOrder { get; }
 
     void Draw(IGraphicsDevice device);
+
+    /// <summary>Work on the device before the frame begins (drawing into textures), not counted as the frame's.</summary>
+    void Prepare(IGraphicsDevice device)
+    {
+    }
 }

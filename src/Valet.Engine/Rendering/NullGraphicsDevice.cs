@@ -120,6 +120,19 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void DrawQuad(TextureHandle texture, in Quad corners, in Quad uvs, Color tint) => DrawCallsThisFrame++;
 
+    // Without a window there is nothing to draw into, so whatever would be drawn from a picture is drawn as it is.
+    public TextureHandle CreateRenderTarget(int width, int height) => default;
+
+    public void BeginTarget(TextureHandle target)
+    {
+    }
+
+    public void EndTarget()
+    {
+    }
+
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint) => DrawCallsThisFrame++;
+
     public void FillRect(Rect rect, Color color) => DrawCallsThisFrame++;
 
     public void FillRoundedRect(Rect rect, float radius, Color color) => DrawCallsThisFrame++;

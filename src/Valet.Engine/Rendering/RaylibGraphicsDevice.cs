@@ -18,7 +18,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private const int FontSlots = 3;
     private const int BatchQuads = 16384;
 
+    // Every GL 3.3 driver holds textures this large.
+    private const int MaxTargetSize = 4096;
+
     private readonly List<Texture2D> textures = [default];
+    private readonly Dictionary<int, RenderTexture2D> targets = [];
     private readonly List<Shader> shaders = [default];
     private readonly FontTable fonts = new();
     private readonly DrawBatch batch;
@@ -63,7 +67,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Quads drawn this frame so far (a benchmark draws as many in a bare loop).</summary>
     public int QuadsThisFrame { get; private set; }
 
-    /// <summary>Screen area those quads cover, in pixels, overlaps counted each time.</summary>
+    /// <summary>Window area those quads cover, in pixels, overlaps counted each time and parts outside the window not at all.</summary>
     public double AreaThisFrame { get; private set; }
 
     /// <summary>GPU draw calls of this frame so far, those still waiting in the batch included.</summary>
@@ -126,11 +130,94 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void DestroyTexture(TextureHandle texture)
     {
+        if (targets.Remove(texture.Id, out RenderTexture2D rt))
+        {
+            Raylib.UnloadRenderTexture(rt);
+            textures[texture.Id] = default;
+            return;
+        }
+
         if (TryTexture(texture, out Texture2D tex))
         {
             Raylib.UnloadTexture(tex);
             textures[texture.Id] = default;
         }
+    }
+
+    public TextureHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > MaxTargetSize || height > MaxTargetSize)
+        {
+            return default;
+        }
+
+        RenderTexture2D rt = Raylib.LoadRenderTexture(width, height);
+        if (rt.Id == 0 || rt.Texture.Id == 0)
+        {
+            return default;
+        }
+
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        textures.Add(rt.Texture);
+        targets[textures.Count - 1] = rt;
+        return new TextureHandle(textures.Count - 1, width, height);
+    }
+
+    public void BeginTarget(TextureHandle target)
+    {
+        if (!targets.TryGetValue(target.Id, out RenderTexture2D rt))
+        {
+            return;
+        }
+
+        batch.Sync();
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+
+        // Colour blends as usual, but alpha adds up as coverage: the picture holds colour times coverage,
+        // which DrawTargetQuad lays over the world unchanged.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        batch.Sync();
+        AfterFlush();
+    }
+
+    public void EndTarget()
+    {
+        batch.Sync();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        batch.Sync();
+        AfterFlush();
+    }
+
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint)
+    {
+        if (!TryTexture(target, out Texture2D tex) || !targets.ContainsKey(target.Id))
+        {
+            return;
+        }
+
+        // The target is stored bottom-up.
+        var flipped = new Quad(
+            new Vector2(uvs.TopLeft.X, 1f - uvs.TopLeft.Y),
+            new Vector2(uvs.BottomLeft.X, 1f - uvs.BottomLeft.Y),
+            new Vector2(uvs.BottomRight.X, 1f - uvs.BottomRight.Y),
+            new Vector2(uvs.TopRight.X, 1f - uvs.TopRight.Y));
+        batch.Sync();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        batch.Sync();
+        AfterFlush();
+        BeginTextured(tex.Id);
+        Rlgl.SetTexture(tex.Id);
+        Emit(corners, flipped, C(tint));
+        Rlgl.SetTexture(0);
+        AfterDraw(textureFree: false);
+        batch.Sync();
+        Raylib.EndBlendMode();
+        batch.Sync();
+        AfterFlush();
     }
 
     public ShaderHandle LoadShader(string name, string? vertexSource, string fragmentSource)
@@ -415,6 +502,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Dispose()
     {
+        foreach (KeyValuePair<int, RenderTexture2D> t in targets)
+        {
+            Raylib.UnloadRenderTexture(t.Value);
+            textures[t.Key] = default;
+        }
+
+        targets.Clear();
         for (int i = 1; i < textures.Count; i++)
         {
             if (textures[i].Id != 0)
@@ -588,7 +682,63 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void Counted(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         QuadsThisFrame++;
-        AreaThisFrame += MathF.Abs(((a.X * b.Y) - (b.X * a.Y) + (b.X * c.Y) - (c.X * b.Y) + (c.X * d.Y) - (d.X * c.Y) + (d.X * a.Y) - (a.X * d.Y)) * 0.5f);
+        float w = Raylib.GetScreenWidth();
+        float h = Raylib.GetScreenHeight();
+        Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        Vector2 hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (lo.X >= 0f && lo.Y >= 0f && hi.X <= w && hi.Y <= h)
+        {
+            AreaThisFrame += MathF.Abs(((a.X * b.Y) - (b.X * a.Y) + (b.X * c.Y) - (c.X * b.Y) + (c.X * d.Y) - (d.X * c.Y) + (d.X * a.Y) - (a.X * d.Y)) * 0.5f);
+            return;
+        }
+
+        // Only what lands in the window is painted: a picture larger than the view counts as the view.
+        Span<Vector2> poly = stackalloc Vector2[12];
+        Span<Vector2> next = stackalloc Vector2[12];
+        poly[0] = a;
+        poly[1] = b;
+        poly[2] = c;
+        poly[3] = d;
+        int n = 4;
+        n = ClipEdge(poly, n, next, 0, 0f, keepAbove: true);
+        n = ClipEdge(next, n, poly, 0, w, keepAbove: false);
+        n = ClipEdge(poly, n, next, 1, 0f, keepAbove: true);
+        n = ClipEdge(next, n, poly, 1, h, keepAbove: false);
+        float twice = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p = poly[i];
+            Vector2 q = poly[(i + 1) % n];
+            twice += (p.X * q.Y) - (q.X * p.Y);
+        }
+
+        AreaThisFrame += MathF.Abs(twice) * 0.5f;
+    }
+
+    // One step of cutting a convex polygon by the line where an axis (0 x, 1 y) equals a value.
+    private static int ClipEdge(ReadOnlySpan<Vector2> from, int count, Span<Vector2> to, int axis, float at, bool keepAbove)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 p = from[i];
+            Vector2 q = from[(i + 1) % count];
+            float pv = (axis == 0 ? p.X : p.Y) - at;
+            float qv = (axis == 0 ? q.X : q.Y) - at;
+            bool pIn = keepAbove ? pv >= 0f : pv <= 0f;
+            bool qIn = keepAbove ? qv >= 0f : qv <= 0f;
+            if (pIn)
+            {
+                to[n++] = p;
+            }
+
+            if (pIn != qIn)
+            {
+                to[n++] = p + ((q - p) * (pv / (pv - qv)));
+            }
+        }
+
+        return n;
     }
 
     private void SolidRect(float x, float y, float w, float h)

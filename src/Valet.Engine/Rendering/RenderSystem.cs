@@ -66,6 +66,11 @@ public sealed class RenderSystem : EngineSystem
             dirty = false;
         }
 
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            sorted[i].Prepare(device);
+        }
+
         device.BeginFrame(ClearColor);
         int world = -1;
         for (int i = 0; i < sorted.Count; i++)

@@ -17,6 +17,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
     private Sprite? sprite;
     private int sortingOrder;
     private Vector2 size;
+    private bool isStatic;
 
     public Sprite? Sprite
     {
@@ -72,6 +73,23 @@ public sealed class SpriteRenderer : Component, IColorTarget
     public bool FlipY { get; set; }
 
     public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>
+    /// Neither moves nor changes its look while it lasts, so the world layer may draw it from a picture it
+    /// took (<see cref="WorldRenderLayer.Bake"/>); a change made to one shows after <see cref="WorldRenderLayer.RequestBake"/>.
+    /// </summary>
+    public bool Static
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic != value)
+            {
+                isStatic = value;
+                Layer?.StaticsChanged();
+            }
+        }
+    }
 
     /// <summary>
     /// The area in local units that a sliced or tiled renderer fills, placed by the sprite's pivot.

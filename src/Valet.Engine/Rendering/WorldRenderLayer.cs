@@ -8,6 +8,12 @@ namespace Valet.Engine.Rendering;
 /// sprite renderer in the camera's view, by sorting order and then hierarchy order, tinted by the
 /// global light. Renderers join and leave as they are enabled and disabled; the draw order is
 /// rebuilt only when something that affects it changed. A frame allocates nothing.
+/// <para>
+/// Static renderers in the bands given to <see cref="Bake"/> are drawn once per band into a picture of the
+/// bake area, at the camera's pixels per unit, and every frame shows each picture as one quad through the
+/// camera. The pictures are taken again when the camera's scale changes or on <see cref="RequestBake"/>; a
+/// frame whose view reaches past the area, or a device without render targets, draws them one by one.
+/// </para>
 /// </summary>
 public sealed class WorldRenderLayer : IRenderLayer
 {
@@ -19,6 +25,19 @@ public sealed class WorldRenderLayer : IRenderLayer
     private RenderSystem? installedOn;
     private bool orderDirty;
     private int seenHierarchyVersion = -1;
+
+    private BakeBand[] bands = [];
+    private TextureHandle[] pictures = [];
+    private bool baking;
+    private bool bakeStale;
+    private bool bakeFailed;
+    private Bounds bakeArea;
+    private Bounds pictureArea;
+    private float picturePixelsPerUnit;
+    private IGraphicsDevice? picturesOn;
+
+    /// <summary>Largest side of a picture in pixels; a larger area is cut down around the view.</summary>
+    public const int MaxPictureSize = 4096;
 
     private WorldRenderLayer(Runtime runtime)
     {
@@ -41,6 +60,15 @@ public sealed class WorldRenderLayer : IRenderLayer
 
     /// <summary>How often the last frame changed shader.</summary>
     public int MaterialSwitchesLastFrame { get; private set; }
+
+    /// <summary>Whether the last frame drew the static bands from their pictures.</summary>
+    public bool DrewPicturesLastFrame { get; private set; }
+
+    /// <summary>How often the pictures were taken so far.</summary>
+    public int Bakes { get; private set; }
+
+    /// <summary>The world area the pictures are to cover while baking is on.</summary>
+    public Bounds? BakeArea => baking ? bakeArea : null;
 
     /// <summary>Creates the world layer of the running engine if needed and puts it on the render system; safe to call repeatedly.</summary>
     public static WorldRenderLayer Install()
@@ -68,28 +96,90 @@ public sealed class WorldRenderLayer : IRenderLayer
         }
     }
 
+    /// <summary>
+    /// Draws the static renderers of these bands from pictures of <paramref name="area"/> (world units) from
+    /// the next frame on, until <see cref="StopBaking"/>. Bands must not overlap.
+    /// </summary>
+    public void Bake(Bounds area, ReadOnlySpan<BakeBand> bakeBands)
+    {
+        bool same = baking && area == bakeArea && bakeBands.SequenceEqual(bands);
+        if (same)
+        {
+            return;
+        }
+
+        if (!bakeBands.SequenceEqual(bands))
+        {
+            bands = bakeBands.ToArray();
+            Array.Sort(bands, static (a, b) => a.From.CompareTo(b.From));
+        }
+
+        bakeArea = area;
+        baking = true;
+        RequestBake();
+    }
+
+    /// <summary>Takes the pictures again before the next frame (a static renderer changed its look).</summary>
+    public void RequestBake()
+    {
+        bakeStale = true;
+        bakeFailed = false;
+    }
+
+    /// <summary>Draws every renderer by itself again and frees the pictures.</summary>
+    public void StopBaking()
+    {
+        baking = false;
+        bands = [];
+        FreePictures();
+    }
+
     public void Draw(IGraphicsDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
         MaterialSwitchesLastFrame = 0;
+        DrewPicturesLastFrame = false;
         Camera? camera = Camera.Main;
         if (camera == null)
         {
             return;
         }
 
-        device.FillRect(new Rect(0, 0, device.Width, device.Height), camera.BackgroundColor);
         SortIfNeeded();
+        Bounds view = camera.DrawnVisibleWorldBounds;
+        bool fromPictures = baking && !bakeStale && pictures.Length > 0 && ReferenceEquals(device, picturesOn) && pictureArea.Contains(view);
+        DrewPicturesLastFrame = fromPictures;
+
+        // An opaque first picture covers the whole view, so the background would only be painted over.
+        if (!fromPictures || !bands[0].Opaque)
+        {
+            device.FillRect(new Rect(0, 0, device.Width, device.Height), camera.BackgroundColor);
+        }
 
         Matrix3x2 worldToScreen = camera.DrawnWorldToScreenMatrix;
-        Bounds view = camera.DrawnVisibleWorldBounds;
         Color light = GlobalLight2D.CurrentTint;
         Material? current = null;
+        int band = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer r = renderers[i];
+            if (fromPictures)
+            {
+                int order = r.SortingOrder;
+                while (band < bands.Length && bands[band].To < order)
+                {
+                    current = EndMaterial(device, current);
+                    DrawPicture(device, band++, worldToScreen, light);
+                }
+
+                if (band < bands.Length && order >= bands[band].From && IsBaked(r))
+                {
+                    continue;
+                }
+            }
+
             if (r.Sprite == null || r.Color.A <= 0f)
             {
                 continue;
@@ -123,9 +213,10 @@ public sealed class WorldRenderLayer : IRenderLayer
             DrawnLastFrame++;
         }
 
-        if (current != null)
+        current = EndMaterial(device, current);
+        while (fromPictures && band < bands.Length)
         {
-            device.EndShader();
+            DrawPicture(device, band++, worldToScreen, light);
         }
     }
 
@@ -141,6 +232,11 @@ public sealed class WorldRenderLayer : IRenderLayer
         r.LayerSlot = renderers.Count;
         renderers.Add(r);
         orderDirty = true;
+        if (r.Static)
+        {
+            StaticsChanged();
+        }
+
         if (r.RankedAt != seenHierarchyVersion)
         {
             // Added to an object after the last numbering: number again.
@@ -168,9 +264,203 @@ public sealed class WorldRenderLayer : IRenderLayer
         r.Layer = null;
         r.LayerSlot = -1;
         orderDirty = true;
+        if (r.Static)
+        {
+            StaticsChanged();
+        }
     }
 
     internal void MarkOrderDirty() => orderDirty = true;
+
+    /// <summary>A static renderer came, went or stopped being static: the pictures no longer hold what they should.</summary>
+    internal void StaticsChanged()
+    {
+        if (baking)
+        {
+            RequestBake();
+        }
+    }
+
+    // A material may change what it draws every frame, so only plain static renderers go into pictures.
+    private static bool IsBaked(SpriteRenderer r) => r.Static && r.Material is null or { DrawsPlain: true };
+
+    private static Material? EndMaterial(IGraphicsDevice device, Material? current)
+    {
+        if (current != null)
+        {
+            device.EndShader();
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes the pictures when they are due, before the frame begins, so their drawing is not the frame's.</summary>
+    public void Prepare(IGraphicsDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (baking && Camera.Main is { } camera)
+        {
+            SortIfNeeded();
+            PicturesReady(device, camera, camera.DrawnVisibleWorldBounds);
+        }
+    }
+
+    private bool PicturesReady(IGraphicsDevice device, Camera camera, Bounds view)
+    {
+        float ppu = camera.PixelsPerUnit;
+        bool scaled = MathF.Abs(ppu - picturePixelsPerUnit) > picturePixelsPerUnit * 1e-4f;
+        if (!ReferenceEquals(device, picturesOn) || scaled)
+        {
+            bakeStale = true;
+            bakeFailed = false;
+        }
+
+        if (!bakeStale)
+        {
+            return pictures.Length > 0;
+        }
+
+        if (bakeFailed)
+        {
+            return false;
+        }
+
+        FreePictures();
+        bakeStale = false;
+        picturesOn = device;
+        picturePixelsPerUnit = ppu;
+        if (!TakePictures(device, view, ppu, camera.DrawnWorldToScreenMatrix))
+        {
+            FreePictures();
+            picturesOn = device;
+            picturePixelsPerUnit = ppu;
+            bakeFailed = true;
+            return false;
+        }
+
+        Bakes++;
+        return true;
+    }
+
+    private bool TakePictures(IGraphicsDevice device, Bounds view, float ppu, in Matrix3x2 worldToScreen)
+    {
+        if (bands.Length == 0 || !(ppu > 0f))
+        {
+            return false;
+        }
+
+        // Whole pixels, so the picture's grid is as fine as the screen's, and laid on the screen's grid as
+        // the camera is now (a pixel wider each way for the shift): a camera at rest shows every texel on
+        // one pixel, as sharp as drawing directly.
+        Vector2 min = bakeArea.Min;
+        Vector2 max = bakeArea.Max;
+        if (Matrix3x2.Invert(worldToScreen, out Matrix3x2 screenToWorld))
+        {
+            Vector2 corner = Vector2.Transform(min, worldToScreen);
+            Vector2 snapped = Vector2.Transform(new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)), screenToWorld);
+            if (Vector2.Distance(snapped, min) < 2f / ppu)
+            {
+                min = snapped - new Vector2(1f / ppu);
+                max += new Vector2(1f / ppu);
+            }
+        }
+
+        int width = (int)MathF.Ceiling(((max.X - min.X) * ppu) - 1e-3f);
+        int height = (int)MathF.Ceiling(((max.Y - min.Y) * ppu) - 1e-3f);
+        if (width > MaxPictureSize)
+        {
+            width = MaxPictureSize;
+            min.X = Math.Clamp(view.Center.X - (width * 0.5f / ppu), min.X, max.X - (width / ppu));
+        }
+
+        if (height > MaxPictureSize)
+        {
+            height = MaxPictureSize;
+            min.Y = Math.Clamp(view.Center.Y - (height * 0.5f / ppu), min.Y, max.Y - (height / ppu));
+        }
+
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        max = min + (new Vector2(width, height) / ppu);
+        pictureArea = Bounds.FromMinMax(min, max);
+        pictures = new TextureHandle[bands.Length];
+        for (int b = 0; b < bands.Length; b++)
+        {
+            pictures[b] = device.CreateRenderTarget(width, height);
+            if (!pictures[b].IsValid)
+            {
+                return false;
+            }
+        }
+
+        // World to the picture's pixels: y down from its top edge.
+        var worldToPicture = new Matrix3x2(ppu, 0f, 0f, -ppu, -min.X * ppu, max.Y * ppu);
+        for (int b = 0; b < bands.Length; b++)
+        {
+            device.BeginTarget(pictures[b]);
+            BakeBand band = bands[b];
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                SpriteRenderer r = renderers[i];
+                if (r.SortingOrder < band.From || r.SortingOrder > band.To || !IsBaked(r) || r.Sprite == null || r.Color.A <= 0f)
+                {
+                    continue;
+                }
+
+                // The light tints the picture as it is shown, so it is taken in white light.
+                r.Draw(device, worldToPicture, Color.White);
+            }
+
+            device.EndTarget();
+        }
+
+        return true;
+    }
+
+    private void DrawPicture(IGraphicsDevice device, int band, in Matrix3x2 worldToScreen, Color light)
+    {
+        Vector2 min = pictureArea.Min;
+        Vector2 max = pictureArea.Max;
+        Vector2 tl = Vector2.Transform(new Vector2(min.X, max.Y), worldToScreen);
+        Vector2 bl = Vector2.Transform(min, worldToScreen);
+        Vector2 br = Vector2.Transform(new Vector2(max.X, min.Y), worldToScreen);
+        Vector2 tr = Vector2.Transform(max, worldToScreen);
+        var uvTl = new Vector2(0f, 0f);
+        var uvBl = new Vector2(0f, 1f);
+        var uvBr = new Vector2(1f, 1f);
+        var uvTr = new Vector2(1f, 0f);
+        var tint = new Color(light.R, light.G, light.B, 1f);
+        float det = (worldToScreen.M11 * worldToScreen.M22) - (worldToScreen.M12 * worldToScreen.M21);
+        if (det <= 0f)
+        {
+            device.DrawTargetQuad(pictures[band], new Quad(tl, bl, br, tr), new Quad(uvTl, uvBl, uvBr, uvTr), tint);
+        }
+        else
+        {
+            device.DrawTargetQuad(pictures[band], new Quad(tr, br, bl, tl), new Quad(uvTr, uvBr, uvBl, uvTl), tint);
+        }
+    }
+
+    private void FreePictures()
+    {
+        if (picturesOn != null)
+        {
+            for (int i = 0; i < pictures.Length; i++)
+            {
+                if (pictures[i].IsValid)
+                {
+                    picturesOn.DestroyTexture(pictures[i]);
+                }
+            }
+        }
+
+        pictures = [];
+        picturesOn = null;
+        picturePixelsPerUnit = 0f;
+    }
 
     private static int CompareRenderers(SpriteRenderer a, SpriteRenderer b)
     {

@@ -7,7 +7,8 @@ namespace Valet.Game.Level;
 /// <summary>
 /// Stretches a tiled ground renderer over everything the camera sees, so however wide the window the
 /// ground runs on to its edges. The area moves in whole tiles, so the pattern stays put on the ground
-/// while the view slides over it.
+/// while the view slides over it. While the world layer draws the lot from pictures, the ground covers
+/// their whole area too, so it is the same in every picture however the view moves over it.
 /// </summary>
 public sealed class GroundCover : Component
 {
@@ -26,7 +27,10 @@ public sealed class GroundCover : Component
         }
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => Cover();
+
+    /// <summary>Sizes the ground to the view and the pictures' area now.</summary>
+    public void Cover()
     {
         if (ground?.Sprite is not { } sprite || Camera.Main is not { } cam)
         {
@@ -40,8 +44,16 @@ public sealed class GroundCover : Component
         }
 
         Bounds view = cam.VisibleWorldBounds;
-        Vector2 min = Snap(view.Min - new Vector2(Slack), tile, floor: true);
-        Vector2 max = Snap(view.Max + new Vector2(Slack), tile, floor: false);
+        Vector2 want0 = view.Min - new Vector2(Slack);
+        Vector2 want1 = view.Max + new Vector2(Slack);
+        if (WorldRenderLayer.Current?.BakeArea is { } area)
+        {
+            want0 = Vector2.Min(want0, area.Min);
+            want1 = Vector2.Max(want1, area.Max);
+        }
+
+        Vector2 min = Snap(want0, tile, floor: true);
+        Vector2 max = Snap(want1, tile, floor: false);
 
         Vector2 size = max - min;
         Vector3 p = Transform.Position;

@@ -57,10 +57,18 @@ public static class LevelBuilder
     {
         GOLevel level = root.AddComponent<GOLevel>();
         Transform t = root.Transform;
-        BuildGround(t, data, art, look);
+        Transform ground = BuildGround(t, data, art, look);
         BuildMarkings(t, data, art, look);
         BuildWalls(t, data, art, look);
         BuildObstacles(t, data, art, look);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            MarkStatic(t.GetChild(i));
+        }
+
+        LotPicture picture = ground.Owner.AddComponent<LotPicture>();
+        picture.lot = Bounds.FromMinMax(Vector2.Zero, data.Size);
+        picture.cover = ground.Owner.GetComponentInChildren<GroundCover>();
 
         int count = data.Slots.Count;
         var cars = new GOCar[count];
@@ -84,7 +92,25 @@ public static class LevelBuilder
         level.iniCamPos = cam.Transform;
     }
 
-    private static void BuildGround(Transform parent, LevelData data, TextureAtlas art, LotLook look)
+    /// <summary>Everything built so far is the lot's fixed part, which never moves or changes its look.</summary>
+    private static void MarkStatic(Transform t)
+    {
+        SceneObject o = t.Owner;
+        for (int c = 0; c < o.ComponentCount; c++)
+        {
+            if (o.GetComponentAt(c) is SpriteRenderer r)
+            {
+                r.Static = true;
+            }
+        }
+
+        for (int k = 0; k < t.ChildCount; k++)
+        {
+            MarkStatic(t.GetChild(k));
+        }
+    }
+
+    private static Transform BuildGround(Transform parent, LevelData data, TextureAtlas art, LotLook look)
     {
         var ground = new SceneObject("Ground", parent);
         SpriteRenderer verge = Place(art, ground.Transform, "Verge", "asphalt", data.Size * 0.5f, 0f, GroundOrder - 1);
@@ -96,6 +122,7 @@ public static class LevelBuilder
         asphalt.DrawMode = SpriteDrawMode.Tiled;
         asphalt.Size = data.Size;
         asphalt.Color = look.Ground;
+        return ground.Transform;
     }
 
     private static void BuildMarkings(Transform parent, LevelData data, TextureAtlas art, LotLook look)

@@ -10,10 +10,23 @@ internal sealed class RecordingGraphicsDevice : IGraphicsDevice
     private readonly NullGraphicsDevice inner;
     private ShaderHandle shader;
 
-    public RecordingGraphicsDevice(int width, int height)
+    private int targets;
+    private TextureHandle drawingInto;
+
+    public RecordingGraphicsDevice(int width, int height, bool renderTargets = false)
     {
         inner = new NullGraphicsDevice(width, height);
+        RenderTargets = renderTargets;
     }
+
+    /// <summary>Whether it hands out render targets, as a window does.</summary>
+    public bool RenderTargets { get; }
+
+    /// <summary>Quads drawn into render targets, with the target as their shader's name ("target N").</summary>
+    public List<DrawnQuad> TargetQuads { get; } = new();
+
+    /// <summary>Sizes of the render targets made so far.</summary>
+    public List<(int Width, int Height)> TargetSizes { get; } = new();
 
     public List<DrawnQuad> Quads { get; } = new();
 
@@ -71,8 +84,35 @@ internal sealed class RecordingGraphicsDevice : IGraphicsDevice
     public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint) =>
         inner.DrawTexture(texture, source, dest, origin, rotationDegrees, tint);
 
+    public TextureHandle CreateRenderTarget(int width, int height)
+    {
+        if (!RenderTargets)
+        {
+            return default;
+        }
+
+        TargetSizes.Add((width, height));
+        return new TextureHandle(10_000 + targets++, width, height);
+    }
+
+    public void BeginTarget(TextureHandle target) => drawingInto = target;
+
+    public void EndTarget() => drawingInto = default;
+
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint)
+    {
+        Quads.Add(new DrawnQuad(target, corners, uvs, tint, "target"));
+        inner.DrawQuad(target, corners, uvs, tint);
+    }
+
     public void DrawQuad(TextureHandle texture, in Quad corners, in Quad uvs, Color tint)
     {
+        if (drawingInto.IsValid)
+        {
+            TargetQuads.Add(new DrawnQuad(texture, corners, uvs, tint, "target " + drawingInto.Id));
+            return;
+        }
+
         Quads.Add(new DrawnQuad(texture, corners, uvs, tint, shader.Name));
         inner.DrawQuad(texture, corners, uvs, tint);
     }

@@ -9,12 +9,12 @@ namespace Valet.Engine.Tests.Rendering;
 /// <summary>A fresh engine on the headless host, drawing into a recording device.</summary>
 internal sealed class WorldScene
 {
-    public WorldScene(int width = 400, int height = 800)
+    public WorldScene(int width = 400, int height = 800, bool renderTargets = false)
     {
         Runtime.Reset();
         Host = new HeadlessHost(width, height);
         Host.Open();
-        Device = new RecordingGraphicsDevice(width, height);
+        Device = new RecordingGraphicsDevice(width, height, renderTargets);
         Graphics.Use(Device);
         var cam = new SceneObject("Camera");
         Camera = cam.AddComponent<Camera>();

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Valet.Engine.Core;
+using Valet.Engine.Hosting;
+using Valet.Engine.Rendering;
+using Valet.Engine.Rendering.Raster;
+
+namespace Valet.Engine.Tests.Rendering;
+
+/// <summary>
+/// Static renderers drawn from pictures: what is above what stays as drawn one by one, the pictures follow
+/// the camera's scale and the statics that come and go, and a view past their area or a device without
+/// render targets draws the statics directly. In a window the pictures look as the sprites drawn directly.
+/// </summary>
+public sealed class BakedWorldTests
+{
+    private static readonly BakeBand[] Bands = [new(-101, -90), new(-10, 5)];
+
+    private static readonly Bounds Area = new(Vector2.Zero, new Vector2(40f, 60f));
+
+    /// <summary>Ground, paint and a wall, each static, in the two bands.</summary>
+    private static SpriteRenderer[] Statics(WorldScene scene)
+    {
+        SpriteRenderer ground = scene.Add("ground", new Vector2(0f, 0f), order: -101);
+        SpriteRenderer paint = scene.Add("paint", new Vector2(1f, 0f), order: -90);
+        SpriteRenderer wall = scene.Add("wall", new Vector2(2f, 0f), order: 5);
+        foreach (SpriteRenderer r in new[] { ground, paint, wall })
+        {
+            r.Static = true;
+        }
+
+        return [ground, paint, wall];
+    }
+
+    private static int PicturesBefore(List<DrawnQuad> quads, TextureHandle texture)
+    {
+        int pictures = 0;
+        foreach (DrawnQuad q in quads)
+        {
+            if (q.Texture == texture)
+            {
+                return pictures;
+            }
+
+            pictures += q.Shader == "target" ? 1 : 0;
+        }
+
+        return -1;
+    }
+
+    public static TheoryData<int, int> DynamicOrders { get; } = new()
+    {
+        { -120, 0 },
+        { -101, 0 },
+        { -95, 0 },
+        { -80, 1 },
+
+        // Within the upper band a moving sprite draws under the band's picture, as under its topmost order.
+        { -10, 1 },
+        { 0, 1 },
+        { 5, 1 },
+        { 10, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DynamicOrders))]
+    public void A_moving_sprite_draws_between_the_pictures_by_its_order(int order, int picturesBefore)
+    {
+        var scene = new WorldScene(renderTargets: true);
+        Statics(scene);
+        var other = new Sprite("other", scene.Device.CreateTexture(new PixelImage(10, 10)), 10f);
+        SpriteRenderer moving = scene.Add("moving", new Vector2(3f, 0f), order);
+        moving.Sprite = other;
+        WorldRenderLayer layer = WorldRenderLayer.Current!;
+        layer.Bake(Area, Bands);
+
+        List<DrawnQuad> quads = scene.Frame();
+        Assert.True(layer.DrewPicturesLastFrame);
+        Assert.Equal(3, quads.Count);
+        Assert.Equal(picturesBefore, PicturesBefore(quads, other.Texture));
+
+        // The statics went into the pictures, each into its band's.
+        Assert.Equal(3, scene.Device.TargetQuads.Count);
+        Assert.Equal(2, scene.Device.TargetQuads.Select(q => q.Shader).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_pictures_are_taken_again_when_the_scale_or_the_statics_change_and_only_then()
+    {
+        var scene = new WorldScene(renderTargets: true);
+        SpriteRenderer[] statics = Statics(scene);
+        WorldRenderLayer layer = WorldRenderLayer.Current!;
+        layer.Bake(Area, Bands);
+        scene.Frame();
+        scene.Frame();
+        Assert.Equal(1, layer.Bakes);
+
+        // The camera sees 20 units across 800 pixels: 40 per unit over the 40 x 60 area, a pixel more each way.
+        Assert.Equal((1602, 2402), scene.Device.TargetSizes[0]);
+
+        scene.Camera.OrthographicSize = 20f;
+        scene.Frame();
+        Assert.Equal(2, layer.Bakes);
+        Assert.Equal((802, 1202), scene.Device.TargetSizes[^1]);
+
+        SpriteRenderer late = scene.Add("late", new Vector2(4f, 0f), order: -90);
+        late.Static = true;
+        scene.Frame();
+        Assert.Equal(3, layer.Bakes);
+        Assert.Equal(3 + 3 + 4, scene.Device.TargetQuads.Count);
+
+        statics[2].Enabled = false;
+        scene.Frame();
+        Assert.Equal(4, layer.Bakes);
+
+        layer.RequestBake();
+        scene.Frame();
+        scene.Frame();
+        Assert.Equal(5, layer.Bakes);
+    }
+
+    public static TheoryData<bool, float, bool> FallBacks { get; } = new()
+    {
+        // Render targets, the area's width (the view is 10 wide), whether the pictures are drawn.
+        { true, 40f, true },
+        { true, 6f, false },
+        { false, 40f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FallBacks))]
+    public void Without_render_targets_or_past_the_pictures_the_statics_draw_one_by_one(bool targets, float areaWidth, bool fromPictures)
+    {
+        var scene = new WorldScene(renderTargets: targets);
+        SpriteRenderer[] statics = Statics(scene);
+        WorldRenderLayer layer = WorldRenderLayer.Current!;
+        layer.Bake(new Bounds(Vector2.Zero, new Vector2(areaWidth, 60f)), Bands);
+
+        List<DrawnQuad> quads = scene.Frame();
+        Assert.Equal(fromPictures, layer.DrewPicturesLastFrame);
+        Assert.Equal(fromPictures ? 2 : statics.Length, quads.Count);
+        Assert.Equal(fromPictures ? 0 : statics.Length, quads.Count(q => q.Texture == scene.Texture));
+
+        layer.StopBaking();
+        Assert.Equal(statics.Length, scene.Frame().Count);
+    }
+
+    [WindowFact]
+    public void Pictures_of_half_transparent_sprites_look_as_the_sprites_drawn_directly_turned_or_not() => WindowProcess.Run(BakeAndCompare);
+
+    private static PixelImage Solid(int size, byte r, byte g, byte b)
+    {
+        var img = new PixelImage(size, size);
+        for (int i = 0; i < size * size; i++)
+        {
+            img.Pixels[i * 4] = r;
+            img.Pixels[(i * 4) + 1] = g;
+            img.Pixels[(i * 4) + 2] = b;
+            img.Pixels[(i * 4) + 3] = 255;
+        }
+
+        return img;
+    }
+
+    private static SpriteRenderer Place(Sprite sprite, Vector2 at, float turn, Vector2 size, int order, Color color, bool isStatic)
+    {
+        var o = new SceneObject(sprite.Name);
+        o.Transform.Position = new Vector3(at, 0f);
+        o.Transform.LocalRotation = turn;
+        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.DrawMode = SpriteDrawMode.Tiled;
+        r.Size = size;
+        r.SortingOrder = order;
+        r.Color = color;
+        r.Static = isStatic;
+        return r;
+    }
+
+    private static int Difference(PixelImage a, PixelImage b)
+    {
+        int worst = 0;
+        for (int i = 0; i < a.Pixels.Length; i++)
+        {
+            if ((i & 3) != 3)
+            {
+                worst = Math.Max(worst, Math.Abs(a.Pixels[i] - b.Pixels[i]));
+            }
+        }
+
+        return worst;
+    }
+
+    private static void BakeAndCompare()
+    {
+        Runtime.Reset();
+        using var host = new WindowHost("bake check", 320, 480);
+        host.Open();
+        IGraphicsDevice device = Graphics.Device;
+        Camera cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6f;
+        cam.BackgroundColor = new Color(0f, 0f, 1f);
+        var atlas = new TextureAtlas(256);
+        atlas.Add("grey", Solid(8, 120, 120, 120), 8f);
+        atlas.Add("red", Solid(8, 255, 0, 0), 8f);
+        atlas.Add("green", Solid(8, 0, 255, 0), 8f);
+        atlas.Build(device);
+
+        // Ground, a half-transparent turned shadow over it, and a moving sprite of the same band under that shadow.
+        Place(atlas["grey"], Vector2.Zero, 0f, new Vector2(6f, 8f), -100, Color.White, isStatic: true);
+        Place(atlas["red"], new Vector2(0.5f, 0.3f), 30f, new Vector2(2f, 3f), 0, new Color(1f, 1f, 1f, 0.5f), isStatic: true);
+        Place(atlas["green"], new Vector2(-0.5f, -0.5f), 0f, new Vector2(2f, 2f), -5, new Color(1f, 1f, 1f, 0.7f), isStatic: false);
+        WorldRenderLayer layer = WorldRenderLayer.Current!;
+
+        var shots = new Dictionary<int, PixelImage>();
+        var fromPictures = new Dictionary<int, bool>();
+        RenderSystem.Current!.BeforePresent += d =>
+        {
+            int f = Time.FrameCount;
+            shots[f] = d.CaptureScreen()!;
+            fromPictures[f] = layer.DrewPicturesLastFrame;
+            switch (f)
+            {
+                case 2:
+                    layer.Bake(new Bounds(Vector2.Zero, new Vector2(20f, 20f)), [new BakeBand(-101, -90), new BakeBand(-10, 5)]);
+                    break;
+                case 4:
+                    cam.Transform.LocalRotation = 90f;
+                    break;
+                case 6:
+                    layer.StopBaking();
+                    break;
+            }
+        };
+        host.MaxFrames = 9;
+        host.Run();
+
+        Assert.False(fromPictures[2]);
+        Assert.True(fromPictures[4] && fromPictures[6], "the pictures were not drawn");
+        Assert.False(fromPictures[8]);
+        Assert.True(Difference(shots[2], shots[4]) <= 3, $"as drawn directly, the pictures differ by {Difference(shots[2], shots[4])}");
+        Assert.True(Difference(shots[6], shots[8]) <= 3, $"turned, the pictures differ by {Difference(shots[6], shots[8])} from direct drawing");
+        Assert.True(Difference(shots[2], shots[8]) > 50, "the camera did not turn");
+    }
+}
