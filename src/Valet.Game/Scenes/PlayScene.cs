@@ -217,10 +217,10 @@ public static class PlayScene
         }
 
         // The roguelike run sets each level's light from the scene's light list as the level starts; in every
-        // other mode the scene lights the lot as the level asks, or in its look's light.
+        // other mode the scene lights the lot in its tier's look, whatever light the level's file names.
         if (GameModeController.currentMode != GameMode.Roguelike)
         {
-            SceneGameplay.Instance?.SetLight(data.LightColor ?? look.LightColor, data.LightColor != null ? data.LightIntensity ?? 1f : look.LightIntensity);
+            SceneGameplay.Instance?.SetLight(look.LightColor, look.LightIntensity);
         }
 
         try
