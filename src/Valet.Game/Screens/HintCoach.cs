@@ -138,6 +138,9 @@ public sealed class HintCoach : Component
         txtHint.Value = FirstPlayHints.Texts[index];
         left = HintTime;
         showing = true;
+
+        // Over the level's interface, whose one-pointer pad covers the whole window and would take the click.
+        Transform.SetAsLastSibling();
         bubble.SetActive(true);
         if (RunRecorder.Enabled)
         {
