@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Events;
 using Valet.Game.Level.Map;
@@ -169,10 +170,14 @@ public sealed class ChooserTests
         Assert.Equal(chooser.Items[current - 1].btnChooseLvl, chooser.FirstFocus);
     }
 
-    [Fact]
-    public void The_level_list_shows_every_level_of_the_catalogue_starts_at_level_1_and_follows_the_focus_down_to_the_last_row()
+    [Theory]
+    [InlineData(540, 960, MenuPopups.LevelColumns)]
+    [InlineData(1920, 1080, MenuPopups.WideLevelColumns)]
+    public void The_level_list_shows_every_level_of_the_catalogue_starts_at_level_1_and_follows_the_focus_down_to_the_last_row(int width, int height, int columns)
     {
         using var h = new MenuHarness(progress: m => m.GetModel<ClassicModeModel>().listLevelStar = [.. Enumerable.Repeat(4, 200)]);
+        h.Services.Host.Device.Width = width;
+        h.Services.Host.Device.Height = height;
         h.Seconds(1.2f);
         h.Press(Valet.Engine.Input.Key.Enter);
         h.Press(Valet.Engine.Input.Key.Enter);
@@ -184,8 +189,10 @@ public sealed class ChooserTests
 
         RectTransform view = chooser.scroll!.Viewport!;
         AssertInView(view, chooser.Items[0]);
-        int lastInColumn = ((count - 1) / MenuPopups.LevelColumns) * MenuPopups.LevelColumns;
-        for (int i = 0; i < (count / MenuPopups.LevelColumns) + 2; i++)
+        Assert.Equal(Top(chooser.Items[0]), Top(chooser.Items[columns - 1]), 1);
+        Assert.True(Top(chooser.Items[columns]) < Top(chooser.Items[0]) - 1f, "a row holds more levels than the columns");
+        int lastInColumn = ((count - 1) / columns) * columns;
+        for (int i = 0; i < (count / columns) + 2; i++)
         {
             h.Press(Valet.Engine.Input.Key.Down);
         }
@@ -200,6 +207,36 @@ public sealed class ChooserTests
         Assert.Same(chooser.Items[lastInColumn].btnChooseLvl!.Owner, EventSystem.Current!.Selected);
         AssertInView(view, chooser.Items[lastInColumn]);
     }
+
+    [Fact]
+    public void An_open_level_list_lays_itself_out_again_when_the_window_turns_wide_or_narrow()
+    {
+        using var h = new MenuHarness();
+        var chooser = h.Popups.ShowPopup<PopupChooseLevel>()!;
+        chooser.SetData(GameMode.Classic);
+        h.Step(40);
+        float phoneCard = ((RectTransform)chooser.content!).WorldBounds().Width;
+        Assert.True(Top(chooser.Items[MenuPopups.LevelColumns]) < Top(chooser.Items[0]) - 1f);
+
+        h.Services.Host.Device.Width = 1920;
+        h.Services.Host.Device.Height = 1080;
+        h.Step(3);
+        Assert.Equal(Top(chooser.Items[0]), Top(chooser.Items[MenuPopups.WideLevelColumns - 1]), 1);
+        RectTransform card = (RectTransform)chooser.content!;
+        Rect heading = ((RectTransform)chooser.Sections[0].Owner.Find("Heading/Plate")!.Transform).WorldBounds();
+        Rect first = ((RectTransform)chooser.Items[0].Owner.Transform).WorldBounds();
+        Rect fifth = ((RectTransform)chooser.Items[MenuPopups.WideLevelColumns - 1].Owner.Transform).WorldBounds();
+        Assert.True(heading.XMin <= first.XMin + 0.5f && heading.XMax >= fifth.XMax - 0.5f, $"heading {heading} over the row from {first} to {fifth}");
+        Assert.True(card.WorldBounds().XMin < first.XMin && card.WorldBounds().XMax > fifth.XMax);
+
+        h.Services.Host.Device.Width = 540;
+        h.Services.Host.Device.Height = 960;
+        h.Step(3);
+        Assert.True(Top(chooser.Items[MenuPopups.LevelColumns]) < Top(chooser.Items[0]) - 1f);
+        Assert.Equal(phoneCard, ((RectTransform)chooser.content!).WorldBounds().Width, 1);
+    }
+
+    private static float Top(ItemChooseLevel item) => ((RectTransform)item.Owner.Transform).WorldBounds().YMax;
 
     private static void AssertInView(RectTransform view, ItemChooseLevel item)
     {

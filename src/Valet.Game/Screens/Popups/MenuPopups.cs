@@ -24,6 +24,9 @@ public static class MenuPopups
 {
     /// <summary>Columns of the level grid.</summary>
     public const int LevelColumns = 3;
+
+    /// <summary>Columns of the level grid in a wide window.</summary>
+    public const int WideLevelColumns = 5;
     private static readonly Vector2 LevelCell = new(250f, 290f);
     private static readonly Vector2 LevelSpacing = new(26f, 30f);
 
@@ -199,6 +202,7 @@ public static class MenuPopups
         popup.cellSize = LevelCell;
         popup.spacing = LevelSpacing;
         popup.columns = LevelColumns;
+        popup.wideColumns = WideLevelColumns;
 
         ScrollRect scroll = view.AddComponent<ScrollRect>();
         scroll.Content = list.Rect();
@@ -257,16 +261,21 @@ public static class MenuPopups
         root.Rect().SizeDelta = new Vector2(width, 96f);
         ItemLevelSection section = root.AddComponent<ItemLevelSection>();
 
+        // Stretched across the heading, so a wider grid in a wide window gets a heading as wide.
         SceneObject head = UiKit.Node(root.Transform, "Heading", new Vector2(0.5f, 1f), new Vector2(width, 96f), Vector2.Zero);
+        head.Rect().Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 96f), Vector2.Zero);
         Image plate = kit.Sliced(head.Transform, "Plate", "panel-dark", new Vector2(width, 84f), Vector2.Zero);
+        plate.Owner.Rect().Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 84f), Vector2.Zero);
         plate.RaycastTarget = false;
         Text name = UiKit.Title(plate.Transform, "TxtName", "First Lot", 54f, new Vector2(width - 300f, 80f), new Vector2(-130f, 2f));
+        name.Owner.Rect().Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300f, 80f), new Vector2(-130f, 2f));
         name.Alignment = TextAnchor.MiddleLeft;
         name.BestFit = true;
         name.MinFontSize = 32f;
         section.txtName = name;
 
-        SceneObject stars = UiKit.Node(plate.Transform, "Stars", new Vector2(260f, 80f), new Vector2((width * 0.5f) - 150f, 0f));
+        SceneObject stars = UiKit.Node(plate.Transform, "Stars", new Vector2(260f, 80f), Vector2.Zero);
+        stars.Rect().Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(260f, 80f), new Vector2(-150f, 0f));
         kit.Picture(stars.Transform, "Star", "star-full", new Vector2(62f, 62f), new Vector2(-90f, 2f));
         Text count = UiKit.Label(stars.Transform, "TxtStars", "0/45", 44f, new Vector2(190f, 70f), new Vector2(40f, 2f), TextAnchor.MiddleLeft);
         count.OutlineWidth = 3f;
@@ -275,7 +284,7 @@ public static class MenuPopups
         section.objStars = stars;
 
         Text hint = UiKit.Label(root.Transform, "TxtHint", string.Empty, 36f, new Vector2(width - 40f, 160f), new Vector2(0f, 0f));
-        hint.Owner.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(width - 40f, 160f), new Vector2(0f, -104f));
+        hint.Owner.Rect().Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, 160f), new Vector2(0f, -104f));
         hint.Wrap = true;
         hint.RichText = true;
 

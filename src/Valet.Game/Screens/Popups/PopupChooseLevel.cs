@@ -18,7 +18,8 @@ namespace Valet.Game.Screens.Popups;
 /// time it is filled. The levels stand in their tiers, each under a heading with its name and the stars earned
 /// in it; classic and timer end with a "Custom" section of the player's own levels, read again from their folder
 /// each time. Choosing an open level starts it; the back button returns to the mode chooser. The list opens on
-/// the next level to play and scrolls by itself to keep the focused level in view.
+/// the next level to play and scrolls by itself to keep the focused level in view. In a wide window the card
+/// widens to <see cref="wideColumns"/> columns, so a tier needs less scrolling.
 /// </summary>
 public class PopupChooseLevel : PopupBase
 {
@@ -44,6 +45,9 @@ public class PopupChooseLevel : PopupBase
     public Vector2 cellSize = new(250f, 290f);
     public Vector2 spacing = new(26f, 30f);
     public int columns = 3;
+
+    /// <summary>The columns in a wide window (<see cref="WindowShape"/>), where the card and its list widen to hold them.</summary>
+    public int wideColumns = 3;
     public float paddingTop = 30f;
     public float paddingBottom = 30f;
 
@@ -67,6 +71,12 @@ public class PopupChooseLevel : PopupBase
     private SceneObject? lastFocused;
     private ItemChooseLevel? nextToPlay;
     private float listHeight;
+    private int shownColumns;
+    private bool? shownWide;
+    private bool measured;
+    private Vector2 cardSize;
+    private Vector2 viewSize;
+    private Vector2 backPlace;
 
     /// <summary>The entries of the game's levels, level 1 first.</summary>
     public IReadOnlyList<ItemChooseLevel> Items => items;
@@ -132,6 +142,7 @@ public class PopupChooseLevel : PopupBase
         }
 
         pool.DespawnAll();
+        FitShape();
         onChoose ??= OnChooseLevel;
         onChooseCustom ??= OnChooseCustom;
         int n = cfgLevels.LevelCount(mode);
@@ -183,6 +194,12 @@ public class PopupChooseLevel : PopupBase
 
     protected override void OnLateUpdate()
     {
+        // The window turned wide or narrow while the list is open: lay it out again for its new shape.
+        if (shownWide is { } wide && wide != WindowShape.IsWide(Valet.Engine.Rendering.Camera.ScreenWidth, Valet.Engine.Rendering.Camera.ScreenHeight))
+        {
+            SetData(gameMode);
+        }
+
         SceneObject? focused = EventSystem.Current?.Selected;
         if (focused == lastFocused || focused == null || scroll?.Content == null)
         {
@@ -215,7 +232,7 @@ public class PopupChooseLevel : PopupBase
 
     private float PlaceLevels(GameMode mode, int first, int last, float y, float sectionTop)
     {
-        int cols = Math.Max(1, columns);
+        int cols = Math.Max(1, shownColumns > 0 ? shownColumns : columns);
         int placed = 0;
         for (int level = first; level <= last; level++)
         {
@@ -275,7 +292,7 @@ public class PopupChooseLevel : PopupBase
             item.Transform.SetAsLastSibling();
             item.Owner.Name = CustomName(levels[i].Name);
             item.SetDataCustom(mode, levels[i], onChooseCustom);
-            Place(item.Owner, new Vector2(GridWidth, customRowHeight), 0f, y);
+            Place(item.Owner, new Vector2(PhoneGridWidth, customRowHeight), 0f, y);
             customItems.Add(item);
             y += customRowHeight + spacing.Y;
         }
@@ -283,7 +300,49 @@ public class PopupChooseLevel : PopupBase
         return y;
     }
 
-    private float GridWidth => (Math.Max(1, columns) * cellSize.X) + ((Math.Max(1, columns) - 1) * spacing.X);
+    private float GridWidth => Width(shownColumns > 0 ? shownColumns : columns);
+
+    // A level of one's own is laid out across the phone's grid.
+    private float PhoneGridWidth => Width(columns);
+
+    private float Width(int cols) => (Math.Max(1, cols) * cellSize.X) + ((Math.Max(1, cols) - 1) * spacing.X);
+
+    /// <summary>
+    /// Chooses the columns for the window's shape and widens the card, its list and the back button's place by the
+    /// grid's extra width (or puts them back), from the window's size alone.
+    /// </summary>
+    private void FitShape()
+    {
+        bool wide = WindowShape.IsWide(Valet.Engine.Rendering.Camera.ScreenWidth, Valet.Engine.Rendering.Camera.ScreenHeight);
+        shownWide = wide;
+        shownColumns = wide ? Math.Max(columns, wideColumns) : columns;
+        RectTransform? card = content as RectTransform;
+        RectTransform? view = scroll?.Viewport;
+        RectTransform? back = backButton?.Transform as RectTransform;
+        if (!measured)
+        {
+            measured = true;
+            cardSize = card?.SizeDelta ?? Vector2.Zero;
+            viewSize = view?.SizeDelta ?? Vector2.Zero;
+            backPlace = back?.AnchoredPosition ?? Vector2.Zero;
+        }
+
+        float extra = GridWidth - PhoneGridWidth;
+        if (card != null)
+        {
+            card.SizeDelta = cardSize + new Vector2(extra, 0f);
+        }
+
+        if (view != null)
+        {
+            view.SizeDelta = viewSize + new Vector2(extra, 0f);
+        }
+
+        if (back != null)
+        {
+            back.AnchoredPosition = backPlace - new Vector2(extra * 0.5f, 0f);
+        }
+    }
 
     /// <summary>Hangs <paramref name="obj"/> from the top of the list, <paramref name="top"/> below it, centred <paramref name="x"/> across.</summary>
     private static void Place(SceneObject obj, Vector2 size, float x, float top) =>
