@@ -5,6 +5,8 @@ public sealed class CfgGameModeDesc
 {
     public List<ModeDesc> descs = [];
 
+    // The numbers in the bubbles are a deep orange: yellow all but vanishes on the bubbles' cream.
+
     /// <summary>The bubbles hang below the information buttons (at the cards' right) and reach to the left.</summary>
     private static readonly System.Numerics.Vector2 InfoPivot = new(0.9f, 1f);
 
@@ -19,7 +21,7 @@ public sealed class CfgGameModeDesc
             new ModeDesc
             {
                 gameMode = GameMode.Classic,
-                desc = "Park every car in its bay. Each bump costs <color=yellow>half a star</color>; lose all three and the level is over.",
+                desc = "Park every car in its bay. Each bump costs <color=#B34700>half a star</color>; lose all three and the level is over.",
                 sprBg = "button-green",
                 starsToUnlock = 0,
                 infoDialogPivot = InfoPivot,
@@ -27,7 +29,7 @@ public sealed class CfgGameModeDesc
             new ModeDesc
             {
                 gameMode = GameMode.Timer,
-                desc = "The classic rules against the clock: park within <color=yellow>105 seconds</color>. Opens at <color=yellow>20</color> classic stars.",
+                desc = "The classic rules against the clock: park within <color=#B34700>105 seconds</color>. Opens at <color=#B34700>20</color> classic stars.",
                 sprBg = "button-blue",
                 starsToUnlock = 20,
                 infoDialogPivot = InfoPivot,
@@ -35,7 +37,7 @@ public sealed class CfgGameModeDesc
             new ModeDesc
             {
                 gameMode = GameMode.Roguelike,
-                desc = "One run of <color=yellow>20 levels</color>, from the afternoon into the night, on <color=yellow>3 lives</color>. Every bump costs half a life. Opens at <color=yellow>60</color> classic stars.",
+                desc = "One run of <color=#B34700>20 levels</color>, from the afternoon into the night, on <color=#B34700>3 lives</color>. Every bump costs half a life. Opens at <color=#B34700>60</color> classic stars.",
                 sprBg = "button-red",
                 starsToUnlock = 60,
                 infoDialogPivot = InfoPivot,

@@ -7,7 +7,7 @@ public sealed class GeneratedSoundsTests
 {
     private static readonly GeneratedSounds s_sounds = GeneratedSounds.Generate();
 
-    private static readonly string[] s_names = ["engine", "hit", "button", "check", "star", "not-parked", "tick", "music-menu", "music-ingame"];
+    private static readonly string[] s_names = ["engine", "hit", "button", "check", "star", "not-parked", "tick", "fanfare", "music-menu", "music-ingame"];
 
     public static TheoryData<string> ClipNames => new(s_names);
 
@@ -41,6 +41,7 @@ public sealed class GeneratedSoundsTests
     [InlineData("check", 0.4, 1.2)]
     [InlineData("star", 0.4, 1.2)]
     [InlineData("engine", 0.5, 3.0)]
+    [InlineData("fanfare", 0.8, 1.6)]
     public void Effects_are_short(string name, double min, double max) => Assert.InRange(Clip(name).Length, min, max);
 
     [Theory]
@@ -48,6 +49,7 @@ public sealed class GeneratedSoundsTests
     [InlineData("hit")]
     [InlineData("check")]
     [InlineData("star")]
+    [InlineData("fanfare")]
     public void One_shots_start_and_end_in_silence(string name)
     {
         ReadOnlySpan<float> s = Clip(name).Samples;

@@ -75,8 +75,8 @@ public class ShippedLevelTests
         int roguelike = CfgGameModeDesc.Default.GetCfg(GameMode.Roguelike)!.starsToUnlock;
         Assert.InRange(timer, 1, Max(1));
         Assert.InRange(roguelike, Max(1) + 1, Max(2));
-        Assert.Contains($"<color=yellow>{timer}</color>", CfgGameModeDesc.Default.GetCfg(GameMode.Timer)!.desc, StringComparison.Ordinal);
-        Assert.Contains($"<color=yellow>{roguelike}</color>", CfgGameModeDesc.Default.GetCfg(GameMode.Roguelike)!.desc, StringComparison.Ordinal);
+        Assert.Contains($">{timer}</color>", CfgGameModeDesc.Default.GetCfg(GameMode.Timer)!.desc, StringComparison.Ordinal);
+        Assert.Contains($">{roguelike}</color>", CfgGameModeDesc.Default.GetCfg(GameMode.Roguelike)!.desc, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -93,6 +93,31 @@ public sealed class ChooserTests
         Assert.Equal(["PopupChooseMode"], h.Open);
     }
 
+    [Fact]
+    public void A_locked_card_s_information_button_keeps_its_colour_and_its_bubble_keeps_the_close_button_inside_beside_the_words()
+    {
+        using var h = new MenuHarness();
+        PopupChooseMode chooser = h.Popups.ShowPopup<PopupChooseMode>()!;
+        h.Seconds(0.5f);
+        Assert.Equal([true, false, false], chooser.Items.Select(i => i.btnChooseMode!.Interactable));
+        foreach (ItemChooseMode item in chooser.Items)
+        {
+            var greys = new List<Valet.Game.Widgets.UIGrayscale>();
+            item.btnInfo!.Owner.GetComponentsInChildren(greys);
+            Assert.NotEmpty(greys);
+            Assert.All(greys, g => Assert.Equal(0f, g.grayscale));
+        }
+
+        chooser.Items[2].OnBtnClicked_Info();
+        h.Seconds(0.5f);
+        var bubble = h.Top<PopupDialogInfo>();
+        Rect body = bubble.rtDialog!.WorldBounds();
+        Rect close = ((RectTransform)bubble.backButton!.Transform).WorldBounds();
+        Rect words = bubble.txtInfo!.RectTransform.WorldBounds();
+        Assert.True(close.XMin >= body.XMin && close.XMax <= body.XMax && close.YMin >= body.YMin && close.YMax <= body.YMax, $"the close button {close} stands out of the bubble {body}");
+        Assert.True(close.XMax <= words.XMin, $"the close button {close} lies over the words {words}");
+    }
+
     [Theory]
     [InlineData(GameMode.Classic, new[] { 0 }, new int[0], new[] { 0, -1, -1 }, new[] { "", "", "" })]
     [InlineData(GameMode.Classic, new[] { 6, 3, 0 }, new int[0], new[] { 6, 3, 0 }, new[] { "", "", "" })]

@@ -82,6 +82,12 @@ public sealed class ItemChooseMode : Component
         if (btnChooseMode != null)
         {
             MyUtils.SetBtnActive(btnChooseMode, !comingSoon && !locked);
+
+            // The "i" sits on the card but answers even while the card is locked: it keeps its colour.
+            if (btnInfo?.Owner.GetComponent<Button>() is { } info)
+            {
+                MyUtils.SetBtnActive(info, true);
+            }
         }
 
         if (txtName != null)

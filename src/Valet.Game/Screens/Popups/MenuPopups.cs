@@ -153,13 +153,14 @@ public static class MenuPopups
         dotImage.RaycastTarget = false;
         popup.rtPivotPoint = pointer.Rect();
 
-        Text info = UiKit.Label(bubble.Transform, "TxtInfo", string.Empty, 38f, new Vector2(560f, 200f), new Vector2(-20f, 0f));
+        Text info = UiKit.Label(bubble.Transform, "TxtInfo", string.Empty, 38f, new Vector2(500f, 240f), new Vector2(45f, 0f));
         info.Color = Palette.Ink;
         info.Wrap = true;
         info.RichText = true;
         popup.txtInfo = info;
 
-        Button close = kit.IconButton(bubble.Transform, "BtnClose", "button-round-red", "close", 84f, new Vector2(-300f, 130f));
+        // Inside the bubble, left of the words: standing out of a corner it covered what lay beside the bubble (a card's title or its "i").
+        Button close = kit.IconButton(bubble.Transform, "BtnClose", "button-round-red", "close", 76f, new Vector2(-262f, 0f));
         close.OnClick.AddListener(popup.ClosePopup);
         popup.backButton = close;
         popup.mainButton = close;
