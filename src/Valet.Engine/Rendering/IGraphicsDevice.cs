@@ -13,6 +13,13 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>True when draw calls reach a real window.</summary>
     bool HasWindow { get; }
 
+    /// <summary>
+    /// While on, pictures (textured quads) go through a one-texture shader that paints a pixel for less than
+    /// the shader pictures share with shapes and glyphs; a shape or glyph between pictures then costs a
+    /// draw call. For runs of pictures only, like the world. Off at the start of every frame.
+    /// </summary>
+    bool PlainPictures { get; set; }
+
     /// <summary>Size of the drawable area in pixels.</summary>
     int Width { get; }
 

@@ -27,6 +27,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly FontTable fonts = new();
     private readonly DrawBatch batch;
     private readonly Shader batchShader;
+    private readonly Shader plainShader;
     private readonly int[] slotLocations = new int[FontSlots];
     private readonly Texture2D[] slotTextures = new Texture2D[FontSlots];
     private readonly List<int> fontSlots = [0];
@@ -48,6 +49,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             throw new InvalidOperationException("the window's drawing shader did not compile");
         }
 
+        plainShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         for (int i = 0; i < FontSlots; i++)
         {
             slotLocations[i] = Raylib.GetShaderLocation(batchShader, "texture" + (i + 1));
@@ -59,6 +61,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     public bool HasWindow => true;
+
+    public bool PlainPictures { get; set; }
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -209,7 +213,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         batch.Sync();
         AfterFlush();
-        BeginTextured(tex.Id);
+
+        // A picture fills much of the window with one texture: raylib's own one-texture shader paints
+        // it for less per pixel than the batch shader, which tells pictures from glyphs and shapes.
+        UseProgram(plainShader);
+        textureFreeEntry = -1;
         Rlgl.SetTexture(tex.Id);
         Emit(corners, flipped, C(tint));
         Rlgl.SetTexture(0);
@@ -272,7 +280,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        BeginTextured(tex.Id);
+        BeginTextured(tex.Id, picture: true);
         Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotationDegrees, C(tint));
         QuadsThisFrame++;
         AreaThisFrame += MathF.Abs(dest.Width * dest.Height);
@@ -290,7 +298,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        BeginTextured(tex.Id);
+        BeginTextured(tex.Id, picture: true);
         Rlgl.SetTexture(tex.Id);
         Emit(corners, uvs, C(tint));
         Rlgl.SetTexture(0);
@@ -469,6 +477,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
         userShader = default;
+        PlainPictures = false;
         programInBatch = 0;
         UseProgram(batchShader);
         AfterFlush();
@@ -603,11 +612,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     // Glyphs always need the batch shader; everything else takes the material's while one is on.
-    private void UseProgramFor(bool glyph)
+    private void UseProgramFor(bool glyph, bool picture = false)
     {
         if (!glyph && TryShader(userShader, out Shader user))
         {
             UseProgram(user);
+        }
+        else if (picture && PlainPictures)
+        {
+            UseProgram(plainShader);
         }
         else
         {
@@ -629,10 +642,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         AfterFlush();
     }
 
-    private void BeginTextured(uint textureId, bool glyph = false)
+    private void BeginTextured(uint textureId, bool glyph = false, bool picture = false)
     {
         CheckFlush();
-        UseProgramFor(glyph);
+        UseProgramFor(glyph, picture);
         ref DrawCall entry = ref batch.Current;
         if (entry.VertexCount > 0 && textureFreeEntry == batch.CurrentIndex && entry.Mode == DrawMode.Quads)
         {

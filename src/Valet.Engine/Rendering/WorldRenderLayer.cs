@@ -162,6 +162,10 @@ public sealed class WorldRenderLayer : IRenderLayer
         Color light = GlobalLight2D.CurrentTint;
         Material? current = null;
         int band = 0;
+
+        // The world is all pictures, which can go through the cheaper shader without breaking the batch.
+        bool plainBefore = device.PlainPictures;
+        device.PlainPictures = true;
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer r = renderers[i];
@@ -218,6 +222,8 @@ public sealed class WorldRenderLayer : IRenderLayer
         {
             DrawPicture(device, band++, worldToScreen, light);
         }
+
+        device.PlainPictures = plainBefore;
     }
 
     internal void Register(SpriteRenderer r)

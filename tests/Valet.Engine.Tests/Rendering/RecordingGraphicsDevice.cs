@@ -35,6 +35,8 @@ internal sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public bool HasWindow => false;
 
+    public bool PlainPictures { get; set; }
+
     public int Width => inner.Width;
 
     public int Height => inner.Height;
