@@ -133,7 +133,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     {
     }
 
-    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint) => DrawCallsThisFrame++;
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint, bool opaque) => DrawCallsThisFrame++;
 
     public void FillRect(Rect rect, Color color) => DrawCallsThisFrame++;
 

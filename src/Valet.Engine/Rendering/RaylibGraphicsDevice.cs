@@ -21,6 +21,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     // Every GL 3.3 driver holds textures this large.
     private const int MaxTargetSize = 4096;
 
+    private const int PremultipliedBlend = 1;
+    private const int OpaqueBlend = 2;
+
     private readonly List<Texture2D> textures = [default];
     private readonly Dictionary<int, RenderTexture2D> targets = [];
     private readonly List<Shader> shaders = [default];
@@ -34,6 +37,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly Dictionary<(uint Shader, int Location), Vector4> shaderValues = [];
     private int slotsUsed;
     private ShaderHandle userShader;
+    private int pictureBlend;
     private uint programInBatch;
 
     // The batch entry that holds only shapes and glyphs so far, which any picture's texture can take over.
@@ -175,6 +179,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
+        SetPictureBlend(0);
         batch.Sync();
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -196,7 +201,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         AfterFlush();
     }
 
-    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint)
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint, bool opaque)
     {
         if (!TryTexture(target, out Texture2D tex) || !targets.ContainsKey(target.Id))
         {
@@ -209,10 +214,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(uvs.BottomLeft.X, 1f - uvs.BottomLeft.Y),
             new Vector2(uvs.BottomRight.X, 1f - uvs.BottomRight.Y),
             new Vector2(uvs.TopRight.X, 1f - uvs.TopRight.Y));
-        batch.Sync();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        batch.Sync();
-        AfterFlush();
+        CheckFlush();
+        SetPictureBlend(opaque ? OpaqueBlend : PremultipliedBlend);
 
         // A picture fills much of the window with one texture: raylib's own one-texture shader paints
         // it for less per pixel than the batch shader, which tells pictures from glyphs and shapes.
@@ -222,8 +225,38 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Emit(corners, flipped, C(tint));
         Rlgl.SetTexture(0);
         AfterDraw(textureFree: false);
+    }
+
+    // How pictures are blended: as usual, premultiplied (render targets' pictures), or not at all (opaque ones).
+    private void SetPictureBlend(int mode)
+    {
+        if (mode == pictureBlend)
+        {
+            return;
+        }
+
         batch.Sync();
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        if (pictureBlend == OpaqueBlend)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        if (mode == PremultipliedBlend)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            Raylib.EndBlendMode();
+        }
+
+        if (mode == OpaqueBlend)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        pictureBlend = mode;
         batch.Sync();
         AfterFlush();
     }
@@ -485,6 +518,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void EndFrame()
     {
+        SetPictureBlend(0);
         batch.Sync();
         Raylib.EndDrawing();
         batch.Sync();
@@ -645,6 +679,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void BeginTextured(uint textureId, bool glyph = false, bool picture = false)
     {
         CheckFlush();
+        SetPictureBlend(0);
         UseProgramFor(glyph, picture);
         ref DrawCall entry = ref batch.Current;
         if (entry.VertexCount > 0 && textureFreeEntry == batch.CurrentIndex && entry.Mode == DrawMode.Quads)
@@ -659,6 +694,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void BeginTextureFree(bool glyph)
     {
         CheckFlush();
+        SetPictureBlend(0);
         UseProgramFor(glyph);
         textureFreeSoFar = batch.Current.VertexCount == 0 || textureFreeEntry == batch.CurrentIndex;
     }
