@@ -13,6 +13,13 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>True when draw calls reach a real window.</summary>
     bool HasWindow { get; }
 
+    /// <summary>
+    /// While on, pictures (textured quads) go through a one-texture shader that paints a pixel for less than
+    /// the shader pictures share with shapes and glyphs; a shape or glyph between pictures then costs a
+    /// draw call. For runs of pictures only, like the world. Off at the start of every frame.
+    /// </summary>
+    bool PlainPictures { get; set; }
+
     /// <summary>Size of the drawable area in pixels.</summary>
     int Width { get; }
 
@@ -38,8 +45,9 @@ public interface IGraphicsDevice : IDisposable
 
     void EndTarget();
 
-    /// <summary>Draws part of a render target's picture like <see cref="DrawQuad"/>, texture coordinates from its top-left.</summary>
-    void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint);
+    /// <summary>Draws part of a render target's picture like <see cref="DrawQuad"/>, texture coordinates from its top-left;
+    /// an <paramref name="opaque"/> part (no pixel of it see-through) is painted over what lies under it without blending.</summary>
+    void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint, bool opaque);
 
     /// <summary>Compiles a GLSL 330 fragment shader (the default vertex shader when <paramref name="vertexSource"/> is null).
     /// A shader that fails to compile gives an invalid handle and a logged error, never an exception.</summary>

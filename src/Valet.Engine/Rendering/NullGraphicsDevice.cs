@@ -120,6 +120,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void DrawQuad(TextureHandle texture, in Quad corners, in Quad uvs, Color tint) => DrawCallsThisFrame++;
 
+    public bool PlainPictures { get; set; }
+
     // Without a window there is nothing to draw into, so whatever would be drawn from a picture is drawn as it is.
     public TextureHandle CreateRenderTarget(int width, int height) => default;
 
@@ -131,7 +133,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     {
     }
 
-    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint) => DrawCallsThisFrame++;
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint, bool opaque) => DrawCallsThisFrame++;
 
     public void FillRect(Rect rect, Color color) => DrawCallsThisFrame++;
 

@@ -21,18 +21,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     // Every GL 3.3 driver holds textures this large.
     private const int MaxTargetSize = 4096;
 
+    private const int PremultipliedBlend = 1;
+    private const int OpaqueBlend = 2;
+
     private readonly List<Texture2D> textures = [default];
     private readonly Dictionary<int, RenderTexture2D> targets = [];
     private readonly List<Shader> shaders = [default];
     private readonly FontTable fonts = new();
     private readonly DrawBatch batch;
     private readonly Shader batchShader;
+    private readonly Shader plainShader;
     private readonly int[] slotLocations = new int[FontSlots];
     private readonly Texture2D[] slotTextures = new Texture2D[FontSlots];
     private readonly List<int> fontSlots = [0];
     private readonly Dictionary<(uint Shader, int Location), Vector4> shaderValues = [];
     private int slotsUsed;
     private ShaderHandle userShader;
+    private int pictureBlend;
     private uint programInBatch;
 
     // The batch entry that holds only shapes and glyphs so far, which any picture's texture can take over.
@@ -48,6 +53,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             throw new InvalidOperationException("the window's drawing shader did not compile");
         }
 
+        plainShader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         for (int i = 0; i < FontSlots; i++)
         {
             slotLocations[i] = Raylib.GetShaderLocation(batchShader, "texture" + (i + 1));
@@ -59,6 +65,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     public bool HasWindow => true;
+
+    public bool PlainPictures { get; set; }
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -171,6 +179,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
+        SetPictureBlend(0);
         batch.Sync();
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -192,7 +201,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         AfterFlush();
     }
 
-    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint)
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint, bool opaque)
     {
         if (!TryTexture(target, out Texture2D tex) || !targets.ContainsKey(target.Id))
         {
@@ -205,17 +214,49 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(uvs.BottomLeft.X, 1f - uvs.BottomLeft.Y),
             new Vector2(uvs.BottomRight.X, 1f - uvs.BottomRight.Y),
             new Vector2(uvs.TopRight.X, 1f - uvs.TopRight.Y));
-        batch.Sync();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        batch.Sync();
-        AfterFlush();
-        BeginTextured(tex.Id);
+        CheckFlush();
+        SetPictureBlend(opaque ? OpaqueBlend : PremultipliedBlend);
+
+        // A picture fills much of the window with one texture: raylib's own one-texture shader paints
+        // it for less per pixel than the batch shader, which tells pictures from glyphs and shapes.
+        UseProgram(plainShader);
+        textureFreeEntry = -1;
         Rlgl.SetTexture(tex.Id);
         Emit(corners, flipped, C(tint));
         Rlgl.SetTexture(0);
         AfterDraw(textureFree: false);
+    }
+
+    // How pictures are blended: as usual, premultiplied (render targets' pictures), or not at all (opaque ones).
+    private void SetPictureBlend(int mode)
+    {
+        if (mode == pictureBlend)
+        {
+            return;
+        }
+
         batch.Sync();
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        if (pictureBlend == OpaqueBlend)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        if (mode == PremultipliedBlend)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            Raylib.EndBlendMode();
+        }
+
+        if (mode == OpaqueBlend)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        pictureBlend = mode;
         batch.Sync();
         AfterFlush();
     }
@@ -272,7 +313,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        BeginTextured(tex.Id);
+        BeginTextured(tex.Id, picture: true);
         Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotationDegrees, C(tint));
         QuadsThisFrame++;
         AreaThisFrame += MathF.Abs(dest.Width * dest.Height);
@@ -290,7 +331,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        BeginTextured(tex.Id);
+        BeginTextured(tex.Id, picture: true);
         Rlgl.SetTexture(tex.Id);
         Emit(corners, uvs, C(tint));
         Rlgl.SetTexture(0);
@@ -469,6 +510,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
         userShader = default;
+        PlainPictures = false;
         programInBatch = 0;
         UseProgram(batchShader);
         AfterFlush();
@@ -476,6 +518,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void EndFrame()
     {
+        SetPictureBlend(0);
         batch.Sync();
         Raylib.EndDrawing();
         batch.Sync();
@@ -603,11 +646,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     // Glyphs always need the batch shader; everything else takes the material's while one is on.
-    private void UseProgramFor(bool glyph)
+    private void UseProgramFor(bool glyph, bool picture = false)
     {
         if (!glyph && TryShader(userShader, out Shader user))
         {
             UseProgram(user);
+        }
+        else if (picture && PlainPictures)
+        {
+            UseProgram(plainShader);
         }
         else
         {
@@ -629,10 +676,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         AfterFlush();
     }
 
-    private void BeginTextured(uint textureId, bool glyph = false)
+    private void BeginTextured(uint textureId, bool glyph = false, bool picture = false)
     {
         CheckFlush();
-        UseProgramFor(glyph);
+        SetPictureBlend(0);
+        UseProgramFor(glyph, picture);
         ref DrawCall entry = ref batch.Current;
         if (entry.VertexCount > 0 && textureFreeEntry == batch.CurrentIndex && entry.Mode == DrawMode.Quads)
         {
@@ -646,6 +694,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void BeginTextureFree(bool glyph)
     {
         CheckFlush();
+        SetPictureBlend(0);
         UseProgramFor(glyph);
         textureFreeSoFar = batch.Current.VertexCount == 0 || textureFreeEntry == batch.CurrentIndex;
     }

@@ -28,6 +28,7 @@ public sealed class WorldRenderLayer : IRenderLayer
 
     private BakeBand[] bands = [];
     private TextureHandle[] pictures = [];
+    private Bounds[][] pieces = [];
     private bool baking;
     private bool bakeStale;
     private bool bakeFailed;
@@ -38,6 +39,9 @@ public sealed class WorldRenderLayer : IRenderLayer
 
     /// <summary>Largest side of a picture in pixels; a larger area is cut down around the view.</summary>
     public const int MaxPictureSize = 4096;
+
+    /// <summary>A see-through picture is shown only where something was drawn into it, in cells of this many pixels.</summary>
+    public const int PieceSize = 64;
 
     private WorldRenderLayer(Runtime runtime)
     {
@@ -162,6 +166,10 @@ public sealed class WorldRenderLayer : IRenderLayer
         Color light = GlobalLight2D.CurrentTint;
         Material? current = null;
         int band = 0;
+
+        // The world is all pictures, which can go through the cheaper shader without breaking the batch.
+        bool plainBefore = device.PlainPictures;
+        device.PlainPictures = true;
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer r = renderers[i];
@@ -218,6 +226,8 @@ public sealed class WorldRenderLayer : IRenderLayer
         {
             DrawPicture(device, band++, worldToScreen, light);
         }
+
+        device.PlainPictures = plainBefore;
     }
 
     internal void Register(SpriteRenderer r)
@@ -396,6 +406,12 @@ public sealed class WorldRenderLayer : IRenderLayer
             }
         }
 
+        pieces = new Bounds[bands.Length][];
+        for (int b = 0; b < bands.Length; b++)
+        {
+            pieces[b] = bands[b].Opaque ? [pictureArea] : Cover(bands[b], width, height, ppu);
+        }
+
         // World to the picture's pixels: y down from its top edge.
         var worldToPicture = new Matrix3x2(ppu, 0f, 0f, -ppu, -min.X * ppu, max.Y * ppu);
         for (int b = 0; b < bands.Length; b++)
@@ -420,27 +436,98 @@ public sealed class WorldRenderLayer : IRenderLayer
         return true;
     }
 
-    private void DrawPicture(IGraphicsDevice device, int band, in Matrix3x2 worldToScreen, Color light)
+    /// <summary>The parts of the picture a band's renderers drew into: cells they touch, joined along each row.</summary>
+    private Bounds[] Cover(BakeBand band, int width, int height, float ppu)
     {
+        int across = (width + PieceSize - 1) / PieceSize;
+        int down = (height + PieceSize - 1) / PieceSize;
+        var used = new bool[across * down];
         Vector2 min = pictureArea.Min;
         Vector2 max = pictureArea.Max;
-        Vector2 tl = Vector2.Transform(new Vector2(min.X, max.Y), worldToScreen);
-        Vector2 bl = Vector2.Transform(min, worldToScreen);
-        Vector2 br = Vector2.Transform(new Vector2(max.X, min.Y), worldToScreen);
-        Vector2 tr = Vector2.Transform(max, worldToScreen);
-        var uvTl = new Vector2(0f, 0f);
-        var uvBl = new Vector2(0f, 1f);
-        var uvBr = new Vector2(1f, 1f);
-        var uvTr = new Vector2(1f, 0f);
-        var tint = new Color(light.R, light.G, light.B, 1f);
-        float det = (worldToScreen.M11 * worldToScreen.M22) - (worldToScreen.M12 * worldToScreen.M21);
-        if (det <= 0f)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            device.DrawTargetQuad(pictures[band], new Quad(tl, bl, br, tr), new Quad(uvTl, uvBl, uvBr, uvTr), tint);
+            SpriteRenderer r = renderers[i];
+            if (r.SortingOrder < band.From || r.SortingOrder > band.To || !IsBaked(r) || r.Sprite == null || r.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            // A pixel more each way for the smooth sampling at the edges.
+            Bounds b = r.DrawnBounds;
+            int x0 = Math.Clamp((int)MathF.Floor((((b.Min.X - min.X) * ppu) - 1f) / PieceSize), 0, across - 1);
+            int x1 = Math.Clamp((int)MathF.Floor((((b.Max.X - min.X) * ppu) + 1f) / PieceSize), 0, across - 1);
+            int y0 = Math.Clamp((int)MathF.Floor((((max.Y - b.Max.Y) * ppu) - 1f) / PieceSize), 0, down - 1);
+            int y1 = Math.Clamp((int)MathF.Floor((((max.Y - b.Min.Y) * ppu) + 1f) / PieceSize), 0, down - 1);
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    used[(y * across) + x] = true;
+                }
+            }
         }
-        else
+
+        var found = new List<Bounds>();
+        float cell = PieceSize / ppu;
+        for (int y = 0; y < down; y++)
         {
-            device.DrawTargetQuad(pictures[band], new Quad(tr, br, bl, tl), new Quad(uvTr, uvBr, uvBl, uvTl), tint);
+            int x = 0;
+            while (x < across)
+            {
+                if (!used[(y * across) + x])
+                {
+                    x++;
+                    continue;
+                }
+
+                int start = x;
+                while (x < across && used[(y * across) + x])
+                {
+                    x++;
+                }
+
+                float top = max.Y - (y * cell);
+                var lo = new Vector2(min.X + (start * cell), MathF.Max(min.Y, top - cell));
+                var hi = new Vector2(MathF.Min(max.X, min.X + (x * cell)), top);
+                found.Add(Bounds.FromMinMax(lo, hi));
+            }
+        }
+
+        return [.. found];
+    }
+
+    private void DrawPicture(IGraphicsDevice device, int band, in Matrix3x2 worldToScreen, Color light)
+    {
+        Bounds[] parts = pieces[band];
+        Vector2 size = pictureArea.Size;
+        Vector2 origin = new(pictureArea.Min.X, pictureArea.Max.Y);
+        var tint = new Color(light.R, light.G, light.B, 1f);
+        bool opaque = bands[band].Opaque;
+        float det = (worldToScreen.M11 * worldToScreen.M22) - (worldToScreen.M12 * worldToScreen.M21);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Vector2 min = parts[i].Min;
+            Vector2 max = parts[i].Max;
+            Vector2 tl = Vector2.Transform(new Vector2(min.X, max.Y), worldToScreen);
+            Vector2 bl = Vector2.Transform(min, worldToScreen);
+            Vector2 br = Vector2.Transform(new Vector2(max.X, min.Y), worldToScreen);
+            Vector2 tr = Vector2.Transform(max, worldToScreen);
+            float u0 = (min.X - origin.X) / size.X;
+            float u1 = (max.X - origin.X) / size.X;
+            float v0 = (origin.Y - max.Y) / size.Y;
+            float v1 = (origin.Y - min.Y) / size.Y;
+            var uvTl = new Vector2(u0, v0);
+            var uvBl = new Vector2(u0, v1);
+            var uvBr = new Vector2(u1, v1);
+            var uvTr = new Vector2(u1, v0);
+            if (det <= 0f)
+            {
+                device.DrawTargetQuad(pictures[band], new Quad(tl, bl, br, tr), new Quad(uvTl, uvBl, uvBr, uvTr), tint, opaque);
+            }
+            else
+            {
+                device.DrawTargetQuad(pictures[band], new Quad(tr, br, bl, tl), new Quad(uvTr, uvBr, uvBl, uvTl), tint, opaque);
+            }
         }
     }
 
@@ -458,6 +545,7 @@ public sealed class WorldRenderLayer : IRenderLayer
         }
 
         pictures = [];
+        pieces = [];
         picturesOn = null;
         picturePixelsPerUnit = 0f;
     }

@@ -31,21 +31,27 @@ public sealed class BakedWorldTests
         return [ground, paint, wall];
     }
 
+    /// <summary>How many of the pictures were shown (in one piece or more) before the first quad of a texture.</summary>
     private static int PicturesBefore(List<DrawnQuad> quads, TextureHandle texture)
     {
-        int pictures = 0;
+        var pictures = new HashSet<TextureHandle>();
         foreach (DrawnQuad q in quads)
         {
             if (q.Texture == texture)
             {
-                return pictures;
+                return pictures.Count;
             }
 
-            pictures += q.Shader == "target" ? 1 : 0;
+            if (q.Shader == "target")
+            {
+                pictures.Add(q.Texture);
+            }
         }
 
         return -1;
     }
+
+    private static int Pictures(List<DrawnQuad> quads) => quads.Where(q => q.Shader == "target").Select(q => q.Texture).Distinct().Count();
 
     public static TheoryData<int, int> DynamicOrders { get; } = new()
     {
@@ -75,7 +81,9 @@ public sealed class BakedWorldTests
 
         List<DrawnQuad> quads = scene.Frame();
         Assert.True(layer.DrewPicturesLastFrame);
-        Assert.Equal(3, quads.Count);
+        Assert.Equal(2, Pictures(quads));
+        Assert.Equal(0, quads.Count(q => q.Texture == scene.Texture));
+        Assert.Single(quads, q => q.Texture == other.Texture);
         Assert.Equal(picturesBefore, PicturesBefore(quads, other.Texture));
 
         // The statics went into the pictures, each into its band's.
@@ -118,6 +126,38 @@ public sealed class BakedWorldTests
         Assert.Equal(5, layer.Bakes);
     }
 
+    [Fact]
+    public void A_see_through_picture_shows_only_the_pieces_its_sprites_fall_in_and_an_opaque_one_whole()
+    {
+        var scene = new WorldScene(renderTargets: true);
+        Statics(scene);
+        WorldRenderLayer layer = WorldRenderLayer.Current!;
+        layer.Bake(Area, [new BakeBand(-101, -90, Opaque: true), new BakeBand(-10, 5)]);
+        List<DrawnQuad> quads = scene.Frame();
+        TextureHandle ground = quads.First(q => q.Shader == "target").Texture;
+        DrawnQuad[] groundPieces = [.. quads.Where(q => q.Texture == ground)];
+        DrawnQuad[] wallPieces = [.. quads.Where(q => q.Shader == "target" && q.Texture != ground)];
+        Assert.Single(groundPieces);
+        Assert.InRange(wallPieces.Length, 1, 2);
+
+        // The wall, one unit square at (2, 0), lies inside the pieces shown, and they are a few cells at most.
+        Vector2 wall = scene.Camera.WorldToScreenPoint(new Vector2(2f, 0f));
+        float ppu = scene.Camera.PixelsPerUnit;
+        Vector2 lo = new(float.MaxValue);
+        Vector2 hi = new(float.MinValue);
+        foreach (DrawnQuad q in wallPieces)
+        {
+            foreach (Vector2 p in new[] { q.Corners.TopLeft, q.Corners.BottomLeft, q.Corners.BottomRight, q.Corners.TopRight })
+            {
+                lo = Vector2.Min(lo, p);
+                hi = Vector2.Max(hi, p);
+            }
+        }
+
+        Assert.True(lo.X <= wall.X - (ppu * 0.5f) && hi.X >= wall.X + (ppu * 0.5f) && lo.Y <= wall.Y - (ppu * 0.5f) && hi.Y >= wall.Y + (ppu * 0.5f), $"{lo}..{hi} around {wall}");
+        Assert.True((hi - lo).X <= 2 * WorldRenderLayer.PieceSize && (hi - lo).Y <= 2 * WorldRenderLayer.PieceSize, $"{lo}..{hi}");
+    }
+
     public static TheoryData<bool, float, bool> FallBacks { get; } = new()
     {
         // Render targets, the area's width (the view is 10 wide), whether the pictures are drawn.
@@ -137,7 +177,7 @@ public sealed class BakedWorldTests
 
         List<DrawnQuad> quads = scene.Frame();
         Assert.Equal(fromPictures, layer.DrewPicturesLastFrame);
-        Assert.Equal(fromPictures ? 2 : statics.Length, quads.Count);
+        Assert.Equal(fromPictures ? 2 : 0, Pictures(quads));
         Assert.Equal(fromPictures ? 0 : statics.Length, quads.Count(q => q.Texture == scene.Texture));
 
         layer.StopBaking();
@@ -205,8 +245,8 @@ public sealed class BakedWorldTests
         atlas.Add("green", Solid(8, 0, 255, 0), 8f);
         atlas.Build(device);
 
-        // Ground, a half-transparent turned shadow over it, and a moving sprite of the same band under that shadow.
-        Place(atlas["grey"], Vector2.Zero, 0f, new Vector2(6f, 8f), -100, Color.White, isStatic: true);
+        // Ground over the whole area, a half-transparent turned shadow over it, and a moving sprite of the same band under that shadow.
+        Place(atlas["grey"], Vector2.Zero, 0f, new Vector2(20f, 20f), -100, Color.White, isStatic: true);
         Place(atlas["red"], new Vector2(0.5f, 0.3f), 30f, new Vector2(2f, 3f), 0, new Color(1f, 1f, 1f, 0.5f), isStatic: true);
         Place(atlas["green"], new Vector2(-0.5f, -0.5f), 0f, new Vector2(2f, 2f), -5, new Color(1f, 1f, 1f, 0.7f), isStatic: false);
         WorldRenderLayer layer = WorldRenderLayer.Current!;
@@ -221,7 +261,7 @@ public sealed class BakedWorldTests
             switch (f)
             {
                 case 2:
-                    layer.Bake(new Bounds(Vector2.Zero, new Vector2(20f, 20f)), [new BakeBand(-101, -90), new BakeBand(-10, 5)]);
+                    layer.Bake(new Bounds(Vector2.Zero, new Vector2(20f, 20f)), [new BakeBand(-101, -90, Opaque: true), new BakeBand(-10, 5)]);
                     break;
                 case 4:
                     cam.Transform.LocalRotation = 90f;

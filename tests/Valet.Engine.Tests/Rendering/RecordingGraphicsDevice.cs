@@ -35,6 +35,8 @@ internal sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public bool HasWindow => false;
 
+    public bool PlainPictures { get; set; }
+
     public int Width => inner.Width;
 
     public int Height => inner.Height;
@@ -99,7 +101,7 @@ internal sealed class RecordingGraphicsDevice : IGraphicsDevice
 
     public void EndTarget() => drawingInto = default;
 
-    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint)
+    public void DrawTargetQuad(TextureHandle target, in Quad corners, in Quad uvs, Color tint, bool opaque)
     {
         Quads.Add(new DrawnQuad(target, corners, uvs, tint, "target"));
         inner.DrawQuad(target, corners, uvs, tint);
