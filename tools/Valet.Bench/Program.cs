@@ -31,9 +31,12 @@ public static class Program
 
     /// <summary>
     /// What one frame of an attempt may allocate on the main thread: the first failure once built its popups
-    /// and the advert's font in its frame (753 KB); now they are made as the level starts.
+    /// and the advert's font in its frame (753 KB); now they are made as the level starts. The level's first
+    /// frame, which makes them, takes about 47 KB on a quiet machine and up to about 96 KB when CI runs the
+    /// bench beside the test suite (start-up work the loader's workers have not finished yet lands there), so
+    /// the cap sits well above that and well below a popup built in the frame of a failure.
     /// </summary>
-    private const int MaxBytesInOneFrame = 64 * 1024;
+    private const int MaxBytesInOneFrame = 256 * 1024;
 
     private const string Usage = "usage: Valet.Bench [--quick] [--frames N] [--types]";
 
