@@ -131,7 +131,7 @@ public sealed class WindowHost : Host, IWindowControl
         // Multisampling costs a processor drawing GL about as much as everything else in a frame together
         // (four samples a pixel, then the resolve), so it is asked for only where a GPU does it.
         ConfigFlags msaa = display.DrawsInSoftware ? 0 : ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | msaa | (waits ? ConfigFlags.HiddenWindow : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | msaa | (waits ? ConfigFlags.HiddenWindow : 0));
         WindowSettings saved = waits ? SizeOverride is { } asked ? new WindowSettings(asked.Width, asked.Height, false) : default : Remembered();
         NativeWindowWatch.Begin(OpenFailed ?? (static reason => Console.Error.WriteLine($"cannot open a window: {reason}")));
         try
@@ -348,7 +348,7 @@ public sealed class WindowHost : Host, IWindowControl
         }
 
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
+        Image img = device!.ScreenImage();
         if (Raylib.ExportImage(img, full))
         {
             screenshotsWritten++;
