@@ -172,7 +172,8 @@ public sealed class WindowHost : Host, IWindowControl
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(270, 480);
+        (int minW, int minH) = FramebufferMapping.OfWindow().ToWindowSystem(270, 480, FramebufferMapping.WindowSystemIsLogical);
+        Raylib.SetWindowMinSize(minW, minH);
         device = new RaylibGraphicsDevice();
         Graphics.Use(device);
         base.Open();
@@ -207,11 +208,11 @@ public sealed class WindowHost : Host, IWindowControl
         int h = saved.Height > 0 ? saved.Height : InitialHeight;
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
         {
-            Raylib.SetWindowSize(w, h);
+            (int ww, int wh) = SizeWindow(w, h);
             int monitor = Raylib.GetCurrentMonitor();
             System.Numerics.Vector2 at = Raylib.GetMonitorPosition(monitor);
-            int x = Math.Max((int)at.X, (int)at.X + ((Raylib.GetMonitorWidth(monitor) - w) / 2));
-            int y = Math.Max((int)at.Y, (int)at.Y + ((Raylib.GetMonitorHeight(monitor) - h) / 2));
+            int x = Math.Max((int)at.X, (int)at.X + ((Raylib.GetMonitorWidth(monitor) - ww) / 2));
+            int y = Math.Max((int)at.Y, (int)at.Y + ((Raylib.GetMonitorHeight(monitor) - wh) / 2));
             Raylib.SetWindowPosition(x, y);
         }
 
@@ -308,8 +309,20 @@ public sealed class WindowHost : Host, IWindowControl
         fullscreen = !fullscreen;
         if (!fullscreen && windowedWidth > 0)
         {
-            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            SizeWindow(windowedWidth, windowedHeight);
         }
+    }
+
+    /// <summary>
+    /// Gives the window a logical size (what is remembered and asked for on the command line). The window
+    /// library sizes in the window system's units, which on a HiDPI display need not be logical ones.
+    /// Returns the size in those units.
+    /// </summary>
+    private static (int Width, int Height) SizeWindow(int width, int height)
+    {
+        (int w, int h) = FramebufferMapping.OfWindow().ToWindowSystem(width, height, FramebufferMapping.WindowSystemIsLogical);
+        Raylib.SetWindowSize(w, h);
+        return (w, h);
     }
 
     private void SaveSettings()

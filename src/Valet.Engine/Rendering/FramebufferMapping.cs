@@ -17,6 +17,24 @@ public readonly record struct FramebufferMapping(int LogicalWidth, int LogicalHe
     /// <summary>A logical position (a pointer's) in framebuffer pixels.</summary>
     public Vector2 ToPixels(Vector2 logical) => logical * Scale;
 
+    /// <summary>
+    /// A logical size in the units the window system sizes windows in: its pixels on X11 and Windows, where a
+    /// HiDPI window is simply a bigger one, and the logical units themselves on macOS.
+    /// </summary>
+    public (int Width, int Height) ToWindowSystem(int logicalWidth, int logicalHeight, bool systemIsLogical)
+    {
+        if (systemIsLogical)
+        {
+            return (logicalWidth, logicalHeight);
+        }
+
+        Vector2 s = Scale;
+        return ((int)MathF.Round(logicalWidth * s.X), (int)MathF.Round(logicalHeight * s.Y));
+    }
+
+    /// <summary>Whether this platform's window system sizes windows in logical units rather than pixels.</summary>
+    public static bool WindowSystemIsLogical => OperatingSystem.IsMacOS();
+
     /// <summary>The open window's mapping, as the window library reports it now (it changes with resizes and monitors).</summary>
     public static FramebufferMapping OfWindow() =>
         new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
