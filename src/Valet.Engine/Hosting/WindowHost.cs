@@ -170,9 +170,12 @@ public sealed class WindowHost : Host, IWindowControl
         Raylib.EndDrawing();
         FirstShownAt = Stopwatch.GetTimestamp();
 
+        // With the HiDPI flag the window library scales the pointer by the ratio it saw at opening, which a
+        // resize leaves stale; the input source maps the window system's own units instead.
+        Raylib.SetMouseScale(1f, 1f);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        (int minW, int minH) = FramebufferMapping.OfWindow().ToWindowSystem(270, 480, FramebufferMapping.WindowSystemIsLogical);
+        (int minW, int minH) = FramebufferMapping.ToWindowSystem(270, 480);
         Raylib.SetWindowMinSize(minW, minH);
         device = new RaylibGraphicsDevice();
         Graphics.Use(device);
@@ -206,7 +209,7 @@ public sealed class WindowHost : Host, IWindowControl
         saved = Remembered();
         int w = saved.Width > 0 ? saved.Width : InitialWidth;
         int h = saved.Height > 0 ? saved.Height : InitialHeight;
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        if ((w, h) != FramebufferMapping.LogicalWindowSize())
         {
             (int ww, int wh) = SizeWindow(w, h);
             int monitor = Raylib.GetCurrentMonitor();
@@ -301,8 +304,7 @@ public sealed class WindowHost : Host, IWindowControl
     {
         if (!fullscreen)
         {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
+            (windowedWidth, windowedHeight) = FramebufferMapping.LogicalWindowSize();
         }
 
         Raylib.ToggleBorderlessWindowed();
@@ -320,7 +322,7 @@ public sealed class WindowHost : Host, IWindowControl
     /// </summary>
     private static (int Width, int Height) SizeWindow(int width, int height)
     {
-        (int w, int h) = FramebufferMapping.OfWindow().ToWindowSystem(width, height, FramebufferMapping.WindowSystemIsLogical);
+        (int w, int h) = FramebufferMapping.ToWindowSystem(width, height);
         Raylib.SetWindowSize(w, h);
         return (w, h);
     }
@@ -332,8 +334,7 @@ public sealed class WindowHost : Host, IWindowControl
             return;
         }
 
-        int w = fullscreen ? windowedWidth : Raylib.GetScreenWidth();
-        int h = fullscreen ? windowedHeight : Raylib.GetScreenHeight();
+        (int w, int h) = fullscreen ? (windowedWidth, windowedHeight) : FramebufferMapping.LogicalWindowSize();
         SettingsStore.Set(SettingsKey, new WindowSettings(w, h, fullscreen).ToJson());
     }
 

@@ -57,7 +57,7 @@ public sealed class HiDpiWindowTests
                 return;
             }
 
-            Assert.Equal((320, 480), (mapping.LogicalWidth, mapping.LogicalHeight));
+            Assert.Equal((320, 480), FramebufferMapping.LogicalWindowSize());
             Assert.Equal((640, 960), (device.Width, device.Height));
 
             var black = new Color(0f, 0f, 0f);
@@ -85,24 +85,43 @@ public sealed class HiDpiWindowTests
 
             // The window system places the pointer in its own (here pixel) coordinates; the game reads it on
             // the framebuffer pixel under it, whatever units the window library passes it through.
-            Vector2 at = Raylib.GetWindowPosition();
-            XWarpPointer(x, IntPtr.Zero, root, 0, 0, 0, 0, (int)at.X + 300, (int)at.Y + 450);
-            XSync(x, false);
             var source = new RaylibInputSource();
-            var snapshot = new InputSnapshot();
-            for (int i = 0; i < 50 && snapshot.PointerPosition != new Vector2(300f, 450f); i++)
+            Assert.Equal(new Vector2(300f, 450f), PointerAt(x, root, source, 300, 450));
+
+            // A resize (the player's or a remembered size's) must keep both true; the window library's own
+            // logical size and pointer scale go stale there.
+            Raylib.SetWindowSize(500, 700);
+            for (int i = 0; i < 100 && device.Width != 500; i++)
             {
                 Thread.Sleep(10);
                 Raylib.PollInputEvents();
-                source.Read(snapshot);
             }
 
-            Assert.Equal(new Vector2(300f, 450f), snapshot.PointerPosition);
+            Assert.Equal((500, 700), (device.Width, device.Height));
+            Assert.Equal((250, 350), FramebufferMapping.LogicalWindowSize());
+            Assert.Equal(new Vector2(480f, 690f), PointerAt(x, root, source, 480, 690));
         }
         finally
         {
             XCloseDisplay(x);
         }
+    }
+
+    private static Vector2 PointerAt(IntPtr x, IntPtr root, RaylibInputSource source, int px, int py)
+    {
+        Vector2 at = Raylib.GetWindowPosition();
+        XWarpPointer(x, IntPtr.Zero, root, 0, 0, 0, 0, (int)at.X + px, (int)at.Y + py);
+        XSync(x, false);
+        var snapshot = new InputSnapshot();
+        for (int i = 0; i < 50 && snapshot.PointerPosition != new Vector2(px, py); i++)
+        {
+            Thread.Sleep(10);
+            Raylib.PollInputEvents();
+            snapshot = new InputSnapshot();
+            source.Read(snapshot);
+        }
+
+        return snapshot.PointerPosition;
     }
 
     [DllImport("libX11.so.6")]
