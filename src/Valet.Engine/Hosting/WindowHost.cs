@@ -131,7 +131,7 @@ public sealed class WindowHost : Host, IWindowControl
         // Multisampling costs a processor drawing GL about as much as everything else in a frame together
         // (four samples a pixel, then the resolve), so it is asked for only where a GPU does it.
         ConfigFlags msaa = display.DrawsInSoftware ? 0 : ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | msaa | (waits ? ConfigFlags.HiddenWindow : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | msaa | (waits ? ConfigFlags.HiddenWindow : 0));
         WindowSettings saved = waits ? SizeOverride is { } asked ? new WindowSettings(asked.Width, asked.Height, false) : default : Remembered();
         NativeWindowWatch.Begin(OpenFailed ?? (static reason => Console.Error.WriteLine($"cannot open a window: {reason}")));
         try
@@ -170,9 +170,13 @@ public sealed class WindowHost : Host, IWindowControl
         Raylib.EndDrawing();
         FirstShownAt = Stopwatch.GetTimestamp();
 
+        // With the HiDPI flag the window library scales the pointer by the ratio it saw at opening, which a
+        // resize leaves stale; the input source maps the window system's own units instead.
+        Raylib.SetMouseScale(1f, 1f);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(270, 480);
+        (int minW, int minH) = FramebufferMapping.ToWindowSystem(270, 480);
+        Raylib.SetWindowMinSize(minW, minH);
         device = new RaylibGraphicsDevice();
         Graphics.Use(device);
         base.Open();
@@ -205,13 +209,13 @@ public sealed class WindowHost : Host, IWindowControl
         saved = Remembered();
         int w = saved.Width > 0 ? saved.Width : InitialWidth;
         int h = saved.Height > 0 ? saved.Height : InitialHeight;
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        if ((w, h) != FramebufferMapping.LogicalWindowSize())
         {
-            Raylib.SetWindowSize(w, h);
+            (int ww, int wh) = SizeWindow(w, h);
             int monitor = Raylib.GetCurrentMonitor();
             System.Numerics.Vector2 at = Raylib.GetMonitorPosition(monitor);
-            int x = Math.Max((int)at.X, (int)at.X + ((Raylib.GetMonitorWidth(monitor) - w) / 2));
-            int y = Math.Max((int)at.Y, (int)at.Y + ((Raylib.GetMonitorHeight(monitor) - h) / 2));
+            int x = Math.Max((int)at.X, (int)at.X + ((Raylib.GetMonitorWidth(monitor) - ww) / 2));
+            int y = Math.Max((int)at.Y, (int)at.Y + ((Raylib.GetMonitorHeight(monitor) - wh) / 2));
             Raylib.SetWindowPosition(x, y);
         }
 
@@ -300,16 +304,27 @@ public sealed class WindowHost : Host, IWindowControl
     {
         if (!fullscreen)
         {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
+            (windowedWidth, windowedHeight) = FramebufferMapping.LogicalWindowSize();
         }
 
         Raylib.ToggleBorderlessWindowed();
         fullscreen = !fullscreen;
         if (!fullscreen && windowedWidth > 0)
         {
-            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            SizeWindow(windowedWidth, windowedHeight);
         }
+    }
+
+    /// <summary>
+    /// Gives the window a logical size (what is remembered and asked for on the command line). The window
+    /// library sizes in the window system's units, which on a HiDPI display need not be logical ones.
+    /// Returns the size in those units.
+    /// </summary>
+    private static (int Width, int Height) SizeWindow(int width, int height)
+    {
+        (int w, int h) = FramebufferMapping.ToWindowSystem(width, height);
+        Raylib.SetWindowSize(w, h);
+        return (w, h);
     }
 
     private void SaveSettings()
@@ -319,8 +334,7 @@ public sealed class WindowHost : Host, IWindowControl
             return;
         }
 
-        int w = fullscreen ? windowedWidth : Raylib.GetScreenWidth();
-        int h = fullscreen ? windowedHeight : Raylib.GetScreenHeight();
+        (int w, int h) = fullscreen ? (windowedWidth, windowedHeight) : FramebufferMapping.LogicalWindowSize();
         SettingsStore.Set(SettingsKey, new WindowSettings(w, h, fullscreen).ToJson());
     }
 
@@ -348,7 +362,7 @@ public sealed class WindowHost : Host, IWindowControl
         }
 
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
+        Image img = device!.ScreenImage();
         if (Raylib.ExportImage(img, full))
         {
             screenshotsWritten++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Valet.Engine.Rendering;
 
 namespace Valet.Engine.Input;
 
@@ -25,10 +26,12 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
 
-        into.PointerPosition = Raylib.GetMousePosition();
+        // The pointer speaks in the window's logical units, the game in framebuffer pixels.
+        FramebufferMapping mapping = FramebufferMapping.OfWindow();
+        into.PointerPosition = mapping.ToPixels(Raylib.GetMousePosition());
         into.PointerDown |= Raylib.IsMouseButtonDown(MouseButton.Left);
         into.Wheel += Raylib.GetMouseWheelMove();
-        ReadFingers(into);
+        ReadFingers(into, mapping);
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
             into.Chars.Add(ch);
@@ -54,7 +57,7 @@ public sealed class RaylibInputSource : IInputSource
         }
     }
 
-    private void ReadFingers(InputSnapshot into)
+    private void ReadFingers(InputSnapshot into, FramebufferMapping mapping)
     {
         Array.Clear(slotSeen);
         int count = Raylib.GetTouchPointCount();
@@ -66,7 +69,7 @@ public sealed class RaylibInputSource : IInputSource
             {
                 slotSeen[slot] = true;
                 into.FingerDown[slot] = true;
-                into.FingerPositions[slot] = Raylib.GetTouchPosition(i);
+                into.FingerPositions[slot] = mapping.ToPixels(Raylib.GetTouchPosition(i));
             }
         }
 

@@ -26,6 +26,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private readonly List<Texture2D> textures = [default];
     private readonly Dictionary<int, RenderTexture2D> targets = [];
+    private int targetHeight;
     private readonly List<Shader> shaders = [default];
     private readonly FontTable fonts = new();
     private readonly DrawBatch batch;
@@ -68,9 +69,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public bool PlainPictures { get; set; }
 
-    public int Width => Raylib.GetScreenWidth();
+    // The framebuffer's pixels, which on a HiDPI display outnumber the window's logical size.
+    public int Width => Raylib.GetRenderWidth();
 
-    public int Height => Raylib.GetScreenHeight();
+    public int Height => Raylib.GetRenderHeight();
 
     /// <summary>Quads drawn this frame so far (a benchmark draws as many in a bare loop).</summary>
     public int QuadsThisFrame { get; private set; }
@@ -182,6 +184,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         SetPictureBlend(0);
         batch.Sync();
         Raylib.BeginTextureMode(rt);
+        targetHeight = rt.Texture.Height;
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
 
         // Colour blends as usual, but alpha adds up as coverage: the picture holds colour times coverage,
@@ -197,6 +200,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         batch.Sync();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        targetHeight = 0;
+        DrawInPixels();
         batch.Sync();
         AfterFlush();
     }
@@ -433,14 +438,24 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginClip(Rect rect)
     {
         batch.Sync();
-        Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+
+        // The window library's own scissor scales by the display's DPI a rectangle that is already in pixels.
+        int x = (int)MathF.Floor(rect.X);
+        int y = (int)MathF.Floor(rect.Y);
+        int w = (int)MathF.Ceiling(rect.Width);
+        int h = (int)MathF.Ceiling(rect.Height);
+        int below = targetHeight > 0 ? targetHeight : Height;
+        Rlgl.Scissor(x, below - (y + h), w, h);
         AfterFlush();
     }
 
     public void EndClip()
     {
         batch.Sync();
-        Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         AfterFlush();
     }
 
@@ -508,6 +523,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         AreaThisFrame = 0;
         batch.BeginFrame();
         Raylib.BeginDrawing();
+        DrawInPixels();
         Raylib.ClearBackground(C(clear));
         userShader = default;
         PlainPictures = false;
@@ -531,16 +547,32 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         batch.Sync();
         AfterFlush();
-        Image img = Raylib.LoadImageFromScreen();
-        if (img.Format != PixelFormat.UncompressedR8G8B8A8)
-        {
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        }
-
-        var result = new PixelImage(img.Width, img.Height);
-        new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(result.Pixels);
-        Raylib.UnloadImage(img);
+        int w = Width;
+        int h = Height;
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        var result = new PixelImage(w, h);
+        new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(result.Pixels);
+        Raylib.MemFree(pixels);
         return result;
+    }
+
+    /// <summary>
+    /// What the framebuffer holds, every pixel of it, top row first (the window library's own read-back sizes
+    /// it by the DPI it was told, which need not be the framebuffer's). Free it with <see cref="Raylib.UnloadImage"/>.
+    /// </summary>
+    public Image ScreenImage()
+    {
+        int w = Width;
+        int h = Height;
+        return new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    // With the HiDPI flag the window library scales every frame and every return from a render target from
+    // the window's logical size up to the framebuffer; the device already speaks in framebuffer pixels.
+    private static void DrawInPixels()
+    {
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     public void Dispose()
@@ -731,8 +763,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private void Counted(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         QuadsThisFrame++;
-        float w = Raylib.GetScreenWidth();
-        float h = Raylib.GetScreenHeight();
+        float w = Width;
+        float h = Height;
         Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         Vector2 hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         if (lo.X >= 0f && lo.Y >= 0f && hi.X <= w && hi.Y <= h)
