@@ -40,7 +40,7 @@ public static class ControlsReport
         return new JsonObject
         {
             ["mode"] = mode.ToString(),
-            ["visible"] = controls.Owner.ActiveInHierarchy,
+            ["visible"] = controls.Owner.ActiveInHierarchy && controls.Owner.GetComponent<Valet.Engine.UI.CanvasGroup>() is not { Alpha: < 1f },
             ["rects"] = rects,
         };
     }

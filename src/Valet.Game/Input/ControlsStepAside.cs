@@ -1,6 +1,8 @@
 using Valet.Engine.Core;
 using Valet.Engine.Input;
+using Valet.Engine.UI;
 using Valet.Game.Modes;
+using Valet.Game.Services;
 
 namespace Valet.Game.Input;
 
@@ -10,11 +12,19 @@ namespace Valet.Game.Input;
 /// (<see cref="OnScreenControlsSetting"/>; "always" and "never" hold them either way). The controls editor
 /// always shows them. Runs after the devices and the keyboard driver were read this frame; the controls let go
 /// of whatever they hold before they hide.
+/// <para>
+/// While a banner advert shows (a popup is open, so nothing can be driven) the controls are veiled: unseen and
+/// deaf to the pointer, but still in place, so the lot keeps its size behind the popup and the banner covers no
+/// control.
+/// </para>
 /// </summary>
 public sealed class ControlsStepAside : Component
 {
     /// <summary>The controls it shows and hides.</summary>
     public GOController? controls;
+
+    /// <summary>The group over the controls that veils them while the banner shows.</summary>
+    public CanvasGroup? veil;
 
     // A new player sees the controls until a key is used.
     private bool pointerLast = true;
@@ -27,12 +37,17 @@ public sealed class ControlsStepAside : Component
         _ => pointerLast,
     };
 
+    /// <summary>Whether the controls stand veiled now because the banner is over them.</summary>
+    public bool Veiled => veil is { Alpha: < 1f };
+
     protected override void OnLateUpdate()
     {
         if (controls == null || controls.IsDestroyed)
         {
             return;
         }
+
+        Veil(!controls.IsEditMode && MyAdmob.Instance is { IsBannerVisible: true });
 
         if (Pointer.WasPressed || AnyFingerPressed())
         {
@@ -56,6 +71,23 @@ public sealed class ControlsStepAside : Component
         }
 
         o.SetActive(show);
+    }
+
+    private void Veil(bool on)
+    {
+        if (veil == null || Veiled == on)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            controls!.ReleaseHeldKeys();
+        }
+
+        veil.Alpha = on ? 0f : 1f;
+        veil.BlocksRaycasts = !on;
+        veil.Interactable = !on;
     }
 
     private static bool AnyFingerPressed()

@@ -38,7 +38,9 @@ public static class ControlsTemplate
         GOController controller = root.AddComponent<GOController>();
 
         // The holder stays shown while the controls step aside, so it can bring them back.
-        parent.Owner.AddComponent<ControlsStepAside>().controls = controller;
+        ControlsStepAside aside = parent.Owner.AddComponent<ControlsStepAside>();
+        aside.controls = controller;
+        aside.veil = root.AddComponent<CanvasGroup>();
 
         // The lot is fitted above the band, so the controls never hide the walls a reversing car nears.
         HudReserve band = root.AddComponent<HudReserve>();

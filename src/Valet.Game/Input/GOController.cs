@@ -63,6 +63,14 @@ public sealed class GOController : Component
     // Room left between a control and the lot.
     private const float SideMargin = 24f;
 
+    // The arrows grow and shrink as a cluster about these points (the steering pair's outer end, the pedal pair's
+    // middle, low enough that Down stays on the screen), so arrows apart at one size stay apart at every size:
+    // their distances change with their faces. A stored place is where the arrow stands at size 1.
+    private static readonly Vector2 SteerPivot = new(-ControlsTemplate.BandSize.X * 0.5f, 286f);
+    private static readonly Vector2 PedalPivot = new(307f, 365f);
+
+    private float buttonScale = 1f;
+
     // How far each side stands out from its place on the phone's band, in band units.
     private float sideShift;
     private bool registered;
@@ -187,7 +195,7 @@ public sealed class GOController : Component
 
     /// <summary>The place to store for <paramref name="control"/>: where it stands, as it would on the phone's band.</summary>
     public Vector2 StoredPlace(Component? control, Vector2 otherwise) =>
-        control?.Transform is RectTransform rt ? rt.AnchoredPosition - new Vector2(Side(control) * sideShift, 0f) : otherwise;
+        control?.Transform is RectTransform rt ? Gather(control, rt.AnchoredPosition - new Vector2(Side(control) * sideShift, 0f)) : otherwise;
 
     /// <summary>
     /// Spans the band across a wide window (or back to the phone's width) and moves each side out with it, keeping
@@ -204,9 +212,11 @@ public sealed class GOController : Component
         bool wide = WindowShape.IsWide(Camera.ScreenWidth, Camera.ScreenHeight);
         float pixels = band.LossyScale.X;
         float width = wide && pixels > 0f ? MathF.Max(ControlsTemplate.BandSize.X, Camera.ScreenWidth / pixels) : ControlsTemplate.BandSize.X;
-        if (band.SizeDelta.X != width)
+        // On the phone the band reaches up over the tallest shown control, so large controls never stand over the lot.
+        float height = wide ? ControlsTemplate.BandSize.Y : MathF.Max(ControlsTemplate.BandSize.Y, TopOfShown());
+        if (band.SizeDelta.X != width || band.SizeDelta.Y != height)
         {
-            band.SizeDelta = new Vector2(width, ControlsTemplate.BandSize.Y);
+            band.SizeDelta = new Vector2(width, height);
         }
 
         float shift = (width - ControlsTemplate.BandSize.X) * 0.5f;
@@ -293,8 +303,45 @@ public sealed class GOController : Component
     {
         if (c?.Transform is RectTransform rt)
         {
-            rt.AnchoredPosition = pos + new Vector2(Side(c) * sideShift, 0f);
+            rt.AnchoredPosition = Spread(c, pos) + new Vector2(Side(c) * sideShift, 0f);
         }
+    }
+
+    private bool IsArrow(Component c) => c == btnUp || c == btnDown || c == btnLeft || c == btnRight;
+
+    private Vector2 Pivot(Component c) => c == btnUp || c == btnDown ? PedalPivot : SteerPivot;
+
+    // From a place at size 1 to where the arrow stands at the arrows' size, and back.
+    private Vector2 Spread(Component c, Vector2 stored) => IsArrow(c) ? Pivot(c) + ((stored - Pivot(c)) * buttonScale) : stored;
+
+    // Rounded to whole units, so a place dragged at another size stores as tidily as one dragged at size 1.
+    private Vector2 Gather(Component c, Vector2 standing) =>
+        IsArrow(c) && buttonScale != 1f ? Round(Pivot(c) + ((standing - Pivot(c)) / buttonScale)) : standing;
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
+    private void Rescale(UserControlButton? b, float from, float to)
+    {
+        if (b?.Transform is RectTransform rt)
+        {
+            var shift = new Vector2(Side(b) * sideShift, 0f);
+            rt.AnchoredPosition = Pivot(b) + shift + ((rt.AnchoredPosition - shift - Pivot(b)) * (to / from));
+        }
+    }
+
+    /// <summary>How high the shown controls reach above the band's bottom, with the margin kept to the lot.</summary>
+    private float TopOfShown()
+    {
+        var reach = Vector2.Zero;
+        bool buttons = objBtns is { ActiveSelf: true };
+        bool wheel = objWheelSystem is { ActiveSelf: true };
+        Reach(btnUp, buttons, 1f, 0f, ref reach);
+        Reach(btnDown, buttons, 1f, 0f, ref reach);
+        Reach(btnLeft, buttons, 1f, 0f, ref reach);
+        Reach(btnRight, buttons, 1f, 0f, ref reach);
+        Reach(steeringWheel, wheel, 1f, 0f, ref reach);
+        Reach(controllerSlider, wheel, 1f, 0f, ref reach);
+        return reach.Y;
     }
 
     // The steering stands at the left, the pedals at the right, wherever the player dragged them.
@@ -375,6 +422,15 @@ public sealed class GOController : Component
 
     private void OnScaleButtonChange(float s)
     {
+        if (s > 0f && s != buttonScale)
+        {
+            Rescale(btnUp, buttonScale, s);
+            Rescale(btnDown, buttonScale, s);
+            Rescale(btnLeft, buttonScale, s);
+            Rescale(btnRight, buttonScale, s);
+            buttonScale = s;
+        }
+
         SetScale(btnUp, s);
         SetScale(btnDown, s);
         SetScale(btnLeft, s);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
+using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Game.Vehicle;
 
@@ -28,6 +29,11 @@ public sealed class GOLevel : Component, ILevelReset
 
     /// <summary>The level created last.</summary>
     public static GOLevel? Instance { get; private set; }
+
+    /// <summary>The lot in world units, its boundary walls included; empty for a level built without one.</summary>
+    public Bounds lot;
+
+    public bool HasLot => lot.Size.X > 0f && lot.Size.Y > 0f;
 
     /// <summary>What the level and its cars report to (the end-of-car message, the pass); setting it hands it to every car.</summary>
     public LevelContext Context

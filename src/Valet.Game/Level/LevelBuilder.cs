@@ -68,6 +68,7 @@ public static class LevelBuilder
 
         LotPicture picture = ground.Owner.AddComponent<LotPicture>();
         picture.lot = Bounds.FromMinMax(Vector2.Zero, data.Size);
+        level.lot = picture.lot;
         picture.cover = ground.Owner.GetComponentInChildren<GroundCover>();
 
         int count = data.Slots.Count;

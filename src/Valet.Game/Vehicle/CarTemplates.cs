@@ -151,6 +151,10 @@ public sealed class CarTemplates
 
         SpriteRenderer beam = Picture(t, "Headlight", ArtKit.LightName(model, "beam"), model.BeamCenter, LightOrder - 1);
         beam.Color = Palette.LightNormal.WithAlpha(0.55f);
+        HeadlightReach reach = beam.Owner.AddComponent<HeadlightReach>();
+        reach.car = t;
+        reach.center = model.BeamCenter;
+        reach.size = model.BeamSize;
         SpriteRenderer reverse = Picture(t, "Reverse Light", ArtKit.LightName(model, "reverse"), model.ReverseGlowCenter, LightOrder - 1);
         reverse.Color = Palette.LightReverse.WithAlpha(0.7f);
 

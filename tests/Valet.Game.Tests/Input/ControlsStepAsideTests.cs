@@ -119,6 +119,69 @@ public sealed class ControlsStepAsideTests : IDisposable
     public void An_unreadable_setting_means_automatic(string? stored, OnScreenControlsShow expected) =>
         Assert.Equal(expected, OnScreenControlsSetting.Read(stored));
 
+    [Theory]
+    [InlineData(ControlMode.Buttons)]
+    [InlineData(ControlMode.Wheel)]
+    public void While_the_pause_banner_shows_the_controls_are_veiled_and_let_go_and_the_lot_stays_as_it_was(ControlMode scheme)
+    {
+        using var f = new ControlsFixture(scheme);
+        f.Step(5);
+        string lot = LotReport.Build()!["rect"]!.ToJsonString();
+        Component held = scheme == ControlMode.Buttons ? f.Controls.btnRight! : f.Wheel;
+        if (scheme == ControlMode.Buttons)
+        {
+            f.Hand.Down(0, f.CentreOf(held));
+        }
+        else
+        {
+            f.Hand.Down(0, f.WheelAt(90f));
+            f.Step();
+            f.Hand.Move(0, f.WheelAt(30f));
+        }
+
+        f.Step(3);
+        Assert.True(f.Input.GetKey(VirtualKey.Right));
+
+        f.Game.Controller.CurrentModeController!.OnBtnClicked_pause();
+        f.Step(30);
+        Assert.True(Valet.Game.Services.MyAdmob.Instance!.IsBannerVisible);
+        Assert.False(f.Input.GetKey(VirtualKey.Right));
+        Assert.False((bool)ControlsReport.Build()!["visible"]!);
+        Assert.Equal(0f, f.Controls.Owner.GetComponent<Valet.Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(lot, LotReport.Build()!["rect"]!.ToJsonString());
+
+        // A finger meeting a veiled control presses nothing.
+        f.Hand.Up(0);
+        f.Step();
+        f.Hand.Down(1, f.CentreOf(held));
+        f.Step(3);
+        Assert.False(f.Input.GetKey(VirtualKey.Right));
+        Assert.False(f.Input.GetKey(VirtualKey.Left));
+        f.Hand.Up(1);
+        f.Step();
+
+        // The controls page takes the banner away and shows the controls to be moved.
+        var pause = (Valet.Game.Screens.Popups.PopupPause)f.Game.Popups.TopPopup!;
+        pause.OnBtnClick_control();
+        f.Step(30);
+        Assert.True((bool)ControlsReport.Build()!["visible"]!);
+        pause.settingControl!.OnBtnClick_cancel();
+        f.Step(30);
+        Assert.False((bool)ControlsReport.Build()!["visible"]!);
+
+        pause.OnBtnClicked_resume();
+        f.Step(30);
+        Assert.False(Valet.Game.Services.MyAdmob.Instance!.IsBannerVisible);
+        Assert.True((bool)ControlsReport.Build()!["visible"]!);
+        Assert.Equal(lot, LotReport.Build()!["rect"]!.ToJsonString());
+        if (scheme == ControlMode.Buttons)
+        {
+            f.Hand.Down(0, f.CentreOf(held));
+            f.Step(3);
+            Assert.True(f.Input.GetKey(VirtualKey.Right));
+        }
+    }
+
     private static float Area(JsonNode lot)
     {
         JsonArray r = lot["rect"]!.AsArray();

@@ -204,7 +204,7 @@ public sealed class OnScreenControlsTests
         Assert.Equal(new Vector3(1.4f), f.Throttle.HandleRect!.LocalScale);
         Assert.Equal(Vector3.One, track.LocalScale);
         Assert.Equal(trackSize, track.Rect.Size);
-        Assert.Equal(new Vector2(-100f, 50f), ((RectTransform)f.Controls.btnLeft!.Transform).AnchoredPosition);
+        Assert.Equal(new Vector2(-100f, 50f), f.Controls.StoredPlace(f.Controls.btnLeft, Vector2.Zero));
         Assert.Equal(new Vector2(200f, 250f), track.AnchoredPosition);
 
         // The hidden group keeps what it was given.
