@@ -203,7 +203,8 @@ public static class MonkeyPlay
         return text.Length > 140 ? text[..140] : text;
     }
 
-    private static void CopyFolder(string from, string to)
+    /// <summary>A flat copy of a save folder, replacing what was at <paramref name="to"/>.</summary>
+    internal static void CopyFolder(string from, string to)
     {
         if (Directory.Exists(to))
         {
@@ -217,6 +218,6 @@ public static class MonkeyPlay
         }
     }
 
-    private static int Number(string text) =>
+    internal static int Number(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : -1;
 }

@@ -259,20 +259,7 @@ public static class ReplayCheck
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void CopyFolder(string from, string to)
-    {
-        if (Directory.Exists(to))
-        {
-            Directory.Delete(to, recursive: true);
-        }
+    private static void CopyFolder(string from, string to) => MonkeyPlay.CopyFolder(from, to);
 
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.EnumerateFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-    }
-
-    private static int Number(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : -1;
+    private static int Number(string text) => MonkeyPlay.Number(text);
 }
