@@ -187,19 +187,7 @@ public sealed class BakedWorldTests
     [WindowFact]
     public void Pictures_of_half_transparent_sprites_look_as_the_sprites_drawn_directly_turned_or_not() => WindowProcess.Run(BakeAndCompare);
 
-    private static PixelImage Solid(int size, byte r, byte g, byte b)
-    {
-        var img = new PixelImage(size, size);
-        for (int i = 0; i < size * size; i++)
-        {
-            img.Pixels[i * 4] = r;
-            img.Pixels[(i * 4) + 1] = g;
-            img.Pixels[(i * 4) + 2] = b;
-            img.Pixels[(i * 4) + 3] = 255;
-        }
-
-        return img;
-    }
+    private static PixelImage Solid(int size, byte r, byte g, byte b) => TestImages.Solid(size, size, r, g, b);
 
     private static SpriteRenderer Place(Sprite sprite, Vector2 at, float turn, Vector2 size, int order, Color color, bool isStatic)
     {

@@ -9,19 +9,7 @@ namespace Valet.Engine.Tests.Rendering;
 /// <summary>Draws through the real GL backend and reads the pixels back.</summary>
 public sealed class ShaderPixelTests
 {
-    private static PixelImage Solid(int size, byte r, byte g, byte b)
-    {
-        var img = new PixelImage(size, size);
-        for (int i = 0; i < size * size; i++)
-        {
-            img.Pixels[i * 4] = r;
-            img.Pixels[(i * 4) + 1] = g;
-            img.Pixels[(i * 4) + 2] = b;
-            img.Pixels[(i * 4) + 3] = 255;
-        }
-
-        return img;
-    }
+    private static PixelImage Solid(int size, byte r, byte g, byte b) => TestImages.Solid(size, size, r, g, b);
 
     private static (int R, int G, int B) At(PixelImage img, Vector2 p)
     {

@@ -6,19 +6,7 @@ namespace Valet.Engine.Tests.Rendering;
 
 public sealed class TextureAtlasTests
 {
-    private static PixelImage Solid(int w, int h, byte r, byte g, byte b)
-    {
-        var img = new PixelImage(w, h);
-        for (int i = 0; i < w * h; i++)
-        {
-            img.Pixels[(i * 4) + 0] = r;
-            img.Pixels[(i * 4) + 1] = g;
-            img.Pixels[(i * 4) + 2] = b;
-            img.Pixels[(i * 4) + 3] = 255;
-        }
-
-        return img;
-    }
+    private static PixelImage Solid(int w, int h, byte r, byte g, byte b) => TestImages.Solid(w, h, r, g, b);
 
     private static (byte R, byte G, byte B, byte A) At(PixelImage img, int x, int y)
     {
