@@ -10,8 +10,8 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
+using Valet.Game.Saves;
 
 namespace Valet.Dev;
 

@@ -1,6 +1,6 @@
 using Valet.Engine.Core;
-using Valet.Game;
-using Valet.Game.Screens;
+using Valet.Game.Content;
+using Valet.Game.Scenes;
 
 namespace Valet.Dev;
 

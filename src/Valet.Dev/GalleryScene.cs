@@ -6,7 +6,7 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
 
 namespace Valet.Dev;
 

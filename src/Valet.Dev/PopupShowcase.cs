@@ -1,8 +1,8 @@
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Modes;
-using Valet.Game.Screens;
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Dev;
 

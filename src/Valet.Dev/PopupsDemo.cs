@@ -1,7 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Modes;
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Dev;
 

@@ -6,10 +6,10 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Modes;
-using Valet.Game.Screens;
-using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Dev;
 

@@ -1,6 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Input;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Dev;
 

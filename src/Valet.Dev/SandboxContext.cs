@@ -1,7 +1,7 @@
 using Valet.Engine.Audio;
 using Valet.Game.Content;
-using Valet.Game.Level;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Dev;
 

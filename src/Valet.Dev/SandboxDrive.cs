@@ -2,9 +2,9 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Level;
 using Valet.Game.Scenes;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Dev;
 

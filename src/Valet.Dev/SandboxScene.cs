@@ -3,8 +3,8 @@ using Valet.Engine.Core;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Level;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Dev;
 

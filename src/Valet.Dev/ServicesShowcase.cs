@@ -1,5 +1,5 @@
 using Valet.Engine.Core;
-using Valet.Game.Services;
+using Valet.Game.Platform;
 
 namespace Valet.Dev;
 

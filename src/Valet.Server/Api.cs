@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Server;
 

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Valet.Game;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content;
+using Valet.Game.Saves;
 
 namespace Valet.Server;
 

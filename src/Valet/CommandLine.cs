@@ -1,5 +1,5 @@
 using System.Globalization;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
 
 namespace Valet;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Valet.Game;
 using Valet.Game.Content;
 
 namespace Valet;

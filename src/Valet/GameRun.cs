@@ -1,13 +1,16 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Valet.Dev;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
-using Valet.Dev;
-using Valet.Game;
+using Valet.Game.Content;
+using Valet.Game.Interface;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
 using Valet.Game.Screens;
 
 namespace Valet;
@@ -55,7 +58,7 @@ public static class GameRun
         RunRecorder.Clear();
         RunRecorder.Enabled = options.ReportPath != null;
         ScriptedInput.VirtualKeyHandler = null;
-        Valet.Game.Services.GamesConfig.ServerOverride = options.GamesServer;
+        Valet.Game.Content.GamesConfig.ServerOverride = options.GamesServer;
         if (options.Seed is int seed)
         {
             GameRandom.UseSeed(seed);
@@ -83,8 +86,8 @@ public static class GameRun
             return 2;
         }
 
-        Valet.Game.Progress.AttemptReplay? replay = null;
-        if (options.ReplayPath != null && !Valet.Game.Progress.ReplayFiles.TryLoad(options.ReplayPath, out replay, out string replayError))
+        Valet.Game.Saves.AttemptReplay? replay = null;
+        if (options.ReplayPath != null && !Valet.Game.Saves.ReplayFiles.TryLoad(options.ReplayPath, out replay, out string replayError))
         {
             Console.Error.WriteLine($"valet: the replay \"{options.ReplayPath}\" cannot be played: {replayError}");
             Log.Message -= recordErrors;
@@ -127,7 +130,7 @@ public static class GameRun
         }
     }
 
-    private static int Play(Options options, IReadOnlyList<ScriptEvent>? script, Valet.Game.Progress.AttemptReplay? replay, StartupChecks checks, Task? ready, IInputSource? driver)
+    private static int Play(Options options, IReadOnlyList<ScriptEvent>? script, Valet.Game.Saves.AttemptReplay? replay, StartupChecks checks, Task? ready, IInputSource? driver)
     {
         if (ready == null && checks.Failed)
         {
@@ -144,7 +147,7 @@ public static class GameRun
         else
         {
             // A timeline names frames, so a scripted window runs the headless clock to play it the same way.
-            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, FixedFrameTime = script != null || replay != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Screens.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
+            window = new WindowHost(GameInfo.Title) { VerboseNativeLog = options.Verbose, FixedFrameTime = script != null || replay != null, OpenFailed = SayNoWindow, OpeningColor = Valet.Game.Interface.PlaceholderScreen.Background, SizeOverride = options.WindowSize, StartFullscreen = options.Fullscreen };
             WindowHost opening = window;
             window.ReadyToShow = () =>
             {

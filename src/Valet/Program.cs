@@ -1,4 +1,4 @@
-using Valet.Game;
+using Valet.Game.Content;
 
 namespace Valet;
 

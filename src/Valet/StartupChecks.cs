@@ -1,9 +1,11 @@
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering.Raster;
 using Valet.Engine.Storage;
-using Valet.Game;
 using Valet.Game.Content;
-using Valet.Game.Screens;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
 
 namespace Valet;
 
@@ -14,7 +16,7 @@ namespace Valet;
 /// the window opens, still hidden; the window shows only once this has passed, and closes unseen when it fails.
 /// Headless runs do it in line. Nothing here touches the frame loop.
 /// </summary>
-internal sealed class StartupChecks(Options options, Valet.Game.Progress.AttemptReplay? replay)
+internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptReplay? replay)
 {
     /// <summary>The save store, once opened; the run owns it from then on and disposes it.</summary>
     public SqliteKeyValueStore? Store { get; private set; }
@@ -64,14 +66,14 @@ internal sealed class StartupChecks(Options options, Valet.Game.Progress.Attempt
             return;
         }
 
-        Valet.Game.Level.CustomLevels.UseFolder(GameSetup.CustomFolderOf(Store));
+        Valet.Game.Content.Map.CustomLevels.UseFolder(GameSetup.CustomFolderOf(Store));
         if (options.Start != null && !GameSetup.CheckCustomStart(options.Start, out string? customError))
         {
             Error = $"valet: --start {options.Start}: {customError}";
             return;
         }
 
-        Valet.Game.Input.OnScreenControlsSetting.Load(Store);
+        Valet.Game.Saves.OnScreenControlsSetting.Load(Store);
         InterfaceSettings look = InterfaceSettings.Load(Store);
         InterfaceSettings asked = look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale };
         if (asked != look)

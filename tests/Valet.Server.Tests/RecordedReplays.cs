@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Valet.Game.Saves;
 
 namespace Valet.Server.Tests;
 

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Npgsql;
-using Valet.Game.Modes;
 
 namespace Valet.Server.Tests;
 

@@ -1,5 +1,4 @@
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Saves;
 
 namespace Valet.Server.Tests;
 

@@ -1,10 +1,11 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
-using Valet.Engine.Scripting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
-using Valet.Game.Modes;
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
+using Valet.Game.World.Driving;
 
 namespace Valet.Bench;
 

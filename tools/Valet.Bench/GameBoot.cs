@@ -1,9 +1,10 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
-using Valet.Engine.Scripting;
 using Valet.Engine.Input;
+using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
-using Valet.Game;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
 
 namespace Valet.Bench;
 
@@ -21,7 +22,7 @@ internal static class GameBoot
 
         // A player who has seen the first-play hints: the bench measures play, not a new player's first levels.
         var store = new MemoryKeyValueStore();
-        store.Set(Valet.Game.Progress.FirstPlayHints.Key, Valet.Game.Progress.FirstPlayHints.Texts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        store.Set(Valet.Game.Saves.FirstPlayHints.Key, Valet.Game.Saves.FirstPlayHints.Texts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameSetup.CreateServices(store);
         GameSetup.RegisterScenes();
         GameSetup.Start(start);

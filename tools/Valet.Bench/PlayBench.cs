@@ -2,8 +2,7 @@ using System.Diagnostics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
-using Valet.Game.Level;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
 
 namespace Valet.Bench;
 

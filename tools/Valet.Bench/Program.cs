@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Valet.Game;
-using Valet.Game.Level.Map;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
 using Valet.Game.Scenes;
 
 namespace Valet.Bench;

@@ -3,7 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Game.Screens;
+using Valet.Game.Content;
 
 namespace Valet.Bench;
 

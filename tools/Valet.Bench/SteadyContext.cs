@@ -1,6 +1,6 @@
-using Valet.Game.Level;
-using Valet.Game.Modes;
-using Valet.Game.Vehicle;
+using Valet.Game.Play.Modes;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Bench;
 

@@ -6,9 +6,8 @@ using Raylib_cs;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
-using Valet.Game;
 using Valet.Game.Content;
-using Valet.Game.Screens;
+using Valet.Game.Scenes;
 
 namespace Valet.Bench;
 

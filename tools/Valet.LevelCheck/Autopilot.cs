@@ -1,8 +1,9 @@
 using System.Numerics;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Vehicle;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.LevelCheck;
 

@@ -1,5 +1,5 @@
-using Valet.Game;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
+using Valet.Game.Scenes;
 
 namespace Valet.LevelCheck;
 

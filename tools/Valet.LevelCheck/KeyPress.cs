@@ -1,4 +1,4 @@
-using Valet.Game.Input;
+using Valet.Game.World.Driving;
 
 namespace Valet.LevelCheck;
 

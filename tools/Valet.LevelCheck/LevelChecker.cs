@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Valet.Game.Content;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 
 namespace Valet.LevelCheck;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 
 namespace Valet.LevelCheck;
 

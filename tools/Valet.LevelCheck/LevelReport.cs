@@ -1,4 +1,4 @@
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 
 namespace Valet.LevelCheck;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 
 namespace Valet.LevelCheck;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Game.Content;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 
 namespace Valet.LevelCheck;
 

@@ -2,7 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scripting;
-using Valet.Game.Level;
+using Valet.Game.World.Level;
 
 namespace Valet.LevelCheck;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 using Valet.Game.Scenes;
 using Valet.LevelCheck;
 

@@ -3,10 +3,9 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
-using Valet.Game;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content.Map;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
 
 namespace Valet.LevelCheck;
 

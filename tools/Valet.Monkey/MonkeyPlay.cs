@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
+using Valet.Game.Scenes;
 
 namespace Valet.Monkey;
 
@@ -192,7 +192,7 @@ public static class MonkeyPlay
     private static string RunLevelStart(string data)
     {
         using var store = new Valet.Engine.Storage.SqliteKeyValueStore(data);
-        return RunStart + ":" + Valet.Game.GameSetup.StoredRunLevel(store).ToString(CultureInfo.InvariantCulture);
+        return RunStart + ":" + Valet.Game.Scenes.GameSetup.StoredRunLevel(store).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A problem without its numbers and quoted names, so the same fault in other runs groups together.</summary>

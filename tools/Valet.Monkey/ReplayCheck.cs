@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Valet.Engine.Storage;
-using Valet.Game.Progress;
+using Valet.Game.Saves;
 
 namespace Valet.Monkey;
 

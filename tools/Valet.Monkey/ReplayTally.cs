@@ -1,5 +1,5 @@
 using System.Text;
-using Valet.Game.Progress;
+using Valet.Game.Saves;
 
 namespace Valet.Monkey;
 

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Valet.Engine.Storage;
-using Valet.Game.Input;
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Saves;
 
 namespace Valet.StoreCrash;
 

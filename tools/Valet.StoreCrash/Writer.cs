@@ -1,6 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
-using Valet.Game.Progress;
+using Valet.Game.Saves;
 
 namespace Valet.StoreCrash;
 

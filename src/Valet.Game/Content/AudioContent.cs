@@ -1,5 +1,4 @@
 using Valet.Engine.Audio;
-using Valet.Game.Services;
 
 namespace Valet.Game.Content;
 

@@ -21,8 +21,8 @@ public sealed class GeneratedSounds
         NotParked = synth.ToClip("not-parked", EffectSounds.NotParked(synth));
         Tick = synth.ToClip("tick", EffectSounds.Tick(synth));
         Fanfare = synth.ToClip("fanfare", EffectSounds.Fanfare(synth));
-        MenuMusic = synth.ToClip("music-menu", RenderLoop(Content.MenuMusic.Compose(), synth, MusicPeak));
-        IngameMusic = synth.ToClip("music-ingame", RenderLoop(Content.IngameMusic.Compose(), synth, IngamePeak));
+        MenuMusic = synth.ToClip("music-menu", RenderLoop(Valet.Game.Content.MenuMusic.Compose(), synth, MusicPeak));
+        IngameMusic = synth.ToClip("music-ingame", RenderLoop(Valet.Game.Content.IngameMusic.Compose(), synth, IngamePeak));
         All = [Engine, Hit, Button, Check, Star, NotParked, Tick, Fanfare, MenuMusic, IngameMusic];
     }
 

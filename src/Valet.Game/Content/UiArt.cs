@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Content;
 

@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
+using Valet.Game.Interface;
 using Valet.Game.Screens;
 
 namespace Valet.Game.Scenes;

@@ -6,7 +6,9 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Modes;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 

@@ -5,15 +5,18 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Game.Content;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
+using Valet.Game.Play.Controls;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
-using Valet.Game.Util;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Scenes;
 

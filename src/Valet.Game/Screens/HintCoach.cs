@@ -6,10 +6,11 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Level;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Screens;
 

@@ -4,6 +4,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
 using Valet.Engine.UI;
 using Valet.Game.Content;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Screens;
 

@@ -3,7 +3,8 @@ using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Progress;
+using Valet.Game.Interface;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Screens;
 

@@ -5,6 +5,7 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Screens;
 

@@ -1,6 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Game.Content;
 
 namespace Valet.Game.Screens;
 

@@ -6,9 +6,12 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Services;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
+using Valet.Game.Content;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
-using Valet.Game.Util;
 
 namespace Valet.Game.Screens;
 
@@ -65,7 +68,7 @@ public sealed class SceneMenu : Component
     /// <summary>Back from a replay watched from a level chooser: that chooser opens again.</summary>
     private void ReopenChooserAfterReplay()
     {
-        if (Modes.ReplayPlayback.TakeChooserToReopen() is { } mode && PopupManager.Instance is { } manager)
+        if (Valet.Game.Play.Modes.ReplayPlayback.TakeChooserToReopen() is { } mode && PopupManager.Instance is { } manager)
         {
             SetActiveContent(false);
             manager.ShowPopup<PopupChooseLevel>()?.SetData(mode);

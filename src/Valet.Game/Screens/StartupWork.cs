@@ -1,5 +1,6 @@
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
+using Valet.Game.Interface;
 using Valet.Game.Scenes;
 
 namespace Valet.Game.Screens;

@@ -1,7 +1,7 @@
 using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
 using Valet.Game.Content;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Tests.Content;
 

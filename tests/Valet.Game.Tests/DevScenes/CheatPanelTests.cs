@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Valet.Engine.Core;
 using Valet.Dev;
-using Valet.Game.Progress;
+using Valet.Engine.Core;
+using Valet.Game.Saves;
 using Valet.Game.Tests.EndToEnd;
 using Valet.Game.Tests.Services;
 

@@ -1,14 +1,14 @@
 using System.Numerics;
+using Valet.Dev;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Input;
-using Valet.Game.Modes;
-using Valet.Dev;
-using Valet.Game.Progress;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Input;
 using Valet.Game.Tests.Screens;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.DevScenes;
 
@@ -81,7 +81,7 @@ public sealed class CheatPanelTypingTests
         Assert.True(field.IsFocused);
 
         // "w" would drive the car and "p" open the pause menu, were they not typed into the field.
-        System.Numerics.Vector2 carAt = inLevel ? Valet.Game.Level.GOLevel.Instance!.ActiveCar!.rb2D.Position : default;
+        System.Numerics.Vector2 carAt = inLevel ? Valet.Game.World.Level.GOLevel.Instance!.ActiveCar!.rb2D.Position : default;
         foreach (char c in "{wp")
         {
             typist.Type(c == '{' ? Key.None : Enum.Parse<Key>(c.ToString(), ignoreCase: true), c, frames: 20);
@@ -98,7 +98,7 @@ public sealed class CheatPanelTypingTests
         Assert.Equal(open, h.Open);
         if (inLevel)
         {
-            Assert.Equal(carAt, Valet.Game.Level.GOLevel.Instance!.ActiveCar!.rb2D.Position);
+            Assert.Equal(carAt, Valet.Game.World.Level.GOLevel.Instance!.ActiveCar!.rb2D.Position);
         }
 
         // Escape ends the edit and does nothing else.

@@ -1,9 +1,10 @@
+using Valet.Dev;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI.Typography;
-using Valet.Dev;
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.DevScenes;
 

@@ -1,7 +1,8 @@
+using Valet.Dev;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
-using Valet.Dev;
 using Valet.Engine.Rendering;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.DevScenes;
 

@@ -1,10 +1,10 @@
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
+using Valet.Game.Content;
+using Valet.Game.Platform;
+using Valet.Game.Saves;
 using Valet.Game.Scenes;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
 using Valet.Game.Tests.Modes;
 using Valet.LevelCheck;
 

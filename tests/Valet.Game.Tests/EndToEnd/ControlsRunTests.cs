@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Valet.Game.Saves;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.EndToEnd;
 

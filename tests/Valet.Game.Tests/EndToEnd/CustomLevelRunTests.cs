@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Storage;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 
 namespace Valet.Game.Tests.EndToEnd;
 

@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Content.Map;
+using Valet.Game.Screens;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.EndToEnd;
 
@@ -38,9 +41,9 @@ public sealed class DrawCallRunTests(DrawCallRunTests.Screens screens) : RunFixt
     [DisplayFact]
     public void The_level_chooser_with_its_sections_and_ones_own_levels_stays_within_its_draw_calls()
     {
-        string levels = Valet.Game.Level.Map.CustomLevelCatalog.FolderIn(Path.Combine(Dir, "data"));
+        string levels = Valet.Game.Content.Map.CustomLevelCatalog.FolderIn(Path.Combine(Dir, "data"));
         Directory.CreateDirectory(levels);
-        File.Copy(Path.Combine(Valet.Game.Level.Map.LevelCatalog.DefaultFolder, "level-04.tmj"), Path.Combine(levels, "my-lot.tmj"));
+        File.Copy(Path.Combine(Valet.Game.Content.Map.LevelCatalog.DefaultFolder, "level-04.tmj"), Path.Combine(levels, "my-lot.tmj"));
         File.WriteAllText(Path.Combine(levels, "broken.tmj"), "{");
 
         // Into the classic chooser, then flings down the whole list to its Custom section and lets it settle.

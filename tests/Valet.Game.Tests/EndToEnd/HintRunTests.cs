@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Valet.Game.Progress;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.EndToEnd;
 

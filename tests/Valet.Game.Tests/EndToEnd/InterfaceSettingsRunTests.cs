@@ -1,5 +1,5 @@
 using Valet.Engine.Storage;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Tests.EndToEnd;
 

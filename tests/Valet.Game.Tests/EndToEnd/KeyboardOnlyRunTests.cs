@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.EndToEnd;
 

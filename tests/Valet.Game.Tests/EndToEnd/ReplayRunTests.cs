@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.EndToEnd;
 
@@ -88,14 +89,14 @@ public sealed class ReplayRunTests : RunFixture
             Assert.Contains(Events(report, "adShown"), e => (int)e["frame"]! == level && (string)e["kind"]! == "interstitial");
         }
 
-        Valet.Game.Progress.AttemptReplay kept;
+        Valet.Game.Saves.AttemptReplay kept;
         using (var store = new Valet.Engine.Storage.SqliteKeyValueStore(data))
         {
-            kept = Assert.Single(new Valet.Game.Progress.ReplayStore(store).Recent());
+            kept = Assert.Single(new Valet.Game.Saves.ReplayStore(store).Recent());
         }
 
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        string file = WriteFile("attempt.valet-replay", Valet.Game.Progress.ReplayFormat.Write(kept));
+        string file = WriteFile("attempt.valet-replay", Valet.Game.Saves.ReplayFormat.Write(kept));
         (int replayCode, JsonObject played) = ChildRun.Run(Dir, "--headless", "--data-dir", Path.Combine(Dir, "replay-data"), "--replay", file, "--frames", "9000");
         Assert.True(replayCode == 0, Explain(played));
         JsonObject replay = played["replay"]!.AsObject();
@@ -125,7 +126,7 @@ public sealed class ReplayRunTests : RunFixture
 
         using (var store = new Valet.Engine.Storage.SqliteKeyValueStore(data))
         {
-            store.Set(Valet.Game.Progress.GhostSetting.Key, "off");
+            store.Set(Valet.Game.Saves.GhostSetting.Key, "off");
         }
 
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Valet.Engine.Storage;
-using Valet.Game.Level.Map;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
+using Valet.Game.Saves;
 using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.EndToEnd;
@@ -110,7 +112,7 @@ public sealed class RoguelikeRunTests : RunFixture
         Assert.InRange(runTime, 1234 + 1, 1234 + ((int)passed["frame"]! / 60));
         Assert.Equal(3, (int)passed["lives"]!);
         JsonNode posted = Assert.Single(Events(report), e => (string)e["type"]! == "scorePosted");
-        Assert.Equal(Valet.Game.Services.GPGSIds.leaderboard_roguelike_time, (string)posted["leaderboard"]!);
+        Assert.Equal(Valet.Game.Content.GPGSIds.leaderboard_roguelike_time, (string)posted["leaderboard"]!);
         Assert.Equal(runTime, (int)posted["score"]!);
         Assert.Equal(["PopupPassRoguelike"], report["popups"]!.AsArray().Select(p => (string)p!));
 

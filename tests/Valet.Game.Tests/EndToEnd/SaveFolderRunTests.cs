@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
+using Valet.Game.Saves;
 using Valet.Game.Screens;
 
 namespace Valet.Game.Tests.EndToEnd;

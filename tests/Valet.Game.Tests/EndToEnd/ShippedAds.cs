@@ -1,5 +1,5 @@
 using Valet.Engine.Services.Ads;
-using Valet.Game.Services;
+using Valet.Game.Content;
 
 namespace Valet.Game.Tests.EndToEnd;
 

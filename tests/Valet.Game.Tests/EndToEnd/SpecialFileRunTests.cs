@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 
 namespace Valet.Game.Tests.EndToEnd;
 

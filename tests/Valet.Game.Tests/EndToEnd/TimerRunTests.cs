@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.EndToEnd;
 

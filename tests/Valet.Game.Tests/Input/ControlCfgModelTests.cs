@@ -1,6 +1,5 @@
 using System.Numerics;
-using Valet.Game.Input;
-using Valet.Game.Progress;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Input;
 

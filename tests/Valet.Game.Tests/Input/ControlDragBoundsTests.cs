@@ -2,7 +2,8 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
-using Valet.Game.Input;
+using Valet.Game.Play.Controls;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Input;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Valet.Engine.Rendering;
+using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Engine.UI;
-using Valet.Game.Input;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Screens;
 
 namespace Valet.Game.Tests.Input;
 
@@ -141,7 +140,7 @@ public sealed class ControlSettingsTests
         {
             page.OnBtnClick_save();
             start.controlMode.Val = ControlMode.Wheel;
-            Assert.Equal(Valet.Game.Progress.ModelJson.Serialize(start), f.Game.Store.Get("ControlCfgModel"));
+            Assert.Equal(Valet.Game.Saves.ModelJson.Serialize(start), f.Game.Store.Get("ControlCfgModel"));
         }
         else
         {

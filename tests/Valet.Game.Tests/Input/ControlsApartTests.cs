@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Valet.Game.Input;
-using Valet.Game.Modes;
+using Valet.Game.Play.Controls;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
 
 namespace Valet.Game.Tests.Input;

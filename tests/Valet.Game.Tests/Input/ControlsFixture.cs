@@ -1,11 +1,12 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
-using Valet.Engine.UI.Controls;
 using Valet.Engine.UI;
-using Valet.Game.Input;
-using Valet.Game.Modes;
+using Valet.Engine.UI.Controls;
+using Valet.Game.Play.Controls;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Driving;
 
 namespace Valet.Game.Tests.Input;
 

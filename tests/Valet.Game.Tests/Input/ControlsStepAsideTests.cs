@@ -3,11 +3,14 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Storage;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Game.Platform;
+using Valet.Game.Play.Controls;
+using Valet.Game.Saves;
+using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 using Valet.Game.Tests.Screens;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Input;
 
@@ -144,7 +147,7 @@ public sealed class ControlsStepAsideTests : IDisposable
 
         f.Game.Controller.CurrentModeController!.OnBtnClicked_pause();
         f.Step(30);
-        Assert.True(Valet.Game.Services.MyAdmob.Instance!.IsBannerVisible);
+        Assert.True(Valet.Game.Platform.MyAdmob.Instance!.IsBannerVisible);
         Assert.False(f.Input.GetKey(VirtualKey.Right));
         Assert.False((bool)ControlsReport.Build()!["visible"]!);
         Assert.Equal(0f, f.Controls.Owner.GetComponent<Valet.Engine.UI.CanvasGroup>()!.Alpha);
@@ -171,7 +174,7 @@ public sealed class ControlsStepAsideTests : IDisposable
 
         pause.OnBtnClicked_resume();
         f.Step(30);
-        Assert.False(Valet.Game.Services.MyAdmob.Instance!.IsBannerVisible);
+        Assert.False(Valet.Game.Platform.MyAdmob.Instance!.IsBannerVisible);
         Assert.True((bool)ControlsReport.Build()!["visible"]!);
         Assert.Equal(lot, LotReport.Build()!["rect"]!.ToJsonString());
         if (scheme == ControlMode.Buttons)

@@ -1,5 +1,5 @@
 using Valet.Engine.Core;
-using Valet.Game.Input;
+using Valet.Game.World.Driving;
 
 namespace Valet.Game.Tests.Input;
 

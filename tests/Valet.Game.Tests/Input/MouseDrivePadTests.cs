@@ -1,5 +1,6 @@
 using System.Numerics;
-using Valet.Game.Input;
+using Valet.Game.Saves;
+using Valet.Game.World.Driving;
 
 namespace Valet.Game.Tests.Input;
 

@@ -3,8 +3,9 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scripting;
-using Valet.Game.Input;
+using Valet.Game.Play.Controls;
 using Valet.Game.Tests.Level;
+using Valet.Game.World.Driving;
 
 namespace Valet.Game.Tests.Input;
 

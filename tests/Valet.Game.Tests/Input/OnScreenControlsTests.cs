@@ -2,10 +2,15 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
-using Valet.Game.Input;
+using Valet.Game.Content;
+using Valet.Game.Play.Controls;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Screens;
 using Valet.Game.Tests.Screens;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Input;
 
@@ -222,7 +227,7 @@ public sealed class OnScreenControlsTests
         f.Step(30);
         Valet.Engine.Core.SceneManager.Load((int)SceneIdEnum.Menu);
         f.Step(2);
-        Assert.Null(Valet.Game.Modes.GameModeController.Instance);
+        Assert.Null(Valet.Game.Play.Modes.GameModeController.Instance);
 
         // A listener left behind would reach a destroyed control, which throws.
         f.Model.controlMode.Val = ControlMode.Wheel;
@@ -301,7 +306,7 @@ public sealed class OnScreenControlsTests
         Assert.Equal(0.9f, f.Throttle.Value, 2);
 
         // Forward and to the right: the car turns clockwise.
-        Valet.Game.Vehicle.GOCar car = Valet.Game.Level.GOLevel.Instance!.ActiveCar!;
+        Valet.Game.World.Vehicle.GOCar car = Valet.Game.World.Level.GOLevel.Instance!.ActiveCar!;
         float heading = car.rb2D.Rotation;
         f.Step(30);
         Assert.True(car.rb2D.Rotation < heading - 1f, $"{heading} -> {car.rb2D.Rotation}");

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Game.Input;
+using Valet.Game.World.Driving;
 
 namespace Valet.Game.Tests.Input;
 

@@ -2,11 +2,12 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
+using Valet.Game.Saves;
 using Valet.Game.Scenes;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;
 
@@ -64,7 +65,7 @@ public sealed class CameraFitTests
 
         // The controls' band's upper edge, likewise; a wide window has no band across it, only the controls at its sides.
         SceneObject controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").Find(hud + "Controls")!;
-        bool wide = Valet.Game.Screens.WindowShape.IsWide(width, height);
+        bool wide = Valet.Game.Interface.WindowShape.IsWide(width, height);
         float bandTop = wide ? height : height - ((RectTransform)controls.Transform).WorldBounds().YMax;
         List<Rect> sides = wide ? ShownControls(controls, height) : [];
 

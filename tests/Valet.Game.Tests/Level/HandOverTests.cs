@@ -2,8 +2,8 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Scripting;
 using Valet.Game.Content;
-using Valet.Game.Level;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Level;
 

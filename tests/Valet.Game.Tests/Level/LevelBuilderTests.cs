@@ -4,10 +4,10 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 using Valet.Game.Scenes;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Level;
 

@@ -1,4 +1,4 @@
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.Level;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Physics;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;
 

@@ -1,9 +1,9 @@
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;
 

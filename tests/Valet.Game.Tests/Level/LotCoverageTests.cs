@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Game.Play.Controls;
+using Valet.Game.Saves;
 using Valet.Game.Scenes;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Level;
 using Xunit.Abstractions;
 
 namespace Valet.Game.Tests.Level;

@@ -1,7 +1,8 @@
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;
 
@@ -75,7 +76,7 @@ public sealed class LotLookTests
         Assert.True(night.B > night.R * 1.3f, $"night ground {night} is not cool");
     }
 
-    private static Color LevelBuilderPaint() => Valet.Game.Level.LevelBuilder.SlotPaint();
+    private static Color LevelBuilderPaint() => Valet.Game.World.Level.LevelBuilder.SlotPaint();
 
     /// <summary>The colour a renderer puts on screen where its picture is <paramref name="picture"/>.</summary>
     private static Color Drawn(SpriteRenderer r, Color picture, Color light)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;
 

@@ -1,8 +1,8 @@
 using Valet.Engine.Physics;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;
 

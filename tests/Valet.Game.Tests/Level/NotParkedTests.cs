@@ -3,12 +3,12 @@ using Valet.Engine.Audio;
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Game.Content;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Modes;
-using Valet.Game.Services;
+using Valet.Game.Platform;
+using Valet.Game.Saves;
 using Valet.Game.Tests.EndToEnd;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;
 

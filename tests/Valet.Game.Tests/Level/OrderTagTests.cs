@@ -4,11 +4,11 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
 using Valet.Game.Content;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Level;
 

@@ -1,5 +1,5 @@
-using Valet.Game.Level;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Level;
 

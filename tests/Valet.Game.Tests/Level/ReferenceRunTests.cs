@@ -1,7 +1,7 @@
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
+using Valet.Game.Content.Map;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Level;
 using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.Level;

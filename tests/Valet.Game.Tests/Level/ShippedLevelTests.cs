@@ -1,7 +1,9 @@
 using System.Numerics;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
+using Valet.Game.World.Level;
 using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.Level;

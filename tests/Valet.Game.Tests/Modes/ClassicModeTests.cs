@@ -1,9 +1,11 @@
 using Valet.Engine.Core;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -129,10 +131,10 @@ public sealed class ClassicModeTests
     [Fact]
     public void The_last_level_hides_next_and_still_unlocks_an_entry_after_it()
     {
-        int last = Valet.Game.Level.Map.LevelCatalog.Shipped().Count;
+        int last = Valet.Game.Content.Map.LevelCatalog.Shipped().Count;
         // A player who has reached the last level: every level before it passed with 2.
         using var h = new GameplayHarness(GameMode.Classic, last, beforeFirstFrame: () =>
-            Valet.Game.Progress.ModelManager.Instance!.GetModel<Valet.Game.Progress.ClassicModeModel>().listLevelStar = [.. Enumerable.Repeat(2, last - 1), 0]);
+            Valet.Game.Saves.ModelManager.Instance!.GetModel<Valet.Game.Saves.ClassicModeModel>().listLevelStar = [.. Enumerable.Repeat(2, last - 1), 0]);
         Assert.Equal(last, h.Controller.CurrentModeLevelCount);
         h.Classic.OnPassLevel();
 
@@ -226,7 +228,7 @@ public sealed class ClassicModeTests
     public void A_classic_level_plays_in_the_scenes_own_light_whatever_its_file_says(int level)
     {
         using var h = new GameplayHarness(GameMode.Classic, level);
-        Valet.Game.Level.SceneGameplay scene = Valet.Game.Level.SceneGameplay.Instance!;
+        Valet.Game.World.Level.SceneGameplay scene = Valet.Game.World.Level.SceneGameplay.Instance!;
         Valet.Engine.Rendering.Color color = scene.lightGlobal!.Color;
         float intensity = scene.lightGlobal.Intensity;
         Assert.Equal(Valet.Game.Scenes.PlayScene.DaylightIntensity, intensity);

@@ -1,10 +1,10 @@
 using Valet.Engine.Scripting;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content.Map;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Level;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -70,7 +70,7 @@ public sealed class CustomLevelPlayTests : IDisposable
     public void A_timer_attempt_shows_the_levels_own_best_time_on_the_bar()
     {
         using var h = new GameplayHarness(GameMode.Timer, 0, custom: "c-second.tmj", beforeFirstFrame: () =>
-            Valet.Game.Progress.ModelManager.Instance!.CustomLevels.RecordPass("c-second.tmj", GameMode.Timer, 4, 48));
+            Valet.Game.Saves.ModelManager.Instance!.CustomLevels.RecordPass("c-second.tmj", GameMode.Timer, 4, 48));
         h.Controller.RestartLevel();
         h.Host.Step();
         Assert.Equal(48f / 120f, h.Timer.timerBar!.rtRecord!.AnchorMin.X, 5);

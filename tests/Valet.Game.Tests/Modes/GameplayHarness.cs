@@ -3,11 +3,12 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Storage;
-using Valet.Game.Level;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -24,7 +25,7 @@ internal sealed class GameplayHarness : IDisposable
         RunRecorder.Enabled = true;
         GameModeController.ResetStatics();
         HitTally.Reset();
-        Valet.Game.Input.OnScreenControlsSetting.Apply(Valet.Game.Input.OnScreenControlsShow.Automatic);
+        Valet.Game.Saves.OnScreenControlsSetting.Apply(Valet.Game.Saves.OnScreenControlsShow.Automatic);
         Host = new HeadlessHost(width, height);
         Host.Open();
         var services = new SceneObject("Services");

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Modes;
 

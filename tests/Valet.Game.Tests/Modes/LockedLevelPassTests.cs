@@ -1,4 +1,4 @@
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Modes;
@@ -23,7 +23,7 @@ public sealed class LockedLevelPassTests
         Assert.Contains("levelPassed", h.EventTypes);
         Assert.Equal(classicBefore, h.Store.Get("ClassicModeModel"));
         Assert.Equal(timerBefore, h.Store.Get("TimerModeModel"));
-        foreach (var model in new Valet.Game.Progress.ClassicModeModel[] { h.ClassicModel, h.TimerModel })
+        foreach (var model in new Valet.Game.Saves.ClassicModeModel[] { h.ClassicModel, h.TimerModel })
         {
             Assert.Equal([0], model.listLevelStar);
             Assert.Equal(0, model.collectedStars);
@@ -40,9 +40,9 @@ public sealed class LockedLevelPassTests
         // Level 1 passed once: level 2 is open, level 3 is not.
         using var h = new GameplayHarness(mode, 3, beforeFirstFrame: () =>
         {
-            Valet.Game.Progress.ClassicModeModel model = mode == GameMode.Timer
-                ? Valet.Game.Progress.ModelManager.Instance!.GetModel<Valet.Game.Progress.TimerModeModel>()
-                : Valet.Game.Progress.ModelManager.Instance!.GetModel<Valet.Game.Progress.ClassicModeModel>();
+            Valet.Game.Saves.ClassicModeModel model = mode == GameMode.Timer
+                ? Valet.Game.Saves.ModelManager.Instance!.GetModel<Valet.Game.Saves.TimerModeModel>()
+                : Valet.Game.Saves.ModelManager.Instance!.GetModel<Valet.Game.Saves.ClassicModeModel>();
             model.listLevelStar = [6, 0];
             model.collectedStars = 6;
         });
@@ -50,7 +50,7 @@ public sealed class LockedLevelPassTests
         h.Classic.OnPassLevel();
         h.Seconds(2f);
 
-        Valet.Game.Progress.ClassicModeModel played = mode == GameMode.Timer ? h.TimerModel : h.ClassicModel;
+        Valet.Game.Saves.ClassicModeModel played = mode == GameMode.Timer ? h.TimerModel : h.ClassicModel;
         Assert.Equal([6, 0], played.listLevelStar);
         Assert.Equal(6, played.collectedStars);
         Assert.Empty(h.TimerModel.listLevelTime);

@@ -3,7 +3,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Modes;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Tests.Modes;
 

@@ -1,13 +1,14 @@
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Modes;
 
@@ -81,7 +82,7 @@ public sealed class RoguelikeModeTests
 
         // The popup read the lost run while it opened; the save already holds a new run, the bests untouched.
         Assert.Equal("levels: <color=yellow>2</color>", fail.panelResult!.txtLevel!.Value);
-        Assert.Equal("time: <color=yellow>" + Valet.Game.Util.MyUtils.SecsToString(95) + "</color>", fail.panelResult.txtTime!.Value);
+        Assert.Equal("time: <color=yellow>" + Valet.Game.Interface.MyUtils.SecsToString(95) + "</color>", fail.panelResult.txtTime!.Value);
         Assert.Equal(0, fail.panelResult.starsBar!.Value);
         Assert.True(fail.btnRevive!.Owner.ActiveSelf);
         Assert.Equal(Stored(1, 6, 0, false, 4, 700), h.Store.Get(Key));
@@ -192,7 +193,7 @@ public sealed class RoguelikeModeTests
         Assert.True(pass.btnHome!.Owner.ActiveSelf);
         Assert.False(pass.btnResult!.Owner.ActiveSelf);
         Assert.Equal($"levels: <color=yellow>{level}</color>", pass.panelResult!.txtLevel!.Value);
-        Assert.Equal("time: <color=yellow>" + Valet.Game.Util.MyUtils.SecsToString(time) + "</color>", pass.panelResult.txtTime!.Value);
+        Assert.Equal("time: <color=yellow>" + Valet.Game.Interface.MyUtils.SecsToString(time) + "</color>", pass.panelResult.txtTime!.Value);
         Assert.Equal(lives, pass.panelResult.starsBar!.Value);
         Assert.Equal(Stored(level + 1, lives, time, false, level, -1), h.Store.Get(Key));
 
@@ -267,7 +268,7 @@ public sealed class RoguelikeModeTests
         Assert.Equal(cover is "interstitial" or "video", LocalAdService.Current!.FullScreenAd != null);
         Assert.Equal(11 + counted, h.RunModel.currentTime);
         Assert.Equal(11f + counted, h.Roguelike.ReportedTimer);
-        Assert.Equal("time: <color=yellow>" + Valet.Game.Util.MyUtils.SecsToString(11 + counted) + "</color>", h.Roguelike.txtTime!.Value);
+        Assert.Equal("time: <color=yellow>" + Valet.Game.Interface.MyUtils.SecsToString(11 + counted) + "</color>", h.Roguelike.txtTime!.Value);
 
         // Nothing was written while the clock ran; the time goes with the run's next write.
         Assert.Null(h.Store.Get(Key));

@@ -1,12 +1,13 @@
 using Valet.Engine.Core;
 using Valet.Engine.Services.Ads;
-using Valet.Engine.UI.Typography;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Engine.UI.Typography;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Modes;
 

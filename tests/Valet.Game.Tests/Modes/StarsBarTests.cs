@@ -5,9 +5,10 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
 using Valet.Engine.UI;
-using Valet.Game.Modes;
-using Valet.Game.Services;
-using Valet.Game.Widgets;
+using Valet.Game.Content;
+using Valet.Game.Interface.Widgets;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Tests.Modes;
 

@@ -3,9 +3,10 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.Services.Ads;
 using Valet.Game.Content;
-using Valet.Game.Modes;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Modes;
 

@@ -1,5 +1,6 @@
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Platform;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Progress;
 

@@ -1,7 +1,6 @@
 using Valet.Engine.Storage;
-using Valet.Game.Input;
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Platform;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Progress;
 

@@ -1,5 +1,5 @@
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content.Map;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Progress;
 
@@ -73,6 +73,6 @@ public sealed class CustomLevelProgressTests
         }
 
         // What stays under the key is what loaded: the entry as it was, mended, or (started afresh) nothing until the next pass.
-        Assert.Equal(stays ? Valet.Game.Progress.ModelJson.Serialize(park) : null, h.Store.Get(Key));
+        Assert.Equal(stays ? Valet.Game.Saves.ModelJson.Serialize(park) : null, h.Store.Get(Key));
     }
 }

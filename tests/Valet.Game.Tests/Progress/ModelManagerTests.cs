@@ -2,9 +2,8 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Storage;
-using Valet.Game.Input;
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Progress;
 

@@ -1,4 +1,4 @@
-using Valet.Game.Progress;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Progress;
 

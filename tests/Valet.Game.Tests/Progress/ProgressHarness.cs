@@ -1,8 +1,8 @@
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Progress;
 

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Valet.Engine.Storage;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 

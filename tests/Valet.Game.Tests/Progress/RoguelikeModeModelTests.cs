@@ -1,7 +1,7 @@
 using Valet.Engine.Core;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Progress;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Scripting;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 using Valet.Monkey;
 
 namespace Valet.Game.Tests.Reliability;

@@ -3,11 +3,11 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scripting;
 using Valet.Engine.Storage;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
+using Valet.Game.Content.Map;
+using Valet.Game.Play.Modes;
 using Valet.Game.Scenes;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Reliability;
 

@@ -3,8 +3,8 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
+using Valet.Game.Interface;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -4,7 +4,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Tests.Screens;
 

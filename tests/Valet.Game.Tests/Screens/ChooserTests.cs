@@ -2,10 +2,12 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Events;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface.Widgets;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Level;
 
@@ -102,7 +104,7 @@ public sealed class ChooserTests
         Assert.Equal([true, false, false], chooser.Items.Select(i => i.btnChooseMode!.Interactable));
         foreach (ItemChooseMode item in chooser.Items)
         {
-            var greys = new List<Valet.Game.Widgets.UIGrayscale>();
+            var greys = new List<Valet.Game.Interface.Widgets.UIGrayscale>();
             item.btnInfo!.Owner.GetComponentsInChildren(greys);
             Assert.NotEmpty(greys);
             Assert.All(greys, g => Assert.Equal(0f, g.grayscale));
@@ -373,8 +375,8 @@ public sealed class ChooserTests
         ItemChooseLevel broken = chooser.CustomItems[0];
         Assert.False(broken.btnChooseLvl!.Interactable);
         Assert.True(broken.objLocked!.ActiveSelf);
-        Assert.StartsWith("a-broken.tmj", Valet.Game.Level.CustomLevels.Find("a-broken")!.Error, StringComparison.Ordinal);
-        Assert.Equal(LevelProblem.Short(Valet.Game.Level.CustomLevels.Find("a-broken")!.Error), broken.txtError!.Value);
+        Assert.StartsWith("a-broken.tmj", Valet.Game.Content.Map.CustomLevels.Find("a-broken")!.Error, StringComparison.Ordinal);
+        Assert.Equal(LevelProblem.Short(Valet.Game.Content.Map.CustomLevels.Find("a-broken")!.Error), broken.txtError!.Value);
         Assert.DoesNotContain("a-broken.tmj", broken.txtError.Value, StringComparison.Ordinal);
 
         // Open from the start; each shows its own best in this mode only.

@@ -1,4 +1,5 @@
-using Valet.Game.Modes;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Screens;
 

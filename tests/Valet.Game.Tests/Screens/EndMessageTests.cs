@@ -1,10 +1,10 @@
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI;
-using Valet.Game.Input;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Driving;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -1,6 +1,6 @@
 using Valet.Engine.Services.Ads;
 using Valet.Engine.UI.Events;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 

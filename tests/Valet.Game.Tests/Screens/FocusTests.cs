@@ -3,8 +3,9 @@ using Valet.Engine.Input;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Events;
-using Valet.Game.Modes;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 

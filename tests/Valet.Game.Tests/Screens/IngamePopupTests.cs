@@ -1,9 +1,12 @@
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
-using Valet.Game.Screens;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Screens;
 
@@ -144,7 +147,7 @@ public sealed class IngamePopupTests
         h.Seconds(0.5f);
         GOLevel level = GOLevel.Instance!;
         GOParkingSlot slot = level.ParkingSlot!;
-        Valet.Game.Vehicle.GOCar car = level.ActiveCar!;
+        Valet.Game.World.Vehicle.GOCar car = level.ActiveCar!;
         Valet.Engine.Rendering.Color paint = slot.sprite!.Color;
         System.Numerics.Vector2 start = car.rb2D.Position;
         float startAngle = car.rb2D.Rotation;

@@ -2,12 +2,12 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Input;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
+using Valet.Game.World.Level;
 using Xunit.Abstractions;
 
 namespace Valet.Game.Tests.Screens;
@@ -194,7 +194,7 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
     /// <summary>The lot as the run report gives it, turned into interface space (y up) like the pieces.</summary>
     private static Rect LotOnScreen(float height)
     {
-        System.Text.Json.Nodes.JsonArray r = Valet.Game.Level.LotReport.Build()!["rect"]!.AsArray();
+        System.Text.Json.Nodes.JsonArray r = Valet.Game.World.Level.LotReport.Build()!["rect"]!.AsArray();
         float x = r[0]!.GetValue<float>(), y = r[1]!.GetValue<float>(), w = r[2]!.GetValue<float>(), hh = r[3]!.GetValue<float>();
         return new Rect(x, height - y - hh, w, hh);
     }

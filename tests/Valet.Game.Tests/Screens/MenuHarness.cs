@@ -4,10 +4,13 @@ using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Events;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Content;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
 using Valet.Game.Screens;
-using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Services;
 
 namespace Valet.Game.Tests.Screens;
@@ -21,13 +24,13 @@ internal sealed class MenuHarness : IDisposable
     /// <param name="customFolder">The folder of the player's own levels; none: the run has none.</param>
     public MenuHarness(GamesSettings? games = null, Action<ModelManager>? progress = null, string? customFolder = null)
     {
-        Valet.Game.Level.CustomLevels.UseFolder(customFolder);
+        Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
         GameModeController.ResetStatics();
 
         // A save notice is made when a run's services start; one left by a run played earlier in this process
         // (the level checker's tests play whole runs) is not this menu's.
-        Valet.Game.Progress.SaveNotice.Clear();
+        Valet.Game.Saves.SaveNotice.Clear();
         Runtime.Current.Get<InputSystem>()!.AddSource(Hand);
         progress?.Invoke(Services.Models);
         GameSetup.RegisterScenes();
@@ -85,7 +88,7 @@ internal sealed class MenuHarness : IDisposable
     public void Dispose()
     {
         GameModeController.ResetStatics();
-        Valet.Game.Level.CustomLevels.UseFolder(null);
+        Valet.Game.Content.Map.CustomLevels.UseFolder(null);
         Services.Dispose();
     }
 }

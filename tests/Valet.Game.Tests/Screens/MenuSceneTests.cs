@@ -3,10 +3,12 @@ using Valet.Engine.Scripting;
 using Valet.Engine.Services.Games;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Modes;
+using Valet.Game.Content;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -3,7 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Game.Modes;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 

@@ -5,7 +5,7 @@ using Valet.Engine.Input;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface.Popups;
 
 namespace Valet.Game.Tests.Screens;
 

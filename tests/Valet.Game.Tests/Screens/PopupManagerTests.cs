@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Scripting;
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface.Popups;
 
 namespace Valet.Game.Tests.Screens;
 

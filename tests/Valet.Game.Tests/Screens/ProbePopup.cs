@@ -1,4 +1,4 @@
-using Valet.Game.Screens.Popups;
+using Valet.Game.Interface.Popups;
 
 namespace Valet.Game.Tests.Screens;
 

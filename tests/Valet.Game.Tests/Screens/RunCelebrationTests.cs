@@ -1,4 +1,4 @@
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;
 

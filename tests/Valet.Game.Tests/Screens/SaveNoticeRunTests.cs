@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Saves;
+using Valet.Game.Screens;
 using Valet.Game.Tests.EndToEnd;
 
 namespace Valet.Game.Tests.Screens;

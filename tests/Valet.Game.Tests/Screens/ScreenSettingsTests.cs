@@ -6,11 +6,9 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Interface;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
-using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Services;
-using Valet.Game.Widgets;
 
 namespace Valet.Game.Tests.Screens;
 

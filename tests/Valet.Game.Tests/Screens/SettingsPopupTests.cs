@@ -5,12 +5,12 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Content;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Services;
 using Valet.Game.Tests.Services;
-using Valet.Game.Widgets;
 
 namespace Valet.Game.Tests.Screens;
 

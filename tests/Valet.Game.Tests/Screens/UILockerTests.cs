@@ -1,8 +1,11 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Screens;
+using Valet.Game.Content;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
+using Valet.Game.Scenes;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Tests.Screens;

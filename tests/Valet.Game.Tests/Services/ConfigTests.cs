@@ -1,6 +1,5 @@
 using Valet.Engine.Core;
 using Valet.Game.Content;
-using Valet.Game.Services;
 
 namespace Valet.Game.Tests.Services;
 

@@ -1,5 +1,6 @@
 using Valet.Engine.Audio;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Platform;
 
 namespace Valet.Game.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Valet.Engine.Services.Games;
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Services;
 

@@ -4,8 +4,9 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Services.Games;
-using Valet.Game.Progress;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Platform;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Progress;
 
 namespace Valet.Game.Tests.Services;

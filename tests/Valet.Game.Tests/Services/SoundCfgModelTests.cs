@@ -1,4 +1,4 @@
-using Valet.Game.Services;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Progress;
 
 namespace Valet.Game.Tests.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
-using Valet.Game.Util;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Tests.Util;
 

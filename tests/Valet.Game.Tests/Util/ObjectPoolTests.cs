@@ -1,6 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
-using Valet.Game.Util;
+using Valet.Game.Interface;
 
 namespace Valet.Game.Tests.Util;
 

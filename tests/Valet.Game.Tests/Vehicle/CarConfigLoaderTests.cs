@@ -1,6 +1,6 @@
 using Valet.Engine.Tweening;
 using Valet.Game.Content;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Vehicle;
 

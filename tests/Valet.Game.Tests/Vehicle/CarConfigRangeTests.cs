@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Valet.Game.Content;
-using Valet.Game.Input;
-using Valet.Game.Level;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Valet.Game.Input;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Engine.Scripting;
 using Valet.Engine.Physics;
-using Valet.Game.Input;
-using Valet.Game.Vehicle;
+using Valet.Engine.Scripting;
+using Valet.Game.World.Driving;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
-using Valet.Game.Level;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Tests.Modes;
 using Valet.Game.Tests.Screens;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
+using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;
 

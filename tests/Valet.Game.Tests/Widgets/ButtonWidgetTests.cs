@@ -8,10 +8,9 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Tests.Services;
-using Valet.Game.Util;
-using Valet.Game.Widgets;
 
 namespace Valet.Game.Tests.Widgets;
 

@@ -5,7 +5,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Screens;
+using Valet.Game.Interface;
 using Valet.Game.Tests.Services;
 
 namespace Valet.Game.Tests.Widgets;

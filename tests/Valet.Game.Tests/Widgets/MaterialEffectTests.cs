@@ -4,7 +4,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Layout;
-using Valet.Game.Widgets;
+using Valet.Game.Interface.Widgets;
 
 namespace Valet.Game.Tests.Widgets;
 

@@ -3,8 +3,8 @@ using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Util;
-using Valet.Game.Widgets;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Widgets;
 
 namespace Valet.Game.Tests.Widgets;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
 
 namespace Valet.Monkey.Fuzz;
 
@@ -226,7 +226,7 @@ public static class CommandLineFuzz
         try
         {
             using var store = new global::Valet.Engine.Storage.SqliteKeyValueStore(data);
-            saved = store.Get(global::Valet.Game.Screens.InterfaceSettings.StoreKey);
+            saved = store.Get(global::Valet.Game.Interface.InterfaceSettings.StoreKey);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException)
         {
@@ -237,7 +237,7 @@ public static class CommandLineFuzz
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         }
 
-        var kept = global::Valet.Game.Screens.InterfaceSettings.Read(saved);
+        var kept = global::Valet.Game.Interface.InterfaceSettings.Read(saved);
         if (parsed.HighContrast is bool contrast && kept.HighContrast != contrast)
         {
             return $"--high-contrast {(contrast ? "on" : "off")} ran, but the store keeps {saved ?? "nothing"}";

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
 using Valet.Game.Content;
-using Valet.Game.Level;
-using Valet.Game.Services;
-using Valet.Game.Vehicle;
+using Valet.Game.World.Level;
 
 namespace Valet.Monkey.Fuzz;
 

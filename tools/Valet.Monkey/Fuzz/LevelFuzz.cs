@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
+using Valet.Game.Content.Map;
 using Valet.Game.Scenes;
 using Valet.LevelCheck;
 

@@ -2,9 +2,8 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
-using Valet.Game.Level;
-using Valet.Game.Level.Map;
-using Valet.Game.Progress;
+using Valet.Game.Content.Map;
+using Valet.Game.Saves;
 
 namespace Valet.Monkey.Fuzz;
 

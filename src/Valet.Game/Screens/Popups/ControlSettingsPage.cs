@@ -1,11 +1,12 @@
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
+using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Engine.UI;
 using Valet.Game.Content;
-using Valet.Game.Input;
+using Valet.Game.Interface;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;
 

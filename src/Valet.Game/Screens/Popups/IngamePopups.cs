@@ -8,8 +8,10 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Modes;
-using Valet.Game.Widgets;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 

@@ -2,10 +2,11 @@ using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Level.Map;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Util;
+using Valet.Game.Content.Map;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;
 

@@ -6,10 +6,10 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Modes;
-using Valet.Game.Screens;
-using Valet.Game.Widgets;
-using Valet.Game.Util;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 
@@ -400,7 +400,7 @@ public static class MenuPopups
     {
         Button b = face.Owner.AddComponent<Button>();
         b.TargetGraphic = face;
-        face.Owner.AddComponent<Widgets.EffectButtonClick>();
+        face.Owner.AddComponent<Valet.Game.Interface.Widgets.EffectButtonClick>();
         return b;
     }
 }

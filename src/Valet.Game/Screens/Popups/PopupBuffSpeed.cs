@@ -1,8 +1,8 @@
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Modes;
-using Valet.Game.Services;
-using Valet.Game.Util;
+using Valet.Game.Interface;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 

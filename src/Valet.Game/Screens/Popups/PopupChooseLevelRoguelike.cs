@@ -1,8 +1,8 @@
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
-using Valet.Game.Util;
+using Valet.Game.Interface;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;
 

@@ -1,8 +1,9 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
-using Valet.Game.Modes;
-using Valet.Game.Util;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;
 

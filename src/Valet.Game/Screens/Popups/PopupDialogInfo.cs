@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Interface.Popups;
 
 namespace Valet.Game.Screens.Popups;
 

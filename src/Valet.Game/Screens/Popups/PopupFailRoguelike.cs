@@ -1,5 +1,5 @@
 using Valet.Engine.UI.Controls;
-using Valet.Game.Modes;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 

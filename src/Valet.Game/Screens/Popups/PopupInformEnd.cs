@@ -1,7 +1,9 @@
 using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
 
 namespace Valet.Game.Screens.Popups;
 

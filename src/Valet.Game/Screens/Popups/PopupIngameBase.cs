@@ -1,6 +1,9 @@
 using Valet.Engine.Core;
-using Valet.Game.Modes;
-using Valet.Game.Services;
+using Valet.Game.Content;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 

@@ -1,10 +1,11 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Modes;
-using Valet.Game.Progress;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Scenes;
-using Valet.Game.Services;
 
 namespace Valet.Game.Screens.Popups;
 

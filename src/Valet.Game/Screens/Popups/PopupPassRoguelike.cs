@@ -1,6 +1,7 @@
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
-using Valet.Game.Services;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
 
 namespace Valet.Game.Screens.Popups;
 

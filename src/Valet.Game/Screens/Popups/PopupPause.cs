@@ -1,8 +1,9 @@
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
-using Valet.Game.Input;
-using Valet.Game.Modes;
-using Valet.Game.Services;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;
 

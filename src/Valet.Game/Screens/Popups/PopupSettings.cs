@@ -2,7 +2,8 @@ using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
-using Valet.Game.Widgets;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 
 namespace Valet.Game.Screens.Popups;
 

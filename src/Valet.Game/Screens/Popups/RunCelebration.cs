@@ -4,7 +4,8 @@ using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Services;
+using Valet.Game.Interface;
+using Valet.Game.Platform;
 
 namespace Valet.Game.Screens.Popups;
 

@@ -5,9 +5,10 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Layout;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
-using Valet.Game.Util;
-using Valet.Game.Input;
-using Valet.Game.Widgets;
+using Valet.Game.Interface;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
+using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;
 

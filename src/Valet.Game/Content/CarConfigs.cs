@@ -1,0 +1,30 @@
+using Valet.Game.World.Level;
+
+namespace Valet.Game.Content;
+
+/// <summary>Every configuration asset the cars use, as loaded from the configuration folder at start-up.</summary>
+public sealed class CarConfigs
+{
+    public CarConfigs(IReadOnlyDictionary<string, CfgCar> byModel, CfgTrailer trailer, CameraShakeConfig cameraShake)
+    {
+        ByModel = byModel;
+        Trailer = trailer;
+        CameraShake = cameraShake;
+    }
+
+    /// <summary>The set loaded at start-up; null until then.</summary>
+    public static CarConfigs? Loaded { get; set; }
+
+    /// <summary>Per car model name ("small", "standard", "long").</summary>
+    public IReadOnlyDictionary<string, CfgCar> ByModel { get; }
+
+    public CfgTrailer Trailer { get; }
+
+    public CameraShakeConfig CameraShake { get; }
+
+    public CfgCar For(CarModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        return ByModel.TryGetValue(model.Name, out CfgCar? cfg) ? cfg : throw new KeyNotFoundException($"no configuration for the car model '{model.Name}'");
+    }
+}

@@ -1,8 +1,0 @@
-namespace Valet.Game.Input;
-
-/// <summary>An analogue axis and the pair of keys it stands for: vertical is Down/Up, horizontal Left/Right.</summary>
-public enum ControllerOrientation
-{
-    Vertical = 0,
-    Horizontal = 1,
-}

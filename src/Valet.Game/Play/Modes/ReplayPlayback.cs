@@ -1,0 +1,247 @@
+using System.Text.Json.Nodes;
+using Valet.Engine.Core;
+using Valet.Engine.Scripting;
+using Valet.Game.Content;
+using Valet.Game.Interface.Popups;
+using Valet.Game.Saves;
+using Valet.Game.Screens.Popups;
+using Valet.Game.World.Driving;
+
+namespace Valet.Game.Play.Modes;
+
+/// <summary>
+/// A kept attempt playing itself: the level starts afresh and is driven by the attempt's timeline, one game
+/// frame of 1/60 s at a time (two or four per shown frame when watched faster, none while paused), so every
+/// step meets the frame it was recorded in. Nothing is written to the progress, no score is posted and no
+/// advertisement shows; at the end the result is compared with the recorded one and the game returns where
+/// the replay was asked for.
+/// </summary>
+public static class ReplayPlayback
+{
+    private static ReplayFeed? feed;
+    private static ReplayReturn returnTo;
+    private static int passStars;
+    private static int passTotal;
+    private static bool passCanNext;
+    private static JsonObject? lastResult;
+
+    /// <summary>True from the replay's start until the game has returned.</summary>
+    public static bool IsPlaying => feed != null;
+
+    /// <summary>The replay playing, or null.</summary>
+    public static AttemptReplay? Replay => feed?.Replay;
+
+    /// <summary>The playing replay's step, from the level's start.</summary>
+    public static int Step => feed?.Step ?? 0;
+
+    /// <summary>The playback has reached the attempt's end and waits a moment before returning.</summary>
+    public static bool IsOver { get; private set; }
+
+    /// <summary>Shown frames' worth of game frames: 1, 2 or 4; 0 while paused.</summary>
+    public static int Speed { get; private set; } = 1;
+
+    public static bool Paused { get; private set; }
+
+    /// <summary>Plays <paramref name="replay"/>; <paramref name="back"/> says where to go afterwards.</summary>
+    public static void Watch(AttemptReplay replay, ReplayReturn back)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        feed = new ReplayFeed(replay);
+        ReplayFeed.Active = feed;
+        returnTo = back;
+        IsOver = false;
+        Paused = false;
+        Speed = 1;
+        Time.SteadyFrames = true;
+        Time.FramesPerTick = 1;
+        lastResult = new JsonObject
+        {
+            ["mode"] = replay.Mode.ToString(),
+            ["level"] = replay.Level,
+            ["sameVersion"] = replay.IsSameVersion,
+            ["recorded"] = Outcome(replay.Passed, replay.Stars, replay.Hits, replay.EndStep, replay.LastCarSteps, replay.Seconds),
+            ["played"] = null,
+            ["same"] = false,
+        };
+        RunRecorder.Value("replay", static () => lastResult?.DeepClone());
+        RunRecorder.Event("replayStarted", ("mode", replay.Mode.ToString()), ("level", replay.Level), ("sameVersion", replay.IsSameVersion));
+        // The level is made as the attempt's was: in place of the one on screen, or as a new scene's first (the
+        // world of a level made in place differs from a new scene's in its last digits, enough to part two drives).
+        bool sameScene = replay.MadeInPlace && SceneManager.ActiveIndex == (int)SceneIdEnum.Gameplay && GameModeController.Instance is { } c
+            && c.CurrentModeController != null && GameModeController.currentMode == replay.Mode;
+        GameModeController.currentMode = replay.Mode;
+        GameModeController.currentLvl = replay.Level;
+        if (sameScene)
+        {
+            GameModeController.Instance!.StartLevel();
+        }
+        else
+        {
+            SceneManager.Load((int)SceneIdEnum.Gameplay);
+        }
+    }
+
+    /// <summary>Plays a replay from the pass popup; afterwards that popup opens again as it was.</summary>
+    public static void WatchFromPass(AttemptReplay replay, int stars, int totalStars, bool canNextLvl)
+    {
+        passStars = stars;
+        passTotal = totalStars;
+        passCanNext = canNextLvl;
+        Watch(replay, ReplayReturn.PassPopup);
+    }
+
+    /// <summary>Plays a level's best attempt from the level chooser; afterwards the menu opens that chooser again.</summary>
+    public static void WatchFromChooser(AttemptReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        ChooserToReopen = replay.Mode;
+        Watch(replay, ReplayReturn.Menu);
+    }
+
+    /// <summary>The mode whose level chooser the menu opens when it comes back from a replay; read once.</summary>
+    public static GameMode? ChooserToReopen { get; private set; }
+
+    /// <summary>The chooser to open on return, forgotten once asked.</summary>
+    public static GameMode? TakeChooserToReopen()
+    {
+        GameMode? mode = ChooserToReopen;
+        ChooserToReopen = null;
+        return mode;
+    }
+
+    /// <summary>1, 2 or 4 game frames per shown frame.</summary>
+    public static void SetSpeed(int speed)
+    {
+        Speed = speed is 2 or 4 ? speed : 1;
+        Paused = false;
+        ApplyPace();
+    }
+
+    public static void TogglePause()
+    {
+        Paused = !Paused;
+        ApplyPace();
+    }
+
+    /// <summary>Stops watching at once and returns.</summary>
+    public static void Skip()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        RunRecorder.Event("replaySkipped", ("step", Step));
+        Leave();
+    }
+
+    /// <summary>The mode starts a level: a replay's level hides the controls and shows the playback bar.</summary>
+    internal static void LevelStarted(BaseGameMode mode)
+    {
+        bool playing = IsPlaying && !IsOver;
+
+        // In play nothing is looked up unless a replay before hid the controls.
+        if (!playing && mode.objController is not { ActiveSelf: false })
+        {
+            return;
+        }
+
+        mode.objController?.SetActive(!playing);
+        if (mode.objController?.Transform.Parent is { } hud)
+        {
+            // Nothing to buy and no pause menu while watching: Escape stops the replay.
+            hud.Owner.Find("BuffSlot")?.SetActive(!playing);
+            hud.Owner.Find("TopBar/BtnPause")?.SetActive(!playing);
+            PlaybackBar.FindOrBuild(hud).Owner.SetActive(playing);
+        }
+    }
+
+    /// <summary>The replayed attempt has ended (its recorder saw it): the result is compared and kept for the report.</summary>
+    /// <param name="lastCarSteps">Steps from the last car taking the wheel to the end: its own drive, whatever
+    /// the messages between the cars lasted.</param>
+    internal static void Ended(bool passed, int stars, int hits, int step, int lastCarSteps, int seconds)
+    {
+        if (!IsPlaying || IsOver)
+        {
+            return;
+        }
+
+        IsOver = true;
+        AttemptReplay replay = feed!.Replay;
+        bool same = passed == replay.Passed && stars == replay.Stars && hits == replay.Hits && lastCarSteps == replay.LastCarSteps;
+        if (lastResult != null)
+        {
+            lastResult["played"] = Outcome(passed, stars, hits, step, lastCarSteps, seconds);
+            lastResult["same"] = same;
+        }
+
+        RunRecorder.Event("replayEnded", ("passed", passed), ("step", step), ("lastCarSteps", lastCarSteps), ("stars", stars), ("hits", hits), ("seconds", seconds), ("same", same));
+        if (!same)
+        {
+            Log.Warning($"replay: {replay.Mode} level {replay.Level} played back differently from how it was driven (recorded on {replay.GameVersion})");
+        }
+
+        Time.FramesPerTick = 1;
+        Paused = false;
+    }
+
+    /// <summary>Back to where the replay was asked for; the game plays normally again.</summary>
+    internal static void Leave()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        feed = null;
+        ReplayFeed.Active = null;
+        IsOver = false;
+        Paused = false;
+        Speed = 1;
+        Time.SteadyFrames = false;
+        Time.FramesPerTick = 1;
+        RunRecorder.Event("replayLeft", ("to", returnTo.ToString()));
+        while (PopupManager.Instance is { } popups && !popups.IsNoPopup())
+        {
+            popups.ClosePopup();
+        }
+
+        switch (returnTo)
+        {
+            case ReplayReturn.PassPopup when GameModeController.Instance is { } controller:
+                controller.StartLevel();
+                PopupPass.ShowAgain(passStars, passTotal, passCanNext);
+                break;
+            case ReplayReturn.Quit:
+                Application.Quit();
+                break;
+            default:
+                SceneManager.Load((int)SceneIdEnum.Menu);
+                break;
+        }
+    }
+
+    /// <summary>Forgets any replay, as a new process would start.</summary>
+    public static void Reset()
+    {
+        feed = null;
+        ReplayFeed.Active = null;
+        IsOver = false;
+        Paused = false;
+        Speed = 1;
+        lastResult = null;
+        ChooserToReopen = null;
+    }
+
+    private static void ApplyPace() => Time.FramesPerTick = Paused || IsOver ? (Paused ? 0 : 1) : Speed;
+
+    private static JsonObject Outcome(bool passed, int stars, int hits, int step, int lastCarSteps, int seconds) => new()
+    {
+        ["passed"] = passed,
+        ["step"] = step,
+        ["lastCarSteps"] = lastCarSteps,
+        ["stars"] = stars,
+        ["hits"] = hits,
+        ["seconds"] = seconds,
+    };
+}

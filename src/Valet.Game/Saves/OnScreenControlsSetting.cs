@@ -1,0 +1,71 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Valet.Engine.Core;
+using Valet.Engine.Storage;
+
+namespace Valet.Game.Saves;
+
+/// <summary>
+/// Whether the on-screen controls show (<see cref="OnScreenControlsShow"/>), kept under a store key of its own
+/// beside the control layout's entry, so that entry keeps its stored form. Anything unreadable means automatic.
+/// </summary>
+public static class OnScreenControlsSetting
+{
+    /// <summary>The store key; not one of the game's progress entries.</summary>
+    public const string StoreKey = "OnScreenControls";
+
+    private static readonly string[] Names = ["automatic", "always", "never"];
+
+    /// <summary>The setting in force.</summary>
+    public static OnScreenControlsShow Current { get; private set; } = OnScreenControlsShow.Automatic;
+
+    /// <summary>The word the store and the settings page use for <paramref name="show"/>.</summary>
+    public static string NameOf(OnScreenControlsShow show) => Names[Math.Clamp((int)show, 0, Names.Length - 1)];
+
+    public static OnScreenControlsShow Read(string? json)
+    {
+        if (string.IsNullOrEmpty(json))
+        {
+            return OnScreenControlsShow.Automatic;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("show", out JsonElement e) && e.ValueKind == JsonValueKind.String)
+            {
+                int i = Array.IndexOf(Names, e.GetString());
+                if (i >= 0)
+                {
+                    return (OnScreenControlsShow)i;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        Log.Warning("the saved on-screen controls setting is unreadable; they show automatically");
+        return OnScreenControlsShow.Automatic;
+    }
+
+    /// <summary>Reads the saved setting and puts it in force.</summary>
+    public static OnScreenControlsShow Load(IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        Current = Read(store.Get(StoreKey));
+        return Current;
+    }
+
+    /// <summary>A choice made in the game: put in force at once and kept in the game's store where there is one.</summary>
+    public static void Choose(OnScreenControlsShow show)
+    {
+        Current = show;
+        ModelManager.Instance?.KeyValueStore.Set(StoreKey, ToJson(show));
+    }
+
+    /// <summary>Puts <paramref name="show"/> in force without keeping it (tests, a run's start).</summary>
+    public static void Apply(OnScreenControlsShow show) => Current = show;
+
+    public static string ToJson(OnScreenControlsShow show) => new JsonObject { ["show"] = NameOf(show) }.ToJsonString();
+}

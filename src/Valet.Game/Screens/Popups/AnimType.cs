@@ -1,8 +1,0 @@
-namespace Valet.Game.Screens.Popups;
-
-/// <summary>How a popup's content enters and leaves.</summary>
-public enum AnimType
-{
-    Scale = 0,
-    VMove = 1,
-}

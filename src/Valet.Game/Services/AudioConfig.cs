@@ -1,6 +1,0 @@
-using Valet.Engine.Audio;
-
-namespace Valet.Game.Services;
-
-/// <summary>One entry of the key-to-clip table.</summary>
-public sealed record AudioConfig(AudioKey key, AudioClip clip);
