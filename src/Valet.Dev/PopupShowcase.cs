@@ -2,7 +2,7 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
-using Valet.Game.Play.Modes;
+using Valet.Game.Interface.Widgets;
 
 namespace Valet.Dev;
 

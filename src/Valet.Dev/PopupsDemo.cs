@@ -1,7 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Interface.Popups;
-using Valet.Game.Play.Modes;
+using Valet.Game.Interface.Widgets;
 
 namespace Valet.Dev;
 

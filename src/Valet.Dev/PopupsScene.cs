@@ -8,8 +8,8 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
-using Valet.Game.Play.Modes;
 
 namespace Valet.Dev;
 

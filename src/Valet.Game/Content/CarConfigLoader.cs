@@ -3,9 +3,6 @@ using System.Reflection;
 using System.Text.Json;
 using Valet.Engine.Storage;
 using Valet.Engine.Tweening;
-using Valet.Game.Interface.Widgets;
-using Valet.Game.Saves;
-using Valet.Game.World.Level;
 
 namespace Valet.Game.Content;
 

@@ -1,5 +1,3 @@
-using Valet.Game.Interface.Widgets;
-
 namespace Valet.Game.Content;
 
 /// <summary>Timing of a car's lights: how long the reverse lights take to fade, and the blink that greets a newly driven car.</summary>

@@ -6,7 +6,6 @@ using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Interface.Widgets;
-using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Interface;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Valet.Game.Content;
 
 namespace Valet.Game.Saves;
 

@@ -8,6 +8,7 @@ using Valet.Game.Content;
 using Valet.Game.Content.Map;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
 using Valet.Game.Play.Controls;
 using Valet.Game.Play.Modes;

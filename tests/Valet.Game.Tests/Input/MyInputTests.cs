@@ -3,7 +3,6 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Input;
 using Valet.Engine.Scripting;
-using Valet.Game.Play.Controls;
 using Valet.Game.Tests.Level;
 using Valet.Game.World.Driving;
 

@@ -3,6 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Physics;
 using Valet.Engine.Rendering;
+using Valet.Game.Content;
 using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Level;

@@ -8,7 +8,6 @@ using Valet.Engine.UI;
 using Valet.Game.Content;
 using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
-using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Tests.Modes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
-using Valet.Game.Play.Modes;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Modes;

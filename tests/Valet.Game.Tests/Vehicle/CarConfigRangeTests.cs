@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Valet.Game.Content;
 using Valet.Game.World.Driving;
-using Valet.Game.World.Level;
 using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.Tests.Vehicle;

@@ -6,7 +6,6 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
 using Valet.Game.Content;
 using Valet.Game.Interface;
-using Valet.Game.Interface.Widgets;
 using Valet.Game.Tests.Level;
 using Valet.Game.World.Driving;
 using Valet.Game.World.Level;
@@ -108,7 +107,7 @@ internal sealed class DriveWorld : IDisposable
             light = new CfgCarLight
             {
                 timeFadeoutReverseLight = 0.3f,
-                blinkCfg = new Valet.Game.Interface.Widgets.BlinkObjConfig { duration = 0.6f, numBlinks = 3, minAlpha = 0.2f },
+                blinkCfg = new Valet.Game.Content.BlinkObjConfig { duration = 0.6f, numBlinks = 3, minAlpha = 0.2f },
             },
         };
         var byModel = new Dictionary<string, CfgCar>();

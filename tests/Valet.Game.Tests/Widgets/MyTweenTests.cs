@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.Rendering;
+using Valet.Game.Content;
 using Valet.Game.Interface.Widgets;
 
 namespace Valet.Game.Tests.Widgets;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Valet.Game.Content;
-using Valet.Game.World.Level;
 
 namespace Valet.Monkey.Fuzz;
 

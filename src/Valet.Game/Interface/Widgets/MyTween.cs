@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
+using Valet.Game.Content;
 
 namespace Valet.Game.Interface.Widgets;
 

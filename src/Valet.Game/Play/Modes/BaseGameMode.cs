@@ -2,6 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI.Events;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Play.Modes;

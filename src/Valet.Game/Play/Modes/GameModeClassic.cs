@@ -3,6 +3,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content.Map;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 

@@ -4,6 +4,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;

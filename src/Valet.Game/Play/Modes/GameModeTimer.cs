@@ -1,5 +1,6 @@
 using Valet.Engine.Scripting;
 using Valet.Game.Content.Map;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Play.Modes;

@@ -1,4 +1,5 @@
 using Valet.Engine.Rendering;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 

@@ -5,6 +5,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content.Map;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 

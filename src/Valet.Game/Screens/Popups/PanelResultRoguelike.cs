@@ -2,7 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Interface;
-using Valet.Game.Play.Modes;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;

@@ -4,8 +4,8 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 using Valet.Game.Content;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
-using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 

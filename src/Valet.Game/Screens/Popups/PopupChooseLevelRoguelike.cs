@@ -1,7 +1,7 @@
 using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Interface;
-using Valet.Game.Play.Modes;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Screens.Popups;

@@ -4,6 +4,7 @@ using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Platform;
+using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Screens.Popups;
 

@@ -2,6 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;

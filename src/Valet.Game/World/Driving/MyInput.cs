@@ -3,7 +3,6 @@ using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.Scripting;
-using Valet.Game.Play.Controls;
 using Valet.Game.World.Level;
 
 namespace Valet.Game.World.Driving;

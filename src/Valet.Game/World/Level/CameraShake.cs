@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Engine.Core;
+using Valet.Game.Content;
 
 namespace Valet.Game.World.Level;
 

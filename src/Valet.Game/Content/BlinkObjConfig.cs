@@ -1,7 +1,6 @@
 using Valet.Engine.Tweening;
-using Valet.Game.Content;
 
-namespace Valet.Game.Interface.Widgets;
+namespace Valet.Game.Content;
 
 /// <summary>A sprite fading in and out <see cref="numBlinks"/> times over <see cref="duration"/> seconds, ending invisible.</summary>
 public sealed class BlinkObjConfig

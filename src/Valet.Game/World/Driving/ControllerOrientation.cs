@@ -1,4 +1,4 @@
-namespace Valet.Game.Play.Controls;
+namespace Valet.Game.World.Driving;
 
 /// <summary>An analogue axis and the pair of keys it stands for: vertical is Down/Up, horizontal Left/Right.</summary>
 public enum ControllerOrientation

@@ -1,4 +1,4 @@
-namespace Valet.Game.Screens.Popups;
+namespace Valet.Game.Play.Modes;
 
 /// <summary>The kinds of short message shown when a car is parked or a level ends.</summary>
 public enum InformType

@@ -4,10 +4,9 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Tweening;
 using Valet.Engine.UI;
 using Valet.Game.Content;
-using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
 
-namespace Valet.Game.Play.Modes;
+namespace Valet.Game.Interface.Widgets;
 
 /// <summary>
 /// A row of stars showing a value counted in half stars: each child of this object is one star

@@ -1,6 +1,4 @@
-using Valet.Game.Content;
-
-namespace Valet.Game.World.Level;
+namespace Valet.Game.Content;
 
 /// <summary>One camera shake: how long it lasts (seconds) and its largest offset (metres).</summary>
 public sealed class CameraShakeConfig

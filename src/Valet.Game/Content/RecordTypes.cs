@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
-namespace Valet.Game.Saves;
+namespace Valet.Game.Content;
 
 /// <summary>
 /// The classes whose fields the game reads and writes by name (saved models, configuration assets), each
