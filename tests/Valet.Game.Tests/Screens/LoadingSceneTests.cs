@@ -2,8 +2,8 @@ using Valet.Engine.Core;
 using Valet.Engine.Hosting;
 using Valet.Engine.UI;
 using Valet.Game.Content;
+using Valet.Game.Interface;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -2,8 +2,9 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Game.Content;
+using Valet.Game.Screens;
 
-namespace Valet.Game.Screens;
+namespace Valet.Game.Interface;
 
 /// <summary>
 /// The loading scene: the bar fills over <see cref="loadingTime"/> seconds while the sounds and pictures
