@@ -2,7 +2,6 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Game.Content;
-using Valet.Game.Screens;
 
 namespace Valet.Game.Interface;
 

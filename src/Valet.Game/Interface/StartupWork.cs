@@ -1,9 +1,8 @@
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Interface;
 using Valet.Game.Scenes;
 
-namespace Valet.Game.Screens;
+namespace Valet.Game.Interface;
 
 /// <summary>
 /// What the game makes while the loading bar runs: the sounds and the world's and the interface's
