@@ -11,6 +11,9 @@ namespace Valet.Game.Content;
 /// </summary>
 public static class WorldAtlas
 {
+    /// <summary>Half the visible height at the reference portrait screen, in metres: a lot 18 m wide fits across.</summary>
+    public const float ViewHalfHeight = 16f;
+
     private static TextureAtlas? atlas;
     private static IGraphicsDevice? atlasDevice;
     private static float atlasPpm;

@@ -1,7 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Scenes;
 
 namespace Valet.Game.Interface;
 
@@ -76,7 +75,7 @@ public sealed class ArtSharpness : Component
         }
 
         float drawn = WorldAtlas.CurrentPixelsPerMetre(device);
-        float ppm = WorldAtlas.PixelsPerMetreFor(device, PlayScene.ViewHalfHeight);
+        float ppm = WorldAtlas.PixelsPerMetreFor(device, WorldAtlas.ViewHalfHeight);
         if (world == null && drawn > 0f && ArtDensity.NeedsRedraw(drawn, ppm))
         {
             worldPpm = ppm;

@@ -1,6 +1,5 @@
 using Valet.Engine.Rendering;
 using Valet.Game.Content;
-using Valet.Game.Scenes;
 
 namespace Valet.Game.Interface;
 
@@ -20,9 +19,9 @@ public static class StartupWork
     {
         ArgumentNullException.ThrowIfNull(device);
         Task ui = ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device));
-        Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, PlayScene.ViewHalfHeight), 1f);
+        Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, WorldAtlas.ViewHalfHeight), 1f);
         jobs = [AudioContent.BeginGenerating(), ui, world];
-        uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(PlayScene.ViewHalfHeight)];
+        uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(WorldAtlas.ViewHalfHeight)];
         uploaded = new bool[jobs.Length];
     }
 

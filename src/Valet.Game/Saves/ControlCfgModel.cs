@@ -4,7 +4,6 @@ using Valet.Engine.Core;
 using Valet.Engine.UI;
 using Valet.Game.Play.Controls;
 using Valet.Game.Play.Modes;
-using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Saves;
 
@@ -14,6 +13,10 @@ namespace Valet.Game.Saves;
 /// </summary>
 public class ControlCfgModel : BaseModel
 {
+    /// <summary>The controls' sizes: from a little over half to half again as big.</summary>
+    public const float MinScale = 0.6f;
+    public const float MaxScale = 1.5f;
+
     public readonly EventProperty<ControlMode> controlMode = new();
     public readonly EventProperty<float> scaleButtons = new();
     public readonly EventProperty<float> scaleSlider = new();
@@ -70,9 +73,9 @@ public class ControlCfgModel : BaseModel
     {
         // The sliders' own ends, with room for a float's rounding on the way through the store.
         float v = scale.Val;
-        if (!(v >= Valet.Game.Screens.Popups.ControlSettingsPage.MinScale - 1e-4f && v <= Valet.Game.Screens.Popups.ControlSettingsPage.MaxScale + 1e-4f))
+        if (!(v >= MinScale - 1e-4f && v <= MaxScale + 1e-4f))
         {
-            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{field} was {v}, but the controls are sized from {Valet.Game.Screens.Popups.ControlSettingsPage.MinScale} to {Valet.Game.Screens.Popups.ControlSettingsPage.MaxScale}; it is now 1"));
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{field} was {v}, but the controls are sized from {MinScale} to {MaxScale}; it is now 1"));
             scale.Val = 1f;
         }
     }

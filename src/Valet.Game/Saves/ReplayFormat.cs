@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Saves;
 
@@ -147,7 +146,7 @@ public static class ReplayFormat
 
         // The clock of a kept attempt ends with it, at 105 s at the latest; it counts steps, and stands still under popups.
         int seconds = mode == GameMode.Timer
-            ? Field(parts[11], "seconds", 0, Math.Min((int)TimerBar.LEVEL_TIME_SECS, (endStep / StepsPerSecond) + ClockLead), $" for {endStep} steps")
+            ? Field(parts[11], "seconds", 0, Math.Min((int)TimerModeModel.LevelTimeSecs, (endStep / StepsPerSecond) + ClockLead), $" for {endStep} steps")
             : Field(parts[11], "seconds", 0, 0, " (a classic level has no clock)");
         DecodeTimeline(Unpacked(parts[12], "timeline"), endStep, out int[] steps, out int[] bits);
         int[] poses = DecodePoses(Unpacked(parts[13], "poses"));

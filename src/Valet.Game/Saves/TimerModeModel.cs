@@ -6,6 +6,9 @@ namespace Valet.Game.Saves;
 /// <summary>Timer-mode progress: the classic record kept on its own, plus the best time of every passed level.</summary>
 public class TimerModeModel : ClassicModeModel
 {
+    /// <summary>Seconds a timer level allows.</summary>
+    public const float LevelTimeSecs = 105f;
+
     /// <summary>The longest best time kept, in seconds: a day, far past any level's limit.</summary>
     public const int MAX_LEVEL_TIME = 86400;
 

@@ -30,7 +30,7 @@ namespace Valet.Game.Scenes;
 public static class PlayScene
 {
     /// <summary>Half the visible height at the reference portrait screen, in metres: a lot 18 m wide fits across.</summary>
-    public const float ViewHalfHeight = 16f;
+    public const float ViewHalfHeight = WorldAtlas.ViewHalfHeight;
 
     /// <summary>How much ground beyond the map's edge the camera may show.</summary>
     private const float LotMargin = 0.5f;
@@ -47,24 +47,14 @@ public static class PlayScene
 
     /// <summary>The room the largest popup of a level takes (pass and fail), ribbon and a margin included.</summary>
     public static readonly Vector2 PopupRoom = new(940f, 1230f);
-    private static LevelCatalog? catalog;
-    private static LevelCatalog? roguelikeCatalog;
+    /// <summary>The classic and timer levels the scene plays (<see cref="PlayedLevels.Catalog"/>).</summary>
+    public static LevelCatalog Catalog => PlayedLevels.Catalog;
 
-    /// <summary>The classic and timer levels the scene plays; the shipped folder unless <see cref="UseCatalog"/> pointed elsewhere.</summary>
-    public static LevelCatalog Catalog => catalog ??= LevelCatalog.Shipped();
+    /// <summary>The roguelike run's levels (<see cref="PlayedLevels.RoguelikeCatalog"/>).</summary>
+    public static LevelCatalog RoguelikeCatalog => PlayedLevels.RoguelikeCatalog;
 
-    /// <summary>The roguelike run's levels; the shipped run, or the same levels as <see cref="Catalog"/> when a test set only those.</summary>
-    public static LevelCatalog RoguelikeCatalog => roguelikeCatalog ??= LevelCatalog.ShippedRoguelike();
-
-    /// <summary>
-    /// Plays the levels of another catalogue (a test's or a tool's), in every mode unless <paramref name="roguelike"/>
-    /// names the run's own; null goes back to the shipped levels.
-    /// </summary>
-    public static void UseCatalog(LevelCatalog? levels, LevelCatalog? roguelike = null)
-    {
-        catalog = levels;
-        roguelikeCatalog = roguelike ?? levels;
-    }
+    /// <summary>Plays the levels of another catalogue; see <see cref="PlayedLevels.Use"/>.</summary>
+    public static void UseCatalog(LevelCatalog? levels, LevelCatalog? roguelike = null) => PlayedLevels.Use(levels, roguelike);
 
     /// <summary>The scene as the game opens it: built, with the in-game music and without the banner.</summary>
     public static void Open()

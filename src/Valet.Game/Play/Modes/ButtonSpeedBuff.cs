@@ -15,6 +15,9 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 public sealed class ButtonSpeedBuff : Component
 {
+    /// <summary>Seconds of buff one video gives.</summary>
+    public const int BuffSeconds = 300;
+
     /// <summary>What the button reads without a buff.</summary>
     public const string NO_BUFF_TEXT = "--/--";
 
@@ -43,7 +46,7 @@ public sealed class ButtonSpeedBuff : Component
     /// <summary>The sticker naming the offer, shown and beating while no buff runs; still under a popup.</summary>
     public SceneObject? objOffer;
 
-    private static readonly SecsTextCache TimeTexts = new(PopupBuffSpeed.BUFF_TIME, MyUtils.SecsToString);
+    private static readonly SecsTextCache TimeTexts = new(BuffSeconds, MyUtils.SecsToString);
 
     /// <summary>Opens the buff popup; like the pause button, only while no popup covers the button.</summary>
     public void OnBtnClicked_buff()

@@ -8,6 +8,7 @@ using Valet.Game.Content;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Platform;
+using Valet.Game.Saves;
 using Valet.Game.World.Driving;
 
 namespace Valet.Game.Play.Modes;
@@ -25,7 +26,7 @@ namespace Valet.Game.Play.Modes;
 public sealed class TimerBar : Component
 {
     /// <summary>Seconds a level allows.</summary>
-    public const float LEVEL_TIME_SECS = 105f;
+    public const float LEVEL_TIME_SECS = TimerModeModel.LevelTimeSecs;
 
     /// <summary>Seconds a revive after running out of time adds.</summary>
     public const float REVIVE_TIME_SECS = 15f;

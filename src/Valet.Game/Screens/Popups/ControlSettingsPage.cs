@@ -20,8 +20,8 @@ namespace Valet.Game.Screens.Popups;
 public static class ControlSettingsPage
 {
     /// <summary>The size sliders' range: from a little over half to half again as big.</summary>
-    public const float MinScale = 0.6f;
-    public const float MaxScale = 1.5f;
+    public const float MinScale = ControlCfgModel.MinScale;
+    public const float MaxScale = ControlCfgModel.MaxScale;
 
     /// <summary>What the page says about the keyboard and a gamepad, which drive alongside the on-screen controls.</summary>
     public const string KeysText = "Keyboard: <color=yellow>arrows</color> or <color=yellow>W A S D</color>, Esc pauses\nGamepad: <color=yellow>stick</color> or <color=yellow>d-pad</color>, triggers drive";

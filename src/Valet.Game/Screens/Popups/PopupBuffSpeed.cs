@@ -15,7 +15,7 @@ namespace Valet.Game.Screens.Popups;
 public sealed class PopupBuffSpeed : PopupIngameBase
 {
     /// <summary>Seconds of buff one video gives.</summary>
-    public const int BUFF_TIME = 300;
+    public const int BUFF_TIME = ButtonSpeedBuff.BuffSeconds;
 
     public Text? txtDesc;
 

@@ -1,12 +1,12 @@
 using Valet.Engine.Core;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Typography;
+using Valet.Game.Content.Map;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
-using Valet.Game.Scenes;
 
 namespace Valet.Game.Screens.Popups;
 
@@ -152,7 +152,7 @@ public sealed class PopupPass : PopupIngameBase
     public static string? BestInTier(int level)
     {
         if (GameModeController.currentCustom != null || ModelManager.Instance?.GetModel<ClassicModeModel>() is not { } model
-            || PlayScene.Catalog.TierOf(level) is not { } tier)
+            || PlayedLevels.Catalog.TierOf(level) is not { } tier)
         {
             return null;
         }
