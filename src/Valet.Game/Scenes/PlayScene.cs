@@ -93,6 +93,11 @@ public static class PlayScene
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         InterfaceScaler.AddTo(popupCanvas, PopupRoom);
         PopupManager popups = popupCanvas.AddComponent<PopupManager>();
+        if (Runtime.Current.Get<IPlayPopups>() == null)
+        {
+            Runtime.Current.Install<IPlayPopups>(new PlayPopups());
+        }
+
         popups.config = SettingsPopups.AddTo(IngamePopups.Config(kit), kit);
         if (GameModeController.currentMode == GameMode.Roguelike)
         {

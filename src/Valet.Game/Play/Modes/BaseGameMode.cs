@@ -3,7 +3,6 @@ using Valet.Engine.Input;
 using Valet.Engine.UI.Events;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Interface.Widgets;
-using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Play.Modes;
 
@@ -63,7 +62,7 @@ public abstract class BaseGameMode : Component
 
         if (PopupManager.Instance is { } popups && popups.IsNoPopup())
         {
-            popups.ShowPopup<PopupPause>();
+            IPlayPopups.Current?.ShowPause(popups);
         }
     }
 

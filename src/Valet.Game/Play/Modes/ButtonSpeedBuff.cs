@@ -4,7 +4,6 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
-using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Play.Modes;
 
@@ -53,7 +52,7 @@ public sealed class ButtonSpeedBuff : Component
     {
         if (PopupManager.Instance is { } popups && popups.IsNoPopup())
         {
-            popups.ShowPopup<PopupBuffSpeed>();
+            IPlayPopups.Current?.ShowBuffSpeed(popups);
         }
     }
 

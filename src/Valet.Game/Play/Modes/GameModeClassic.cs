@@ -204,7 +204,7 @@ public class GameModeClassic : BaseGameMode
 
         // Running out of time says so first: the player may not have watched the clock.
         showFailPopup ??= ShowFailPopup;
-        PopupInformEnd.ShowPopup(reasonFail == ReasonFail.OutOfTime ? InformType.OutOfTime : InformType.LevelFailed, showFailPopup);
+        IPlayPopups.ShowEndMessage(reasonFail == ReasonFail.OutOfTime ? InformType.OutOfTime : InformType.LevelFailed, showFailPopup);
     }
 
     /// <summary>

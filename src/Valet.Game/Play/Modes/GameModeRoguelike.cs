@@ -123,7 +123,7 @@ public sealed class GameModeRoguelike : BaseGameMode
             }
 
             onFailNoticeClosed ??= OnFailNoticeClosed;
-            PopupInformEnd.ShowPopup(InformType.LevelFailed, onFailNoticeClosed);
+            IPlayPopups.ShowEndMessage(InformType.LevelFailed, onFailNoticeClosed);
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class GameModeRoguelike : BaseGameMode
         }
 
         // The popup shows the run as it stood at the pass; only then does the run move on (or end).
-        PopupPassRoguelike.ShowPopup(lvl < levelCount);
+        IPlayPopups.Current?.ShowPassRoguelike(lvl < levelCount);
         if (levelCount > 0)
         {
             model.PassALevel(levelCount);

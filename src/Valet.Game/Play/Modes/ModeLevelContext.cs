@@ -1,7 +1,6 @@
 using Valet.Game.Content;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Platform;
-using Valet.Game.Screens.Popups;
 using Valet.Game.World.Driving;
 using Valet.Game.World.Level;
 using Valet.Game.World.Vehicle;
@@ -41,7 +40,7 @@ public sealed class ModeLevelContext : LevelContext
         });
 
     public override void ShowEndOfCarMessage(bool cleared, Action then) =>
-        PopupInformEnd.ShowPopup(cleared ? InformType.LevelCleared : InformType.MissionComplete, then);
+        IPlayPopups.ShowEndMessage(cleared ? InformType.LevelCleared : InformType.MissionComplete, then);
 
     public override void PassLevel()
     {

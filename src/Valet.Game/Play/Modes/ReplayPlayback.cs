@@ -4,7 +4,6 @@ using Valet.Engine.Scripting;
 using Valet.Game.Content;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Saves;
-using Valet.Game.Screens.Popups;
 using Valet.Game.World.Driving;
 
 namespace Valet.Game.Play.Modes;
@@ -210,7 +209,7 @@ public static class ReplayPlayback
         {
             case ReplayReturn.PassPopup when GameModeController.Instance is { } controller:
                 controller.StartLevel();
-                PopupPass.ShowAgain(passStars, passTotal, passCanNext);
+                IPlayPopups.Current?.ShowPassAgain(passStars, passTotal, passCanNext);
                 break;
             case ReplayReturn.Quit:
                 Application.Quit();
