@@ -152,8 +152,135 @@ public sealed class LayeringTests
         Assert.Empty(found);
     }
 
+    /// <summary>
+    /// The game's floors, bottom up. A floor may use itself and the floors below it, never one above, in a
+    /// signature or inside a method body; where a lower floor must reach an upper one it names an interface of
+    /// its own that the upper floor answers (as a level tells its <c>LevelContext</c>, and the modes their popups).
+    /// </summary>
+    private static readonly string[] Floors =
+    [
+        "Valet.Game.Content",
+        "Valet.Game.Saves",
+        "Valet.Game.Platform",
+        "Valet.Game.Interface",
+        "Valet.Game.World",
+        "Valet.Game.Play",
+        "Valet.Game.Screens",
+        "Valet.Game.Scenes",
+    ];
+
+    /// <summary>
+    /// Upward uses that stay only while the chosen mode and level, the shared objects' static instances and the
+    /// score posting are reached through statics: each goes once those are handed down or found in the registry.
+    /// Using type, then the type it names. Nothing may be added here.
+    /// </summary>
+    private static readonly HashSet<(string User, string Used)> Pending =
+    [
+        // The models post their scores through the games service's static instance.
+        ("Valet.Game.Saves.ClassicModeModel", "Valet.Game.Platform.MyPlayServices"),
+        ("Valet.Game.Saves.TimerModeModel", "Valet.Game.Platform.MyPlayServices"),
+        ("Valet.Game.Saves.RoguelikeModeModel", "Valet.Game.Platform.MyPlayServices"),
+
+        // The run's model asks the mode controller's static instance how many levels the run has.
+        ("Valet.Game.Saves.RoguelikeModeModel", "Valet.Game.Play.Modes.GameModeController"),
+
+        // Saving the controls' places reads the on-screen controls through the mode controller's static instance;
+        // once that is gone the page hands the places to Save.
+        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Modes.GameModeController"),
+        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Modes.BaseGameMode"),
+        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.GOController"),
+        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.MoveControllerSlider"),
+        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.UserControlButton"),
+
+        // The level's context reports the level number from the mode controller's static field.
+        ("Valet.Game.World.Level.LevelContext", "Valet.Game.Play.Modes.GameModeController"),
+
+        // The name prompt asks the popup manager's static instance whether a popup is open.
+        ("Valet.Game.Platform.MyPlayServices", "Valet.Game.Interface.Popups.PopupManager"),
+
+        // These lines also read the mode controller's or the popup manager's static instance; they then open
+        // their popups through IPlayPopups like the rest of play.
+        ("Valet.Game.Play.Modes.GameModeClassic", "Valet.Game.Screens.Popups.PopupPass"),
+        ("Valet.Game.Play.Modes.GameModeClassic", "Valet.Game.Screens.Popups.PopupFail"),
+        ("Valet.Game.Play.Modes.GameModeRoguelike", "Valet.Game.Screens.Popups.PopupFailRoguelike"),
+    ];
+
+    [Fact]
+    public void Every_type_of_the_game_stands_on_one_floor()
+    {
+        Assembly game = typeof(Valet.Game.Scenes.GameSetup).Assembly;
+        string[] loose = game.GetTypes()
+            .Where(t => InNamespace(t.Namespace, "Valet") && FloorOf(t) < 0)
+            .Select(t => t.FullName ?? t.Name)
+            .ToArray();
+
+        Assert.True(loose.Length == 0, "outside every floor:\n" + string.Join("\n", loose));
+    }
+
+    [Fact]
+    public void Each_floor_of_the_game_uses_only_itself_and_the_floors_below()
+    {
+        Assembly game = typeof(Valet.Game.Scenes.GameSetup).Assembly;
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        var pendingSeen = new HashSet<(string, string)>();
+        foreach (Type type in game.GetTypes())
+        {
+            int floor = FloorOf(type);
+            if (floor < 0)
+            {
+                continue;
+            }
+
+            string user = Outermost(type).FullName!;
+            foreach (Type used in UsedTypes(type))
+            {
+                if (used.Assembly != game || FloorOf(used) <= floor)
+                {
+                    continue;
+                }
+
+                string usedName = Outermost(used).FullName!;
+                if (Pending.Contains((user, usedName)))
+                {
+                    pendingSeen.Add((user, usedName));
+                    continue;
+                }
+
+                found.Add($"{user} ({Floors[floor]}) names {used.FullName} ({Floors[FloorOf(used)]}), a floor above it");
+            }
+        }
+
+        Assert.True(found.Count == 0, string.Join("\n", found));
+        // An entry that no longer matches anything is left over: take it out.
+        string[] stale = Pending.Where(p => !pendingSeen.Contains(p)).Select(p => $"{p.User} -> {p.Used}").ToArray();
+        Assert.True(stale.Length == 0, "no longer used upward:\n" + string.Join("\n", stale));
+    }
+
     private static bool InNamespace(string? ns, string layer) =>
         ns != null && (ns == layer || ns.StartsWith(layer + ".", StringComparison.Ordinal));
+
+    private static int FloorOf(Type type)
+    {
+        for (int i = 0; i < Floors.Length; i++)
+        {
+            if (InNamespace(type.Namespace, Floors[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static Type Outermost(Type type)
+    {
+        while (type.DeclaringType != null)
+        {
+            type = type.DeclaringType;
+        }
+
+        return type.IsGenericType && !type.IsGenericTypeDefinition ? type.GetGenericTypeDefinition() : type;
+    }
 
     private static IEnumerable<Type> UsedTypes(Type type)
     {
