@@ -3,7 +3,7 @@ using Valet.Dev;
 using Valet.Engine.Core;
 using Valet.Game.Saves;
 using Valet.Game.Tests.EndToEnd;
-using Valet.Game.Tests.Services;
+using Valet.Game.Tests.Platform;
 
 namespace Valet.Game.Tests.DevScenes;
 

@@ -6,7 +6,7 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
-using Valet.Game.Tests.Input;
+using Valet.Game.Tests.Play.Controls;
 using Valet.Game.Tests.Screens;
 using Valet.Game.World.Level;
 

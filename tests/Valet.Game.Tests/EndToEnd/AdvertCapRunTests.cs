@@ -5,7 +5,7 @@ using Valet.Game.Platform;
 using Valet.Game.Saves;
 using Valet.Game.Scenes;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 using Valet.LevelCheck;
 
 namespace Valet.Game.Tests.EndToEnd;

@@ -9,7 +9,7 @@ using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Scenes;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Level;
+using Valet.Game.Tests.World.Level;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -1,5 +1,6 @@
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
+using Valet.Game.Tests.Play.Modes;
 
 namespace Valet.Game.Tests.Screens;
 
@@ -15,7 +16,7 @@ public sealed class CoveredHudButtonTests
     [InlineData(GameMode.Timer)]
     public void The_buff_button_pressed_under_the_failed_message_opens_nothing_and_the_fail_popup_follows(GameMode mode)
     {
-        using var h = new Modes.GameplayHarness(mode, 1);
+        using var h = new Play.Modes.GameplayHarness(mode, 1);
         BaseGameMode game = h.Controller.CurrentModeController!;
         for (int i = 0; i < 6; i++)
         {

@@ -3,7 +3,7 @@ using Valet.Engine.Scripting;
 using Valet.Engine.UI;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Driving;
 
 namespace Valet.Game.Tests.Screens;

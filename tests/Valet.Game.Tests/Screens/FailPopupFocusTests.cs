@@ -2,7 +2,7 @@ using Valet.Engine.Services.Ads;
 using Valet.Engine.UI.Events;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 
 namespace Valet.Game.Tests.Screens;
 

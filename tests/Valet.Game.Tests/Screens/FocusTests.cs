@@ -7,7 +7,7 @@ using Valet.Game.Interface;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 
 namespace Valet.Game.Tests.Screens;
 

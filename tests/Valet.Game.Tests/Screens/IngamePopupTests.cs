@@ -4,7 +4,7 @@ using Valet.Game.Interface.Popups;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Level;
 using Valet.Game.World.Vehicle;
 

@@ -6,7 +6,7 @@ using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Level;
 using Xunit.Abstractions;
 

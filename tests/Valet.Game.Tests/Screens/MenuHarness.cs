@@ -11,7 +11,7 @@ using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Scenes;
 using Valet.Game.Screens;
-using Valet.Game.Tests.Services;
+using Valet.Game.Tests.Platform;
 
 namespace Valet.Game.Tests.Screens;
 

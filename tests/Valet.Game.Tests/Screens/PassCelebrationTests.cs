@@ -3,7 +3,7 @@ using Valet.Engine.Core;
 using Valet.Game.Interface.Widgets;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 
 namespace Valet.Game.Tests.Screens;
 

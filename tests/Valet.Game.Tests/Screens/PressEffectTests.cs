@@ -2,7 +2,7 @@ using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.Input;
 using Valet.Engine.UI;
-using Valet.Game.Tests.Input;
+using Valet.Game.Tests.Play.Controls;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -1,6 +1,6 @@
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -8,7 +8,7 @@ using Valet.Engine.UI.Events;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Interface;
 using Valet.Game.Scenes;
-using Valet.Game.Tests.Services;
+using Valet.Game.Tests.Platform;
 
 namespace Valet.Game.Tests.Screens;
 

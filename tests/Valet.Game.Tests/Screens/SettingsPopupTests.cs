@@ -10,7 +10,7 @@ using Valet.Game.Interface.Popups;
 using Valet.Game.Interface.Widgets;
 using Valet.Game.Scenes;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Services;
+using Valet.Game.Tests.Platform;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -1,0 +1,28 @@
+using Valet.Engine.Storage;
+
+namespace Valet.Game.Tests.Saves;
+
+/// <summary>An in-memory store that counts the writes of each key, to tell "wrote" from "wrote nothing".</summary>
+internal sealed class CountingStore : IKeyValueStore
+{
+    private readonly MemoryKeyValueStore inner = new();
+    private readonly Dictionary<string, int> sets = [];
+
+    public IReadOnlyList<string> Keys => inner.Keys;
+
+    public int SetsOf(string key) => sets.TryGetValue(key, out int n) ? n : 0;
+
+    public void ResetCounts() => sets.Clear();
+
+    public string? Get(string key) => inner.Get(key);
+
+    public bool Has(string key) => inner.Has(key);
+
+    public void Delete(string key) => inner.Delete(key);
+
+    public void Set(string key, string value)
+    {
+        sets[key] = SetsOf(key) + 1;
+        inner.Set(key, value);
+    }
+}
