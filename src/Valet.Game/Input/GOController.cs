@@ -193,6 +193,28 @@ public sealed class GOController : Component
 
     protected override void OnDisable() => ReleaseHeldKeys();
 
+    /// <summary>
+    /// Adds the window rectangle (pixels, y up) each shown control covers, with all it holds (a knob or mark that
+    /// stands out of it), to <paramref name="into"/>.
+    /// </summary>
+    public void AddShownBounds(List<Rect> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (objBtns is { ActiveInHierarchy: true })
+        {
+            AddBounds(btnUp, into);
+            AddBounds(btnDown, into);
+            AddBounds(btnLeft, into);
+            AddBounds(btnRight, into);
+        }
+
+        if (objWheelSystem is { ActiveInHierarchy: true })
+        {
+            AddBounds(steeringWheel, into);
+            AddBounds(controllerSlider, into);
+        }
+    }
+
     /// <summary>The place to store for <paramref name="control"/>: where it stands, as it would on the phone's band.</summary>
     public Vector2 StoredPlace(Component? control, Vector2 otherwise) =>
         control?.Transform is RectTransform rt ? Gather(control, rt.AnchoredPosition - new Vector2(Side(control) * sideShift, 0f)) : otherwise;
@@ -279,6 +301,33 @@ public sealed class GOController : Component
         model.btnRightPos.Unregister(onBtnRightPosChange!);
         model.wheelPos.Unregister(onWheelPosChange!);
         model.sliderMovePos.Unregister(onSliderPosChange!);
+    }
+
+    private static void AddBounds(Component? control, List<Rect> into)
+    {
+        if (control is { Owner.ActiveInHierarchy: true } && control.Transform is RectTransform rt)
+        {
+            Rect r = rt.WorldBounds();
+            into.Add(Widen(rt, r));
+        }
+    }
+
+    private static Rect Widen(Transform t, Rect r)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (child.Owner.ActiveSelf && child is RectTransform crt)
+            {
+                Rect c = Widen(child, crt.WorldBounds());
+                if (c.Width > 0f && c.Height > 0f)
+                {
+                    r = Rect.FromMinMax(Vector2.Min(r.Min, c.Min), Vector2.Max(r.Max, c.Max));
+                }
+            }
+        }
+
+        return r;
     }
 
     private static void ReleaseKey(UserControlButton? button) => button?.ReleaseHeldKey();

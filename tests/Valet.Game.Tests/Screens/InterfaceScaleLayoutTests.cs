@@ -96,6 +96,62 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         _ = popupCanvas;
     }
 
+    /// <summary>The shapes the controls page is tried at: a phone, squares, and the desktop's wide windows.</summary>
+    private static readonly (int W, int H)[] EditShapes =
+        [(540, 960), (800, 800), (1000, 1000), (1280, 720), (1920, 1080), (2560, 1080), (3440, 1440)];
+
+    [Theory]
+    [InlineData(ControlMode.Buttons, 1f)]
+    [InlineData(ControlMode.Buttons, ControlSettingsPage.MaxScale)]
+    [InlineData(ControlMode.Wheel, 1f)]
+    [InlineData(ControlMode.Wheel, ControlSettingsPage.MaxScale)]
+    public void On_the_controls_page_the_live_controls_cover_none_of_the_card_at_any_shape_and_size(ControlMode scheme, float controlSize)
+    {
+        using var game = new GameplayHarness(GameMode.Classic, 1);
+        ControlCfgModel model = ModelManager.Instance!.GetModel<ControlCfgModel>();
+        model.controlMode.Val = scheme;
+        model.scaleButtons.Val = controlSize;
+        model.scaleWheel.Val = controlSize;
+        model.scaleSlider.Val = controlSize;
+        GOController controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").GetComponentInChildren<GOController>(includeInactive: true)!;
+        foreach ((int w, int h) in EditShapes)
+        {
+            foreach (int scale in Scales)
+            {
+                Show(game.Host, w, h, scale);
+                string where = $"{scheme} at size {controlSize}, {w}x{h} at {scale} %, controls page";
+                PopupPause pause = game.Popups.ShowPopup<PopupPause>()!;
+                game.Host.Step(40);
+                Assert.True(pause.Owner.Find("Panel/Pages/PageMain/BtnControls")!.GetComponent<Button>()!.ScriptClick());
+                game.Host.Step(40);
+                Assert.True(controls.IsEditMode, where);
+
+                List<(string Path, Rect Bounds)> card = LayoutProbe.Shown(pause.Owner.Find("Panel")!);
+                Clear(Where(LayoutProbe.Outside(card, w, h), where));
+                List<(string Path, Rect Bounds)> live = LayoutProbe.Shown(controls.Owner);
+                Assert.NotEmpty(live);
+                foreach ((string piece, Rect p) in live)
+                {
+                    foreach ((string shown, Rect c) in card)
+                    {
+                        float across = MathF.Min(p.XMax, c.XMax) - MathF.Max(p.XMin, c.XMin);
+                        float along = MathF.Min(p.YMax, c.YMax) - MathF.Max(p.YMin, c.YMin);
+                        Assert.False(across > 0.5f && along > 0.5f, $"{where}: {piece} {p} covers {shown} {c}");
+                    }
+                }
+
+                Assert.True(pause.settingControl!.btnCancel!.ScriptClick());
+                game.Host.Step(40);
+                while (!game.Popups.IsNoPopup())
+                {
+                    game.Popups.ClosePopup();
+                }
+
+                game.Host.Step(2);
+            }
+        }
+    }
+
     [Fact]
     public void The_menu_and_every_menu_popup_lie_inside_the_window_at_every_shape_and_size()
     {
