@@ -20,7 +20,7 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
 {
     /// <summary>The window shapes: the default, the smallest, a tall phone, the reference, the desktop ones and square.</summary>
     private static readonly (int W, int H)[] Shapes =
-        [(540, 960), (270, 480), (1080, 2340), (1080, 1920), (1600, 900), (2560, 1080), (700, 700), (800, 800), (1280, 720), (1920, 1080), (3440, 1440)];
+        [(540, 960), (270, 480), (1080, 2340), (1080, 1920), (1600, 900), (2560, 1080), (700, 700), (800, 800), (1000, 1000), (1280, 720), (1920, 1080), (3440, 1440)];
 
     private static readonly int[] Scales = [InterfaceSettings.MinScale, InterfaceSettings.DefaultScale, InterfaceSettings.MaxScale];
 
@@ -74,12 +74,14 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
                     game.Host.Step(40);
                     PopupBase top = game.Popups.TopPopup!;
                     Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), where));
+                    Clear(Where(Overlapping(top.Owner), $"{where}, {top.GetType().Name}"));
                     if (top is PopupPause)
                     {
                         // The controls page, with the live controls in it.
                         Assert.True(top.Owner.Find("Panel/Pages/PageMain/BtnControls")!.GetComponent<Button>()!.ScriptClick());
                         game.Host.Step(40);
                         Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), where + ", controls page"));
+                        Clear(Where(Overlapping(top.Owner.Find("Panel")!), where + ", controls page"));
                         Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(gameCanvas), w, h), where + ", controls page"));
                     }
 
@@ -174,6 +176,7 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
                     menu.Step(40);
                     PopupBase top = menu.Popups.TopPopup!;
                     Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), $"{where}, {name}"));
+                    Clear(Where(Overlapping(top.Owner), $"{where}, {name}"));
                     while (!menu.Popups.IsNoPopup())
                     {
                         menu.Popups.ClosePopup();
@@ -255,6 +258,71 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         return new Rect(x, height - y - hh, w, hh);
     }
 
+    /// <summary>
+    /// The first two shown controls of a popup (buttons, switches, sliders) that lie over one another, described, or
+    /// null. A control inside another (the "i" on a mode's card) is its own part of it; what a mask or a faded page
+    /// hides does not count.
+    /// </summary>
+    private static string? Overlapping(SceneObject popup)
+    {
+        UiSystem.Current?.LayoutNow();
+        var all = new List<Selectable>();
+        popup.GetComponentsInChildren(all);
+        var shown = new List<(SceneObject Owner, Rect Bounds)>();
+        foreach (Selectable s in all)
+        {
+            if (!s.IsActiveAndEnabled || CanvasGroup.EffectiveAlpha(s.Owner) <= 0.01f || s.Navigation.Mode == NavigationMode.None)
+            {
+                continue;
+            }
+
+            Rect r = s.Owner.Rect().WorldBounds();
+            for (SceneObject? o = s.Owner.Parent; o != null; o = o.Parent)
+            {
+                if (o.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true })
+                {
+                    Rect m = o.Rect().WorldBounds();
+                    r = Rect.FromMinMax(System.Numerics.Vector2.Max(r.Min, m.Min), System.Numerics.Vector2.Min(r.Max, m.Max));
+                }
+            }
+
+            if (r.Width > 0.5f && r.Height > 0.5f)
+            {
+                shown.Add((s.Owner, r));
+            }
+        }
+
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                Rect a = shown[i].Bounds;
+                Rect b = shown[j].Bounds;
+                float across = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+                float along = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+                if (across > 0.5f && along > 0.5f && !Within(shown[i].Owner, shown[j].Owner) && !Within(shown[j].Owner, shown[i].Owner))
+                {
+                    return $"{shown[i].Owner.Path} {a} overlaps {shown[j].Owner.Path} {b}";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Within(SceneObject inner, SceneObject outer)
+    {
+        for (SceneObject? o = inner.Parent; o != null; o = o.Parent)
+        {
+            if (o == outer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void AssertApart(List<(string Path, Rect Bounds)> pieces, string where)
     {
         Assert.True(pieces.Count >= 6, $"{where}: only {pieces.Count} pieces");
@@ -284,7 +352,8 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         yield return () => popups.ShowPopup<PopupInformEnd>();
         if (mode == GameMode.Roguelike)
         {
-            yield return () => popups.ShowPopup<PopupPassRoguelike>();
+            yield return () => PopupPassRoguelike.ShowPopup(canNextLvl: true);
+            yield return () => PopupPassRoguelike.ShowPopup(canNextLvl: false);
             yield return () => popups.ShowPopup<PopupFailRoguelike>();
         }
         else
