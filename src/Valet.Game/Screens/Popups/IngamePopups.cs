@@ -148,16 +148,16 @@ public static class IngamePopups
 
         // Wide: the stars on the left; the totals, the buttons and the replay's on the right.
         WideArrangement.Of(root)
-            .Place(panel, new Vector2(1500f, 640f), new Vector2(0f, 20f))
-            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 320f))
-            .Move(panel.Owner.Find("Glow")!.Transform, new Vector2(-360f, 60f))
-            .Move(popup.starsBar.Transform, new Vector2(-360f, 60f))
-            .Move(perfect.Transform, new Vector2(-360f, -130f))
-            .Move(plate.Transform, new Vector2(370f, 165f))
-            .Move(best.Transform, new Vector2(370f, 78f))
-            .Place(row, new Vector2(700f, 150f), new Vector2(370f, -40f))
-            .Move(replays.Transform, new Vector2(350f, -185f))
-            .Place(popup.txtExported.Transform, new Vector2(700f, 36f), new Vector2(370f, -262f));
+            .Place(panel, new Vector2(1500f, 580f), new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 290f))
+            .Move(panel.Owner.Find("Glow")!.Transform, new Vector2(-360f, 40f))
+            .Move(popup.starsBar.Transform, new Vector2(-360f, 40f))
+            .Move(perfect.Transform, new Vector2(-360f, -150f))
+            .Move(plate.Transform, new Vector2(370f, 145f))
+            .Move(best.Transform, new Vector2(370f, 60f))
+            .Place(row, new Vector2(700f, 150f), new Vector2(370f, -50f))
+            .Move(replays.Transform, new Vector2(350f, -190f))
+            .Place(popup.txtExported.Transform, new Vector2(700f, 36f), new Vector2(370f, -255f));
     }
 
     /// <summary>The pieces a pass throws, made here once and drawn over the whole card; none takes the pointer.</summary>
