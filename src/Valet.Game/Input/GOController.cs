@@ -307,27 +307,8 @@ public sealed class GOController : Component
     {
         if (control is { Owner.ActiveInHierarchy: true } && control.Transform is RectTransform rt)
         {
-            Rect r = rt.WorldBounds();
-            into.Add(Widen(rt, r));
+            into.Add(ShownBounds.Of(rt));
         }
-    }
-
-    private static Rect Widen(Transform t, Rect r)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            Transform child = t.GetChild(i);
-            if (child.Owner.ActiveSelf && child is RectTransform crt)
-            {
-                Rect c = Widen(child, crt.WorldBounds());
-                if (c.Width > 0f && c.Height > 0f)
-                {
-                    r = Rect.FromMinMax(Vector2.Min(r.Min, c.Min), Vector2.Max(r.Max, c.Max));
-                }
-            }
-        }
-
-        return r;
     }
 
     private static void ReleaseKey(UserControlButton? button) => button?.ReleaseHeldKey();

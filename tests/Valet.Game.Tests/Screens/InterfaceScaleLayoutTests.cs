@@ -107,7 +107,7 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
     [InlineData(ControlMode.Buttons, ControlSettingsPage.MaxScale)]
     [InlineData(ControlMode.Wheel, 1f)]
     [InlineData(ControlMode.Wheel, ControlSettingsPage.MaxScale)]
-    public void On_the_controls_page_the_live_controls_cover_none_of_the_card_at_any_shape_and_size(ControlMode scheme, float controlSize)
+    public void On_the_controls_page_the_live_controls_cover_none_of_the_page_at_any_shape_and_size(ControlMode scheme, float controlSize)
     {
         using var game = new GameplayHarness(GameMode.Classic, 1);
         ControlCfgModel model = ModelManager.Instance!.GetModel<ControlCfgModel>();
@@ -128,8 +128,10 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
                 game.Host.Step(40);
                 Assert.True(controls.IsEditMode, where);
 
-                List<(string Path, Rect Bounds)> card = LayoutProbe.Shown(pause.Owner.Find("Panel")!);
-                Clear(Where(LayoutProbe.Outside(card, w, h), where));
+                // The whole card stays on the screen; its ribbon and the page's parts stay clear of the controls.
+                Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(pause.Owner.Find("Panel")!), w, h), where));
+                List<(string Path, Rect Bounds)> card = LayoutProbe.Shown(pause.Owner.Find("Panel/Pages/PageControls")!);
+                card.AddRange(LayoutProbe.Shown(pause.Owner.Find("Panel/Ribbon")!));
                 List<(string Path, Rect Bounds)> live = LayoutProbe.Shown(controls.Owner);
                 Assert.NotEmpty(live);
                 foreach ((string piece, Rect p) in live)

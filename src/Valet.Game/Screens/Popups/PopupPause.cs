@@ -1,7 +1,9 @@
 using System.Numerics;
+using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
+using Valet.Engine.UI.Events;
 using Valet.Engine.UI.Layout;
 using Valet.Game.Input;
 using Valet.Game.Modes;
@@ -101,11 +103,19 @@ public sealed class PopupPause : PopupIngameBase
 
     /// <summary>
     /// Fits the card afresh each frame from its rest place, so a resized window, a new size or a dragged control is
-    /// followed at once. Worked out in window pixels, where the controls of the level's canvas and the card meet.
+    /// followed at once; but not while the pointer holds something (a slider being dragged, a control being moved),
+    /// so nothing moves from under it. The card moves only when a control covers one of the page's parts (its
+    /// buttons, switches, sliders, words) or the ribbon, and then clears them all. Worked out in window pixels, where
+    /// the controls of the level's canvas and the card meet.
     /// </summary>
     private void KeepCardClear(GOController controls)
     {
-        if (content is not RectTransform card)
+        if (content is not RectTransform card || card.Owner.Find("Pages/PageControls") is not { } page)
+        {
+            return;
+        }
+
+        if (EventSystem.Current?.PointerData is { } held && (held.PointerPress != null || held.PointerDrag != null))
         {
             return;
         }
@@ -113,6 +123,11 @@ public sealed class PopupPause : PopupIngameBase
         PutCardBack();
         liveControls.Clear();
         controls.AddShownBounds(liveControls);
+        if (!CoversAPart(page.Transform, card))
+        {
+            return;
+        }
+
         var pivot = new Vector2(card.Position.X, card.Position.Y);
         Rect covers = Covers(card);
         float pixels = card.LossyScale.X;
@@ -125,6 +140,40 @@ public sealed class PopupPause : PopupIngameBase
             card.Position = new Vector3(place, card.Position.Z);
             card.LocalScale = OriContentScale * scale;
         }
+    }
+
+    // Whether a live control lies over the ribbon or one of the shown parts of the page.
+    private bool CoversAPart(Transform page, RectTransform card)
+    {
+        if (card.Owner.Find("Ribbon")?.Transform is RectTransform ribbon && Covered(ShownBounds.Of(ribbon)))
+        {
+            return true;
+        }
+
+        for (int i = 0; i < page.ChildCount; i++)
+        {
+            Transform part = page.GetChild(i);
+            if (part.Owner.ActiveSelf && part is RectTransform rt && Covered(ShownBounds.Of(rt)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Covered(Rect part)
+    {
+        for (int i = 0; i < liveControls.Count; i++)
+        {
+            Rect c = liveControls[i];
+            if (MathF.Min(c.XMax, part.XMax) - MathF.Max(c.XMin, part.XMin) > 0.5f && MathF.Min(c.YMax, part.YMax) - MathF.Max(c.YMin, part.YMin) > 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void PutCardBack()
