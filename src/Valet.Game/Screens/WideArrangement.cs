@@ -23,9 +23,6 @@ public sealed class WideArrangement : Component
     /// <summary>Whether the wide arrangement is the one shown.</summary>
     public bool IsWide => shownWide == true;
 
-    /// <summary>Raised after the arrangement changed, with whether it is now the wide one.</summary>
-    public event Action<bool>? Arranged;
-
     /// <summary>The arrangement on <paramref name="obj"/>, made there the first time.</summary>
     public static WideArrangement Of(SceneObject obj)
     {
@@ -97,7 +94,6 @@ public sealed class WideArrangement : Component
 
     private void Apply(bool wide)
     {
-        bool changed = shownWide != wide;
         shownWide = wide;
         for (int i = 0; i < places.Count; i++)
         {
@@ -108,11 +104,6 @@ public sealed class WideArrangement : Component
         {
             phoneGroups[i].Enabled = !wide;
             wideGroups[i].Enabled = wide;
-        }
-
-        if (changed)
-        {
-            Arranged?.Invoke(wide);
         }
     }
 
