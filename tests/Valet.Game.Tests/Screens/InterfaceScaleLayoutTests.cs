@@ -157,6 +157,53 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
     }
 
     [Fact]
+    public void The_controls_page_holds_still_while_a_size_is_dragged_and_clears_the_grown_controls_once_let_go()
+    {
+        using var game = new GameplayHarness(GameMode.Classic, 1, width: 800, height: 800);
+        var hand = new DeviceSource();
+        Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(hand);
+        ModelManager.Instance!.GetModel<ControlCfgModel>().controlMode.Val = ControlMode.Buttons;
+        GOController controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").GetComponentInChildren<GOController>(includeInactive: true)!;
+        Show(game.Host, 800, 800, InterfaceSettings.MaxScale);
+        PopupPause pause = game.Popups.ShowPopup<PopupPause>()!;
+        game.Host.Step(40);
+        pause.OnBtnClick_control();
+        game.Host.Step(40);
+        SceneObject card = pause.Owner.Find("Panel")!;
+        Assert.True(controls.IsEditMode);
+
+        // Drag the button size from its start to the top of its range: the controls grow under the held pointer.
+        UiSystem.Current!.LayoutNow();
+        Rect track = pause.Owner.Find("Panel/Pages/PageControls/AdjustButtons/SizeButtons/Track")!.Rect().WorldBounds();
+        Rect held = card.Rect().WorldBounds();
+        hand.PointerPosition = new System.Numerics.Vector2(track.Center.X, 800f - track.Center.Y);
+        hand.PointerDown = true;
+        game.Host.Step(2);
+        held = card.Rect().WorldBounds();
+        for (int i = 1; i <= 10; i++)
+        {
+            hand.PointerPosition = new System.Numerics.Vector2(track.Center.X + (i * track.Width * 0.06f), 800f - track.Center.Y);
+            game.Host.Step();
+            Assert.Equal(held, card.Rect().WorldBounds());
+        }
+
+        Assert.True(ModelManager.Instance.GetModel<ControlCfgModel>().scaleButtons.Val > 1.2f);
+        hand.PointerDown = false;
+        game.Host.Step(3);
+
+        List<(string Path, Rect Bounds)> page = LayoutProbe.Shown(pause.Owner.Find("Panel/Pages/PageControls")!);
+        foreach ((string piece, Rect p) in LayoutProbe.Shown(controls.Owner))
+        {
+            foreach ((string shown, Rect c) in page)
+            {
+                float across = MathF.Min(p.XMax, c.XMax) - MathF.Max(p.XMin, c.XMin);
+                float along = MathF.Min(p.YMax, c.YMax) - MathF.Max(p.YMin, c.YMin);
+                Assert.False(across > 0.5f && along > 0.5f, $"{piece} {p} covers {shown} {c}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_menu_and_every_menu_popup_lie_inside_the_window_at_every_shape_and_size()
     {
         using var menu = new MenuHarness();
