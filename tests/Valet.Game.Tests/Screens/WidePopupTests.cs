@@ -51,6 +51,28 @@ public sealed class WidePopupTests
     }
 
     [Fact]
+    public void Settings_in_a_wide_window_has_its_tabs_down_the_left_and_the_arrows_go_from_tab_to_tab_and_into_the_page()
+    {
+        using var menu = new MenuHarness();
+        Resize(menu.Services.Host, 2560, 1080);
+        menu.Seconds(1.2f);
+        menu.Popups.ShowPopup<PopupSettings>();
+        menu.Seconds(0.5f);
+        const string Panel = "PopupCanvas/PopupSettings/Panel/";
+        Rect sound = Bounds(menu.Find(Panel + "Tabs/Tab1"));
+        Rect keys = Bounds(menu.Find(Panel + "Tabs/Tab2"));
+        Rect page = Bounds(menu.Find(Panel + "Page"));
+        Assert.Equal(sound.Center.X, keys.Center.X, 1f);
+        Assert.True(keys.YMax < sound.YMin && sound.XMax < page.XMin, $"{sound} {keys} {page}");
+
+        EventSystem.Current!.SetSelected(menu.Find(Panel + "Tabs/Tab1"));
+        menu.Press(Key.Down);
+        Assert.Equal("SceneMenu/" + Panel + "Tabs/Tab2", menu.Focus);
+        menu.Press(Key.Right);
+        Assert.StartsWith("SceneMenu/" + Panel + "Page/", menu.Focus, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Every_popup_is_back_exactly_as_built_after_a_wide_window_turns_tall_again()
     {
         using var menu = new MenuHarness();
