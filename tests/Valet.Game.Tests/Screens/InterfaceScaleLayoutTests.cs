@@ -20,7 +20,7 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
 {
     /// <summary>The window shapes: the default, the smallest, a tall phone, the reference, the desktop ones and square.</summary>
     private static readonly (int W, int H)[] Shapes =
-        [(540, 960), (270, 480), (1080, 2340), (1080, 1920), (1600, 900), (2560, 1080), (700, 700), (800, 800), (1280, 720), (1920, 1080), (3440, 1440)];
+        [(540, 960), (270, 480), (1080, 2340), (1080, 1920), (1600, 900), (2560, 1080), (700, 700), (800, 800), (1000, 1000), (1280, 720), (1920, 1080), (3440, 1440)];
 
     private static readonly int[] Scales = [InterfaceSettings.MinScale, InterfaceSettings.DefaultScale, InterfaceSettings.MaxScale];
 
@@ -74,12 +74,14 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
                     game.Host.Step(40);
                     PopupBase top = game.Popups.TopPopup!;
                     Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), where));
+                    Clear(Where(Overlapping(top.Owner), $"{where}, {top.GetType().Name}"));
                     if (top is PopupPause)
                     {
                         // The controls page, with the live controls in it.
                         Assert.True(top.Owner.Find("Panel/Pages/PageMain/BtnControls")!.GetComponent<Button>()!.ScriptClick());
                         game.Host.Step(40);
                         Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), where + ", controls page"));
+                        Clear(Where(Overlapping(top.Owner.Find("Panel")!), where + ", controls page"));
                         Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(gameCanvas), w, h), where + ", controls page"));
                     }
 
@@ -94,6 +96,111 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         }
 
         _ = popupCanvas;
+    }
+
+    /// <summary>The shapes the controls page is tried at: a phone, squares, and the desktop's wide windows.</summary>
+    private static readonly (int W, int H)[] EditShapes =
+        [(540, 960), (800, 800), (1000, 1000), (1280, 720), (1920, 1080), (2560, 1080), (3440, 1440)];
+
+    [Theory]
+    [InlineData(ControlMode.Buttons, 1f)]
+    [InlineData(ControlMode.Buttons, ControlSettingsPage.MaxScale)]
+    [InlineData(ControlMode.Wheel, 1f)]
+    [InlineData(ControlMode.Wheel, ControlSettingsPage.MaxScale)]
+    public void On_the_controls_page_the_live_controls_cover_none_of_the_page_at_any_shape_and_size(ControlMode scheme, float controlSize)
+    {
+        using var game = new GameplayHarness(GameMode.Classic, 1);
+        ControlCfgModel model = ModelManager.Instance!.GetModel<ControlCfgModel>();
+        model.controlMode.Val = scheme;
+        model.scaleButtons.Val = controlSize;
+        model.scaleWheel.Val = controlSize;
+        model.scaleSlider.Val = controlSize;
+        GOController controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").GetComponentInChildren<GOController>(includeInactive: true)!;
+        foreach ((int w, int h) in EditShapes)
+        {
+            foreach (int scale in Scales)
+            {
+                Show(game.Host, w, h, scale);
+                string where = $"{scheme} at size {controlSize}, {w}x{h} at {scale} %, controls page";
+                PopupPause pause = game.Popups.ShowPopup<PopupPause>()!;
+                game.Host.Step(40);
+                Assert.True(pause.Owner.Find("Panel/Pages/PageMain/BtnControls")!.GetComponent<Button>()!.ScriptClick());
+                game.Host.Step(40);
+                Assert.True(controls.IsEditMode, where);
+
+                // The whole card stays on the screen; its ribbon and the page's parts stay clear of the controls.
+                Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(pause.Owner.Find("Panel")!), w, h), where));
+                List<(string Path, Rect Bounds)> card = LayoutProbe.Shown(pause.Owner.Find("Panel/Pages/PageControls")!);
+                card.AddRange(LayoutProbe.Shown(pause.Owner.Find("Panel/Ribbon")!));
+                List<(string Path, Rect Bounds)> live = LayoutProbe.Shown(controls.Owner);
+                Assert.NotEmpty(live);
+                foreach ((string piece, Rect p) in live)
+                {
+                    foreach ((string shown, Rect c) in card)
+                    {
+                        float across = MathF.Min(p.XMax, c.XMax) - MathF.Max(p.XMin, c.XMin);
+                        float along = MathF.Min(p.YMax, c.YMax) - MathF.Max(p.YMin, c.YMin);
+                        Assert.False(across > 0.5f && along > 0.5f, $"{where}: {piece} {p} covers {shown} {c}");
+                    }
+                }
+
+                Assert.True(pause.settingControl!.btnCancel!.ScriptClick());
+                game.Host.Step(40);
+                while (!game.Popups.IsNoPopup())
+                {
+                    game.Popups.ClosePopup();
+                }
+
+                game.Host.Step(2);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_controls_page_holds_still_while_a_size_is_dragged_and_clears_the_grown_controls_once_let_go()
+    {
+        using var game = new GameplayHarness(GameMode.Classic, 1, width: 800, height: 800);
+        var hand = new DeviceSource();
+        Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(hand);
+        ModelManager.Instance!.GetModel<ControlCfgModel>().controlMode.Val = ControlMode.Buttons;
+        GOController controls = Runtime.Current.Roots.Single(r => r.Name == "GameCanvas").GetComponentInChildren<GOController>(includeInactive: true)!;
+        Show(game.Host, 800, 800, InterfaceSettings.MaxScale);
+        PopupPause pause = game.Popups.ShowPopup<PopupPause>()!;
+        game.Host.Step(40);
+        pause.OnBtnClick_control();
+        game.Host.Step(40);
+        SceneObject card = pause.Owner.Find("Panel")!;
+        Assert.True(controls.IsEditMode);
+
+        // Drag the button size from its start to the top of its range: the controls grow under the held pointer.
+        UiSystem.Current!.LayoutNow();
+        Rect track = pause.Owner.Find("Panel/Pages/PageControls/AdjustButtons/SizeButtons/Track")!.Rect().WorldBounds();
+        Rect held = card.Rect().WorldBounds();
+        hand.PointerPosition = new System.Numerics.Vector2(track.Center.X, 800f - track.Center.Y);
+        hand.PointerDown = true;
+        game.Host.Step(2);
+        held = card.Rect().WorldBounds();
+        for (int i = 1; i <= 10; i++)
+        {
+            hand.PointerPosition = new System.Numerics.Vector2(track.Center.X + (i * track.Width * 0.06f), 800f - track.Center.Y);
+            game.Host.Step();
+            Assert.Equal(held, card.Rect().WorldBounds());
+        }
+
+        Assert.True(ModelManager.Instance.GetModel<ControlCfgModel>().scaleButtons.Val > 1.2f);
+        hand.PointerDown = false;
+        game.Host.Step(3);
+
+        List<(string Path, Rect Bounds)> page = LayoutProbe.Shown(pause.Owner.Find("Panel/Pages/PageControls")!);
+        foreach ((string piece, Rect p) in LayoutProbe.Shown(controls.Owner))
+        {
+            foreach ((string shown, Rect c) in page)
+            {
+                float across = MathF.Min(p.XMax, c.XMax) - MathF.Max(p.XMin, c.XMin);
+                float along = MathF.Min(p.YMax, c.YMax) - MathF.Max(p.YMin, c.YMin);
+                Assert.False(across > 0.5f && along > 0.5f, $"{piece} {p} covers {shown} {c}");
+            }
+        }
     }
 
     [Fact]
@@ -118,6 +225,7 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
                     menu.Step(40);
                     PopupBase top = menu.Popups.TopPopup!;
                     Clear(Where(LayoutProbe.Outside(LayoutProbe.Shown(top.Owner, "Dimmer"), w, h), $"{where}, {name}"));
+                    Clear(Where(Overlapping(top.Owner), $"{where}, {name}"));
                     while (!menu.Popups.IsNoPopup())
                     {
                         menu.Popups.ClosePopup();
@@ -199,6 +307,71 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         return new Rect(x, height - y - hh, w, hh);
     }
 
+    /// <summary>
+    /// The first two shown controls of a popup (buttons, switches, sliders) that lie over one another, described, or
+    /// null. A control inside another (the "i" on a mode's card) is its own part of it; what a mask or a faded page
+    /// hides does not count.
+    /// </summary>
+    private static string? Overlapping(SceneObject popup)
+    {
+        UiSystem.Current?.LayoutNow();
+        var all = new List<Selectable>();
+        popup.GetComponentsInChildren(all);
+        var shown = new List<(SceneObject Owner, Rect Bounds)>();
+        foreach (Selectable s in all)
+        {
+            if (!s.IsActiveAndEnabled || CanvasGroup.EffectiveAlpha(s.Owner) <= 0.01f || s.Navigation.Mode == NavigationMode.None)
+            {
+                continue;
+            }
+
+            Rect r = s.Owner.Rect().WorldBounds();
+            for (SceneObject? o = s.Owner.Parent; o != null; o = o.Parent)
+            {
+                if (o.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true })
+                {
+                    Rect m = o.Rect().WorldBounds();
+                    r = Rect.FromMinMax(System.Numerics.Vector2.Max(r.Min, m.Min), System.Numerics.Vector2.Min(r.Max, m.Max));
+                }
+            }
+
+            if (r.Width > 0.5f && r.Height > 0.5f)
+            {
+                shown.Add((s.Owner, r));
+            }
+        }
+
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                Rect a = shown[i].Bounds;
+                Rect b = shown[j].Bounds;
+                float across = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+                float along = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+                if (across > 0.5f && along > 0.5f && !Within(shown[i].Owner, shown[j].Owner) && !Within(shown[j].Owner, shown[i].Owner))
+                {
+                    return $"{shown[i].Owner.Path} {a} overlaps {shown[j].Owner.Path} {b}";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Within(SceneObject inner, SceneObject outer)
+    {
+        for (SceneObject? o = inner.Parent; o != null; o = o.Parent)
+        {
+            if (o == outer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void AssertApart(List<(string Path, Rect Bounds)> pieces, string where)
     {
         Assert.True(pieces.Count >= 6, $"{where}: only {pieces.Count} pieces");
@@ -228,7 +401,8 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
         yield return () => popups.ShowPopup<PopupInformEnd>();
         if (mode == GameMode.Roguelike)
         {
-            yield return () => popups.ShowPopup<PopupPassRoguelike>();
+            yield return () => PopupPassRoguelike.ShowPopup(canNextLvl: true);
+            yield return () => PopupPassRoguelike.ShowPopup(canNextLvl: false);
             yield return () => popups.ShowPopup<PopupFailRoguelike>();
         }
         else

@@ -194,6 +194,28 @@ public sealed class GOController : Component
 
     protected override void OnDisable() => ReleaseHeldKeys();
 
+    /// <summary>
+    /// Adds the window rectangle (pixels, y up) each shown control covers, with all it holds (a knob or mark that
+    /// stands out of it), to <paramref name="into"/>.
+    /// </summary>
+    public void AddShownBounds(List<Rect> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (objBtns is { ActiveInHierarchy: true })
+        {
+            AddBounds(btnUp, into);
+            AddBounds(btnDown, into);
+            AddBounds(btnLeft, into);
+            AddBounds(btnRight, into);
+        }
+
+        if (objWheelSystem is { ActiveInHierarchy: true })
+        {
+            AddBounds(steeringWheel, into);
+            AddBounds(controllerSlider, into);
+        }
+    }
+
     /// <summary>The place to store for <paramref name="control"/>: where it stands, as it would on the phone's band.</summary>
     public Vector2 StoredPlace(Component? control, Vector2 otherwise) =>
         control?.Transform is RectTransform rt ? Gather(control, rt.AnchoredPosition - new Vector2(Side(control) * sideShift, 0f)) : otherwise;
@@ -280,6 +302,14 @@ public sealed class GOController : Component
         model.btnRightPos.Unregister(onBtnRightPosChange!);
         model.wheelPos.Unregister(onWheelPosChange!);
         model.sliderMovePos.Unregister(onSliderPosChange!);
+    }
+
+    private static void AddBounds(Component? control, List<Rect> into)
+    {
+        if (control is { Owner.ActiveInHierarchy: true } && control.Transform is RectTransform rt)
+        {
+            into.Add(ShownBounds.Of(rt));
+        }
     }
 
     private static void ReleaseKey(UserControlButton? button) => button?.ReleaseHeldKey();

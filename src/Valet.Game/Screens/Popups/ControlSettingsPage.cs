@@ -87,6 +87,25 @@ public static class ControlSettingsPage
         return panel;
     }
 
+    /// <summary>
+    /// The page in a wide window: the heading, the schemes and the keys down the left; the sizes over CANCEL and SAVE
+    /// down the right, where the hand goes to the controls at the window's sides.
+    /// </summary>
+    public static void ArrangeWide(WideArrangement wide, Transform page)
+    {
+        ArgumentNullException.ThrowIfNull(wide);
+        ArgumentNullException.ThrowIfNull(page);
+        SceneObject p = page.Owner;
+        wide.Move(p.Find("Heading")!.Transform, new Vector2(-370f, 180f))
+            .Move(p.Find("BtnReset")!.Transform, new Vector2(-100f, 180f))
+            .Move(p.Find("Schemes")!.Transform, new Vector2(-370f, 60f))
+            .Move(p.Find("Keys")!.Transform, new Vector2(-370f, -110f))
+            .Move(p.Find("AdjustWheel")!.Transform, new Vector2(370f, 100f))
+            .Move(p.Find("AdjustButtons")!.Transform, new Vector2(370f, 100f))
+            .Move(p.Find("BtnCancel")!.Transform, new Vector2(205f, -125f))
+            .Move(p.Find("BtnSave")!.Transform, new Vector2(535f, -125f));
+    }
+
     private static Toggle SchemeToggle(Transform parent, UiKit kit, string name, string caption, string icon, Vector2 pos, ToggleGroup group)
     {
         Image face = kit.Sliced(parent, name, "button-grey", ToggleSize, pos);

@@ -19,12 +19,20 @@ namespace Valet.Game.Screens.Popups;
 /// The templates of the popups that open during a level. Each popup is a full-screen shade with a card
 /// in the middle ("Panel") that grows in; buttons have plain names under it, so a script reaches them as
 /// "PopupCanvas/PopupPass/Panel/Buttons/BtnNext". Base classes come before the classes derived from them.
+/// <para>
+/// In a wide window (<see cref="WideArrangement"/>) each card is wider and shorter: the picture or the stars on the
+/// left, the words and the buttons in rows on the right, so the popup reads across rather than down a tall column.
+/// The names, and so the paths, stay the same.
+/// </para>
 /// </summary>
 public static class IngamePopups
 {
     private static readonly Color Shade = new(0.06f, 0.07f, 0.12f, 0.66f);
     private static readonly Vector2 Wide = new(560f, 150f);
     private static readonly Vector2 Half = new(270f, 130f);
+
+    // A fail or run card's page in a wide window.
+    private static readonly Vector2 FailPageWide = new(1440f, 520f);
 
     public static PopupPrefabConfig Config(UiKit kit)
     {
@@ -77,6 +85,23 @@ public static class IngamePopups
 
         popup.settingControl = ControlSettingsPage.Build(root, controls, slide, kit);
         popup.settingControl.onBackToPauseMenu = popup.OnControlPageClosed;
+
+        // Wide: RESUME over MENU and RETRY on the left, CONTROLS and SETTINGS over the switches on the right.
+        var pageSize = new Vector2(1500f, 480f);
+        WideArrangement.Of(root)
+            .Place(panel, new Vector2(1560f, 600f), new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 300f))
+            .Place(main.Parent!, pageSize, new Vector2(0f, -30f))
+            .Place(main, pageSize, Vector2.Zero)
+            .Place(controls, pageSize, Vector2.Zero)
+            .Move(slide.leftTarget!, new Vector2(-1700f, 0f))
+            .Move(slide.rightTarget!, new Vector2(1700f, 0f))
+            .Move(resume.Transform, new Vector2(-360f, 80f))
+            .Move(grid.Transform, new Vector2(-360f, -100f))
+            .Move(main.Owner.Find("BtnControls")!.Transform, new Vector2(215f, 80f))
+            .Move(main.Owner.Find("BtnSettings")!.Transform, new Vector2(505f, 80f))
+            .Move(toggles.Transform, new Vector2(360f, -100f));
+        ControlSettingsPage.ArrangeWide(WideArrangement.Of(root), controls);
     }
 
     private static void Pass(SceneObject root, UiKit kit)
@@ -122,6 +147,19 @@ public static class IngamePopups
         popup.objReplayButtons = replays;
         popup.txtExported = UiKit.Label(panel, "TxtExported", string.Empty, 26f, new Vector2(780f, 36f), new Vector2(0f, -194f));
         popup.celebration = Celebration(panel, kit, popup.starsBar);
+
+        // Wide: the stars on the left; the totals, the buttons and the replay's on the right.
+        WideArrangement.Of(root)
+            .Place(panel, new Vector2(1500f, 580f), new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 290f))
+            .Move(panel.Owner.Find("Glow")!.Transform, new Vector2(-360f, 40f))
+            .Move(popup.starsBar.Transform, new Vector2(-360f, 40f))
+            .Move(perfect.Transform, new Vector2(-360f, -150f))
+            .Move(plate.Transform, new Vector2(370f, 145f))
+            .Move(best.Transform, new Vector2(370f, 60f))
+            .Place(row, new Vector2(700f, 150f), new Vector2(370f, -50f))
+            .Move(replays.Transform, new Vector2(350f, -190f))
+            .Place(popup.txtExported.Transform, new Vector2(700f, 36f), new Vector2(370f, -255f));
     }
 
     /// <summary>The pieces a pass throws, made here once and drawn over the whole card; none takes the pointer.</summary>
@@ -157,7 +195,8 @@ public static class IngamePopups
     private static void Fail(SceneObject root, UiKit kit)
     {
         PopupFail popup = root.AddComponent<PopupFail>();
-        FailCard(root, popup, kit, out _);
+        FailCard(root, popup, kit, out Transform main);
+        WideArrangement.Of(root).Place(main, FailPageWide, new Vector2(0f, -30f));
     }
 
     private static void FailRoguelike(SceneObject root, UiKit kit)
@@ -173,6 +212,7 @@ public static class IngamePopups
         Button result = kit.IconButton(main, "BtnResult", "button-round-green", "trophy", 130f, new Vector2(300f, 330f));
         result.OnClick.AddListener(popup.OnBtnClicked_result);
         popup.panelResult = ResultPage(root, panel, kit, main);
+        WideArrangement.Of(root).Move(result.Transform, new Vector2(-620f, 170f));
     }
 
     private static Transform FailCard(SceneObject root, PopupFail popup, UiKit kit, out Transform main)
@@ -206,6 +246,16 @@ public static class IngamePopups
         Button restart = kit.TextButton(row, "BtnRestart", "RETRY", "button-yellow", Half, Vector2.Zero, "restart");
         restart.OnClick.AddListener(popup.OnBtnClicked_restart);
         popup.btnRestart = restart;
+
+        // Wide: the broken star or the stopwatch on the left; the words, REVIVE and the buttons on the right.
+        WideArrangement.Of(root)
+            .Place(panel, new Vector2(1500f, 620f), new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 310f))
+            .Move(star.Transform, new Vector2(-400f, 20f))
+            .Move(watch.Transform, new Vector2(-400f, 20f))
+            .Move(line.Transform, new Vector2(300f, 130f))
+            .Move(revive.Transform, new Vector2(300f, -10f))
+            .Move(row, new Vector2(300f, -170f));
         return panel;
     }
 
@@ -231,6 +281,14 @@ public static class IngamePopups
         Button close = kit.TextButton(panel, "BtnClose", "CLOSE", "button-blue", Half, new Vector2(0f, -335f), "close");
         close.OnClick.AddListener(popup.OnBtnClicked_resume);
         popup.backButton = close;
+
+        // Wide: the lightning on the left; the offer and CLOSE on the right.
+        WideArrangement.Of(root)
+            .Place(panel, new Vector2(1400f, 600f), new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 300f))
+            .Move(circle.Transform, new Vector2(-460f, -20f))
+            .Move(plate.Transform, new Vector2(170f, 40f))
+            .Move(close.Transform, new Vector2(170f, -205f));
     }
 
     private static void PassRoguelike(SceneObject root, UiKit kit)
@@ -266,6 +324,16 @@ public static class IngamePopups
 
         // Centred on the lives the run kept, so the burst frames what was won.
         popup.celebration = RunCelebration.Build(popup.panelResult.Owner.Transform, new Vector2(0f, 240f), new Vector2(400f, 440f));
+
+        // Wide: the trophy on the left; the words and the buttons on the right.
+        WideArrangement.Of(root)
+            .Move(disc.Transform, new Vector2(-400f, 20f))
+            .Move(main.Owner.Find("Trophy")!.Transform, new Vector2(-400f, 26f))
+            .Move(line.Transform, new Vector2(300f, 130f))
+            .Move(next.Transform, new Vector2(300f, -10f))
+            .Move(result.Transform, new Vector2(300f, -10f))
+            .Move(home.Transform, new Vector2(300f, -170f))
+            .Move(popup.celebration.burst!, new Vector2(-370f, 40f));
     }
 
     /// <summary>
@@ -288,6 +356,20 @@ public static class IngamePopups
         result.btnHome = kit.TextButton(page.Transform, "BtnHome", "MENU", "button-blue", Wide, new Vector2(0f, -280f), "home");
         result.btnHome.OnClick.AddListener(restart.OnBtnClicked_home);
         result.panelSlideSwitch = Switch(view.Transform, main.Owner.GetComponent<CanvasGroup>()!, page.GetComponent<CanvasGroup>()!, Vector2.Zero);
+
+        // Wide: as the card it sits in, with the lives on the left and the run's figures on the right.
+        WideArrangement.Of(root)
+            .Place(panel, new Vector2(1500f, 620f), new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 310f))
+            .Place(view.Transform, new Vector2(1500f, 520f), new Vector2(0f, -30f))
+            .Place(main, FailPageWide, Vector2.Zero)
+            .Place(page.Transform, FailPageWide, Vector2.Zero)
+            .Move(result.panelSlideSwitch.leftTarget!, new Vector2(-1600f, 0f))
+            .Move(result.panelSlideSwitch.rightTarget!, new Vector2(1600f, 0f))
+            .Move(result.starsBar.Transform, new Vector2(-370f, 40f))
+            .Move(result.txtLevel.Transform, new Vector2(300f, 120f))
+            .Move(result.txtTime.Transform, new Vector2(300f, 20f))
+            .Move(result.btnHome.Transform, new Vector2(300f, -150f));
         return result;
     }
 

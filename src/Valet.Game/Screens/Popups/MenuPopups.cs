@@ -30,6 +30,9 @@ public static class MenuPopups
     private static readonly Vector2 LevelCell = new(250f, 290f);
     private static readonly Vector2 LevelSpacing = new(26f, 30f);
 
+    // A mode's card in a wide window is a square this big.
+    private const float ModeTile = 560f;
+
     public static PopupPrefabConfig Config(UiKit kit, CfgLevels levels)
     {
         ArgumentNullException.ThrowIfNull(kit);
@@ -66,6 +69,17 @@ public static class MenuPopups
         Button close = CloseButton(kit, panel, new Vector2(400f, 600f));
         close.OnClick.AddListener(popup.ClosePopup);
         popup.backButton = close;
+
+        // Wide: the three modes side by side, each card a tile, in a card as wide as a desktop eye takes in.
+        HorizontalLayoutGroup row = list.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 30f;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        WideArrangement.Of(root)
+            .Swap(column, row)
+            .Place(panel, new Vector2(1800f, 760f), new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, 380f))
+            .Place(list.Transform, new Vector2(1740f, 600f), new Vector2(0f, -40f))
+            .Move(close.Transform, new Vector2(840f, 330f));
     }
 
     private static void ModeItem(SceneObject root, UiKit kit)
@@ -112,7 +126,24 @@ public static class MenuPopups
         item.panelComingSoon = soon;
         Image soonFace = kit.Sliced(soon.Transform, "Face", "button-grey", new Vector2(800f, 300f), Vector2.Zero);
         soonFace.RaycastTarget = false;
-        UiKit.Title(soonFace.Transform, "Caption", "COMING SOON", 72f, new Vector2(700f, 120f), new Vector2(0f, 6f));
+        Text soonCaption = UiKit.Title(soonFace.Transform, "Caption", "COMING SOON", 72f, new Vector2(700f, 120f), new Vector2(0f, 6f));
+
+        // Wide: a square tile, the name under the "i", the tagline or the lock below; a long line wraps there.
+        tagline.Wrap = true;
+        var tile = new Vector2(ModeTile, ModeTile);
+        WideArrangement.Of(root)
+            .Place(root.Transform, tile, Vector2.Zero)
+            .Place(open.Transform, tile, Vector2.Zero)
+            .Place(face.Transform, tile, Vector2.Zero)
+            .Place(name.Transform, new Vector2(480f, 120f), new Vector2(-10f, 90f))
+            .Place(tagline.Transform, new Vector2(480f, 160f), new Vector2(0f, -90f))
+            .Place(lockText.Transform, new Vector2(440f, 110f), new Vector2(60f, -70f))
+            .Move(lockText.Owner.Find("Lock")!.Transform, new Vector2(-270f, 0f))
+            .Place(progress.Transform, new Vector2(440f, 40f), new Vector2(0f, -66f))
+            .Move(info.Transform, new Vector2(210f, 210f))
+            .Place(soon.Transform, tile, Vector2.Zero)
+            .Place(soonFace.Transform, tile, Vector2.Zero)
+            .Place(soonCaption.Transform, new Vector2(500f, 120f), new Vector2(0f, 6f));
     }
 
     // ----- information bubble -----

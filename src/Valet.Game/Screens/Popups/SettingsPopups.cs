@@ -18,6 +18,7 @@ namespace Valet.Game.Screens.Popups;
 /// "PopupCanvas/PopupSettings/Panel/Page/PageSound/BtnMusic" and "…/PageSound/BtnSound", "…/Page/PageScreen/BtnFullscreen",
 /// "…/PageScreen/BtnContrast", "…/PageScreen/Size/BtnSmaller" and "…/Size/BtnLarger", the tabs as "…/Panel/Tabs/Tab1"
 /// (sound), "…/Tabs/Tab2" (keys) and "…/Tabs/Tab3" (screen), and the close button as "…/Panel/BtnClose".
+/// In a wide window the tabs stand down the card's left side and the page beside them.
 /// <para>
 /// A page holds up to four rows from the top (<see cref="RowPos"/>), with a line of text under them; a new
 /// switch takes the next free row of its page.
@@ -73,6 +74,19 @@ public static class SettingsPopups
             new GUITabItemCfg { tabName = "SCREEN", contentPrefab = UiObject.CreateTemplate("PageScreen", o => ScreenPage(o, kit)) },
         ];
         popup.tabs = tabs;
+
+        // Wide: the tabs down the left side, the chosen page beside them.
+        VerticalLayoutGroup column = row.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 24f;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        var wide = new Vector2(1260f, 800f);
+        WideArrangement.Of(root)
+            .Swap(h, column)
+            .Place(panel, wide, new Vector2(0f, 20f))
+            .Move(panel.Owner.Find("Ribbon")!.Transform, new Vector2(0f, (wide.Y * 0.5f) - 20f))
+            .Move(close.Transform, new Vector2((wide.X * 0.5f) - 30f, (wide.Y * 0.5f) - 10f))
+            .Place(row.Transform, new Vector2(260f, 400f), new Vector2(-440f, -40f))
+            .Move(page.Transform, new Vector2(150f, -40f));
     }
 
     private static void TabButton(SceneObject root, UiKit kit)
