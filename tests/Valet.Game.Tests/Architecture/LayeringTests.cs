@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.Architecture;
 

@@ -4,6 +4,7 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
+using Valet.Game.Play.Controls;
 using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
 using Valet.Game.Tests.Play.Modes;

@@ -3,9 +3,9 @@ using Valet.Engine.Input;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Events;
-using Valet.Game.Modes;
+using Valet.Game.Saves;
 using Valet.Game.Screens.Popups;
-using Valet.Game.Tests.Modes;
+using Valet.Game.Tests.Play.Modes;
 
 namespace Valet.Game.Tests.Screens;
 

@@ -5,8 +5,10 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Controls;
 using Valet.Engine.UI.Events;
 using Valet.Engine.UI.Layout;
+using Valet.Game.Interface;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Platform;
+using Valet.Game.Play.Controls;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 

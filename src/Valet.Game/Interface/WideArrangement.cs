@@ -4,7 +4,7 @@ using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 using Valet.Engine.UI.Layout;
 
-namespace Valet.Game.Screens;
+namespace Valet.Game.Interface;
 
 /// <summary>
 /// A popup's second arrangement, for a wide window (<see cref="WindowShape"/>): rectangles that take another size and

@@ -3,7 +3,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
 
-namespace Valet.Game.Screens;
+namespace Valet.Game.Interface;
 
 /// <summary>What an interface object covers on the screen with all it holds (a knob, a mark, a focus ring that stands out of it).</summary>
 public static class ShownBounds
