@@ -122,7 +122,6 @@ public static class GameSetup
     {
         HitTally.Reset();
         MotionWatch.Reset();
-        GameModeController.ResetStatics();
         ReplayPlayback.Reset();
         if (start != null && Runtime.Current.Get<IStartExtension>() is { } extension && extension.TryStart(start))
         {
@@ -204,7 +203,6 @@ public static class GameSetup
     {
         HitTally.Reset();
         MotionWatch.Reset();
-        GameModeController.ResetStatics();
         ReplayPlayback.Reset();
         if (!replay.IsSameVersion)
         {

@@ -52,12 +52,14 @@ public class GameModeClassic : BaseGameMode
 
         if (txtLevel != null)
         {
-            txtLevel.Value = GameModeController.currentCustom is { } custom
+            txtLevel.Value = Play.Custom is { } custom
                 ? $"<color=yellow>{System.IO.Path.GetFileNameWithoutExtension(custom)}</color>"
-                : $"LEVEL <color=yellow>{GameModeController.currentLvl}</color>";
+                : $"LEVEL <color=yellow>{Play.Level}</color>";
         }
 
         recorder ??= Owner.GetComponent<AttemptRecorder>() ?? Owner.AddComponent<AttemptRecorder>();
+        recorder.Play = Play;
+        Play.Attempt = recorder;
         recorder.Begin();
         ReplayPlayback.LevelStarted(this);
     }
@@ -104,13 +106,13 @@ public class GameModeClassic : BaseGameMode
         }
 
         int stars = starsBar?.Value ?? 0;
-        if (GameModeController.currentCustom is { } custom)
+        if (Play.Custom is { } custom)
         {
             PassCustom(custom, stars);
             return;
         }
 
-        int lvl = GameModeController.currentLvl;
+        int lvl = Play.Level;
         if (RunRecorder.Enabled)
         {
             RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars), ("step", recorder?.Step ?? 0), ("hits", recorder?.Hits ?? 0), ("replay", ReplayPlayback.IsPlaying));
@@ -148,10 +150,10 @@ public class GameModeClassic : BaseGameMode
     /// posts to no leaderboard, so the game's own progress and scores stay what the game's levels earned.
     /// The pass popup's total is the sum of the bests on the player's own levels in this mode.
     /// </summary>
-    private static void PassCustom(string fileName, int stars)
+    private void PassCustom(string fileName, int stars)
     {
-        GameMode mode = GameModeController.currentMode;
-        int seconds = GameModeController.Instance?.CurrentModeController is GameModeClassic m ? m.PassSeconds : -1;
+        GameMode mode = Play.Mode;
+        int seconds = PassSeconds;
         if (RunRecorder.Enabled)
         {
             RunRecorder.Event("levelPassed", ("level", 0), ("custom", fileName), ("stars", stars));
@@ -194,7 +196,7 @@ public class GameModeClassic : BaseGameMode
         IsAttemptFailed = true;
         if (RunRecorder.Enabled)
         {
-            RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()), ("replay", ReplayPlayback.IsPlaying));
+            RunRecorder.Event("levelFailed", ("level", Play.Level), ("reason", reasonFail.ToString()), ("replay", ReplayPlayback.IsPlaying));
         }
 
         EndAttempt(false, starsBar?.Value ?? 0);
@@ -225,7 +227,7 @@ public class GameModeClassic : BaseGameMode
     }
 
     protected virtual ClassicModeModel? GetModel() =>
-        GameModeController.currentMode == GameMode.Classic && GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
+        Play.Mode == GameMode.Classic && Play.Custom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
 
     private static void ShowFailPopup()
     {

@@ -26,15 +26,15 @@ public class GameModeTimer : GameModeClassic
     public override void OnStartLevel()
     {
         base.OnStartLevel();
-        int best = GameModeController.currentCustom is { } custom
+        int best = Play.Custom is { } custom
             ? ModelManager.Instance?.CustomLevels.Get(custom).timerTime ?? -1
-            : GetModel()?.GetLvlTime(GameModeController.currentLvl) ?? -1;
+            : GetModel()?.GetLvlTime(Play.Level) ?? -1;
         timerBar?.StartTimer(best);
         ghost ??= Owner.AddComponent<GhostCar>();
 
         // Attempts are kept by level number, which a level of the player's own does not have.
-        bool noGhost = ReplayPlayback.IsPlaying || !GhostSetting.IsOn || GameModeController.currentCustom != null;
-        ghost.Begin(noGhost ? null : ReplayStore.Current?.Best(GameMode.Timer, GameModeController.currentLvl));
+        bool noGhost = ReplayPlayback.IsPlaying || !GhostSetting.IsOn || Play.Custom != null;
+        ghost.Begin(noGhost ? null : ReplayStore.Current?.Best(GameMode.Timer, Play.Level));
     }
 
     public override void OnPassLevel()
@@ -47,11 +47,11 @@ public class GameModeTimer : GameModeClassic
         // A replay records nothing: the base compares it and returns.
         if (timerBar != null && !ReplayPlayback.IsPlaying)
         {
-            RunRecorder.Event("levelTime", ("level", GameModeController.currentLvl), ("seconds", timerBar.GetTimer()));
+            RunRecorder.Event("levelTime", ("level", Play.Level), ("seconds", timerBar.GetTimer()));
             TimerModeModel? model = GetModel();
-            if (model != null && model.GetLvlStar(GameModeController.currentLvl) >= 0)
+            if (model != null && model.GetLvlStar(Play.Level) >= 0)
             {
-                model.SetLvlTime(GameModeController.currentLvl, timerBar.GetTimer());
+                model.SetLvlTime(Play.Level, timerBar.GetTimer());
             }
         }
 
@@ -76,7 +76,7 @@ public class GameModeTimer : GameModeClassic
 
     /// <summary>The timer mode's own record, apart from the classic one; none for a level of the player's own, which keeps its own.</summary>
     protected override TimerModeModel? GetModel() =>
-        GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<TimerModeModel>() : null;
+        Play.Custom == null ? ModelManager.Instance?.GetModel<TimerModeModel>() : null;
 
     protected override void OnStart()
     {

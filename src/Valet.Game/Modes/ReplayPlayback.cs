@@ -68,16 +68,15 @@ public static class ReplayPlayback
         // The level is made as the attempt's was: in place of the one on screen, or as a new scene's first (the
         // world of a level made in place differs from a new scene's in its last digits, enough to part two drives).
         bool sameScene = replay.MadeInPlace && SceneManager.ActiveIndex == (int)SceneIdEnum.Gameplay && GameModeController.Instance is { } c
-            && c.CurrentModeController != null && GameModeController.currentMode == replay.Mode;
-        GameModeController.currentMode = replay.Mode;
-        GameModeController.currentLvl = replay.Level;
+            && c.CurrentModeController != null && c.Play.Mode == replay.Mode;
         if (sameScene)
         {
-            GameModeController.Instance!.StartLevel();
+            GameModeController.Instance!.Play.Level = replay.Level;
+            GameModeController.Instance.StartLevel();
         }
         else
         {
-            SceneManager.Load((int)SceneIdEnum.Gameplay);
+            PlayChoice.Start(new PlayRequest(replay.Mode, replay.Level));
         }
     }
 

@@ -119,8 +119,7 @@ public sealed class HintCoach : Component
 
     /// <summary>Only a player's own play of a shipped classic or timer level is taught.</summary>
     private static bool Wanted() =>
-        GameModeController.currentMode is GameMode.Classic or GameMode.Timer
-        && GameModeController.currentCustom == null
+        GameModeController.Instance?.Play is { Mode: GameMode.Classic or GameMode.Timer, Custom: null }
         && !ReplayPlayback.IsPlaying
         && GOLevel.Instance != null
         && FirstPlayHints.AnyLeft;

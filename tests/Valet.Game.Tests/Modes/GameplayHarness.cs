@@ -22,7 +22,6 @@ internal sealed class GameplayHarness : IDisposable
 
         // A run of the game without --report leaves the recorder off; these tests read its events.
         RunRecorder.Enabled = true;
-        GameModeController.ResetStatics();
         HitTally.Reset();
         Valet.Game.Input.OnScreenControlsSetting.Apply(Valet.Game.Input.OnScreenControlsShow.Automatic);
         Host = new HeadlessHost(width, height);
@@ -104,7 +103,6 @@ internal sealed class GameplayHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameModeController.ResetStatics();
         RunRecorder.Clear();
         Runtime.Reset();
     }

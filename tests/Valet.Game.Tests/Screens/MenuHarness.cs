@@ -23,7 +23,6 @@ internal sealed class MenuHarness : IDisposable
     {
         Valet.Game.Level.CustomLevels.UseFolder(customFolder);
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
-        GameModeController.ResetStatics();
 
         // A save notice is made when a run's services start; one left by a run played earlier in this process
         // (the level checker's tests play whole runs) is not this menu's.
@@ -84,7 +83,6 @@ internal sealed class MenuHarness : IDisposable
 
     public void Dispose()
     {
-        GameModeController.ResetStatics();
         Valet.Game.Level.CustomLevels.UseFolder(null);
         Services.Dispose();
     }

@@ -80,7 +80,7 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>Plays the attempt just driven, then comes back here.</summary>
     public void OnBtnClicked_watchReplay()
     {
-        if (AttemptRecorder.Current?.LastKept is not { Passed: true } replay)
+        if (GameModeController.Instance?.Play.Attempt?.LastKept is not { Passed: true } replay)
         {
             return;
         }
@@ -92,7 +92,7 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>Writes the attempt just driven to a file in the replays folder of the user data folder.</summary>
     public void OnBtnClicked_exportReplay()
     {
-        if (AttemptRecorder.Current?.LastKept is not { } replay)
+        if (GameModeController.Instance?.Play.Attempt?.LastKept is not { } replay)
         {
             return;
         }
@@ -119,7 +119,7 @@ public sealed class PopupPass : PopupIngameBase
         this.stars = stars;
         this.totalStars = totalStars;
         this.canNextLvl = canNextLvl;
-        objReplayButtons?.SetActive(AttemptRecorder.Current?.LastKept is { Passed: true } kept && kept.Level == GameModeController.currentLvl);
+        objReplayButtons?.SetActive(GameModeController.Instance?.Play.Attempt?.LastKept is { Passed: true } kept && kept.Level == (GameModeController.Instance?.Play.Level ?? 0));
         if (txtExported != null)
         {
             txtExported.Value = string.Empty;
@@ -135,7 +135,7 @@ public sealed class PopupPass : PopupIngameBase
 
         if (txtBestStars != null)
         {
-            string? best = BestInTier(GameModeController.currentLvl);
+            string? best = BestInTier(GameModeController.Instance?.Play.Level ?? 0);
             txtBestStars.Owner.SetActive(best != null);
             txtBestStars.Value = best ?? string.Empty;
         }
@@ -149,7 +149,7 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>"best in First Lot: 3/45" for the classic tier holding <paramref name="level"/>; null for one's own level, outside a tier or without progress.</summary>
     public static string? BestInTier(int level)
     {
-        if (GameModeController.currentCustom != null || ModelManager.Instance?.GetModel<ClassicModeModel>() is not { } model
+        if (GameModeController.Instance?.Play.Custom != null || ModelManager.Instance?.GetModel<ClassicModeModel>() is not { } model
             || PlayScene.Catalog.TierOf(level) is not { } tier)
         {
             return null;
