@@ -32,14 +32,14 @@ public static class GameSetup
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
-    public static void LoadConfiguration(string? folder = null) =>
-        CarConfigs.Loaded = CarConfigLoader.Load(folder ?? CarConfigLoader.DefaultFolder);
+    public static void LoadConfiguration() => _ = CarConfigs.Current;
 
     /// <summary>
     /// Makes the services that serve every scene, once, on an object that survives scene loads.
-    /// The model store loads its models before the first frame.
+    /// The model store loads its models before the first frame. <paramref name="gamesServer"/>, when given, is the
+    /// leaderboard server to play with in place of the configured one.
     /// </summary>
-    public static SceneObject CreateServices(IKeyValueStore store)
+    public static SceneObject CreateServices(IKeyValueStore store, string? gamesServer = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         var services = new SceneObject("Services");
@@ -61,7 +61,7 @@ public static class GameSetup
 
         services.AddComponent<MyAdmob>().AdService = LocalAdService.Install(AdsConfig.Current.Service.Clone());
         // A configured server takes the local service's place; without one the leaderboards stay on this machine.
-        IGamesService games = Uri.TryCreate(GamesConfig.Server, UriKind.Absolute, out Uri? server)
+        IGamesService games = Uri.TryCreate(GamesConfig.ServerFor(gamesServer), UriKind.Absolute, out Uri? server)
             ? RemoteGamesService.Install(store, GamesConfig.Current.Service, server)
             : LocalGamesService.Install(store, GamesConfig.Current.Service, MyUtils.RandomUserName);
         services.AddComponent<MyPlayServices>().GamesService = games;

@@ -25,8 +25,8 @@ public sealed class ReplayFeed
         this.replay = replay;
     }
 
-    /// <summary>The feed the level is being driven by, or null in play.</summary>
-    public static ReplayFeed? Active { get; set; }
+    /// <summary>The feed the level is being driven by, or null in play; only the replay's playback puts one in.</summary>
+    public static ReplayFeed? Active { get; internal set; }
 
     public AttemptReplay Replay => replay;
 

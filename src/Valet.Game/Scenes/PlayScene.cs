@@ -82,7 +82,7 @@ public static class PlayScene
         scene.lightGlobal = light;
         scene.cfgLevelsLight = CfgLevelsLight.FromLevelFiles(RoguelikeCatalog);
 
-        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        CarConfigs configs = CarConfigs.Current;
         TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
         var carTemplates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
         BuildCamera(root.Transform, configs);
