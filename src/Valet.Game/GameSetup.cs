@@ -64,7 +64,11 @@ public static class GameSetup
         IGamesService games = Uri.TryCreate(GamesConfig.ServerFor(gamesServer), UriKind.Absolute, out Uri? server)
             ? RemoteGamesService.Install(store, GamesConfig.Current.Service, server)
             : LocalGamesService.Install(store, GamesConfig.Current.Service, MyUtils.RandomUserName);
-        services.AddComponent<MyPlayServices>().GamesService = games;
+        MyPlayServices playServices = services.AddComponent<MyPlayServices>();
+        playServices.GamesService = games;
+
+        // The models were loaded before the games service came: a new player's first entries are saved, not posted.
+        models.Scores = playServices;
         RunRecorder.Value("online", static () => OnlineReport());
 
         // Pictures follow the window's density: redrawn in the background after a big resize.

@@ -124,10 +124,9 @@ public class GameModeClassic : BaseGameMode
         }
 
         ClassicModeModel? model = GetModel();
-        if (IsUnlocked(model, lvl))
+        if (model != null && IsUnlocked(model, lvl))
         {
-            model?.SetLvlStar(lvl, stars);
-            model?.UnlockNextLvl(lvl + 1);
+            KeepPass(model, lvl, stars);
         }
 
         PopupPass.ShowPopup(stars, model?.collectedStars ?? stars, GameModeController.Instance?.HasNextLevel ?? false);
@@ -225,6 +224,9 @@ public class GameModeClassic : BaseGameMode
         Log.Warning($"level {lvl} is not unlocked yet, so this result is not recorded");
         return false;
     }
+
+    /// <summary>Keeps a pass of level <paramref name="lvl"/> in the mode's record: one write, one post.</summary>
+    protected virtual void KeepPass(ClassicModeModel model, int lvl, int stars) => model.PassLevel(lvl, stars);
 
     protected virtual ClassicModeModel? GetModel() =>
         Play.Mode == GameMode.Classic && Play.Custom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;

@@ -48,11 +48,6 @@ public class GameModeTimer : GameModeClassic
         if (timerBar != null && !ReplayPlayback.IsPlaying)
         {
             RunRecorder.Event("levelTime", ("level", Play.Level), ("seconds", timerBar.GetTimer()));
-            TimerModeModel? model = GetModel();
-            if (model != null && model.GetLvlStar(Play.Level) >= 0)
-            {
-                model.SetLvlTime(Play.Level, timerBar.GetTimer());
-            }
         }
 
         base.OnPassLevel();
@@ -69,6 +64,19 @@ public class GameModeTimer : GameModeClassic
         else
         {
             starsBar?.SetValue(reviveLife, StarsBar.EffectType.PlayAllStars, false);
+        }
+    }
+
+    /// <summary>The time goes into the same write as the stars.</summary>
+    protected override void KeepPass(ClassicModeModel model, int lvl, int stars)
+    {
+        if (model is TimerModeModel timer && timerBar != null)
+        {
+            timer.PassLevel(lvl, stars, timerBar.GetTimer());
+        }
+        else
+        {
+            base.KeepPass(model, lvl, stars);
         }
     }
 

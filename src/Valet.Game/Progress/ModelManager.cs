@@ -33,6 +33,9 @@ public sealed class ModelManager : Component
 
     public static ModelManager? Instance { get; private set; }
 
+    /// <summary>Where the models post the scores they earn (the games service); none: nothing is posted.</summary>
+    public IScorePoster? Scores { get; set; }
+
     /// <summary>The save store the models are read from and written to; set by start-up before loading.</summary>
     public IKeyValueStore KeyValueStore
     {
@@ -203,5 +206,6 @@ public sealed class ModelManager : Component
     {
         dicModel.Add(model.GetType(), model);
         modelTypes.Add(model.GetType());
+        model.Manager = this;
     }
 }

@@ -125,7 +125,7 @@ public class RoguelikeModeModel : BaseModel
             int score = bestTime > 0 ? Math.Min(bestTime, currentTime) : currentTime;
             bestTime = score;
             ResetCurrentRun();
-            MyPlayServices.Instance?.PostScore(GPGSIds.leaderboard_roguelike_time, score);
+            PostToBoard(GPGSIds.leaderboard_roguelike_time, score);
         }
 
         WriteModel();
@@ -159,5 +159,5 @@ public class RoguelikeModeModel : BaseModel
         currentLives = MAX_LIVES;
     }
 
-    private static void WriteModel() => ModelManager.Instance?.WriteModel<RoguelikeModeModel>();
+    private void WriteModel() => WriteToStore();
 }

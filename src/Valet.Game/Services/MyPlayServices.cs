@@ -1,6 +1,7 @@
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Games;
+using Valet.Game.Progress;
 using Valet.Game.Screens;
 using Valet.Game.Screens.Popups;
 
@@ -11,7 +12,7 @@ namespace Valet.Game.Services;
 /// scores to the three leaderboards and opens the leaderboard screen. Signed out, it does nothing and the game
 /// plays on. It lives on the surviving services object.
 /// </summary>
-public sealed class MyPlayServices : Component
+public sealed class MyPlayServices : Component, IScorePoster
 {
     private readonly List<(string lbId, int score)> postedScores = [];
     private IGamesService? games;

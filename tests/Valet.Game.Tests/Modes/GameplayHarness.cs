@@ -15,7 +15,8 @@ namespace Valet.Game.Tests.Modes;
 internal sealed class GameplayHarness : IDisposable
 {
     /// <param name="custom">The file name of a level of one's own to play in place of <paramref name="level"/> (its folder set beforehand).</param>
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null)
+    /// <param name="store">Where the models are saved; none: <see cref="Store"/>, in memory.</param>
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null)
     {
         Runtime.Reset();
         RunRecorder.Clear();
@@ -29,7 +30,7 @@ internal sealed class GameplayHarness : IDisposable
         var services = new SceneObject("Services");
         SceneObject.DontDestroyOnLoad(services);
         Models = services.AddComponent<ModelManager>();
-        Models.KeyValueStore = Store;
+        Models.KeyValueStore = store ?? Store;
         Models.LoadModels();
         Ads = services.AddComponent<MyAdmob>();
         Ads.AdService = LocalAdService.Install(ads ?? new AdSettings { Instant = true, FailureRate = 0f });

@@ -216,6 +216,7 @@ public sealed class RoguelikeModeTests
             GameplayHarness.RunAt(20, 3, runTime, revived: true, bestLevel: 12, bestTime: bestTime)();
             var play = new Valet.Engine.Core.SceneObject("Play").AddComponent<MyPlayServices>();
             play.SignedIn = true;
+            ModelManager.Instance!.Scores = play;
         });
         Assert.Equal(20, h.Controller.CurrentModeLevelCount);
         h.Roguelike.OnPassLevel();

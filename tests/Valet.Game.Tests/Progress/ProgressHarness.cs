@@ -25,6 +25,7 @@ internal sealed class ProgressHarness : IDisposable
         Play = new SceneObject("PlayServices").AddComponent<MyPlayServices>();
         Play.SignedIn = signedIn;
         Manager = NewManager(Store);
+        Manager.Scores = Play;
         if (load)
         {
             Manager.LoadModels();

@@ -52,6 +52,7 @@ internal sealed class ServicesHarness : IDisposable
         Games = LocalGamesService.Install(Store, games, static () => "Guest100000");
         Play = services.AddComponent<MyPlayServices>();
         Play.GamesService = Games;
+        Models.Scores = Play;
     }
 
     public HeadlessHost Host { get; }
