@@ -54,7 +54,6 @@ public static class GameRun
         DevStarts.Install();
         RunRecorder.Clear();
         RunRecorder.Enabled = options.ReportPath != null;
-        ScriptedInput.VirtualKeyHandler = null;
         if (options.Seed is int seed)
         {
             GameRandom.UseSeed(seed);

@@ -97,7 +97,7 @@ public sealed class AttemptRecorder : Component
         {
             if (index < replay.StepLeftovers.Length)
             {
-                Time.PutBackStepLeftover(replay.StepLeftovers[index]);
+                ReplayClock.PutBackStepLeftover(replay.StepLeftovers[index]);
             }
 
             part = index;
@@ -111,7 +111,7 @@ public sealed class AttemptRecorder : Component
         }
 
         // The car's part begins with the next step.
-        leftovers.Add(Time.StepLeftover);
+        leftovers.Add(ReplayClock.StepLeftover);
         part = index;
         partStart = Step;
         last = Sample();

@@ -52,8 +52,7 @@ public static class ReplayPlayback
         IsOver = false;
         Paused = false;
         Speed = 1;
-        Time.SteadyFrames = true;
-        Time.FramesPerTick = 1;
+        ReplayClock.Begin();
         lastResult = new JsonObject
         {
             ["mode"] = replay.Mode.ToString(),
@@ -180,7 +179,7 @@ public static class ReplayPlayback
             Log.Warning($"replay: {replay.Mode} level {replay.Level} played back differently from how it was driven (recorded on {replay.GameVersion})");
         }
 
-        Time.FramesPerTick = 1;
+        ReplayClock.Pace(1);
         Paused = false;
     }
 
@@ -197,8 +196,7 @@ public static class ReplayPlayback
         IsOver = false;
         Paused = false;
         Speed = 1;
-        Time.SteadyFrames = false;
-        Time.FramesPerTick = 1;
+        ReplayClock.End();
         RunRecorder.Event("replayLeft", ("to", returnTo.ToString()));
         while (PopupManager.Instance is { } popups && !popups.IsNoPopup())
         {
@@ -232,7 +230,7 @@ public static class ReplayPlayback
         ChooserToReopen = null;
     }
 
-    private static void ApplyPace() => Time.FramesPerTick = Paused || IsOver ? (Paused ? 0 : 1) : Speed;
+    private static void ApplyPace() => ReplayClock.Pace(Paused || IsOver ? (Paused ? 0 : 1) : Speed);
 
     private static JsonObject Outcome(bool passed, int stars, int hits, int step, int lastCarSteps, int seconds) => new()
     {
