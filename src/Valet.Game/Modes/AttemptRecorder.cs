@@ -183,7 +183,7 @@ public sealed class AttemptRecorder : Component
             StepLeftovers = [.. leftovers],
             MadeInPlace = GameModeController.Instance?.LevelMadeInPlace ?? false,
         };
-        bool best = ReplayStore.Current?.Add(replay) ?? false;
+        bool best = ModelManager.Instance?.Replays.Add(replay) ?? false;
         LastKept = replay;
         MyPlayServices.Instance?.PostAttempt(replay);
         if (RunRecorder.Enabled)

@@ -34,7 +34,7 @@ public class GameModeTimer : GameModeClassic
 
         // Attempts are kept by level number, which a level of the player's own does not have.
         bool noGhost = ReplayPlayback.IsPlaying || !GhostSetting.IsOn || Play.Custom != null;
-        ghost.Begin(noGhost ? null : ReplayStore.Current?.Best(GameMode.Timer, Play.Level));
+        ghost.Begin(noGhost ? null : ModelManager.Instance?.Replays.Best(GameMode.Timer, Play.Level));
     }
 
     public override void OnPassLevel()

@@ -126,7 +126,6 @@ public class CorruptEntryTests
         finally
         {
             Console.SetError(previous);
-            MyPlayServices.Instance = null;
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -163,7 +162,6 @@ public class CorruptEntryTests
         finally
         {
             Console.SetError(previous);
-            MyPlayServices.Instance = null;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -62,6 +62,5 @@ internal sealed class ProgressHarness : IDisposable
     {
         Console.SetError(previousError);
         error.Dispose();
-        MyPlayServices.Instance = null;
     }
 }

@@ -17,7 +17,6 @@ internal sealed class ServicesHarness : IDisposable
     {
         Runtime.Reset();
         RunRecorder.Clear();
-        MyPlayServices.Instance = null;
         GameRandom.UseSeed(11);
         Host = new HeadlessHost();
         Host.Open();
@@ -80,6 +79,5 @@ internal sealed class ServicesHarness : IDisposable
         Host.Dispose();
         Runtime.Reset();
         RunRecorder.Clear();
-        MyPlayServices.Instance = null;
     }
 }
