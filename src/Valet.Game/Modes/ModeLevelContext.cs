@@ -43,6 +43,9 @@ public sealed class ModeLevelContext : LevelContext
     /// <summary>The process's speed buff, which runs on across levels.</summary>
     public SpeedBuff Buff { get; }
 
+    /// <summary>The level's name across the screen, as the scene made it.</summary>
+    public LevelTitle? Title { get; set; }
+
     /// <summary>The attempt being recorded, once the mode has begun one.</summary>
     public AttemptRecorder? Attempt { get; set; }
 

@@ -93,8 +93,9 @@ public static class PlayScene
         SceneObject gameCanvas = UiObject.Create("GameCanvas");
         gameCanvas.AddComponent<Canvas>().SortOrder = 0;
         InterfaceScaler.AddTo(gameCanvas, HudRoom);
-        BuildTitle(gameCanvas.Transform);
-        HintCoach.Build(gameCanvas.Transform, kit);
+        context.Title = BuildTitle(gameCanvas.Transform);
+        HintCoach coach = HintCoach.Build(gameCanvas.Transform, kit);
+        coach.title = context.Title;
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         InterfaceScaler.AddTo(popupCanvas, PopupRoom);
@@ -118,8 +119,8 @@ public static class PlayScene
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         controller.LevelContext = context;
         controller.Play = context;
-        controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates, context));
-        controller.customLevel = file => CustomLevelTemplate(file, art, carTemplates, context);
+        controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates, context, coach));
+        controller.customLevel = file => CustomLevelTemplate(file, art, carTemplates, context, coach);
         controller.uIPrefabModes =
         [
             new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
@@ -149,7 +150,7 @@ public static class PlayScene
     }
 
     /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>
-    private static Template LevelTemplate(LevelCatalog levels, int number, TextureAtlas art, CarTemplates carTemplates, ModeLevelContext play) =>
+    private static Template LevelTemplate(LevelCatalog levels, int number, TextureAtlas art, CarTemplates carTemplates, ModeLevelContext play, HintCoach coach) =>
         new($"Level{number}", root =>
         {
             LevelData? data = levels.TryGet(number, out string? error);
@@ -159,7 +160,7 @@ public static class PlayScene
                 return;
             }
 
-            Fill(root, $"level {number}", data, art, carTemplates, LookOf(levels, number), play);
+            Fill(root, $"level {number}", data, art, carTemplates, LookOf(levels, number), play, coach);
         });
 
     /// <summary>
@@ -189,7 +190,7 @@ public static class PlayScene
     /// The player's own level of file <paramref name="fileName"/>, as the folder was last read (the level chooser
     /// reads it again each time it opens); null when the folder has no such file.
     /// </summary>
-    private static Template? CustomLevelTemplate(string fileName, TextureAtlas art, CarTemplates carTemplates, ModeLevelContext play)
+    private static Template? CustomLevelTemplate(string fileName, TextureAtlas art, CarTemplates carTemplates, ModeLevelContext play, HintCoach coach)
     {
         CustomLevel? level = CustomLevels.Find(fileName);
         if (level == null)
@@ -205,11 +206,11 @@ public static class PlayScene
                 return;
             }
 
-            Fill(root, $"your level {level.FileName}", level.Data, art, carTemplates, LotLook.Morning, play);
+            Fill(root, $"your level {level.FileName}", level.Data, art, carTemplates, LotLook.Morning, play, coach);
         });
     }
 
-    private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates, LotLook look, ModeLevelContext play)
+    private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates, LotLook look, ModeLevelContext play, HintCoach coach)
     {
         var limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
         if (CameraFollow.Instance is { } follow)
@@ -236,8 +237,8 @@ public static class PlayScene
 
         string title = data.Name;
         string? hint = LevelTitle.HintFor(data);
-        LevelTitle.Instance?.Show(title, hint);
-        HintCoach.Instance?.LevelStarted();
+        play.Title?.Show(title, hint);
+        coach.LevelStarted();
 
         // A retry plays the level again in place; it starts as this first build did.
         root.AddComponent<LevelRestart>().Started = () =>
@@ -247,13 +248,13 @@ public static class PlayScene
                 camera.Limits = limits;
             }
 
-            LevelTitle.Instance?.Show(title, hint);
-            HintCoach.Instance?.LevelStarted();
+            play.Title?.Show(title, hint);
+            coach.LevelStarted();
         };
     }
 
     /// <summary>The level's name, shown across the screen for a moment as each level starts.</summary>
-    private static void BuildTitle(Transform canvas)
+    private static LevelTitle BuildTitle(Transform canvas)
     {
         SceneObject holder = UiObject.Create("LevelTitle", canvas);
         holder.AddComponent<FitToCanvas>();
@@ -262,6 +263,7 @@ public static class PlayScene
         title.txtTitle.Owner.SetActive(false);
         title.txtHint = UiKit.Title(holder.Transform, "TxtHint", "", 44f, new Vector2(1000f, 70f), new Vector2(0f, 160f));
         title.txtHint.Owner.SetActive(false);
+        return title;
     }
 
     /// <summary>

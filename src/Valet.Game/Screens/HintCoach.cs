@@ -38,8 +38,8 @@ public sealed class HintCoach : Component
     private float left;
     private bool showing;
 
-    /// <summary>The coach of the gameplay scene made last.</summary>
-    public static HintCoach? Instance { get; private set; }
+    /// <summary>The level's title, which a hint waits for.</summary>
+    public LevelTitle? title;
 
     /// <summary>A hint is on screen now.</summary>
     public bool IsShowing => showing;
@@ -70,15 +70,6 @@ public sealed class HintCoach : Component
         Hide();
     }
 
-    protected override void OnCreate() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     protected override void OnUpdate()
     {
@@ -99,7 +90,7 @@ public sealed class HintCoach : Component
             return;
         }
 
-        if (shownThisLevel < PerLevel && !PopupManager.IsAnyOpen && LevelTitle.Instance is not { IsShowing: true } && Wanted())
+        if (shownThisLevel < PerLevel && !PopupManager.IsAnyOpen && title is not { IsShowing: true } && Wanted())
         {
             TryShowNext();
         }

@@ -170,7 +170,7 @@ public sealed class RoguelikeModeTests
         // A save whose run has no lives left (the game was closed during the message) begins the new run.
         using var again = new GameplayHarness(GameMode.Roguelike, 8, beforeFirstFrame: GameplayHarness.RunAt(8, 0, 300, bestLevel: 7));
         Assert.Equal(1, GameModeController.Instance!.Play.Level);
-        Assert.Equal(PlayScene.RoguelikeCatalog.Get(1).Name, LevelTitle.Instance!.txtTitle!.Value);
+        Assert.Equal(PlayScene.RoguelikeCatalog.Get(1).Name, GameModeController.Instance!.Play.Title!.txtTitle!.Value);
         Assert.Equal(6, again.Roguelike.Lives);
         Assert.Equal(Stored(1, 6, 0, false, 7, -1), again.Store.Get(Key));
     }
