@@ -124,8 +124,6 @@ public static class GameSetup
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
     public static void Start(string? start)
     {
-        HitTally.Reset();
-        MotionWatch.Reset();
         ReplayPlayback.Reset();
         if (start != null && Runtime.Current.Get<IStartExtension>() is { } extension && extension.TryStart(start))
         {
@@ -205,8 +203,6 @@ public static class GameSetup
     /// <summary>Starts straight in a replay's level, played back; the run ends when it has played.</summary>
     public static void StartReplay(AttemptReplay replay)
     {
-        HitTally.Reset();
-        MotionWatch.Reset();
         ReplayPlayback.Reset();
         if (!replay.IsSameVersion)
         {

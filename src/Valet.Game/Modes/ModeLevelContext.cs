@@ -64,7 +64,7 @@ public sealed class ModeLevelContext : LevelContext
 
     public override void HitCounted()
     {
-        HitTally.Add();
+        HitTally.Current.Add();
         GameModeController.Instance?.CurrentModeController?.OnHitObstacle();
     }
 

@@ -137,7 +137,7 @@ public static class PlayScene
         RunRecorder.Value("mode", () => JsonValue.Create(play.Mode.ToString()));
         RunRecorder.Value("level", () => JsonValue.Create(play.Level));
         RunRecorder.Value("custom", () => play.Custom is { } file ? JsonValue.Create(file) : null);
-        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
+        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Current.Count));
         RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
         RunRecorder.Value("lives", static () => GameModeController.Instance?.CurrentModeController is GameModeRoguelike run ? JsonValue.Create(run.Lives) : null);

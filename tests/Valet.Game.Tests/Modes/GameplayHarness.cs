@@ -23,7 +23,6 @@ internal sealed class GameplayHarness : IDisposable
 
         // A run of the game without --report leaves the recorder off; these tests read its events.
         RunRecorder.Enabled = true;
-        HitTally.Reset();
         Valet.Game.Input.OnScreenControlsSetting.Apply(Valet.Game.Input.OnScreenControlsShow.Automatic);
         Host = new HeadlessHost(width, height);
         Host.Open();
