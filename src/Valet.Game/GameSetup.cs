@@ -124,7 +124,6 @@ public static class GameSetup
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
     public static void Start(string? start)
     {
-        ReplayPlayback.Reset();
         if (start != null && Runtime.Current.Get<IStartExtension>() is { } extension && extension.TryStart(start))
         {
             return;
@@ -203,7 +202,6 @@ public static class GameSetup
     /// <summary>Starts straight in a replay's level, played back; the run ends when it has played.</summary>
     public static void StartReplay(AttemptReplay replay)
     {
-        ReplayPlayback.Reset();
         if (!replay.IsSameVersion)
         {
             Log.Warning($"replay: recorded on version {replay.GameVersion}, not {GameInfo.Version}; it may not play back the same");
