@@ -11,10 +11,12 @@ public sealed class SharedStateTests
 {
     private const BindingFlags Statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    [Fact]
-    public void The_game_has_no_public_static_that_can_be_written_from_outside()
+    [Theory]
+    [InlineData("Valet.Game")]
+    [InlineData("Valet.Dev")]
+    public void The_game_has_no_public_static_that_can_be_written_from_outside(string assemblyName)
     {
-        Assembly game = typeof(GameSetup).Assembly;
+        Assembly game = Assembly.Load(assemblyName);
         var found = new SortedSet<string>(StringComparer.Ordinal);
         foreach (Type type in game.GetTypes())
         {
