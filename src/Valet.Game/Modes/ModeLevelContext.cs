@@ -43,6 +43,9 @@ public sealed class ModeLevelContext : LevelContext
     /// <summary>The process's speed buff, which runs on across levels.</summary>
     public SpeedBuff Buff { get; }
 
+    /// <summary>The scene's controller, which made the mode being played.</summary>
+    public GameModeController? Controller { get; set; }
+
     /// <summary>The level's name across the screen, as the scene made it.</summary>
     public LevelTitle? Title { get; set; }
 
@@ -60,12 +63,12 @@ public sealed class ModeLevelContext : LevelContext
     public override bool IsPopupOpen => PopupManager.IsAnyOpen;
 
     public override bool IsAttemptOver =>
-        GameModeController.Instance?.CurrentModeController is { IsAttemptFailed: true } || GOLevel.Instance is { IsCleared: true };
+        Controller?.CurrentModeController is { IsAttemptFailed: true } || GOLevel.Instance is { IsCleared: true };
 
     public override void HitCounted()
     {
         HitTally.Current.Add();
-        GameModeController.Instance?.CurrentModeController?.OnHitObstacle();
+        Controller?.CurrentModeController?.OnHitObstacle();
     }
 
     public override void PlaySound(CarSound sound) =>
@@ -81,7 +84,7 @@ public sealed class ModeLevelContext : LevelContext
 
     public override void PassLevel()
     {
-        if (GameModeController.Instance?.CurrentModeController is { } mode)
+        if (Controller?.CurrentModeController is { } mode)
         {
             mode.OnPassLevel();
         }

@@ -119,6 +119,7 @@ public static class PlayScene
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         controller.LevelContext = context;
         controller.Play = context;
+        context.Controller = controller;
         controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates, context, coach));
         controller.customLevel = file => CustomLevelTemplate(file, art, carTemplates, context, coach);
         controller.uIPrefabModes =
