@@ -22,7 +22,7 @@ public static class SandboxDrive
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(slot);
-        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        CarConfigs configs = CarConfigs.Current;
         var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
 
         var context = new SandboxContext();

@@ -57,8 +57,6 @@ public static class GameRun
         DevStarts.Install();
         RunRecorder.Clear();
         RunRecorder.Enabled = options.ReportPath != null;
-        ScriptedInput.VirtualKeyHandler = null;
-        Valet.Game.Content.GamesConfig.ServerOverride = options.GamesServer;
         if (options.Seed is int seed)
         {
             GameRandom.UseSeed(seed);
@@ -211,7 +209,7 @@ public static class GameRun
                 Runtime.Current.Get<InputSystem>()!.AddSource(driver);
             }
 
-            SceneObject services = GameSetup.CreateServices(store);
+            SceneObject services = GameSetup.CreateServices(store, options.GamesServer);
             if (options.NoAdCaps && Runtime.Current.Get<Valet.Engine.Services.Ads.LocalAdService>() is { } adService)
             {
                 // The service's own copy of the settings: the shipped configuration stays as loaded.

@@ -230,7 +230,7 @@ internal sealed class AttemptBench
                 ScriptEvent e = passRun[next++];
                 if (e.Kind == ScriptEventKind.VirtualKey)
                 {
-                    ScriptedInput.VirtualKeyHandler?.Invoke(e.Name, e.Down);
+                    KeyFeed.Current.Press(e.Name, e.Down);
                 }
             }
 
@@ -248,10 +248,10 @@ internal sealed class AttemptBench
 
         private static void ReleaseVirtualKeys()
         {
-            ScriptedInput.VirtualKeyHandler?.Invoke("Up", false);
-            ScriptedInput.VirtualKeyHandler?.Invoke("Down", false);
-            ScriptedInput.VirtualKeyHandler?.Invoke("Left", false);
-            ScriptedInput.VirtualKeyHandler?.Invoke("Right", false);
+            KeyFeed.Current.Press("Up", false);
+            KeyFeed.Current.Press("Down", false);
+            KeyFeed.Current.Press("Left", false);
+            KeyFeed.Current.Press("Right", false);
         }
     }
 }

@@ -65,7 +65,7 @@ internal sealed class PlayBench
         // A few frames between the collection and the count, so what the collection itself leaves behind is not counted.
         host.Step(60);
         Ticks?.Start();
-        int hits = HitTally.Count;
+        int hits = HitTally.Current.Count;
         int gcs = GC.CollectionCount(0);
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         long mine = GC.GetAllocatedBytesForCurrentThread();
@@ -75,7 +75,7 @@ internal sealed class PlayBench
         Bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
         MainThreadBytes = GC.GetAllocatedBytesForCurrentThread() - mine;
         Collections = GC.CollectionCount(0) - gcs;
-        Hits = HitTally.Count - hits;
+        Hits = HitTally.Current.Count - hits;
         RealtimeFactor = Frames * (double)HeadlessHost.FrameTime / seconds;
 
         // The physics step alone, on the same world as it stands, driven on between steps.

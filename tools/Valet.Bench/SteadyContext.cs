@@ -33,7 +33,7 @@ internal sealed class SteadyContext : LevelContext
         }
     }
 
-    public override void HitCounted() => HitTally.Add();
+    public override void HitCounted() => HitTally.Current.Add();
 
     public override void CarParked(GOCar car) => game.CarParked(car);
 

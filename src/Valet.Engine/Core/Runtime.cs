@@ -120,6 +120,35 @@ public sealed class Runtime
         return system;
     }
 
+    /// <summary>
+    /// Makes <paramref name="service"/> this engine's <typeparamref name="T"/> in place of any before it: a component
+    /// that serves every scene publishes itself so as it is made, and the one made last wins. Not for frame systems.
+    /// </summary>
+    public T Publish<T>(T service)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (service is EngineSystem)
+        {
+            throw new ArgumentException("a frame system is installed, not published", nameof(service));
+        }
+
+        SystemSlot<T>.Owner = this;
+        SystemSlot<T>.Generation = systemGeneration;
+        SystemSlot<T>.Value = service;
+        return service;
+    }
+
+    /// <summary>Takes <paramref name="service"/> out of the registry if it is still this engine's <typeparamref name="T"/> (a published component that is going).</summary>
+    public void Withdraw<T>(T service)
+        where T : class
+    {
+        if (service is not EngineSystem && ReferenceEquals(Get<T>(), service))
+        {
+            SystemSlot<T>.Value = null;
+        }
+    }
+
     /// <summary>This engine's <typeparamref name="T"/>, or null when none is installed.</summary>
     public T? Get<T>()
         where T : class =>

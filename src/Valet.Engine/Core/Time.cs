@@ -48,13 +48,13 @@ public static class Time
     /// drawing only the last; 0 holds the game: one frame runs with no game or real time passing, so the
     /// interface still answers while nothing in the world moves.
     /// </summary>
-    public static int FramesPerTick { get; set; } = 1;
+    public static int FramesPerTick { get; internal set; } = 1;
 
     /// <summary>
     /// Every frame runs 1/60 s of game and real time whatever the display took, as a scripted run does: a
     /// replay then meets its recorded steps in the frames they were recorded in.
     /// </summary>
-    public static bool SteadyFrames { get; set; }
+    public static bool SteadyFrames { get; internal set; }
 
     /// <summary>Length of a steady frame.</summary>
     public const float SteadyFrameTime = 1f / 60f;
@@ -64,7 +64,7 @@ public static class Time
     /// A replay puts back the value its recording had when a car took the wheel, so the steps that follow fall
     /// in the same frames as they did.
     /// </summary>
-    public static double StepLeftover { get; set; }
+    public static double StepLeftover { get; internal set; }
 
     /// <summary>
     /// Puts the time gathered towards the next step at <paramref name="leftover"/> and moves the frame clock by
@@ -72,7 +72,7 @@ public static class Time
     /// counted a moment after it began), so a replay must give the two clocks the distance they had in the
     /// recording, not only the step clock's phase: in steady frames that distance is the leftover itself.
     /// </summary>
-    public static void PutBackStepLeftover(double leftover)
+    internal static void PutBackStepLeftover(double leftover)
     {
         frameTime += leftover - StepLeftover;
         StepLeftover = leftover;

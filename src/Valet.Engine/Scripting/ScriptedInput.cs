@@ -6,7 +6,7 @@ namespace Valet.Engine.Scripting;
 
 /// <summary>
 /// Plays an input timeline into the frame: keyboard keys and the pointer as raw devices (held from
-/// "down" to "up"), virtual keys through <see cref="VirtualKeyHandler"/>, clicks on controls found by
+/// "down" to "up"), virtual keys through the <see cref="KeyFeed"/>, clicks on controls found by
 /// object path, which reach a control only where a real pointer would (nothing covers it). Problems (an
 /// unknown path, nothing to click, a covered control) are logged as errors and the run goes on.
 /// </summary>
@@ -26,9 +26,6 @@ public sealed class ScriptedInput : IInputSource
     {
         this.events = events;
     }
-
-    /// <summary>Receives virtual-key entries (name, down). Unset: those entries are reported as errors.</summary>
-    public static Action<string, bool>? VirtualKeyHandler { get; set; }
 
     public bool Finished => next >= events.Count;
 
@@ -90,13 +87,9 @@ public sealed class ScriptedInput : IInputSource
 
                 break;
             case ScriptEventKind.VirtualKey:
-                if (VirtualKeyHandler == null)
+                if (!KeyFeed.Current.Press(e.Name, e.Down))
                 {
                     Log.Error($"script frame {e.Frame}: virtual key \"{e.Name}\" has nothing to press it here");
-                }
-                else
-                {
-                    VirtualKeyHandler(e.Name, e.Down);
                 }
 
                 break;

@@ -12,8 +12,13 @@ public sealed class CarConfigs
         CameraShake = cameraShake;
     }
 
-    /// <summary>The set loaded at start-up; null until then.</summary>
-    public static CarConfigs? Loaded { get; set; }
+    private static readonly Lazy<CarConfigs> Shipped = new(static () => CarConfigLoader.Load(CarConfigLoader.DefaultFolder));
+
+    /// <summary>
+    /// The shipped set, read once for the process on first use (start-up reads it early, on a worker, to report a
+    /// broken file before the window opens); a broken file throws its <see cref="FormatException"/> on every use.
+    /// </summary>
+    public static CarConfigs Current => Shipped.Value;
 
     /// <summary>Per car model name ("small", "standard", "long").</summary>
     public IReadOnlyDictionary<string, CfgCar> ByModel { get; }

@@ -17,11 +17,8 @@ public sealed class GamesConfig
 
     public static GamesConfig Current => Loaded.Value;
 
-    /// <summary>The command line's <c>--games-server URL</c>, which wins over the file's <c>server</c> (set for each run).</summary>
-    public static string? ServerOverride { get; set; }
-
-    /// <summary>The leaderboard server this run plays with; empty for the local service.</summary>
-    public static string Server => ServerOverride ?? Current.Service.Server;
+    /// <summary>The leaderboard server a run plays with: <paramref name="asked"/> (the command line's <c>--games-server URL</c>) over the file's <c>server</c>; empty for the local service.</summary>
+    public static string ServerFor(string? asked) => asked ?? Current.Service.Server;
 
     public static GamesConfig From(ConfigReader reader)
     {

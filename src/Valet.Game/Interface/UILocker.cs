@@ -18,7 +18,7 @@ public sealed class UILocker : Component
     private Tween fade;
     private Action? onFaded;
 
-    public static UILocker? Instance { get; private set; }
+    public static UILocker? Instance => Runtime.Current.Get<UILocker>();
 
     /// <summary>Changes scene through the fader, or straight away where there is none (a test's bare scene).</summary>
     public static void FadeTo(SceneIdEnum sceneId)
@@ -66,15 +66,9 @@ public sealed class UILocker : Component
         fade = imgLock.DOFade(0f, fadeTime).OnComplete(onFaded);
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Current.Withdraw(this);
 
     private void OnFaded()
     {

@@ -38,7 +38,7 @@ public sealed class MyAdmob : Component
 
     public static string VIDEO_AD_ID => AdsConfig.Current.VideoId;
 
-    public static MyAdmob? Instance { get; private set; }
+    public static MyAdmob? Instance => Runtime.Current.Get<MyAdmob>();
 
     /// <summary>The service to use; start-up sets it, otherwise the installed one is taken.</summary>
     public LocalAdService? AdService { get; set; }
@@ -112,7 +112,7 @@ public sealed class MyAdmob : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Current.Publish(this);
         onBannerLoadFailed = OnBannerAdsLoadFailed;
         onInterstitialClosed = OnInterstitialAdsClosed;
         onInterstitialLoadFailed = OnInterstitialLoadFailed;
@@ -130,13 +130,7 @@ public sealed class MyAdmob : Component
         RequestVideoAds();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Current.Withdraw(this);
 
     private void RequestBannerAds()
     {

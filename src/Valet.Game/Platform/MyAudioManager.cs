@@ -18,7 +18,7 @@ public sealed class MyAudioManager : Component
 
     private SoundCfgModel? standIn;
 
-    public static MyAudioManager? Instance { get; private set; }
+    public static MyAudioManager? Instance => Runtime.Current.Get<MyAudioManager>();
 
     public bool IsMusicOn
     {
@@ -107,13 +107,7 @@ public sealed class MyAudioManager : Component
         }
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Current.Withdraw(this);
 }

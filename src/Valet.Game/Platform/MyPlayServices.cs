@@ -12,13 +12,13 @@ namespace Valet.Game.Platform;
 /// scores to the three leaderboards and opens the leaderboard screen. Signed out, it does nothing and the game
 /// plays on. It lives on the surviving services object.
 /// </summary>
-public sealed class MyPlayServices : Component
+public sealed class MyPlayServices : Component, IScorePoster
 {
     private readonly List<(string lbId, int score)> postedScores = [];
     private IGamesService? games;
     private bool namePrompted;
 
-    public static MyPlayServices? Instance { get; internal set; }
+    public static MyPlayServices? Instance => Runtime.Current.Get<MyPlayServices>();
 
     /// <summary>False until a sign-in has succeeded; set only by the sign-in result (and by tests).</summary>
     public bool SignedIn { get; internal set; }
@@ -91,7 +91,7 @@ public sealed class MyPlayServices : Component
         }
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
     /// <summary>Once a run, on the menu with nothing else open, a player without a name is asked for one.</summary>
     protected override void OnUpdate()
@@ -122,13 +122,7 @@ public sealed class MyPlayServices : Component
         });
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Current.Withdraw(this);
 
     private IGamesService? Service => games ??= GamesService ?? (IGamesService?)RemoteGamesService.Current ?? LocalGamesService.Current;
 }

@@ -6,6 +6,15 @@ namespace Valet.Game.Saves;
 /// </summary>
 public abstract class BaseModel
 {
+    /// <summary>The model store that holds this model: it writes it and hands on its scores; none for a loose model.</summary>
+    internal ModelManager? Manager { get; set; }
+
+    /// <summary>Writes the model to its store's save, as the store's own key.</summary>
+    protected void WriteToStore() => Manager?.WriteModel(GetType());
+
+    /// <summary>Posts a score through what the model's store was handed for scores.</summary>
+    protected void PostToBoard(string lbId, int score) => Manager?.Scores?.PostScore(lbId, score);
+
     /// <summary>Fills the model with what a new player starts with; called when the save store holds no entry for it.</summary>
     public abstract void InitBeginData();
 

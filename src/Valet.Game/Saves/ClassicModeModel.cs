@@ -1,5 +1,4 @@
 using Valet.Game.Content;
-using Valet.Game.Platform;
 
 namespace Valet.Game.Saves;
 
@@ -50,6 +49,25 @@ public class ClassicModeModel : BaseModel
     /// </summary>
     public void SetLvlStar(int lvlId, int star)
     {
+        KeepStar(lvlId, star);
+        WriteModel();
+        PostLeaderboard();
+    }
+
+    /// <summary>
+    /// A pass of level <paramref name="lvlId"/> with <paramref name="star"/>: the result is kept as by
+    /// <see cref="SetLvlStar"/> and the level after it opens, with one write of the row and one post.
+    /// </summary>
+    public void PassLevel(int lvlId, int star)
+    {
+        KeepStar(lvlId, star);
+        OpenLevel(lvlId + 1);
+        WriteModel();
+        PostLeaderboard();
+    }
+
+    private void KeepStar(int lvlId, int star)
+    {
         collectedStars += star;
         int i = lvlId - 1;
         if (i < listLevelStar.Count)
@@ -63,9 +81,6 @@ public class ClassicModeModel : BaseModel
         {
             listLevelStar.Add(star);
         }
-
-        WriteModel();
-        PostLeaderboard();
     }
 
     /// <summary>The best stars of the level, or -1 while it is locked.</summary>
@@ -90,15 +105,25 @@ public class ClassicModeModel : BaseModel
     /// <summary>Unlocks the level after <paramref name="lvlId"/> when it is not yet; writes only then.</summary>
     public void UnlockNextLvl(int lvlId)
     {
-        if (listLevelStar.Count < lvlId)
+        if (OpenLevel(lvlId))
         {
-            listLevelStar.Add(0);
             WriteModel();
         }
     }
 
-    protected virtual void WriteModel() => ModelManager.Instance?.WriteModel<ClassicModeModel>();
+    /// <summary>Opens level <paramref name="lvlId"/> when the list has not reached it; true when it did so.</summary>
+    private bool OpenLevel(int lvlId)
+    {
+        if (listLevelStar.Count >= lvlId)
+        {
+            return false;
+        }
 
-    protected virtual void PostLeaderboard() =>
-        MyPlayServices.Instance?.PostScore(GPGSIds.leaderboard_classic_stars, collectedStars);
+        listLevelStar.Add(0);
+        return true;
+    }
+
+    protected virtual void WriteModel() => WriteToStore();
+
+    protected virtual void PostLeaderboard() => PostToBoard(GPGSIds.leaderboard_classic_stars, collectedStars);
 }

@@ -19,6 +19,7 @@ public sealed class ModelManager : Component
     private IKeyValueStore? keyValueStore;
     private bool loaded;
     private CustomLevelProgress? customLevels;
+    private ReplayStore? replays;
 
     public ModelManager()
     {
@@ -30,13 +31,20 @@ public sealed class ModelManager : Component
         Register(new ControlCfgModel());
     }
 
-    public static ModelManager? Instance { get; private set; }
+    public static ModelManager? Instance => Runtime.Current.Get<ModelManager>();
+
+    /// <summary>Where the models post the scores they earn (the games service); none: nothing is posted.</summary>
+    public IScorePoster? Scores { get; set; }
 
     /// <summary>The save store the models are read from and written to; set by start-up before loading.</summary>
     public IKeyValueStore KeyValueStore
     {
         get => keyValueStore ??= NoStoreGiven();
-        set => keyValueStore = value;
+        set
+        {
+            keyValueStore = value;
+            replays = null;
+        }
     }
 
     /// <summary>The number of levels of the game, which bounds the per-level lists read from the store; 0 when not known.</summary>
@@ -53,6 +61,9 @@ public sealed class ModelManager : Component
 
     /// <summary>The progress on the player's own levels, each under a key of its own; read with the models.</summary>
     public CustomLevelProgress CustomLevels => customLevels ??= new CustomLevelProgress(KeyValueStore);
+
+    /// <summary>The kept replays, in the same save store as the models.</summary>
+    public ReplayStore Replays => replays ??= new ReplayStore(KeyValueStore);
 
     /// <summary>The registered model types, in registration order.</summary>
     public IReadOnlyList<Type> ModelTypes => modelTypes;
@@ -161,15 +172,9 @@ public sealed class ModelManager : Component
         CustomLevels.LoadAll(loadProblems);
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Current.Withdraw(this);
 
     protected override void OnStart() => LoadModels();
 
@@ -202,5 +207,6 @@ public sealed class ModelManager : Component
     {
         dicModel.Add(model.GetType(), model);
         modelTypes.Add(model.GetType());
+        model.Manager = this;
     }
 }

@@ -28,9 +28,6 @@ public sealed class ReplayStore
         this.store = store;
     }
 
-    /// <summary>The store of the running game, or null where there is none.</summary>
-    public static ReplayStore? Current => ModelManager.Instance is { } models ? new ReplayStore(models.KeyValueStore) : null;
-
     public static string BestKey(GameMode mode, int level) =>
         BestPrefix + mode.ToString() + "." + level.ToString(CultureInfo.InvariantCulture);
 

@@ -1,5 +1,4 @@
 using Valet.Game.Content;
-using Valet.Game.Platform;
 using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Saves;
@@ -126,7 +125,7 @@ public class RoguelikeModeModel : BaseModel
             int score = bestTime > 0 ? Math.Min(bestTime, currentTime) : currentTime;
             bestTime = score;
             ResetCurrentRun();
-            MyPlayServices.Instance?.PostScore(GPGSIds.leaderboard_roguelike_time, score);
+            PostToBoard(GPGSIds.leaderboard_roguelike_time, score);
         }
 
         WriteModel();
@@ -160,5 +159,5 @@ public class RoguelikeModeModel : BaseModel
         currentLives = MAX_LIVES;
     }
 
-    private static void WriteModel() => ModelManager.Instance?.WriteModel<RoguelikeModeModel>();
+    private void WriteModel() => WriteToStore();
 }

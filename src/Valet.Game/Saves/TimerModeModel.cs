@@ -1,5 +1,4 @@
 using Valet.Game.Content;
-using Valet.Game.Platform;
 
 namespace Valet.Game.Saves;
 
@@ -34,6 +33,19 @@ public class TimerModeModel : ClassicModeModel
     /// <summary>Keeps the lower of the stored and the new time (whole seconds); a stored -1 is no time. Writes either way.</summary>
     public void SetLvlTime(int lvlId, int time)
     {
+        KeepTime(lvlId, time);
+        WriteModel();
+    }
+
+    /// <summary>A pass of level <paramref name="lvlId"/> in <paramref name="time"/> seconds: its time kept as by <see cref="SetLvlTime"/>, then the pass as the classic record takes it, with one write of the row.</summary>
+    public void PassLevel(int lvlId, int star, int time)
+    {
+        KeepTime(lvlId, time);
+        PassLevel(lvlId, star);
+    }
+
+    private void KeepTime(int lvlId, int time)
+    {
         int i = lvlId - 1;
         if (i < listLevelTime.Count)
         {
@@ -46,8 +58,6 @@ public class TimerModeModel : ClassicModeModel
         {
             listLevelTime.Add(time);
         }
-
-        WriteModel();
     }
 
     /// <summary>The best time of the level, or -1 when it has none.</summary>
@@ -57,8 +67,5 @@ public class TimerModeModel : ClassicModeModel
         return i >= 0 && i < listLevelTime.Count ? listLevelTime[i] : -1;
     }
 
-    protected override void WriteModel() => ModelManager.Instance?.WriteModel<TimerModeModel>();
-
-    protected override void PostLeaderboard() =>
-        MyPlayServices.Instance?.PostScore(GPGSIds.leaderboard_timer_stars, collectedStars);
+    protected override void PostLeaderboard() => PostToBoard(GPGSIds.leaderboard_timer_stars, collectedStars);
 }

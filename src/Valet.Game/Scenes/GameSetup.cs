@@ -13,7 +13,6 @@ using Valet.Game.Platform;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Screens;
-using Valet.Game.World.Level;
 
 namespace Valet.Game.Scenes;
 
@@ -30,14 +29,14 @@ public static class GameSetup
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>
-    public static void LoadConfiguration(string? folder = null) =>
-        CarConfigs.Loaded = CarConfigLoader.Load(folder ?? CarConfigLoader.DefaultFolder);
+    public static void LoadConfiguration() => _ = CarConfigs.Current;
 
     /// <summary>
     /// Makes the services that serve every scene, once, on an object that survives scene loads.
-    /// The model store loads its models before the first frame.
+    /// The model store loads its models before the first frame. <paramref name="gamesServer"/>, when given, is the
+    /// leaderboard server to play with in place of the configured one.
     /// </summary>
-    public static SceneObject CreateServices(IKeyValueStore store)
+    public static SceneObject CreateServices(IKeyValueStore store, string? gamesServer = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         var services = new SceneObject("Services");
@@ -59,10 +58,14 @@ public static class GameSetup
 
         services.AddComponent<MyAdmob>().AdService = LocalAdService.Install(AdsConfig.Current.Service.Clone());
         // A configured server takes the local service's place; without one the leaderboards stay on this machine.
-        IGamesService games = Uri.TryCreate(GamesConfig.Server, UriKind.Absolute, out Uri? server)
+        IGamesService games = Uri.TryCreate(GamesConfig.ServerFor(gamesServer), UriKind.Absolute, out Uri? server)
             ? RemoteGamesService.Install(store, GamesConfig.Current.Service, server)
             : LocalGamesService.Install(store, GamesConfig.Current.Service, MyUtils.RandomUserName);
-        services.AddComponent<MyPlayServices>().GamesService = games;
+        MyPlayServices playServices = services.AddComponent<MyPlayServices>();
+        playServices.GamesService = games;
+
+        // The models were loaded before the games service came: a new player's first entries are saved, not posted.
+        models.Scores = playServices;
         RunRecorder.Value("online", static () => OnlineReport());
 
         // Pictures follow the window's density: redrawn in the background after a big resize.
@@ -118,10 +121,6 @@ public static class GameSetup
     /// <summary>Asks for the first scene: the loading scene, unless the command line named somewhere else.</summary>
     public static void Start(string? start)
     {
-        HitTally.Reset();
-        MotionWatch.Reset();
-        GameModeController.ResetStatics();
-        ReplayPlayback.Reset();
         if (start != null && Runtime.Current.Get<IStartExtension>() is { } extension && extension.TryStart(start))
         {
             return;
@@ -200,10 +199,6 @@ public static class GameSetup
     /// <summary>Starts straight in a replay's level, played back; the run ends when it has played.</summary>
     public static void StartReplay(AttemptReplay replay)
     {
-        HitTally.Reset();
-        MotionWatch.Reset();
-        GameModeController.ResetStatics();
-        ReplayPlayback.Reset();
         if (!replay.IsSameVersion)
         {
             Log.Warning($"replay: recorded on version {replay.GameVersion}, not {GameInfo.Version}; it may not play back the same");

@@ -76,19 +76,20 @@ public static class PlayScene
         scene.lightGlobal = light;
         scene.cfgLevelsLight = CfgLevelsLight.FromLevelFiles(RoguelikeCatalog);
 
-        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        CarConfigs configs = CarConfigs.Current;
         TextureAtlas art = WorldAtlas.Get(ViewHalfHeight);
         var carTemplates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
         BuildCamera(root.Transform, configs);
-        var context = new ModeLevelContext();
+        var context = new ModeLevelContext(PlayChoice.Current.Next, SpeedBuff.Current);
         BuildInputAndPools(root.Transform, carTemplates, context);
 
         UiKit kit = UiKit.Get();
         SceneObject gameCanvas = UiObject.Create("GameCanvas");
         gameCanvas.AddComponent<Canvas>().SortOrder = 0;
         InterfaceScaler.AddTo(gameCanvas, HudRoom);
-        BuildTitle(gameCanvas.Transform);
-        HintCoach.Build(gameCanvas.Transform, kit);
+        context.Title = BuildTitle(gameCanvas.Transform);
+        HintCoach coach = HintCoach.Build(gameCanvas.Transform, kit);
+        coach.title = context.Title;
         SceneObject popupCanvas = UiObject.Create("PopupCanvas");
         popupCanvas.AddComponent<Canvas>().SortOrder = 10;
         InterfaceScaler.AddTo(popupCanvas, PopupRoom);
@@ -99,7 +100,7 @@ public static class PlayScene
         }
 
         popups.config = SettingsPopups.AddTo(IngamePopups.Config(kit), kit);
-        if (GameModeController.currentMode == GameMode.Roguelike)
+        if (context.Mode == GameMode.Roguelike)
         {
             popups.Prepare<PopupFailRoguelike>();
             popups.Prepare<PopupPassRoguelike>();
@@ -116,8 +117,10 @@ public static class PlayScene
         var controllerObject = new SceneObject("GameModeController", root.Transform);
         GameModeController controller = controllerObject.AddComponent<GameModeController>();
         controller.LevelContext = context;
-        controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates));
-        controller.customLevel = file => CustomLevelTemplate(file, art, carTemplates);
+        controller.Play = context;
+        context.Controller = controller;
+        controller.cfgLevels = CfgLevels.FromCatalog(Catalog, RoguelikeCatalog, (levels, n) => LevelTemplate(levels, n, art, carTemplates, context, coach));
+        controller.customLevel = file => CustomLevelTemplate(file, art, carTemplates, context, coach);
         controller.uIPrefabModes =
         [
             new UIPrefabMode { gameMode = GameMode.Classic, prefab = ModeTemplates.Classic(kit) },
@@ -125,21 +128,21 @@ public static class PlayScene
             new UIPrefabMode { gameMode = GameMode.Roguelike, prefab = ModeTemplates.Roguelike(kit, scene.cfgLevelsLight) },
         ];
         controller.objUIParent = gameCanvas.Transform;
-        RegisterReport();
+        RegisterReport(context);
     }
 
     /// <summary>The report's view of the game being played.</summary>
-    public static void RegisterReport()
+    public static void RegisterReport(ModeLevelContext play)
     {
-        RunRecorder.Value("mode", static () => JsonValue.Create(GameModeController.currentMode.ToString()));
-        RunRecorder.Value("level", static () => JsonValue.Create(GameModeController.currentLvl));
-        RunRecorder.Value("custom", static () => GameModeController.currentCustom is { } file ? JsonValue.Create(file) : null);
-        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Count));
+        RunRecorder.Value("mode", () => JsonValue.Create(play.Mode.ToString()));
+        RunRecorder.Value("level", () => JsonValue.Create(play.Level));
+        RunRecorder.Value("custom", () => play.Custom is { } file ? JsonValue.Create(file) : null);
+        RunRecorder.Value("hits", static () => JsonValue.Create(HitTally.Current.Count));
         RunRecorder.Value("starsBar", static () => GameModeController.Instance?.CurrentModeController?.ReportedStarsBar is { } bar ? JsonValue.Create(bar.Value) : null);
         RunRecorder.Value("timer", static () => GameModeController.Instance?.CurrentModeController?.ReportedTimer is float t ? JsonValue.Create(t) : null);
         RunRecorder.Value("lives", static () => GameModeController.Instance?.CurrentModeController is GameModeRoguelike run ? JsonValue.Create(run.Lives) : null);
         RunRecorder.Value("popupStars", static () => PopupManager.Instance?.TopPopup?.Owner.GetComponentInChildren<StarsBar>() is { } bar ? JsonValue.Create(bar.Value) : null);
-        RunRecorder.Value("buffLeft", static () => JsonValue.Create(GameModeController.timeBuffLeft));
+        RunRecorder.Value("buffLeft", () => JsonValue.Create(play.Buff.TimeLeft));
         RunRecorder.Value("stillFrames", static () => JsonValue.Create(MotionWatch.StillFrames));
         RunRecorder.Value("controls", ControlsReport.Build);
         RunRecorder.Value("activeCar", ActiveCarReport.Build);
@@ -147,7 +150,7 @@ public static class PlayScene
     }
 
     /// <summary>Level <paramref name="number"/> of the catalogue, read and built each time it is made; a broken one shows why.</summary>
-    private static Template LevelTemplate(LevelCatalog levels, int number, TextureAtlas art, CarTemplates carTemplates) =>
+    private static Template LevelTemplate(LevelCatalog levels, int number, TextureAtlas art, CarTemplates carTemplates, ModeLevelContext play, HintCoach coach) =>
         new($"Level{number}", root =>
         {
             LevelData? data = levels.TryGet(number, out string? error);
@@ -157,7 +160,7 @@ public static class PlayScene
                 return;
             }
 
-            Fill(root, $"level {number}", data, art, carTemplates, LookOf(levels, number));
+            Fill(root, $"level {number}", data, art, carTemplates, LookOf(levels, number), play, coach);
         });
 
     /// <summary>
@@ -187,7 +190,7 @@ public static class PlayScene
     /// The player's own level of file <paramref name="fileName"/>, as the folder was last read (the level chooser
     /// reads it again each time it opens); null when the folder has no such file.
     /// </summary>
-    private static Template? CustomLevelTemplate(string fileName, TextureAtlas art, CarTemplates carTemplates)
+    private static Template? CustomLevelTemplate(string fileName, TextureAtlas art, CarTemplates carTemplates, ModeLevelContext play, HintCoach coach)
     {
         CustomLevel? level = CustomLevels.Find(fileName);
         if (level == null)
@@ -203,11 +206,11 @@ public static class PlayScene
                 return;
             }
 
-            Fill(root, $"your level {level.FileName}", level.Data, art, carTemplates, LotLook.Morning);
+            Fill(root, $"your level {level.FileName}", level.Data, art, carTemplates, LotLook.Morning, play, coach);
         });
     }
 
-    private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates, LotLook look)
+    private static void Fill(SceneObject root, string what, LevelData data, TextureAtlas art, CarTemplates carTemplates, LotLook look, ModeLevelContext play, HintCoach coach)
     {
         var limits = new Rect(-LotMargin, -LotMargin, data.Size.X + (2f * LotMargin), data.Size.Y + (2f * LotMargin));
         if (CameraFollow.Instance is { } follow)
@@ -217,7 +220,7 @@ public static class PlayScene
 
         // The roguelike run sets each level's light from the scene's light list as the level starts; in every
         // other mode the scene lights the lot in its tier's look, whatever light the level's file names.
-        if (GameModeController.currentMode != GameMode.Roguelike)
+        if (play.Mode != GameMode.Roguelike)
         {
             SceneGameplay.Instance?.SetLight(look.LightColor, look.LightIntensity);
         }
@@ -234,8 +237,8 @@ public static class PlayScene
 
         string title = data.Name;
         string? hint = LevelTitle.HintFor(data);
-        LevelTitle.Instance?.Show(title, hint);
-        HintCoach.Instance?.LevelStarted();
+        play.Title?.Show(title, hint);
+        coach.LevelStarted();
 
         // A retry plays the level again in place; it starts as this first build did.
         root.AddComponent<LevelRestart>().Started = () =>
@@ -245,13 +248,13 @@ public static class PlayScene
                 camera.Limits = limits;
             }
 
-            LevelTitle.Instance?.Show(title, hint);
-            HintCoach.Instance?.LevelStarted();
+            play.Title?.Show(title, hint);
+            coach.LevelStarted();
         };
     }
 
     /// <summary>The level's name, shown across the screen for a moment as each level starts.</summary>
-    private static void BuildTitle(Transform canvas)
+    private static LevelTitle BuildTitle(Transform canvas)
     {
         SceneObject holder = UiObject.Create("LevelTitle", canvas);
         holder.AddComponent<FitToCanvas>();
@@ -260,6 +263,7 @@ public static class PlayScene
         title.txtTitle.Owner.SetActive(false);
         title.txtHint = UiKit.Title(holder.Transform, "TxtHint", "", 44f, new Vector2(1000f, 70f), new Vector2(0f, 160f));
         title.txtHint.Owner.SetActive(false);
+        return title;
     }
 
     /// <summary>

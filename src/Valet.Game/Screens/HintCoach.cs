@@ -39,8 +39,8 @@ public sealed class HintCoach : Component
     private float left;
     private bool showing;
 
-    /// <summary>The coach of the gameplay scene made last.</summary>
-    public static HintCoach? Instance { get; private set; }
+    /// <summary>The level's title, which a hint waits for.</summary>
+    public LevelTitle? title;
 
     /// <summary>A hint is on screen now.</summary>
     public bool IsShowing => showing;
@@ -71,15 +71,6 @@ public sealed class HintCoach : Component
         Hide();
     }
 
-    protected override void OnCreate() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     protected override void OnUpdate()
     {
@@ -100,7 +91,7 @@ public sealed class HintCoach : Component
             return;
         }
 
-        if (shownThisLevel < PerLevel && !PopupManager.IsAnyOpen && LevelTitle.Instance is not { IsShowing: true } && Wanted())
+        if (shownThisLevel < PerLevel && !PopupManager.IsAnyOpen && title is not { IsShowing: true } && Wanted())
         {
             TryShowNext();
         }
@@ -120,8 +111,7 @@ public sealed class HintCoach : Component
 
     /// <summary>Only a player's own play of a shipped classic or timer level is taught.</summary>
     private static bool Wanted() =>
-        GameModeController.currentMode is GameMode.Classic or GameMode.Timer
-        && GameModeController.currentCustom == null
+        GameModeController.Instance?.Play is { Mode: GameMode.Classic or GameMode.Timer, Custom: null }
         && !ReplayPlayback.IsPlaying
         && GOLevel.Instance != null
         && FirstPlayHints.AnyLeft;

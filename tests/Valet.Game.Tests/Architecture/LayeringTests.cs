@@ -177,11 +177,6 @@ public sealed class LayeringTests
     /// </summary>
     private static readonly HashSet<(string User, string Used)> Pending =
     [
-        // The models post their scores through the games service's static instance.
-        ("Valet.Game.Saves.ClassicModeModel", "Valet.Game.Platform.MyPlayServices"),
-        ("Valet.Game.Saves.TimerModeModel", "Valet.Game.Platform.MyPlayServices"),
-        ("Valet.Game.Saves.RoguelikeModeModel", "Valet.Game.Platform.MyPlayServices"),
-
         // The run's model asks the mode controller's static instance how many levels the run has.
         ("Valet.Game.Saves.RoguelikeModeModel", "Valet.Game.Play.Modes.GameModeController"),
 
@@ -192,9 +187,6 @@ public sealed class LayeringTests
         ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.GOController"),
         ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.MoveControllerSlider"),
         ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.UserControlButton"),
-
-        // The level's context reports the level number from the mode controller's static field.
-        ("Valet.Game.World.Level.LevelContext", "Valet.Game.Play.Modes.GameModeController"),
 
         // The name prompt asks the popup manager's static instance whether a popup is open.
         ("Valet.Game.Platform.MyPlayServices", "Valet.Game.Interface.Popups.PopupManager"),

@@ -18,7 +18,6 @@ internal sealed class ServicesHarness : IDisposable
     {
         Runtime.Reset();
         RunRecorder.Clear();
-        MyPlayServices.Instance = null;
         GameRandom.UseSeed(11);
         Host = new HeadlessHost();
         Host.Open();
@@ -53,6 +52,7 @@ internal sealed class ServicesHarness : IDisposable
         Games = LocalGamesService.Install(Store, games, static () => "Guest100000");
         Play = services.AddComponent<MyPlayServices>();
         Play.GamesService = Games;
+        Models.Scores = Play;
     }
 
     public HeadlessHost Host { get; }
@@ -80,6 +80,5 @@ internal sealed class ServicesHarness : IDisposable
         Host.Dispose();
         Runtime.Reset();
         RunRecorder.Clear();
-        MyPlayServices.Instance = null;
     }
 }

@@ -49,7 +49,6 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameModeController.ResetStatics();
         Runtime.Reset();
 
         // Steady play is counted with nothing recorded for a report; the tests after this one record.

@@ -1,5 +1,4 @@
 using Valet.Game.Content;
-using Valet.Game.Platform;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Saves;
@@ -118,21 +117,22 @@ public class ClassicModeModelTests
     public void Without_a_games_service_results_are_still_saved()
     {
         using var h = new ProgressHarness();
-        MyPlayServices.Instance = null;
+        h.Manager.Scores = null;
         h.Timer.SetLvlStar(1, 4);
         Assert.DoesNotContain(h.Play.PostedScores, p => p.score == 4);
         Assert.Equal("{\"listLevelStar\":[4],\"collectedStars\":4,\"listLevelTime\":[]}", h.Store.Get("TimerModeModel"));
     }
 
     [Fact]
-    public void A_model_outside_the_store_writes_the_registered_instance()
+    public void A_model_outside_the_store_neither_writes_nor_posts()
     {
         using var h = new ProgressHarness();
         h.Store.ResetCounts();
         var loose = new ClassicModeModel();
         loose.SetLvlStar(1, 6);
 
-        Assert.Equal(1, h.Store.SetsOf("ClassicModeModel"));
+        Assert.Equal(0, h.Store.SetsOf("ClassicModeModel"));
+        Assert.DoesNotContain(h.Play.PostedScores, p => p.score == 6);
         Assert.Equal("{\"listLevelStar\":[0],\"collectedStars\":0}", h.Store.Get("ClassicModeModel"));
     }
 }

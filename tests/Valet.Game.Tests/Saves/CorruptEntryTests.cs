@@ -1,5 +1,4 @@
 using Valet.Engine.Storage;
-using Valet.Game.Platform;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Saves;
@@ -125,7 +124,6 @@ public class CorruptEntryTests
         finally
         {
             Console.SetError(previous);
-            MyPlayServices.Instance = null;
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -162,7 +160,6 @@ public class CorruptEntryTests
         finally
         {
             Console.SetError(previous);
-            MyPlayServices.Instance = null;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -2,11 +2,17 @@ using Valet.Engine.Storage;
 
 namespace Valet.Game.Tests.Saves;
 
-/// <summary>An in-memory store that counts the writes of each key, to tell "wrote" from "wrote nothing".</summary>
+/// <summary>A store (in memory unless another is given) that counts the writes of each key, to tell "wrote" from "wrote nothing".</summary>
 internal sealed class CountingStore : IKeyValueStore
 {
-    private readonly MemoryKeyValueStore inner = new();
+    private readonly IKeyValueStore inner;
     private readonly Dictionary<string, int> sets = [];
+
+    /// <param name="inner">The store written through to; none: one in memory.</param>
+    public CountingStore(IKeyValueStore? inner = null)
+    {
+        this.inner = inner ?? new MemoryKeyValueStore();
+    }
 
     public IReadOnlyList<string> Keys => inner.Keys;
 

@@ -1,7 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
 using Valet.Game.Platform;
-using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Tests.Saves;
@@ -25,6 +24,7 @@ internal sealed class ProgressHarness : IDisposable
         Play = new SceneObject("PlayServices").AddComponent<MyPlayServices>();
         Play.SignedIn = signedIn;
         Manager = NewManager(Store);
+        Manager.Scores = Play;
         if (load)
         {
             Manager.LoadModels();
@@ -61,7 +61,5 @@ internal sealed class ProgressHarness : IDisposable
     {
         Console.SetError(previousError);
         error.Dispose();
-        MyPlayServices.Instance = null;
-        GameModeController.ResetStatics();
     }
 }

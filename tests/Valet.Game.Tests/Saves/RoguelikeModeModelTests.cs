@@ -73,9 +73,9 @@ public class RoguelikeModeModelTests
     public void Passing_a_level_counts_the_levels_of_the_mode_being_played()
     {
         using var h = new ProgressHarness();
-        GameModeController.currentMode = GameMode.Roguelike;
         var level = new Template("Level", static _ => { });
         GameModeController controller = new SceneObject("GameModeController").AddComponent<GameModeController>();
+        controller.Play.Mode = GameMode.Roguelike;
         controller.cfgLevels = new CfgLevels { modeLevels = [new ModeLevels { gameMode = GameMode.Roguelike, levels = [level, level] }] };
         RoguelikeModeModel r = h.Roguelike;
         r.currentTime = 99;

@@ -287,7 +287,7 @@ public sealed class ChooserTests
         h.Step(2);
 
         Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
-        Assert.Equal((mode, level), (GameModeController.currentMode, GameModeController.currentLvl));
+        Assert.Equal((mode, level), (GameModeController.Instance!.Play.Mode, GameModeController.Instance.Play.Level));
         Assert.IsType<Valet.Engine.Services.Ads.InterstitialAd>(h.Services.Ads.FullScreenAd);
     }
 
@@ -449,7 +449,7 @@ public sealed class ChooserTests
         Assert.True(chooser.CustomItems[1].btnChooseLvl!.ScriptClick());
         h.Step(2);
         Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
-        Assert.Equal((GameMode.Timer, 0, "park.tmj"), (GameModeController.currentMode, GameModeController.currentLvl, GameModeController.currentCustom));
+        Assert.Equal((GameMode.Timer, 0, "park.tmj"), (GameModeController.Instance!.Play.Mode, GameModeController.Instance.Play.Level, GameModeController.Instance.Play.Custom));
     }
 
     [Fact]
@@ -476,7 +476,7 @@ public sealed class ChooserTests
         Assert.True(chooser.Items[0].btnChooseLvl!.ScriptClick());
         h.Step(3);
         Assert.Equal((int)SceneIdEnum.Gameplay, SceneManager.ActiveIndex);
-        Assert.Equal((GameMode.Roguelike, 1), (GameModeController.currentMode, GameModeController.currentLvl));
+        Assert.Equal((GameMode.Roguelike, 1), (GameModeController.Instance!.Play.Mode, GameModeController.Instance.Play.Level));
         RoguelikeModeModel saved = ModelManager.Instance!.GetModel<RoguelikeModeModel>();
         Assert.Equal((1, RoguelikeModeModel.MAX_LIVES, 0, false, 5), (saved.currentLevel, saved.currentLives, saved.currentTime, saved.currentRevived, saved.bestLevel));
         Assert.Equal(RoguelikeModeModel.MAX_LIVES, ((GameModeRoguelike)GameModeController.Instance!.CurrentModeController!).Lives);

@@ -97,8 +97,8 @@ public sealed class FocusTests
         press(h);
         h.Step(2);
         Assert.Equal(2, Valet.Engine.Core.SceneManager.ActiveIndex);
-        Assert.Equal(GameMode.Classic, GameModeController.currentMode);
-        Assert.Equal(1, GameModeController.currentLvl);
+        Assert.Equal(GameMode.Classic, GameModeController.Instance!.Play.Mode);
+        Assert.Equal(1, GameModeController.Instance!.Play.Level);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Valet.Engine.UI.Events;
 using Valet.Game.Content;
 using Valet.Game.Content.Map;
 using Valet.Game.Interface.Popups;
-using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Scenes;
 using Valet.Game.Screens;
@@ -26,7 +25,6 @@ internal sealed class MenuHarness : IDisposable
     {
         Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
-        GameModeController.ResetStatics();
 
         // A save notice is made when a run's services start; one left by a run played earlier in this process
         // (the level checker's tests play whole runs) is not this menu's.
@@ -87,7 +85,6 @@ internal sealed class MenuHarness : IDisposable
 
     public void Dispose()
     {
-        GameModeController.ResetStatics();
         Valet.Game.Content.Map.CustomLevels.UseFolder(null);
         Services.Dispose();
     }

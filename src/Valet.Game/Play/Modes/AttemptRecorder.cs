@@ -43,8 +43,8 @@ public sealed class AttemptRecorder : Component
     private Transform? carPose;
     private Transform? trailerPose;
 
-    /// <summary>The recorder of the mode being played.</summary>
-    public static AttemptRecorder? Current { get; private set; }
+    /// <summary>The play scene's state: the mode and level the attempt is of, and the buff it records.</summary>
+    public ModeLevelContext Play { get; set; } = new();
 
     /// <summary>Steps since the first car took the wheel (since the level was made, until then).</summary>
     public int Step => ReplayFeed.StepsSince(start);
@@ -65,7 +65,7 @@ public sealed class AttemptRecorder : Component
         hits = 0;
         parkedStep = -1;
         overflowed = false;
-        keepPoses = GameModeController.currentMode == GameMode.Timer;
+        keepPoses = Play.Mode == GameMode.Timer;
         carPose = null;
         trailerPose = null;
         running = true;
@@ -97,7 +97,7 @@ public sealed class AttemptRecorder : Component
         {
             if (index < replay.StepLeftovers.Length)
             {
-                Time.PutBackStepLeftover(replay.StepLeftovers[index]);
+                ReplayClock.PutBackStepLeftover(replay.StepLeftovers[index]);
             }
 
             part = index;
@@ -111,7 +111,7 @@ public sealed class AttemptRecorder : Component
         }
 
         // The car's part begins with the next step.
-        leftovers.Add(Time.StepLeftover);
+        leftovers.Add(ReplayClock.StepLeftover);
         part = index;
         partStart = Step;
         last = Sample();
@@ -144,7 +144,7 @@ public sealed class AttemptRecorder : Component
 
         // Replays are kept by mode and level number; a level of the player's own has no number, and its file
         // may change under it, so its attempts are not kept.
-        if (GameModeController.currentCustom != null)
+        if (Play.Custom != null)
         {
             LastKept = null;
             return;
@@ -168,8 +168,8 @@ public sealed class AttemptRecorder : Component
         var replay = new AttemptReplay
         {
             GameVersion = GameInfo.Version,
-            Mode = GameModeController.currentMode,
-            Level = GameModeController.currentLvl,
+            Mode = Play.Mode,
+            Level = Play.Level,
             Seed = GameRandom.Seed,
             Passed = passed,
             Stars = stars,
@@ -183,7 +183,7 @@ public sealed class AttemptRecorder : Component
             StepLeftovers = [.. leftovers],
             MadeInPlace = GameModeController.Instance?.LevelMadeInPlace ?? false,
         };
-        bool best = ReplayStore.Current?.Add(replay) ?? false;
+        bool best = ModelManager.Instance?.Replays.Add(replay) ?? false;
         LastKept = replay;
         MyPlayServices.Instance?.PostAttempt(replay);
         if (RunRecorder.Enabled)
@@ -195,16 +195,6 @@ public sealed class AttemptRecorder : Component
 
     /// <summary>The attempt kept last in this scene (the pass popup exports it and plays it back).</summary>
     public AttemptReplay? LastKept { get; private set; }
-
-    protected override void OnCreate() => Current = this;
-
-    protected override void OnDestroy()
-    {
-        if (Current == this)
-        {
-            Current = null;
-        }
-    }
 
     /// <summary>Steps a replay may run past its recorded end (the end-of-level message included) before it is given up.</summary>
     public const int OverrunSteps = 500;
@@ -257,7 +247,7 @@ public sealed class AttemptRecorder : Component
         }
     }
 
-    private static int Sample()
+    private int Sample()
     {
         int b = 0;
         if (MyInput.Instance is { } input)
@@ -276,7 +266,7 @@ public sealed class AttemptRecorder : Component
             b |= AttemptReplay.ClockHeldBit;
         }
 
-        if (GameModeController.HasBuff)
+        if (Play.Buff.IsOn)
         {
             b |= AttemptReplay.BuffBit;
         }

@@ -12,6 +12,9 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 public abstract class BaseGameMode : Component
 {
+    /// <summary>The play scene's state (what is played, the buff, the attempt), handed over by the controller that made the mode.</summary>
+    public ModeLevelContext Play { get; set; } = new();
+
     /// <summary>Where the on-screen driving controls live inside the mode's interface.</summary>
     public SceneObject? objController;
 

@@ -78,7 +78,7 @@ public sealed class ButtonSpeedBuff : Component
 
     private void Refresh()
     {
-        bool hasBuff = GameModeController.HasBuff;
+        bool hasBuff = SpeedBuff.Current.IsOn;
         objWarning?.SetActive(!hasBuff);
         if (objOffer != null)
         {
@@ -95,7 +95,7 @@ public sealed class ButtonSpeedBuff : Component
         if (txtTime != null)
         {
             txtTime.Color = color;
-            txtTime.Value = hasBuff ? TimeTexts.Get((int)GameModeController.timeBuffLeft) : NO_BUFF_TEXT;
+            txtTime.Value = hasBuff ? TimeTexts.Get((int)SpeedBuff.Current.TimeLeft) : NO_BUFF_TEXT;
         }
     }
 }

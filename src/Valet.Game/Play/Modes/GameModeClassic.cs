@@ -55,12 +55,14 @@ public class GameModeClassic : BaseGameMode
 
         if (txtLevel != null)
         {
-            txtLevel.Value = GameModeController.currentCustom is { } custom
+            txtLevel.Value = Play.Custom is { } custom
                 ? $"<color=yellow>{System.IO.Path.GetFileNameWithoutExtension(custom)}</color>"
-                : $"LEVEL <color=yellow>{GameModeController.currentLvl}</color>";
+                : $"LEVEL <color=yellow>{Play.Level}</color>";
         }
 
         recorder ??= Owner.GetComponent<AttemptRecorder>() ?? Owner.AddComponent<AttemptRecorder>();
+        recorder.Play = Play;
+        Play.Attempt = recorder;
         recorder.Begin();
         ReplayPlayback.LevelStarted(this);
     }
@@ -107,13 +109,13 @@ public class GameModeClassic : BaseGameMode
         }
 
         int stars = starsBar?.Value ?? 0;
-        if (GameModeController.currentCustom is { } custom)
+        if (Play.Custom is { } custom)
         {
             PassCustom(custom, stars);
             return;
         }
 
-        int lvl = GameModeController.currentLvl;
+        int lvl = Play.Level;
         if (RunRecorder.Enabled)
         {
             RunRecorder.Event("levelPassed", ("level", lvl), ("stars", stars), ("step", recorder?.Step ?? 0), ("hits", recorder?.Hits ?? 0), ("replay", ReplayPlayback.IsPlaying));
@@ -125,10 +127,9 @@ public class GameModeClassic : BaseGameMode
         }
 
         ClassicModeModel? model = GetModel();
-        if (IsUnlocked(model, lvl))
+        if (model != null && IsUnlocked(model, lvl))
         {
-            model?.SetLvlStar(lvl, stars);
-            model?.UnlockNextLvl(lvl + 1);
+            KeepPass(model, lvl, stars);
         }
 
         PopupPass.ShowPopup(stars, model?.collectedStars ?? stars, GameModeController.Instance?.HasNextLevel ?? false);
@@ -151,10 +152,10 @@ public class GameModeClassic : BaseGameMode
     /// posts to no leaderboard, so the game's own progress and scores stay what the game's levels earned.
     /// The pass popup's total is the sum of the bests on the player's own levels in this mode.
     /// </summary>
-    private static void PassCustom(string fileName, int stars)
+    private void PassCustom(string fileName, int stars)
     {
-        GameMode mode = GameModeController.currentMode;
-        int seconds = GameModeController.Instance?.CurrentModeController is GameModeClassic m ? m.PassSeconds : -1;
+        GameMode mode = Play.Mode;
+        int seconds = PassSeconds;
         if (RunRecorder.Enabled)
         {
             RunRecorder.Event("levelPassed", ("level", 0), ("custom", fileName), ("stars", stars));
@@ -197,7 +198,7 @@ public class GameModeClassic : BaseGameMode
         IsAttemptFailed = true;
         if (RunRecorder.Enabled)
         {
-            RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", reasonFail.ToString()), ("replay", ReplayPlayback.IsPlaying));
+            RunRecorder.Event("levelFailed", ("level", Play.Level), ("reason", reasonFail.ToString()), ("replay", ReplayPlayback.IsPlaying));
         }
 
         EndAttempt(false, starsBar?.Value ?? 0);
@@ -227,8 +228,11 @@ public class GameModeClassic : BaseGameMode
         return false;
     }
 
+    /// <summary>Keeps a pass of level <paramref name="lvl"/> in the mode's record: one write, one post.</summary>
+    protected virtual void KeepPass(ClassicModeModel model, int lvl, int stars) => model.PassLevel(lvl, stars);
+
     protected virtual ClassicModeModel? GetModel() =>
-        GameModeController.currentMode == GameMode.Classic && GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
+        Play.Mode == GameMode.Classic && Play.Custom == null ? ModelManager.Instance?.GetModel<ClassicModeModel>() : null;
 
     private static void ShowFailPopup()
     {

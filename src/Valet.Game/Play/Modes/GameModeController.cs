@@ -1,5 +1,4 @@
 using Valet.Engine.Core;
-using Valet.Game.Content;
 using Valet.Game.Content.Map;
 using Valet.Game.Saves;
 using Valet.Game.World.Level;
@@ -8,23 +7,11 @@ namespace Valet.Game.Play.Modes;
 
 /// <summary>
 /// Runs the gameplay scene: makes the chosen mode with its interface, makes the chosen level, and starts,
-/// restarts and advances levels on request. Which mode and level were chosen, and how much speed buff is
-/// left, are statics that outlive the scene (not the process).
+/// restarts and advances levels on request. Which mode and level are played is the scene's <see cref="Play"/>,
+/// made from the request the scene was started with.
 /// </summary>
 public sealed class GameModeController : Component
 {
-    /// <summary>The mode being played; classic until one is chosen.</summary>
-    public static GameMode currentMode;
-
-    /// <summary>The level being played, from 1.</summary>
-    public static int currentLvl;
-
-    /// <summary>The file name of the player's own level being played ("park.tmj"), or null for the game's levels; <see cref="currentLvl"/> is 0 then.</summary>
-    public static string? currentCustom;
-
-    /// <summary>Seconds of speed buff left; 0 when none.</summary>
-    public static float timeBuffLeft;
-
     public CfgLevels cfgLevels = new();
 
     public List<UIPrefabMode> uIPrefabModes = [];
@@ -43,11 +30,11 @@ public sealed class GameModeController : Component
     /// <summary>Handed to every level made here, and by the level to its cars.</summary>
     public LevelContext LevelContext { get; set; } = LevelContext.Quiet;
 
+    /// <summary>The play scene's own state: what is played, and the speed buff.</summary>
+    public ModeLevelContext Play { get; set; } = new();
+
     /// <summary>The controller of the loaded gameplay scene.</summary>
     public static GameModeController? Instance { get; private set; }
-
-    /// <summary>True while the speed buff runs.</summary>
-    public static bool HasBuff => timeBuffLeft > 0f;
 
     /// <summary>The mode made by <see cref="StartGame"/>.</summary>
     public BaseGameMode? CurrentModeController { get; private set; }
@@ -62,19 +49,13 @@ public sealed class GameModeController : Component
     public SceneObject? CurrentMap => currentMap;
 
     /// <summary>How many levels the mode being played has.</summary>
-    public int CurrentModeLevelCount => cfgLevels.LevelCount(currentMode);
+    public int CurrentModeLevelCount => cfgLevels.LevelCount(Play.Mode);
 
     /// <summary>Whether there is a level after this one to offer on the pass popup.</summary>
-    public bool HasNextLevel => currentCustom != null ? NextCustom() != null : currentLvl < CurrentModeLevelCount;
+    public bool HasNextLevel => Play.Custom != null ? NextCustom() != null : Play.Level < CurrentModeLevelCount;
 
-    /// <summary>Remembers the choice and loads the gameplay scene at once.</summary>
-    public static void StartMode(GameMode gameMode, int lvl)
-    {
-        currentMode = gameMode;
-        currentLvl = lvl;
-        currentCustom = null;
-        SceneManager.Load((int)SceneIdEnum.Gameplay);
-    }
+    /// <summary>Asks for level <paramref name="lvl"/> of <paramref name="gameMode"/> and loads the gameplay scene at once.</summary>
+    public static void StartMode(GameMode gameMode, int lvl) => PlayChoice.Start(new PlayRequest(gameMode, lvl));
 
     /// <summary>
     /// Plays the player's own level of file <paramref name="fileName"/> by the rules of <paramref name="gameMode"/>
@@ -88,28 +69,16 @@ public sealed class GameModeController : Component
             throw new ArgumentOutOfRangeException(nameof(gameMode), gameMode, "a level of one's own plays in classic or timer");
         }
 
-        currentMode = gameMode;
-        currentLvl = 0;
-        currentCustom = fileName;
-        SceneManager.Load((int)SceneIdEnum.Gameplay);
-    }
-
-    /// <summary>Forgets the choice and the buff, as a new process would start.</summary>
-    public static void ResetStatics()
-    {
-        currentMode = GameMode.Classic;
-        currentLvl = 0;
-        currentCustom = null;
-        timeBuffLeft = 0f;
+        PlayChoice.Start(new PlayRequest(gameMode, 0, fileName));
     }
 
     /// <summary>Makes the interface of the current mode and lets the mode begin.</summary>
     public void StartGame()
     {
-        UIPrefabMode? entry = FindPrefab(currentMode);
+        UIPrefabMode? entry = FindPrefab(Play.Mode);
         if (entry?.prefab == null)
         {
-            Log.Error($"game modes: no interface is configured for {currentMode}");
+            Log.Error($"game modes: no interface is configured for {Play.Mode}");
             return;
         }
 
@@ -121,17 +90,18 @@ public sealed class GameModeController : Component
             return;
         }
 
+        CurrentModeController.Play = Play;
         CurrentModeController.OnStartGame();
     }
 
     /// <summary>
-    /// Replaces the level with a fresh one of <see cref="currentLvl"/> and lets the mode reset for it. The level
+    /// Replaces the level with a fresh one of the level being played and lets the mode reset for it. The level
     /// being played, started again, is put back in place rather than built anew: it plays the same.
     /// </summary>
     public void StartLevel()
     {
         LevelMadeInPlace = currentMap != null;
-        Template? next = testLevelPrefab ?? (currentCustom != null ? customLevel?.Invoke(currentCustom) : cfgLevels.GetLevel(currentMode, currentLvl));
+        Template? next = testLevelPrefab ?? (Play.Custom is { } custom ? customLevel?.Invoke(custom) : cfgLevels.GetLevel(Play.Mode, Play.Level));
         if (next != null && currentMap is { IsDestroyed: false } map && map.Template == next
             && map.GetComponent<LevelRestart>() is { CanRestart: true } again)
         {
@@ -160,9 +130,9 @@ public sealed class GameModeController : Component
         Template? template = next;
         if (template == null)
         {
-            LevelLoadFailure.Show(null, currentCustom != null
-                ? $"your level {currentCustom} is not playable: it is not in the levels folder any more"
-                : $"level {currentLvl} is not playable: there is no level {currentLvl} in {currentMode}, which has {cfgLevels.LevelCount(currentMode)}");
+            LevelLoadFailure.Show(null, Play.Custom != null
+                ? $"your level {Play.Custom} is not playable: it is not in the levels folder any more"
+                : $"level {Play.Level} is not playable: there is no level {Play.Level} in {Play.Mode}, which has {cfgLevels.LevelCount(Play.Mode)}");
             CurrentModeController?.Owner.SetActive(false);
         }
         else
@@ -185,24 +155,24 @@ public sealed class GameModeController : Component
     /// <summary>The level after this one; the pass popup offers it only while there is one.</summary>
     public void NextLevel()
     {
-        if (currentCustom != null)
+        if (Play.Custom != null)
         {
             // The player's own levels follow one another in name order, skipping broken ones.
-            currentCustom = NextCustom()?.FileName ?? currentCustom;
+            Play.Custom = NextCustom()?.FileName ?? Play.Custom;
         }
         else
         {
-            currentLvl++;
+            Play.Level++;
         }
 
         StartLevel();
     }
 
     /// <summary>The playable level of one's own after the one being played, in name order, or null.</summary>
-    private static Valet.Game.Content.Map.CustomLevel? NextCustom()
+    private Valet.Game.Content.Map.CustomLevel? NextCustom()
     {
         IReadOnlyList<Valet.Game.Content.Map.CustomLevel>? levels = CustomLevels.Catalog?.Levels;
-        if (levels == null || currentCustom == null)
+        if (levels == null || Play.Custom is not { } currentCustom)
         {
             return null;
         }
@@ -238,10 +208,7 @@ public sealed class GameModeController : Component
     protected override void OnUpdate()
     {
         // The buff is bought with a video, so it runs down under popups too.
-        if (timeBuffLeft > 0f)
-        {
-            timeBuffLeft = MathF.Max(timeBuffLeft - Time.DeltaTime, 0f);
-        }
+        Play.Buff.RunDown(Time.DeltaTime);
     }
 
     protected override void OnDestroy()

@@ -64,7 +64,7 @@ public sealed class GameModeRoguelike : BaseGameMode
         // begins, on its first level.
         if (roguelikeModeModel is { } run && run.EndLostRun())
         {
-            GameModeController.currentLvl = run.currentLevel;
+            Play.Level = run.currentLevel;
         }
 
         starsBar?.SetValue(roguelikeModeModel?.currentLives ?? RoguelikeModeModel.MAX_LIVES, StarsBar.EffectType.None, false);
@@ -85,7 +85,7 @@ public sealed class GameModeRoguelike : BaseGameMode
     public override void OnStartLevel()
     {
         IsAttemptFailed = false;
-        int lvl = GameModeController.currentLvl;
+        int lvl = Play.Level;
         if (cfgLight != null && lvl >= 1 && lvl <= cfgLight.levelsLight.Count)
         {
             CfgLevelsLightItem light = cfgLight.GetLevelLight(lvl);
@@ -119,7 +119,7 @@ public sealed class GameModeRoguelike : BaseGameMode
             failPending = true;
             if (RunRecorder.Enabled)
             {
-                RunRecorder.Event("levelFailed", ("level", GameModeController.currentLvl), ("reason", nameof(ReasonFail.OutOfLife)));
+                RunRecorder.Event("levelFailed", ("level", Play.Level), ("reason", nameof(ReasonFail.OutOfLife)));
             }
 
             onFailNoticeClosed ??= OnFailNoticeClosed;
@@ -135,7 +135,7 @@ public sealed class GameModeRoguelike : BaseGameMode
             return;
         }
 
-        int lvl = GameModeController.currentLvl;
+        int lvl = Play.Level;
         int levelCount = GameModeController.Instance?.CurrentModeLevelCount ?? 0;
         if (RunRecorder.Enabled)
         {
@@ -185,7 +185,7 @@ public sealed class GameModeRoguelike : BaseGameMode
             return;
         }
 
-        GameModeController.currentLvl = model.currentLevel;
+        Play.Level = model.currentLevel;
         starsBar?.SetValue(model.currentLives, StarsBar.EffectType.None, false);
         sinceLastSecond = 0.0;
         UpdateCurrentTimeUI();

@@ -28,15 +28,15 @@ public class GameModeTimer : GameModeClassic
     public override void OnStartLevel()
     {
         base.OnStartLevel();
-        int best = GameModeController.currentCustom is { } custom
+        int best = Play.Custom is { } custom
             ? ModelManager.Instance?.CustomLevels.Get(custom).timerTime ?? -1
-            : GetModel()?.GetLvlTime(GameModeController.currentLvl) ?? -1;
+            : GetModel()?.GetLvlTime(Play.Level) ?? -1;
         timerBar?.StartTimer(best);
         ghost ??= Owner.AddComponent<GhostCar>();
 
         // Attempts are kept by level number, which a level of the player's own does not have.
-        bool noGhost = ReplayPlayback.IsPlaying || !GhostSetting.IsOn || GameModeController.currentCustom != null;
-        ghost.Begin(noGhost ? null : ReplayStore.Current?.Best(GameMode.Timer, GameModeController.currentLvl));
+        bool noGhost = ReplayPlayback.IsPlaying || !GhostSetting.IsOn || Play.Custom != null;
+        ghost.Begin(noGhost ? null : ModelManager.Instance?.Replays.Best(GameMode.Timer, Play.Level));
     }
 
     public override void OnPassLevel()
@@ -49,12 +49,7 @@ public class GameModeTimer : GameModeClassic
         // A replay records nothing: the base compares it and returns.
         if (timerBar != null && !ReplayPlayback.IsPlaying)
         {
-            RunRecorder.Event("levelTime", ("level", GameModeController.currentLvl), ("seconds", timerBar.GetTimer()));
-            TimerModeModel? model = GetModel();
-            if (model != null && model.GetLvlStar(GameModeController.currentLvl) >= 0)
-            {
-                model.SetLvlTime(GameModeController.currentLvl, timerBar.GetTimer());
-            }
+            RunRecorder.Event("levelTime", ("level", Play.Level), ("seconds", timerBar.GetTimer()));
         }
 
         base.OnPassLevel();
@@ -74,11 +69,24 @@ public class GameModeTimer : GameModeClassic
         }
     }
 
+    /// <summary>The time goes into the same write as the stars.</summary>
+    protected override void KeepPass(ClassicModeModel model, int lvl, int stars)
+    {
+        if (model is TimerModeModel timer && timerBar != null)
+        {
+            timer.PassLevel(lvl, stars, timerBar.GetTimer());
+        }
+        else
+        {
+            base.KeepPass(model, lvl, stars);
+        }
+    }
+
     protected override int PassSeconds => timerBar?.GetTimer() ?? -1;
 
     /// <summary>The timer mode's own record, apart from the classic one; none for a level of the player's own, which keeps its own.</summary>
     protected override TimerModeModel? GetModel() =>
-        GameModeController.currentCustom == null ? ModelManager.Instance?.GetModel<TimerModeModel>() : null;
+        Play.Custom == null ? ModelManager.Instance?.GetModel<TimerModeModel>() : null;
 
     protected override void OnStart()
     {

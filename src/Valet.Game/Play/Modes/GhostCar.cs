@@ -80,7 +80,7 @@ public sealed class GhostCar : Component
 
     protected override void OnLateUpdate()
     {
-        if (replay == null || root == null || AttemptRecorder.Current is not { } clock)
+        if (replay == null || root == null || Owner.GetComponent<AttemptRecorder>() is not { } clock)
         {
             return;
         }

@@ -17,43 +17,37 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 public static class ReplayPlayback
 {
-    private static ReplayFeed? feed;
-    private static ReplayReturn returnTo;
-    private static int passStars;
-    private static int passTotal;
-    private static bool passCanNext;
-    private static JsonObject? lastResult;
+    private static ReplayWatch W => ReplayWatch.Current;
 
     /// <summary>True from the replay's start until the game has returned.</summary>
-    public static bool IsPlaying => feed != null;
+    public static bool IsPlaying => W.Feed != null;
 
     /// <summary>The replay playing, or null.</summary>
-    public static AttemptReplay? Replay => feed?.Replay;
+    public static AttemptReplay? Replay => W.Feed?.Replay;
 
     /// <summary>The playing replay's step, from the level's start.</summary>
-    public static int Step => feed?.Step ?? 0;
+    public static int Step => W.Feed?.Step ?? 0;
 
     /// <summary>The playback has reached the attempt's end and waits a moment before returning.</summary>
-    public static bool IsOver { get; private set; }
+    public static bool IsOver => W.IsOver;
 
     /// <summary>Shown frames' worth of game frames: 1, 2 or 4; 0 while paused.</summary>
-    public static int Speed { get; private set; } = 1;
+    public static int Speed => W.Speed;
 
-    public static bool Paused { get; private set; }
+    public static bool Paused => W.Paused;
 
     /// <summary>Plays <paramref name="replay"/>; <paramref name="back"/> says where to go afterwards.</summary>
     public static void Watch(AttemptReplay replay, ReplayReturn back)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        feed = new ReplayFeed(replay);
-        ReplayFeed.Active = feed;
-        returnTo = back;
-        IsOver = false;
-        Paused = false;
-        Speed = 1;
-        Time.SteadyFrames = true;
-        Time.FramesPerTick = 1;
-        lastResult = new JsonObject
+        ReplayWatch w = W;
+        w.Feed = Runtime.Current.Publish(new ReplayFeed(replay));
+        W.ReturnTo = back;
+        W.IsOver = false;
+        W.Paused = false;
+        W.Speed = 1;
+        ReplayClock.Begin();
+        W.LastResult = new JsonObject
         {
             ["mode"] = replay.Mode.ToString(),
             ["level"] = replay.Level,
@@ -62,30 +56,29 @@ public static class ReplayPlayback
             ["played"] = null,
             ["same"] = false,
         };
-        RunRecorder.Value("replay", static () => lastResult?.DeepClone());
+        RunRecorder.Value("replay", () => w.LastResult?.DeepClone());
         RunRecorder.Event("replayStarted", ("mode", replay.Mode.ToString()), ("level", replay.Level), ("sameVersion", replay.IsSameVersion));
         // The level is made as the attempt's was: in place of the one on screen, or as a new scene's first (the
         // world of a level made in place differs from a new scene's in its last digits, enough to part two drives).
         bool sameScene = replay.MadeInPlace && SceneManager.ActiveIndex == (int)SceneIdEnum.Gameplay && GameModeController.Instance is { } c
-            && c.CurrentModeController != null && GameModeController.currentMode == replay.Mode;
-        GameModeController.currentMode = replay.Mode;
-        GameModeController.currentLvl = replay.Level;
+            && c.CurrentModeController != null && c.Play.Mode == replay.Mode;
         if (sameScene)
         {
-            GameModeController.Instance!.StartLevel();
+            GameModeController.Instance!.Play.Level = replay.Level;
+            GameModeController.Instance.StartLevel();
         }
         else
         {
-            SceneManager.Load((int)SceneIdEnum.Gameplay);
+            PlayChoice.Start(new PlayRequest(replay.Mode, replay.Level));
         }
     }
 
     /// <summary>Plays a replay from the pass popup; afterwards that popup opens again as it was.</summary>
     public static void WatchFromPass(AttemptReplay replay, int stars, int totalStars, bool canNextLvl)
     {
-        passStars = stars;
-        passTotal = totalStars;
-        passCanNext = canNextLvl;
+        W.PassStars = stars;
+        W.PassTotal = totalStars;
+        W.PassCanNext = canNextLvl;
         Watch(replay, ReplayReturn.PassPopup);
     }
 
@@ -93,32 +86,32 @@ public static class ReplayPlayback
     public static void WatchFromChooser(AttemptReplay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        ChooserToReopen = replay.Mode;
+        W.ChooserToReopen = replay.Mode;
         Watch(replay, ReplayReturn.Menu);
     }
 
     /// <summary>The mode whose level chooser the menu opens when it comes back from a replay; read once.</summary>
-    public static GameMode? ChooserToReopen { get; private set; }
+    public static GameMode? ChooserToReopen => W.ChooserToReopen;
 
     /// <summary>The chooser to open on return, forgotten once asked.</summary>
     public static GameMode? TakeChooserToReopen()
     {
         GameMode? mode = ChooserToReopen;
-        ChooserToReopen = null;
+        W.ChooserToReopen = null;
         return mode;
     }
 
     /// <summary>1, 2 or 4 game frames per shown frame.</summary>
     public static void SetSpeed(int speed)
     {
-        Speed = speed is 2 or 4 ? speed : 1;
-        Paused = false;
+        W.Speed = speed is 2 or 4 ? speed : 1;
+        W.Paused = false;
         ApplyPace();
     }
 
     public static void TogglePause()
     {
-        Paused = !Paused;
+        W.Paused = !W.Paused;
         ApplyPace();
     }
 
@@ -165,13 +158,13 @@ public static class ReplayPlayback
             return;
         }
 
-        IsOver = true;
-        AttemptReplay replay = feed!.Replay;
+        W.IsOver = true;
+        AttemptReplay replay = W.Feed!.Replay;
         bool same = passed == replay.Passed && stars == replay.Stars && hits == replay.Hits && lastCarSteps == replay.LastCarSteps;
-        if (lastResult != null)
+        if (W.LastResult != null)
         {
-            lastResult["played"] = Outcome(passed, stars, hits, step, lastCarSteps, seconds);
-            lastResult["same"] = same;
+            W.LastResult["played"] = Outcome(passed, stars, hits, step, lastCarSteps, seconds);
+            W.LastResult["same"] = same;
         }
 
         RunRecorder.Event("replayEnded", ("passed", passed), ("step", step), ("lastCarSteps", lastCarSteps), ("stars", stars), ("hits", hits), ("seconds", seconds), ("same", same));
@@ -180,8 +173,8 @@ public static class ReplayPlayback
             Log.Warning($"replay: {replay.Mode} level {replay.Level} played back differently from how it was driven (recorded on {replay.GameVersion})");
         }
 
-        Time.FramesPerTick = 1;
-        Paused = false;
+        ReplayClock.Pace(1);
+        W.Paused = false;
     }
 
     /// <summary>Back to where the replay was asked for; the game plays normally again.</summary>
@@ -192,24 +185,22 @@ public static class ReplayPlayback
             return;
         }
 
-        feed = null;
-        ReplayFeed.Active = null;
-        IsOver = false;
-        Paused = false;
-        Speed = 1;
-        Time.SteadyFrames = false;
-        Time.FramesPerTick = 1;
-        RunRecorder.Event("replayLeft", ("to", returnTo.ToString()));
+        StopFeed();
+        W.IsOver = false;
+        W.Paused = false;
+        W.Speed = 1;
+        ReplayClock.End();
+        RunRecorder.Event("replayLeft", ("to", W.ReturnTo.ToString()));
         while (PopupManager.Instance is { } popups && !popups.IsNoPopup())
         {
             popups.ClosePopup();
         }
 
-        switch (returnTo)
+        switch (W.ReturnTo)
         {
             case ReplayReturn.PassPopup when GameModeController.Instance is { } controller:
                 controller.StartLevel();
-                IPlayPopups.Current?.ShowPassAgain(passStars, passTotal, passCanNext);
+                IPlayPopups.Current?.ShowPassAgain(W.PassStars, W.PassTotal, W.PassCanNext);
                 break;
             case ReplayReturn.Quit:
                 Application.Quit();
@@ -220,19 +211,18 @@ public static class ReplayPlayback
         }
     }
 
-    /// <summary>Forgets any replay, as a new process would start.</summary>
-    public static void Reset()
+    /// <summary>The feed leaves the registry with the replay; the level is driven by the keys again.</summary>
+    private static void StopFeed()
     {
-        feed = null;
-        ReplayFeed.Active = null;
-        IsOver = false;
-        Paused = false;
-        Speed = 1;
-        lastResult = null;
-        ChooserToReopen = null;
+        if (W.Feed is { } playing)
+        {
+            Runtime.Current.Withdraw(playing);
+        }
+
+        W.Feed = null;
     }
 
-    private static void ApplyPace() => Time.FramesPerTick = Paused || IsOver ? (Paused ? 0 : 1) : Speed;
+    private static void ApplyPace() => ReplayClock.Pace(Paused || IsOver ? (Paused ? 0 : 1) : Speed);
 
     private static JsonObject Outcome(bool passed, int stars, int hits, int step, int lastCarSteps, int seconds) => new()
     {

@@ -73,13 +73,13 @@ public sealed class ItemChooseLevel : Component
                 break;
         }
 
-        btnReplay?.SetActive(gameMode != GameMode.Roguelike && objUnlocked is { ActiveSelf: true } && ReplayStore.Current?.HasBest(gameMode, lvl) == true);
+        btnReplay?.SetActive(gameMode != GameMode.Roguelike && objUnlocked is { ActiveSelf: true } && ModelManager.Instance?.Replays.HasBest(gameMode, lvl) == true);
     }
 
     /// <summary>Watches the level's best attempt; afterwards this chooser opens again.</summary>
     public void OnBtnClicked_replay()
     {
-        if (ReplayStore.Current?.Best(mode, level) is not { } best)
+        if (ModelManager.Instance?.Replays.Best(mode, level) is not { } best)
         {
             btnReplay?.SetActive(false);
             return;

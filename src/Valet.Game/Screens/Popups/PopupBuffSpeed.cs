@@ -39,7 +39,7 @@ public sealed class PopupBuffSpeed : PopupIngameBase
         "you can buff your car speed for <color=yellow>" + MyUtils.SecsToString(BUFF_TIME) + "</color>\nby watching a <color=yellow>video ads</color>";
 
     /// <summary>Enter starts the video while it is offered, and closes the popup during a buff.</summary>
-    public override Button? MainButton => GameModeController.HasBuff ? BackButton : btnBuffNow;
+    public override Button? MainButton => SpeedBuff.Current.IsOn ? BackButton : btnBuffNow;
 
     /// <summary>Greys the video button out or brings it back, only when that changes.</summary>
     private bool IsAdBtnActive
@@ -103,13 +103,13 @@ public sealed class PopupBuffSpeed : PopupIngameBase
 
     private void OnVideoReward()
     {
-        GameModeController.timeBuffLeft = BUFF_TIME;
+        SpeedBuff.Current.Give(BUFF_TIME);
         closingIn = CloseAfterReward;
     }
 
     private void Refresh()
     {
-        bool hasBuff = GameModeController.HasBuff;
+        bool hasBuff = SpeedBuff.Current.IsOn;
         txtBuffProgress?.Owner.SetActive(hasBuff);
 
         // The pitch is for a player without the boost; during one only the time left is said.
@@ -119,7 +119,7 @@ public sealed class PopupBuffSpeed : PopupIngameBase
         {
             if (txtBuffProgress != null)
             {
-                txtBuffProgress.Value = ProgressTexts.Get((int)GameModeController.timeBuffLeft);
+                txtBuffProgress.Value = ProgressTexts.Get((int)SpeedBuff.Current.TimeLeft);
             }
         }
         else

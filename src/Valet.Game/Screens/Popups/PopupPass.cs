@@ -82,7 +82,7 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>Plays the attempt just driven, then comes back here.</summary>
     public void OnBtnClicked_watchReplay()
     {
-        if (AttemptRecorder.Current?.LastKept is not { Passed: true } replay)
+        if (GameModeController.Instance?.Play.Attempt?.LastKept is not { Passed: true } replay)
         {
             return;
         }
@@ -94,7 +94,7 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>Writes the attempt just driven to a file in the replays folder of the user data folder.</summary>
     public void OnBtnClicked_exportReplay()
     {
-        if (AttemptRecorder.Current?.LastKept is not { } replay)
+        if (GameModeController.Instance?.Play.Attempt?.LastKept is not { } replay)
         {
             return;
         }
@@ -121,7 +121,7 @@ public sealed class PopupPass : PopupIngameBase
         this.stars = stars;
         this.totalStars = totalStars;
         this.canNextLvl = canNextLvl;
-        objReplayButtons?.SetActive(AttemptRecorder.Current?.LastKept is { Passed: true } kept && kept.Level == GameModeController.currentLvl);
+        objReplayButtons?.SetActive(GameModeController.Instance?.Play.Attempt?.LastKept is { Passed: true } kept && kept.Level == (GameModeController.Instance?.Play.Level ?? 0));
         if (txtExported != null)
         {
             txtExported.Value = string.Empty;
@@ -137,7 +137,7 @@ public sealed class PopupPass : PopupIngameBase
 
         if (txtBestStars != null)
         {
-            string? best = BestInTier(GameModeController.currentLvl);
+            string? best = BestInTier(GameModeController.Instance?.Play.Level ?? 0);
             txtBestStars.Owner.SetActive(best != null);
             txtBestStars.Value = best ?? string.Empty;
         }
@@ -151,7 +151,7 @@ public sealed class PopupPass : PopupIngameBase
     /// <summary>"best in First Lot: 3/45" for the classic tier holding <paramref name="level"/>; null for one's own level, outside a tier or without progress.</summary>
     public static string? BestInTier(int level)
     {
-        if (GameModeController.currentCustom != null || ModelManager.Instance?.GetModel<ClassicModeModel>() is not { } model
+        if (GameModeController.Instance?.Play.Custom != null || ModelManager.Instance?.GetModel<ClassicModeModel>() is not { } model
             || PlayedLevels.Catalog.TierOf(level) is not { } tier)
         {
             return null;

@@ -45,7 +45,7 @@ public sealed class PopupPause : PopupIngameBase
     public override void OnShowPopup()
     {
         base.OnShowPopup();
-        bool canRestart = GameModeController.currentMode != GameMode.Roguelike;
+        bool canRestart = GameModeController.Instance?.Play.Mode != GameMode.Roguelike;
         btnRestart?.Owner.SetActive(canRestart);
         if (gridLayoutGroup != null)
         {

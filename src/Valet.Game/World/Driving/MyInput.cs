@@ -197,7 +197,7 @@ public sealed class MyInput : Component
     protected override void OnCreate()
     {
         Instance = this;
-        ScriptedInput.VirtualKeyHandler = PressFromScript;
+        KeyFeed.Current.Connect(PressFromScript);
     }
 
     protected override void OnUpdate()

@@ -25,8 +25,8 @@ public sealed class ReplayFeed
         this.replay = replay;
     }
 
-    /// <summary>The feed the level is being driven by, or null in play.</summary>
-    public static ReplayFeed? Active { get; set; }
+    /// <summary>The feed the level is being driven by, or null in play: the replay's playback publishes it in the runtime's registry while it plays.</summary>
+    public static ReplayFeed? Active => Runtime.Current.Get<ReplayFeed>();
 
     public AttemptReplay Replay => replay;
 

@@ -1,11 +1,13 @@
+using Valet.Engine.Core;
+
 namespace Valet.Game.World.Level;
 
-/// <summary>Hits counted since the game started, for the run's report.</summary>
-public static class HitTally
+/// <summary>Hits counted since the game started, for the run's report; one per runtime, so a fresh one counts from 0.</summary>
+public sealed class HitTally
 {
-    public static int Count { get; private set; }
+    public static HitTally Current => Runtime.Current.Get<HitTally>() ?? Runtime.Current.Install(new HitTally());
 
-    public static void Add() => Count++;
+    public int Count { get; private set; }
 
-    public static void Reset() => Count = 0;
+    public void Add() => Count++;
 }

@@ -1,5 +1,4 @@
 using Valet.Engine.Scripting;
-using Valet.Game.Play.Modes;
 using Valet.Game.World.Vehicle;
 
 namespace Valet.Game.World.Level;
@@ -16,6 +15,9 @@ public class LevelContext
 {
     /// <summary>The context of cars and levels that belong to no game.</summary>
     public static LevelContext Quiet { get; } = new();
+
+    /// <summary>The number of the level being played, as the report names it; 0 outside a game.</summary>
+    public virtual int LevelNumber => 0;
 
     /// <summary>Seconds of speed buff left; at 0 and below the cars drive normally.</summary>
     public virtual float BuffTimeLeft => 0f;
@@ -64,7 +66,7 @@ public class LevelContext
     {
         if (RunRecorder.Enabled)
         {
-            RunRecorder.Event("levelPassed", ("level", GameModeController.currentLvl));
+            RunRecorder.Event("levelPassed", ("level", LevelNumber));
         }
     }
 }

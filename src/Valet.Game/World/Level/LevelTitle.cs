@@ -36,9 +36,6 @@ public sealed class LevelTitle : Component
 
     private Routine? showing;
 
-    /// <summary>The title of the gameplay scene created last.</summary>
-    public static LevelTitle? Instance { get; private set; }
-
     /// <summary>True while the name is on screen.</summary>
     public bool IsShowing => showing != null;
 
@@ -92,8 +89,6 @@ public sealed class LevelTitle : Component
         Place();
     }
 
-    protected override void OnCreate() => Instance = this;
-
     protected override void OnLateUpdate()
     {
         if (showing != null)
@@ -123,14 +118,6 @@ public sealed class LevelTitle : Component
         if (hint)
         {
             txtHint!.Owner.Rect().AnchoredPosition = new Vector2(0f, titleCentre - ((TitleHeight + HintHeight) * 0.5f));
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

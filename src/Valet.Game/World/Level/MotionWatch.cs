@@ -22,9 +22,7 @@ public sealed class MotionWatch : Component
     private bool wasMoving;
 
     /// <summary>Frames counted since the game started, for the run's report.</summary>
-    public static int StillFrames { get; private set; }
-
-    public static void Reset() => StillFrames = 0;
+    public static int StillFrames => StillFrameTally.Current.Count;
 
     protected override void OnLateUpdate()
     {
@@ -39,7 +37,7 @@ public sealed class MotionWatch : Component
         bool moving = car.rb2D.Velocity.Length() > MovingSpeed;
         if (car == watched && drawn == lastDrawn && moving && wasMoving)
         {
-            StillFrames++;
+            StillFrameTally.Current.Add();
         }
 
         watched = car;

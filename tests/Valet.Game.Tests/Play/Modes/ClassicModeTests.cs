@@ -76,7 +76,7 @@ public sealed class ClassicModeTests
         h.Host.Step();
         Assert.True(h.Classic.CanRevive());
         Assert.Equal(6, h.Classic.starsBar.Value);
-        Assert.Equal(2, GameModeController.currentLvl);
+        Assert.Equal(2, h.Controller.Play.Level);
     }
 
     [Theory]
@@ -155,7 +155,7 @@ public sealed class ClassicModeTests
         h.Controller.NextLevel();
         h.Host.Step();
 
-        Assert.Equal(2, GameModeController.currentLvl);
+        Assert.Equal(2, h.Controller.Play.Level);
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, h.Controller.CurrentMap);
         Assert.Same(mode, h.Controller.CurrentModeController);
@@ -175,7 +175,7 @@ public sealed class ClassicModeTests
         h.Controller.RestartLevel();
         h.Controller.NextLevel();
         Assert.Equal(3, made);
-        Assert.Equal(4, GameModeController.currentLvl);
+        Assert.Equal(4, h.Controller.Play.Level);
 
         h.Classic.OnPassLevel();
         Assert.Equal(4, (int)Valet.Engine.Scripting.RunRecorder.Events.Single(e => (string)e["type"]! == "levelPassed")["level"]!);
@@ -185,25 +185,25 @@ public sealed class ClassicModeTests
     public void The_speed_buff_runs_down_under_the_pause_menu_and_survives_the_scene()
     {
         using var h = new GameplayHarness(GameMode.Classic, 1);
-        GameModeController.timeBuffLeft = 2f;
-        Assert.True(GameModeController.HasBuff);
+        SpeedBuff.Current.Give(2f);
+        Assert.True(SpeedBuff.Current.IsOn);
         h.Classic.OnBtnClicked_pause();
         Assert.Equal(["PopupPause"], h.Open);
 
         h.Seconds(1f);
-        Assert.InRange(GameModeController.timeBuffLeft, 0.95f, 1.05f);
+        Assert.InRange(SpeedBuff.Current.TimeLeft, 0.95f, 1.05f);
         h.Seconds(1.5f);
-        Assert.Equal(0f, GameModeController.timeBuffLeft);
-        Assert.False(GameModeController.HasBuff);
+        Assert.Equal(0f, SpeedBuff.Current.TimeLeft);
+        Assert.False(SpeedBuff.Current.IsOn);
 
-        GameModeController.timeBuffLeft = 30f;
+        SpeedBuff.Current.Give(30f);
         SceneManager.Load((int)SceneIdEnum.Menu);
         h.Host.Step();
-        float left = GameModeController.timeBuffLeft;
+        float left = SpeedBuff.Current.TimeLeft;
         Assert.InRange(left, 29.9f, 30f);
         h.Seconds(1f);
         Assert.Null(GameModeController.Instance);
-        Assert.Equal(left, GameModeController.timeBuffLeft);
+        Assert.Equal(left, SpeedBuff.Current.TimeLeft);
     }
 
     [Theory]

@@ -61,7 +61,7 @@ public sealed class CustomLevelPlayTests : IDisposable
         pass.ClosePopupImmediate();
         h.Controller.NextLevel();
         h.Host.Step();
-        Assert.Equal("c-second.tmj", GameModeController.currentCustom);
+        Assert.Equal("c-second.tmj", h.Controller.Play.Custom);
         Assert.Equal("<color=yellow>c-second</color>", classic.txtLevel.Value);
         Assert.False(h.Controller.HasNextLevel);
     }
@@ -91,7 +91,7 @@ public sealed class CustomLevelPlayTests : IDisposable
 
             File.Delete(Path.Combine(own.Folder, "c-second.tmj"));
             CustomLevels.Refresh();
-            GameModeController.currentCustom = "c-second.tmj";
+            h.Controller.Play.Custom = "c-second.tmj";
             h.Controller.RestartLevel();
             h.Host.Step(3);
         }
@@ -110,6 +110,6 @@ public sealed class CustomLevelPlayTests : IDisposable
         Assert.Equal("a-first.tmj", (string)passed["custom"]!);
         Assert.Equal(0, (int)passed["level"]!);
         Assert.Equal(5, (int)passed["stars"]!);
-        Assert.Equal(mode, GameModeController.currentMode);
+        Assert.Equal(mode, GameModeController.Instance!.Play.Mode);
     }
 }

@@ -8,7 +8,6 @@ using Valet.Game.Platform;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Scenes;
-using Valet.Game.World.Level;
 
 namespace Valet.Game.Tests.Play.Modes;
 
@@ -16,22 +15,21 @@ namespace Valet.Game.Tests.Play.Modes;
 internal sealed class GameplayHarness : IDisposable
 {
     /// <param name="custom">The file name of a level of one's own to play in place of <paramref name="level"/> (its folder set beforehand).</param>
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null)
+    /// <param name="store">Where the models are saved; none: <see cref="Store"/>, in memory.</param>
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null)
     {
         Runtime.Reset();
         RunRecorder.Clear();
 
         // A run of the game without --report leaves the recorder off; these tests read its events.
         RunRecorder.Enabled = true;
-        GameModeController.ResetStatics();
-        HitTally.Reset();
         Valet.Game.Saves.OnScreenControlsSetting.Apply(Valet.Game.Saves.OnScreenControlsShow.Automatic);
         Host = new HeadlessHost(width, height);
         Host.Open();
         var services = new SceneObject("Services");
         SceneObject.DontDestroyOnLoad(services);
         Models = services.AddComponent<ModelManager>();
-        Models.KeyValueStore = Store;
+        Models.KeyValueStore = store ?? Store;
         Models.LoadModels();
         Ads = services.AddComponent<MyAdmob>();
         Ads.AdService = LocalAdService.Install(ads ?? new AdSettings { Instant = true, FailureRate = 0f });
@@ -105,7 +103,6 @@ internal sealed class GameplayHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameModeController.ResetStatics();
         RunRecorder.Clear();
         Runtime.Reset();
     }

@@ -116,7 +116,7 @@ public sealed class RoguelikeModeTests
         Assert.Empty(h.Open);
         Assert.NotNull(LocalAdService.Current!.FullScreenAd);
         Assert.Equal(Stored(5, 4, 200, true, 4, -1), h.Store.Get(Key));
-        Assert.Equal(5, GameModeController.currentLvl);
+        Assert.Equal(5, GameModeController.Instance!.Play.Level);
         Assert.False(h.Roguelike.CanRevive());
         h.Seconds(3f);
         Assert.Equal(200, h.RunModel.currentTime);
@@ -130,7 +130,7 @@ public sealed class RoguelikeModeTests
         h.CloseInterstitial();
         ((PopupPassRoguelike)h.Popups.TopPopup!).btnNextLvl!.OnClick.Invoke();
         h.Host.Step();
-        Assert.Equal(6, GameModeController.currentLvl);
+        Assert.Equal(6, GameModeController.Instance!.Play.Level);
         Assert.False(h.Roguelike.CanRevive());
         Hit(h, 4);
         float lostAt = h.RunModel.currentTime;
@@ -148,7 +148,7 @@ public sealed class RoguelikeModeTests
         fail.btnRestart!.OnClick.Invoke();
         h.Host.Step();
         Assert.Empty(h.Open);
-        Assert.Equal(1, GameModeController.currentLvl);
+        Assert.Equal(1, GameModeController.Instance!.Play.Level);
         Assert.Equal(6, h.Roguelike.starsBar.Value);
         Assert.True(h.Roguelike.CanRevive());
         Assert.Equal("level: <color=yellow>1</color>", h.Roguelike.txtLevel!.Value);
@@ -171,8 +171,8 @@ public sealed class RoguelikeModeTests
 
         // A save whose run has no lives left (the game was closed during the message) begins the new run.
         using var again = new GameplayHarness(GameMode.Roguelike, 8, beforeFirstFrame: GameplayHarness.RunAt(8, 0, 300, bestLevel: 7));
-        Assert.Equal(1, GameModeController.currentLvl);
-        Assert.Equal(PlayScene.RoguelikeCatalog.Get(1).Name, LevelTitle.Instance!.txtTitle!.Value);
+        Assert.Equal(1, GameModeController.Instance!.Play.Level);
+        Assert.Equal(PlayScene.RoguelikeCatalog.Get(1).Name, GameModeController.Instance!.Play.Title!.txtTitle!.Value);
         Assert.Equal(6, again.Roguelike.Lives);
         Assert.Equal(Stored(1, 6, 0, false, 7, -1), again.Store.Get(Key));
     }
@@ -201,7 +201,7 @@ public sealed class RoguelikeModeTests
         // NEXT: the run's next level, with the lives and the clock carried over.
         pass.btnNextLvl.OnClick.Invoke();
         h.Host.Step();
-        Assert.Equal(level + 1, GameModeController.currentLvl);
+        Assert.Equal(level + 1, GameModeController.Instance!.Play.Level);
         Assert.Equal(lives, h.Roguelike.starsBar!.Value);
         Assert.Equal(level + 1, h.RunModel.currentLevel);
     }
@@ -218,6 +218,7 @@ public sealed class RoguelikeModeTests
             GameplayHarness.RunAt(20, 3, runTime, revived: true, bestLevel: 12, bestTime: bestTime)();
             var play = new Valet.Engine.Core.SceneObject("Play").AddComponent<MyPlayServices>();
             play.SignedIn = true;
+            ModelManager.Instance!.Scores = play;
         });
         Assert.Equal(20, h.Controller.CurrentModeLevelCount);
         h.Roguelike.OnPassLevel();
@@ -391,11 +392,11 @@ public sealed class RoguelikeModeTests
                 break;
             case "next":
                 Assert.Empty(h.Open);
-                Assert.Equal(level + 1, GameModeController.currentLvl);
+                Assert.Equal(level + 1, GameModeController.Instance!.Play.Level);
                 break;
             default:
                 Assert.Empty(h.Open);
-                Assert.Equal(1, GameModeController.currentLvl);
+                Assert.Equal(1, GameModeController.Instance!.Play.Level);
                 Assert.Equal(6, h.Roguelike.Lives);
                 break;
         }

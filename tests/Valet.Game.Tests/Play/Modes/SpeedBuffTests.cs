@@ -40,7 +40,7 @@ public sealed class SpeedBuffTests
         popup.OnBtnClick_buff();
         h.Host.Step();
         Assert.Null(LocalAdService.Current!.FullScreenAd);
-        Assert.Equal(0f, GameModeController.timeBuffLeft);
+        Assert.Equal(0f, SpeedBuff.Current.TimeLeft);
 
         h.Seconds(ads.LoadDelay);
         Assert.True(popup.btnBuffNow.Interactable);
@@ -50,7 +50,7 @@ public sealed class SpeedBuffTests
 
         // The reward set 300 s while the video was still up; the popup stayed open and shows the time left.
         Assert.NotNull(LocalAdService.Current.FullScreenAd);
-        Assert.InRange(GameModeController.timeBuffLeft, 299.8f, 300f);
+        Assert.InRange(SpeedBuff.Current.TimeLeft, 299.8f, 300f);
         Assert.Equal([nameof(PopupBuffSpeed)], h.Open);
         Assert.False(popup.btnBuffNow.Owner.ActiveSelf);
         Assert.True(popup.txtBuffProgress.Owner.ActiveSelf);
@@ -64,16 +64,16 @@ public sealed class SpeedBuffTests
         Assert.False(button.objWarning.ActiveSelf);
         Assert.True(LocalAdService.Current.PressClose());
 
-        GameModeController.timeBuffLeft = 45.7f;
+        SpeedBuff.Current.Give(45.7f);
         h.Host.Step();
         Assert.Equal("45s", button.txtTime.Value);
         Assert.Equal("buff in progress, time left: <color=yellow>45s</color>", popup.txtBuffProgress.Value);
 
         // Running out with the popup open brings the offer back on the next frame.
-        GameModeController.timeBuffLeft = 0.01f;
+        SpeedBuff.Current.Give(0.01f);
         h.Host.Step();
         h.Host.Step();
-        Assert.Equal(0f, GameModeController.timeBuffLeft);
+        Assert.Equal(0f, SpeedBuff.Current.TimeLeft);
         Assert.True(popup.btnBuffNow.Owner.ActiveSelf);
         Assert.False(popup.txtBuffProgress.Owner.ActiveSelf);
         Assert.Equal("--/--", button.txtTime.Value);
@@ -112,7 +112,7 @@ public sealed class SpeedBuffTests
             Assert.Equal(1f, offer.Transform.LocalScale.X);
         }
 
-        GameModeController.timeBuffLeft = 120f;
+        SpeedBuff.Current.Give(120f);
         h.Host.Step();
         Assert.False(offer.ActiveSelf);
     }
@@ -135,7 +135,7 @@ public sealed class SpeedBuffTests
         Assert.Equal([nameof(PopupBuffSpeed)], h.Open);
         h.Seconds(0.6f);
         Assert.Empty(h.Open);
-        Assert.True(GameModeController.HasBuff);
+        Assert.True(SpeedBuff.Current.IsOn);
     }
 
     [Fact]
@@ -157,13 +157,13 @@ public sealed class SpeedBuffTests
     {
         using var h = new GameplayHarness(GameMode.Timer, 1);
         GOCar car = GOLevel.Instance!.ActiveCar!;
-        GameModeController.timeBuffLeft = 5f;
+        SpeedBuff.Current.Give(5f);
         MyInput.Instance!.SetKeyDown(VirtualKey.Up);
         h.Seconds(0.9f);
         Assert.Equal(car.cfgCarMovementBuff.maxForwardSpeed, car.ForwardSpeed, 3);
         Assert.True(car.cfgCarMovementBuff.maxForwardSpeed > car.cfgCarMovement.maxForwardSpeed);
 
-        GameModeController.timeBuffLeft = 0f;
+        SpeedBuff.Current.Give(0f);
         h.Host.Step(2);
         Assert.Equal(car.cfgCarMovement.maxForwardSpeed, car.ForwardSpeed, 3);
         MyInput.Instance.SetKeyUp(VirtualKey.Up);

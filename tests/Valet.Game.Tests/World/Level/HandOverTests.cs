@@ -136,7 +136,7 @@ public sealed class HandOverTests : IDisposable
     /// <summary>A bare level: cars and marks with slots, every mark hidden before its turn.</summary>
     private GOLevel Build(int count)
     {
-        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        CarConfigs configs = CarConfigs.Current;
         var cars = new CarTemplates(configs);
         var template = new Template("Test Level", root =>
         {

@@ -1,5 +1,6 @@
 using Valet.Engine.Rendering;
 using Valet.Engine.UI;
+using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Driving;
@@ -21,7 +22,7 @@ public sealed class LevelTitlePlacementTests
     public void The_level_name_keeps_clear_of_the_car_and_its_slot(int level, int width, int height)
     {
         using var h = new GameplayHarness(GameMode.Classic, level, width: width, height: height);
-        LevelTitle title = LevelTitle.Instance!;
+        LevelTitle title = GameModeController.Instance!.Play.Title!;
         MyInput.Instance!.SetKeyDown(VirtualKey.Up);
         int looked = 0;
         for (int frame = 0; frame < 150 && title.IsShowing; frame++, looked++)

@@ -19,7 +19,7 @@ public sealed class MotionWatchTests
         // The pedal goes down before the first frame and stays down for a second and a third; then the car coasts to a stop.
         using var game = new GameplayHarness(GameMode.Classic, 1, beforeFirstFrame: () => MyInput.Instance!.SetKeyDown(pedal));
         game.Host.FrameSeconds = 1f / hz;
-        MotionWatch.Reset();
+        int stillBefore = MotionWatch.StillFrames;
         Rigidbody2D car = GOLevel.Instance!.ActiveCar!.rb2D;
         float startY = car.Position.Y;
         game.Host.Step(hz * 4 / 3);
@@ -27,6 +27,6 @@ public sealed class MotionWatchTests
         game.Host.Step(hz * 3);
 
         Assert.True(MathF.Abs(car.Position.Y - startY) > 1f, "the car did not drive");
-        Assert.Equal(0, MotionWatch.StillFrames);
+        Assert.Equal(stillBefore, MotionWatch.StillFrames);
     }
 }

@@ -134,7 +134,7 @@ public sealed class OrderTagTests
         var rig = new SceneObject("Rig");
         rig.AddComponent<CameraFollow>();
         TextureAtlas art = WorldAtlas.Get(PlayScene.ViewHalfHeight);
-        CarConfigs configs = CarConfigs.Loaded ??= CarConfigLoader.Load(CarConfigLoader.DefaultFolder);
+        CarConfigs configs = CarConfigs.Current;
         var templates = new CarTemplates(configs, name => art.TryGet(name, out Sprite? s) ? s : null);
         SceneObject root = SceneObject.Instantiate(LevelBuilder.Build(data, art, templates));
         GOLevel level = root.GetComponent<GOLevel>()!;

@@ -1,4 +1,5 @@
 using Valet.Game.Content.Map;
+using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Level;
@@ -57,7 +58,7 @@ public sealed class ReferenceRunTests
         using var h = new GameplayHarness(mode, count);
         LevelData last = new LevelCatalog(Path.Combine(Folder, folder)).Get(count);
         Assert.Equal(count, h.Controller.CurrentModeLevelCount);
-        Assert.Equal(last.Name, LevelTitle.Instance!.txtTitle!.Value);
+        Assert.Equal(last.Name, GameModeController.Instance!.Play.Title!.txtTitle!.Value);
         Assert.Equal(last.Cars.Count, GOLevel.Instance!.CarCount);
     }
 
@@ -65,7 +66,7 @@ public sealed class ReferenceRunTests
     public void A_level_shows_its_name_as_it_starts_and_again_on_a_restart()
     {
         using var h = new GameplayHarness(GameMode.Classic, 12);
-        LevelTitle title = LevelTitle.Instance!;
+        LevelTitle title = GameModeController.Instance!.Play.Title!;
         string name = new LevelCatalog(Folder).Get(12).Name;
         Assert.True(title.IsShowing);
         Assert.Equal(name, title.txtTitle!.Value);
