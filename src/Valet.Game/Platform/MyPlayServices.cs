@@ -1,8 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Games;
-using Valet.Game.Content;
-using Valet.Game.Interface.Popups;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Platform;
@@ -93,11 +91,13 @@ public sealed class MyPlayServices : Component, IScorePoster
 
     protected override void OnCreate() => Runtime.Current.Publish(this);
 
-    /// <summary>Once a run, on the menu with nothing else open, a player without a name is asked for one.</summary>
-    protected override void OnUpdate()
+    /// <summary>
+    /// Once a run, a player without a name is asked for one. The menu offers this while nothing else is open
+    /// on it: the popups are a floor above the services, so the menu, which sees both, decides when.
+    /// </summary>
+    public void OfferNamePrompt()
     {
-        if (namePrompted || !SignedIn || SceneManager.ActiveIndex != (int)SceneIdEnum.Menu || Service is not { NeedsName: true, IsLeaderboardShown: false } service
-            || PopupManager.Instance is { } popups && !popups.IsNoPopup())
+        if (namePrompted || !SignedIn || Service is not { NeedsName: true, IsLeaderboardShown: false } service)
         {
             return;
         }

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Valet.Engine.Core;
 using Valet.Engine.UI;
-using Valet.Game.Play.Controls;
-using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Saves;
 
@@ -138,16 +136,7 @@ public class ControlCfgModel : BaseModel
     /// </summary>
     public void Save()
     {
-        if (GameModeController.Instance?.CurrentModeController?.objController?.GetComponent<GOController>() is { } controls)
-        {
-            btnUpPos.Val = controls.StoredPlace(controls.btnUp, btnUpPos.Val);
-            btnDownPos.Val = controls.StoredPlace(controls.btnDown, btnDownPos.Val);
-            btnLeftPos.Val = controls.StoredPlace(controls.btnLeft, btnLeftPos.Val);
-            btnRightPos.Val = controls.StoredPlace(controls.btnRight, btnRightPos.Val);
-            sliderMovePos.Val = controls.StoredPlace(controls.controllerSlider, sliderMovePos.Val);
-            wheelPos.Val = controls.StoredPlace(controls.steeringWheel, wheelPos.Val);
-        }
-
+        IPlayUnderWay.Current?.TakeControlPlaces(this);
         ModelManager.Instance?.WriteModel<ControlCfgModel>();
     }
 

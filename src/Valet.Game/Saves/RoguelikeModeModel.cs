@@ -1,5 +1,4 @@
 using Valet.Game.Content;
-using Valet.Game.Play.Modes;
 
 namespace Valet.Game.Saves;
 
@@ -107,7 +106,7 @@ public class RoguelikeModeModel : BaseModel
     /// Passes the current level of the run, counting the levels of the mode being played. Without a game
     /// mode controller a run never reaches its last level.
     /// </summary>
-    public void PassALevel() => PassALevel(GameModeController.Instance?.CurrentModeLevelCount ?? int.MaxValue);
+    public void PassALevel() => PassALevel(IPlayUnderWay.Current?.CurrentModeLevelCount ?? int.MaxValue);
 
     /// <summary>
     /// Raises the best level, then moves on, or, after level <paramref name="levelCount"/>, records the run's time

@@ -65,6 +65,14 @@ public sealed class SceneMenu : Component
         ReopenChooserAfterReplay();
     }
 
+    protected override void OnUpdate()
+    {
+        if (popups == null || popups.IsNoPopup())
+        {
+            MyPlayServices.Instance?.OfferNamePrompt();
+        }
+    }
+
     /// <summary>Back from a replay watched from a level chooser: that chooser opens again.</summary>
     private void ReopenChooserAfterReplay()
     {

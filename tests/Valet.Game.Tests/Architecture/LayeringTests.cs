@@ -170,34 +170,6 @@ public sealed class LayeringTests
         "Valet.Game.Scenes",
     ];
 
-    /// <summary>
-    /// Upward uses that stay only while the chosen mode and level, the shared objects' static instances and the
-    /// score posting are reached through statics: each goes once those are handed down or found in the registry.
-    /// Using type, then the type it names. Nothing may be added here.
-    /// </summary>
-    private static readonly HashSet<(string User, string Used)> Pending =
-    [
-        // The run's model asks the mode controller's static instance how many levels the run has.
-        ("Valet.Game.Saves.RoguelikeModeModel", "Valet.Game.Play.Modes.GameModeController"),
-
-        // Saving the controls' places reads the on-screen controls through the mode controller's static instance;
-        // once that is gone the page hands the places to Save.
-        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Modes.GameModeController"),
-        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Modes.BaseGameMode"),
-        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.GOController"),
-        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.MoveControllerSlider"),
-        ("Valet.Game.Saves.ControlCfgModel", "Valet.Game.Play.Controls.UserControlButton"),
-
-        // The name prompt asks the popup manager's static instance whether a popup is open.
-        ("Valet.Game.Platform.MyPlayServices", "Valet.Game.Interface.Popups.PopupManager"),
-
-        // These lines also read the mode controller's or the popup manager's static instance; they then open
-        // their popups through IPlayPopups like the rest of play.
-        ("Valet.Game.Play.Modes.GameModeClassic", "Valet.Game.Screens.Popups.PopupPass"),
-        ("Valet.Game.Play.Modes.GameModeClassic", "Valet.Game.Screens.Popups.PopupFail"),
-        ("Valet.Game.Play.Modes.GameModeRoguelike", "Valet.Game.Screens.Popups.PopupFailRoguelike"),
-    ];
-
     [Fact]
     public void Every_type_of_the_game_stands_on_one_floor()
     {
@@ -215,7 +187,6 @@ public sealed class LayeringTests
     {
         Assembly game = typeof(Valet.Game.Scenes.GameSetup).Assembly;
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        var pendingSeen = new HashSet<(string, string)>();
         foreach (Type type in game.GetTypes())
         {
             int floor = FloorOf(type);
@@ -232,21 +203,11 @@ public sealed class LayeringTests
                     continue;
                 }
 
-                string usedName = Outermost(used).FullName!;
-                if (Pending.Contains((user, usedName)))
-                {
-                    pendingSeen.Add((user, usedName));
-                    continue;
-                }
-
                 found.Add($"{user} ({Floors[floor]}) names {used.FullName} ({Floors[FloorOf(used)]}), a floor above it");
             }
         }
 
         Assert.True(found.Count == 0, string.Join("\n", found));
-        // An entry that no longer matches anything is left over: take it out.
-        string[] stale = Pending.Where(p => !pendingSeen.Contains(p)).Select(p => $"{p.User} -> {p.Used}").ToArray();
-        Assert.True(stale.Length == 0, "no longer used upward:\n" + string.Join("\n", stale));
     }
 
     private static bool InNamespace(string? ns, string layer) =>

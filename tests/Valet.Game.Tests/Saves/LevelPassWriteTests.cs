@@ -1,7 +1,6 @@
 using Valet.Engine.Storage;
 using Valet.Game.Content;
 using Valet.Game.Saves;
-using Valet.Game.Platform;
 using Valet.Game.Tests.Play.Modes;
 
 namespace Valet.Game.Tests.Saves;

@@ -216,6 +216,17 @@ public sealed class GOController : Component
         }
     }
 
+    /// <summary>Copies where the controls stand now into <paramref name="model"/>'s places, as the model stores them (the drags made on the settings page).</summary>
+    public void TakePlaces(ControlCfgModel model)
+    {
+        model.btnUpPos.Val = StoredPlace(btnUp, model.btnUpPos.Val);
+        model.btnDownPos.Val = StoredPlace(btnDown, model.btnDownPos.Val);
+        model.btnLeftPos.Val = StoredPlace(btnLeft, model.btnLeftPos.Val);
+        model.btnRightPos.Val = StoredPlace(btnRight, model.btnRightPos.Val);
+        model.sliderMovePos.Val = StoredPlace(controllerSlider, model.sliderMovePos.Val);
+        model.wheelPos.Val = StoredPlace(steeringWheel, model.wheelPos.Val);
+    }
+
     /// <summary>The place to store for <paramref name="control"/>: where it stands, as it would on the phone's band.</summary>
     public Vector2 StoredPlace(Component? control, Vector2 otherwise) =>
         control?.Transform is RectTransform rt ? Gather(control, rt.AnchoredPosition - new Vector2(Side(control) * sideShift, 0f)) : otherwise;

@@ -5,7 +5,6 @@ using Valet.Game.Content.Map;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Interface.Widgets;
 using Valet.Game.Saves;
-using Valet.Game.Screens.Popups;
 
 namespace Valet.Game.Play.Modes;
 
@@ -132,7 +131,7 @@ public class GameModeClassic : BaseGameMode
             KeepPass(model, lvl, stars);
         }
 
-        PopupPass.ShowPopup(stars, model?.collectedStars ?? stars, GameModeController.Instance?.HasNextLevel ?? false);
+        IPlayPopups.Current?.ShowPass(stars, model?.collectedStars ?? stars, GameModeController.Instance?.HasNextLevel ?? false);
     }
 
     public override void OnRevive()
@@ -168,7 +167,7 @@ public class GameModeClassic : BaseGameMode
             total = CustomTotal(models.CustomLevels, mode, fileName);
         }
 
-        PopupPass.ShowPopup(stars, total, GameModeController.Instance?.HasNextLevel ?? false);
+        IPlayPopups.Current?.ShowPass(stars, total, GameModeController.Instance?.HasNextLevel ?? false);
     }
 
     private static int CustomTotal(CustomLevelProgress progress, GameMode mode, string played)
@@ -239,7 +238,10 @@ public class GameModeClassic : BaseGameMode
         // A replay that ends in a failure returns instead of offering a revive.
         if (!ReplayPlayback.IsPlaying)
         {
-            PopupManager.Instance?.ShowPopup<PopupFail>();
+            if (PopupManager.Instance is { } popups)
+            {
+                IPlayPopups.Current?.ShowFail(popups);
+            }
         }
     }
 }

@@ -1,5 +1,6 @@
 using Valet.Engine.Core;
 using Valet.Game.Content.Map;
+using Valet.Game.Play.Controls;
 using Valet.Game.Saves;
 using Valet.Game.World.Level;
 
@@ -10,7 +11,7 @@ namespace Valet.Game.Play.Modes;
 /// restarts and advances levels on request. Which mode and level are played is the scene's <see cref="Play"/>,
 /// made from the request the scene was started with.
 /// </summary>
-public sealed class GameModeController : Component
+public sealed class GameModeController : Component, IPlayUnderWay
 {
     public CfgLevels cfgLevels = new();
 
@@ -50,6 +51,14 @@ public sealed class GameModeController : Component
 
     /// <summary>How many levels the mode being played has.</summary>
     public int CurrentModeLevelCount => cfgLevels.LevelCount(Play.Mode);
+
+    public void TakeControlPlaces(ControlCfgModel model)
+    {
+        if (CurrentModeController?.objController?.GetComponent<GOController>() is { } controls)
+        {
+            controls.TakePlaces(model);
+        }
+    }
 
     /// <summary>Whether there is a level after this one to offer on the pass popup.</summary>
     public bool HasNextLevel => Play.Custom != null ? NextCustom() != null : Play.Level < CurrentModeLevelCount;
@@ -191,7 +200,11 @@ public sealed class GameModeController : Component
         return null;
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        Runtime.Current.Publish<IPlayUnderWay>(this);
+    }
 
     protected override void OnStart()
     {
@@ -213,6 +226,7 @@ public sealed class GameModeController : Component
 
     protected override void OnDestroy()
     {
+        Runtime.Current.Withdraw<IPlayUnderWay>(this);
         if (Instance == this)
         {
             Instance = null;

@@ -7,7 +7,6 @@ using Valet.Game.Interface.Popups;
 using Valet.Game.Interface.Widgets;
 using Valet.Game.Platform;
 using Valet.Game.Saves;
-using Valet.Game.Screens.Popups;
 using Valet.Game.World.Level;
 
 namespace Valet.Game.Play.Modes;
@@ -231,7 +230,10 @@ public sealed class GameModeRoguelike : BaseGameMode
     private void OnFailNoticeClosed()
     {
         // The popup reads the lost run while it opens; then the run is kept aside for a revive and a new one begins.
-        PopupManager.Instance?.ShowPopup<PopupFailRoguelike>();
+        if (PopupManager.Instance is { } popups)
+        {
+            IPlayPopups.Current?.ShowFailRoguelike(popups);
+        }
         failPending = false;
         if (roguelikeModeModel is { } model)
         {
