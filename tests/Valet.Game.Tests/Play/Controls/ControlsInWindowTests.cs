@@ -58,8 +58,11 @@ public sealed class ControlsInWindowTests : IDisposable
                 Rect buff = hud.Find("BuffSlot")!.Rect().WorldBounds();
                 List<(string Path, Rect Bounds)> pieces = LayoutProbe.Shown(controls.Owner);
                 Assert.NotEmpty(pieces);
+                var whole = new Dictionary<string, Rect>();
                 foreach ((string path, Rect r) in pieces)
                 {
+                    string control = path[(path.IndexOf("/Controls/", StringComparison.Ordinal) + 10)..].Split('/')[1];
+                    whole[control] = whole.TryGetValue(control, out Rect u) ? Rect.FromMinMax(Vector2.Min(u.Min, r.Min), Vector2.Max(u.Max, r.Max)) : r;
                     string where = FormattableString.Invariant($"{w}x{h} at {ui} %: {path[(path.IndexOf("/Controls/", StringComparison.Ordinal) + 10)..]} [{r.X:0.#}, {r.Y:0.#}, {r.Width:0.#} x {r.Height:0.#}]");
                     if (r.XMin < -0.5f || r.XMax > w + 0.5f || r.YMin < -0.5f || r.YMax > h + 0.5f)
                     {
@@ -72,6 +75,19 @@ public sealed class ControlsInWindowTests : IDisposable
                     else if (hud.Find("BuffSlot")!.ActiveInHierarchy && Overlap(r, buff))
                     {
                         faults.Add($"{where} covers the buff button {buff}");
+                    }
+                }
+
+                // Kept in from the window's edge, no control is pushed onto another.
+                Assert.Equal(scheme == ControlMode.Buttons ? 4 : 2, whole.Count);
+                foreach ((string a, Rect ra) in whole)
+                {
+                    foreach ((string b, Rect rb) in whole)
+                    {
+                        if (string.CompareOrdinal(a, b) < 0 && Overlap(ra, rb))
+                        {
+                            faults.Add($"{w}x{h} at {ui} %: {a} {ra} overlaps {b} {rb}");
+                        }
                     }
                 }
             }
