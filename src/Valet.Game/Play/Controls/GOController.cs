@@ -228,7 +228,10 @@ public sealed class GOController : Component
         }
     }
 
-    /// <summary>The place to store for <paramref name="control"/>: where it stands, as it would on the phone's band.</summary>
+    /// <summary>
+    /// The place to store for <paramref name="control"/>: where it stands, less any move that keeps it in the window,
+    /// as it would on the phone's band.
+    /// </summary>
     public Vector2 StoredPlace(Component? control, Vector2 otherwise) =>
         control?.Transform is RectTransform rt ? Gather(control, PlaceOf(control, rt) - new Vector2(Side(control) * sideShift, 0f)) : otherwise;
 
