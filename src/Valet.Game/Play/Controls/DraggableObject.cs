@@ -72,6 +72,16 @@ public sealed class DraggableObject : Component, IDragHandler, IInitializePotent
     public static Vector2 KeepClear(RectTransform control)
     {
         ArgumentNullException.ThrowIfNull(control);
+        return KeepClear(control, control.WorldBounds());
+    }
+
+    /// <summary>
+    /// As <see cref="KeepClear(RectTransform)"/> for <paramref name="box"/> (window pixels, y up), what the control
+    /// covers or would cover, in the window <paramref name="control"/> is drawn in.
+    /// </summary>
+    public static Vector2 KeepClear(RectTransform control, Rect box)
+    {
+        ArgumentNullException.ThrowIfNull(control);
         RectTransform root = control;
         for (Transform? t = control.Parent; t != null; t = t.Parent)
         {
@@ -82,7 +92,6 @@ public sealed class DraggableObject : Component, IDragHandler, IInitializePotent
         }
 
         Rect window = root.WorldBounds();
-        Rect box = control.WorldBounds();
         if (root == control || window.Width <= 0f || window.Height <= 0f)
         {
             return Vector2.Zero;

@@ -29,6 +29,11 @@ namespace Valet.Game.Play.Controls;
 /// layout made in either arrangement reads the same in the other. Two side reserves keep the lot clear of them.
 /// </para>
 /// <para>
+/// A control whose place would leave part of it off the window, over the top bar or over a button beside the lot (a
+/// large size in a small window) is shown moved just far enough in; its place stays as stored, so it stands there
+/// again once the window has room. A drag on the controls page makes where it stands its new place.
+/// </para>
+/// <para>
 /// Whenever a control stops being able to let go of its key (its scheme is switched away, it goes inert on
 /// the controls page, the controls are hidden) every key the controls hold is released through
 /// <see cref="ReleaseHeldKeys"/>; otherwise a finger lifted meanwhile would leave the car driving itself.
@@ -70,7 +75,14 @@ public sealed class GOController : Component
     private static readonly Vector2 SteerPivot = new(-ControlsTemplate.BandSize.X * 0.5f, 286f);
     private static readonly Vector2 PedalPivot = new(307f, 365f);
 
+    private const int ControlCount = 6;
+
     private float buttonScale = 1f;
+
+    // Each control's move in from its place (band units), and where that move left it: a control found standing
+    // anywhere else was dragged, and where it stands is then its place.
+    private readonly Vector2[] keptIn = new Vector2[ControlCount];
+    private readonly Vector2[] keptAt = new Vector2[ControlCount];
 
     // How far each side stands out from its place on the phone's band, in band units.
     private float sideShift;
@@ -227,9 +239,12 @@ public sealed class GOController : Component
         model.wheelPos.Val = StoredPlace(steeringWheel, model.wheelPos.Val);
     }
 
-    /// <summary>The place to store for <paramref name="control"/>: where it stands, as it would on the phone's band.</summary>
+    /// <summary>
+    /// The place to store for <paramref name="control"/>: where it stands, less any move that keeps it in the window,
+    /// as it would on the phone's band.
+    /// </summary>
     public Vector2 StoredPlace(Component? control, Vector2 otherwise) =>
-        control?.Transform is RectTransform rt ? Gather(control, rt.AnchoredPosition - new Vector2(Side(control) * sideShift, 0f)) : otherwise;
+        control?.Transform is RectTransform rt ? Gather(control, PlaceOf(control, rt) - new Vector2(Side(control) * sideShift, 0f)) : otherwise;
 
     /// <summary>
     /// Spans the band across a wide window (or back to the phone's width) and moves each side out with it, keeping
@@ -246,13 +261,6 @@ public sealed class GOController : Component
         bool wide = WindowShape.IsWide(Camera.ScreenWidth, Camera.ScreenHeight);
         float pixels = band.LossyScale.X;
         float width = wide && pixels > 0f ? MathF.Max(ControlsTemplate.BandSize.X, Camera.ScreenWidth / pixels) : ControlsTemplate.BandSize.X;
-        // On the phone the band reaches up over the tallest shown control, so large controls never stand over the lot.
-        float height = wide ? ControlsTemplate.BandSize.Y : MathF.Max(ControlsTemplate.BandSize.Y, TopOfShown());
-        if (band.SizeDelta.X != width || band.SizeDelta.Y != height)
-        {
-            band.SizeDelta = new Vector2(width, height);
-        }
-
         float shift = (width - ControlsTemplate.BandSize.X) * 0.5f;
         if (shift != sideShift)
         {
@@ -264,6 +272,20 @@ public sealed class GOController : Component
             Move(btnRight, by);
             Move(steeringWheel, by);
             Move(controllerSlider, by);
+        }
+
+        KeepIn(btnUp);
+        KeepIn(btnDown);
+        KeepIn(btnLeft);
+        KeepIn(btnRight);
+        KeepIn(steeringWheel);
+        KeepIn(controllerSlider);
+
+        // On the phone the band reaches up over the tallest shown control, so large controls never stand over the lot.
+        float height = wide ? ControlsTemplate.BandSize.Y : MathF.Max(ControlsTemplate.BandSize.Y, TopOfShown());
+        if (band.SizeDelta.X != width || band.SizeDelta.Y != height)
+        {
+            band.SizeDelta = new Vector2(width, height);
         }
 
         if (bandReserve != null)
@@ -333,11 +355,12 @@ public sealed class GOController : Component
         }
     }
 
-    private static void SetScale(Component? c, float s)
+    private void SetScale(Component? c, float s)
     {
         if (c != null)
         {
             c.Transform.LocalScale = new Vector3(s, s, s);
+            KeepIn(c);
         }
     }
 
@@ -345,8 +368,88 @@ public sealed class GOController : Component
     {
         if (c?.Transform is RectTransform rt)
         {
-            rt.AnchoredPosition = Spread(c, pos) + new Vector2(Side(c) * sideShift, 0f);
+            keptIn[Slot(c)] = Vector2.Zero;
+            StandAt(c, rt, Spread(c, pos) + new Vector2(Side(c) * sideShift, 0f));
+            KeepIn(c);
         }
+    }
+
+    private int Slot(Component c) =>
+        c == btnUp ? 0 : c == btnDown ? 1 : c == btnLeft ? 2 : c == btnRight ? 3 : c == steeringWheel ? 4 : 5;
+
+    /// <summary>Where <paramref name="c"/> would stand were it not kept in.</summary>
+    private Vector2 PlaceOf(Component c, RectTransform rt)
+    {
+        int i = Slot(c);
+        Vector2 at = rt.AnchoredPosition;
+        if (keptIn[i] != Vector2.Zero && at != keptAt[i])
+        {
+            keptIn[i] = Vector2.Zero;
+        }
+
+        return at - keptIn[i];
+    }
+
+    private void StandAt(Component c, RectTransform rt, Vector2 place)
+    {
+        int i = Slot(c);
+        rt.AnchoredPosition = place + keptIn[i];
+        keptAt[i] = rt.AnchoredPosition;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="c"/> from its place just far enough to be wholly in the window, below the top bar and off
+    /// the buttons beside the lot; not at all where it fits. Decided from the place, so it never creeps.
+    /// </summary>
+    private void KeepIn(Component? c)
+    {
+        if (c?.Transform is not RectTransform { Parent: { } parent } rt)
+        {
+            return;
+        }
+
+        Vector3 scale = parent.LossyScale;
+        if (scale.X <= 0f || scale.Y <= 0f)
+        {
+            return;
+        }
+
+        int i = Slot(c);
+        Vector2 place = PlaceOf(c, rt);
+        var pixels = new Vector2(scale.X, scale.Y);
+        Rect box = Covered(c, rt);
+        Vector2 back = keptIn[i] * pixels;
+        Vector2 move = DraggableObject.KeepClear(rt, new Rect(box.X - back.X, box.Y - back.Y, box.Width, box.Height)) / pixels;
+        if (Vector2.DistanceSquared(move, keptIn[i]) > 1e-6f)
+        {
+            keptIn[i] = move;
+            StandAt(c, rt, place);
+        }
+    }
+
+    /// <summary>
+    /// What <paramref name="c"/> covers whatever the player does with it: the wheel's square (its rim turns inside
+    /// it), the throttle's track with its marks and its knob anywhere along it, an arrow's face.
+    /// </summary>
+    private Rect Covered(Component c, RectTransform rt)
+    {
+        if (c == steeringWheel)
+        {
+            return rt.WorldBounds();
+        }
+
+        Rect box = ShownBounds.Of(rt);
+        if (c == controllerSlider && controllerSlider.HandleRect is { Parent: RectTransform area } knob)
+        {
+            Rect k = knob.WorldBounds();
+            Rect travel = area.WorldBounds();
+            float half = k.Height * 0.5f;
+            box = Rect.FromMinMax(
+                Vector2.Min(box.Min, new Vector2(k.XMin, travel.YMin - half)),
+                Vector2.Max(box.Max, new Vector2(k.XMax, travel.YMax + half)));
+        }
+
+        return box;
     }
 
     private bool IsArrow(Component c) => c == btnUp || c == btnDown || c == btnLeft || c == btnRight;
@@ -367,7 +470,7 @@ public sealed class GOController : Component
         if (b?.Transform is RectTransform rt)
         {
             var shift = new Vector2(Side(b) * sideShift, 0f);
-            rt.AnchoredPosition = Pivot(b) + shift + ((rt.AnchoredPosition - shift - Pivot(b)) * (to / from));
+            StandAt(b, rt, Pivot(b) + shift + ((PlaceOf(b, rt) - shift - Pivot(b)) * (to / from)));
         }
     }
 
@@ -393,7 +496,7 @@ public sealed class GOController : Component
     {
         if (c?.Transform is RectTransform rt)
         {
-            rt.AnchoredPosition += new Vector2(Side(c) * by, 0f);
+            StandAt(c, rt, PlaceOf(c, rt) + new Vector2(Side(c) * by, 0f));
         }
     }
 
@@ -487,6 +590,7 @@ public sealed class GOController : Component
         if (controllerSlider?.HandleRect is { } handle)
         {
             handle.LocalScale = new Vector3(s, s, s);
+            KeepIn(controllerSlider);
         }
     }
 

@@ -57,11 +57,13 @@ public sealed class ControlSettingsTests
         page.OnBtnClick_save();
 
         // An arrow's place is stored as at size 1: the drag made at 1.5 counts two thirds, in whole units.
+        // The wheel at 1.25 would reach past the window's left edge, so it was shown 23.25 units in; the drag
+        // took it on from there, and where it was let go is its place.
         // The controls are back in the game at once, while the page slides away.
         Assert.False(f.Controls.IsEditMode);
         Assert.Same(f.Game.Controller.CurrentModeController!.Transform, f.Controls.Transform.Parent);
         Assert.Equal(
-            """{"controlMode":{"val":1},"scaleButtons":{"val":1.5},"scaleSlider":{"val":0.75},"scaleWheel":{"val":1.25},"btnUpPos":{"val":{"x":287,"y":379}},"btnDownPos":{"val":{"x":307,"y":215}},"btnLeftPos":{"val":{"x":-449,"y":286}},"btnRightPos":{"val":{"x":-254,"y":286}},"sliderMovePos":{"val":{"x":308,"y":302}},"wheelPos":{"val":{"x":-317,"y":304}}}""",
+            """{"controlMode":{"val":1},"scaleButtons":{"val":1.5},"scaleSlider":{"val":0.75},"scaleWheel":{"val":1.25},"btnUpPos":{"val":{"x":287,"y":379}},"btnDownPos":{"val":{"x":307,"y":215}},"btnLeftPos":{"val":{"x":-449,"y":286}},"btnRightPos":{"val":{"x":-254,"y":286}},"sliderMovePos":{"val":{"x":308,"y":302}},"wheelPos":{"val":{"x":-293.75,"y":304}}}""",
             f.Game.Store.Get("ControlCfgModel"));
         Assert.True(f.Controls.objBtns!.ActiveSelf);
     }

@@ -202,7 +202,7 @@ public sealed class OnScreenControlsTests
         f.Model.scaleWheel.Val = 0.7f;
         f.Model.scaleSlider.Val = 1.4f;
         f.Model.btnLeftPos.Val = new Vector2(-100f, 50f);
-        f.Model.sliderMovePos.Val = new Vector2(200f, 250f);
+        f.Model.sliderMovePos.Val = new Vector2(200f, 300f);
 
         Assert.All([f.Controls.btnUp!, f.Controls.btnDown!, f.Controls.btnLeft!, f.Controls.btnRight!], b => Assert.Equal(new Vector3(1.3f), b.Transform.LocalScale));
         Assert.Equal(new Vector3(0.7f), f.Wheel.Transform.LocalScale);
@@ -210,7 +210,7 @@ public sealed class OnScreenControlsTests
         Assert.Equal(Vector3.One, track.LocalScale);
         Assert.Equal(trackSize, track.Rect.Size);
         Assert.Equal(new Vector2(-100f, 50f), f.Controls.StoredPlace(f.Controls.btnLeft, Vector2.Zero));
-        Assert.Equal(new Vector2(200f, 250f), track.AnchoredPosition);
+        Assert.Equal(new Vector2(200f, 300f), track.AnchoredPosition);
 
         // The hidden group keeps what it was given.
         f.Model.controlMode.Val = ControlMode.Buttons;
