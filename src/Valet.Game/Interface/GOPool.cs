@@ -7,15 +7,12 @@ public sealed class GOPool : Component
 {
     public ObjectPool? poolEffectSpark;
 
-    public static GOPool? Instance { get; private set; }
+    public static GOPool? Instance => Runtime.Current.Get<GOPool>();
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 }

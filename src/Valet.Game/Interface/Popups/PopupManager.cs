@@ -29,7 +29,7 @@ public sealed class PopupManager : Component
     public event Action? OnNoPopup;
 
     /// <summary>The latest manager created.</summary>
-    public static PopupManager? Instance { get; private set; }
+    public static PopupManager? Instance => Runtime.Current.Get<PopupManager>();
 
     /// <summary>
     /// True while the current manager has a popup open. With no manager nothing is open, so code that
@@ -147,7 +147,7 @@ public sealed class PopupManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Current.Publish(this);
         RunRecorder.Value("popups", ReportPopups);
     }
 
@@ -159,10 +159,7 @@ public sealed class PopupManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 
     protected override void OnUpdate()

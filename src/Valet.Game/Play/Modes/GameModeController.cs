@@ -35,7 +35,7 @@ public sealed class GameModeController : Component, IPlayUnderWay
     public ModeLevelContext Play { get; set; } = new();
 
     /// <summary>The controller of the loaded gameplay scene.</summary>
-    public static GameModeController? Instance { get; private set; }
+    public static GameModeController? Instance => Runtime.Current.Get<GameModeController>();
 
     /// <summary>The mode made by <see cref="StartGame"/>.</summary>
     public BaseGameMode? CurrentModeController { get; private set; }
@@ -202,7 +202,7 @@ public sealed class GameModeController : Component, IPlayUnderWay
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Current.Publish(this);
         Runtime.Current.Publish<IPlayUnderWay>(this);
     }
 
@@ -227,10 +227,7 @@ public sealed class GameModeController : Component, IPlayUnderWay
     protected override void OnDestroy()
     {
         Runtime.Current.Withdraw<IPlayUnderWay>(this);
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 
     private UIPrefabMode? FindPrefab(GameMode gameMode)

@@ -43,7 +43,7 @@ public sealed class MyInput : Component
     private readonly bool[] screenHeld = new bool[KeyCount];
     private readonly bool[] deviceHeld = new bool[KeyCount];
 
-    public static MyInput? Instance { get; private set; }
+    public static MyInput? Instance => Runtime.Current.Get<MyInput>();
 
     /// <summary>Says whether a popup is open (every key then reads as not held); the quiet one never blocks.</summary>
     public LevelContext Context { get; set; } = LevelContext.Quiet;
@@ -196,7 +196,7 @@ public sealed class MyInput : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Current.Publish(this);
         KeyFeed.Current.Connect(PressFromScript);
     }
 
@@ -233,10 +233,7 @@ public sealed class MyInput : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 
     private void RecordDown(VirtualKey key)

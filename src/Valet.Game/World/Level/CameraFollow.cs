@@ -16,7 +16,7 @@ public sealed class CameraFollow : Component
     private CameraResize? resize;
 
     /// <summary>The camera follower created last.</summary>
-    public static CameraFollow? Instance { get; private set; }
+    public static CameraFollow? Instance => Runtime.Current.Get<CameraFollow>();
 
     /// <summary>The transform to follow, or none.</summary>
     public Transform? Target { get; set; }
@@ -36,7 +36,7 @@ public sealed class CameraFollow : Component
         Transform.Position = Clamp(pos);
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
     // The follower moves in physics steps; its picture glides between them like the cars'.
     protected override void OnEnable() => Transform.SmoothSteps = true;
@@ -45,10 +45,7 @@ public sealed class CameraFollow : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 
     protected override void OnFixedUpdate()

@@ -17,7 +17,7 @@ public sealed class CameraShake : Component
     private readonly List<(float Left, int FirstFrame)> shakes = [];
     private Vector3 rest;
 
-    public static CameraShake? Instance { get; private set; }
+    public static CameraShake? Instance => Runtime.Current.Get<CameraShake>();
 
     /// <summary>Starts one shake; the first offset is applied at once.</summary>
     public void Shake()
@@ -48,7 +48,7 @@ public sealed class CameraShake : Component
         shakes.Add((d - Time.DeltaTime, Time.FrameCount + (Runtime.Current.InFrame ? 1 : 0)));
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
     protected override void OnDisable()
     {
@@ -62,10 +62,7 @@ public sealed class CameraShake : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 
     private static Vector3 RandomInsideUnitSphere()

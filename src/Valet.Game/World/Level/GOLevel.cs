@@ -28,7 +28,7 @@ public sealed class GOLevel : Component, ILevelReset
     private Action? passLevel;
 
     /// <summary>The level created last.</summary>
-    public static GOLevel? Instance { get; private set; }
+    public static GOLevel? Instance => Runtime.Current.Get<GOLevel>();
 
     /// <summary>The lot in world units, its boundary walls included; empty for a level built without one.</summary>
     public Bounds lot;
@@ -102,7 +102,7 @@ public sealed class GOLevel : Component, ILevelReset
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Current.Publish(this);
         activateNext = ActivateCar;
         passLevel = PassLevel;
         RunRecorder.Value("activeCarIdx", static () => Instance is { } level ? JsonValue.Create(level.activeCarIdx) : null);
@@ -120,10 +120,7 @@ public sealed class GOLevel : Component, ILevelReset
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 
     public void ResetForRestart()

@@ -16,7 +16,7 @@ public sealed class SceneGameplay : Component
     public CfgLevelsLight? cfgLevelsLight;
 
     /// <summary>The gameplay scene component created last.</summary>
-    public static SceneGameplay? Instance { get; private set; }
+    public static SceneGameplay? Instance => Runtime.Current.Get<SceneGameplay>();
 
     public void SetLight(Color color, float intensity)
     {
@@ -29,13 +29,10 @@ public sealed class SceneGameplay : Component
         lightGlobal.Intensity = intensity;
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Current.Publish(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.Current.Withdraw(this);
     }
 }
