@@ -12,8 +12,11 @@ public abstract class BaseModel
     /// <summary>Writes the model to its store's save, as the store's own key.</summary>
     protected void WriteToStore() => Manager?.WriteModel(GetType());
 
-    /// <summary>Posts a score through what the model's store was handed for scores.</summary>
-    protected void PostToBoard(string lbId, int score) => Manager?.Scores?.PostScore(lbId, score);
+    /// <summary>
+    /// Where this model posts its scores, or null outside a store that posts (a tool's or a test's): read with
+    /// <c>?.</c>, so a board's name is not even looked up (from the games configuration) where nothing is posted.
+    /// </summary>
+    protected IScorePoster? Scores => Manager?.Scores;
 
     /// <summary>Fills the model with what a new player starts with; called when the save store holds no entry for it.</summary>
     public abstract void InitBeginData();

@@ -125,5 +125,5 @@ public class ClassicModeModel : BaseModel
 
     protected virtual void WriteModel() => WriteToStore();
 
-    protected virtual void PostLeaderboard() => PostToBoard(GPGSIds.leaderboard_classic_stars, collectedStars);
+    protected virtual void PostLeaderboard() => Scores?.PostScore(GPGSIds.leaderboard_classic_stars, collectedStars);
 }

@@ -124,7 +124,7 @@ public class RoguelikeModeModel : BaseModel
             int score = bestTime > 0 ? Math.Min(bestTime, currentTime) : currentTime;
             bestTime = score;
             ResetCurrentRun();
-            PostToBoard(GPGSIds.leaderboard_roguelike_time, score);
+            Scores?.PostScore(GPGSIds.leaderboard_roguelike_time, score);
         }
 
         WriteModel();

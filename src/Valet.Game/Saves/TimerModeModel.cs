@@ -67,5 +67,5 @@ public class TimerModeModel : ClassicModeModel
         return i >= 0 && i < listLevelTime.Count ? listLevelTime[i] : -1;
     }
 
-    protected override void PostLeaderboard() => PostToBoard(GPGSIds.leaderboard_timer_stars, collectedStars);
+    protected override void PostLeaderboard() => Scores?.PostScore(GPGSIds.leaderboard_timer_stars, collectedStars);
 }
