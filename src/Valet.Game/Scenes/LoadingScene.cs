@@ -18,7 +18,7 @@ public static class LoadingScene
         // The menu's backdrops are drawn on worker threads while the loading bar runs.
         MenuBackdrop.Prepare();
         var root = new SceneObject("SceneLoading");
-        UiKit kit = UiKit.Get();
+        UiKit kit = UiKit.Soonest();
         SceneObject canvasObject = UiObject.Create("LoadingCanvas", root.Transform);
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
         InterfaceScaler.AddTo(canvasObject, MenuScene.MenuRoom);

@@ -21,6 +21,7 @@ public sealed class UiKit
     private static UiKit? current;
 
     private readonly TextureAtlas atlas;
+    private bool standIns;
 
     private UiKit(TextureAtlas atlas, IGraphicsDevice device, float scale)
     {
@@ -50,8 +51,25 @@ public sealed class UiKit
     public static void Prepare(int width, int height) =>
         ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleFor(width, height));
 
-    /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
+    /// <summary>The kit for the current device, drawn as sharp as the screen needs, its hand-drawn pictures in place.</summary>
     public static UiKit Get()
+    {
+        UiKit kit = Soonest();
+        if (kit.standIns)
+        {
+            // Every sprite handed out so far takes the hand-drawn pixels in place.
+            kit.Sharpen(Pack(ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, kit.Scale)), kit.Scale);
+        }
+
+        return kit;
+    }
+
+    /// <summary>
+    /// The kit for the current device as soon as it can be had: for a screen that shows none of the hand-drawn
+    /// pictures (the loading screen), which until they are ready have plainer stand-ins. The next
+    /// <see cref="Get"/> puts them in place on every screen at once.
+    /// </summary>
+    public static UiKit Soonest()
     {
         IGraphicsDevice device = Graphics.Device;
         float scale = ScaleFor(device);
@@ -62,9 +80,10 @@ public sealed class UiKit
             return current;
         }
 
-        TextureAtlas atlas = Pack(ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale));
+        ArtKit art = ArtKits.GetSoonest(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
+        TextureAtlas atlas = Pack(art);
         atlas.Build(device);
-        current = new UiKit(atlas, device, scale);
+        current = new UiKit(atlas, device, scale) { standIns = !art.Authored };
         return current;
     }
 
@@ -93,6 +112,7 @@ public sealed class UiKit
         sharper.Build(Device);
         atlas.Adopt(sharper, Device);
         Scale = scale;
+        standIns = false;
     }
 
     public Sprite this[string name] => atlas[name];
