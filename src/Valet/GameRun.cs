@@ -99,7 +99,7 @@ public static class GameRun
         // while the window opens instead of holding up the first frame after it.
         if (!options.Headless && options.Start == null && replay == null)
         {
-            Valet.Game.Screens.MenuBackdrop.Prepare();
+            _ = Valet.Game.Screens.MenuBackdrop.Prepare();
         }
 
         // Likewise the interface's font, which every screen writes with.

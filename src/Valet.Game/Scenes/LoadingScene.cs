@@ -16,7 +16,7 @@ public static class LoadingScene
     public static SceneObject Create()
     {
         // The menu's backdrops are drawn on worker threads while the loading bar runs.
-        MenuBackdrop.Prepare();
+        _ = MenuBackdrop.Prepare();
         var root = new SceneObject("SceneLoading");
         UiKit kit = UiKit.Soonest();
         SceneObject canvasObject = UiObject.Create("LoadingCanvas", root.Transform);
