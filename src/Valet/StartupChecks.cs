@@ -83,5 +83,8 @@ internal sealed class StartupChecks(Options options, Valet.Game.Progress.Attempt
         // Without a window they are drawn at density 1, as for the reference screen.
         (int width, int height) = options.Headless ? (1080, 1920) : options.WindowSize ?? WindowHost.RememberedSize(Store);
         UiKit.Prepare(width, height);
+
+        // The level lists are read here rather than by the main thread, which needs them next, once the window is open.
+        _ = Valet.Game.Scenes.PlayScene.Catalog.Count + Valet.Game.Scenes.PlayScene.RoguelikeCatalog.Count;
     }
 }

@@ -24,6 +24,16 @@ public static class ArtKits
     public static ArtKit Get(ArtParts parts, float pixelsPerMetre, float uiScale) =>
         Prepare(parts, pixelsPerMetre, uiScale).GetAwaiter().GetResult();
 
+    /// <summary>Starts drawing the kit as <see cref="Prepare"/> does; the task ends when its plain part is drawn.</summary>
+    public static Task<ArtKit> PreparePlain(ArtParts parts, float pixelsPerMetre, float uiScale)
+    {
+        lock (Kits)
+        {
+            PrepareLocked((parts, pixelsPerMetre, uiScale));
+            return Drawn[(parts, pixelsPerMetre, uiScale)];
+        }
+    }
+
     /// <summary>
     /// The whole kit when it is ready; until then the kit without its hand-drawn pictures (waiting for that
     /// one if need be), which <see cref="ArtKit.Authored"/> tells apart.
@@ -45,7 +55,9 @@ public static class ArtKits
         if (!Kits.TryGetValue(key, out Task<ArtKit>? kit))
         {
             Task<ArtKit> drawn = Task.Run(() => new ArtKit(key.Ppm, key.Scale, key.Parts, authored: false));
-            kit = Task.Run(async () => (await drawn.ConfigureAwait(false)).WithAuthoredArt());
+            // Queued rather than run by the thread that finishes the plain kit, which first hands that kit on
+            // (UiKit packs it), since the first hand-drawn picture can take a while.
+            kit = drawn.ContinueWith(static d => d.GetAwaiter().GetResult().WithAuthoredArt(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             Drawn[key] = drawn;
             Kits[key] = kit;
         }

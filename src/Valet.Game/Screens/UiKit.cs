@@ -18,7 +18,11 @@ namespace Valet.Game.Screens;
 /// </summary>
 public sealed class UiKit
 {
+    private static readonly Lock EarlyGate = new();
     private static UiKit? current;
+
+    // The plain kit packed on a worker by Prepare, for the first Soonest of a device at that sharpness.
+    private static (float Scale, Task<TextureAtlas> Atlas)? early;
 
     private readonly TextureAtlas atlas;
     private bool standIns;
@@ -47,9 +51,20 @@ public sealed class UiKit
     private static float ScaleForDensity(float density) =>
         Math.Clamp(MathF.Ceiling(density * InterfaceSettings.Current.ScaleFactor * 4f) / 4f, 0.25f, 2f);
 
-    /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>
-    public static void Prepare(int width, int height) =>
-        ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleFor(width, height));
+    /// <summary>
+    /// Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen
+    /// needs them first); the plain kit the loading screen shows is packed there too, ready to upload.
+    /// </summary>
+    public static void Prepare(int width, int height)
+    {
+        float scale = ScaleFor(width, height);
+        Task<ArtKit> plain = ArtKits.PreparePlain(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
+        Task<TextureAtlas> packed = plain.ContinueWith(static k => Pack(k.Result), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        lock (EarlyGate)
+        {
+            early = (scale, packed);
+        }
+    }
 
     /// <summary>The kit for the current device, drawn as sharp as the screen needs, its hand-drawn pictures in place.</summary>
     public static UiKit Get()
@@ -80,10 +95,29 @@ public sealed class UiKit
             return current;
         }
 
-        ArtKit art = ArtKits.GetSoonest(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
-        TextureAtlas atlas = Pack(art);
+        (float Scale, Task<TextureAtlas> Atlas)? packed;
+        lock (EarlyGate)
+        {
+            packed = early;
+            early = null;
+        }
+
+        TextureAtlas atlas;
+        bool standIns;
+        if (packed is { } p && p.Scale == scale)
+        {
+            atlas = p.Atlas.GetAwaiter().GetResult();
+            standIns = true;
+        }
+        else
+        {
+            ArtKit art = ArtKits.GetSoonest(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
+            atlas = Pack(art);
+            standIns = !art.Authored;
+        }
+
         atlas.Build(device);
-        current = new UiKit(atlas, device, scale) { standIns = !art.Authored };
+        current = new UiKit(atlas, device, scale) { standIns = standIns };
         return current;
     }
 
