@@ -69,7 +69,6 @@ internal static class BatchVertex
         flat in int fragSdf;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
@@ -84,7 +83,6 @@ internal static class BatchVertex
 
             float a = t.a;
             if (fragSlot == 1) a = texture(texture1, fragTexCoord).a;
-            else if (fragSlot == 2) a = texture(texture2, fragTexCoord).a;
             if (fragSdf == 1)
             {
                 float w = max(length(vec2(dFdx(a), dFdy(a))), 0.0001);

@@ -18,7 +18,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     // Units of their own for two fonts, as many as the game uses (the interface's and the device's own): every
     // unit costs a texture read on every pixel the batch shader paints, wherever a processor draws GL. A
     // further font's glyphs read through the batch texture.
-    private const int FontSlots = 2;
+    private const int FontSlots = 1;
     private const int BatchQuads = 16384;
 
     // Every GL 3.3 driver holds textures this large.
