@@ -35,6 +35,14 @@ internal sealed class StartupChecks(Options options, Valet.Game.Progress.Attempt
     {
         AudioContent.BeginGenerating();
         Icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
+
+        // The window most often opens at the size asked for or the first one, with the interface at its usual
+        // size: the loading screen's pictures are begun for that now, before the save store tells for sure.
+        if (!options.Headless)
+        {
+            (int guessWidth, int guessHeight) = options.WindowSize ?? WindowHost.RememberedSize(null);
+            UiKit.Prepare(guessWidth, guessHeight);
+        }
         try
         {
             GameSetup.LoadConfiguration();

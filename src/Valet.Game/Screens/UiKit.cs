@@ -58,11 +58,15 @@ public sealed class UiKit
     public static void Prepare(int width, int height)
     {
         float scale = ScaleFor(width, height);
-        Task<ArtKit> plain = ArtKits.PreparePlain(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
-        Task<TextureAtlas> packed = plain.ContinueWith(static k => Pack(k.Result), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         lock (EarlyGate)
         {
-            early = (scale, packed);
+            if (early is { } e && e.Scale == scale)
+            {
+                return;
+            }
+
+            Task<ArtKit> plain = ArtKits.PreparePlain(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
+            early = (scale, plain.ContinueWith(static k => Pack(k.Result), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         }
     }
 
