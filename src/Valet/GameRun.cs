@@ -11,7 +11,6 @@ using Valet.Game.Content;
 using Valet.Game.Interface;
 using Valet.Game.Saves;
 using Valet.Game.Scenes;
-using Valet.Game.Screens;
 
 namespace Valet;
 
@@ -100,7 +99,7 @@ public static class GameRun
         // while the window opens instead of holding up the first frame after it.
         if (!options.Headless && options.Start == null && replay == null)
         {
-            Valet.Game.Screens.MenuBackdrop.Prepare();
+            _ = Valet.Game.Interface.MenuBackdrop.Prepare();
         }
 
         // Likewise the interface's font, which every screen writes with.

@@ -37,6 +37,14 @@ internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptRep
     {
         AudioContent.BeginGenerating();
         Icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
+
+        // The window most often opens at the size asked for or the first one, with the interface at its usual
+        // size: the loading screen's pictures are begun for that now, before the save store tells for sure.
+        if (!options.Headless)
+        {
+            (int guessWidth, int guessHeight) = options.WindowSize ?? WindowHost.RememberedSize(null);
+            UiKit.Prepare(guessWidth, guessHeight);
+        }
         try
         {
             GameSetup.LoadConfiguration();
@@ -85,5 +93,8 @@ internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptRep
         // Without a window they are drawn at density 1, as for the reference screen.
         (int width, int height) = options.Headless ? (1080, 1920) : options.WindowSize ?? WindowHost.RememberedSize(Store);
         UiKit.Prepare(width, height);
+
+        // The level lists are read here rather than by the main thread, which needs them next, once the window is open.
+        _ = Valet.Game.Scenes.PlayScene.Catalog.Count + Valet.Game.Scenes.PlayScene.RoguelikeCatalog.Count;
     }
 }

@@ -58,6 +58,9 @@ internal static class BatchVertex
         }
         """;
 
+    // A processor drawing GL runs every branch of the fragment shader for every pixel, masked, so each texture
+    // read costs wherever it stands: the picture's read doubles as the batch texture's glyph read, and a
+    // solid shape's pixel reads it too rather than paying for a branch of its own.
     public const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -66,30 +69,20 @@ internal static class BatchVertex
         flat in int fragSdf;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform sampler2D texture2;
-        uniform sampler2D texture3;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             vec4 c = fragColor * colDiffuse;
-            if (fragSlot < 0)
+            vec4 t = texture(texture0, fragTexCoord);
+            if (fragSlot <= 0)
             {
-                finalColor = c;
+                finalColor = fragSlot < 0 ? c : t * c;
                 return;
             }
 
-            if (fragSlot == 0)
-            {
-                finalColor = texture(texture0, fragTexCoord) * c;
-                return;
-            }
-
-            float a;
+            float a = t.a;
             if (fragSlot == 1) a = texture(texture1, fragTexCoord).a;
-            else if (fragSlot == 2) a = texture(texture2, fragTexCoord).a;
-            else if (fragSlot == 3) a = texture(texture3, fragTexCoord).a;
-            else a = texture(texture0, fragTexCoord).a;
             if (fragSdf == 1)
             {
                 float w = max(length(vec2(dFdx(a), dFdy(a))), 0.0001);

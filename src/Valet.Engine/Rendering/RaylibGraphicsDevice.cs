@@ -15,7 +15,10 @@ namespace Valet.Engine.Rendering;
 /// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
-    private const int FontSlots = 3;
+    // Units of their own for two fonts, as many as the game uses (the interface's and the device's own): every
+    // unit costs a texture read on every pixel the batch shader paints, wherever a processor draws GL. A
+    // further font's glyphs read through the batch texture.
+    private const int FontSlots = 1;
     private const int BatchQuads = 16384;
 
     // Every GL 3.3 driver holds textures this large.
@@ -26,6 +29,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private readonly List<Texture2D> textures = [default];
     private readonly Dictionary<int, RenderTexture2D> targets = [];
+
+    // Targets whose texture reads the nearest texel now (laid texel on pixel) rather than blending four.
+    private readonly HashSet<int> pointSampled = [];
     private int targetHeight;
     private readonly List<Shader> shaders = [default];
     private readonly FontTable fonts = new();
@@ -142,6 +148,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (targets.Remove(texture.Id, out RenderTexture2D rt))
         {
+            pointSampled.Remove(texture.Id);
             Raylib.UnloadRenderTexture(rt);
             textures[texture.Id] = default;
             return;
@@ -220,6 +227,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(uvs.BottomRight.X, 1f - uvs.BottomRight.Y),
             new Vector2(uvs.TopRight.X, 1f - uvs.TopRight.Y));
         CheckFlush();
+        SampleNearest(target.Id, tex, TexelOnPixel(corners, uvs, tex.Width, tex.Height));
         SetPictureBlend(opaque ? OpaqueBlend : PremultipliedBlend);
 
         // A picture fills much of the window with one texture: raylib's own one-texture shader paints
@@ -230,6 +238,58 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Emit(corners, flipped, C(tint));
         Rlgl.SetTexture(0);
         AfterDraw(textureFree: false);
+    }
+
+    /// <summary>
+    /// Whether a target's quad lays its texels one on each pixel, on the pixel grid (a baked picture under a camera
+    /// at rest): then the nearest texel is what smooth sampling would give, for a quarter of the reads.
+    /// </summary>
+    internal static bool TexelOnPixel(in Quad corners, in Quad uvs, int width, int height)
+    {
+        const float Tolerance = 1e-3f;
+        Vector2 tl = corners.TopLeft;
+        Vector2 tr = corners.TopRight;
+        Vector2 bl = corners.BottomLeft;
+        Vector2 br = corners.BottomRight;
+        bool upright = MathF.Abs(tl.Y - tr.Y) < Tolerance && MathF.Abs(bl.Y - br.Y) < Tolerance
+            && MathF.Abs(tl.X - bl.X) < Tolerance && MathF.Abs(tr.X - br.X) < Tolerance;
+        if (!upright)
+        {
+            return false;
+        }
+
+        // The same texels across as pixels, the same way round, and the texels' edges on the pixels' edges.
+        float across = (uvs.TopRight.X - uvs.TopLeft.X) * width;
+        float down = (uvs.BottomLeft.Y - uvs.TopLeft.Y) * height;
+        if (MathF.Abs(tr.X - tl.X - across) > Tolerance || MathF.Abs(bl.Y - tl.Y - down) > Tolerance)
+        {
+            return false;
+        }
+
+        float x = tl.X - (uvs.TopLeft.X * width);
+        float y = tl.Y - (uvs.TopLeft.Y * height);
+        return MathF.Abs(x - MathF.Round(x)) < Tolerance && MathF.Abs(y - MathF.Round(y)) < Tolerance;
+    }
+
+    private void SampleNearest(int target, Texture2D tex, bool nearest)
+    {
+        if (pointSampled.Contains(target) == nearest)
+        {
+            return;
+        }
+
+        // The batch may still hold quads of this target that were to read the other way.
+        Rlgl.DrawRenderBatchActive();
+        CheckFlush();
+        Raylib.SetTextureFilter(tex, nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (nearest)
+        {
+            pointSampled.Add(target);
+        }
+        else
+        {
+            pointSampled.Remove(target);
+        }
     }
 
     // How pictures are blended: as usual, premultiplied (render targets' pictures), or not at all (opaque ones).

@@ -162,7 +162,7 @@ public sealed class WorldRenderLayer : IRenderLayer
             device.FillRect(new Rect(0, 0, device.Width, device.Height), camera.BackgroundColor);
         }
 
-        Matrix3x2 worldToScreen = camera.DrawnWorldToScreenMatrix;
+        Matrix3x2 worldToScreen = fromPictures ? OnPictureGrid(camera.DrawnWorldToScreenMatrix) : camera.DrawnWorldToScreenMatrix;
         Color light = GlobalLight2D.CurrentTint;
         Material? current = null;
         int band = 0;
@@ -494,6 +494,28 @@ public sealed class WorldRenderLayer : IRenderLayer
         }
 
         return [.. found];
+    }
+
+    /// <summary>
+    /// The camera's drawing moved by less than half a pixel, so that the pictures' texels fall on whole pixels
+    /// while the camera pans as well as at rest: the pictures then stay as sharp as drawing directly and are
+    /// read a texel a pixel, a quarter of what smooth sampling between texels costs. Everything of the layer
+    /// moves alike, so nothing shifts against the ground; a turned or zoomed camera keeps its own.
+    /// </summary>
+    private Matrix3x2 OnPictureGrid(Matrix3x2 worldToScreen)
+    {
+        bool upright = MathF.Abs(worldToScreen.M12) < 1e-6f && MathF.Abs(worldToScreen.M21) < 1e-6f;
+        bool texelPerPixel = MathF.Abs(worldToScreen.M11 - picturePixelsPerUnit) <= picturePixelsPerUnit * 1e-4f
+            && MathF.Abs(-worldToScreen.M22 - picturePixelsPerUnit) <= picturePixelsPerUnit * 1e-4f;
+        if (!upright || !texelPerPixel)
+        {
+            return worldToScreen;
+        }
+
+        Vector2 corner = Vector2.Transform(new Vector2(pictureArea.Min.X, pictureArea.Max.Y), worldToScreen);
+        worldToScreen.M31 += MathF.Round(corner.X) - corner.X;
+        worldToScreen.M32 += MathF.Round(corner.Y) - corner.Y;
+        return worldToScreen;
     }
 
     private void DrawPicture(IGraphicsDevice device, int band, in Matrix3x2 worldToScreen, Color light)

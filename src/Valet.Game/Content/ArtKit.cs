@@ -16,7 +16,15 @@ public sealed class ArtKit
     private readonly Dictionary<string, ArtSprite> byName = new(StringComparer.Ordinal);
     private readonly List<ArtSprite> sprites = [];
 
-    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f, ArtParts parts = ArtParts.All)
+    /// <param name="pixelsPerMetre">Sharpness of the world's pictures.</param>
+    /// <param name="uiScale">Sharpness of the interface's pictures.</param>
+    /// <param name="parts">Which pictures are drawn.</param>
+    /// <param name="authored">
+    /// Whether the hand-drawn pictures take the place of the drawn ones. Without them the kit is whole but plainer,
+    /// and is ready sooner: the first authored picture of a run waits for the SVG library to warm up (about a
+    /// fifth of a second), which <see cref="WithAuthoredArt"/> can then do apart.
+    /// </param>
+    public ArtKit(float pixelsPerMetre = DefaultPixelsPerMetre, float uiScale = 1f, ArtParts parts = ArtParts.All, bool authored = true)
     {
         if (!(pixelsPerMetre >= 4f && pixelsPerMetre <= 512f))
         {
@@ -48,8 +56,49 @@ public sealed class ArtKit
         var results = new ArtSprite[jobs.Count];
         Parallel.For(0, jobs.Count, i =>
         {
-            results[i] = Finish(jobs[i]());
+            results[i] = Finish(jobs[i](), authored);
         });
+        Authored = authored;
+        AddAll(results);
+        BuildTime = clock.Elapsed;
+    }
+
+    private ArtKit(ArtKit coded, ArtSprite[] sprites, TimeSpan time)
+    {
+        PixelsPerMetre = coded.PixelsPerMetre;
+        UiScale = coded.UiScale;
+        Authored = true;
+        AddAll(sprites);
+        BuildTime = time;
+    }
+
+    /// <summary>Whether the hand-drawn pictures are in the kit (see the constructor).</summary>
+    public bool Authored { get; }
+
+    /// <summary>
+    /// This kit with the hand-drawn pictures in place of the drawn ones: the same pixels as a kit made with them.
+    /// Only the pictures that have one are drawn again; the others are shared with this kit.
+    /// </summary>
+    public ArtKit WithAuthoredArt()
+    {
+        if (Authored)
+        {
+            return this;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var results = new ArtSprite[sprites.Count];
+        Parallel.For(0, results.Length, i =>
+        {
+            // The authored picture takes only the drawn one's size, so the drawn sprite stands in for it.
+            ArtSprite drawn = sprites[i];
+            results[i] = AuthoredArt.Has(drawn, AuthoredArt.Folder) ? Finish(drawn, authored: true) : drawn;
+        });
+        return new ArtKit(this, results, BuildTime + clock.Elapsed);
+    }
+
+    private void AddAll(ArtSprite[] results)
+    {
         foreach (ArtSprite s in results)
         {
             if (!byName.TryAdd(s.Name, s))
@@ -59,8 +108,6 @@ public sealed class ArtKit
 
             sprites.Add(s);
         }
-
-        BuildTime = clock.Elapsed;
     }
 
     public float PixelsPerMetre { get; }
@@ -127,9 +174,9 @@ public sealed class ArtKit
 
     internal static ArtSprite Ui(string name, PixelImage image, Vector2 size, SliceBorders slice = default) => new(name, image, size, false, slice);
 
-    private static ArtSprite Finish(ArtSprite drawn)
+    private static ArtSprite Finish(ArtSprite drawn, bool authored)
     {
-        ArtSprite sprite = AuthoredArt.Apply(drawn, AuthoredArt.Folder);
+        ArtSprite sprite = authored ? AuthoredArt.Apply(drawn, AuthoredArt.Folder) : drawn;
         sprite.Image.BleedTransparentColors(2);
         return sprite;
     }

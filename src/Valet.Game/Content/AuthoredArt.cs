@@ -11,6 +11,14 @@ public static class AuthoredArt
     /// <summary>The folder the authored pictures are copied to with the program.</summary>
     public static string Folder { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "art");
 
+    /// <summary>Whether <paramref name="folder"/> holds an authored picture for <paramref name="sprite"/>.</summary>
+    public static bool Has(ArtSprite sprite, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        ArgumentNullException.ThrowIfNull(folder);
+        return File.Exists(Path.Combine(folder, sprite.Name + ".svg"));
+    }
+
     /// <summary>The authored picture for <paramref name="sprite"/> in <paramref name="folder"/> when there is one, else the sprite itself.</summary>
     public static ArtSprite Apply(ArtSprite sprite, string folder)
     {

@@ -4,9 +4,9 @@ using Valet.Game.Content;
 namespace Valet.Game.Interface;
 
 /// <summary>
-/// What the game makes while the loading bar runs: the sounds and the world's and the interface's
-/// pictures at the window's sharpness, each drawn on a worker thread, then put on the GPU on the main
-/// thread one per frame as they come in, so the menu and the first level only have to be built.
+/// What the game makes while the loading bar runs: the sounds, the world's and the interface's pictures at
+/// the window's sharpness and the menu's backdrops, each drawn on a worker thread, then put on the GPU on the
+/// main thread one per frame as they come in, so the menu and the first level only have to be built.
 /// </summary>
 public static class StartupWork
 {
@@ -20,8 +20,8 @@ public static class StartupWork
         ArgumentNullException.ThrowIfNull(device);
         Task ui = ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, UiKit.ScaleFor(device));
         Task world = ArtKits.Prepare(ArtParts.World, WorldAtlas.PixelsPerMetreFor(device, WorldAtlas.ViewHalfHeight), 1f);
-        jobs = [AudioContent.BeginGenerating(), ui, world];
-        uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(WorldAtlas.ViewHalfHeight)];
+        jobs = [AudioContent.BeginGenerating(), ui, world, MenuBackdrop.Prepare()];
+        uploads = [static () => { }, static () => UiKit.Get(), static () => WorldAtlas.Get(WorldAtlas.ViewHalfHeight), static () => MenuBackdrop.Sprites()];
         uploaded = new bool[jobs.Length];
     }
 

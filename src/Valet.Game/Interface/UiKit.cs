@@ -16,9 +16,14 @@ namespace Valet.Game.Interface;
 /// </summary>
 public sealed class UiKit
 {
+    private static readonly Lock EarlyGate = new();
     private static UiKit? current;
 
+    // The plain kit packed on a worker by Prepare, for the first Soonest of a device at that sharpness.
+    private static (float Scale, Task<TextureAtlas> Atlas)? early;
+
     private readonly TextureAtlas atlas;
+    private bool standIns;
 
     private UiKit(TextureAtlas atlas, IGraphicsDevice device, float scale)
     {
@@ -44,12 +49,44 @@ public sealed class UiKit
     private static float ScaleForDensity(float density) =>
         Math.Clamp(MathF.Ceiling(density * InterfaceSettings.Current.ScaleFactor * 4f) / 4f, 0.25f, 2f);
 
-    /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>
-    public static void Prepare(int width, int height) =>
-        ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleFor(width, height));
+    /// <summary>
+    /// Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen
+    /// needs them first); the plain kit the loading screen shows is packed there too, ready to upload.
+    /// </summary>
+    public static void Prepare(int width, int height)
+    {
+        float scale = ScaleFor(width, height);
+        lock (EarlyGate)
+        {
+            if (early is { } e && e.Scale == scale)
+            {
+                return;
+            }
 
-    /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
+            Task<ArtKit> plain = ArtKits.PreparePlain(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
+            early = (scale, plain.ContinueWith(static k => Pack(k.Result), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+        }
+    }
+
+    /// <summary>The kit for the current device, drawn as sharp as the screen needs, its hand-drawn pictures in place.</summary>
     public static UiKit Get()
+    {
+        UiKit kit = Soonest();
+        if (kit.standIns)
+        {
+            // Every sprite handed out so far takes the hand-drawn pixels in place.
+            kit.Sharpen(Pack(ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, kit.Scale)), kit.Scale);
+        }
+
+        return kit;
+    }
+
+    /// <summary>
+    /// The kit for the current device as soon as it can be had: for a screen that shows none of the hand-drawn
+    /// pictures (the loading screen), which until they are ready have plainer stand-ins. The next
+    /// <see cref="Get"/> puts them in place on every screen at once.
+    /// </summary>
+    public static UiKit Soonest()
     {
         IGraphicsDevice device = Graphics.Device;
         float scale = ScaleFor(device);
@@ -60,9 +97,29 @@ public sealed class UiKit
             return current;
         }
 
-        TextureAtlas atlas = Pack(ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale));
+        (float Scale, Task<TextureAtlas> Atlas)? packed;
+        lock (EarlyGate)
+        {
+            packed = early;
+            early = null;
+        }
+
+        TextureAtlas atlas;
+        bool standIns;
+        if (packed is { } p && p.Scale == scale)
+        {
+            atlas = p.Atlas.GetAwaiter().GetResult();
+            standIns = true;
+        }
+        else
+        {
+            ArtKit art = ArtKits.GetSoonest(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale);
+            atlas = Pack(art);
+            standIns = !art.Authored;
+        }
+
         atlas.Build(device);
-        current = new UiKit(atlas, device, scale);
+        current = new UiKit(atlas, device, scale) { standIns = standIns };
         return current;
     }
 
@@ -91,6 +148,7 @@ public sealed class UiKit
         sharper.Build(Device);
         atlas.Adopt(sharper, Device);
         Scale = scale;
+        standIns = false;
     }
 
     public Sprite this[string name] => atlas[name];

@@ -4,7 +4,6 @@ using Valet.Engine.UI;
 using Valet.Engine.UI.Typography;
 using Valet.Game.Content;
 using Valet.Game.Interface;
-using Valet.Game.Screens;
 
 namespace Valet.Game.Scenes;
 
@@ -17,9 +16,9 @@ public static class LoadingScene
     public static SceneObject Create()
     {
         // The menu's backdrops are drawn on worker threads while the loading bar runs.
-        MenuBackdrop.Prepare();
+        _ = MenuBackdrop.Prepare();
         var root = new SceneObject("SceneLoading");
-        UiKit kit = UiKit.Get();
+        UiKit kit = UiKit.Soonest();
         SceneObject canvasObject = UiObject.Create("LoadingCanvas", root.Transform);
         canvasObject.AddComponent<Canvas>().SortOrder = 5;
         InterfaceScaler.AddTo(canvasObject, MenuScene.MenuRoom);

@@ -55,7 +55,7 @@ public sealed class SaveTroubleBanner : Component
     public static SaveTroubleBanner AddTo(SceneObject services, IKeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(services);
-        UiKit kit = UiKit.Get();
+        UiKit kit = UiKit.Soonest();
         SceneObject canvasObject = UiObject.Create("SaveTroubleCanvas", services.Transform);
         canvasObject.AddComponent<Canvas>().SortOrder = 1001;
         SaveTroubleBanner banner = canvasObject.AddComponent<SaveTroubleBanner>();

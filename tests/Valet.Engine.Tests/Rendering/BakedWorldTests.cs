@@ -187,6 +187,99 @@ public sealed class BakedWorldTests
     [WindowFact]
     public void Pictures_of_half_transparent_sprites_look_as_the_sprites_drawn_directly_turned_or_not() => WindowProcess.Run(BakeAndCompare);
 
+    [WindowFact]
+    public void A_camera_panned_by_part_of_a_pixel_shows_the_pictures_on_whole_pixels_still_sharp() => WindowProcess.Run(PanByPartOfAPixel);
+
+    /// <summary>Texels of a quad's picture against pixels: one on each, upright, on the grid; or not.</summary>
+    public static TheoryData<float, float, float, float, bool> Placements { get; } = new()
+    {
+        // x, y of the top-left corner; pixels across and down for the quad's 32 × 32 texels.
+        { 10f, 20f, 32f, 32f, true },
+        { -7f, 0f, 32f, 32f, true },
+        { 10.0004f, 19.9996f, 32f, 32f, true },
+        { 10.3f, 20f, 32f, 32f, false },
+        { 10f, 20.5f, 32f, 32f, false },
+        { 10f, 20f, 64f, 64f, false },
+        { 10f, 20f, 32f, 31f, false },
+        // Mirrored: as many texels across, the wrong way round.
+        { 10f, 20f, -32f, 32f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_target_quad_reads_the_nearest_texel_only_when_its_texels_lie_one_on_each_pixel(float x, float y, float across, float down, bool nearest)
+    {
+        // A piece of a 128 × 64 picture: texels 32..64 across and 16..48 down.
+        var uvs = new Quad(new Vector2(0.25f, 0.25f), new Vector2(0.25f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.25f));
+        var tl = new Vector2(x, y);
+        var corners = new Quad(tl, tl + new Vector2(0f, down), tl + new Vector2(across, down), tl + new Vector2(across, 0f));
+
+        Assert.Equal(nearest, RaylibGraphicsDevice.TexelOnPixel(corners, uvs, 128, 64));
+
+        // Turned by a little: never.
+        var turned = new Quad(corners.TopLeft, corners.BottomLeft + new Vector2(0.5f, 0f), corners.BottomRight + new Vector2(0.5f, 0f), corners.TopRight);
+        Assert.False(RaylibGraphicsDevice.TexelOnPixel(turned, uvs, 128, 64));
+    }
+
+    private static void PanByPartOfAPixel()
+    {
+        Runtime.Reset();
+        using var host = new WindowHost("pan check", 320, 480);
+        host.Open();
+        IGraphicsDevice device = Graphics.Device;
+        Camera cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6f;
+
+        // One-pixel stripes, which smooth sampling half a pixel off would blur to grey.
+        var stripes = new PixelImage(16, 16);
+        for (int i = 0; i < 16 * 16; i++)
+        {
+            byte v = (i % 16) % 2 == 0 ? (byte)255 : (byte)0;
+            stripes.Pixels[(i * 4) + 0] = v;
+            stripes.Pixels[(i * 4) + 1] = v;
+            stripes.Pixels[(i * 4) + 2] = v;
+            stripes.Pixels[(i * 4) + 3] = 255;
+        }
+
+        // Drawn a texel a pixel, over the whole view.
+        float ppu = cam.PixelsPerUnit;
+        var atlas = new TextureAtlas(256);
+        atlas.Add("stripes", stripes, ppu);
+        atlas.Build(device);
+        Place(atlas["stripes"], Vector2.Zero, 0f, new Vector2(20f, 20f), -100, Color.White, isStatic: true);
+        WorldRenderLayer layer = WorldRenderLayer.Current!;
+
+        var shots = new Dictionary<int, PixelImage>();
+        var fromPictures = new Dictionary<int, bool>();
+        RenderSystem.Current!.BeforePresent += d =>
+        {
+            int f = Time.FrameCount;
+            shots[f] = d.CaptureScreen()!;
+            fromPictures[f] = layer.DrewPicturesLastFrame;
+            if (f == 2)
+            {
+                layer.Bake(new Bounds(Vector2.Zero, new Vector2(20f, 20f)), [new BakeBand(-101, -90, Opaque: true)]);
+            }
+            else if (f == 4)
+            {
+                cam.Transform.Position = new Vector3(0.4f / ppu, 0.3f / ppu, 0f);
+            }
+        };
+        host.MaxFrames = 7;
+        host.Run();
+
+        Assert.True(fromPictures[4] && fromPictures[6], "the pictures were not drawn");
+        Assert.Equal(0, Difference(shots[4], shots[6]));
+        int grey = 0;
+        PixelImage shot = shots[6];
+        for (int i = 0; i < shot.Pixels.Length; i += 4)
+        {
+            grey += shot.Pixels[i] is > 40 and < 215 ? 1 : 0;
+        }
+
+        Assert.True(grey < shot.Pixels.Length / 4 / 100, $"{grey} pixels of the stripes are blurred");
+    }
+
     private static PixelImage Solid(int size, byte r, byte g, byte b) => TestImages.Solid(size, size, r, g, b);
 
     private static SpriteRenderer Place(Sprite sprite, Vector2 at, float turn, Vector2 size, int order, Color color, bool isStatic)

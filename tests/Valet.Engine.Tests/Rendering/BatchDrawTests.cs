@@ -15,6 +15,71 @@ public sealed class BatchDrawTests
     [WindowFact]
     public void Shapes_a_picture_and_text_share_one_draw_call_and_each_lands_where_drawn() => WindowProcess.Run(DrawAndCheck);
 
+    [WindowFact]
+    public void A_font_beyond_the_batchs_own_units_still_draws_its_glyphs_between_pictures() => WindowProcess.Run(TwoFontsAndPictures);
+
+    private static int Lit(PixelImage shot, int x0, int y0, int size)
+    {
+        int lit = 0;
+        for (int y = y0; y < y0 + size; y++)
+        {
+            for (int x = x0; x < x0 + size; x++)
+            {
+                lit += At(shot, x, y).R > 200 ? 1 : 0;
+            }
+        }
+
+        return lit;
+    }
+
+    private static void TwoFontsAndPictures()
+    {
+        Runtime.Reset();
+        using var host = new WindowHost("fonts check", 320, 480);
+        host.Open();
+        IGraphicsDevice device = Graphics.Device;
+        FontHandle sdf = default;
+        foreach (string path in FontLoader.SystemFontCandidates())
+        {
+            sdf = device.LoadFont(path, 48, ReadOnlySpan<int>.Empty, sdf: true);
+            if (sdf.IsValid)
+            {
+                break;
+            }
+        }
+
+        FontHandle plain = device.DefaultFont;
+        TextureHandle green = device.CreateTexture(TestImages.Solid(8, 8, 0, 255, 0), smooth: false);
+        device.BeginFrame(new Color(0f, 0f, 0f));
+        for (int i = 0; i < 3; i++)
+        {
+            // Glyphs of both fonts, each after a picture, in turn.
+            device.DrawTexture(green, new Rect(0, 0, 8, 8), new Rect(200, 10 + (i * 30), 20, 20), Vector2.Zero, 0f, Color.White);
+            if (sdf.IsValid)
+            {
+                device.DrawGlyph(sdf, 'M', new Vector2(20, 20 + (i * 140)), 96, Color.White);
+            }
+
+            device.DrawTexture(green, new Rect(0, 0, 8, 8), new Rect(240, 10 + (i * 30), 20, 20), Vector2.Zero, 0f, Color.White);
+            device.DrawGlyph(plain, 'M', new Vector2(150, 20 + (i * 140)), 96, Color.White);
+        }
+
+        PixelImage shot = device.CaptureScreen()!;
+        device.EndFrame();
+
+        Assert.Equal((0, 255, 0), At(shot, 210, 80));
+        Assert.Equal((0, 255, 0), At(shot, 250, 80));
+        for (int i = 0; i < 3; i++)
+        {
+            if (sdf.IsValid)
+            {
+                Assert.InRange(Lit(shot, 20, 20 + (i * 140), 100), 800, 8000);
+            }
+
+            Assert.InRange(Lit(shot, 150, 20 + (i * 140), 100), 300, 8000);
+        }
+    }
+
     private static (int R, int G, int B) At(PixelImage img, float x, float y)
     {
         int i = (((int)y * img.Width) + (int)x) * 4;

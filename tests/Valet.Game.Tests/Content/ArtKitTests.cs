@@ -127,6 +127,39 @@ public class ArtKitTests
     }
 
     [Fact]
+    public void A_kit_drawn_plain_then_given_its_hand_drawn_pictures_matches_one_drawn_with_them()
+    {
+        // The loading screen shows the plain kit while the hand-drawn pictures are made; what follows must not tell.
+        var plain = new ArtKit(24f, 0.5f, authored: false);
+        ArtKit whole = plain.WithAuthoredArt();
+        ArtKit direct = Coarse.Value;
+
+        Assert.False(plain.Authored);
+        Assert.True(whole.Authored && direct.Authored);
+        Assert.Equal(direct.Sprites.Count, whole.Sprites.Count);
+        int replaced = 0;
+        for (int i = 0; i < direct.Sprites.Count; i++)
+        {
+            ArtSprite d = direct.Sprites[i];
+            Assert.Equal((d.Name, d.Size, d.Slice, d.IsWorld), (whole.Sprites[i].Name, whole.Sprites[i].Size, whole.Sprites[i].Slice, whole.Sprites[i].IsWorld));
+            Assert.True(whole.Sprites[i].Image.Pixels.AsSpan().SequenceEqual(d.Image.Pixels), d.Name + " differs from the kit drawn with its hand-drawn pictures");
+            bool hand = AuthoredArt.Has(d, AuthoredArt.Folder);
+            if (hand)
+            {
+                replaced++;
+                Assert.False(plain[d.Name].Image.Pixels.AsSpan().SequenceEqual(d.Image.Pixels), d.Name + " is the same drawn by code and by hand");
+            }
+            else
+            {
+                Assert.Same(plain.Sprites[i], whole.Sprites[i]);
+            }
+        }
+
+        Assert.True(replaced > 0, "no picture of the kit is hand-drawn");
+        Assert.Same(whole, whole.WithAuthoredArt());
+    }
+
+    [Fact]
     public async Task Kits_drawn_at_the_same_time_on_several_threads_match_one_drawn_alone()
     {
         // Each kit already draws its pictures side by side; two kits at once put Skia on many threads together.

@@ -25,6 +25,28 @@ public sealed class ArtSharpnessTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
+    public void The_loading_screens_plain_pictures_give_way_to_the_hand_drawn_ones_under_the_same_sprites_at_the_next_get()
+    {
+        UiKit.Prepare(540, 960);
+        UiKit early = UiKit.Soonest();
+        Sprite icon = early["icon-home"];
+        Sprite panel = early["panel-dark"];
+        TextureHandle plain = icon.Texture;
+        Assert.Same(early, UiKit.Soonest());
+        Assert.Equal(plain, icon.Texture);
+
+        UiKit kit = UiKit.Get();
+
+        Assert.Same(early, kit);
+        Assert.Same(icon, kit["icon-home"]);
+        Assert.NotEqual(plain, icon.Texture);
+        Assert.Equal(icon.Texture, panel.Texture);
+        TextureHandle whole = icon.Texture;
+        Assert.Same(kit, UiKit.Get());
+        Assert.Equal(whole, icon.Texture);
+    }
+
+    [Fact]
     public void A_big_resize_redraws_the_pictures_in_the_background_and_swaps_them_under_the_sprites_on_show()
     {
         UiKit kit = UiKit.Get();

@@ -4,9 +4,8 @@ using Valet.Engine.Rendering;
 using Valet.Engine.Rendering.Raster;
 using Valet.Engine.UI;
 using Valet.Game.Content;
-using Valet.Game.Interface;
 
-namespace Valet.Game.Screens;
+namespace Valet.Game.Interface;
 
 /// <summary>
 /// The menu's backdrop: one of the car-park pictures, at random, covering the window behind everything else.
@@ -25,15 +24,24 @@ public static class MenuBackdrop
 
     private static readonly object Gate = new();
     private static Task<PixelImage[]>? drawing;
+    private static Task<TextureAtlas[]>? packing;
     private static IGraphicsDevice? uploadedTo;
     private static Sprite[] sprites = [];
 
-    /// <summary>Starts drawing the pictures in the background, if not started yet.</summary>
-    public static void Prepare()
+    /// <summary>Starts drawing the pictures in the background, if not started yet; the task ends when they are ready to upload.</summary>
+    public static Task Prepare()
     {
         lock (Gate)
         {
-            drawing ??= Task.Run(Draw);
+            if (drawing == null)
+            {
+                drawing = Task.Run(Draw);
+
+                // Packed on the worker as well: copying three full-screen pictures into pages is no work for the frame that shows them.
+                packing = drawing.ContinueWith(static d => Packed(d.Result), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+
+            return (Task?)packing ?? drawing;
         }
     }
 
@@ -46,19 +54,21 @@ public static class MenuBackdrop
             return sprites;
         }
 
-        Prepare();
-        PixelImage[] pictures = drawing!.GetAwaiter().GetResult();
-        var atlas = new TextureAtlas(2048);
-        for (int i = 0; i < pictures.Length; i++)
+        _ = Prepare();
+        Task<TextureAtlas[]>? first;
+        lock (Gate)
         {
-            atlas.Add(BackdropArt.Names[i], pictures[i], Image.ReferencePixelsPerUnit);
+            first = packing;
+            packing = null;
         }
 
-        atlas.Build(device);
-        var made = new Sprite[pictures.Length];
+        // The pages packed on the worker go to the first device; a later one has the pictures packed again.
+        TextureAtlas[] atlases = first?.GetAwaiter().GetResult() ?? Packed(drawing!.GetAwaiter().GetResult());
+        var made = new Sprite[atlases.Length];
         for (int i = 0; i < made.Length; i++)
         {
-            made[i] = atlas[BackdropArt.Names[i]];
+            atlases[i].Build(device);
+            made[i] = atlases[i][BackdropArt.Names[i]];
         }
 
         sprites = made;
@@ -90,5 +100,19 @@ public static class MenuBackdrop
         var pictures = new PixelImage[BackdropArt.Names.Count];
         Parallel.For(0, pictures.Length, i => pictures[i] = AuthoredArt.Draw(BackdropArt.Names[i], AuthoredArt.Folder, AuthoredWidth, AuthoredHeight, () => BackdropArt.Lot(i, PixelsPerMetre)));
         return pictures;
+    }
+
+    // Each picture fills a page of its own, so each is packed apart, side by side.
+    private static TextureAtlas[] Packed(PixelImage[] pictures)
+    {
+        var atlases = new TextureAtlas[pictures.Length];
+        Parallel.For(0, pictures.Length, i =>
+        {
+            var atlas = new TextureAtlas(2048);
+            atlas.Add(BackdropArt.Names[i], pictures[i], Image.ReferencePixelsPerUnit);
+            atlas.Pack();
+            atlases[i] = atlas;
+        });
+        return atlases;
     }
 }
