@@ -16,8 +16,6 @@ namespace Valet.Game.Interface;
 /// </summary>
 public sealed class UiKit
 {
-    private static UiKit? current;
-
     private readonly TextureAtlas atlas;
 
     private UiKit(TextureAtlas atlas, IGraphicsDevice device, float scale)
@@ -31,8 +29,8 @@ public sealed class UiKit
 
     public float Scale { get; private set; }
 
-    /// <summary>The kit the screens are showing, if one was made.</summary>
-    public static UiKit? Current => current;
+    /// <summary>The kit the screens are showing, if one was made in this process (a cache kept in the runtime's registry).</summary>
+    public static UiKit? Current => Runtime.Current.Get<UiKit>();
 
     /// <summary>How sharp the interface's pictures are drawn for this device's window (density 1 without one).</summary>
     public static float ScaleFor(IGraphicsDevice device) => ScaleForDensity(ArtDensity.Of(device));
@@ -41,18 +39,24 @@ public sealed class UiKit
     public static float ScaleFor(int width, int height) => ScaleForDensity(ArtDensity.Of(width, height));
 
     // The interface size the player chose may grow the pictures' on-screen size, so they are drawn for it.
-    private static float ScaleForDensity(float density) =>
-        Math.Clamp(MathF.Ceiling(density * InterfaceSettings.Current.ScaleFactor * 4f) / 4f, 0.25f, 2f);
+    private static float ScaleForDensity(float density) => ScaleForDensity(density, InterfaceSettings.Current);
 
-    /// <summary>Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen needs them first).</summary>
-    public static void Prepare(int width, int height) =>
-        ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleFor(width, height));
+    private static float ScaleForDensity(float density, InterfaceSettings look) =>
+        Math.Clamp(MathF.Ceiling(density * look.ScaleFactor * 4f) / 4f, 0.25f, 2f);
+
+    /// <summary>
+    /// Starts drawing the interface's pictures for a window of this size and the saved <paramref name="look"/> on a
+    /// worker thread (the loading screen needs them first); start-up calls it before that look is put in force.
+    /// </summary>
+    public static void Prepare(int width, int height, InterfaceSettings look) =>
+        ArtKits.Prepare(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, ScaleForDensity(ArtDensity.Of(width, height), look));
 
     /// <summary>The kit for the current device, drawn as sharp as the screen needs.</summary>
     public static UiKit Get()
     {
         IGraphicsDevice device = Graphics.Device;
         float scale = ScaleFor(device);
+        UiKit? current = Current;
 
         // A small change of window keeps the pictures; a big one is drawn again (in the background while playing).
         if (current != null && current.Device == device && !ArtDensity.NeedsRedraw(current.Scale, scale))
@@ -62,8 +66,7 @@ public sealed class UiKit
 
         TextureAtlas atlas = Pack(ArtKits.Get(ArtParts.Interface, ArtKit.DefaultPixelsPerMetre, scale));
         atlas.Build(device);
-        current = new UiKit(atlas, device, scale);
-        return current;
+        return Runtime.Current.Publish(new UiKit(atlas, device, scale));
     }
 
     /// <summary>The kit's interface pictures placed in an atlas, drawn on the CPU; any thread may do it.</summary>

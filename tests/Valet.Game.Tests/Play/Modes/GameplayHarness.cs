@@ -16,14 +16,15 @@ internal sealed class GameplayHarness : IDisposable
 {
     /// <param name="custom">The file name of a level of one's own to play in place of <paramref name="level"/> (its folder set beforehand).</param>
     /// <param name="store">Where the models are saved; none: <see cref="Store"/>, in memory.</param>
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null)
+    /// <param name="levels">The levels played; none: the shipped ones.</param>
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null, Valet.Game.Content.Map.PlayedLevels? levels = null)
     {
         Runtime.Reset();
+        GameSetup.Install(levels);
         RunRecorder.Clear();
 
         // A run of the game without --report leaves the recorder off; these tests read its events.
         RunRecorder.Enabled = true;
-        Valet.Game.Saves.OnScreenControlsSetting.Apply(Valet.Game.Saves.OnScreenControlsShow.Automatic);
         Host = new HeadlessHost(width, height);
         Host.Open();
         var services = new SceneObject("Services");
