@@ -26,9 +26,6 @@ internal sealed class MenuHarness : IDisposable
         Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
 
-        // A save notice is made when a run's services start; one left by a run played earlier in this process
-        // (the level checker's tests play whole runs) is not this menu's.
-        Valet.Game.Saves.SaveNotice.Clear();
         Runtime.Current.Get<InputSystem>()!.AddSource(Hand);
         progress?.Invoke(Services.Models);
         GameSetup.RegisterScenes();
