@@ -34,7 +34,7 @@ public static class GameSetup
     /// throws): the request for the next play scene, the speed buff, the report's tallies, what replay playback
     /// knows, the levels played (<paramref name="levels"/>, a test's or a tool's; the shipped ones without) and the
     /// settings of the interface and of the on-screen controls, at their defaults until start-up puts the saved
-    /// ones in force, and the save notice. The game's runs and the test harnesses come in through this one call.
+    /// ones in force, the save notice and the player's own levels. The game's runs and the test harnesses come in through this one call.
     /// </summary>
     public static void Install(PlayedLevels? levels = null)
     {
@@ -48,6 +48,7 @@ public static class GameSetup
         rt.Install(new InterfaceLook());
         rt.Install(new OnScreenControlsSetting());
         rt.Install(new SaveNotice());
+        rt.Install(new CustomLevels());
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>

@@ -44,10 +44,6 @@ public sealed class StaticStateTests
 
         // A one-shot flag set and cleared around one call on the main thread, never across frames.
         "Valet.Game.Screens.Popups.PopupPass.quietNext",
-
-        // Not yet moved: the folder of the player's own levels, which start-up names on its worker thread.
-        "Valet.Game.Content.Map.CustomLevels.catalog",
-        "Valet.Game.Content.Map.CustomLevels.folder",
     };
 
     [Theory]

@@ -23,8 +23,8 @@ internal sealed class MenuHarness : IDisposable
     /// <param name="customFolder">The folder of the player's own levels; none: the run has none.</param>
     public MenuHarness(GamesSettings? games = null, Action<ModelManager>? progress = null, string? customFolder = null)
     {
-        Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
+        Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
 
         Runtime.Current.Get<InputSystem>()!.AddSource(Hand);
         progress?.Invoke(Services.Models);
@@ -82,7 +82,6 @@ internal sealed class MenuHarness : IDisposable
 
     public void Dispose()
     {
-        Valet.Game.Content.Map.CustomLevels.UseFolder(null);
         Services.Dispose();
     }
 }
