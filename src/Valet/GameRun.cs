@@ -52,6 +52,7 @@ public static class GameRun
     private static int ExecuteOnce(Options options, IInputSource? driver)
     {
         Runtime.Reset();
+        GameSetup.Install(options.Levels);
         // Before the start is checked: the developer's starts are part of every run, as the command line allows them.
         DevStarts.Install();
         RunRecorder.Clear();
@@ -186,6 +187,9 @@ public static class GameRun
             }
 
             IKeyValueStore store = checks.Store!;
+            // The start-up work is handed over: what it read from the store is put in force on this thread.
+            InterfaceSettings.Apply(checks.Look);
+            OnScreenControlsSetting.Apply(checks.ControlsShown);
             if (window != null && checks.Icon != null)
             {
                 window.Icon = checks.Icon.GetAwaiter().GetResult();

@@ -74,4 +74,7 @@ public sealed class Options
     public bool Version { get; set; }
 
     public bool InstallDesktopEntry { get; set; }
+
+    /// <summary>The levels to play in place of the shipped ones; not on the command line, for tests and tools that run the game in process.</summary>
+    public Valet.Game.Content.Map.PlayedLevels? Levels { get; set; }
 }

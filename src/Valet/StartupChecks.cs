@@ -18,6 +18,9 @@ namespace Valet;
 /// </summary>
 internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptReplay? replay)
 {
+    // Taken on the main thread as the checks are made: the worker reads the level folders into it, never the registry.
+    private readonly PlayedLevels levels = PlayedLevels.Current;
+
     /// <summary>The save store, once opened; the run owns it from then on and disposes it.</summary>
     public SqliteKeyValueStore? Store { get; private set; }
 
@@ -25,6 +28,12 @@ internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptRep
     public string? Error { get; private set; }
 
     public bool Failed => Error != null;
+
+    /// <summary>The interface settings the run starts with, as saved or as the command line asked (kept).</summary>
+    public InterfaceSettings Look { get; private set; } = InterfaceSettings.Default;
+
+    /// <summary>Whether the on-screen controls show, as saved.</summary>
+    public OnScreenControlsShow ControlsShown { get; private set; } = OnScreenControlsShow.Automatic;
 
     /// <summary>The window's icon, drawn on a worker (windowed runs); null until <see cref="Run"/> starts it.</summary>
     public Task<PixelImage>? Icon { get; private set; }
@@ -43,7 +52,7 @@ internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptRep
         if (!options.Headless)
         {
             (int guessWidth, int guessHeight) = options.WindowSize ?? WindowHost.RememberedSize(null);
-            UiKit.Prepare(guessWidth, guessHeight);
+            UiKit.Prepare(guessWidth, guessHeight, InterfaceSettings.Default);
         }
         try
         {
@@ -81,20 +90,23 @@ internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptRep
             return;
         }
 
-        Valet.Game.Saves.OnScreenControlsSetting.Load(Store);
-        InterfaceSettings look = InterfaceSettings.Load(Store);
-        InterfaceSettings asked = look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale };
+        // Read here, put in force on the main thread when the run takes this work over (the registry is the main thread's).
+        ControlsShown = OnScreenControlsSetting.Read(Store.Get(OnScreenControlsSetting.StoreKey));
+        InterfaceSettings look = InterfaceSettings.Read(Store.Get(InterfaceSettings.StoreKey));
+        InterfaceSettings asked = (look with { HighContrast = options.HighContrast ?? look.HighContrast, UiScale = options.UiScale ?? look.UiScale }).Snapped();
         if (asked != look)
         {
-            InterfaceSettings.Save(Store, asked);
+            Store.Set(InterfaceSettings.StoreKey, asked.ToJson());
         }
+
+        Look = asked;
 
         // The loading screen is made of the interface's pictures: they are drawn while the window opens.
         // Without a window they are drawn at density 1, as for the reference screen.
         (int width, int height) = options.Headless ? (1080, 1920) : options.WindowSize ?? WindowHost.RememberedSize(Store);
-        UiKit.Prepare(width, height);
+        UiKit.Prepare(width, height, Look);
 
         // The level lists are read here rather than by the main thread, which needs them next, once the window is open.
-        _ = Valet.Game.Scenes.PlayScene.Catalog.Count + Valet.Game.Scenes.PlayScene.RoguelikeCatalog.Count;
+        _ = levels.Levels.Count + levels.RoguelikeLevels.Count;
     }
 }

@@ -33,6 +33,7 @@ internal static class GameBoot
     public static void Reset()
     {
         Runtime.Reset();
+        GameSetup.Install();
         GameRandom.UseSeed(1);
         RunRecorder.Clear();
         RunRecorder.Enabled = false;

@@ -156,7 +156,7 @@ public static class Program
     /// <summary>The level with the most to draw and simulate, and the first with a trailer.</summary>
     private static (string Heaviest, string WithTrailer) PickLevels()
     {
-        LevelCatalog catalog = PlayScene.Catalog;
+        LevelCatalog catalog = LevelCatalog.Shipped();
         int heaviest = 1;
         int most = -1;
         int trailer = 0;

@@ -93,7 +93,7 @@ var rows = new List<LevelRow>();
 string roguelikeFolder = Path.Combine(folder, LevelCatalog.RoguelikeFolderName);
 
 // The game plays the very files checked here, not the copies built beside it.
-PlayScene.UseCatalog(new LevelCatalog(folder), new LevelCatalog(roguelikeFolder) { Untiered = true });
+var played = new PlayedLevels(new LevelCatalog(folder), new LevelCatalog(roguelikeFolder) { Untiered = true });
 foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(folder), false), (new LevelCatalog(roguelikeFolder) { Untiered = true }, true) })
 {
     if (roguelike && !Directory.Exists(roguelikeFolder))
@@ -159,8 +159,8 @@ foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(fol
         {
             string? recorded = null;
             RunOutcome drive = mouse
-                ? ReferenceRuns.RecordMouse(report, start, out recorded, out string where)
-                : ReferenceRuns.Record(report, start, out IReadOnlyList<KeyPress> presses, out where, formatted: out recorded);
+                ? ReferenceRuns.RecordMouse(report, start, out recorded, out string where, played)
+                : ReferenceRuns.Record(report, start, out IReadOnlyList<KeyPress> presses, out where, formatted: out recorded, levels: played);
             if (drive.IsClean)
             {
                 File.WriteAllText(runPath, recorded!);
@@ -174,7 +174,7 @@ foreach ((LevelCatalog catalog, bool roguelike) in new[] { (new LevelCatalog(fol
 
         if ((replay || record) && File.Exists(runPath))
         {
-            outcome = ReferenceRuns.Replay(start, runPath);
+            outcome = ReferenceRuns.Replay(start, runPath, levels: played);
             if (!outcome.IsClean)
             {
                 Console.WriteLine($"{level.FileName}: its reference run {Path.GetFileName(runPath)} does not pass cleanly: {outcome}");

@@ -38,9 +38,9 @@ public static class ReferenceRuns
     /// player's own (<paramref name="customLevel"/>: its file, started as <c>custom:NAME</c>) is copied into the
     /// fresh save's <c>levels</c> folder first, where the game looks for it.
     /// </summary>
-    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where, out string formatted, string? customLevel = null)
+    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where, out string formatted, string? customLevel = null, PlayedLevels? levels = null)
     {
-        RunOutcome outcome = Record(report, start, out presses, out where, customLevel);
+        RunOutcome outcome = Record(report, start, out presses, out where, customLevel, levels);
         formatted = Format(presses);
         return outcome;
     }
@@ -56,12 +56,12 @@ public static class ReferenceRuns
     /// Drives the level with the autopilot as a player with only a mouse would, through the game's one-pointer
     /// pad, and returns the pointer entries as a timeline (<paramref name="script"/>).
     /// </summary>
-    public static RunOutcome RecordMouse(LevelReport report, string start, out string script, out string where)
+    public static RunOutcome RecordMouse(LevelReport report, string start, out string script, out string where, PlayedLevels? levels = null)
     {
         ArgumentNullException.ThrowIfNull(report);
         var pad = new PointerPad(MousePressAt, MouseStep);
         var pilot = new Autopilot(report) { Pad = pad };
-        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new PointerAutopilotDriver(pilot, pad, MaxFrames), null);
+        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60, Levels = levels }, new PointerAutopilotDriver(pilot, pad, MaxFrames), null);
         script = pad.Format();
         where = pilot.Where;
         return outcome;
@@ -73,11 +73,11 @@ public static class ReferenceRuns
     /// <summary>How far from the press point a mouse-only run drags, well past the pad's dead zone.</summary>
     private const float MouseStep = 80f;
 
-    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where, string? customLevel = null)
+    public static RunOutcome Record(LevelReport report, string start, out IReadOnlyList<KeyPress> presses, out string where, string? customLevel = null, PlayedLevels? levels = null)
     {
         ArgumentNullException.ThrowIfNull(report);
         var pilot = new Autopilot(report) { Presses = [], Trace = Environment.GetEnvironmentVariable("VALET_TRACE") is null ? null : [] };
-        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60 }, new AutopilotDriver(pilot, MaxFrames), customLevel);
+        RunOutcome outcome = Execute(new Valet.Options { Start = start, Frames = MaxFrames + 60, Levels = levels }, new AutopilotDriver(pilot, MaxFrames), customLevel);
         presses = pilot.Presses;
         where = pilot.Where;
         if (pilot.Trace is { } trace)
@@ -111,14 +111,14 @@ public static class ReferenceRuns
     /// <paramref name="customLevel"/> in the save's <c>levels</c> folder, as <see cref="Record"/> has it). A run
     /// file that cannot be read is no pass, with the reader's message as its error.
     /// </summary>
-    public static RunOutcome Replay(string start, string runPath, string? customLevel = null)
+    public static RunOutcome Replay(string start, string runPath, string? customLevel = null, PlayedLevels? levels = null)
     {
         if (!TryLastFrame(runPath, out int last, out string? error))
         {
             return new RunOutcome(false, 0, 0, 0, 0, [error]);
         }
 
-        return Execute(new Valet.Options { Start = start, ScriptPath = runPath, Frames = last + ReplayMargin }, null, customLevel);
+        return Execute(new Valet.Options { Start = start, ScriptPath = runPath, Frames = last + ReplayMargin, Levels = levels }, null, customLevel);
     }
 
     /// <summary>The last frame a run file names, or false with what is wrong with the file (unreadable, not a timeline).</summary>

@@ -24,11 +24,31 @@ public readonly record struct InterfaceSettings(bool HighContrast, int UiScale =
 
     public static readonly InterfaceSettings Default = new(false);
 
-    /// <summary>The settings in force; the level art and the interface read them.</summary>
-    public static InterfaceSettings Current { get; private set; } = Default;
+    /// <summary>The settings in force (<see cref="InterfaceLook"/>); the defaults before any are installed.</summary>
+    public static InterfaceSettings Current => InterfaceLook.Current?.Settings ?? Default;
 
-    /// <summary>Raised when settings that differ from those in force are put in force, so what is shown follows at once.</summary>
-    public static event Action<InterfaceSettings>? Changed;
+    /// <summary>
+    /// Raised when settings that differ from those in force are put in force, so what is shown follows at once.
+    /// Without an installed look nothing can change, so nothing is listened to.
+    /// </summary>
+    public static event Action<InterfaceSettings>? Changed
+    {
+        add
+        {
+            if (InterfaceLook.Current is { } look)
+            {
+                look.Changed += value;
+            }
+        }
+
+        remove
+        {
+            if (InterfaceLook.Current is { } look)
+            {
+                look.Changed -= value;
+            }
+        }
+    }
 
     /// <summary>The interface scale as a factor (1.2 for 120 %).</summary>
     public float ScaleFactor => UiScale / 100f;
@@ -102,15 +122,13 @@ public readonly record struct InterfaceSettings(bool HighContrast, int UiScale =
     /// <summary>Puts <paramref name="settings"/> in force (the size snapped to an offered step); what shows them follows.</summary>
     public static void Apply(InterfaceSettings settings)
     {
-        InterfaceSettings snapped = settings with { UiScale = SnapScale(settings.UiScale) };
-        if (snapped == Current)
-        {
-            return;
-        }
-
-        Current = snapped;
-        Changed?.Invoke(snapped);
+        InterfaceLook look = InterfaceLook.Current
+            ?? throw new InvalidOperationException("no interface look is installed; GameSetup.Install makes the game's process objects");
+        look.Apply(settings.Snapped());
     }
+
+    /// <summary>These settings with the size on the nearest offered step.</summary>
+    public InterfaceSettings Snapped() => this with { UiScale = SnapScale(UiScale) };
 
     public string ToJson() => new JsonObject { ["highContrast"] = HighContrast, ["uiScale"] = UiScale }.ToJsonString();
 }

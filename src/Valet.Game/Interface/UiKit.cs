@@ -17,7 +17,6 @@ namespace Valet.Game.Interface;
 public sealed class UiKit
 {
     private static readonly Lock EarlyGate = new();
-    private static UiKit? current;
 
     // The plain kit packed on a worker by Prepare, for the first Soonest of a device at that sharpness.
     private static (float Scale, Task<TextureAtlas> Atlas)? early;
@@ -36,8 +35,8 @@ public sealed class UiKit
 
     public float Scale { get; private set; }
 
-    /// <summary>The kit the screens are showing, if one was made.</summary>
-    public static UiKit? Current => current;
+    /// <summary>The kit the screens are showing, if one was made in this process (a cache kept in the runtime's registry).</summary>
+    public static UiKit? Current => Runtime.Current.Get<UiKit>();
 
     /// <summary>How sharp the interface's pictures are drawn for this device's window (density 1 without one).</summary>
     public static float ScaleFor(IGraphicsDevice device) => ScaleForDensity(ArtDensity.Of(device));
@@ -46,16 +45,19 @@ public sealed class UiKit
     public static float ScaleFor(int width, int height) => ScaleForDensity(ArtDensity.Of(width, height));
 
     // The interface size the player chose may grow the pictures' on-screen size, so they are drawn for it.
-    private static float ScaleForDensity(float density) =>
-        Math.Clamp(MathF.Ceiling(density * InterfaceSettings.Current.ScaleFactor * 4f) / 4f, 0.25f, 2f);
+    private static float ScaleForDensity(float density) => ScaleForDensity(density, InterfaceSettings.Current);
+
+    private static float ScaleForDensity(float density, InterfaceSettings look) =>
+        Math.Clamp(MathF.Ceiling(density * look.ScaleFactor * 4f) / 4f, 0.25f, 2f);
 
     /// <summary>
-    /// Starts drawing the interface's pictures for a window of this size on a worker thread (the loading screen
-    /// needs them first); the plain kit the loading screen shows is packed there too, ready to upload.
+    /// Starts drawing the interface's pictures for a window of this size and the saved <paramref name="look"/> on a
+    /// worker thread (the loading screen needs them first; start-up calls it before that look is put in force); the
+    /// plain kit the loading screen shows is packed there too, ready to upload.
     /// </summary>
-    public static void Prepare(int width, int height)
+    public static void Prepare(int width, int height, InterfaceSettings look)
     {
-        float scale = ScaleFor(width, height);
+        float scale = ScaleForDensity(ArtDensity.Of(width, height), look);
         lock (EarlyGate)
         {
             if (early is { } e && e.Scale == scale)
@@ -90,6 +92,7 @@ public sealed class UiKit
     {
         IGraphicsDevice device = Graphics.Device;
         float scale = ScaleFor(device);
+        UiKit? current = Current;
 
         // A small change of window keeps the pictures; a big one is drawn again (in the background while playing).
         if (current != null && current.Device == device && !ArtDensity.NeedsRedraw(current.Scale, scale))
@@ -119,8 +122,7 @@ public sealed class UiKit
         }
 
         atlas.Build(device);
-        current = new UiKit(atlas, device, scale) { standIns = standIns };
-        return current;
+        return Runtime.Current.Publish(new UiKit(atlas, device, scale) { standIns = standIns });
     }
 
     /// <summary>The kit's interface pictures placed in an atlas, drawn on the CPU; any thread may do it.</summary>

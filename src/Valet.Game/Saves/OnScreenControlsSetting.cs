@@ -8,16 +8,21 @@ namespace Valet.Game.Saves;
 /// <summary>
 /// Whether the on-screen controls show (<see cref="OnScreenControlsShow"/>), kept under a store key of its own
 /// beside the control layout's entry, so that entry keeps its stored form. Anything unreadable means automatic.
+/// The setting in force is one object in the runtime's registry: start-up reads the saved one on a worker while the
+/// window opens, and it is put in force on the main thread once that work is handed over.
 /// </summary>
-public static class OnScreenControlsSetting
+public sealed class OnScreenControlsSetting
 {
     /// <summary>The store key; not one of the game's progress entries.</summary>
     public const string StoreKey = "OnScreenControls";
 
     private static readonly string[] Names = ["automatic", "always", "never"];
 
-    /// <summary>The setting in force.</summary>
-    public static OnScreenControlsShow Current { get; private set; } = OnScreenControlsShow.Automatic;
+    /// <summary>The setting in force; automatic before the game's process objects are installed.</summary>
+    public static OnScreenControlsShow Current => Runtime.Current.Get<OnScreenControlsSetting>()?.Show ?? OnScreenControlsShow.Automatic;
+
+    /// <summary>What this process shows.</summary>
+    public OnScreenControlsShow Show { get; private set; } = OnScreenControlsShow.Automatic;
 
     /// <summary>The word the store and the settings page use for <paramref name="show"/>.</summary>
     public static string NameOf(OnScreenControlsShow show) => Names[Math.Clamp((int)show, 0, Names.Length - 1)];
@@ -53,19 +58,23 @@ public static class OnScreenControlsSetting
     public static OnScreenControlsShow Load(IKeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        Current = Read(store.Get(StoreKey));
-        return Current;
+        OnScreenControlsShow show = Read(store.Get(StoreKey));
+        Apply(show);
+        return show;
     }
 
     /// <summary>A choice made in the game: put in force at once and kept in the game's store where there is one.</summary>
     public static void Choose(OnScreenControlsShow show)
     {
-        Current = show;
+        Apply(show);
         ModelManager.Instance?.KeyValueStore.Set(StoreKey, ToJson(show));
     }
 
     /// <summary>Puts <paramref name="show"/> in force without keeping it (tests, a run's start).</summary>
-    public static void Apply(OnScreenControlsShow show) => Current = show;
+    public static void Apply(OnScreenControlsShow show) => Installed().Show = show;
+
+    private static OnScreenControlsSetting Installed() => Runtime.Current.Get<OnScreenControlsSetting>()
+        ?? throw new InvalidOperationException("no on-screen controls setting is installed; GameSetup.Install makes the game's process objects");
 
     public static string ToJson(OnScreenControlsShow show) => new JsonObject { ["show"] = NameOf(show) }.ToJsonString();
 }

@@ -1,3 +1,4 @@
+using Valet.Engine.Core;
 using Valet.Engine.Storage;
 using Valet.Game.Content;
 
@@ -6,11 +7,15 @@ namespace Valet.Game.Saves;
 /// <summary>
 /// What the player must hear about the save file at start-up: that it was damaged and set aside, that nothing
 /// can be saved in this run, or that some progress had to be put right. The menu shows it until dismissed.
+/// One object in the runtime's registry, so a fresh runtime has nothing to tell.
 /// </summary>
-public static class SaveNotice
+public sealed class SaveNotice
 {
     /// <summary>The notice for this run, or null when the saves loaded cleanly (or the player dismissed it).</summary>
-    public static string? Text { get; private set; }
+    public static string? Text => Runtime.Current.Get<SaveNotice>()?.Shown;
+
+    /// <summary>What this process tells, or null.</summary>
+    public string? Shown { get; private set; }
 
     /// <summary>Builds the notice from what the store and the model loading found.</summary>
     public static void Update(IKeyValueStore store, ModelManager models)
@@ -46,11 +51,12 @@ public static class SaveNotice
             lines.Add("Some saved progress could not be read and was put right; the old text is kept in the save file.");
         }
 
-        Text = lines.Count > 0 ? string.Join("\n", lines) : null;
+        Installed().Shown = lines.Count > 0 ? string.Join("\n", lines) : null;
     }
 
     /// <summary>The player has read it; it stays away for the rest of the run.</summary>
-    public static void Dismiss() => Text = null;
+    public static void Dismiss() => Installed().Shown = null;
 
-    public static void Clear() => Text = null;
+    private static SaveNotice Installed() => Runtime.Current.Get<SaveNotice>()
+        ?? throw new InvalidOperationException("no save notice is installed; GameSetup.Install makes the game's process objects");
 }

@@ -13,6 +13,7 @@ using Valet.Game.Platform;
 using Valet.Game.Play.Modes;
 using Valet.Game.Saves;
 using Valet.Game.Screens;
+using Valet.Game.World.Level;
 
 namespace Valet.Game.Scenes;
 
@@ -26,6 +27,28 @@ public static class GameSetup
         SceneManager.Register((int)SceneIdEnum.Menu, "Menu", MenuScene.Build);
         SceneManager.Register((int)SceneIdEnum.Gameplay, "Gameplay", PlayScene.Open);
         Runtime.Current.Get<IStartExtension>()?.RegisterScenes();
+    }
+
+    /// <summary>
+    /// Installs what lives for the whole process in the runtime's registry, once after it is made (a second call
+    /// throws): the request for the next play scene, the speed buff, the report's tallies, what replay playback
+    /// knows, the levels played (<paramref name="levels"/>, a test's or a tool's; the shipped ones without) and the
+    /// settings of the interface and of the on-screen controls, at their defaults until start-up puts the saved
+    /// ones in force, the save notice and the player's own levels. The game's runs and the test harnesses come in through this one call.
+    /// </summary>
+    public static void Install(PlayedLevels? levels = null)
+    {
+        Runtime rt = Runtime.Current;
+        rt.Install(levels ?? new PlayedLevels());
+        rt.Install(new PlayChoice());
+        rt.Install(new SpeedBuff());
+        rt.Install(new ReplayWatch());
+        rt.Install(new HitTally());
+        rt.Install(new StillFrameTally());
+        rt.Install(new InterfaceLook());
+        rt.Install(new OnScreenControlsSetting());
+        rt.Install(new SaveNotice());
+        rt.Install(new CustomLevels());
     }
 
     /// <summary>Reads the configuration assets; a broken one throws a <see cref="FormatException"/> naming file and field.</summary>

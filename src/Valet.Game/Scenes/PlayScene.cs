@@ -53,8 +53,6 @@ public static class PlayScene
     /// <summary>The roguelike run's levels (<see cref="PlayedLevels.RoguelikeCatalog"/>).</summary>
     public static LevelCatalog RoguelikeCatalog => PlayedLevels.RoguelikeCatalog;
 
-    /// <summary>Plays the levels of another catalogue; see <see cref="PlayedLevels.Use"/>.</summary>
-    public static void UseCatalog(LevelCatalog? levels, LevelCatalog? roguelike = null) => PlayedLevels.Use(levels, roguelike);
 
     /// <summary>The scene as the game opens it: built, with the in-game music and without the banner.</summary>
     public static void Open()

@@ -46,17 +46,10 @@ public sealed class ExitCodeRunTests : RunFixture
         string folder = Path.Combine(Dir, "levels");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
-        PlayScene.UseCatalog(new LevelCatalog(folder));
-        try
-        {
-            (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", "classic:1");
-            Assert.Equal(2, code);
-            Assert.Contains($"no level files were found in {folder}", err, StringComparison.Ordinal);
-        }
-        finally
-        {
-            PlayScene.UseCatalog(null);
-        }
+        Levels = new PlayedLevels(new LevelCatalog(folder));
+        (int code, string err) = RunMain("--headless", "--frames", "5", "--data-dir", Path.Combine(Dir, "data"), "--start", "classic:1");
+        Assert.Equal(2, code);
+        Assert.Contains($"no level files were found in {folder}", err, StringComparison.Ordinal);
     }
 
     [Fact]

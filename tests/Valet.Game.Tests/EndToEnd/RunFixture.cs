@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Content.Map;
 
 namespace Valet.Game.Tests.EndToEnd;
 
@@ -12,6 +13,12 @@ public abstract class RunFixture : IDisposable
     }
 
     protected string Dir { get; }
+
+    /// <summary>The levels the runs play in place of the shipped ones, when a test points elsewhere.</summary>
+    protected PlayedLevels? Levels { get; set; }
+
+    /// <summary>Read every frame beside the player's devices, when a test watches the run from inside.</summary>
+    protected Valet.Engine.Input.IInputSource? Driver { get; set; }
 
     /// <summary>
     /// The seed of every run that names none: the local advertising service fails some of its loads at random,
@@ -37,7 +44,7 @@ public abstract class RunFixture : IDisposable
             all.Add(DefaultSeed);
         }
 
-        int code = Program.Main(all.ToArray());
+        int code = Main(all.ToArray());
         JsonObject parsed = File.Exists(report) ? JsonNode.Parse(File.ReadAllText(report))!.AsObject() : new JsonObject();
         return (code, parsed);
     }
@@ -77,19 +84,32 @@ public abstract class RunFixture : IDisposable
     }
 
     /// <summary>Runs the game with exactly these arguments (no report, no data folder added) and returns what it printed to stderr.</summary>
-    protected static (int Code, string Err) RunMain(params string[] args)
+    protected (int Code, string Err) RunMain(params string[] args)
     {
         TextWriter old = Console.Error;
         using var err = new StringWriter();
         Console.SetError(err);
         try
         {
-            return (Program.Main(args), err.ToString());
+            return (Main(args), err.ToString());
         }
         finally
         {
             Console.SetError(old);
         }
+    }
+
+    // The command line cannot name other levels or a watcher: a test's are handed to the run as a tool's would be.
+    private int Main(string[] args)
+    {
+        // A refused command line is told as the game tells it.
+        if ((Levels == null && Driver == null) || !CommandLine.TryParse(args, out Options options, out _))
+        {
+            return Program.Main(args);
+        }
+
+        options.Levels = Levels;
+        return GameRun.Execute(options, Driver);
     }
 
     public void Dispose()

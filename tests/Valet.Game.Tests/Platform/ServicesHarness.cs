@@ -8,6 +8,7 @@ using Valet.Game.Content;
 using Valet.Game.Platform;
 using Valet.Game.Saves;
 using Valet.Game.Tests.Saves;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.Platform;
 
@@ -17,6 +18,7 @@ internal sealed class ServicesHarness : IDisposable
     public ServicesHarness(AdSettings? adSettings = null, GamesSettings? gamesSettings = null)
     {
         Runtime.Reset();
+        GameSetup.Install();
         RunRecorder.Clear();
         GameRandom.UseSeed(11);
         Host = new HeadlessHost();

@@ -35,6 +35,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     public SteadyPlayAllocationTests()
     {
         Runtime.Reset();
+        GameSetup.Install();
         GameRandom.UseSeed(1);
         RunRecorder.Clear();
         RunRecorder.Enabled = false;

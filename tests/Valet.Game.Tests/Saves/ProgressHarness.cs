@@ -2,6 +2,7 @@ using Valet.Engine.Core;
 using Valet.Engine.Storage;
 using Valet.Game.Platform;
 using Valet.Game.Saves;
+using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.Saves;
 
@@ -15,6 +16,7 @@ internal sealed class ProgressHarness : IDisposable
     {
         Console.SetError(error);
         Runtime.Reset();
+        GameSetup.Install();
         foreach ((string key, string value) in entries ?? [])
         {
             Store.Set(key, value);

@@ -27,7 +27,7 @@ public sealed class ArtSharpnessTests : IDisposable
     [Fact]
     public void The_loading_screens_plain_pictures_give_way_to_the_hand_drawn_ones_under_the_same_sprites_at_the_next_get()
     {
-        UiKit.Prepare(540, 960);
+        UiKit.Prepare(540, 960, InterfaceSettings.Default);
         UiKit early = UiKit.Soonest();
         Sprite icon = early["icon-home"];
         Sprite panel = early["panel-dark"];

@@ -17,7 +17,7 @@ namespace Valet.Game.Tests.Screens;
 /// The interface at every window shape the game supports and at the smallest, plain and largest interface
 /// size: the real level interfaces, menu and popups on the headless host, resized and rescaled live.
 /// </summary>
-public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDisposable
+public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output)
 {
     /// <summary>The window shapes: the default, the smallest, a tall phone, the reference, the desktop ones and square.</summary>
     private static readonly (int W, int H)[] Shapes =
@@ -25,7 +25,6 @@ public sealed class InterfaceScaleLayoutTests(ITestOutputHelper output) : IDispo
 
     private static readonly int[] Scales = [InterfaceSettings.MinScale, InterfaceSettings.DefaultScale, InterfaceSettings.MaxScale];
 
-    public void Dispose() => InterfaceSettings.Apply(InterfaceSettings.Default);
 
     [Theory]
     [InlineData(GameMode.Classic, ControlMode.Buttons)]

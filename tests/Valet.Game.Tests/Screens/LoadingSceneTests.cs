@@ -13,6 +13,7 @@ public sealed class LoadingSceneTests
     public void The_bar_fills_from_empty_and_the_menu_loads_in_the_first_frame_past_the_loading_time()
     {
         Runtime.Reset();
+        GameSetup.Install();
         using var host = new HeadlessHost();
         host.Open();
         GameSetup.RegisterScenes();

@@ -23,12 +23,9 @@ internal sealed class MenuHarness : IDisposable
     /// <param name="customFolder">The folder of the player's own levels; none: the run has none.</param>
     public MenuHarness(GamesSettings? games = null, Action<ModelManager>? progress = null, string? customFolder = null)
     {
-        Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
         Services = new ServicesHarness(new AdSettings { Instant = true, FailureRate = 0f }, games);
+        Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
 
-        // A save notice is made when a run's services start; one left by a run played earlier in this process
-        // (the level checker's tests play whole runs) is not this menu's.
-        Valet.Game.Saves.SaveNotice.Clear();
         Runtime.Current.Get<InputSystem>()!.AddSource(Hand);
         progress?.Invoke(Services.Models);
         GameSetup.RegisterScenes();
@@ -85,7 +82,6 @@ internal sealed class MenuHarness : IDisposable
 
     public void Dispose()
     {
-        Valet.Game.Content.Map.CustomLevels.UseFolder(null);
         Services.Dispose();
     }
 }

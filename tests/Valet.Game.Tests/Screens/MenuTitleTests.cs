@@ -18,6 +18,7 @@ public sealed class MenuTitleTests
     public void The_title_and_its_line_stay_on_screen_above_the_buttons_and_every_button_on_screen(int width, int height)
     {
         Runtime.Reset();
+        GameSetup.Install();
         using var host = new HeadlessHost(width, height);
         host.Open();
         SceneObject root = MenuScene.Create();

@@ -22,14 +22,12 @@ public sealed class ScreenSettingsTests : IDisposable
 
     public ScreenSettingsTests()
     {
-        InterfaceSettings.Apply(InterfaceSettings.Default);
         Runtime.Current.Get<InputSystem>()!.AddSource(keys);
     }
 
     public void Dispose()
     {
         h.Dispose();
-        InterfaceSettings.Apply(InterfaceSettings.Default);
     }
 
     private SceneObject Menu => menu!;

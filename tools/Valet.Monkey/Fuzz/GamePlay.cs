@@ -6,7 +6,10 @@ namespace Valet.Monkey.Fuzz;
 public static class GamePlay
 {
     /// <summary>The run's exit code and report (null when none was written); exceptions are left to the caller.</summary>
-    public static (int Code, JsonObject? Report) Run(string dir, params string[] args)
+    public static (int Code, JsonObject? Report) Run(string dir, params string[] args) => Run(null, dir, args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, playing <paramref name="levels"/> in place of the shipped levels when given.</summary>
+    public static (int Code, JsonObject? Report) Run(global::Valet.Game.Content.Map.PlayedLevels? levels, string dir, params string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
         string report = Path.Combine(dir, "report.json");
@@ -21,7 +24,9 @@ public static class GamePlay
         int code;
         using (new ErrorLog())
         {
-            code = global::Valet.Program.Main([.. all]);
+            code = levels == null ? global::Valet.Program.Main([.. all])
+                : global::Valet.CommandLine.TryParse([.. all], out global::Valet.Options options, out string error) ? RunWith(options, levels)
+                : throw new ArgumentException(error, nameof(args));
         }
 
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -32,5 +37,11 @@ public static class GamePlay
         }
 
         return (code, parsed);
+    }
+
+    private static int RunWith(global::Valet.Options options, global::Valet.Game.Content.Map.PlayedLevels levels)
+    {
+        options.Levels = levels;
+        return global::Valet.GameRun.Execute(options);
     }
 }

@@ -49,16 +49,8 @@ public static class LevelFuzz
         File.WriteAllText(Path.Combine(folder, "level-01.tmj"), input);
         string script = Path.Combine(dir, "drive.json");
         File.WriteAllText(script, """[{"frame": 5, "key": "Up", "down": true}, {"frame": 60, "key": "Left", "down": true}]""");
-        PlayScene.UseCatalog(new LevelCatalog(folder));
-        try
-        {
-            (int code, JsonObject? report) = GamePlay.Run(dir, "--headless", "--start", "classic:1", "--frames", "120", "--script", script);
-            return Rules.GameRun(code, report, input);
-        }
-        finally
-        {
-            PlayScene.UseCatalog(null);
-        }
+        (int code, JsonObject? report) = GamePlay.Run(new PlayedLevels(new LevelCatalog(folder)), dir, "--headless", "--start", "classic:1", "--frames", "120", "--script", script);
+        return Rules.GameRun(code, report, input);
     }
 
     /// <summary>Changes a map object the way a careless edit would: its shape, size, turn, place or properties.</summary>

@@ -1,27 +1,38 @@
+using Valet.Engine.Core;
+
 namespace Valet.Game.Content.Map;
 
 /// <summary>
-/// The levels this run plays: the shipped ones unless a test or a tool points elsewhere. Kept beside the map
-/// format so that a popup or a chooser can ask which tier a level is in without reaching up to the play scene.
+/// The levels this run plays: the shipped ones unless a test or a tool installs others. One object in the runtime's
+/// registry, kept beside the map format so that a popup or a chooser can ask which tier a level is in without
+/// reaching up to the play scene. Each folder is read when first asked for.
 /// </summary>
-public static class PlayedLevels
+public sealed class PlayedLevels
 {
-    private static LevelCatalog? catalog;
-    private static LevelCatalog? roguelikeCatalog;
-
-    /// <summary>The classic and timer levels; the shipped folder unless <see cref="Use"/> pointed elsewhere.</summary>
-    public static LevelCatalog Catalog => catalog ??= LevelCatalog.Shipped();
-
-    /// <summary>The roguelike run's levels; the shipped run, or the same levels as <see cref="Catalog"/> when a test set only those.</summary>
-    public static LevelCatalog RoguelikeCatalog => roguelikeCatalog ??= LevelCatalog.ShippedRoguelike();
+    private LevelCatalog? levels;
+    private LevelCatalog? roguelikeLevels;
 
     /// <summary>
-    /// Plays the levels of another catalogue (a test's or a tool's), in every mode unless <paramref name="roguelike"/>
-    /// names the run's own; null goes back to the shipped levels.
+    /// The levels of <paramref name="levels"/> (a test's or a tool's), in every mode unless <paramref name="roguelike"/>
+    /// names the run's own; without them, the shipped levels and the shipped run.
     /// </summary>
-    public static void Use(LevelCatalog? levels, LevelCatalog? roguelike = null)
+    public PlayedLevels(LevelCatalog? levels = null, LevelCatalog? roguelike = null)
     {
-        catalog = levels;
-        roguelikeCatalog = roguelike ?? levels;
+        this.levels = levels;
+        roguelikeLevels = roguelike ?? levels;
     }
+
+    /// <summary>The levels installed for this process; a clear error before the game's process objects are installed.</summary>
+    public static PlayedLevels Current => Runtime.Current.Get<PlayedLevels>()
+        ?? throw new InvalidOperationException("no played levels are installed; GameSetup.Install makes the game's process objects");
+
+    /// <summary>The classic and timer levels of this process.</summary>
+    public static LevelCatalog Catalog => Current.Levels;
+
+    /// <summary>The roguelike run's levels of this process.</summary>
+    public static LevelCatalog RoguelikeCatalog => Current.RoguelikeLevels;
+
+    public LevelCatalog Levels => levels ??= LevelCatalog.Shipped();
+
+    public LevelCatalog RoguelikeLevels => roguelikeLevels ??= LevelCatalog.ShippedRoguelike();
 }

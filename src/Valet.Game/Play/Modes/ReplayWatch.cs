@@ -11,7 +11,8 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 internal sealed class ReplayWatch
 {
-    public static ReplayWatch Current => Runtime.Current.Get<ReplayWatch>() ?? Runtime.Current.Install(new ReplayWatch());
+    public static ReplayWatch Current => Runtime.Current.Get<ReplayWatch>()
+        ?? throw new InvalidOperationException("no ReplayWatch is installed; GameSetup.Install makes the game's process objects");
 
     /// <summary>The feed driving the level, or null when no replay plays.</summary>
     public ReplayFeed? Feed { get; set; }

@@ -8,7 +8,8 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 public sealed class SpeedBuff
 {
-    public static SpeedBuff Current => Runtime.Current.Get<SpeedBuff>() ?? Runtime.Current.Install(new SpeedBuff());
+    public static SpeedBuff Current => Runtime.Current.Get<SpeedBuff>()
+        ?? throw new InvalidOperationException("no SpeedBuff is installed; GameSetup.Install makes the game's process objects");
 
     /// <summary>Seconds left; 0 when none.</summary>
     public float TimeLeft { get; private set; }

@@ -8,7 +8,8 @@ namespace Valet.Game.World.Level;
 /// </summary>
 public sealed class StillFrameTally
 {
-    public static StillFrameTally Current => Runtime.Current.Get<StillFrameTally>() ?? Runtime.Current.Install(new StillFrameTally());
+    public static StillFrameTally Current => Runtime.Current.Get<StillFrameTally>()
+        ?? throw new InvalidOperationException("no StillFrameTally is installed; GameSetup.Install makes the game's process objects");
 
     public int Count { get; private set; }
 

@@ -15,7 +15,7 @@ namespace Valet.Game.Tests.Play.Controls;
 /// The start layout of the on-screen controls on the real level, at every control size the settings allow, every
 /// interface size and the desktop's and phone's window shapes, tall and wide arrangements alike.
 /// </summary>
-public sealed class ControlsInWindowTests : IDisposable
+public sealed class ControlsInWindowTests
 {
     private static readonly (int W, int H)[] Windows =
         [(540, 960), (800, 800), (1000, 1000), (1280, 720), (1920, 1080), (2560, 1080), (3440, 1440)];
@@ -34,7 +34,6 @@ public sealed class ControlsInWindowTests : IDisposable
         return data;
     }
 
-    public void Dispose() => InterfaceSettings.Apply(InterfaceSettings.Default);
 
     [Theory]
     [MemberData(nameof(Sizes))]

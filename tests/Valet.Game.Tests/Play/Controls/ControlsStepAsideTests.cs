@@ -15,10 +15,8 @@ using Valet.Game.World.Level;
 namespace Valet.Game.Tests.Play.Controls;
 
 /// <summary>The on-screen controls put away for the keyboard and brought back by a pointer, on the real level.</summary>
-public sealed class ControlsStepAsideTests : IDisposable
+public sealed class ControlsStepAsideTests
 {
-    public void Dispose() => OnScreenControlsSetting.Apply(OnScreenControlsShow.Automatic);
-
     [Theory]
     [InlineData(OnScreenControlsShow.Automatic, false, true)]
     [InlineData(OnScreenControlsShow.Always, true, true)]

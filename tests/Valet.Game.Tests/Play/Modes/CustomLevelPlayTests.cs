@@ -16,20 +16,14 @@ public sealed class CustomLevelPlayTests : IDisposable
         .Write("b-broken.tmj", "{")
         .Copy("level-02.tmj", "c-second.tmj");
 
-    public CustomLevelPlayTests() => CustomLevels.UseFolder(own.Folder);
-
-    public void Dispose()
-    {
-        CustomLevels.UseFolder(null);
-        own.Dispose();
-    }
+    public void Dispose() => own.Dispose();
 
     [Theory]
     [InlineData(GameMode.Classic)]
     [InlineData(GameMode.Timer)]
     public void A_pass_records_its_best_under_its_own_key_opens_no_level_posts_no_score_and_offers_the_next_playable_one(GameMode mode)
     {
-        using var h = new GameplayHarness(mode, 0, custom: "a-first.tmj");
+        using var h = new GameplayHarness(mode, 0, custom: "a-first.tmj", customFolder: own.Folder);
         var classic = (GameModeClassic)h.Controller.CurrentModeController!;
         Assert.Equal("<color=yellow>a-first</color>", classic.txtLevel!.Value);
         Assert.NotNull(h.Controller.CurrentMap!.GetComponentInChildren<GOLevel>());
@@ -69,7 +63,7 @@ public sealed class CustomLevelPlayTests : IDisposable
     [Fact]
     public void A_timer_attempt_shows_the_levels_own_best_time_on_the_bar()
     {
-        using var h = new GameplayHarness(GameMode.Timer, 0, custom: "c-second.tmj", beforeFirstFrame: () =>
+        using var h = new GameplayHarness(GameMode.Timer, 0, custom: "c-second.tmj", customFolder: own.Folder, beforeFirstFrame: () =>
             Valet.Game.Saves.ModelManager.Instance!.CustomLevels.RecordPass("c-second.tmj", GameMode.Timer, 4, 48));
         h.Controller.RestartLevel();
         h.Host.Step();
@@ -84,7 +78,7 @@ public sealed class CustomLevelPlayTests : IDisposable
         Valet.Engine.Core.Log.Message += listen;
         try
         {
-            using var h = new GameplayHarness(GameMode.Classic, 0, custom: "b-broken.tmj");
+            using var h = new GameplayHarness(GameMode.Classic, 0, custom: "b-broken.tmj", customFolder: own.Folder);
             h.Host.Step(3);
             Assert.Null(h.Controller.CurrentMap!.GetComponentInChildren<GOLevel>());
             Assert.False(h.Controller.CurrentModeController!.Owner.ActiveSelf);

@@ -14,16 +14,19 @@ namespace Valet.Game.Tests.Play.Modes;
 /// <summary>The real gameplay scene on the headless host, with a model store in memory and advertisements that load at once.</summary>
 internal sealed class GameplayHarness : IDisposable
 {
-    /// <param name="custom">The file name of a level of one's own to play in place of <paramref name="level"/> (its folder set beforehand).</param>
+    /// <param name="custom">The file name of a level of one's own to play in place of <paramref name="level"/>, in <paramref name="customFolder"/>.</param>
     /// <param name="store">Where the models are saved; none: <see cref="Store"/>, in memory.</param>
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null)
+    /// <param name="levels">The levels played; none: the shipped ones.</param>
+    /// <param name="customFolder">The folder of the player's own levels; none: the run has none.</param>
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null, Valet.Game.Content.Map.PlayedLevels? levels = null, string? customFolder = null)
     {
         Runtime.Reset();
+        GameSetup.Install(levels);
+        Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
         RunRecorder.Clear();
 
         // A run of the game without --report leaves the recorder off; these tests read its events.
         RunRecorder.Enabled = true;
-        Valet.Game.Saves.OnScreenControlsSetting.Apply(Valet.Game.Saves.OnScreenControlsShow.Automatic);
         Host = new HeadlessHost(width, height);
         Host.Open();
         var services = new SceneObject("Services");

@@ -37,29 +37,22 @@ public sealed class BrokenLevelRunTests : RunFixture
         string folder = Path.Combine(Dir, "levels");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, file), text);
-        PlayScene.UseCatalog(new LevelCatalog(folder));
-        try
-        {
-            (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "300");
+        Levels = new PlayedLevels(new LevelCatalog(folder));
+        (int code, JsonObject report) = Run("--headless", "--start", "classic:1", "--frames", "300");
 
-            Assert.Equal(0, code);
-            JsonNode[] events = report["events"]!.AsArray().ToArray()!;
-            JsonNode error = Assert.Single(events, e => (string)e["type"]! == "error");
-            string message = (string)error["message"]!;
-            Assert.Contains(problem, message, StringComparison.Ordinal);
-            if (file.EndsWith(".tmj", StringComparison.Ordinal))
-            {
-                Assert.Contains("level-01.tmj", message, StringComparison.Ordinal);
-            }
-
-            // The reason stays up for a few seconds, then the menu returns.
-            int[] scenes = events.Where(e => (string)e["type"]! == "scene").Select(e => (int)e["index"]!).ToArray();
-            Assert.Equal([2, 1], scenes);
-            Assert.Equal(1, (int)report["scene"]!);
-        }
-        finally
+        Assert.Equal(0, code);
+        JsonNode[] events = report["events"]!.AsArray().ToArray()!;
+        JsonNode error = Assert.Single(events, e => (string)e["type"]! == "error");
+        string message = (string)error["message"]!;
+        Assert.Contains(problem, message, StringComparison.Ordinal);
+        if (file.EndsWith(".tmj", StringComparison.Ordinal))
         {
-            PlayScene.UseCatalog(null);
+            Assert.Contains("level-01.tmj", message, StringComparison.Ordinal);
         }
+
+        // The reason stays up for a few seconds, then the menu returns.
+        int[] scenes = events.Where(e => (string)e["type"]! == "scene").Select(e => (int)e["index"]!).ToArray();
+        Assert.Equal([2, 1], scenes);
+        Assert.Equal(1, (int)report["scene"]!);
     }
 }

@@ -27,7 +27,7 @@ public sealed class CameraFitTests
     [InlineData(GameMode.Roguelike, 2)]
     public void Every_shipped_lot_shows_whole_between_the_top_bar_and_the_controls_and_the_ground_reaches_every_edge(GameMode mode, int firstWindow)
     {
-        LevelCatalog catalog = mode == GameMode.Roguelike ? PlayScene.RoguelikeCatalog : PlayScene.Catalog;
+        LevelCatalog catalog = mode == GameMode.Roguelike ? LevelCatalog.ShippedRoguelike() : LevelCatalog.Shipped();
         int levels = catalog.Count;
         Assert.True(levels >= 8);
 

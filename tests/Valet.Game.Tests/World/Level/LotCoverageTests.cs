@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Content.Map;
 using Valet.Game.Play.Controls;
 using Valet.Game.Saves;
 using Valet.Game.Scenes;
@@ -32,7 +33,7 @@ public sealed class LotCoverageTests(ITestOutputHelper output)
     {
         var shares = new List<double>();
         int turned = 0;
-        for (int n = 1; n <= PlayScene.Catalog.Count; n++)
+        for (int n = 1; n <= LevelCatalog.Shipped().Count; n++)
         {
             using var game = new GameplayHarness(GameMode.Classic, n, width: width, height: height);
 
@@ -48,7 +49,6 @@ public sealed class LotCoverageTests(ITestOutputHelper output)
 
         shares.Sort();
         double median = shares[shares.Count / 2];
-        OnScreenControlsSetting.Apply(OnScreenControlsShow.Automatic);
         output.WriteLine($"{width}x{height} controls {(controlsShown ? "shown" : "hidden")}: median {median:P1}, least {shares[0]:P1}, most {shares[^1]:P1}, turned in {turned} of {shares.Count}");
         Assert.True(median >= leastMedian, $"median {median:P1}");
         Assert.True(shares[0] >= leastAny, $"least {shares[0]:P1}");

@@ -66,35 +66,27 @@ public sealed class OrderTagTests
     [InlineData(true, true)]
     public void The_high_contrast_palette_paints_slots_signal_yellow_and_shows_every_mark_at_full_strength(bool highContrast, bool switchedWhileShown)
     {
-        InterfaceSettings.Apply(new InterfaceSettings(switchedWhileShown ? !highContrast : highContrast));
-        try
+        using var host = new HeadlessHost();
+        (_, SceneObject root, GOLevel level) = BuildThreeCarLevel(host, new InterfaceSettings(switchedWhileShown ? !highContrast : highContrast));
+        if (switchedWhileShown)
         {
-            using var host = new HeadlessHost();
-            (_, SceneObject root, GOLevel level) = BuildThreeCarLevel(host);
-            if (switchedWhileShown)
-            {
-                InterfaceSettings.Apply(new InterfaceSettings(highContrast));
-                host.Step();
-            }
-
-            Color paint = highContrast ? LevelBuilder.HighContrastSlotColor : LevelBuilder.SlotColor;
-            Assert.Equal(paint, level.ParkingSlot!.sprite!.Color);
-            Assert.Equal(paint, level.ParkingSlot.arrow!.Color);
-            var tags = new List<OrderTag>();
-            root.GetComponentsInChildren(tags);
-            Assert.All(tags.Where(t => !t.IsActive), t => Assert.Equal(highContrast ? 1f : OrderTag.WaitingAlpha, t.badge!.Color.A, 3));
-
-            // A slot whose turn comes later shows the palette in force then.
-            GOParkingSlot first = level.ParkingSlot;
-            level.ChangeActiveCar();
-            host.Step(3);
-            Assert.NotSame(first, level.ParkingSlot);
-            Assert.Equal(paint, level.ParkingSlot!.sprite!.Color);
+            InterfaceSettings.Apply(new InterfaceSettings(highContrast));
+            host.Step();
         }
-        finally
-        {
-            InterfaceSettings.Apply(InterfaceSettings.Default);
-        }
+
+        Color paint = highContrast ? LevelBuilder.HighContrastSlotColor : LevelBuilder.SlotColor;
+        Assert.Equal(paint, level.ParkingSlot!.sprite!.Color);
+        Assert.Equal(paint, level.ParkingSlot.arrow!.Color);
+        var tags = new List<OrderTag>();
+        root.GetComponentsInChildren(tags);
+        Assert.All(tags.Where(t => !t.IsActive), t => Assert.Equal(highContrast ? 1f : OrderTag.WaitingAlpha, t.badge!.Color.A, 3));
+
+        // A slot whose turn comes later shows the palette in force then.
+        GOParkingSlot first = level.ParkingSlot;
+        level.ChangeActiveCar();
+        host.Step(3);
+        Assert.NotSame(first, level.ParkingSlot);
+        Assert.Equal(paint, level.ParkingSlot!.sprite!.Color);
     }
 
     [Theory]
@@ -125,9 +117,11 @@ public sealed class OrderTagTests
         Assert.Equal(percent, InterfaceSettings.Read(InterfaceSettings.Read(json).ToJson()).UiScale);
     }
 
-    private static (LevelData Data, SceneObject Root, GOLevel Level) BuildThreeCarLevel(HeadlessHost host)
+    private static (LevelData Data, SceneObject Root, GOLevel Level) BuildThreeCarLevel(HeadlessHost host, InterfaceSettings? look = null)
     {
         Runtime.Reset();
+        GameSetup.Install();
+        InterfaceSettings.Apply(look ?? InterfaceSettings.Default);
         host.Open();
         LevelData data = LevelCatalog.Shipped().Get(36);
         Assert.Equal(3, data.Cars.Count);

@@ -45,10 +45,9 @@ public sealed class SlotFacingTests
         // The way in is searched as if any facing would do, so the car always arrives nose first.
         LevelData drawn = LevelLoader.Parse(TiledMapBuilder.Map(walls: Walls), "level-01.tmj");
         var pilot = new Autopilot(LevelChecker.Check(drawn));
-        PlayScene.UseCatalog(new LevelCatalog(folder));
         try
         {
-            using var game = new GameplayHarness(GameMode.Classic, 1);
+            using var game = new GameplayHarness(GameMode.Classic, 1, levels: new PlayedLevels(new LevelCatalog(folder)));
             Assert.DoesNotContain(RunRecorder.Events, e => (string)e["type"]! == "error");
             game.Host.Step(2);
             GOParkingSlot mark = GOLevel.Instance!.ParkingSlot!;
@@ -70,7 +69,6 @@ public sealed class SlotFacingTests
         }
         finally
         {
-            PlayScene.UseCatalog(null);
             Directory.Delete(folder, true);
         }
     }
