@@ -149,6 +149,10 @@ public static class GameRun
             WindowHost opening = window;
             window.ReadyToShow = () =>
             {
+                // The sounds the loading bar waits for are begun once the window library has started, not beside it:
+                // their synthesis, begun with the start-up checks, held up the window's opening by about 20 ms
+                // while the library loaded the GL driver (side by side with an empty window, five pairs twice).
+                Valet.Game.Content.AudioContent.BeginGenerating();
                 ready!.GetAwaiter().GetResult();
                 opening.SettingsStore = checks.Store;
                 return !checks.Failed;

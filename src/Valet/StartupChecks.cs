@@ -39,12 +39,13 @@ internal sealed class StartupChecks(Options options, Valet.Game.Saves.AttemptRep
     public Task<PixelImage>? Icon { get; private set; }
 
     /// <summary>
-    /// Starts the sounds the loading bar waits for and the window's icon on workers, then runs the checks in the
+    /// Starts the window's icon on a worker, then runs the checks in the
     /// order a refusal is reported: configuration, start, save store, saved run.
     /// </summary>
     public void Run()
     {
-        AudioContent.BeginGenerating();
+        // A windowed run begins the sounds once the window library has started (see GameRun); headless ones
+        // begin them as the services are made.
         Icon = options.Headless ? null : Task.Run(static () => AppIconArt.Draw(128));
 
         // The window most often opens at the size asked for or the first one, with the interface at its usual

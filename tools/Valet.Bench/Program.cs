@@ -14,7 +14,8 @@ namespace Valet.Bench;
 /// same way), the time until the menu takes input, frame times of the heaviest level against a bare
 /// raylib loop drawing as many sprites over as much of the window, draw calls per frame, bytes and
 /// collections over steady play (all threads), headless speed, and the physics step against Aether
-/// stepping a 5,050-box pyramid. The windowed figures need a display (null without one).
+/// stepping a 5,050-box pyramid, and the worst frame while the heaviest level's window is resized. The windowed
+/// figures need a display (null without one).
 /// <c>--quick</c> measures only what needs no window and fails (exit 1) when steady play allocates, or a
 /// whole attempt, or any one frame of the attempts, allocates more than 64 KB on the main thread.
 /// Ratios measured against a reference (empty window, bare loop) come from pairs taken in turn, five or more,
@@ -252,6 +253,22 @@ public static class Program
             report["bareProcessFrameMs"] = Math.Round(Median(bares.Select(b => P50(b, "process")).ToList()), 3);
             report["drawCallsWorld"] = last["drawCallsWorld"]?.DeepClone();
             report["drawCallsUi"] = last["drawCallsUi"]?.DeepClone();
+
+            // The heaviest level while its window is made larger and smaller again: the worst frame's main-thread
+            // CPU just after a change (the view refits and the level's pictures are taken again), against a 60 Hz frame.
+            var refits = new List<JsonObject>();
+            for (int i = 0; i < runs; i++)
+            {
+                refits.Add(Child("refit", heaviest, "10"));
+            }
+
+            double refitWorst = Median(refits, "refitWorstMs");
+            report["refitWorstFrameMs"] = Math.Round(refitWorst, 2);
+            report["refitWorstFrameSpread"] = Spread(refits.Select(r => r["refitWorstMs"]!.GetValue<double>()).ToList());
+            report["refitFrameTargetMs"] = 16.7;
+            report["refitFramesWithinTarget"] = refitWorst <= 16.7;
+            report["refitSteadyFrameMs"] = Math.Round(Median(refits, "steadyP50Ms"), 3);
+            report["refitBakes"] = refits[^1]["bakes"]!.GetValue<int>();
         }
         finally
         {

@@ -28,6 +28,7 @@ internal static class WindowChild
             "empty-window" => EmptyWindow(spawned),
             "game" => Game(spawned, args[2]),
             "level" => Level(args[2], int.Parse(args[3], CultureInfo.InvariantCulture)),
+            "refit" => Refit(args[2], int.Parse(args[3], CultureInfo.InvariantCulture)),
             "bare" => Bare(int.Parse(args[2], CultureInfo.InvariantCulture), double.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture)),
             _ => throw new ArgumentException($"no such measurement: {args[0]}"),
         };
@@ -139,6 +140,69 @@ internal static class WindowChild
         o["sprites"] = quads[quads.Count / 2];
         o["area"] = Math.Round(area[area.Count / 2]);
         return o;
+    }
+
+    /// <summary>
+    /// A level played in the window while the window is made larger and smaller again every so many frames: the
+    /// main thread's CPU in the frames just after each change (the level refits its view and takes its pictures
+    /// again) against the frames between, and how often the pictures were taken.
+    /// </summary>
+    private static JsonObject Refit(string start, int refits)
+    {
+        GameBoot.Reset();
+        const int warmUp = 120;
+        const int every = 30;
+        const int after = 6;
+        using var host = new WindowHost(GameInfo.Title) { FixedFrameTime = true };
+        host.Open();
+        Runtime.Current.Get<Valet.Engine.Input.InputSystem>()!.AddSource(new PlayDriver());
+        Raylib.SetTargetFPS(0);
+        var refitFrames = new List<double>();
+        var steadyFrames = new List<double>();
+        double last = 0;
+        int changedAt = -1;
+        int bakesBefore = 0;
+        (int w, int h) = FramebufferMapping.ToWindowSystem(Width, Height);
+        (int bw, int bh) = FramebufferMapping.ToWindowSystem(Width + 60, Height + 100);
+        RenderSystem render = RenderSystem.Current!;
+        render.BeforePresent += _ =>
+        {
+            double now = ThreadClock.NowMs();
+            int frame = Time.FrameCount;
+            if (frame > warmUp && last > 0)
+            {
+                (changedAt >= 0 && frame - changedAt <= after ? refitFrames : steadyFrames).Add(now - last);
+            }
+
+            last = now;
+            if (frame == warmUp)
+            {
+                bakesBefore = WorldRenderLayer.Current?.Bakes ?? 0;
+            }
+
+            if (frame >= warmUp && (frame - warmUp) % every == 0)
+            {
+                // The size is taken up by the next frames: the window system tells of it as this one is shown.
+                bool large = ((frame - warmUp) / every) % 2 == 0;
+                Raylib.SetWindowSize(large ? bw : w, large ? bh : h);
+                changedAt = frame;
+            }
+        };
+        host.MaxFrames = warmUp + (refits * every) + every;
+        BootOpened(host, start);
+        SteadyContext.Install();
+        host.Run();
+        refitFrames.Sort();
+        steadyFrames.Sort();
+        return new JsonObject
+        {
+            ["refitWorstMs"] = FrameTimes.Round(refitFrames.Count > 0 ? refitFrames[^1] : 0),
+            ["refitP50Ms"] = FrameTimes.Round(FrameTimes.Percentile(refitFrames, 0.5)),
+            ["steadyP50Ms"] = FrameTimes.Round(FrameTimes.Percentile(steadyFrames, 0.5)),
+            ["steadyWorstMs"] = FrameTimes.Round(steadyFrames.Count > 0 ? steadyFrames[^1] : 0),
+            ["refits"] = refits,
+            ["bakes"] = (WorldRenderLayer.Current?.Bakes ?? 0) - bakesBefore,
+        };
     }
 
     /// <summary>raylib alone drawing as many textured quads, covering as much of the window, as a game frame does.</summary>

@@ -168,7 +168,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return default;
         }
 
-        RenderTexture2D rt = Raylib.LoadRenderTexture(width, height);
+        RenderTexture2D rt = LoadColorTarget(width, height);
         if (rt.Id == 0 || rt.Texture.Id == 0)
         {
             return default;
@@ -179,6 +179,38 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         textures.Add(rt.Texture);
         targets[textures.Count - 1] = rt;
         return new TextureHandle(textures.Count - 1, width, height);
+    }
+
+    /// <summary>
+    /// A render texture with a colour buffer only. The window library's own adds a depth buffer as large, which
+    /// nothing drawn in 2D reads; a processor drawing GL clears and keeps it all the same, so leaving it out makes
+    /// a picture about half as costly to make and to clear.
+    /// </summary>
+    private static RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = color != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(rt);
+            return default;
+        }
+
+        return rt;
     }
 
     public void BeginTarget(TextureHandle target)

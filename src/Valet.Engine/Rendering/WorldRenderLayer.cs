@@ -14,6 +14,12 @@ namespace Valet.Engine.Rendering;
 /// camera. The pictures are taken again when the camera's scale changes or on <see cref="RequestBake"/>; a
 /// frame whose view reaches past the area, or a device without render targets, draws them one by one.
 /// </para>
+/// <para>
+/// After a change of scale or area (a window refit) the pictures are taken again a band a frame, and the ones
+/// taken before are shown, scaled, until all are in: each picture is a fresh render target, whose making costs a
+/// processor drawing GL several milliseconds, so taking them all at once made one long frame. When what the
+/// pictures hold changed, or the old ones cannot cover the view, all are taken at once as before.
+/// </para>
 /// </summary>
 public sealed class WorldRenderLayer : IRenderLayer
 {
@@ -36,6 +42,20 @@ public sealed class WorldRenderLayer : IRenderLayer
     private Bounds pictureArea;
     private float picturePixelsPerUnit;
     private IGraphicsDevice? picturesOn;
+
+    // The pictures being taken again while the ones before are shown: the next band to take (-1: none under way).
+    private TextureHandle[] next = [];
+    private Bounds[][] nextPieces = [];
+    private int nextBand = -1;
+    private Bounds nextArea;
+    private float nextPixelsPerUnit;
+    private IGraphicsDevice? nextOn;
+    private Matrix3x2 nextWorldToPicture;
+    private int nextWidth;
+    private int nextHeight;
+
+    // What the pictures hold is wrong (not only their scale or area): they are not shown again.
+    private bool contentStale;
 
     /// <summary>Largest side of a picture in pixels; a larger area is cut down around the view.</summary>
     public const int MaxPictureSize = 4096;
@@ -112,6 +132,7 @@ public sealed class WorldRenderLayer : IRenderLayer
             return;
         }
 
+        bool moved = baking && bakeBands.SequenceEqual(bands);
         if (!bakeBands.SequenceEqual(bands))
         {
             bands = bakeBands.ToArray();
@@ -120,7 +141,11 @@ public sealed class WorldRenderLayer : IRenderLayer
 
         bakeArea = area;
         baking = true;
-        RequestBake();
+        bakeStale = true;
+        bakeFailed = false;
+
+        // Only the area changed: the pictures still hold what they should, and show while new ones are taken.
+        contentStale |= !moved;
     }
 
     /// <summary>Takes the pictures again before the next frame (a static renderer changed its look).</summary>
@@ -128,6 +153,7 @@ public sealed class WorldRenderLayer : IRenderLayer
     {
         bakeStale = true;
         bakeFailed = false;
+        contentStale = true;
     }
 
     /// <summary>Draws every renderer by itself again and frees the pictures.</summary>
@@ -135,6 +161,7 @@ public sealed class WorldRenderLayer : IRenderLayer
     {
         baking = false;
         bands = [];
+        FreeNext();
         FreePictures();
     }
 
@@ -318,41 +345,78 @@ public sealed class WorldRenderLayer : IRenderLayer
     private bool PicturesReady(IGraphicsDevice device, Camera camera, Bounds view)
     {
         float ppu = camera.PixelsPerUnit;
-        bool scaled = MathF.Abs(ppu - picturePixelsPerUnit) > picturePixelsPerUnit * 1e-4f;
-        if (!ReferenceEquals(device, picturesOn) || scaled)
+        float takenAt = nextBand >= 0 ? nextPixelsPerUnit : picturePixelsPerUnit;
+        bool scaled = MathF.Abs(ppu - takenAt) > takenAt * 1e-4f;
+        if (!ReferenceEquals(device, picturesOn))
+        {
+            bakeStale = true;
+            bakeFailed = false;
+            contentStale = true;
+        }
+        else if (scaled)
         {
             bakeStale = true;
             bakeFailed = false;
         }
 
-        if (!bakeStale)
+        if (bakeStale)
         {
-            return pictures.Length > 0;
+            if (bakeFailed)
+            {
+                return false;
+            }
+
+            // The pictures there are still right but for their scale or area, and cover this view: they stay
+            // up while the new ones are taken over the next frames.
+            bool showOld = !contentStale && pictures.Length == bands.Length && ReferenceEquals(device, picturesOn) && pictureArea.Contains(view);
+            bakeStale = false;
+            contentStale = false;
+            FreeNext();
+            if (!showOld)
+            {
+                FreePictures();
+            }
+
+            if (!PlanPictures(device, view, ppu, camera.DrawnWorldToScreenMatrix))
+            {
+                return Failed(device, ppu);
+            }
+
+            if (!showOld)
+            {
+                while (nextBand >= 0)
+                {
+                    if (!TakeNextBand(device))
+                    {
+                        return Failed(device, ppu);
+                    }
+                }
+
+                return true;
+            }
         }
 
-        if (bakeFailed)
+        if (nextBand >= 0 && !TakeNextBand(device))
         {
-            return false;
+            return Failed(device, ppu);
         }
 
-        FreePictures();
-        bakeStale = false;
-        picturesOn = device;
-        picturePixelsPerUnit = ppu;
-        if (!TakePictures(device, view, ppu, camera.DrawnWorldToScreenMatrix))
-        {
-            FreePictures();
-            picturesOn = device;
-            picturePixelsPerUnit = ppu;
-            bakeFailed = true;
-            return false;
-        }
-
-        Bakes++;
-        return true;
+        return pictures.Length > 0;
     }
 
-    private bool TakePictures(IGraphicsDevice device, Bounds view, float ppu, in Matrix3x2 worldToScreen)
+    /// <summary>No pictures at this scale on this device: the statics draw one by one until something changes.</summary>
+    private bool Failed(IGraphicsDevice device, float ppu)
+    {
+        FreeNext();
+        FreePictures();
+        picturesOn = device;
+        picturePixelsPerUnit = ppu;
+        bakeFailed = true;
+        return false;
+    }
+
+    /// <summary>Lays out the pictures to take at this scale; they are taken by <see cref="TakeNextBand"/>, a band a call.</summary>
+    private bool PlanPictures(IGraphicsDevice device, Bounds view, float ppu, in Matrix3x2 worldToScreen)
     {
         if (bands.Length == 0 || !(ppu > 0f))
         {
@@ -395,55 +459,94 @@ public sealed class WorldRenderLayer : IRenderLayer
         }
 
         max = min + (new Vector2(width, height) / ppu);
-        pictureArea = Bounds.FromMinMax(min, max);
-        pictures = new TextureHandle[bands.Length];
-        for (int b = 0; b < bands.Length; b++)
-        {
-            pictures[b] = device.CreateRenderTarget(width, height);
-            if (!pictures[b].IsValid)
-            {
-                return false;
-            }
-        }
-
-        pieces = new Bounds[bands.Length][];
-        for (int b = 0; b < bands.Length; b++)
-        {
-            pieces[b] = bands[b].Opaque ? [pictureArea] : Cover(bands[b], width, height, ppu);
-        }
+        nextArea = Bounds.FromMinMax(min, max);
+        nextWidth = width;
+        nextHeight = height;
+        nextPixelsPerUnit = ppu;
+        nextOn = device;
+        next = new TextureHandle[bands.Length];
+        nextPieces = new Bounds[bands.Length][];
 
         // World to the picture's pixels: y down from its top edge.
-        var worldToPicture = new Matrix3x2(ppu, 0f, 0f, -ppu, -min.X * ppu, max.Y * ppu);
-        for (int b = 0; b < bands.Length; b++)
-        {
-            device.BeginTarget(pictures[b]);
-            BakeBand band = bands[b];
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                SpriteRenderer r = renderers[i];
-                if (r.SortingOrder < band.From || r.SortingOrder > band.To || !IsBaked(r) || r.Sprite == null || r.Color.A <= 0f)
-                {
-                    continue;
-                }
-
-                // The light tints the picture as it is shown, so it is taken in white light.
-                r.Draw(device, worldToPicture, Color.White);
-            }
-
-            device.EndTarget();
-        }
-
+        nextWorldToPicture = new Matrix3x2(ppu, 0f, 0f, -ppu, -min.X * ppu, max.Y * ppu);
+        nextBand = 0;
         return true;
     }
 
+    /// <summary>Takes the next band's picture; after the last, the new pictures replace the old ones.</summary>
+    private bool TakeNextBand(IGraphicsDevice device)
+    {
+        int b = nextBand;
+        next[b] = device.CreateRenderTarget(nextWidth, nextHeight);
+        if (!next[b].IsValid)
+        {
+            return false;
+        }
+
+        BakeBand band = bands[b];
+        nextPieces[b] = band.Opaque ? [nextArea] : Cover(band, nextArea, nextWidth, nextHeight, nextPixelsPerUnit);
+        device.BeginTarget(next[b]);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            SpriteRenderer r = renderers[i];
+            if (r.SortingOrder < band.From || r.SortingOrder > band.To || !IsBaked(r) || r.Sprite == null || r.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            // The light tints the picture as it is shown, so it is taken in white light.
+            r.Draw(device, nextWorldToPicture, Color.White);
+        }
+
+        device.EndTarget();
+        nextBand++;
+        if (nextBand < bands.Length)
+        {
+            return true;
+        }
+
+        FreePictures();
+        pictures = next;
+        pieces = nextPieces;
+        pictureArea = nextArea;
+        picturePixelsPerUnit = nextPixelsPerUnit;
+        picturesOn = device;
+        next = [];
+        nextPieces = [];
+        nextBand = -1;
+        nextOn = null;
+        Bakes++;
+        return true;
+    }
+
+    /// <summary>Drops the pictures of a retake under way.</summary>
+    private void FreeNext()
+    {
+        if (nextOn != null)
+        {
+            for (int i = 0; i < next.Length; i++)
+            {
+                if (next[i].IsValid)
+                {
+                    nextOn.DestroyTexture(next[i]);
+                }
+            }
+        }
+
+        next = [];
+        nextPieces = [];
+        nextBand = -1;
+        nextOn = null;
+    }
+
     /// <summary>The parts of the picture a band's renderers drew into: cells they touch, joined along each row.</summary>
-    private Bounds[] Cover(BakeBand band, int width, int height, float ppu)
+    private Bounds[] Cover(BakeBand band, Bounds area, int width, int height, float ppu)
     {
         int across = (width + PieceSize - 1) / PieceSize;
         int down = (height + PieceSize - 1) / PieceSize;
         var used = new bool[across * down];
-        Vector2 min = pictureArea.Min;
-        Vector2 max = pictureArea.Max;
+        Vector2 min = area.Min;
+        Vector2 max = area.Max;
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer r = renderers[i];

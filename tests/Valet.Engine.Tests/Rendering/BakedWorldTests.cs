@@ -105,7 +105,9 @@ public sealed class BakedWorldTests
         // The camera sees 20 units across 800 pixels: 40 per unit over the 40 x 60 area, a pixel more each way.
         Assert.Equal((1602, 2402), scene.Device.TargetSizes[0]);
 
+        // A new scale is taken a band a frame.
         scene.Camera.OrthographicSize = 20f;
+        scene.Frame();
         scene.Frame();
         Assert.Equal(2, layer.Bakes);
         Assert.Equal((802, 1202), scene.Device.TargetSizes[^1]);
@@ -124,6 +126,53 @@ public sealed class BakedWorldTests
         scene.Frame();
         scene.Frame();
         Assert.Equal(5, layer.Bakes);
+    }
+
+    [Fact]
+    public void A_new_scale_is_taken_a_band_a_frame_while_the_pictures_before_show_and_new_statics_at_once()
+    {
+        var scene = new WorldScene(renderTargets: true);
+        Statics(scene);
+        WorldRenderLayer layer = WorldRenderLayer.Current!;
+        layer.Bake(Area, Bands);
+        List<DrawnQuad> first = scene.Frame();
+        TextureHandle[] old = [.. first.Where(q => q.Shader == "target").Select(q => q.Texture).Distinct()];
+        Assert.Equal(2, scene.Device.TargetSizes.Count);
+
+        // A window refit: a little closer, and the area the pictures must cover a little larger.
+        scene.Camera.OrthographicSize = 9f;
+        layer.Bake(new Bounds(Vector2.Zero, new Vector2(42f, 62f)), Bands);
+        List<DrawnQuad> during = scene.Frame();
+        Assert.True(layer.DrewPicturesLastFrame);
+        Assert.Equal(1, layer.Bakes);
+        Assert.Equal(3, scene.Device.TargetSizes.Count);
+        Assert.Equal(old, during.Where(q => q.Shader == "target").Select(q => q.Texture).Distinct());
+        Assert.Equal(0, during.Count(q => q.Texture == scene.Texture));
+
+        List<DrawnQuad> after = scene.Frame();
+        Assert.Equal(2, layer.Bakes);
+        Assert.Equal(4, scene.Device.TargetSizes.Count);
+        Assert.Empty(after.Where(q => q.Shader == "target").Select(q => q.Texture).Intersect(old));
+
+        // Taken at 800 / 18 pixels a unit over the larger area, a pixel more each way.
+        (int w, int h) = scene.Device.TargetSizes[^1];
+        Assert.InRange(w, (42 * 800 / 18) + 1, (42 * 800 / 18) + 3);
+        Assert.InRange(h, (62 * 800 / 18) + 1, (62 * 800 / 18) + 3);
+        scene.Frame();
+        Assert.Equal(4, scene.Device.TargetSizes.Count);
+
+        // Mid-way through another retake a static comes: the pictures before no longer hold what they should,
+        // so everything is taken at once, the newcomer with it, and nothing old is shown.
+        scene.Camera.OrthographicSize = 10f;
+        scene.Frame();
+        Assert.Equal(2, layer.Bakes);
+        SpriteRenderer late = scene.Add("late", new Vector2(4f, 0f), order: -90);
+        late.Static = true;
+        int quadsBefore = scene.Device.TargetQuads.Count;
+        scene.Frame();
+        Assert.Equal(3, layer.Bakes);
+        Assert.True(layer.DrewPicturesLastFrame);
+        Assert.Equal(4, scene.Device.TargetQuads.Count - quadsBefore);
     }
 
     [Fact]
