@@ -192,7 +192,8 @@ public static class MonkeyPlay
     private static string RunLevelStart(string data)
     {
         using var store = new Valet.Engine.Storage.SqliteKeyValueStore(data);
-        return RunStart + ":" + Valet.Game.Scenes.GameSetup.StoredRunLevel(store).ToString(CultureInfo.InvariantCulture);
+        int runLevels = Valet.Game.Content.Map.LevelCatalog.ShippedRoguelike().Count;
+        return RunStart + ":" + Valet.Game.Scenes.GameSetup.StoredRunLevel(store, runLevels).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A problem without its numbers and quoted names, so the same fault in other runs groups together.</summary>

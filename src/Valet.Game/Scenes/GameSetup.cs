@@ -291,7 +291,10 @@ public static class GameSetup
     /// The level the saved roguelike run stands at, as loading the save will make it (a new player's or an
     /// unreadable run starts at 1, one past the run's levels or with no lives left starts again), without changing the save.
     /// </summary>
-    public static int StoredRunLevel(IKeyValueStore store)
+    public static int StoredRunLevel(IKeyValueStore store) => StoredRunLevel(store, PlayScene.RoguelikeCatalog.Count);
+
+    /// <summary>The same for a run of <paramref name="runLevels"/> levels, for a tool outside the game's process objects.</summary>
+    public static int StoredRunLevel(IKeyValueStore store, int runLevels)
     {
         ArgumentNullException.ThrowIfNull(store);
         var run = new RoguelikeModeModel();
@@ -302,7 +305,7 @@ public static class GameSetup
         }
         else
         {
-            run.Repair(PlayScene.RoguelikeCatalog.Count, []);
+            run.Repair(runLevels, []);
         }
 
         // A run with no lives left is over; the mode begins the new run at its first level.
