@@ -26,8 +26,8 @@ public class TextLayoutTests
     [Theory]
     [InlineData("pass", "PASS")]
     [InlineData("level: <color=yellow>11</color>", "LEVEL: 11")]
-    [InlineData("time: <color=#E8961A>2m 24s</color>", "TIME: 2M 24S")]
-    public void Capitals_change_what_shows_not_the_text_nor_its_colour_tags(string text, string shown)
+    [InlineData("time: <color=#E8961A>2m 24s</color>", "TIME: 2m 24s")]
+    public void Capitals_change_what_shows_not_the_text_nor_its_coloured_values(string text, string shown)
     {
         var f = new UiFixture();
         SceneObject o = UiObject.Create("Label", f.CanvasObject.Transform);

@@ -90,7 +90,10 @@ public sealed class TextLayout
         set => SetLayout(ref lineSpacing, value);
     }
 
-    /// <summary>Shows every letter in capitals (tags aside); the text itself is kept as given.</summary>
+    /// <summary>
+    /// Shows the letters outside colour tags in capitals; the text itself is kept as given. A coloured run is a
+    /// value (a time, a count) and keeps its case, so "2m 24s" does not read as "2M 24S" under a capital label.
+    /// </summary>
     public bool UpperCase
     {
         get => upperCase;
@@ -336,7 +339,7 @@ public sealed class TextLayout
                 for (int i = 0; i < chars.Count; i++)
                 {
                     int cp = chars[i].Codepoint;
-                    if (cp < 0x10000 && char.IsLower((char)cp))
+                    if (cp < 0x10000 && !chars[i].HasTagColor && char.IsLower((char)cp))
                     {
                         chars[i] = chars[i] with { Codepoint = char.ToUpperInvariant((char)cp) };
                     }
