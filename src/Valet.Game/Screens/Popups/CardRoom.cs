@@ -86,8 +86,7 @@ public static class CardRoom
     {
         for (int i = 0; i < controls.Count; i++)
         {
-            Rect c = controls[i];
-            if (MathF.Min(c.XMax, card.XMax) - MathF.Max(c.XMin, card.XMin) > 0f && MathF.Min(c.YMax, card.YMax) - MathF.Max(c.YMin, card.YMin) > 0f)
+            if (controls[i].Overlaps(card))
             {
                 return false;
             }

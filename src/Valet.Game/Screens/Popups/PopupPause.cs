@@ -169,8 +169,7 @@ public sealed class PopupPause : PopupIngameBase
     {
         for (int i = 0; i < liveControls.Count; i++)
         {
-            Rect c = liveControls[i];
-            if (MathF.Min(c.XMax, part.XMax) - MathF.Max(c.XMin, part.XMin) > 0.5f && MathF.Min(c.YMax, part.YMax) - MathF.Max(c.YMin, part.YMin) > 0.5f)
+            if (liveControls[i].Overlaps(part, 0.5f))
             {
                 return true;
             }

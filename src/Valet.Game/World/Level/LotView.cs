@@ -63,7 +63,7 @@ public static class LotView
     public static Rect KeepClear(Rect free, Rect cover, Vector2 lot, float longestView, bool turned = false)
     {
         Rect shown = Shown(free, lot, PixelsPerMetre(free, lot, longestView, turned), turned);
-        if (!Overlap(shown, cover))
+        if (!shown.Overlaps(cover))
         {
             return free;
         }
@@ -138,8 +138,6 @@ public static class LotView
 
     // The turned camera's frame: world +Y becomes its +x, world +X its -y.
     private static Vector2 ToView(Vector2 world) => new(world.Y, -world.X);
-
-    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     private static float ClampAxis(float v, float min, float max, float half) =>
         max - min <= 2f * half ? (min + max) * 0.5f : Math.Clamp(v, min + half, max - half);

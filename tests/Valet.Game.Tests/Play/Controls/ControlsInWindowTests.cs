@@ -71,7 +71,7 @@ public sealed class ControlsInWindowTests
                     {
                         faults.Add($"{where} reaches over the top bar's lower edge {ceiling}");
                     }
-                    else if (hud.Find("BuffSlot")!.ActiveInHierarchy && Overlap(r, buff))
+                    else if (hud.Find("BuffSlot")!.ActiveInHierarchy && r.Overlaps(buff, 0.5f))
                     {
                         faults.Add($"{where} covers the buff button {buff}");
                     }
@@ -83,7 +83,7 @@ public sealed class ControlsInWindowTests
                 {
                     foreach ((string b, Rect rb) in whole)
                     {
-                        if (string.CompareOrdinal(a, b) < 0 && Overlap(ra, rb))
+                        if (string.CompareOrdinal(a, b) < 0 && ra.Overlaps(rb, 0.5f))
                         {
                             faults.Add($"{w}x{h} at {ui} %: {a} {ra} overlaps {b} {rb}");
                         }
@@ -152,9 +152,6 @@ public sealed class ControlsInWindowTests
 
         return at;
     }
-
-    private static bool Overlap(Rect a, Rect b) =>
-        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > 0.5f;
 
     private static void Show(HeadlessHost host, int w, int h, int ui)
     {

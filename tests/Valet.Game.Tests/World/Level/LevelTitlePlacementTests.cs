@@ -31,8 +31,8 @@ public sealed class LevelTitlePlacementTests
             Assert.True(ClearOfPlay.Bounds(width, height, true, out Rect car));
             Assert.True(ClearOfPlay.Bounds(width, height, false, out Rect slot));
             Rect box = WindowRect(title.txtTitle!.Owner.Rect(), height);
-            Assert.False(Overlaps(box, car), $"frame {frame}: the name {box} covers the car {car}");
-            Assert.False(Overlaps(box, slot), $"frame {frame}: the name {box} covers the slot {slot}");
+            Assert.False(box.Overlaps(car), $"frame {frame}: the name {box} covers the car {car}");
+            Assert.False(box.Overlaps(slot), $"frame {frame}: the name {box} covers the slot {slot}");
         }
 
         Assert.True(looked > 60);
@@ -44,6 +44,4 @@ public sealed class LevelTitlePlacementTests
         Rect r = rt.WorldBounds();
         return new Rect(r.X, height - r.YMax, r.Width, r.Height);
     }
-
-    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 }
