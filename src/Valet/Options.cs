@@ -1,3 +1,5 @@
+using Valet.Game.Content.Map;
+
 namespace Valet;
 
 /// <summary>What the command line asked for.</summary>
@@ -76,5 +78,5 @@ public sealed class Options
     public bool InstallDesktopEntry { get; set; }
 
     /// <summary>The levels to play in place of the shipped ones; not on the command line, for tests and tools that run the game in process.</summary>
-    public Valet.Game.Content.Map.PlayedLevels? Levels { get; set; }
+    public PlayedLevels? Levels { get; set; }
 }

@@ -4,7 +4,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Game.Content;
 using Valet.Game.Content.Map;
-using Valet.Game.Scenes;
 
 namespace Valet.Bench;
 

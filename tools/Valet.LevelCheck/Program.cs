@@ -1,6 +1,5 @@
 using System.Globalization;
 using Valet.Game.Content.Map;
-using Valet.Game.Scenes;
 using Valet.LevelCheck;
 
 // Checks every level of a folder (assets/levels by default) and of its roguelike sub-folder: each must

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
+using Valet.Game.Content;
 using Valet.Game.Saves;
 
 namespace Valet.Game.Interface;
@@ -122,9 +123,7 @@ public readonly record struct InterfaceSettings(bool HighContrast, int UiScale =
     /// <summary>Puts <paramref name="settings"/> in force (the size snapped to an offered step); what shows them follows.</summary>
     public static void Apply(InterfaceSettings settings)
     {
-        InterfaceLook look = InterfaceLook.Current
-            ?? throw new InvalidOperationException("no interface look is installed; GameSetup.Install makes the game's process objects");
-        look.Apply(settings.Snapped());
+        ProcessObjects.Get<InterfaceLook>("interface look").Apply(settings.Snapped());
     }
 
     /// <summary>These settings with the size on the nearest offered step.</summary>

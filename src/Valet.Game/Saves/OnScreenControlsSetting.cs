@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
 using Valet.Engine.Storage;
+using Valet.Game.Content;
 
 namespace Valet.Game.Saves;
 
@@ -73,8 +74,7 @@ public sealed class OnScreenControlsSetting
     /// <summary>Puts <paramref name="show"/> in force without keeping it (tests, a run's start).</summary>
     public static void Apply(OnScreenControlsShow show) => Installed().Show = show;
 
-    private static OnScreenControlsSetting Installed() => Runtime.Current.Get<OnScreenControlsSetting>()
-        ?? throw new InvalidOperationException("no on-screen controls setting is installed; GameSetup.Install makes the game's process objects");
+    private static OnScreenControlsSetting Installed() => ProcessObjects.Get<OnScreenControlsSetting>("on-screen controls setting");
 
     public static string ToJson(OnScreenControlsShow show) => new JsonObject { ["show"] = NameOf(show) }.ToJsonString();
 }

@@ -57,6 +57,5 @@ public sealed class SaveNotice
     /// <summary>The player has read it; it stays away for the rest of the run.</summary>
     public static void Dismiss() => Installed().Shown = null;
 
-    private static SaveNotice Installed() => Runtime.Current.Get<SaveNotice>()
-        ?? throw new InvalidOperationException("no save notice is installed; GameSetup.Install makes the game's process objects");
+    private static SaveNotice Installed() => ProcessObjects.Get<SaveNotice>("save notice");
 }

@@ -1,6 +1,5 @@
 using Microsoft.Data.Sqlite;
 using Valet.Game.Content.Map;
-using Valet.Game.Scenes;
 
 namespace Valet.Game.Tests.EndToEnd;
 

@@ -7,8 +7,8 @@ using Valet.Engine.Services.Games;
 using Valet.Game.Content;
 using Valet.Game.Platform;
 using Valet.Game.Saves;
-using Valet.Game.Tests.Saves;
 using Valet.Game.Scenes;
+using Valet.Game.Tests.Saves;
 
 namespace Valet.Game.Tests.Platform;
 

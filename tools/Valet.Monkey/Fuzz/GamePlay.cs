@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Valet.Game.Content.Map;
 
 namespace Valet.Monkey.Fuzz;
 
@@ -9,7 +10,7 @@ public static class GamePlay
     public static (int Code, JsonObject? Report) Run(string dir, params string[] args) => Run(null, dir, args);
 
     /// <summary>As <see cref="Run(string, string[])"/>, playing <paramref name="levels"/> in place of the shipped levels when given.</summary>
-    public static (int Code, JsonObject? Report) Run(global::Valet.Game.Content.Map.PlayedLevels? levels, string dir, params string[] args)
+    public static (int Code, JsonObject? Report) Run(PlayedLevels? levels, string dir, params string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
         string report = Path.Combine(dir, "report.json");
@@ -39,7 +40,7 @@ public static class GamePlay
         return (code, parsed);
     }
 
-    private static int RunWith(global::Valet.Options options, global::Valet.Game.Content.Map.PlayedLevels levels)
+    private static int RunWith(global::Valet.Options options, PlayedLevels levels)
     {
         options.Levels = levels;
         return global::Valet.GameRun.Execute(options);

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Valet.Game.Content.Map;
-using Valet.Game.Scenes;
 using Valet.LevelCheck;
 
 namespace Valet.Monkey.Fuzz;

@@ -25,8 +25,7 @@ public sealed class CustomLevels
     /// <summary>Names the folder (null: none); what was read of another folder is forgotten.</summary>
     public static void UseFolder(string? path)
     {
-        CustomLevels levels = Current
-            ?? throw new InvalidOperationException("no custom levels are installed; GameSetup.Install makes the game's process objects");
+        CustomLevels levels = ProcessObjects.Get<CustomLevels>("custom levels");
         if (path != levels.folder)
         {
             levels.folder = path;

@@ -23,8 +23,7 @@ public sealed class PlayedLevels
     }
 
     /// <summary>The levels installed for this process; a clear error before the game's process objects are installed.</summary>
-    public static PlayedLevels Current => Runtime.Current.Get<PlayedLevels>()
-        ?? throw new InvalidOperationException("no played levels are installed; GameSetup.Install makes the game's process objects");
+    public static PlayedLevels Current => ProcessObjects.Get<PlayedLevels>("played levels");
 
     /// <summary>The classic and timer levels of this process.</summary>
     public static LevelCatalog Catalog => Current.Levels;

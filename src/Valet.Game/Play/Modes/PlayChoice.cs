@@ -9,8 +9,7 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 public sealed class PlayChoice
 {
-    public static PlayChoice Current => Runtime.Current.Get<PlayChoice>()
-        ?? throw new InvalidOperationException("no PlayChoice is installed; GameSetup.Install makes the game's process objects");
+    public static PlayChoice Current => ProcessObjects.Get<PlayChoice>();
 
     /// <summary>What the next play scene plays.</summary>
     public PlayRequest Next { get; private set; } = PlayRequest.None;

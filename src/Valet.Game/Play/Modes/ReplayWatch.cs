@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Valet.Engine.Core;
+using Valet.Game.Content;
 using Valet.Game.Saves;
 using Valet.Game.World.Driving;
 
@@ -11,8 +12,7 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 internal sealed class ReplayWatch
 {
-    public static ReplayWatch Current => Runtime.Current.Get<ReplayWatch>()
-        ?? throw new InvalidOperationException("no ReplayWatch is installed; GameSetup.Install makes the game's process objects");
+    public static ReplayWatch Current => ProcessObjects.Get<ReplayWatch>();
 
     /// <summary>The feed driving the level, or null when no replay plays.</summary>
     public ReplayFeed? Feed { get; set; }

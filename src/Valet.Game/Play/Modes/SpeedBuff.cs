@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Game.Content;
 
 namespace Valet.Game.Play.Modes;
 
@@ -8,8 +9,7 @@ namespace Valet.Game.Play.Modes;
 /// </summary>
 public sealed class SpeedBuff
 {
-    public static SpeedBuff Current => Runtime.Current.Get<SpeedBuff>()
-        ?? throw new InvalidOperationException("no SpeedBuff is installed; GameSetup.Install makes the game's process objects");
+    public static SpeedBuff Current => ProcessObjects.Get<SpeedBuff>();
 
     /// <summary>Seconds left; 0 when none.</summary>
     public float TimeLeft { get; private set; }

@@ -1,4 +1,5 @@
 using Valet.Engine.Core;
+using Valet.Game.Content;
 
 namespace Valet.Game.World.Level;
 
@@ -8,8 +9,7 @@ namespace Valet.Game.World.Level;
 /// </summary>
 public sealed class StillFrameTally
 {
-    public static StillFrameTally Current => Runtime.Current.Get<StillFrameTally>()
-        ?? throw new InvalidOperationException("no StillFrameTally is installed; GameSetup.Install makes the game's process objects");
+    public static StillFrameTally Current => ProcessObjects.Get<StillFrameTally>();
 
     public int Count { get; private set; }
 

@@ -3,6 +3,7 @@ using Valet.Engine.Hosting;
 using Valet.Engine.Scripting;
 using Valet.Engine.Services.Ads;
 using Valet.Engine.Storage;
+using Valet.Game.Content.Map;
 using Valet.Game.Interface.Popups;
 using Valet.Game.Platform;
 using Valet.Game.Play.Modes;
@@ -18,11 +19,11 @@ internal sealed class GameplayHarness : IDisposable
     /// <param name="store">Where the models are saved; none: <see cref="Store"/>, in memory.</param>
     /// <param name="levels">The levels played; none: the shipped ones.</param>
     /// <param name="customFolder">The folder of the player's own levels; none: the run has none.</param>
-    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null, Valet.Game.Content.Map.PlayedLevels? levels = null, string? customFolder = null)
+    public GameplayHarness(GameMode mode, int level, AdSettings? ads = null, Action? beforeFirstFrame = null, int width = 540, int height = 960, string? custom = null, IKeyValueStore? store = null, PlayedLevels? levels = null, string? customFolder = null)
     {
         Runtime.Reset();
         GameSetup.Install(levels);
-        Valet.Game.Content.Map.CustomLevels.UseFolder(customFolder);
+        CustomLevels.UseFolder(customFolder);
         RunRecorder.Clear();
 
         // A run of the game without --report leaves the recorder off; these tests read its events.

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Valet.Game.Content.Map;
-using Valet.Game.Scenes;
 using Valet.Game.Tests.EndToEnd;
 
 namespace Valet.Game.Tests.World.Level;

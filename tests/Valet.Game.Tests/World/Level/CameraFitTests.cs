@@ -5,7 +5,6 @@ using Valet.Engine.UI;
 using Valet.Game.Content.Map;
 using Valet.Game.Interface;
 using Valet.Game.Saves;
-using Valet.Game.Scenes;
 using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Level;
 

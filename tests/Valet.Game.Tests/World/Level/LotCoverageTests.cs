@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Valet.Game.Content.Map;
 using Valet.Game.Play.Controls;
 using Valet.Game.Saves;
-using Valet.Game.Scenes;
 using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Level;
 using Xunit.Abstractions;

@@ -1,7 +1,6 @@
 using Valet.Engine.Scripting;
 using Valet.Game.Content.Map;
 using Valet.Game.Saves;
-using Valet.Game.Scenes;
 using Valet.Game.Tests.Play.Modes;
 using Valet.Game.World.Level;
 using Valet.LevelCheck;
